@@ -1,0 +1,450 @@
+using System.Diagnostics;
+
+namespace Chuffwick.Platform;
+
+/// <summary>
+/// One running game world: its scene objects, behaviours, time, input, scenes and services, stepped a frame at a time
+/// by a host. The engine of the calling thread is <see cref="Current"/>; the static facades (Time, Input, …) read it.
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    [ThreadStatic] static Engine? current;
+
+    /// <summary>The engine of this thread.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running on this thread");
+
+    public static bool HasCurrent => current is not null;
+
+    internal readonly List<GameObject> objects = new();
+    readonly List<Behaviour> behaviours = new();
+    readonly List<Behaviour> startQueue = new();
+    readonly List<EngineObject> destroyQueue = new();
+    readonly List<(EngineObject obj, double at)> timedDestroys = new();
+    readonly Dictionary<Type, EngineModule> modules = new();
+    readonly List<EngineModule> moduleOrder = new();
+    readonly List<PendingCreation> creationBatches = new();
+    readonly Stopwatch realClock = Stopwatch.StartNew();
+    int objectsChanged;
+
+    internal readonly CoroutineScheduler Coroutines;
+    internal readonly InvokeScheduler Invokes;
+
+    public EngineOptions options { get; }
+    public LogSink Log { get; }
+    public StoredSettingsStore Settings { get; }
+    public InputState InputSource { get; } = new();
+    public SceneRegistry Scenes { get; } = new();
+    internal readonly InputFrame input;
+
+    /// <summary>Called by the frame loop between LateUpdate and OnGUI; the windowed host draws here.</summary>
+    public Action? RenderCallback { get; set; }
+
+    // ---- time ----
+    public double time { get; private set; }
+    public double unscaledTime { get; private set; }
+    public double fixedTime { get; private set; }
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    public float fixedDeltaTime { get; set; } = 0.02f;
+    public float maximumDeltaTime { get; set; } = 1f / 3f;
+    public float timeScale { get; set; } = 1f;
+    public int frameCount { get; private set; }
+    public bool inFixedStep { get; private set; }
+
+    /// <summary>Seconds since start: real time in the window, frame time in the headless host.</summary>
+    public double realtimeSinceStartup => options.headless ? unscaledTime : realClock.Elapsed.TotalSeconds;
+
+    // ---- screen and application ----
+    public int screenWidth { get; set; }
+    public int screenHeight { get; set; }
+    public bool quitRequested { get; private set; }
+    public bool hasFocus { get; private set; } = true;
+
+    public Engine(EngineOptions options)
+    {
+        this.options = options;
+        screenWidth = options.screenWidth;
+        screenHeight = options.screenHeight;
+        Log = new LogSink();
+        Coroutines = new CoroutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        input = new InputFrame(this);
+        var previous = current;
+        current = this;
+        try
+        {
+            Random.InitState(options.seed);
+            Settings = new StoredSettingsStore(Path.Combine(options.dataDir, "settings.json"), Log);
+        }
+        finally
+        {
+            current = previous;
+        }
+    }
+
+    /// <summary>Makes this the engine of the calling thread.</summary>
+    public Engine MakeCurrent()
+    {
+        current = this;
+        return this;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in moduleOrder) m.Shutdown();
+        Log.Dispose();
+        if (current == this) current = null;
+    }
+
+    /// <summary>The module of type T, made on first use.</summary>
+    public T Module<T>() where T : EngineModule, new()
+    {
+        if (modules.TryGetValue(typeof(T), out var m)) return (T)m;
+        var made = new T { engine = this };
+        modules[typeof(T)] = made;
+        moduleOrder.Add(made);
+        moduleOrder.Sort((a, b) => a.order.CompareTo(b.order));
+        made.OnAttached();
+        return made;
+    }
+
+    public T? FindModule<T>() where T : EngineModule => modules.TryGetValue(typeof(T), out var m) ? (T)m : null;
+
+    /// <summary>All live scene objects, in creation order.</summary>
+    public IReadOnlyList<GameObject> AllObjects => objects;
+
+    internal int ObjectsVersion => objectsChanged;
+
+    /// <summary>The objects without a parent.</summary>
+    public IEnumerable<GameObject> RootObjects => objects.Where(o => o.transform.parent is null);
+
+    public void Quit()
+    {
+        quitRequested = true;
+        Log.Write("Application quit");
+    }
+
+    // ---- registration and life cycle ----
+
+    internal void Register(GameObject go)
+    {
+        go.registered = true;
+        objects.Add(go);
+        objectsChanged++;
+    }
+
+    /// <summary>Groups creation so that Awake and OnEnable run once every object and field of the group is in place.</summary>
+    public IDisposable BeginCreation()
+    {
+        var batch = new PendingCreation(this);
+        creationBatches.Add(batch);
+        return batch;
+    }
+
+    sealed class PendingCreation : IDisposable
+    {
+        readonly Engine engine;
+        public readonly List<Behaviour> added = new();
+        bool closed;
+        public PendingCreation(Engine engine) { this.engine = engine; }
+
+        public void Dispose()
+        {
+            if (closed) return;
+            closed = true;
+            engine.creationBatches.Remove(this);
+            foreach (var b in added) engine.Wake(b);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.OnAttached();
+        if (c is not Behaviour b) return;
+        b.callbacks = CallbackScanner.For(b.GetType());
+        behaviours.Add(b);
+        if (creationBatches.Count > 0) creationBatches[^1].added.Add(b);
+        else Wake(b);
+    }
+
+    /// <summary>Awake (once) and OnEnable for a behaviour whose object is active.</summary>
+    void Wake(Behaviour b)
+    {
+        if (b.destroyed || !b.gameObject.activeInHierarchy) return;
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            Guard(b, b.Awake);
+            if (b.destroyed || !b.gameObject.activeInHierarchy) return;
+        }
+        if (b.enabled && !b.enabledCalled)
+        {
+            b.enabledCalled = true;
+            Guard(b, b.OnEnable);
+            QueueStart(b);
+        }
+    }
+
+    void QueueStart(Behaviour b)
+    {
+        if (b.started || b.startQueued) return;
+        b.startQueued = true;
+        startQueue.Add(b);
+    }
+
+    void Sleep(Behaviour b)
+    {
+        if (!b.enabledCalled) return;
+        b.enabledCalled = false;
+        Guard(b, b.OnDisable);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.destroyed || !b.gameObject.activeInHierarchy) return;
+        if (b.enabled) Wake(b);
+        else Sleep(b);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go, bool nowActive)
+    {
+        var list = new List<Behaviour>();
+        CollectBehaviours(go, list);
+        if (nowActive)
+        {
+            bool batching = creationBatches.Count > 0;
+            foreach (var b in list)
+                if (batching) creationBatches[^1].added.Add(b);
+                else Wake(b);
+        }
+        else
+        {
+            foreach (var b in list) Sleep(b);
+            StopSequencesBelow(go);
+        }
+        foreach (var m in moduleOrder) m.ComponentActiveChanged(go, nowActive);
+    }
+
+    void StopSequencesBelow(GameObject go)
+    {
+        Coroutines.StopAllOn(go);
+        foreach (var child in go.transform.children) StopSequencesBelow(child.gameObject);
+    }
+
+    static void CollectBehaviours(GameObject go, List<Behaviour> list)
+    {
+        foreach (var c in go.components)
+            if (c is Behaviour b && !b.destroyed) list.Add(b);
+        foreach (var child in go.transform.children)
+            if (child.gameObject.activeSelfFlag) CollectBehaviours(child.gameObject, list);
+    }
+
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f) timedDestroys.Add((obj, time + delay));
+        else if (!obj.destroyQueued)
+        {
+            obj.destroyQueued = true;
+            destroyQueue.Add(obj);
+        }
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.destroyed) return;
+        switch (obj)
+        {
+            case GameObject go: DestroyObject(go); break;
+            case Transform t: DestroyObject(t.gameObject); break;
+            case Component c: DestroyComponent(c); break;
+        }
+    }
+
+    void DestroyObject(GameObject go)
+    {
+        if (go.destroyed) return;
+        foreach (var child in go.transform.children.ToArray()) DestroyObject(child.gameObject);
+        bool active = go.activeInHierarchy;
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is Transform) continue;
+            if (c is Behaviour b && active) Sleep(b);
+        }
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is Transform) continue;
+            FinishComponent(c);
+        }
+        Coroutines.StopAllOn(go);
+        go.transform.DetachFromParentSilently();
+        go.destroyed = true;
+        go.transform.destroyed = true;
+        objects.Remove(go);
+        objectsChanged++;
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b && b.gameObject.activeInHierarchy) Sleep(b);
+        FinishComponent(c);
+        c.gameObject.components.Remove(c);
+    }
+
+    void FinishComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.awoken) Guard(b, b.OnDestroy);
+            Coroutines.StopAll(b);
+            Invokes.Cancel(b, null);
+        }
+        c.destroyed = true;
+        c.OnDetached();
+        foreach (var m in moduleOrder) m.ComponentRemoved(c);
+    }
+
+    /// <summary>Runs a behaviour call; an exception is logged, as the engine would, and the frame goes on.</summary>
+    internal void Guard(Behaviour b, Action call)
+    {
+        try { call(); }
+        catch (Exception ex) { Log.Exception(ex, b); }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of dt seconds (real or fixed): input, fixed steps, Update, sequences, animation,
+    /// LateUpdate, render, OnGUI, end-of-frame sequences, deferred destroys, a requested scene load.</summary>
+    public void Step(float dt)
+    {
+        var previous = current;
+        current = this;
+        try { StepInner(dt); }
+        finally { current = previous; }
+    }
+
+    void StepInner(float dt)
+    {
+        dt = Math.Max(0f, dt);
+        unscaledDeltaTime = dt;
+        float scaledDt = Math.Min(dt, maximumDeltaTime) * timeScale;
+        deltaTime = scaledDt;
+        unscaledTime += dt;
+        time += scaledDt;
+
+        input.Sample(InputSource);
+        foreach (var (hasFocusNow, _) in input.focusEvents) SendFocus(hasFocusNow);
+        foreach (var m in moduleOrder) m.BeginFrame();
+
+        RunStarts();
+        // Fixed steps catch up with game time; a zero time scale runs none.
+        while (fixedTime + fixedDeltaTime <= time + 1e-9)
+        {
+            fixedTime += fixedDeltaTime;
+            inFixedStep = true;
+            CallAll(CallbackMask.FixedUpdate, static b => b.FixedUpdate());
+            foreach (var m in moduleOrder) m.FixedStep(fixedDeltaTime);
+            inFixedStep = false;
+            Coroutines.Resume(CoroutineScheduler.Phase.Fixed);
+            RunStarts();
+        }
+
+        CallAll(CallbackMask.Update, static b => b.Update());
+        Invokes.Run();
+        Coroutines.Resume(CoroutineScheduler.Phase.Frame);
+        foreach (var m in moduleOrder) m.Animate(scaledDt);
+        CallAll(CallbackMask.LateUpdate, static b => b.LateUpdate());
+        foreach (var m in moduleOrder) m.PreRender(scaledDt);
+
+        RenderCallback?.Invoke();
+
+        foreach (var m in moduleOrder) m.BeginGui();
+        CallAll(CallbackMask.OnGUI, static b => b.OnGUI());
+        foreach (var m in moduleOrder) m.EndGui();
+
+        Coroutines.Resume(CoroutineScheduler.Phase.EndOfFrame);
+        RunDestroys();
+        RunSceneLoad();
+        frameCount++;
+    }
+
+    void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        var batch = startQueue.ToArray();
+        startQueue.Clear();
+        foreach (var b in batch)
+        {
+            b.startQueued = false;
+            if (b.destroyed || b.started) continue;
+            if (!b.isActiveAndEnabled) { continue; }
+            b.started = true;
+            Guard(b, b.Start);
+        }
+    }
+
+    void CallAll(CallbackMask mask, Action<Behaviour> call)
+    {
+        int n = behaviours.Count;
+        bool anyDead = false;
+        for (int i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (b.destroyed) { anyDead = true; continue; }
+            if ((b.callbacks & mask) == 0 || !b.started || !b.enabled) continue;
+            if (!b.gameObject.activeInHierarchy) continue;
+            try { call(b); }
+            catch (Exception ex) { Log.Exception(ex, b); }
+        }
+        if (anyDead) behaviours.RemoveAll(static b => b.destroyed);
+    }
+
+    void SendFocus(bool focus)
+    {
+        hasFocus = focus;
+        foreach (var b in behaviours.ToArray())
+        {
+            if (b.destroyed || !b.isActiveAndEnabled) continue;
+            Guard(b, () => b.OnApplicationFocus(focus));
+            Guard(b, () => b.OnApplicationPause(!focus));
+        }
+    }
+
+    void RunDestroys()
+    {
+        if (timedDestroys.Count > 0)
+        {
+            for (int i = timedDestroys.Count - 1; i >= 0; i--)
+                if (timedDestroys[i].at <= time)
+                {
+                    var o = timedDestroys[i].obj;
+                    timedDestroys.RemoveAt(i);
+                    QueueDestroy(o, 0f);
+                }
+        }
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+    }
+}
+
+/// <summary>How an engine is set up by its host.</summary>
+public sealed record EngineOptions
+{
+    public bool headless { get; init; } = true;
+    public int seed { get; init; } = 1;
+    public string dataDir { get; init; } = Path.Combine(Path.GetTempPath(), "chuffwick-" + Environment.ProcessId);
+    public string streamingAssetsDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    public int screenWidth { get; init; } = 1280;
+    public int screenHeight { get; init; } = 720;
+    public string language { get; init; } = "English";
+    public RuntimePlatform platform { get; init; } = RuntimePlatform.Desktop;
+    public string deviceModel { get; init; } = "Desktop";
+    public bool debugBuild { get; init; } = true;
+    public bool offline { get; init; }
+    public string version { get; init; } = "1.0";
+    public string identifier { get; init; } = "com.chuffwick.toytrain";
+}

@@ -1,0 +1,90 @@
+namespace Chuffwick.Platform;
+
+/// <summary>
+/// The developer log. Every line goes verbatim to the listeners (stdout and the log file in the app, a list in tests).
+/// Lines carry no behaviour.
+/// </summary>
+public sealed class LogSink : IDisposable
+{
+    readonly List<Action<string>> listeners = new();
+    readonly List<string> recent = new();
+    TextWriter? file;
+
+    /// <summary>Keeps the last lines for scripts that wait for a line (waitlog); 0 keeps none.</summary>
+    public int keepLines { get; set; } = 4096;
+
+    /// <summary>Every line written so far (up to keepLines), oldest first.</summary>
+    public IReadOnlyList<string> Lines => recent;
+
+    /// <summary>Counts every line ever written; waiters remember the count when they start.</summary>
+    public long lineCount { get; private set; }
+
+    public bool echoToConsole { get; set; }
+
+    public void AddListener(Action<string> listener) => listeners.Add(listener);
+    public void RemoveListener(Action<string> listener) => listeners.Remove(listener);
+
+    public void OpenFile(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        file = new StreamWriter(path, append: false) { AutoFlush = true };
+    }
+
+    public void Write(string line)
+    {
+        foreach (var part in line.Replace("\r\n", "\n").Split('\n'))
+        {
+            lineCount++;
+            if (keepLines > 0)
+            {
+                if (recent.Count >= keepLines) recent.RemoveRange(0, keepLines / 4);
+                recent.Add(part);
+            }
+            if (echoToConsole) Console.Out.WriteLine(part);
+            file?.WriteLine(part);
+            foreach (var l in listeners.ToArray()) l(part);
+        }
+    }
+
+    public void Exception(Exception ex, EngineObject? context = null)
+    {
+        string where = context is null ? "" : $" in {context.GetType().Name} on '{context.name}'";
+        Write($"Exception{where}: {ex.GetType().Name}: {ex.Message}");
+        var frame = ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim();
+        if (!string.IsNullOrEmpty(frame)) Write("  " + frame);
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}
+
+/// <summary>The developer log of the running engine.</summary>
+public static class Debug
+{
+    public static void Log(object? message) => Write(message?.ToString() ?? "Null");
+    public static void Log(object? message, EngineObject? context) => Log(message);
+    public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null");
+    public static void LogWarning(object? message, EngineObject? context) => LogWarning(message);
+    public static void LogError(object? message) => Write(message?.ToString() ?? "Null");
+    public static void LogError(object? message, EngineObject? context) => LogError(message);
+    public static void LogFormat(string format, params object?[] args) =>
+        Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+    public static void LogException(Exception ex)
+    {
+        if (Engine.HasCurrent) Engine.Current.Log.Exception(ex);
+        else Console.Error.WriteLine(ex);
+    }
+
+    /// <summary>True in a debug build (the test ad and analytics ids).</summary>
+    public static bool isDebugBuild => !Engine.HasCurrent || Engine.Current.options.debugBuild;
+
+    static void Write(string line)
+    {
+        if (Engine.HasCurrent) Engine.Current.Log.Write(line);
+        else Console.Out.WriteLine(line);
+    }
+}

@@ -1,0 +1,145 @@
+namespace Chuffwick.Platform;
+
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
+
+public struct Ray
+{
+    public Vector3 origin;
+    public Vector3 direction;
+
+    public Ray(Vector3 origin, Vector3 direction) { this.origin = origin; this.direction = direction.normalized; }
+
+    public readonly Vector3 GetPoint(float distance) => origin + direction * distance;
+    public override readonly string ToString() => $"Origin: {origin}, Dir: {direction}";
+}
+
+/// <summary>
+/// A view into the world. Looks along its transform's +z. Screen points are pixels from the bottom-left of the
+/// screen, with z the distance in front of the camera.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public const string MainCameraTag = "MainCamera";
+
+    public float fieldOfView { get; set; } = 60f;
+    public float nearClipPlane { get; set; } = 0.3f;
+    public float farClipPlane { get; set; } = 1000f;
+    public bool orthographic { get; set; }
+    public float orthographicSize { get; set; } = 5f;
+    public float depth { get; set; }
+    public Color backgroundColor { get; set; } = new(0.49f, 0.75f, 0.95f, 1f);
+    public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.Skybox;
+    /// <summary>The part of the screen the camera draws to, in 0–1 of the screen (x, y from the bottom-left).</summary>
+    public Rect rect { get; set; } = new(0f, 0f, 1f, 1f);
+    public int cullingMask { get; set; } = -1;
+
+    /// <summary>The first active, enabled camera tagged as main, or null.</summary>
+    public static Camera? main
+    {
+        get
+        {
+            foreach (var go in Engine.Current.AllObjects)
+            {
+                if (!go.CompareTag(MainCameraTag) || !go.activeInHierarchy) continue;
+                var cam = go.GetComponent<Camera>();
+                if (cam is not null && cam.enabled) return cam;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Every active, enabled camera, lowest depth first (drawn first).</summary>
+    public static Camera[] allCameras
+    {
+        get
+        {
+            var list = new List<Camera>();
+            foreach (var go in Engine.Current.AllObjects)
+            {
+                if (!go.activeInHierarchy) continue;
+                var cam = go.GetComponent<Camera>();
+                if (cam is not null && cam.enabled) list.Add(cam);
+            }
+            return list.OrderBy(c => c.depth).ToArray();
+        }
+    }
+
+    public static int allCamerasCount => allCameras.Length;
+
+    public Rect pixelRect => new(rect.x * Screen.width, rect.y * Screen.height, rect.width * Screen.width, rect.height * Screen.height);
+    public int pixelWidth => Math.Max(1, (int)MathF.Round(rect.width * Screen.width));
+    public int pixelHeight => Math.Max(1, (int)MathF.Round(rect.height * Screen.height));
+    public float aspect => (float)pixelWidth / pixelHeight;
+
+    /// <summary>World to view space (the camera at the origin looking along +z), scale ignored.</summary>
+    public Matrix4x4 worldToCameraMatrix => Matrix4x4.TRS(transform.position, transform.rotation, Vector3.one).inverse;
+
+    public Matrix4x4 projectionMatrix => orthographic
+        ? Matrix4x4.Ortho(orthographicSize, aspect, nearClipPlane, farClipPlane)
+        : Matrix4x4.Perspective(fieldOfView, aspect, nearClipPlane, farClipPlane);
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        Vector3 v = Quaternion.Inverse(transform.rotation) * (world - transform.position);
+        Vector2 ndc;
+        if (orthographic) ndc = new Vector2(v.x / (orthographicSize * aspect), v.y / orthographicSize);
+        else
+        {
+            float t = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
+            float z = MathF.Abs(v.z) < 1e-6f ? 1e-6f : v.z;
+            ndc = new Vector2(v.x / (z * t * aspect), v.y / (z * t));
+        }
+        var pr = pixelRect;
+        return new Vector3(pr.x + (ndc.x + 1f) * 0.5f * pr.width, pr.y + (ndc.y + 1f) * 0.5f * pr.height, v.z);
+    }
+
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        var pr = pixelRect;
+        return new Vector3((s.x - pr.x) / pr.width, (s.y - pr.y) / pr.height, s.z);
+    }
+
+    /// <summary>The world point at distance screen.z in front of the camera under the screen point.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var pr = pixelRect;
+        float nx = (screen.x - pr.x) / pr.width * 2f - 1f;
+        float ny = (screen.y - pr.y) / pr.height * 2f - 1f;
+        Vector3 v;
+        if (orthographic) v = new Vector3(nx * orthographicSize * aspect, ny * orthographicSize, screen.z);
+        else
+        {
+            float t = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
+            v = new Vector3(nx * t * aspect * screen.z, ny * t * screen.z, screen.z);
+        }
+        return transform.position + transform.rotation * v;
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var pr = pixelRect;
+        return ScreenToWorldPoint(new Vector3(pr.x + viewport.x * pr.width, pr.y + viewport.y * pr.height, viewport.z));
+    }
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
+    {
+        var pr = pixelRect;
+        return new Vector3((screen.x - pr.x) / pr.width, (screen.y - pr.y) / pr.height, screen.z);
+    }
+
+    /// <summary>A ray from the near plane through the screen point.</summary>
+    public Ray ScreenPointToRay(Vector3 screen)
+    {
+        Vector3 near = ScreenToWorldPoint(new Vector3(screen.x, screen.y, nearClipPlane));
+        if (orthographic) return new Ray(near, transform.forward);
+        Vector3 far = ScreenToWorldPoint(new Vector3(screen.x, screen.y, 1f));
+        return new Ray(near, far - transform.position);
+    }
+
+    public Ray ViewportPointToRay(Vector3 viewport)
+    {
+        var pr = pixelRect;
+        return ScreenPointToRay(new Vector3(pr.x + viewport.x * pr.width, pr.y + viewport.y * pr.height, 0f));
+    }
+}

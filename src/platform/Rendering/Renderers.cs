@@ -1,0 +1,85 @@
+namespace Chuffwick.Platform;
+
+/// <summary>Holds the mesh a renderer draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? sharedMesh { get; set; }
+    public Mesh? mesh { get => sharedMesh; set => sharedMesh = value; }
+}
+
+/// <summary>Draws the object's mesh with its material(s).</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    Material? own;
+    Material? shared;
+
+    /// <summary>The material shared with every renderer that holds it.</summary>
+    public Material? sharedMaterial
+    {
+        get => shared;
+        set { shared = value; own = null; }
+    }
+
+    /// <summary>This renderer's own material: the first read copies the shared one so changes stay local.</summary>
+    public Material? material
+    {
+        get
+        {
+            if (own is null && shared is not null) { own = shared.Clone(); shared = own; }
+            return own ?? shared;
+        }
+        set { shared = value; own = value; }
+    }
+
+    /// <summary>Part of the static world: the renderer may merge it with others of the same material.</summary>
+    public bool isStatic { get; set; }
+    public bool castShadows { get; set; } = true;
+    public bool isVisible => enabled && gameObject.activeInHierarchy;
+
+    internal override void CopyTo(Component target, Func<EngineObject, EngineObject> remap)
+    {
+        var t = (MeshRenderer)target;
+        t.shared = shared;
+        t.own = null;
+        t.isStatic = isStatic;
+        t.castShadows = castShadows;
+        t.SetEnabledSilently(enabled);
+    }
+}
+
+public enum LightType { Directional, Point }
+
+/// <summary>A light; the renderer uses the first directional one as the sun.</summary>
+public sealed class Light : Behaviour
+{
+    public LightType type { get; set; } = LightType.Directional;
+    public Color color { get; set; } = Color.white;
+    public float intensity { get; set; } = 1f;
+    public float range { get; set; } = 10f;
+}
+
+/// <summary>The scene-wide look: ambient fill, fog and the sky gradient.</summary>
+public static class RenderSettings
+{
+    public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
+    public static bool fog { get => S.fog; set => S.fog = value; }
+    public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }
+    public static float fogStartDistance { get => S.fogStart; set => S.fogStart = value; }
+    public static float fogEndDistance { get => S.fogEnd; set => S.fogEnd = value; }
+    public static Color skyTopColor { get => S.skyTop; set => S.skyTop = value; }
+    public static Color skyHorizonColor { get => S.skyHorizon; set => S.skyHorizon = value; }
+
+    static RenderState S => Engine.Current.Module<RenderState>();
+}
+
+/// <summary>The render settings of one engine, reset when a scene loads.</summary>
+public sealed class RenderState : EngineModule
+{
+    public Color ambientLight = new(0.55f, 0.58f, 0.65f);
+    public bool fog = true;
+    public Color fogColor = new(0.78f, 0.88f, 0.97f);
+    public float fogStart = 150f;
+    public float fogEnd = 900f;
+    public Color skyTop = new(0.36f, 0.62f, 0.95f);
+    public Color skyHorizon = new(0.80f, 0.91f, 1f);
+}

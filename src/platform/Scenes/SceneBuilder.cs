@@ -1,0 +1,83 @@
+namespace Chuffwick.Platform;
+
+/// <summary>Builds a scene definition in code: objects by path, transforms, components and their field values.</summary>
+public sealed class SceneBuilder
+{
+    readonly SceneDefinition def;
+    readonly Dictionary<string, ObjectBuilder> byPath = new(StringComparer.Ordinal);
+
+    public SceneBuilder(string name) { def = new SceneDefinition { name = name }; }
+
+    public SceneDefinition Build() => def;
+
+    /// <summary>Adds an object; parent is the path of an object added before ("tracks/Engine") or null for a root.</summary>
+    public ObjectBuilder Add(string name, string? parent = null)
+    {
+        if (parent is not null && !byPath.ContainsKey(parent))
+            throw new ArgumentException($"parent '{parent}' has not been added");
+        var od = new ObjectDefinition { name = name, parent = parent };
+        def.objects.Add(od);
+        var ob = new ObjectBuilder(this, od, parent is null ? name : parent + "/" + name);
+        byPath.TryAdd(ob.path, ob);
+        return ob;
+    }
+
+    public ObjectBuilder Add(string name, ObjectBuilder parent) => Add(name, parent.path);
+
+    public ObjectBuilder? Find(string path) => byPath.GetValueOrDefault(path);
+
+    public static ObjectRef Ref(string path) => new(path);
+    public static AssetRef Asset(string name) => new(name);
+}
+
+public sealed class ObjectBuilder
+{
+    readonly SceneBuilder scene;
+    public ObjectDefinition definition { get; }
+    public string path { get; }
+
+    internal ObjectBuilder(SceneBuilder scene, ObjectDefinition od, string path)
+    {
+        this.scene = scene;
+        definition = od;
+        this.path = path;
+    }
+
+    public ObjectRef Ref => new(path);
+
+    public ObjectBuilder At(float x, float y, float z) { definition.position = new[] { x, y, z }; return this; }
+    public ObjectBuilder At(Vector3 p) => At(p.x, p.y, p.z);
+    public ObjectBuilder Euler(float x, float y, float z) { definition.euler = new[] { x, y, z }; return this; }
+    public ObjectBuilder Euler(Vector3 e) => Euler(e.x, e.y, e.z);
+    public ObjectBuilder Scale(float x, float y, float z) { definition.scale = new[] { x, y, z }; return this; }
+    public ObjectBuilder Scale(float s) => Scale(s, s, s);
+    public ObjectBuilder Scale(Vector3 s) => Scale(s.x, s.y, s.z);
+    public ObjectBuilder Tag(string tag) { definition.tag = tag; return this; }
+    public ObjectBuilder Layer(int layer) { definition.layer = layer; return this; }
+    public ObjectBuilder Active(bool active) { definition.active = active; return this; }
+
+    /// <summary>Makes the transform a subtype (interface layout) with the given values.</summary>
+    public ObjectBuilder TransformOf(string typeName, params (string field, object? value)[] fields)
+    {
+        definition.transformType = typeName;
+        definition.transformFields ??= new();
+        foreach (var (f, v) in fields) definition.transformFields[f] = SceneValues.Encode(v);
+        return this;
+    }
+
+    /// <summary>Adds a component by registered type name with field values.</summary>
+    public ObjectBuilder With(string typeName, params (string field, object? value)[] fields) => With(typeName, true, fields);
+
+    public ObjectBuilder With(string typeName, bool enabled, params (string field, object? value)[] fields)
+    {
+        var cd = new ComponentDefinition { type = typeName, enabled = enabled };
+        foreach (var (f, v) in fields) cd.fields[f] = SceneValues.Encode(v);
+        definition.components.Add(cd);
+        return this;
+    }
+
+    public ObjectBuilder With<T>(params (string field, object? value)[] fields) where T : Component => With(typeof(T).Name, true, fields);
+
+    /// <summary>Adds a child object and returns it.</summary>
+    public ObjectBuilder Child(string name) => scene.Add(name, path);
+}

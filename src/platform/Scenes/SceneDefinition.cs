@@ -1,0 +1,52 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+namespace Chuffwick.Platform;
+
+/// <summary>
+/// A scene as data: its objects with transforms, their components with field values, references to other objects by
+/// path and to assets by name. Builders make these in code; the same definition round-trips through JSON.
+/// </summary>
+public sealed class SceneDefinition
+{
+    public string name { get; set; } = "";
+    public List<ObjectDefinition> objects { get; set; } = new();
+
+    static readonly JsonSerializerOptions json = new()
+    {
+        WriteIndented = false,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    public string ToJson(bool indented = false) =>
+        JsonSerializer.Serialize(this, indented ? new JsonSerializerOptions(json) { WriteIndented = true } : json);
+
+    public static SceneDefinition FromJson(string text) =>
+        JsonSerializer.Deserialize<SceneDefinition>(text, json) ?? throw new JsonException("empty scene definition");
+}
+
+public sealed class ObjectDefinition
+{
+    public string name { get; set; } = "";
+    /// <summary>Path of the parent object within the scene ("tracks/Engine"), or null for a root.</summary>
+    public string? parent { get; set; }
+    public string tag { get; set; } = "Untagged";
+    public int layer { get; set; }
+    public bool active { get; set; } = true;
+    public float[] position { get; set; } = { 0f, 0f, 0f };
+    public float[] euler { get; set; } = { 0f, 0f, 0f };
+    public float[] scale { get; set; } = { 1f, 1f, 1f };
+    /// <summary>A transform subtype for interface objects ("RectTransform"); null for a plain transform.</summary>
+    public string? transformType { get; set; }
+    /// <summary>Values of the transform subtype (layout rectangles), set like component fields.</summary>
+    public Dictionary<string, JsonNode?>? transformFields { get; set; }
+    public List<ComponentDefinition> components { get; set; } = new();
+}
+
+public sealed class ComponentDefinition
+{
+    public string type { get; set; } = "";
+    public bool enabled { get; set; } = true;
+    public Dictionary<string, JsonNode?> fields { get; set; } = new();
+}

@@ -1,0 +1,122 @@
+using System.Text.Json.Nodes;
+
+namespace Chuffwick.Platform;
+
+/// <summary>Turns a scene definition into live scene objects: create all, set every field, then wake them.</summary>
+public static class SceneLoader
+{
+    sealed class Resolver : SceneValues.IResolver
+    {
+        public readonly Dictionary<string, GameObject> byPath = new(StringComparer.Ordinal);
+        public required AssetRegistry assets;
+        public required LogSink log;
+        public required string scene;
+
+        public GameObject? FindObject(string path)
+        {
+            if (byPath.TryGetValue(path, out var go)) return go;
+            // Objects kept from an earlier scene can be referred to by their path as well.
+            var found = FindAnywhere(path);
+            if (found is null) log.Write($"Scene {scene}: no object at path '{path}'");
+            return found;
+        }
+
+        static GameObject? FindAnywhere(string path)
+        {
+            foreach (var root in Engine.Current.RootObjects)
+            {
+                string first = path.Split('/')[0];
+                if (root.name != first) continue;
+                if (first.Length == path.Length) return root;
+                var t = root.transform.Find(path[(first.Length + 1)..]);
+                if (t is not null) return t.gameObject;
+            }
+            return null;
+        }
+
+        public object? FindAsset(string name, Type type)
+        {
+            var a = assets.Find(name, type);
+            if (a is null) log.Write($"Scene {scene}: no {type.Name} asset named '{name}'");
+            return a;
+        }
+    }
+
+    /// <summary>Creates the scene's objects in the current engine and returns the roots.</summary>
+    public static List<GameObject> Instantiate(SceneDefinition def, Engine engine)
+    {
+        var resolver = new Resolver { assets = engine.Assets, log = engine.Log, scene = def.name };
+        var created = new List<(ObjectDefinition def, GameObject go)>();
+        var roots = new List<GameObject>();
+        using (engine.BeginCreation())
+        {
+            foreach (var od in def.objects)
+            {
+                Type[] extra = Type.EmptyTypes;
+                if (od.transformType is not null)
+                {
+                    var tt = ComponentRegistry.FindTransform(od.transformType);
+                    if (tt is null) engine.Log.Write($"Scene {def.name}: unknown transform type '{od.transformType}' on '{od.name}'");
+                    else extra = new[] { tt };
+                }
+                var go = new GameObject(od.name, extra) { tag = od.tag, layer = od.layer };
+                go.activeSelfFlag = od.active;
+                string path = od.parent is null ? od.name : od.parent + "/" + od.name;
+                if (od.parent is not null)
+                {
+                    if (resolver.byPath.TryGetValue(od.parent, out var p)) go.transform.SetParent(p.transform, false);
+                    else engine.Log.Write($"Scene {def.name}: parent '{od.parent}' of '{od.name}' is not defined before it");
+                }
+                else roots.Add(go);
+                go.transform.localPosition = V(od.position);
+                go.transform.localEulerAngles = V(od.euler);
+                go.transform.localScale = V(od.scale);
+                resolver.byPath.TryAdd(path, go);
+                created.Add((od, go));
+            }
+            // Components are added once every object exists, so references by path resolve in any order.
+            var pending = new List<(Component c, ComponentDefinition cd)>();
+            foreach (var (od, go) in created)
+            {
+                if (od.transformFields is not null) SetFields(go.transform, od.transformFields, resolver, engine.Log, def.name);
+                foreach (var cd in od.components)
+                {
+                    var type = ComponentRegistry.Find(cd.type);
+                    if (type is null)
+                    {
+                        engine.Log.Write($"Scene {def.name}: unknown component type '{cd.type}' on '{od.name}' (not registered)");
+                        continue;
+                    }
+                    var c = go.AddComponent(type);
+                    if (c is Behaviour b) b.SetEnabledSilently(cd.enabled);
+                    pending.Add((c, cd));
+                }
+            }
+            foreach (var (c, cd) in pending) SetFields(c, cd.fields, resolver, engine.Log, def.name);
+        }
+        return roots;
+    }
+
+    static void SetFields(Component c, Dictionary<string, JsonNode?> fields, SceneValues.IResolver resolver, LogSink log, string scene)
+    {
+        foreach (var (name, node) in fields)
+        {
+            var member = SceneValues.Member(c.GetType(), name);
+            if (member is null)
+            {
+                log.Write($"Scene {scene}: {c.GetType().Name} has no field '{name}'");
+                continue;
+            }
+            try
+            {
+                member.Value.set(c, SceneValues.Decode(node, member.Value.type, resolver));
+            }
+            catch (Exception ex) when (ex is FormatException or InvalidOperationException or ArgumentException or System.Text.Json.JsonException)
+            {
+                log.Write($"Scene {scene}: field '{name}' of {c.GetType().Name} on '{c.name}': {ex.Message}");
+            }
+        }
+    }
+
+    static Vector3 V(float[] a) => new(a.Length > 0 ? a[0] : 0f, a.Length > 1 ? a[1] : 0f, a.Length > 2 ? a[2] : 0f);
+}
