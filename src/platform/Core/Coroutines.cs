@@ -10,6 +10,7 @@ public sealed class Coroutine : YieldInstruction
     internal readonly IEnumerator rootRoutine;
     internal object? waitingFor;
     internal double resumeAt;
+    internal int waitFrame;
     internal bool finished;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
@@ -147,7 +148,7 @@ internal sealed class CoroutineScheduler
     {
         switch (co.waitingFor)
         {
-            case null: return phase == Phase.Frame;
+            case null: return phase == Phase.Frame && engine.frameCount > co.waitFrame;
             case WaitForSeconds: return phase == Phase.Frame && engine.time >= co.resumeAt;
             case WaitForSecondsRealtime: return phase == Phase.Frame && engine.realtimeSinceStartup >= co.resumeAt;
             case WaitForEndOfFrame: return phase == Phase.EndOfFrame;
@@ -155,6 +156,7 @@ internal sealed class CoroutineScheduler
             case Coroutine inner: return phase == Phase.Frame && inner.finished;
             case AsyncOperation op: return phase == Phase.Frame && op.isDone;
             case IEnumerator custom: return phase == Phase.Frame && !custom.MoveNext();
+            case YieldInstruction: return phase == Phase.Frame && engine.frameCount > co.waitFrame;
             default: return phase == Phase.Frame;
         }
     }
@@ -202,6 +204,7 @@ internal sealed class CoroutineScheduler
                     continue;
                 default:
                     co.waitingFor = y;
+                    co.waitFrame = engine.frameCount;
                     return;
             }
         }

@@ -38,8 +38,17 @@ internal sealed class InvokeScheduler
         {
             if (e.cancelled) continue;
             if (e.owner.destroyed) { e.cancelled = true; continue; }
-            if (!e.owner.gameObject.activeInHierarchy) continue;
-            if (e.repeat > 0f) e.due += e.repeat;
+            if (!e.owner.gameObject.activeInHierarchy)
+            {
+                // A repeating call skips the beats its object misses; a single call waits for the object.
+                if (e.repeat > 0f) while (e.due <= engine.time) e.due += e.repeat;
+                continue;
+            }
+            if (e.repeat > 0f)
+            {
+                e.due += e.repeat;
+                if (e.due <= engine.time) e.due = engine.time + e.repeat;
+            }
             else e.cancelled = true;
             MethodCaller.Call(e.owner, e.method, null);
         }

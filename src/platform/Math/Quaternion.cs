@@ -44,44 +44,44 @@ public struct Quaternion : IEquatable<Quaternion>
         set => this = Euler(value);
     }
 
-    static float Wrap360(float a)
+    static float Wrap360(double a)
     {
-        a %= 360f;
-        if (a < 0f) a += 360f;
-        if (a >= 360f) a -= 360f;
-        // Round tiny negatives that became 360 after the add.
-        return a >= 360f - 1e-4f && a < 360f && MathF.Abs(a - 360f) < 1e-4f ? 0f : a;
+        a %= 360.0;
+        if (a < 0) a += 360.0;
+        // A tiny negative angle must read 0, not a float that rounds to 360.
+        float f = (float)a;
+        return f >= 360f ? 0f : f;
     }
 
     static Vector3 ToEuler(Quaternion q)
     {
+        // Work in double: near a pitch of ±90° the float result would drift by hundredths of a degree.
+        double n = Math.Sqrt((double)q.x * q.x + (double)q.y * q.y + (double)q.z * q.z + (double)q.w * q.w);
+        if (n < 1e-12) return Vector3.zero;
+        double x = q.x / n, y = q.y / n, z = q.z / n, w = q.w / n;
         // Rotation matrix elements needed for R = Ry·Rx·Rz.
-        float xx = q.x * q.x, yy = q.y * q.y, zz = q.z * q.z;
-        float xy = q.x * q.y, xz = q.x * q.z, yz = q.y * q.z;
-        float wx = q.w * q.x, wy = q.w * q.y, wz = q.w * q.z;
-        float m00 = 1f - 2f * (yy + zz);
-        float m02 = 2f * (xz + wy);
-        float m10 = 2f * (xy + wz);
-        float m11 = 1f - 2f * (xx + zz);
-        float m12 = 2f * (yz - wx);
-        float m20 = 2f * (xz - wy);
-        float m22 = 1f - 2f * (xx + yy);
-
-        float sinX = Mathf.Clamp(-m12, -1f, 1f);
-        float ex, ey, ez;
-        if (MathF.Abs(sinX) > 0.9999995f)
+        double m00 = 1 - 2 * (y * y + z * z);
+        double m02 = 2 * (x * z + w * y);
+        double m10 = 2 * (x * y + w * z);
+        double m11 = 1 - 2 * (x * x + z * z);
+        double m12 = 2 * (y * z - w * x);
+        double m20 = 2 * (x * z - w * y);
+        double m22 = 1 - 2 * (x * x + y * y);
+        double cosX = Math.Sqrt(m02 * m02 + m22 * m22);
+        double ex = Math.Atan2(-m12, cosX), ey, ez;
+        if (cosX < 1e-6)
         {
-            ex = MathF.Asin(sinX);
-            ey = MathF.Atan2(-m20, m00);
-            ez = 0f;
+            // Looking straight up or down: yaw and roll turn about the same axis; put it all in yaw.
+            ey = Math.Atan2(-m20, m00);
+            ez = 0;
         }
         else
         {
-            ex = MathF.Asin(sinX);
-            ey = MathF.Atan2(m02, m22);
-            ez = MathF.Atan2(m10, m11);
+            ey = Math.Atan2(m02, m22);
+            ez = Math.Atan2(m10, m11);
         }
-        return new Vector3(Wrap360(ex * Mathf.Rad2Deg), Wrap360(ey * Mathf.Rad2Deg), Wrap360(ez * Mathf.Rad2Deg));
+        const double r2d = 180.0 / Math.PI;
+        return new Vector3(Wrap360(ex * r2d), Wrap360(ey * r2d), Wrap360(ez * r2d));
     }
 
     /// <summary>A rotation whose forward (z) axis is forward and whose up axis is up made orthogonal to it.</summary>
