@@ -1,0 +1,132 @@
+using Chuffwick.Platform;
+
+namespace Chuffwick.Content.World;
+
+/// <summary>
+/// The centre line of the looping track on the table top: straights and circular arcs joined with matching
+/// headings, measured by distance along the line. Headings are Euler yaw in degrees (0 north along +z, 90 east
+/// along +x). The loop runs north past passenger station 2, turns round to run south past luggage station 1,
+/// bends east past passenger station 1 and luggage station 2, turns back west along the south edge and closes.
+/// </summary>
+public sealed class TrackLayout
+{
+    abstract record Piece(Vector2 start, float startHeading, float length)
+    {
+        public abstract (Vector2 point, float heading) At(float s);
+    }
+
+    sealed record Straight(Vector2 start, float startHeading, float length) : Piece(start, startHeading, length)
+    {
+        public override (Vector2, float) At(float s)
+        {
+            float h = startHeading * Mathf.Deg2Rad;
+            return (start + new Vector2(MathF.Sin(h), MathF.Cos(h)) * s, startHeading);
+        }
+    }
+
+    /// <summary>An arc turning right (clockwise seen from above: the heading grows) or left.</summary>
+    sealed record Arc(Vector2 start, float startHeading, float radius, float turnDegrees) : Piece(start, startHeading, MathF.Abs(turnDegrees) * Mathf.Deg2Rad * radius)
+    {
+        public override (Vector2, float) At(float s)
+        {
+            float sign = MathF.Sign(turnDegrees);
+            float h0 = startHeading * Mathf.Deg2Rad;
+            // The centre lies to the right of the heading for a right turn, to the left for a left turn.
+            var right = new Vector2(MathF.Cos(h0), -MathF.Sin(h0));
+            Vector2 centre = start + right * (radius * sign);
+            float turned = s / radius * sign;
+            float h = h0 + turned;
+            var toPoint = -new Vector2(MathF.Cos(h), -MathF.Sin(h)) * (radius * sign);
+            return (centre + toPoint, startHeading + turned * Mathf.Rad2Deg);
+        }
+    }
+
+    readonly List<Piece> pieces = new();
+    readonly float[] starts;
+
+    /// <summary>Height of the table top the track is laid on.</summary>
+    public const float GroundHeight = 10f;
+
+    /// <summary>Height of the platforms and of the carriage floor.</summary>
+    public const float PlatformHeight = 16f;
+
+    public float Length { get; }
+
+    /// <summary>The layout of the game's world.</summary>
+    public static TrackLayout Standard { get; } = new();
+
+    TrackLayout()
+    {
+        var turtle = new Vector2(550f, 500f);
+        float heading = 0f;
+        void Line(float length)
+        {
+            var p = new Straight(turtle, heading, length);
+            pieces.Add(p);
+            (turtle, heading) = p.At(length);
+        }
+        void Turn(float radius, float degrees)
+        {
+            var p = new Arc(turtle, heading, radius, degrees);
+            pieces.Add(p);
+            (turtle, heading) = p.At(p.length);
+        }
+        Line(950f);            // north along x = 550 past passenger station 2
+        Turn(180f, 180f);      // round the top to head south at x = 910
+        Line(450f);            // south past luggage station 1
+        Turn(402.6f, -90f);    // bend east onto z = 597.4
+        Line(937.4f);          // east past passenger station 1 and luggage station 2
+        Turn(170f, 180f);      // round the east end to head west at z = 257.4
+        Line(1457.4f);         // west along the south edge
+        Turn(242.6f, 90f);     // back north to the start
+        starts = new float[pieces.Count];
+        float total = 0f;
+        for (int i = 0; i < pieces.Count; i++) { starts[i] = total; total += pieces[i].length; }
+        Length = total;
+        ClosingGap = Vector2.Distance(turtle, pieces[0].start);
+        ClosingHeadingError = Mathf.DeltaAngle(heading, 360f);
+    }
+
+    /// <summary>How far the end of the last piece misses the start of the first (should be ~0).</summary>
+    public float ClosingGap { get; }
+
+    public float ClosingHeadingError { get; }
+
+    /// <summary>The point (x, z) and heading at distance s along the loop (any s; it wraps).</summary>
+    public (Vector2 point, float heading) At(float s)
+    {
+        s = Mathf.Repeat(s, Length);
+        int i = Array.BinarySearch(starts, s);
+        if (i < 0) i = ~i - 1;
+        i = Math.Clamp(i, 0, pieces.Count - 1);
+        var (p, h) = pieces[i].At(s - starts[i]);
+        return (p, Mathf.Repeat(h, 360f));
+    }
+
+    /// <summary>The world point on the centre line at distance s, at the given height.</summary>
+    public Vector3 PointAt(float s, float height = GroundHeight)
+    {
+        var (p, _) = At(s);
+        return new Vector3(p.x, height, p.y);
+    }
+
+    /// <summary>The distance along the loop of the point nearest to (x, z), searched on a fine grid then refined.</summary>
+    public float Nearest(Vector2 target)
+    {
+        float best = 0f, bestD = float.MaxValue;
+        for (float s = 0f; s < Length; s += 2f)
+        {
+            float d = (At(s).point - target).sqrMagnitude;
+            if (d < bestD) { bestD = d; best = s; }
+        }
+        for (float step = 1f; step > 0.001f; step *= 0.5f)
+        {
+            foreach (float c in new[] { best - step, best + step })
+            {
+                float d = (At(c).point - target).sqrMagnitude;
+                if (d < bestD) { bestD = d; best = c; }
+            }
+        }
+        return Mathf.Repeat(best, Length);
+    }
+}
