@@ -1,0 +1,36 @@
+using Chuffwick.Content.Train;
+using Chuffwick.Content.World;
+using Chuffwick.Platform;
+
+namespace Chuffwick.Content.Scenes;
+
+/// <summary>Scene 0: the toy world with the train, its cameras and the speed lever.</summary>
+public static class GameScene
+{
+    public const int BuildIndex = 0;
+    public const string Name = "Game";
+
+    public static void RegisterAssets(Engine engine)
+    {
+        ToyWorld.RegisterAssets(engine);
+        TrainRig.RegisterAssets(engine);
+        LeverRig.RegisterAssets(engine);
+    }
+
+    public static void Register(Engine engine)
+    {
+        RegisterAssets(engine);
+        engine.Scenes.Add(BuildIndex, Name, Build);
+    }
+
+    public static SceneDefinition Build()
+    {
+        var scene = new SceneBuilder(Name);
+        scene.Add("Sun").Euler(50f, 35f, 0f)
+            .With<Light>(("type", LightType.Directional), ("color", new Color(1f, 0.97f, 0.9f)), ("intensity", 1.05f));
+        ToyWorld.AddTo(scene);
+        LeverRig.AddTo(scene);
+        TrainRig.AddTo(scene);
+        return scene.Build();
+    }
+}

@@ -1,0 +1,115 @@
+using Chuffwick.Content.World;
+using Chuffwick.Platform;
+
+namespace Chuffwick.Content.Train;
+
+/// <summary>
+/// The speed lever: a dial of coloured bands with a pointer, far from the toy world and seen by its own
+/// orthographic camera, which draws it into the lower right corner of the screen. The dial fills the upper-left
+/// quarter round the pointer's pivot: pointing up is fastest, pointing left is stop.
+/// </summary>
+public static class LeverRig
+{
+    public const string Root = "Lever";
+    public const string CameraPath = "Lever/levercam";
+    public const string PanelPath = "Lever/meter500";
+    public const string ArrowPath = "Lever/SpeedArrow";
+
+    /// <summary>Where the lever stands in the world: well away from the table, and above y = 0 as the pointer maths needs.</summary>
+    public static readonly Vector3 Pivot = new(-6000f, 1000f, 0f);
+
+    public const float DialRadius = 17f, InnerRadius = 5f;
+
+    /// <summary>The bands as pointer angles from +x, anticlockwise (the arrow reads 90° minus this as its z angle).</summary>
+    public static readonly (float from, float to, Color colour, int chevrons)[] Bands =
+    {
+        (92f, 120f, Color.FromHex("#FF7A1A")!.Value, 3),
+        (120f, 150f, Color.FromHex("#FFD23F")!.Value, 2),
+        (150f, 170f, Color.FromHex("#7ED957")!.Value, 1),
+        (170f, 180f, Color.FromHex("#E8322E")!.Value, 0),
+    };
+
+    public const string DialMesh = "lever:dial", ArrowMesh = "lever:arrow", UnlitMaterial = "material:#FFFFFF?kind=Unlit";
+
+    public static void RegisterAssets(Engine engine)
+    {
+        engine.Assets.Add(DialMesh, BuildDial());
+        engine.Assets.Add(ArrowMesh, BuildArrow());
+    }
+
+    static Vector3 Polar(float degrees, float r, float z = 0f) =>
+        new(MathF.Cos(degrees * Mathf.Deg2Rad) * r, MathF.Sin(degrees * Mathf.Deg2Rad) * r, z);
+
+    /// <summary>A flat sector facing the camera (towards −z), drawn from both sides.</summary>
+    static void Sector(MeshBuilder b, float from, float to, float r0, float r1, float z, Color c)
+    {
+        int steps = Math.Max(2, (int)((to - from) / 3f));
+        for (int i = 0; i < steps; i++)
+        {
+            float a0 = from + (to - from) * i / steps, a1 = from + (to - from) * (i + 1) / steps;
+            Quad(b, Polar(a0, r0, z), Polar(a0, r1, z), Polar(a1, r1, z), Polar(a1, r0, z), c);
+        }
+    }
+
+    static void Quad(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color c)
+    {
+        foreach (var n in new[] { Vector3.back, Vector3.forward })
+        {
+            int a = b.AddVertex(p0, n, Vector2.zero, c), bb = b.AddVertex(p1, n, Vector2.zero, c);
+            int cc = b.AddVertex(p2, n, Vector2.zero, c), d = b.AddVertex(p3, n, Vector2.zero, c);
+            if (n == Vector3.back) b.AddQuad(a, bb, cc, d); else b.AddQuad(d, cc, bb, a);
+        }
+    }
+
+    static Mesh BuildDial()
+    {
+        var b = new MeshBuilder();
+        // A cream backing with a dark rim, then the coloured bands and their chevrons.
+        Sector(b, 84f, 186f, 0f, DialRadius + 2.2f, 0.4f, Color.FromHex("#2B2D36")!.Value);
+        Sector(b, 86f, 184f, 0f, DialRadius + 1.2f, 0.3f, Color.FromHex("#FFF4D8")!.Value);
+        foreach (var (from, to, colour, chevrons) in Bands)
+        {
+            Sector(b, from + 0.6f, to - 0.6f, InnerRadius, DialRadius, 0.2f, colour);
+            float mid = (from + to) / 2f;
+            for (int k = 0; k < chevrons; k++)
+            {
+                float r = 9f + k * 2.4f;
+                Sector(b, mid - 5f, mid + 5f, r, r + 1f, 0.1f, Color.white);
+            }
+            if (chevrons == 0) Sector(b, mid - 2.5f, mid + 2.5f, 8f, 15f, 0.1f, Color.white);
+        }
+        return b.ToMesh(DialMesh);
+    }
+
+    static Mesh BuildArrow()
+    {
+        var b = new MeshBuilder();
+        var dark = Color.FromHex("#2B2D36")!.Value;
+        var red = Color.FromHex("#E23B3B")!.Value;
+        // The pointer along local +y, a hub at the pivot.
+        Quad(b, new Vector3(-0.9f, 0f, -0.2f), new Vector3(-0.5f, 14f, -0.2f), new Vector3(0.5f, 14f, -0.2f), new Vector3(0.9f, 0f, -0.2f), red);
+        Quad(b, new Vector3(-1.8f, 13f, -0.2f), new Vector3(0f, 17f, -0.2f), new Vector3(0f, 17f, -0.2f), new Vector3(1.8f, 13f, -0.2f), red);
+        Sector(b, 0f, 360f, 0f, 2.6f, -0.3f, dark);
+        Sector(b, 0f, 360f, 0f, 1.2f, -0.4f, Color.FromHex("#FFC83D")!.Value);
+        return b.ToMesh(ArrowMesh);
+    }
+
+    public static void AddTo(SceneBuilder scene)
+    {
+        var lever = scene.Add(Root);
+        lever.Child("levercam").At(Pivot + new Vector3(-8f, 8f, -30f))
+            .With<Camera>(("orthographic", true), ("orthographicSize", 11f), ("depth", 5f), ("clearFlags", CameraClearFlags.Depth),
+                ("rect", new Rect(0.73f, 0.03f, 0.25f, 0.44f)), ("nearClipPlane", 0.1f), ("farClipPlane", 100f));
+        lever.Child("meter500").At(Pivot)
+            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(DialMesh)))
+            .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(UnlitMaterial)))
+            .With("BoxCollider2D", ("offset", new Vector2(-9.5f, 9.5f)), ("size", new Vector2(21f, 21f)));
+        var arrow = lever.Child("SpeedArrow").At(Pivot).Euler(0f, 0f, 90f);
+        arrow.Child("Pointer")
+            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(ArrowMesh)))
+            .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(UnlitMaterial)));
+    }
+
+    /// <summary>The world point (in the lever camera's world) that turns the arrow to Euler z = angle.</summary>
+    public static Vector3 PointForAngle(float zAngle) => Pivot + Polar(90f - zAngle, 12f, -30f);
+}

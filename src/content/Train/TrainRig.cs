@@ -1,0 +1,140 @@
+using Chuffwick.Content.World;
+using Chuffwick.Platform;
+
+namespace Chuffwick.Content.Train;
+
+/// <summary>
+/// The train object "tracks" in scene data: the engine, the carriage frame "Torus_002" and the luggage wagon as
+/// its children (each animated along the track by the lap clip), the chase and cab cameras, the station cameras,
+/// and the controller components with their wiring.
+/// </summary>
+public static class TrainRig
+{
+    public const string Root = "tracks";
+    public const string EnginePath = "tracks/Engine";
+    public const string CarriagePath = "tracks/Torus_002";
+    public const string WagonPath = "tracks/LuggageWagon";
+    public const string ChaseCamPath = "tracks/Engine/cam1";
+    public const string InsideCamPath = "tracks/Engine/CabFrame/InsideCam";
+
+    /// <summary>Starting poses of the station cameras (luggage 1, passenger 1, luggage 2, passenger 2).</summary>
+    public static readonly (Vector3 position, Vector3 euler)[] StationCameraStarts =
+    {
+        (new Vector3(697.5f, 58f, 1489.5f), new Vector3(15f, 168f, 0f)),
+        (new Vector3(1910.22f, 38.35f, 549.43f), new Vector3(3f, 43f, 0f)),
+        (new Vector3(2073f, 70f, 545f), new Vector3(47f, 48f, 0f)),
+        (new Vector3(493f, 33.8f, 950.8f), new Vector3(3f, 128f, 0f)),
+    };
+
+    public static void RegisterAssets(Engine engine)
+    {
+        TrainMeshes.RegisterAssets(engine);
+        TrainClips.RegisterAssets(engine);
+        LapClip.RegisterAssets(engine);
+    }
+
+    static ObjectBuilder Mesh(ObjectBuilder ob, string mesh) =>
+        ob.With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(mesh)))
+          .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(ToyWorld.MaterialAsset)));
+
+    static ObjectBuilder Wheelset(ObjectBuilder parent, string name, Vector3 at, string mesh) =>
+        Mesh(parent.Child(name).At(at), mesh)
+            .With<Animator>(("runtimeAnimatorController", SceneBuilder.Asset(TrainClips.WheelController)));
+
+    public static void AddTo(SceneBuilder scene)
+    {
+        var start = LapClip.CarPose(LapPlan.EngineStart, LapPlan.EngineLength);
+        var tracks = scene.Add(Root);
+
+        // The engine.
+        var engine = tracks.Child("Engine").At(start.position).Euler(0f, start.heading, 0f);
+        Mesh(engine.Child("EngineBody"), TrainMeshes.Engine);
+        Mesh(engine.Child("Boiler").At(0f, 4.2f, 2.5f), TrainMeshes.Boiler)
+            .With<Animation>(("clip", SceneBuilder.Asset(TrainClips.BoilerPulse)), ("playAutomatically", true));
+        engine.Child("smokepart").At(0f, 13.6f, 9.6f).With<ParticleSystem>(ParticlePresets.SteamFields(25f));
+        var wheels = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            Wheelset(engine, "Wheels" + i, new Vector3(0f, -0.3f, 8f - 8f * i), TrainMeshes.Wheel);
+            wheels.Add(EnginePath + "/Wheels" + i);
+        }
+        Mesh(engine.Child("Driver").At(0f, 0.2f, -10.5f), TrainMeshes.Driver);
+        var cab = engine.Child("CabFrame").At(0f, 8.5f, -8f).Euler(270f, 0f, 0f);
+        var inside = cab.Child("InsideCam").Active(false)
+            .With("InsideViewRotation", ("xSpeed", 60f), ("Train", SceneBuilder.Ref(Root)));
+        inside.Child("InsideCamView").Euler(90f, 0f, 0f).Tag(Camera.MainCameraTag)
+            .With<Camera>(("fieldOfView", 70f), ("nearClipPlane", 0.5f), ("farClipPlane", 1400f));
+        engine.Child("CamTarget").At(0f, 6f, -10f);
+        engine.Child("cam1").At(38f, 24f, -52f).Euler(16f, -35f, 0f).Tag(Camera.MainCameraTag)
+            .With<Camera>(("fieldOfView", 60f), ("nearClipPlane", 1f), ("farClipPlane", 1600f))
+            .With("MouseRotating", ("target", SceneBuilder.Ref(EnginePath + "/CamTarget")), ("Train", SceneBuilder.Ref(Root)),
+                ("distance", 62f))
+            .With("PinchZoom", false, ("ZoomSpeed", 0.1f), ("min", 30f), ("max", 75f));
+
+        // The carriage: "Torus_002" is a frame turned −90° about x (its local z is up), riding 14.4 to the right of
+        // the car's centre line; boarded passengers sit in that frame. The body under it is turned back upright.
+        var carStart = LapClip.CarPose(LapPlan.EngineStart - LapPlan.CarriageBehindEngine, LapPlan.CarriageLength);
+        var (framePos, frameRot) = LapClip.CarriageFramePose(carStart.position, carStart.heading);
+        var carriage = tracks.Child("Torus_002").At(framePos).Euler(frameRot.eulerAngles);
+        var body = carriage.Child("CarriageBody").At(0f, LapClip.CarriageFrameOffset, 0f)
+            .Euler(Quaternion.Inverse(Quaternion.Euler(270f, 90f, 0f)).eulerAngles);
+        Mesh(body.Child("Shell"), TrainMeshes.Carriage);
+        for (int b = 0; b < 2; b++)
+        {
+            float z = b == 0 ? 8.5f : -8.5f;
+            Mesh(body.Child("Bogie" + b).At(0f, -1.4f, z), TrainMeshes.Bogie);
+            for (int a = 0; a < 2; a++)
+            {
+                string name = $"Wheels{b}{a}";
+                Wheelset(body, name, new Vector3(0f, -1.2f, z + (a == 0 ? 2.6f : -2.6f)), TrainMeshes.SmallWheel);
+                wheels.Add(CarriagePath + "/CarriageBody/" + name);
+            }
+        }
+
+        // The luggage wagon with its loading volume and the side packed suitcases ride on.
+        var wagonStart = LapClip.CarPose(LapPlan.EngineStart - LapPlan.WagonBehindEngine, LapPlan.WagonLength);
+        var wagon = tracks.Child("LuggageWagon").At(wagonStart.position).Euler(0f, wagonStart.heading, 0f);
+        Mesh(wagon.Child("WagonBody"), TrainMeshes.Wagon);
+        for (int a = 0; a < 2; a++)
+        {
+            string name = "Wheels" + a;
+            Wheelset(wagon, name, new Vector3(0f, -1.2f, a == 0 ? 7f : -7f), TrainMeshes.SmallWheel);
+            wheels.Add(WagonPath + "/" + name);
+        }
+        wagon.Child("WagonSide");
+        wagon.Child("LoadingVolume").At(0f, 3f, 0f)
+            .With("BoxCollider", ("isTrigger", true), ("size", new Vector3(10.4f, 6f, 22.4f)));
+
+        // The station cameras, one per station, off until a stop.
+        var stationCams = new string[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var (p, e) = StationCameraStarts[i];
+            stationCams[i] = "cam2stop" + (i + 1);
+            scene.Add(stationCams[i]).At(p).Euler(e).Active(false).Tag(Camera.MainCameraTag)
+                .With<Camera>(("fieldOfView", 60f), ("nearClipPlane", 1f), ("farClipPlane", 1600f));
+        }
+
+        var wheelRefs = wheels.Select(w => (object)SceneBuilder.Ref(w)).ToArray();
+        tracks.With<Animation>(("clip", SceneBuilder.Asset(LapClip.AssetName)), ("playAutomatically", true), ("wrapMode", WrapMode.Loop));
+        tracks.With("speed",
+            ("cam1", SceneBuilder.Ref(ChaseCamPath)),
+            ("cam2stop1", SceneBuilder.Ref(stationCams[0])), ("cam2stop2", SceneBuilder.Ref(stationCams[1])),
+            ("cam2stop3", SceneBuilder.Ref(stationCams[2])), ("cam2stop4", SceneBuilder.Ref(stationCams[3])),
+            ("InsideCam", SceneBuilder.Ref(InsideCamPath)),
+            ("smokepart", SceneBuilder.Ref(EnginePath + "/smokepart")),
+            ("Driver", SceneBuilder.Ref(EnginePath + "/Driver")),
+            ("levercam", SceneBuilder.Ref(LeverRig.CameraPath)),
+            ("SpeedArrow", SceneBuilder.Ref(LeverRig.ArrowPath)),
+            ("EngineSound", SceneBuilder.Ref(Root + "/EngineSound")),
+            ("WhistleSound", SceneBuilder.Ref(Root + "/WhistleSound")),
+            ("wheelController", wheelRefs),
+            ("Boiler", SceneBuilder.Ref(EnginePath + "/Boiler")));
+        tracks.With("StopTrain", ("EngineSound", SceneBuilder.Ref(Root + "/EngineSound")), ("wheelController", wheelRefs));
+        tracks.With("rotcam",
+            ("cam2stop1", SceneBuilder.Ref(stationCams[0])), ("cam2stop2", SceneBuilder.Ref(stationCams[1])),
+            ("cam2stop3", SceneBuilder.Ref(stationCams[2])), ("cam2stop4", SceneBuilder.Ref(stationCams[3])));
+        tracks.Child("EngineSound").With<AudioSource>(("clip", SceneBuilder.Asset("sound:chuff")), ("loop", true), ("volume", 0.5f), ("playOnAwake", false));
+        tracks.Child("WhistleSound").With<AudioSource>(("clip", SceneBuilder.Asset("sound:whistle")), ("loop", false), ("volume", 0.9f), ("playOnAwake", false));
+    }
+}

@@ -1,0 +1,328 @@
+using Chuffwick.Platform;
+
+namespace Chuffwick.Content.World;
+
+/// <summary>
+/// The static toy world of the driving scene: a wooden table with a lawn on it, roads with level crossings, a pond,
+/// soft hills, the track (ballast, sleepers, rails), the station platforms with shelters, benches and signs, villages
+/// and a forest of lollipop trees. Everything is merged into a few vertex-coloured meshes drawn with one material.
+/// </summary>
+public static class ToyWorld
+{
+    public const string MeshAssetPrefix = "world:static:";
+    public const string MaterialAsset = "material:#FFFFFF";
+
+    static List<Mesh>? built;
+    static readonly object gate = new();
+
+    /// <summary>The merged meshes, made once per process (they are shared, never changed).</summary>
+    public static IReadOnlyList<Mesh> Meshes
+    {
+        get
+        {
+            lock (gate) return built ??= Build();
+        }
+    }
+
+    /// <summary>Registers the world's meshes in the engine's assets.</summary>
+    public static void RegisterAssets(Engine engine)
+    {
+        var meshes = Meshes;
+        for (int i = 0; i < meshes.Count; i++) engine.Assets.Add(MeshAssetPrefix + i, meshes[i]);
+    }
+
+    /// <summary>Adds the static world under one root object named "World".</summary>
+    public static void AddTo(SceneBuilder scene)
+    {
+        var root = scene.Add("World");
+        for (int i = 0; i < Meshes.Count; i++)
+            root.Child("Static" + i)
+                .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(MeshAssetPrefix + i)))
+                .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(MaterialAsset)), ("isStatic", true));
+    }
+
+    static List<Mesh> Build()
+    {
+        var geo = new StaticGeometry();
+        var clear = new ClearanceMap(WorldPlan.Table);
+        var rng = new System.Random(20261223);
+        AddTable(geo);
+        AddTrack(geo, clear);
+        AddRoads(geo, clear);
+        AddPond(geo, clear);
+        AddHills(geo, clear);
+        AddPlatforms(geo, clear);
+        AddStationHouses(geo, clear);
+        AddVillages(geo, clear, rng);
+        AddTrees(geo, clear, rng);
+        AddFlowers(geo, clear, rng);
+        return geo.Build("world");
+    }
+
+    static readonly Mesh UnitCube = Primitives.Cube(Vector3.one);
+    static readonly Mesh UnitRounded = Primitives.RoundedBox(Vector3.one, 0.15f, 3);
+    static readonly Mesh UnitSphere = Primitives.Sphere(0.5f, 12, 8);
+    static readonly Mesh UnitCylinder = Primitives.Cylinder(0.5f, 1f, 14);
+    static readonly Mesh UnitCone = Primitives.Cone(0.5f, 1f, 14);
+    static readonly Mesh Disc = Primitives.Cylinder(0.5f, 1f, 32);
+
+    const float G = TrackLayout.GroundHeight;
+
+    /// <summary>The colour made lighter (factor above 1) or darker, opaque.</summary>
+    static Color Shade(Color c, float f) => new(Math.Min(1f, c.r * f), Math.Min(1f, c.g * f), Math.Min(1f, c.b * f), 1f);
+
+    static void Box(StaticGeometry geo, Vector3 centre, Vector3 size, Color c, float yaw = 0f, bool rounded = false) =>
+        geo.Add(rounded ? UnitRounded : UnitCube, centre, Quaternion.Euler(0f, yaw, 0f), size, c);
+
+    static void AddTable(StaticGeometry geo)
+    {
+        var t = WorldPlan.Table;
+        var l = WorldPlan.Lawn;
+        // The table board under the lawn, its edge showing round the grass, and four stout legs.
+        geo.Add(Primitives.RoundedBox(new Vector3(t.width, 14f, t.height), 6f, 3), new Vector3(t.center.x, G - 8f, t.center.y), WorldPalette.TableWood);
+        geo.Add(Primitives.RoundedBox(new Vector3(l.width, 4f, l.height), 10f, 3), new Vector3(l.center.x, G - 2f, l.center.y), WorldPalette.Grass);
+        foreach (var (x, z) in new[] { (t.xMin + 80f, t.yMin + 80f), (t.xMax - 80f, t.yMin + 80f), (t.xMin + 80f, t.yMax - 80f), (t.xMax - 80f, t.yMax - 80f) })
+            geo.Add(UnitCylinder, new Vector3(x, G - 215f, z), Quaternion.identity, new Vector3(70f, 400f, 70f), WorldPalette.TableWood);
+        // Lighter and darker mown patches so the lawn does not read as one flat sheet.
+        var rng = new System.Random(7);
+        for (int i = 0; i < 60; i++)
+        {
+            var c = new Vector2(l.x + (float)rng.NextDouble() * l.width, l.y + (float)rng.NextDouble() * l.height);
+            float r = 40f + (float)rng.NextDouble() * 90f;
+            geo.Add(Disc, new Vector3(c.x, G + 0.02f + i * 0.001f, c.y), Quaternion.identity, new Vector3(r * 2f, 0.04f, r * 1.6f),
+                i % 2 == 0 ? WorldPalette.GrassLight : WorldPalette.GrassDark);
+        }
+    }
+
+    static void AddTrack(StaticGeometry geo, ClearanceMap clear)
+    {
+        var track = TrackLayout.Standard;
+        var path = new List<Vector3>();
+        for (float s = 0f; s < track.Length; s += 6f) path.Add(track.PointAt(s, G));
+        var ballast = new List<Vector2> { new(-9f, 0f), new(9f, 0f), new(6.5f, 1.2f), new(-6.5f, 1.2f) };
+        geo.Add(Primitives.Tinted(Primitives.Extrude(ballast, path, true, true), WorldPalette.Ballast), Vector3.zero, WorldPalette.Ballast);
+        foreach (float side in new[] { -3.6f, 3.6f })
+        {
+            var rail = new List<Vector2> { new(side - 0.45f, 1.8f), new(side + 0.45f, 1.8f), new(side + 0.45f, 2.6f), new(side - 0.45f, 2.6f) };
+            geo.Add(Primitives.Tinted(Primitives.Extrude(rail, path, true, true), WorldPalette.Rail), Vector3.zero, WorldPalette.Rail);
+        }
+        for (float s = 0f; s < track.Length; s += 4f)
+        {
+            var (p, h) = track.At(s);
+            Box(geo, new Vector3(p.x, G + 1.5f, p.y), new Vector3(11f, 0.6f, 1.8f), WorldPalette.Sleeper, h);
+        }
+        for (float s = 0f; s < track.Length; s += 4f) clear.BlockCircle(track.At(s).point, 20f);
+    }
+
+    static void AddRoads(StaticGeometry geo, ClearanceMap clear)
+    {
+        foreach (var (a, b) in WorldPlan.Roads)
+        {
+            Vector2 d = b - a;
+            float len = d.magnitude;
+            float yaw = MathF.Atan2(d.x, d.y) * Mathf.Rad2Deg;
+            var mid = (a + b) / 2f;
+            Box(geo, new Vector3(mid.x, G + 0.15f, mid.y), new Vector3(WorldPlan.RoadWidth, 0.3f, len), WorldPalette.Road, yaw, rounded: true);
+            // Dashed centre line.
+            for (float s = 10f; s < len - 10f; s += 24f)
+            {
+                var p = a + d / len * s;
+                Box(geo, new Vector3(p.x, G + 0.34f, p.y), new Vector3(1.2f, 0.05f, 10f), WorldPalette.RoadLine, yaw);
+            }
+            clear.BlockLine(a, b, WorldPlan.RoadWidth / 2f + 10f);
+        }
+    }
+
+    static void AddPond(StaticGeometry geo, ClearanceMap clear)
+    {
+        var (c, r) = WorldPlan.Pond;
+        geo.Add(Disc, new Vector3(c.x, G + 0.05f, c.y), Quaternion.identity, new Vector3(r * 2f + 16f, 0.1f, r * 1.7f + 16f), WorldPalette.Sand);
+        geo.Add(Disc, new Vector3(c.x, G + 0.12f, c.y), Quaternion.identity, new Vector3(r * 2f, 0.1f, r * 1.7f), WorldPalette.Water);
+        // Lily pads.
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i * 0.7f;
+            var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a) * 0.85f) * (r * (0.35f + 0.07f * (i % 4)));
+            geo.Add(Disc, new Vector3(p.x, G + 0.2f, p.y), Quaternion.identity, new Vector3(9f, 0.1f, 9f), WorldPalette.GrassDark);
+        }
+        clear.BlockCircle(c, r + 14f);
+    }
+
+    static void AddHills(StaticGeometry geo, ClearanceMap clear)
+    {
+        foreach (var (c, r, h) in WorldPlan.Hills)
+        {
+            geo.Add(Primitives.Sphere(0.5f, 28, 16), new Vector3(c.x, G - h * 0.2f, c.y), Quaternion.identity, new Vector3(r * 2f, h * 2.4f, r * 2f), WorldPalette.Hill);
+            clear.BlockCircle(c, r * 0.8f);
+        }
+    }
+
+    static void AddPlatforms(StaticGeometry geo, ClearanceMap clear)
+    {
+        foreach (var p in WorldPlan.Platforms)
+        {
+            var a = p.area;
+            float h = p.top - G;
+            Box(geo, new Vector3(a.center.x, G + h / 2f, a.center.y), new Vector3(a.width, h, a.height), WorldPalette.Platform, 0f, rounded: true);
+            clear.BlockRect(a, 14f);
+        }
+        var p1 = WorldPlan.Platforms[0].area;
+        var p2 = WorldPlan.Platforms[1].area;
+        var l1 = WorldPlan.Platforms[2].area;
+        const float top = TrackLayout.PlatformHeight;
+        // Yellow safety edges along the track side.
+        Box(geo, new Vector3(p1.center.x, top + 0.05f, p1.yMax - 1.2f), new Vector3(p1.width - 1f, 0.12f, 1.6f), WorldPalette.PlatformEdge);
+        Box(geo, new Vector3(p2.xMax - 1.2f, top + 0.05f, p2.center.y), new Vector3(1.6f, 0.12f, p2.height - 1f), WorldPalette.PlatformEdge);
+        Box(geo, new Vector3(l1.xMin + 1.2f, top + 0.05f, l1.center.y), new Vector3(1.6f, 0.12f, l1.height - 1f), WorldPalette.PlatformEdge);
+
+        // Shelters at the platform ends, clear of the station cameras' views.
+        Shelter(geo, new Vector3(1873f, top, 564f), 0f, WorldPalette.Roof);
+        Shelter(geo, new Vector3(515f, top, 870f), 90f, WorldPalette.RoofBlue);
+        Shelter(geo, new Vector3(950f, top, 1408f), 0f, WorldPalette.Roof);
+        // Benches and lamp posts.
+        foreach (float x in new[] { 1935f, 1975f }) Bench(geo, new Vector3(x, top, 556.5f), 0f);
+        foreach (float z in new[] { 900f, 975f }) Bench(geo, new Vector3(504.5f, top, z), 90f);
+        for (float x = 1880f; x < 2070f; x += 38f) Lamp(geo, new Vector3(x, top, 555f));
+        for (float z = 855f; z < 980f; z += 40f) Lamp(geo, new Vector3(503.5f, top, z));
+        Lamp(geo, new Vector3(960f, top, 1340f));
+        // Station name boards on two posts.
+        Sign(geo, new Vector3(1990f, top, 555.5f), 0f, WorldPalette.CarriageGreen);
+        Sign(geo, new Vector3(504f, top, 940f), 90f, WorldPalette.CabBlue);
+        Sign(geo, new Vector3(960f, top, 1360f), 90f, WorldPalette.WagonOrange);
+        // Luggage trolleys at luggage station 1.
+        Box(geo, new Vector3(955f, top + 1.5f, 1345f), new Vector3(8f, 1f, 5f), WorldPalette.CabBlue, 0f, rounded: true);
+    }
+
+    static void Shelter(StaticGeometry geo, Vector3 at, float yaw, Color roof)
+    {
+        var rot = Quaternion.Euler(0f, yaw, 0f);
+        foreach (var (dx, dz) in new[] { (-9f, -5f), (9f, -5f), (-9f, 5f), (9f, 5f) })
+            geo.Add(UnitCylinder, at + rot * new Vector3(dx, 6f, dz), Quaternion.identity, new Vector3(1f, 12f, 1f), WorldPalette.Post);
+        geo.Add(UnitRounded, at + new Vector3(0f, 12.6f, 0f), rot, new Vector3(22f, 1.2f, 14f), roof);
+        geo.Add(UnitRounded, at + new Vector3(0f, 13.6f, 0f), rot, new Vector3(18f, 1f, 10f), Shade(roof, 0.9f));
+        Bench(geo, at + rot * new Vector3(0f, 0f, -3.5f), yaw);
+    }
+
+    static void Bench(StaticGeometry geo, Vector3 at, float yaw)
+    {
+        var rot = Quaternion.Euler(0f, yaw, 0f);
+        geo.Add(UnitRounded, at + new Vector3(0f, 1.8f, 0f), rot, new Vector3(7f, 0.5f, 2f), WorldPalette.Bench);
+        geo.Add(UnitRounded, at + rot * new Vector3(0f, 3.2f, -0.9f), rot, new Vector3(7f, 1.8f, 0.4f), WorldPalette.Bench);
+        foreach (float dx in new[] { -3f, 3f })
+            geo.Add(UnitCube, at + rot * new Vector3(dx, 0.8f, 0f), rot, new Vector3(0.4f, 1.6f, 1.8f), WorldPalette.EngineBlack);
+    }
+
+    static void Lamp(StaticGeometry geo, Vector3 at)
+    {
+        geo.Add(UnitCylinder, at + new Vector3(0f, 5f, 0f), Quaternion.identity, new Vector3(0.5f, 10f, 0.5f), WorldPalette.EngineBlack);
+        geo.Add(UnitSphere, at + new Vector3(0f, 10.6f, 0f), Quaternion.identity, new Vector3(1.8f, 1.8f, 1.8f), WorldPalette.Gold);
+    }
+
+    static void Sign(StaticGeometry geo, Vector3 at, float yaw, Color colour)
+    {
+        var rot = Quaternion.Euler(0f, yaw, 0f);
+        foreach (float dx in new[] { -4f, 4f })
+            geo.Add(UnitCylinder, at + rot * new Vector3(dx, 4f, 0f), Quaternion.identity, new Vector3(0.5f, 8f, 0.5f), WorldPalette.Post);
+        geo.Add(UnitRounded, at + new Vector3(0f, 8.5f, 0f), rot, new Vector3(11f, 3.2f, 0.6f), colour);
+        geo.Add(UnitRounded, at + rot * new Vector3(0f, 8.5f, 0.2f), rot, new Vector3(9.4f, 2f, 0.4f), WorldPalette.SignBoard);
+    }
+
+    static void AddStationHouses(StaticGeometry geo, ClearanceMap clear)
+    {
+        foreach (var (c, yaw, roof) in WorldPlan.StationHouses)
+        {
+            House(geo, new Vector3(c.x, G, c.y), yaw, new Vector3(34f, 16f, 20f), WorldPalette.Walls[0], roof, clock: true);
+            clear.BlockCircle(c, 30f);
+        }
+    }
+
+    static void AddVillages(StaticGeometry geo, ClearanceMap clear, System.Random rng)
+    {
+        foreach (var (c, radius, count) in WorldPlan.Villages)
+        {
+            int placed = 0;
+            for (int attempt = 0; attempt < 80 && placed < count; attempt++)
+            {
+                float a = (float)(rng.NextDouble() * Math.PI * 2), r = (float)rng.NextDouble() * radius;
+                var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                if (!clear.IsClear(p)) continue;
+                var size = new Vector3(14f + (float)rng.NextDouble() * 8f, 10f + (float)rng.NextDouble() * 6f, 12f + (float)rng.NextDouble() * 6f);
+                House(geo, new Vector3(p.x, G, p.y), (float)rng.NextDouble() * 360f, size,
+                    WorldPalette.Walls[rng.Next(WorldPalette.Walls.Length)], WorldPalette.Roofs[rng.Next(WorldPalette.Roofs.Length)], false);
+                clear.BlockCircle(p, 16f);
+                placed++;
+            }
+        }
+    }
+
+    static void House(StaticGeometry geo, Vector3 at, float yaw, Vector3 size, Color wall, Color roof, bool clock)
+    {
+        var rot = Quaternion.Euler(0f, yaw, 0f);
+        geo.Add(UnitRounded, at + new Vector3(0f, size.y / 2f, 0f), rot, size, wall);
+        // A pitched roof: two slabs leaning on each other, a little wider than the walls.
+        float half = size.z / 2f + 1.5f;
+        float slope = 32f;
+        float slab = half / MathF.Cos(slope * Mathf.Deg2Rad);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            var slabRot = rot * Quaternion.Euler(slope * s, 0f, 0f);
+            var offset = rot * new Vector3(0f, size.y + half * MathF.Tan(slope * Mathf.Deg2Rad) / 2f, -s * half / 2f);
+            geo.Add(UnitRounded, at + offset, slabRot, new Vector3(size.x + 3f, 1.2f, slab), roof);
+        }
+        // Door and windows on the front (−z) side.
+        geo.Add(UnitRounded, at + rot * new Vector3(0f, 3f, -size.z / 2f - 0.2f), rot, new Vector3(3.5f, 6f, 0.6f), WorldPalette.Door);
+        foreach (float dx in new[] { -size.x / 3f, size.x / 3f })
+            geo.Add(UnitRounded, at + rot * new Vector3(dx, size.y * 0.6f, -size.z / 2f - 0.2f), rot, new Vector3(3.4f, 3.4f, 0.5f), WorldPalette.Window);
+        if (clock)
+            geo.Add(UnitCylinder, at + rot * new Vector3(0f, size.y + 3f, -size.z / 2f - 0.8f), rot * Quaternion.Euler(90f, 0f, 0f), new Vector3(4f, 0.5f, 4f), WorldPalette.Gold);
+        // A chimney.
+        geo.Add(UnitRounded, at + rot * new Vector3(size.x / 3f, size.y + half * 0.6f, size.z / 5f), rot, new Vector3(2.5f, 6f, 2.5f), WorldPalette.EngineRed);
+    }
+
+    static void AddTrees(StaticGeometry geo, ClearanceMap clear, System.Random rng)
+    {
+        var lawn = WorldPlan.Lawn;
+        int placed = 0;
+        for (int attempt = 0; attempt < 6000 && placed < 420; attempt++)
+        {
+            var p = new Vector2(lawn.x + 15f + (float)rng.NextDouble() * (lawn.width - 30f), lawn.y + 15f + (float)rng.NextDouble() * (lawn.height - 30f));
+            if (!clear.IsClear(p)) continue;
+            float scale = 0.8f + (float)rng.NextDouble() * 0.7f;
+            var leaves = WorldPalette.Leaves[rng.Next(WorldPalette.Leaves.Length)];
+            var at = new Vector3(p.x, G, p.y);
+            geo.Add(UnitCylinder, at + new Vector3(0f, 4f * scale, 0f), Quaternion.identity, new Vector3(1.6f, 8f, 1.6f) * scale, WorldPalette.Trunk);
+            if (rng.Next(3) == 0)
+            {
+                // A fir: two stacked cones.
+                geo.Add(UnitCone, at + new Vector3(0f, 12f * scale, 0f), Quaternion.identity, new Vector3(11f, 12f, 11f) * scale, Shade(leaves, 0.85f));
+                geo.Add(UnitCone, at + new Vector3(0f, 18f * scale, 0f), Quaternion.identity, new Vector3(8f, 10f, 8f) * scale, Shade(leaves, 0.85f));
+            }
+            else
+            {
+                // A lollipop tree: a big ball with two smaller ones.
+                geo.Add(UnitSphere, at + new Vector3(0f, 13f * scale, 0f), Quaternion.identity, new Vector3(12f, 11f, 12f) * scale, leaves);
+                geo.Add(UnitSphere, at + new Vector3(3.5f, 10.5f, 2f) * scale, Quaternion.identity, new Vector3(7f, 6f, 7f) * scale, Shade(leaves, 1.08f));
+                geo.Add(UnitSphere, at + new Vector3(-3f, 16f, -1.5f) * scale, Quaternion.identity, new Vector3(6f, 5.5f, 6f) * scale, Shade(leaves, 0.95f));
+            }
+            clear.BlockCircle(p, 7f * scale);
+            placed++;
+        }
+    }
+
+    static void AddFlowers(StaticGeometry geo, ClearanceMap clear, System.Random rng)
+    {
+        var colours = new[] { WorldPalette.EngineRed, WorldPalette.Gold, Color.white, WorldPalette.Roofs[3], WorldPalette.Walls[1] };
+        var lawn = WorldPlan.Lawn;
+        for (int bed = 0; bed < 70; bed++)
+        {
+            var c = new Vector2(lawn.x + 20f + (float)rng.NextDouble() * (lawn.width - 40f), lawn.y + 20f + (float)rng.NextDouble() * (lawn.height - 40f));
+            if (!clear.IsClear(c)) continue;
+            var colour = colours[rng.Next(colours.Length)];
+            for (int i = 0; i < 7; i++)
+            {
+                var p = c + new Vector2((float)rng.NextDouble() * 10f - 5f, (float)rng.NextDouble() * 10f - 5f);
+                geo.Add(UnitSphere, new Vector3(p.x, G + 0.9f, p.y), Quaternion.identity, new Vector3(1.8f, 1.6f, 1.8f), colour);
+            }
+        }
+    }
+}

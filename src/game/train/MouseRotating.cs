@@ -1,0 +1,84 @@
+using Chuffwick.Platform;
+
+namespace Chuffwick.Game.train;
+
+/// <summary>
+/// The chase camera: a one-time sweep round the train on the first lever touch, then one-finger orbit round it.
+/// Runs after all other per-frame work so it sees the train where it is this frame.
+/// </summary>
+public class MouseRotating : Behaviour
+{
+    public Transform? target;
+    public Transform? Train;
+    public float distance = 10f;
+    public float xSpeed = 250f;
+    public float ySpeed = 120f;
+    public float yMinLimit = -20f;
+    public float yMaxLimit = 80f;
+    public float x;
+    public float y;
+    public bool canleverRot = true;
+    public bool isFirstTime = true;
+    public bool rotFirstTime;
+
+    /// <summary>Degrees per second of the one-time sweep, and its height above the train.</summary>
+    public const float SweepRate = 40f, SweepHeight = 20f;
+
+    public override void Start()
+    {
+        var e = transform.eulerAngles;
+        x = e.y;
+        y = e.x;
+        var body = GetComponent<Rigidbody>();
+        if (body is not null) body.freezeRotation = true;
+    }
+
+    public override void LateUpdate()
+    {
+        if (isFirstTime)
+        {
+            if (rotFirstTime && Time.timeScale == 1f) SweepStep();
+            return;
+        }
+        var controller = Train ? Train!.GetComponent<speed>() : null;
+        if (Time.timeScale != 1f || Input.touchCount != 1 || controller is null || !controller.canRotate) return;
+        if (Input.GetTouch(0).phase == TouchPhase.Moved) DragStep();
+        else canleverRot = true;
+    }
+
+    void SweepStep()
+    {
+        if (x <= 358f)
+        {
+            x += Time.deltaTime * SweepRate;
+            Quaternion rotation = Quaternion.Euler(0f, x, 0f);
+            if (target is not null) transform.position = target.position + rotation * new Vector3(0f, SweepHeight, -distance);
+            transform.rotation = rotation;
+        }
+        else
+        {
+            isFirstTime = false;
+            rotFirstTime = false;
+        }
+    }
+
+    void DragStep()
+    {
+        canleverRot = false;
+        OrbitDrag.Step(this, ref x, ref y, xSpeed, ySpeed, yMinLimit, yMaxLimit, distance, target);
+    }
+}
+
+/// <summary>The drag step both orbits share: turn by the pointer's movement and stand at the orbit radius.</summary>
+internal static class OrbitDrag
+{
+    public static void Step(Behaviour camera, ref float x, ref float y, float xSpeed, float ySpeed, float yMin, float yMax, float distance, Transform? target)
+    {
+        x += Input.GetAxis("Mouse X") * xSpeed * 0.02f;
+        y -= Input.GetAxis("Mouse Y") * ySpeed * 0.02f;
+        y = CameraAngles.ClampAngle(y, yMin, yMax);
+        Quaternion rotation = Quaternion.Euler(y, x, 0f);
+        camera.transform.rotation = rotation;
+        if (target is not null) camera.transform.position = target.position + rotation * new Vector3(0f, 0f, -distance);
+    }
+}
