@@ -17,11 +17,11 @@ public static class LapPlan
     public static float CarriageBehindEngine => EngineLength / 2f + Coupling + CarriageLength / 2f;
     public static float WagonBehindEngine => CarriageBehindEngine + CarriageLength / 2f + Coupling + WagonLength / 2f;
 
-    /// <summary>Seconds of the lap clip at playback speed 1; at the top band (0.6) a lap takes three minutes.</summary>
-    public const float ClipLength = 108f;
+    /// <summary>Seconds of the lap clip at playback speed 1; at the top band (0.6) a lap takes about three and a half minutes.</summary>
+    public const float ClipLength = 125f;
 
     /// <summary>Distance along the track of the engine's centre when the scene starts.</summary>
-    public const float EngineStart = 700f;
+    public const float EngineStart = 250f;
 
     /// <summary>How far before its platform point a station's slow zone begins (units of track).</summary>
     public const float SlowZoneLength = 110f;
@@ -37,7 +37,7 @@ public static class LapPlan
         new("luggage 1", 1, 3, "Slow1", "passstop1", new Vector2(910f, 1377f), WagonBehindEngine),
         new("passenger 1", 2, 1, "Slow2", "passstop2", new Vector2(1918f, 597.4f), CarriageBehindEngine),
         new("luggage 2", 3, 4, "Slow3", "passstop3", new Vector2(2020f, 597.4f), WagonBehindEngine),
-        new("passenger 2", 4, 2, "Slow4", "passstop4", new Vector2(550.3f, 944f), CarriageBehindEngine),
+        new("passenger 2", 4, 2, "Slow4", "passstop4", new Vector2(550f, 944f), CarriageBehindEngine),
     };
 
     /// <summary>Distance along the track of the engine's centre when the station's car is at its target.</summary>

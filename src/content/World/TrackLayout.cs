@@ -5,8 +5,9 @@ namespace Chuffwick.Content.World;
 /// <summary>
 /// The centre line of the looping track on the table top: straights and circular arcs joined with matching
 /// headings, measured by distance along the line. Headings are Euler yaw in degrees (0 north along +z, 90 east
-/// along +x). The loop runs north past passenger station 2, turns round to run south past luggage station 1,
-/// bends east past passenger station 1 and luggage station 2, turns back west along the south edge and closes.
+/// along +x). The loop runs north past luggage station 1, turns round and south, bends east past passenger
+/// station 1 and luggage station 2, runs up the east side and back west along the north edge, comes south past
+/// passenger station 2 and turns round the south-west corner to its start.
 /// </summary>
 public sealed class TrackLayout
 {
@@ -57,7 +58,7 @@ public sealed class TrackLayout
 
     TrackLayout()
     {
-        var turtle = new Vector2(550f, 500f);
+        var turtle = new Vector2(910f, 450f);
         float heading = 0f;
         void Line(float length)
         {
@@ -71,14 +72,18 @@ public sealed class TrackLayout
             pieces.Add(p);
             (turtle, heading) = p.At(p.length);
         }
-        Line(950f);            // north along x = 550 past passenger station 2
-        Turn(180f, 180f);      // round the top to head south at x = 910
-        Line(450f);            // south past luggage station 1
-        Turn(402.6f, -90f);    // bend east onto z = 597.4
-        Line(937.4f);          // east past passenger station 1 and luggage station 2
-        Turn(170f, 180f);      // round the east end to head west at z = 257.4
-        Line(1457.4f);         // west along the south edge
-        Turn(242.6f, 90f);     // back north to the start
+        Line(1000f);           // north along x = 910 past luggage station 1
+        Turn(150f, 180f);      // round to head south at x = 1210
+        Line(652.6f);          // south along x = 1210
+        Turn(200f, -90f);      // bend east onto z = 597.4
+        Line(890f);            // east past passenger station 1 and luggage station 2
+        Turn(200f, -90f);      // bend north at the east end
+        Line(802.6f);          // north along x = 2500
+        Turn(200f, -90f);      // bend west along the north edge
+        Line(1550f);           // west along z = 1800
+        Turn(200f, -90f);      // bend south at x = 550
+        Line(1150f);           // south past passenger station 2
+        Turn(180f, -180f);     // round the south-west corner back north to the start
         starts = new float[pieces.Count];
         float total = 0f;
         for (int i = 0; i < pieces.Count; i++) { starts[i] = total; total += pieces[i].length; }

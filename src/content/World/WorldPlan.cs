@@ -33,17 +33,17 @@ public static class WorldPlan
 
     public const float RoadWidth = 26f;
 
-    public static readonly (Vector2 centre, float radius) Pond = (new Vector2(1330f, 930f), 105f);
+    public static readonly (Vector2 centre, float radius) Pond = (new Vector2(1420f, 1020f), 100f);
 
     /// <summary>Hills: centre, radius on the ground, height.</summary>
     public static readonly (Vector2 centre, float radius, float height)[] Hills =
     {
         (new Vector2(330f, 1760f), 210f, 95f),
-        (new Vector2(2580f, 1620f), 260f, 125f),
-        (new Vector2(1950f, 1720f), 170f, 70f),
-        (new Vector2(2660f, 930f), 150f, 60f),
+        (new Vector2(2050f, 1490f), 200f, 110f),
+        (new Vector2(2730f, 400f), 120f, 60f),
         (new Vector2(1180f, 60f), 160f, 55f),
         (new Vector2(280f, 300f), 140f, 65f),
+        (new Vector2(1850f, 300f), 140f, 70f),
     };
 
     /// <summary>Villages: centre and how many houses.</summary>
@@ -53,7 +53,7 @@ public static class WorldPlan
         (new Vector2(400f, 960f), 60f, 5),
         (new Vector2(1070f, 1380f), 70f, 6),
         (new Vector2(1250f, 420f), 80f, 6),
-        (new Vector2(2150f, 1350f), 90f, 7),
+        (new Vector2(2000f, 950f), 90f, 7),
     };
 
     /// <summary>Station houses: a building beside each station, out of its camera's view.</summary>

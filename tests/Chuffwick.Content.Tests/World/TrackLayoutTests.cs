@@ -22,10 +22,10 @@ public class TrackLayoutTests
     }
 
     [Theory]
-    [InlineData(910f, 1377f, 180f)]
+    [InlineData(910f, 1377f, 0f)]
     [InlineData(1918f, 597.4f, 90f)]
     [InlineData(2020f, 597.4f, 90f)]
-    [InlineData(550.3f, 944f, 0f)]
+    [InlineData(550f, 944f, 180f)]
     public void Each_station_lies_on_a_straight_with_the_expected_heading(float x, float z, float heading)
     {
         var t = TrackLayout.Standard;
