@@ -9,6 +9,10 @@ internal sealed class ClipBinding
     readonly Transform root;
     public readonly AnimationClip clip;
     Transform?[] targets = Array.Empty<Transform?>();
+    // Euler angles of the axes a clip leaves alone, taken when a target is first bound. Reading them back from the
+    // animated rotation each frame would not do: past 90° about x the same rotation reads back as other angles.
+    Vector3[] restEuler = Array.Empty<Vector3>();
+    readonly Dictionary<Transform, Vector3> restByTarget = new();
     int boundVersion = -1;
     readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
@@ -21,12 +25,21 @@ internal sealed class ClipBinding
     void Bind()
     {
         var tracks = clip.Tracks;
-        if (targets.Length != tracks.Count) targets = new Transform?[tracks.Count];
+        if (targets.Length != tracks.Count)
+        {
+            targets = new Transform?[tracks.Count];
+            restEuler = new Vector3[tracks.Count];
+        }
         for (int i = 0; i < tracks.Count; i++)
         {
             string path = tracks[i].path;
             var t = path.Length == 0 ? root : root.Find(path);
             targets[i] = t;
+            if (t is not null)
+            {
+                if (!restByTarget.TryGetValue(t, out var rest)) restByTarget[t] = rest = t.localEulerAngles;
+                restEuler[i] = rest;
+            }
             if (t is null && reportedMissing.Add(path))
                 Debug.LogWarning($"Animation on '{root.GetPath()}': clip '{clip.name}' animates '{path}', which is not there");
         }
@@ -68,8 +81,7 @@ internal sealed class ClipBinding
                 if (track.rotation is { } q) r = q.Evaluate(t);
                 else if (track.anyEuler)
                 {
-                    // Axes the clip leaves alone keep their present values.
-                    Vector3 e = ch[3] is null || ch[4] is null || ch[5] is null ? curRot.eulerAngles : default;
+                    Vector3 e = restEuler[i];
                     if (ch[3] is { } ex) e.x = ex.Evaluate(t);
                     if (ch[4] is { } ey) e.y = ey.Evaluate(t);
                     if (ch[5] is { } ez) e.z = ez.Evaluate(t);
