@@ -88,6 +88,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     AnimationClip? defaultClip;
     readonly List<AnimationEvent> firing = new();
     readonly List<AnimationState> stepping = new();
+    bool autoPlayPending;
     readonly HashSet<string> reportedEvents = new(StringComparer.Ordinal);
 
     /// <summary>Play the default clip when the object becomes active.</summary>
@@ -104,6 +105,12 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         {
             defaultClip = value;
             if (value is not null && FindState(value.name) is null) AddClip(value, value.name);
+            // Made in code: the component was enabled before it had a clip to play.
+            if (autoPlayPending && value is not null && playAutomatically && isActiveAndEnabled)
+            {
+                autoPlayPending = false;
+                Play();
+            }
         }
     }
 
@@ -219,10 +226,16 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     public override void OnEnable()
     {
         Engine.Current.Module<AnimationModule>().Add(this);
-        if (playAutomatically && defaultClip is not null) Play();
+        if (!playAutomatically) return;
+        if (defaultClip is not null) Play();
+        else autoPlayPending = true;
     }
 
-    public override void OnDisable() => Engine.Current.FindModule<AnimationModule>()?.Remove(this);
+    public override void OnDisable()
+    {
+        autoPlayPending = false;
+        Engine.Current.FindModule<AnimationModule>()?.Remove(this);
+    }
 
     /// <summary>One frame of dt seconds of game time: advance, sample, fire the events passed, stop clips that ended.</summary>
     internal void Step(float dt)
