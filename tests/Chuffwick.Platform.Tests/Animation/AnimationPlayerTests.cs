@@ -98,6 +98,10 @@ public class AnimationPlayerTests
         s.Frames(16);
         Assert.Equal(0.25f, anim["clip"]!.time, 4);
         Assert.Equal(0, s.engine.Module<AnimationModule>().playerCount);
+
+        var made = new GameObject("made in code").AddComponent<Animation>();   // enabled before it has a clip
+        made.clip = Clips.Moving("clip", WrapMode.Loop);
+        Assert.True(made.isPlaying);
     }
 
     [Fact]
@@ -124,14 +128,25 @@ public class AnimationPlayerTests
         AnimationModule.Register();
         ComponentRegistry.Register<Recorder>();
         s.engine.Assets.Add("boiler", Clips.Moving("boiler", WrapMode.Loop, "A@0.5"));
+        var intro = new AnimatorController("intro");
+        intro.AddState("Fly", Clips.Moving("fly", WrapMode.Once));
+        s.engine.Assets.Add("intro", intro);
         var b = new SceneBuilder("test");
         b.Add("Boiler").With<Recorder>().With<Animation>(("clip", SceneBuilder.Asset("boiler")), ("wrapMode", WrapMode.Loop));
         b.Add("Broken").With<Animation>(("clip", SceneBuilder.Asset("nothing")));
+        b.Add("Camera").With("Animator", false, ("runtimeAnimatorController", SceneBuilder.Asset("intro")));
         SceneLoader.Instantiate(b.Build(), s.engine);
         s.Frames(64);
         var boiler = GameObject.Find("Boiler")!;
         Assert.Equal("A", boiler.GetComponent<Recorder>()!.Sequence);
         Assert.True(s.Logged("no AnimationClip asset named 'nothing'"));
         Assert.False(GameObject.Find("Broken")!.GetComponent<Animation>()!.isPlaying);
+        var camera = GameObject.Find("Camera")!;
+        var animator = camera.GetComponent<Animator>()!;
+        Assert.Same(intro, animator.runtimeAnimatorController);
+        Assert.Equal(Vector3.zero, camera.transform.localPosition);                // placed disabled: still
+        animator.enabled = true;
+        s.Frames(32);
+        Assert.Equal(5f, camera.transform.localPosition.x, 3);
     }
 }

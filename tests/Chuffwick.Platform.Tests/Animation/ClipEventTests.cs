@@ -15,6 +15,7 @@ public class ClipEventTests
     [InlineData(WrapMode.ClampForever, 1f, 1f / 64f, 200, "A@0 B@0.5 C@1", "A B C")]
     [InlineData(WrapMode.PingPong, 1f, 1f / 64f, 150, "A@0 B@0.5 C@1", "A B C B A")]        // back pass fires B again; turns fire once
     [InlineData(WrapMode.PingPong, 1f, 1f / 64f, 280, "A@0 B@0.5 C@1", "A B C B A B C B A")]  // 4.375 s
+    [InlineData(WrapMode.Loop, -1f, 1f / 64f, 100, "A@0 B@0.5 C@1", "A C B A C B")]         // backward mirrors forward
     public void Events_fire_once_per_pass_in_time_order(WrapMode mode, float speed, float dt, int frames, string events, string expected)
     {
         using var s = new EngineScope();
