@@ -271,12 +271,18 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         int gen = s.generation;
         if (firing.Count > 0)
         {
-            var list = new List<AnimationEvent>(firing);
-            firing.Clear();
-            EventDispatch.Fire(this, s.clip, list, () => s.generation == gen, reportedEvents);
+            FireCollected(s, gen);
             if (destroyed || !isActiveAndEnabled) return;
         }
         if (ends && s.generation == gen) s.StopAndRewind();
+    }
+
+    // Apart from StepState so that the handler check's closure is only made on frames with events.
+    void FireCollected(AnimationState s, int gen)
+    {
+        var list = new List<AnimationEvent>(firing);
+        firing.Clear();
+        EventDispatch.Fire(this, s.clip, list, () => s.generation == gen, reportedEvents);
     }
 
     internal override void CopyTo(Component target, Func<EngineObject, EngineObject> remap)

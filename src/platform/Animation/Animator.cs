@@ -274,7 +274,12 @@ public sealed class Animator : Behaviour
         if (s.motion is not { } clip) return;
         firing.Clear();
         ClipTiming.Collect(clip.SortedEvents, clip.length, s.loop ? WrapMode.Loop : WrapMode.ClampForever, a, b, firing);
-        if (firing.Count == 0) return;
+        if (firing.Count > 0) FireCollected(clip, gen);
+    }
+
+    // Apart from FireEvents so that the handler check's closure is only made on frames with events.
+    void FireCollected(AnimationClip clip, int gen)
+    {
         var list = new List<AnimationEvent>(firing);
         firing.Clear();
         EventDispatch.Fire(this, clip, list, () => gen == generation, reported);
