@@ -120,7 +120,7 @@ public sealed class QuaternionCurve
             while (i > 0 && t < times[i]) i--;
             while (i < last && t >= times[i + 1]) i++;
         }
-        else if (hint <= last && times[hint] <= t && t < times[hint + 1]) i = hint;
+        else if (hint is var h && h <= last && times[h] <= t && t < times[h + 1]) i = h;
         else
         {
             int lo = 0, hi = last;
@@ -254,6 +254,23 @@ public sealed class AnimationClip
     /// <summary>Evenly spaced local rotations for the object at path, slerped between samples.</summary>
     public void SetRotationSamples(string path, float start, float interval, ReadOnlySpan<Quaternion> rotations) =>
         SetRotationCurve(path, QuaternionCurve.FromSamples(start, interval, rotations));
+
+    /// <summary>
+    /// Samples a motion given as functions of clip time: count evenly spaced samples from start, interval apart, of
+    /// the local position (and rotation, when given) of the object at path. One call per car builds a path clip.
+    /// </summary>
+    public void SetPathSamples(string path, float start, float interval, int count, Func<float, Vector3> position,
+        Func<float, Quaternion>? rotation = null)
+    {
+        if (count <= 0 || position is null) return;
+        var ps = new Vector3[count];
+        for (int i = 0; i < count; i++) ps[i] = position(start + i * interval);
+        SetPositionSamples(path, start, interval, ps);
+        if (rotation is null) return;
+        var rs = new Quaternion[count];
+        for (int i = 0; i < count; i++) rs[i] = rotation(start + i * interval);
+        SetRotationSamples(path, start, interval, rs);
+    }
 
     public void ClearCurves()
     {

@@ -61,6 +61,33 @@ public class CurveTests
     }
 
     [Fact]
+    public void Path_samples_move_each_car_along_its_own_curve()
+    {
+        using var s = new EngineScope();
+        var lap = new AnimationClip("lap") { wrapMode = WrapMode.Loop, length = 100f };
+        string[] cars = { "Engine", "Wagon1", "Wagon2" };
+        for (int c = 0; c < cars.Length; c++)
+        {
+            float lag = c * 2f;
+            lap.SetPathSamples(cars[c], 0f, 0.5f, 201,
+                t => new Vector3(MathF.Cos((t - lag) * 0.0628f) * 100f, 0f, MathF.Sin((t - lag) * 0.0628f) * 100f),
+                t => Quaternion.Euler(0f, (t - lag) * 3.6f, 0f));
+        }
+        var (go, anim, _) = Clips.Player(lap, play: false);
+        var moved = cars.Select(n => { var g = new GameObject(n); g.transform.SetParent(go.transform, false); return g.transform; }).ToArray();
+        anim.Play();
+        anim["lap"]!.time = 30.25f;               // halfway between two samples (the chord sags 0.012 from the circle)
+        anim.Sample();
+        for (int c = 0; c < cars.Length; c++)
+        {
+            float t = 30.25f - c * 2f;
+            var expected = new Vector3(MathF.Cos(t * 0.0628f) * 100f, 0f, MathF.Sin(t * 0.0628f) * 100f);
+            Assert.True(Vector3.Distance(expected, moved[c].localPosition) < 0.05f, $"{cars[c]} at {moved[c].localPosition}");
+            Assert.True(Quaternion.Angle(Quaternion.Euler(0f, t * 3.6f, 0f), moved[c].localRotation) < 0.01f);
+        }
+    }
+
+    [Fact]
     public void Scale_and_active_channels()
     {
         using var s = new EngineScope();
