@@ -17,7 +17,7 @@ public sealed class AnimationState
         this.owner = owner;
         this.name = name;
         this.clip = clip;
-        binding = new ClipBinding(owner.transform, clip);
+        binding = new ClipBinding(owner.transform, clip, owner.restEuler);
     }
 
     public string name { get; }
@@ -88,6 +88,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     AnimationClip? defaultClip;
     readonly List<AnimationEvent> firing = new();
     readonly List<AnimationState> stepping = new();
+    internal readonly Dictionary<Transform, Vector3> restEuler = new();
     bool autoPlayPending;
     readonly HashSet<string> reportedEvents = new(StringComparer.Ordinal);
 
@@ -175,7 +176,8 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
             Debug.LogWarning($"Animation on '{name}': there is no default clip to play");
             return false;
         }
-        return Play(FindState(defaultClip.name) is { } s && s.clip == defaultClip ? s.name : defaultClip.name);
+        var state = states.Find(s => s.clip == defaultClip) ?? FindState(defaultClip.name);
+        return Play(state?.name ?? defaultClip.name);
     }
 
     /// <summary>Plays the named state, stopping the others. A state that already plays goes on from where it is.</summary>

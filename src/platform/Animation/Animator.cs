@@ -46,6 +46,7 @@ public sealed class Animator : Behaviour
     readonly Dictionary<AnimationClip, ClipBinding> bindings = new();
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     readonly List<AnimationEvent> firing = new();
+    readonly Dictionary<Transform, Vector3> restEuler = new();
 
     AnimatorState? current;
     double currentTime; // seconds of playback in the current state (clip time before wrapping)
@@ -96,10 +97,22 @@ public sealed class Animator : Behaviour
 
     // ---- parameters ----
 
-    bool Lookup(string name, string op, out (AnimatorControllerParameterType type, float f, int i, bool b) v)
+    bool TryValue(string name, out (AnimatorControllerParameterType type, float f, int i, bool b) v)
     {
         if (name is not null && values.TryGetValue(name, out v)) return true;
+        // A parameter added to the controller after it was assigned.
+        if (name is not null && controller?.parameters.Find(p => p.name == name) is { } added)
+        {
+            v = values[name] = (added.type, added.defaultFloat, added.defaultInt, added.defaultBool);
+            return true;
+        }
         v = default;
+        return false;
+    }
+
+    bool Lookup(string name, string op, out (AnimatorControllerParameterType type, float f, int i, bool b) v)
+    {
+        if (TryValue(name, out v)) return true;
         if (reported.Add("param:" + name))
             Debug.LogWarning(controller is null
                 ? $"Animator on '{this.name}': {op}('{name}') but no controller is set"
@@ -265,7 +278,7 @@ public sealed class Animator : Behaviour
     void Sample(AnimatorState s, double t, float weight)
     {
         if (s.motion is not { } clip) return;
-        if (!bindings.TryGetValue(clip, out var binding)) bindings[clip] = binding = new ClipBinding(transform, clip);
+        if (!bindings.TryGetValue(clip, out var binding)) bindings[clip] = binding = new ClipBinding(transform, clip, restEuler);
         binding.Sample(ClipTiming.ClipTime(t, clip.length, s.loop ? WrapMode.Loop : WrapMode.ClampForever), weight);
     }
 
@@ -307,10 +320,10 @@ public sealed class Animator : Behaviour
             bool reached = current!.loop && t.exitTime < 1f ? n - MathF.Floor(n) >= t.exitTime : n >= t.exitTime;
             if (!reached) return false;
         }
-        else if (t.conditions.Count == 0) return false;
+        else if (t.conditions.Count == 0) return false; // neither exit time nor conditions: never taken
         foreach (var c in t.conditions)
         {
-            if (!values.TryGetValue(c.parameter, out var v))
+            if (!TryValue(c.parameter, out var v))
             {
                 if (reported.Add("cond:" + c.parameter))
                     Debug.LogWarning($"Animator on '{name}': a transition tests parameter '{c.parameter}', which '{controller!.name}' does not have");

@@ -12,14 +12,17 @@ internal sealed class ClipBinding
     // Euler angles of the axes a clip leaves alone, taken when a target is first bound. Reading them back from the
     // animated rotation each frame would not do: past 90° about x the same rotation reads back as other angles.
     Vector3[] restEuler = Array.Empty<Vector3>();
-    readonly Dictionary<Transform, Vector3> restByTarget = new();
+    readonly Dictionary<Transform, Vector3> restByTarget;
     int boundVersion = -1;
     readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
-    public ClipBinding(Transform root, AnimationClip clip)
+    /// <param name="restByTarget">Rest angles shared by every clip of one player, so a later clip starts from the
+    /// same rest pose rather than from whatever an earlier clip left.</param>
+    public ClipBinding(Transform root, AnimationClip clip, Dictionary<Transform, Vector3> restByTarget)
     {
         this.root = root;
         this.clip = clip;
+        this.restByTarget = restByTarget;
     }
 
     void Bind()
