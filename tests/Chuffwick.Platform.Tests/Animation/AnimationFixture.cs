@@ -50,9 +50,9 @@ public static class Clips
     {
         var clip = new AnimationClip(name) { wrapMode = mode, length = length };
         clip.SetCurve("", AnimatedProperty.PositionX, AnimationCurve.Linear(0f, 0f, length, 10f));
-        foreach (var spec in events.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in events.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var parts = spec.Split('@');
+            var parts = entry.Split('@');
             clip.AddEvent(float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), "Hit", parts[0]);
         }
         return clip;
