@@ -20,7 +20,11 @@ public sealed class TestRun : IDisposable
     {
         GameComponents.Register();
         ComponentRegistry.Register<FakeLabel>();
+        DeploymentSettings.Current.Set("ads.rewardUnits." + RewardKey, RewardUnit);
     }
+
+    public const string RewardKey = "reward";
+    public const string RewardUnit = "testads-id-0000000000000000/0000000013";
 
     readonly bool ownsDir;
     public Engine engine { get; }
