@@ -1,0 +1,188 @@
+namespace Chuffwick.Platform;
+
+/// <summary>
+/// The advertising service of this build: a test network. A load completes after a short delay of game time, or
+/// fails when the network is told to (the deployment setting "ads.testNetwork.fail", or <see cref="failLoads"/>) and
+/// when the game runs offline. A full-screen ad stays up until closed (a tap, or by itself after
+/// <see cref="fullScreenSeconds"/>); a rewarded ad watched to the end pays its reward. Every request is appended to
+/// ads.jsonl in the data folder: {"time": …, "op": "init" | "load" | "show" | "hide" | "destroy", "ad": …, "unit": …,
+/// "childDirected": …, "extras": {…}}. What is on screen is exposed through <see cref="Showing"/> for the renderer.
+/// </summary>
+public sealed class TestAdNetwork : EngineModule
+{
+    public const string TestLabel = "Test ad";
+    public static readonly AdReward TestReward = new("reward", 1);
+
+    JsonLinesFile? file;
+    readonly List<NetworkAd> ads = new();
+    readonly List<(NetworkAd ad, double due, string? failure)> pending = new();
+    double fullScreenUntil;
+
+    /// <summary>The network of the running engine.</summary>
+    public static TestAdNetwork Current => Engine.Current.Module<TestAdNetwork>();
+
+    public float loadDelaySeconds { get; set; } = 0.5f;
+    public bool failLoads { get; set; }
+    public string failMessage { get; set; } = "No fill";
+    public float fullScreenSeconds { get; set; } = 3f;
+
+    public string? appId { get; private set; }
+    public bool initialized => appId is not null;
+
+    /// <summary>The interstitial or rewarded ad covering the screen, if any.</summary>
+    public NetworkAd? fullScreen { get; private set; }
+
+    public string RecordPath => Path.Combine(engine.options.dataDir, "ads.jsonl");
+
+    JsonLinesFile File => file ??= new JsonLinesFile(RecordPath, engine.Log);
+
+    protected internal override void OnAttached()
+    {
+        var s = DeploymentSettings.Current;
+        failLoads = s.GetBool("ads.testNetwork.fail", false);
+        loadDelaySeconds = Math.Max(0f, s.GetFloat("ads.testNetwork.loadDelaySeconds", 0.5f));
+    }
+
+    internal void Initialize(string id)
+    {
+        appId = id ?? "";
+        Record("init", null, null, appId);
+    }
+
+    internal void Add(NetworkAd ad) => ads.Add(ad);
+
+    internal void Remove(NetworkAd ad)
+    {
+        ad.destroyed = true;
+        ad.ready = false;
+        ads.Remove(ad);
+        pending.RemoveAll(p => p.ad == ad);
+        if (fullScreen == ad) fullScreen = null;
+    }
+
+    internal void BeginLoad(NetworkAd ad)
+    {
+        if (ad.loading) return;
+        ad.loading = true;
+        string? failure = engine.options.offline ? "offline" : failLoads ? failMessage : null;
+        pending.Add((ad, failure is "offline" ? engine.time : engine.time + loadDelaySeconds, failure));
+    }
+
+    internal void OpenFullScreen(NetworkAd ad)
+    {
+        fullScreen = ad;
+        fullScreenUntil = engine.unscaledTime + fullScreenSeconds;
+    }
+
+    /// <summary>Closes the full-screen ad (the close button); a rewarded ad closed early pays nothing.</summary>
+    public void CloseFullScreen() => CloseFullScreen(watched: false);
+
+    void CloseFullScreen(bool watched)
+    {
+        var ad = fullScreen;
+        if (ad is null) return;
+        fullScreen = null;
+        switch (ad)
+        {
+            case InterstitialAd i: i.RaiseClosed(); break;
+            case RewardedAd r:
+                if (watched) r.RaiseReward(TestReward);
+                r.RaiseClosed();
+                break;
+        }
+    }
+
+    /// <summary>A tap on the full-screen ad's body: it leaves for the advertiser's page and closes.</summary>
+    public void ClickFullScreen()
+    {
+        if (fullScreen is InterstitialAd i)
+        {
+            i.RaiseLeftApplication();
+            CloseFullScreen(watched: false);
+        }
+    }
+
+    /// <summary>The test ads on screen now, for the renderer: visible loaded banners, then the full-screen ad.</summary>
+    public IReadOnlyList<TestAdView> Showing
+    {
+        get
+        {
+            var list = new List<TestAdView>();
+            foreach (var ad in ads)
+                if (ad is BannerAd b && b.visible && b.IsLoaded())
+                    list.Add(new TestAdView(AdKind.Banner, b.unitId, BannerRect(b, engine.screenWidth, engine.screenHeight), TestLabel));
+            if (fullScreen is { } f)
+                list.Add(new TestAdView(f.kind, f.unitId, new Rect(0, 0, engine.screenWidth, engine.screenHeight), TestLabel));
+            return list;
+        }
+    }
+
+    /// <summary>Where a banner sits on a screen of w×h pixels, measured from the bottom-left.</summary>
+    public static Rect BannerRect(BannerAd b, int w, int h)
+    {
+        float bw = b.size == AdSize.SmartBanner ? w : Math.Min(320, w);
+        float bh = b.size == AdSize.SmartBanner ? (h <= 400 ? 32 : h <= 720 ? 50 : 90) : 50;
+        float x = b.position switch
+        {
+            AdPosition.BottomLeft or AdPosition.TopLeft => 0,
+            AdPosition.BottomRight or AdPosition.TopRight => w - bw,
+            _ => (w - bw) / 2f,
+        };
+        float y = b.position switch
+        {
+            AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight => h - bh,
+            AdPosition.Center => (h - bh) / 2f,
+            _ => 0,
+        };
+        return new Rect(x, y, bw, bh);
+    }
+
+    protected internal override void BeginFrame()
+    {
+        Deliver();
+        if (fullScreen is not null && engine.unscaledTime >= fullScreenUntil) CloseFullScreen(watched: true);
+    }
+
+    protected internal override void EndGui() => Deliver();
+
+    void Deliver()
+    {
+        if (pending.Count == 0) return;
+        var due = pending.Where(p => p.due <= engine.time + 1e-9).ToList();
+        foreach (var p in due)
+        {
+            pending.Remove(p);
+            var ad = p.ad;
+            if (ad.destroyed) continue;
+            ad.loading = false;
+            if (p.failure is { } message)
+            {
+                ad.ready = false;
+                Guard(() => ad.RaiseFailedToLoad(message));
+            }
+            else
+            {
+                ad.ready = true;
+                Guard(ad.RaiseLoaded);
+            }
+        }
+    }
+
+    void Guard(Action call)
+    {
+        try { call(); }
+        catch (Exception ex) { engine.Log.Exception(ex); }
+    }
+
+    internal void Record(string op, NetworkAd? ad, AdRequest? request, string? unit = null) =>
+        File.Append(("time", JsonLinesFile.Now()), ("op", op), ("ad", ad is null ? null : KindName(ad.kind)),
+            ("unit", unit ?? ad?.unitId), ("childDirected", request?.childDirected),
+            ("extras", request?.extras ?? (IReadOnlyDictionary<string, string>)new Dictionary<string, string>()));
+
+    static string KindName(AdKind k) => k switch
+    {
+        AdKind.Banner => "banner",
+        AdKind.Interstitial => "interstitial",
+        _ => "rewarded",
+    };
+}
