@@ -1,6 +1,6 @@
 using Chuffwick.Platform;
 
-namespace Chuffwick.Game.scenery;
+namespace Chuffwick.Game;
 
 /// <summary>Spins its object about its own axes: fans, propellers, wheels.</summary>
 public class HeliFansRotate : Behaviour

@@ -1,4 +1,4 @@
-namespace Chuffwick.Game.train;
+namespace Chuffwick.Game;
 
 /// <summary>Angle helpers shared by the camera orbits and the cab look-around.</summary>
 public static class CameraAngles

@@ -1,6 +1,6 @@
 using Chuffwick.Platform;
 
-namespace Chuffwick.Game.train;
+namespace Chuffwick.Game;
 
 /// <summary>
 /// The cab look-around: one finger turns the view left and right by turning this object about its own z axis. The

@@ -1,6 +1,6 @@
 using Chuffwick.Platform;
 
-namespace Chuffwick.Game.train;
+namespace Chuffwick.Game;
 
 /// <summary>A lever handle that follows the finger and snaps to one of four notches when released.</summary>
 public class Lever : Behaviour

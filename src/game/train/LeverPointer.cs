@@ -1,6 +1,6 @@
 using Chuffwick.Platform;
 
-namespace Chuffwick.Game.train;
+namespace Chuffwick.Game;
 
 /// <summary>
 /// The pointer-arrow lever shared by the lever controllers: finding the lever panel under the pointer and turning the

@@ -1,6 +1,6 @@
 using Chuffwick.Platform;
 
-namespace Chuffwick.Game.train;
+namespace Chuffwick.Game;
 
 /// <summary>
 /// The chase camera: a one-time sweep round the train on the first lever touch, then one-finger orbit round it.

@@ -1,6 +1,6 @@
 using Chuffwick.Platform;
 
-namespace Chuffwick.Game.train;
+namespace Chuffwick.Game;
 
 /// <summary>The bus-style orbit: one-finger orbit round the vehicle, gated by the simple lever; no sweep, no pause check.</summary>
 public class MouseRotating_ZiraruDiZevEzi : Behaviour

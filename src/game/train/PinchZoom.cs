@@ -1,6 +1,6 @@
 using Chuffwick.Platform;
 
-namespace Chuffwick.Game.train;
+namespace Chuffwick.Game;
 
 /// <summary>Two-finger zoom of the camera's field of view; fingers moving apart narrow the view.</summary>
 public class PinchZoom : Behaviour

@@ -1,7 +1,6 @@
-using Chuffwick.Game.scenery;
 using Chuffwick.Platform;
 
-namespace Chuffwick.Game.train;
+namespace Chuffwick.Game;
 
 /// <summary>
 /// The simpler lever controller of the sing-along bus: four bands that set the vehicle's animation speed, its spinning

@@ -1,6 +1,6 @@
 using Chuffwick.Platform;
 
-namespace Chuffwick.Game.train;
+namespace Chuffwick.Game;
 
 /// <summary>
 /// Receives the station events of the train's lap: where each station's slow zone begins (Slow1..Slow4) and where

@@ -1,6 +1,6 @@
 using Chuffwick.Platform;
 
-namespace Chuffwick.Game.train;
+namespace Chuffwick.Game;
 
 /// <summary>An immediate-mode view button that switches between the chase and the cab camera.</summary>
 public class ViewAnimation : Behaviour

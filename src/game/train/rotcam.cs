@@ -1,7 +1,7 @@
 using System.Collections;
 using Chuffwick.Platform;
 
-namespace Chuffwick.Game.train;
+namespace Chuffwick.Game;
 
 /// <summary>Glides the station camera of the station being stopped at to its viewing pose.</summary>
 public class rotcam : Behaviour

@@ -1,6 +1,5 @@
-using Chuffwick.Game.train;
 
-namespace Chuffwick.Game.Tests.train;
+namespace Chuffwick.Game.Tests;
 
 public class CameraAnglesTests
 {

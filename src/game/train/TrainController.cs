@@ -1,8 +1,6 @@
-using Chuffwick.Game.ads;
-using Chuffwick.Game.analytics;
 using Chuffwick.Platform;
 
-namespace Chuffwick.Game.train;
+namespace Chuffwick.Game;
 
 /// <summary>
 /// The train controller. The train runs its lap by playing one long path animation on this object; the speed lever
