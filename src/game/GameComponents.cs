@@ -5,12 +5,6 @@ namespace Chuffwick.Game;
 /// <summary>Makes the game's component types known to scene data.</summary>
 public static class GameComponents
 {
-    public static void Register()
-    {
-        ComponentRegistry.Register<LangLocalization>();
-        ComponentRegistry.Register<RateUsDialog_Translations>();
-        ComponentRegistry.Register<AnalyticsAgent>();
-        ComponentRegistry.Register<NetworkAdsDisplaying>();
-        ComponentRegistry.Register<AdSetting>();
-    }
+    /// <summary>Registers every public component type of the game, so scenes can name them.</summary>
+    public static void Register() => ComponentRegistry.RegisterAssembly(typeof(GameComponents).Assembly);
 }

@@ -1,0 +1,127 @@
+using Chuffwick.Content.Train;
+using Chuffwick.Content.World;
+using Chuffwick.Game;
+using Chuffwick.Platform;
+
+namespace EndToEnd.Tests.Driving;
+
+public class DrivingLapTests
+{
+    sealed class Train
+    {
+        public readonly GameObject tracks = GameObject.Find("tracks")!;
+        public speed controller => tracks.GetComponent<speed>()!;
+        public StopTrain stops => tracks.GetComponent<StopTrain>()!;
+        public float Speed => tracks.GetComponent<Animation>()![LapClip.ClipName]!.speed;
+        public static GameObject Cam(string name) => TrainRig.StationCameraStarts.Length > 0 ? FindAny(name)! : null!;
+    }
+
+    static GameObject? FindAny(string name)
+    {
+        foreach (var go in Engine.Current.AllObjects)
+            if (go.name == name) return go;
+        return null;
+    }
+
+    static bool Active(string name) => FindAny(name)?.activeInHierarchy ?? false;
+
+    [Fact]
+    public void A_whole_lap_at_top_speed_stops_at_every_station_in_turn()
+    {
+        using var run = new GameRun();
+        run.Step(3);
+        var train = new Train();
+        Assert.Equal(0f, train.Speed);
+        run.Lever(340f);
+        Assert.Equal(0.6f, train.Speed);
+
+        // Lap order: luggage 1 (stop button), passenger 1 (the lever's stop band), luggage 2, passenger 2.
+        var plan = new[]
+        {
+            (station: LapPlan.Stations[0], camera: "cam2stop1", byLever: false),
+            (station: LapPlan.Stations[1], camera: "cam2stop2", byLever: true),
+            (station: LapPlan.Stations[2], camera: "cam2stop3", byLever: false),
+            (station: LapPlan.Stations[3], camera: "cam2stop4", byLever: false),
+        };
+        foreach (var (st, camera, byLever) in plan)
+        {
+            run.StepUntil(() => train.controller.slowbool, 300f, $"the slow zone of {st.name}");
+            Assert.Equal(st.slowpoint, train.stops.slowpoint);
+            if (byLever) run.Lever(275f);
+            else train.controller.StobBtn();
+            Assert.True(train.controller.stopbool);
+            Assert.False(train.controller.Play);
+            Assert.True(Active(camera), $"{camera} shows while stopping");
+            Assert.False(Active("cam1"));
+            Assert.Equal(0.2f, train.Speed);
+
+            run.StepUntil(() => train.stops.stoppoint != 0, 60f, $"the halt at {st.name}");
+            Assert.Equal(st.stoppoint, train.stops.stoppoint);
+            Assert.Equal(0f, train.Speed);
+            Assert.True(train.controller.Play, "the lever unlocks at the halt");
+            run.Step(2);
+            Assert.True(Active("levercam"));
+
+            // The serving car stands at its station.
+            var car = GameObject.Find(st.carBehindEngine == LapPlan.CarriageBehindEngine ? "tracks/Torus_002" : "tracks/LuggageWagon")!;
+            Vector3 centre = st.carBehindEngine == LapPlan.CarriageBehindEngine
+                ? car.transform.TransformPoint(new Vector3(0f, LapClip.CarriageFrameOffset, 0f))
+                : car.transform.position;
+            Assert.True(Vector2.Distance(new Vector2(centre.x, centre.z), st.carTarget) < 0.5f, $"{st.name}: car centre {centre}");
+
+            // The station camera glides to its pose and holds it.
+            var (target, euler) = rotcam.Targets[st.slowpoint - 1];
+            var cam = FindAny(camera)!.transform;
+            run.StepUntil(() => cam.position == target && cam.rotation == Quaternion.Euler(euler), 20f, $"{camera} to reach its pose");
+
+            // Moving the lever restarts the train on the chase camera.
+            run.Lever(340f);
+            Assert.Equal(0, train.stops.stoppoint);
+            Assert.Equal(0.6f, train.Speed);
+            Assert.True(Active("cam1"));
+            Assert.False(Active(camera));
+        }
+    }
+
+    [Fact]
+    public void The_stop_band_outside_a_slow_zone_halts_the_train_where_it_is()
+    {
+        using var run = new GameRun();
+        run.Step(3);
+        var train = new Train();
+        run.Lever(310f);
+        Assert.Equal(0.4f, train.Speed);
+        run.StepSeconds(2f);
+        Assert.False(train.controller.slowbool);
+        var engine = GameObject.Find("tracks/Engine")!.transform;
+        run.Lever(275f);
+        Assert.Equal(0f, train.Speed);
+        Vector3 halted = engine.position;
+        run.StepSeconds(2f);
+        Assert.True(engine.position == halted, "the train stands still");
+        Assert.Equal(0, train.stops.stoppoint);
+        Assert.True(Active("cam1"));
+        foreach (var c in new[] { "cam2stop1", "cam2stop2", "cam2stop3", "cam2stop4" }) Assert.False(Active(c));
+        var sound = GameObject.Find("tracks/EngineSound")!.GetComponent<AudioSource>()!;
+        Assert.False(sound.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(358f, 0.4f)]
+    [InlineData(330f, 0.6f)]
+    [InlineData(329.9f, 0.4f)]
+    [InlineData(300f, 0.4f)]
+    [InlineData(280f, 0.2f)]
+    [InlineData(270f, 0f)]
+    [InlineData(269.9f, 0.4f)]
+    public void The_lever_band_edges_hold_in_the_running_controller(float angle, float expectedSpeed)
+    {
+        using var run = new GameRun();
+        run.Step(3);
+        var train = new Train();
+        run.Lever(310f);
+        Assert.Equal(0.4f, train.Speed);
+        run.Lever(angle);
+        Assert.Equal(expectedSpeed, train.Speed);
+    }
+}

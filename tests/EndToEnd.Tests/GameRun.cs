@@ -1,0 +1,58 @@
+using Chuffwick.Content;
+using Chuffwick.Platform;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The game's scene 0 in a headless engine on a fresh data folder, with helpers to drive it.</summary>
+public sealed class GameRun : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    public Engine Engine { get; }
+    public List<string> Log { get; } = new();
+    readonly string dataDir;
+
+    public GameRun(int seed = 1)
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-e2e-" + Guid.NewGuid().ToString("N"));
+        Engine = new Engine(new EngineOptions { dataDir = dataDir, seed = seed, offline = true }).MakeCurrent();
+        Engine.Log.AddListener(Log.Add);
+        ContentCatalog.Register(Engine);
+        Engine.LoadSceneNow(0);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.Step(Dt);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt));
+
+    /// <summary>Steps until the condition holds; fails the test when it does not within the time given.</summary>
+    public void StepUntil(Func<bool> condition, float maxSeconds, string what)
+    {
+        int limit = (int)(maxSeconds / Dt);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return;
+            Engine.Step(Dt);
+        }
+        Assert.Fail($"timed out after {maxSeconds} s waiting for {what}");
+    }
+
+    /// <summary>Presses the speed lever where its arrow turns to the angle, for one frame, then lets go.</summary>
+    public void Lever(float angle)
+    {
+        var p = ScreenLocators.leverPointForAngle?.Invoke(angle) ?? throw new InvalidOperationException("no speed lever on screen");
+        Engine.InputSource.MovePointer(p.x, p.y);
+        Engine.InputSource.SetPointerDown(true);
+        Step(2);
+        Engine.InputSource.SetPointerDown(false);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
