@@ -13,7 +13,6 @@ public class DrivingLapTests
         public speed controller => tracks.GetComponent<speed>()!;
         public StopTrain stops => tracks.GetComponent<StopTrain>()!;
         public float Speed => tracks.GetComponent<Animation>()![LapClip.ClipName]!.speed;
-        public static GameObject Cam(string name) => TrainRig.StationCameraStarts.Length > 0 ? FindAny(name)! : null!;
     }
 
     static GameObject? FindAny(string name)
