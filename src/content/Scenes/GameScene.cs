@@ -1,3 +1,4 @@
+using Chuffwick.Content.Passengers;
 using Chuffwick.Content.Train;
 using Chuffwick.Content.World;
 using Chuffwick.Platform;
@@ -15,6 +16,7 @@ public static class GameScene
         ToyWorld.RegisterAssets(engine);
         TrainRig.RegisterAssets(engine);
         LeverRig.RegisterAssets(engine);
+        StationExtras.RegisterAssets(engine);
     }
 
     public static void Register(Engine engine)
@@ -30,7 +32,8 @@ public static class GameScene
             .With<Light>(("type", LightType.Directional), ("color", new Color(1f, 0.97f, 0.9f)), ("intensity", 1.05f));
         ToyWorld.AddTo(scene);
         LeverRig.AddTo(scene);
-        TrainRig.AddTo(scene);
+        var tracks = TrainRig.AddTo(scene);
+        StationExtras.AddTo(scene, tracks);
         return scene.Build();
     }
 }

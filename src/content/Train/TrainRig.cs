@@ -41,7 +41,8 @@ public static class TrainRig
         Mesh(parent.Child(name).At(at), mesh)
             .With<Animator>(("runtimeAnimatorController", SceneBuilder.Asset(TrainClips.WheelController)));
 
-    public static void AddTo(SceneBuilder scene)
+    /// <summary>Adds the train and its cameras; returns "tracks" so further components can join it.</summary>
+    public static ObjectBuilder AddTo(SceneBuilder scene)
     {
         var start = LapClip.CarPose(LapPlan.EngineStart, LapPlan.EngineLength);
         var tracks = scene.Add(Root);
@@ -136,5 +137,6 @@ public static class TrainRig
             ("cam2stop3", SceneBuilder.Ref(stationCams[2])), ("cam2stop4", SceneBuilder.Ref(stationCams[3])));
         tracks.Child("EngineSound").With<AudioSource>(("clip", SceneBuilder.Asset("sound:chuff")), ("loop", true), ("volume", 0.5f), ("playOnAwake", false));
         tracks.Child("WhistleSound").With<AudioSource>(("clip", SceneBuilder.Asset("sound:whistle")), ("loop", false), ("volume", 0.9f), ("playOnAwake", false));
+        return tracks;
     }
 }

@@ -78,6 +78,8 @@ public sealed class ObjectBuilder
 
     public ObjectBuilder With<T>(params (string field, object? value)[] fields) where T : Component => With(typeof(T).Name, true, fields);
 
+    public ObjectBuilder With<T>(bool enabled, params (string field, object? value)[] fields) where T : Component => With(typeof(T).Name, enabled, fields);
+
     /// <summary>Adds a child object and returns it.</summary>
     public ObjectBuilder Child(string name) => scene.Add(name, path);
 }

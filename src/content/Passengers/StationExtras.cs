@@ -1,0 +1,113 @@
+using Chuffwick.Content.Train;
+using Chuffwick.Content.World;
+using Chuffwick.Platform;
+
+namespace Chuffwick.Content.Passengers;
+
+/// <summary>
+/// What the stations need for passengers and luggage: the spawner and the luggage dealer on "tracks" (the lap's
+/// events reach them there), the shared speech bubble over the carriage, the suitcases on luggage station 1, the
+/// wagon's loading volume and the colliders that suitcases land on and knock against.
+/// </summary>
+public static class StationExtras
+{
+    public const string LuggageRoot = "AllLuggage";
+    public const string BubblePath = TrainRig.CarriagePath + "/CarriageBody/Talk-Ballon500";
+
+    static Color Hex(string h) => Color.FromHex(h)!.Value;
+
+    /// <summary>Suitcase spots on luggage station 1's platform (world positions; the container sits at the origin).</summary>
+    public static readonly (Vector3 position, float yaw, Color colour)[] Suitcases =
+    {
+        (new Vector3(930f, 17.6f, 1352f), 10f, Hex("#E8322E")),
+        (new Vector3(944f, 17.6f, 1360f), -15f, Hex("#2F80ED")),
+        (new Vector3(932f, 17.6f, 1372f), 5f, Hex("#FFC83D")),
+        (new Vector3(948f, 17.6f, 1384f), 30f, Hex("#2DB36F")),
+        (new Vector3(934f, 17.6f, 1396f), -8f, Hex("#9B59D0")),
+        (new Vector3(950f, 17.6f, 1406f), 12f, Hex("#FF7A1A")),
+    };
+
+    public static void RegisterAssets(Engine engine)
+    {
+        PassengerFigures.RegisterAssets(engine);
+        engine.Assets.Add("mesh:suitcase", Primitives.RoundedBox(new Vector3(5f, 3.2f, 3.4f), 0.5f, 3));
+        engine.Assets.Add("mesh:suitcase-handle", Primitives.Torus(0.8f, 0.18f, 16, 8));
+        engine.Assets.Add("mesh:bubble", Primitives.RoundedBox(new Vector3(9f, 5f, 0.4f), 1.8f, 4));
+        engine.Assets.Add("mesh:heart", HeartMesh());
+    }
+
+    /// <summary>A flat heart in the x-y plane: two round lobes over a point.</summary>
+    static Mesh HeartMesh()
+    {
+        var ball = Primitives.Sphere(0.5f, 16, 10);
+        var box = Primitives.Cube(Vector3.one);
+        return Primitives.Merge(new List<(Mesh, Matrix4x4)>
+        {
+            (ball, Matrix4x4.TRS(new Vector3(-1f, 0.5f, 0f), Quaternion.identity, new Vector3(2.4f, 2.4f, 0.3f))),
+            (ball, Matrix4x4.TRS(new Vector3(1f, 0.5f, 0f), Quaternion.identity, new Vector3(2.4f, 2.4f, 0.3f))),
+            (box, Matrix4x4.TRS(new Vector3(0f, -0.6f, 0f), Quaternion.Euler(0f, 0f, 45f), new Vector3(2.4f, 2.4f, 0.3f))),
+        }, "heart");
+    }
+
+    public static void AddTo(SceneBuilder scene, ObjectBuilder tracks)
+    {
+        var templates = PassengerFigures.AddTemplates(scene);
+        tracks.With("SpawnPassenger", ("Characters", templates.Select(p => (object)SceneBuilder.Ref(p)).ToArray()));
+        tracks.With("CreateLuggage",
+            ("AllLuggage", SceneBuilder.Ref(LuggageRoot)),
+            ("cam1", SceneBuilder.Ref("cam2stop1")), ("cam2", SceneBuilder.Ref("cam2stop2")),
+            ("cam3", SceneBuilder.Ref("cam2stop3")), ("cam4", SceneBuilder.Ref("cam2stop4")));
+
+        // The speech bubble floats over the carriage's platform side (the side the station cameras see).
+        var body = scene.Find(TrainRig.CarriagePath + "/CarriageBody")!;
+        var bubble = body.Child("Talk-Ballon500").At(7f, 19f, 0f).Euler(0f, 90f, 0f)
+            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("mesh:bubble")))
+            .With<MeshRenderer>(false, ("sharedMaterial", SceneBuilder.Asset("material:#FFFFFF?kind=Unlit")));
+        bubble.Child("PassengerDialogue").At(0f, 0f, -0.3f).Scale(0.6f)
+            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("mesh:heart")))
+            .With<MeshRenderer>(false, ("sharedMaterial", SceneBuilder.Asset("material:#FF5C8A?kind=Unlit")));
+
+        // Suitcases: children of a container at the origin, so their spots are world positions.
+        var all = scene.Add(LuggageRoot);
+        for (int i = 0; i < Suitcases.Length; i++)
+        {
+            var (p, yaw, colour) = Suitcases[i];
+            var s = all.Child("Suitcase" + i).At(p).Euler(0f, yaw, 0f).Tag("Luggage")
+                .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("mesh:suitcase")))
+                .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(colour))))
+                .With("BoxCollider", ("size", new Vector3(5f, 3.2f, 3.4f)))
+                .With("Rigidbody", ("mass", 1f))
+                .With("dragrigidbody", ("cam2", SceneBuilder.Ref("cam2stop1")), ("distance", 105f), ("Tracks", SceneBuilder.Ref(TrainRig.Root)))
+                .With("LuggageCollision", ("LuggageSound", SceneBuilder.Ref($"{LuggageRoot}/Suitcase{i}/Knock")));
+            s.Child("Handle").At(0f, 1.7f, 0f).Euler(90f, 0f, 0f)
+                .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("mesh:suitcase-handle")))
+                .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(WorldPalette.EngineBlack))));
+            s.Child("Knock").With<AudioSource>(("clip", SceneBuilder.Asset("sound:knock")), ("playOnAwake", false), ("volume", 0.8f));
+        }
+
+        // The wagon: a kinematic body riding the lap, its floor and walls to land on, and the loading volume.
+        var wagon = scene.Find(TrainRig.WagonPath)!;
+        wagon.With("Rigidbody", ("isKinematic", true), ("useGravity", false));
+        wagon.Child("Floor").At(0f, 0.4f, 0f).Tag("LuggageCollider").With("BoxCollider", ("size", new Vector3(11.6f, 0.8f, 23.6f)));
+        foreach (var (name, at, size) in new[]
+        {
+            ("WallL", new Vector3(-5.6f, 2.5f, 0f), new Vector3(0.8f, 5f, 24f)),
+            ("WallR", new Vector3(5.6f, 2.5f, 0f), new Vector3(0.8f, 5f, 24f)),
+            ("WallF", new Vector3(0f, 2.5f, 11.6f), new Vector3(12f, 5f, 0.8f)),
+            ("WallB", new Vector3(0f, 2.5f, -11.6f), new Vector3(12f, 5f, 0.8f)),
+        })
+            wagon.Child(name).At(at).Tag("LuggageCollider").With("BoxCollider", ("size", size));
+        var volume = scene.Find(TrainRig.WagonPath + "/LoadingVolume")!;
+        volume.With("luggagetrigger", ("parent1", SceneBuilder.Ref(LuggageRoot)), ("parent2", SceneBuilder.Ref(TrainRig.WagonPath + "/WagonSide")));
+
+        // The ground and the platforms.
+        var t = WorldPlan.Table;
+        scene.Add("GroundCollider").At(t.center.x, TrackLayout.GroundHeight - 2f, t.center.y).With("BoxCollider", ("size", new Vector3(t.width, 4f, t.height)));
+        foreach (var pl in WorldPlan.Platforms)
+        {
+            float h = pl.top - TrackLayout.GroundHeight;
+            scene.Add(pl.name).At(pl.area.center.x, TrackLayout.GroundHeight + h / 2f, pl.area.center.y).Tag("LuggageCollider")
+                .With("BoxCollider", ("size", new Vector3(pl.area.width, h, pl.area.height)));
+        }
+    }
+}
