@@ -84,7 +84,7 @@ public static class RaylibText
         {
             float em = run.fontSize * scale;
             int bucket = Bucket(em);
-            var tint = ToRaylib(run.color, alpha);
+            var tint = ToColor(run.color, alpha);
             float x = origin.X + run.position.x * scale;
             float baseline = MathF.Round(origin.Y + (run.position.y + run.baseline) * scale);
             int prev = -1;
@@ -124,7 +124,8 @@ public static class RaylibText
         return a;
     }
 
-    internal static RColor ToRaylib(Chuffwick.Platform.Color c, float alpha = 1f) => new(
+    /// <summary>An engine colour as a raylib colour.</summary>
+    public static RColor ToColor(Chuffwick.Platform.Color c, float alpha = 1f) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * alpha * 255f), 0, 255));
 }
