@@ -55,12 +55,20 @@ public sealed class FontChain : IGlyphMetrics
 
     public float Advance(int codePoint, float size, FontStyle style)
     {
-        if (codePoint == '\t') codePoint = ' ';
-        if (IsInvisible(codePoint)) return 0f;
-        var face = FaceFor(codePoint, style);
-        if (face is null) return BoxAdvance * size;
-        return face.AdvanceUnits(face.GlyphIndex(codePoint)) * size / face.unitsPerEm;
+        var cache = advances[(int)style];
+        float perEm;
+        lock (cache)
+            if (cache.TryGetValue(codePoint, out perEm)) return perEm * size;
+        int cp = codePoint == '\t' ? ' ' : codePoint;
+        if (IsInvisible(cp)) perEm = 0f;
+        else if (FaceFor(cp, style) is { } face) perEm = face.AdvanceUnits(face.GlyphIndex(cp)) / (float)face.unitsPerEm;
+        else perEm = BoxAdvance;
+        lock (cache) cache[codePoint] = perEm;
+        return perEm * size;
     }
+
+    /// <summary>Advances in em by code point, one table per style: layout asks for the same few hundred all the time.</summary>
+    readonly Dictionary<int, float>[] advances = { new(), new(), new(), new() };
 
     public float Kerning(int left, int right, float size, FontStyle style)
     {

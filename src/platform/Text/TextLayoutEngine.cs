@@ -38,17 +38,21 @@ public sealed class TextLayoutEngine : ITextEngine
         var spans = settings.richText ? RichText.Parse(text, baseStyle) : new List<StyledSpan> { new(text, baseStyle) };
 
         // Flatten to glyphs, one per code point, each pointing at its style.
-        var styles = new List<TextStyle>();
-        var glyphs = new List<Glyph>(text.Length);
+        var scratch = Scratch.Take();
+        var styles = scratch.styles;
+        var glyphs = scratch.glyphs;
         foreach (var span in spans)
         {
             int si = styles.IndexOf(span.style);
             if (si < 0) { si = styles.Count; styles.Add(span.style); }
             var fs = span.style.fontStyle;
             int prev = -1;
-            foreach (var rune in Runes(span.text))
+            string st = span.text;
+            for (int ci = 0; ci < st.Length; ci++)
             {
-                int cp = rune;
+                int cp = st[ci];
+                if (char.IsHighSurrogate(st[ci]) && ci + 1 < st.Length && char.IsLowSurrogate(st[ci + 1])) { cp = char.ConvertToUtf32(st[ci], st[ci + 1]); ci++; }
+                else if (char.IsSurrogate(st[ci])) cp = 0xFFFD;
                 if (cp == '\r') continue;
                 float adv = cp == '\n' ? 0f : metrics.Advance(cp, span.style.size, fs);
                 if (prev >= 0 && cp != '\n')
@@ -63,7 +67,7 @@ public sealed class TextLayoutEngine : ITextEngine
         }
 
         float maxWidth = settings.wrap && boxSize.x > 0f && float.IsFinite(boxSize.x) ? boxSize.x : float.PositiveInfinity;
-        var lines = BreakLines(glyphs, maxWidth);
+        var lines = BreakLines(glyphs, maxWidth, scratch.lines);
 
         // Line metrics: the tallest style on the line sets its height and baseline.
         float spacing = settings.lineSpacing > 0f && float.IsFinite(settings.lineSpacing) ? settings.lineSpacing : 1f;
@@ -102,7 +106,7 @@ public sealed class TextLayoutEngine : ITextEngine
         float offsetY = boxSize.y > 0f && float.IsFinite(boxSize.y) ? (boxSize.y - totalHeight) * row : 0f;
         float boxWidth = boxSize.x > 0f && float.IsFinite(boxSize.x) ? boxSize.x : widest;
 
-        var sb = new StringBuilder();
+        var sb = scratch.text;
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
@@ -116,7 +120,7 @@ public sealed class TextLayoutEngine : ITextEngine
                 int si = glyphs[g].style;
                 int runStart = g;
                 sb.Clear();
-                while (g < line.visibleEnd && glyphs[g].style == si && glyphs[g].cp != '\n') { sb.Append(char.ConvertFromUtf32(glyphs[g].cp)); g++; }
+                while (g < line.visibleEnd && glyphs[g].style == si && glyphs[g].cp != '\n') { AppendCodePoint(sb, glyphs[g].cp); g++; }
                 var st = styles[si];
                 float x0 = glyphs[runStart].x, x1 = glyphs[g - 1].x + glyphs[g - 1].advance;
                 float runAscent = metrics.Ascent(st.size, st.fontStyle);
@@ -149,9 +153,8 @@ public sealed class TextLayoutEngine : ITextEngine
     }
 
     /// <summary>Greedy line breaking; each line's glyphs get pen positions from 0.</summary>
-    static List<Line> BreakLines(List<Glyph> glyphs, float maxWidth)
+    static List<Line> BreakLines(List<Glyph> glyphs, float maxWidth, List<Line> lines)
     {
-        var lines = new List<Line>();
         int start = 0;
         int lastBreak = -1;  // a glyph index where the current line may end and the next begin
         float x = 0f;
@@ -213,6 +216,34 @@ public sealed class TextLayoutEngine : ITextEngine
         TextAnchor.MiddleLeft => (0f, 0.5f), TextAnchor.MiddleCenter => (0.5f, 0.5f), TextAnchor.MiddleRight => (1f, 0.5f),
         TextAnchor.LowerLeft => (0f, 1f), TextAnchor.LowerCenter => (0.5f, 1f), _ => (1f, 1f),
     };
+
+    /// <summary>Working lists reused from one layout to the next on the same thread, so a frame of labels allocates little.</summary>
+    sealed class Scratch
+    {
+        public readonly List<TextStyle> styles = new();
+        public readonly List<Glyph> glyphs = new();
+        public readonly List<Line> lines = new();
+        public readonly StringBuilder text = new();
+
+        [ThreadStatic] static Scratch? current;
+
+        public static Scratch Take()
+        {
+            var s = current ??= new Scratch();
+            s.styles.Clear(); s.glyphs.Clear(); s.lines.Clear(); s.text.Clear();
+            return s;
+        }
+    }
+
+    static void AppendCodePoint(StringBuilder sb, int cp)
+    {
+        if (cp < 0x10000) sb.Append((char)cp);
+        else
+        {
+            Span<char> pair = stackalloc char[2];
+            sb.Append(pair[..new Rune(cp).EncodeToUtf16(pair)]);
+        }
+    }
 
     /// <summary>The code points of a string; a lone surrogate reads as U+FFFD.</summary>
     public static IEnumerable<int> Runes(string s)
