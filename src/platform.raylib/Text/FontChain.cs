@@ -15,11 +15,14 @@ public sealed class FontChain : IGlyphMetrics
 
     readonly FontFace[][] chains;                 // by FontStyle
     readonly Dictionary<long, FontFace?> resolved = new();
-    readonly HashSet<int> reportedMissing = new();
+    readonly HashSet<int> reportedMissing;
 
+    /// <param name="reportedMissing">Code points already reported as missing; chains over the same fonts share it,
+    /// so switching the interface language does not report a character twice.</param>
     public FontChain(IReadOnlyList<FontFace> normal, IReadOnlyList<FontFace>? bold = null,
-        IReadOnlyList<FontFace>? italic = null, IReadOnlyList<FontFace>? boldItalic = null)
+        IReadOnlyList<FontFace>? italic = null, IReadOnlyList<FontFace>? boldItalic = null, HashSet<int>? reportedMissing = null)
     {
+        this.reportedMissing = reportedMissing ?? new HashSet<int>();
         if (normal.Count == 0) throw new ArgumentException("a font chain needs at least one face", nameof(normal));
         var b = Merge(bold, normal);
         chains = new[] { normal.ToArray(), b, Merge(italic, normal), Merge(boldItalic, b) };
@@ -41,7 +44,9 @@ public sealed class FontChain : IGlyphMetrics
             foreach (var face in chains[(int)style])
                 if (face.HasGlyph(cp)) { f = face; break; }
             resolved[key] = f;
-            if (f is null && !IsInvisible(cp) && reportedMissing.Add(cp))
+            bool first;
+            lock (reportedMissing) first = f is null && !IsInvisible(cp) && reportedMissing.Add(cp);
+            if (first)
                 Debug.Log($"missing glyph U+{cp:X4} in every installed font ({string.Join(", ", chains[(int)style].Select(x => x.family).Distinct())}); drawing a box");
             return f;
         }
@@ -139,7 +144,7 @@ public sealed class FontChain : IGlyphMetrics
         }
         var missing = families.Take(3).Where(f => !perStyle[0].Any(x => string.Equals(x.family, f, StringComparison.OrdinalIgnoreCase))).ToList();
         if (missing.Count > 0) Debug.Log($"fonts: not installed: {string.Join(", ", missing)}");
-        return new FontChain(perStyle[0], perStyle[1], perStyle[2], perStyle[3]);
+        return new FontChain(perStyle[0], perStyle[1], perStyle[2], perStyle[3], files.reportedMissing);
     }
 }
 
@@ -148,6 +153,9 @@ public sealed class FontFileCache
 {
     readonly Dictionary<string, FontFile?> files = new();
     readonly Dictionary<(string, int), FontFace?> faces = new();
+
+    /// <summary>Code points that no face had, already reported once.</summary>
+    internal readonly HashSet<int> reportedMissing = new();
 
     public FontFace? Face(FontSource src)
     {

@@ -83,11 +83,13 @@ public class SystemFontTests
     public void UnassignedCodePointLogsOneMissingGlyphLineAndGetsABox()
     {
         using var e = new Engine(new EngineOptions { dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-fonts-" + Guid.NewGuid()) }).MakeCurrent();
-        var chain = FontChain.FromSystem(null, Files)!;   // a fresh chain has reported nothing yet
-        var engine = new TextLayoutEngine(chain);
+        var files = new FontFileCache();                  // fonts read afresh have reported nothing yet
+        var chain = FontChain.FromSystem(null, files)!;
         var settings = TextSettings.Default with { fontSize = 20f };
-        engine.Layout("a\u0378b\u0378", settings, new Vector2(1000f, 100f));
-        engine.Layout("\u0378 <b>\u0378</b>", settings, new Vector2(1000f, 100f));
+        new TextLayoutEngine(chain).Layout("a\u0378b\u0378", settings, new Vector2(1000f, 100f));
+        new TextLayoutEngine(chain).Layout("\u0378 <b>\u0378</b>", settings, new Vector2(1000f, 100f));
+        // Another interface language over the same fonts does not report it again.
+        new TextLayoutEngine(FontChain.FromSystem("Japanese", files)!).Layout("\u0378", settings, new Vector2(1000f, 100f));
 
         var lines = e.Log.Lines.Where(l => l.StartsWith("missing glyph", StringComparison.Ordinal)).ToList();
         Assert.Single(lines);
