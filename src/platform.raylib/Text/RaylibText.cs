@@ -104,7 +104,7 @@ public static class RaylibText
             if (run.underline)
             {
                 float thickness = MathF.Max(1f, MathF.Round(em * 0.06f));
-                float y = baseline + MathF.Max(1f, MathF.Round(em * 0.1f));
+                float y = baseline + MathF.Max(1f, MathF.Round(em * 0.12f));
                 Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(MathF.Round(origin.X + run.position.x * scale), y,
                     MathF.Round(run.size.x * scale), thickness), tint);
             }
