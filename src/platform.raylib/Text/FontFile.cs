@@ -78,7 +78,8 @@ public sealed class FontFile
 
     /// <summary>
     /// Writes face <paramref name="face"/>'s table directory at the start of <see cref="data"/> with its table
-    /// offsets moved past the reserved block, so the whole array reads as that single face.
+    /// offsets moved past the reserved block, so the whole array reads as that single face. Callers hold a lock on
+    /// this file until the rasteriser is done with the bytes. Measurements never read the reserved block.
     /// </summary>
     internal byte[] WithFaceAtFront(int face)
     {

@@ -59,11 +59,14 @@ internal sealed class GlyphAtlas : IDisposable
         loaded = false;
         stale = false;
         var cps = codepoints.Count > 0 ? codepoints.ToArray() : new[] { (int)'?' };
-        byte[] data = face.file.WithFaceAtFront(face.index);
         GlyphInfo* glyphs;
-        fixed (byte* p = data)
-        fixed (int* c = cps)
-            glyphs = Raylib_cs.Raylib.LoadFontData(p, data.Length, rasterSize, c, cps.Length, FontType.Default);
+        lock (face.file)
+        {
+            byte[] data = face.file.WithFaceAtFront(face.index);
+            fixed (byte* p = data)
+            fixed (int* c = cps)
+                glyphs = Raylib_cs.Raylib.LoadFontData(p, data.Length, rasterSize, c, cps.Length, FontType.Default);
+        }
         if (glyphs == null)
         {
             Debug.Log($"fonts: could not rasterise {face} at {emPixels} px");

@@ -41,6 +41,41 @@ public class SystemFontTests
         Assert.Empty(missing);
     }
 
+    [Fact]
+    public unsafe void TheRasteriserDrawsEveryInterfaceCharacterFromItsFace()
+    {
+        // The character maps say a face has a glyph; this checks the rasteriser (CPU side, no window) really draws it.
+        var byFace = new Dictionary<FontFace, SortedSet<int>>();
+        foreach (var (language, _, text) in InterfaceTexts())
+        {
+            var chain = Chain(language == "Chinese" ? "ChineseSimplified" : language);
+            foreach (int cp in TextLayoutEngine.Runes(RichText.Strip(text)))
+                foreach (var style in new[] { FontStyle.Normal, FontStyle.Bold })
+                    if (!char.IsWhiteSpace(char.ConvertFromUtf32(cp), 0) && chain.FaceFor(cp, style) is { } face)
+                        (byFace.TryGetValue(face, out var set) ? set : byFace[face] = new SortedSet<int>()).Add(cp);
+        }
+        var blank = new List<string>();
+        foreach (var (face, set) in byFace)
+        {
+            int[] cps = set.ToArray();
+            Raylib_cs.GlyphInfo* glyphs;
+            lock (face.file)
+            {
+                byte[] data = face.file.WithFaceAtFront(face.index);
+                fixed (byte* p = data)
+                fixed (int* c = cps)
+                    glyphs = Raylib_cs.Raylib.LoadFontData(p, data.Length, 24, c, cps.Length, Raylib_cs.FontType.Default);
+            }
+            Assert.True(glyphs != null, $"{face}: the rasteriser could not read the face");
+            for (int i = 0; i < cps.Length; i++)
+                if (glyphs[i].Value != cps[i] || glyphs[i].Image.Width == 0 || glyphs[i].Image.Data == null)
+                    blank.Add($"{face}: U+{cps[i]:X4}");
+            Raylib_cs.Raylib.UnloadFontData(glyphs, cps.Length);
+        }
+        Assert.Empty(blank);
+        Assert.Contains(byFace.Keys, f => f.family.StartsWith("Noto Sans CJK", StringComparison.Ordinal) && f.bold);
+    }
+
     [Theory]
     [InlineData(null, 'A', "Noto Sans", false)]
     [InlineData(null, 'Ω', "Noto Sans", false)]               // Greek
@@ -70,7 +105,9 @@ public class SystemFontTests
         Assert.Contains(Enumerable.Range(0x4E00, 0x5200), cp => sc.GlyphIndex(cp) != jp.GlyphIndex(cp));
 
         // The bytes handed to the rasteriser read as one plain font with the same map and metrics.
-        var single = FontFile.FromBytes("copy", sc.file.WithFaceAtFront(sc.index).ToArray(), out var error);
+        byte[] bytes;
+        lock (sc.file) bytes = sc.file.WithFaceAtFront(sc.index).ToArray();
+        var single = FontFile.FromBytes("copy", bytes, out var error);
         Assert.Null(error);
         var again = FontFace.Open(single!, 0, out error)!;
         Assert.Null(error);
