@@ -14,6 +14,7 @@ public sealed class FontChain : IGlyphMetrics
     public const float BoxAdvance = 0.6f;
 
     readonly FontFace[][] chains;                 // by FontStyle
+    readonly bool[] kerned;                       // by FontStyle: whether any face has pair kerning
     readonly Dictionary<long, FontFace?> resolved = new();
     readonly HashSet<int> reportedMissing;
 
@@ -26,6 +27,7 @@ public sealed class FontChain : IGlyphMetrics
         if (normal.Count == 0) throw new ArgumentException("a font chain needs at least one face", nameof(normal));
         var b = Merge(bold, normal);
         chains = new[] { normal.ToArray(), b, Merge(italic, normal), Merge(boldItalic, b) };
+        kerned = chains.Select(c => c.Any(f => f.hasKerning)).ToArray();
     }
 
     static FontFace[] Merge(IReadOnlyList<FontFace>? first, IReadOnlyList<FontFace> then) =>
@@ -77,6 +79,7 @@ public sealed class FontChain : IGlyphMetrics
 
     public float Kerning(int left, int right, float size, FontStyle style)
     {
+        if (!kerned[(int)style]) return 0f;
         var a = FaceFor(left, style);
         if (a is null || !a.hasKerning || !ReferenceEquals(a, FaceFor(right, style))) return 0f;
         return a.KerningUnits(a.GlyphIndex(left), a.GlyphIndex(right)) * size / a.unitsPerEm;

@@ -54,12 +54,15 @@ public static class RichText
         }
 
         int i = 0;
+        // The next '>' and '<' after the current '<', kept between tags so a text full of '<' stays linear
+        // (-1: none further on, which stays true for the rest of the text).
+        int close = -2, nextOpen = -2;
         while (i < text.Length)
         {
             char ch = text[i];
             if (ch != '<') { pending.Append(ch); i++; continue; }
-            int close = text.IndexOf('>', i + 1);
-            int nextOpen = text.IndexOf('<', i + 1);
+            if (close != -1 && close <= i) close = text.IndexOf('>', i + 1);
+            if (nextOpen != -1 && nextOpen <= i) nextOpen = text.IndexOf('<', i + 1);
             if (close < 0 || (nextOpen >= 0 && nextOpen < close)) { pending.Append(ch); i++; continue; }
             string body = text.Substring(i + 1, close - i - 1);
             if (!state.TryApply(body, pending.Length > 0 ? Flush : null)) { pending.Append(ch); i++; continue; }

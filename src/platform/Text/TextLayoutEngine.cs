@@ -77,10 +77,12 @@ public sealed class TextLayoutEngine : ITextEngine
         {
             var line = lines[li];
             float h = 0f, a = 0f;
+            int measured = -1;
             for (int g = line.start; g < line.end; g++)
             {
-                if (glyphs[g].cp == '\n') continue;
-                var st = styles[glyphs[g].style];
+                if (glyphs[g].cp == '\n' || glyphs[g].style == measured) continue;
+                measured = glyphs[g].style;
+                var st = styles[measured];
                 h = MathF.Max(h, metrics.LineHeight(st.size, st.fontStyle));
                 a = MathF.Max(a, metrics.Ascent(st.size, st.fontStyle));
             }
