@@ -109,7 +109,7 @@ public static class WavCodec
             if (float32) BinaryPrimitives.WriteSingleLittleEndian(d[(i * 4)..], src[i]);
             else
             {
-                int v = (int)Math.Round(Math.Clamp(src[i], -1f, 1f) * 32767f);
+                int v = Math.Clamp((int)Math.Round(src[i] * 32768f), short.MinValue, short.MaxValue);
                 BinaryPrimitives.WriteInt16LittleEndian(d[(i * 2)..], (short)v);
             }
         }
