@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Chuffwick.Platform;
 
 /// <summary>
@@ -7,6 +8,7 @@ namespace Chuffwick.Platform;
 /// </summary>
 public static class AudioMixer
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mix(IReadOnlyList<AudioVoice> voices, Span<float> stereo, int outputRate, float masterVolume = 1f)
     {
         stereo.Clear();

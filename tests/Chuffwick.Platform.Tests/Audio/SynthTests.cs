@@ -114,10 +114,21 @@ public sealed class SynthTests
     }
 
     [Fact]
-    public void Adsr_released_during_the_attack_falls_from_where_it_was()
+    public void Adsr_released_early_falls_from_where_it_was_unless_it_is_struck()
     {
-        var env = new Adsr(1f, 0.1f, 0.5f, 1f);
-        Assert.Equal(0.1, env.At(0.7, gate: 0.2), 3);
+        var held = new Adsr(1f, 0.1f, 0.5f, 1f);
+        Assert.Equal(0.1, held.At(0.7, gate: 0.2), 3);
+        // Without sustain the whole decay plays however short the gate: a bell rings on after a tap.
+        var struck = new Adsr(0.01f, 1f, 0f, 0.1f);
+        Assert.Equal(0.5, struck.At(0.51, gate: 0.001), 3);
+        Assert.Equal(1.11, struck.Length(0.001), 6);
+    }
+
+    [Fact]
+    public void Fast_sine_matches_the_library_sine()
+    {
+        for (double p = -2; p < 2; p += 0.001)
+            Assert.True(Math.Abs(Math.Sin(2 * Math.PI * p) - FastSine.Sin(p)) < 1e-5, $"phase {p}");
     }
 
     [Fact]

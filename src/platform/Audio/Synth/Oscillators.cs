@@ -1,30 +1,28 @@
+using System.Runtime.CompilerServices;
 namespace Chuffwick.Platform.Synth;
 
 public enum Wave { Sine, Square, Triangle, Saw }
 
 public enum NoiseColor { White, Pink, Brown }
 
-/// <summary>A fast sine from a table with linear interpolation (error below 1e-6), phase in cycles.</summary>
-public static class SineTable
+/// <summary>A fast sine by an odd polynomial on a quarter wave (error below 4e-6), phase in cycles.</summary>
+public static class FastSine
 {
-    const int Size = 4096;
-    static readonly float[] table = Make();
-
-    static float[] Make()
-    {
-        var t = new float[Size + 1];
-        for (int i = 0; i <= Size; i++) t[i] = (float)Math.Sin(2 * Math.PI * i / Size);
-        return t;
-    }
-
     /// <summary>sin(2π·phase) for any phase.</summary>
-    public static float Sin(double phase)
+    public static float Sin(double phase) => SinUnit(phase - Math.Floor(phase));
+
+    /// <summary>sin(2π·phase) for a phase in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float SinUnit(double p)
     {
-        double p = phase - Math.Floor(phase);
-        double x = p * Size;
-        int i = (int)x;
-        float f = (float)(x - i);
-        return table[i] + (table[i + 1] - table[i]) * f;
+        // sin(2πp) = -sin(2π(p - ½)); fold y = p - ½ into the quarter wave [-¼, ¼] where the series converges fast.
+        float y = (float)(p - 0.5);
+        if (y > 0.25f) y = 0.5f - y;
+        else if (y < -0.25f) y = -0.5f - y;
+        float z = y * (2 * MathF.PI);
+        float z2 = z * z;
+        float s = z * (1 + z2 * (-1f / 6 + z2 * (1f / 120 + z2 * (-1f / 5040 + z2 * (1f / 362880)))));
+        return -s;
     }
 }
 
@@ -47,15 +45,18 @@ public struct Oscillator
     }
 
     /// <summary>The next sample at a frequency (Hz) for a sample rate, in [-1, 1].</summary>
-    public float Next(double frequency, int rate)
+    public float Next(double frequency, int rate) => Step(Math.Clamp(frequency / rate, 0, 0.5));
+
+    /// <summary>The next sample for a phase step (frequency over sample rate, at most 0.5).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Step(double dt)
     {
-        double dt = Math.Clamp(frequency / rate, 0, 0.5);
         double p = phase;
         float s;
         switch (wave)
         {
             case Wave.Sine:
-                s = SineTable.Sin(p);
+                s = FastSine.SinUnit(p);
                 break;
             case Wave.Saw:
                 s = (float)(2 * p - 1 - PolyBlep(p, dt));
@@ -128,6 +129,7 @@ public struct NoiseGenerator
         return (x >> 8) * (2f / 16777216f) - 1f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         float w = White();

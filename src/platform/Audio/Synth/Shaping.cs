@@ -1,8 +1,10 @@
+using System.Runtime.CompilerServices;
 namespace Chuffwick.Platform.Synth;
 
 /// <summary>
 /// Attack-decay-sustain-release envelope in seconds; sustain is a level in [0, 1]. The gate is how long the note is
-/// held; the release starts from whatever level the envelope had reached when the gate closed.
+/// held; the release starts from whatever level the envelope had reached when the gate closed. An envelope without
+/// sustain is struck: it always runs its whole attack and decay, however short the gate.
 /// </summary>
 public readonly record struct Adsr(float attack, float decay, float sustain, float release)
 {
@@ -13,6 +15,7 @@ public readonly record struct Adsr(float attack, float decay, float sustain, flo
     public float At(double t, double gate)
     {
         if (t < 0) return 0f;
+        gate = Gate(gate);
         if (t < gate) return Held(t);
         double r = t - gate;
         if (release <= 0 || r >= release) return 0f;
@@ -28,7 +31,9 @@ public readonly record struct Adsr(float attack, float decay, float sustain, flo
     }
 
     /// <summary>Total sounding length for a gate: the gate plus the release.</summary>
-    public double Length(double gate) => gate + Math.Max(0, release);
+    public double Length(double gate) => Gate(gate) + Math.Max(0, release);
+
+    double Gate(double gate) => sustain <= 0 ? Math.Max(gate, attack + decay) : gate;
 }
 
 public enum FilterKind { LowPass, HighPass, BandPass }
@@ -77,6 +82,7 @@ public struct Biquad
         a2 = (float)((1 - alpha) / a0);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
         float y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
@@ -86,6 +92,7 @@ public struct Biquad
     }
 
     /// <summary>Filters a buffer in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> buffer)
     {
         for (int i = 0; i < buffer.Length; i++) buffer[i] = Process(buffer[i]);
@@ -136,7 +143,7 @@ public sealed class PitchCurve
         if (vibratoCents != 0 && t > vibratoDelay)
         {
             double depth = vibratoFade > 0 ? Math.Min(1, (t - vibratoDelay) / vibratoFade) : 1;
-            double cents = vibratoCents * depth * SineTable.Sin(vibratoRate * (t - vibratoDelay));
+            double cents = vibratoCents * depth * FastSine.Sin(vibratoRate * (t - vibratoDelay));
             // 2^(cents/1200) by its series: vibrato stays within a few semitones, where three terms are exact enough.
             double x = cents * (Math.Log(2) / 1200);
             f *= 1 + x + x * x * 0.5 + x * x * x * (1.0 / 6);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Chuffwick.Platform.Synth;
 
 /// <summary>A filter on a tone or noise burst; with <see cref="cutoffEnd"/> the cutoff sweeps (exponentially) over the sound.</summary>
@@ -22,6 +23,8 @@ public sealed record ToneOptions
     public float tremoloDepth { get; init; }
     /// <summary>Share of noise mixed into the source before colouring (breath, rasp), in [0, 1].</summary>
     public float breath { get; init; }
+    /// <summary>Squares the envelope: a struck sound (bell, bar) that falls away fast and then lingers.</summary>
+    public bool struck { get; init; }
     public uint seed { get; init; } = 1;
 }
 
@@ -58,6 +61,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>Adds a tone starting at `at`, held for `gate` seconds, then released by its envelope.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Tone(double at, double gate, PitchCurve pitch, ToneOptions o)
     {
         double len = o.envelope.Length(gate);
@@ -74,28 +78,49 @@ public sealed class SynthBuffer
         }
         var filter = new FilterRunner(o.filter, rate, len);
         float breath = Math.Clamp(o.breath, 0f, 1f);
+        // Pitch, envelope and tremolo move slowly next to the sample rate: they are worked out at a control rate,
+        // pitch held and loudness interpolated in between.
+        const int control = 16;
         double dt = 1.0 / rate;
-        for (int i = 0; i < n; i++)
+        float gain = o.gain;
+        float env0 = Level(o, 0, gate);
+        for (int i0 = 0; i0 < n; i0 += control)
         {
-            double t = i * dt;
-            float s = osc.Next(pitch.At(t), rate);
-            if (breath > 0) s = s * (1 - breath) + noise.Next() * breath;
-            if (fb is not null)
+            int m = Math.Min(control, n - i0);
+            double t0 = i0 * dt;
+            double step = Math.Clamp(pitch.At(t0 + control * 0.5 * dt) / rate, 0, 0.5);
+            float env1 = Level(o, t0 + m * dt, gate);
+            float envStep = (env1 - env0) / m;
+            for (int k = 0; k < m; k++)
             {
-                float sum = 0f;
-                for (int k = 0; k < fb.Length; k++) sum += fb[k].Process(s) * formants![k].gain;
-                s = sum;
+                int i = i0 + k;
+                float s = osc.Step(step);
+                if (breath > 0) s = s * (1 - breath) + noise.Next() * breath;
+                if (fb is not null)
+                {
+                    float sum = 0f;
+                    for (int q = 0; q < fb.Length; q++) sum += fb[q].Process(s) * formants![q].gain;
+                    s = sum;
+                }
+                s = filter.Process(s, i);
+                int j = start + i;
+                if ((uint)j < (uint)samples.Length) samples[j] += s * (env0 + envStep * k) * gain;
             }
-            s = filter.Process(s, i);
-            float env = o.envelope.At(t, gate);
-            if (o.tremoloDepth > 0) env *= 1 - o.tremoloDepth * 0.5f * (1 - SineTable.Sin(o.tremoloRate * t + 0.25));
-            int j = start + i;
-            if ((uint)j < (uint)samples.Length) samples[j] += s * env * o.gain;
+            env0 = env1;
         }
         return this;
     }
 
+    static float Level(ToneOptions o, double t, double gate)
+    {
+        float env = o.envelope.At(t, gate);
+        if (o.struck) env *= env;
+        if (o.tremoloDepth > 0) env *= 1 - o.tremoloDepth * 0.5f * (1 - FastSine.Sin(o.tremoloRate * t + 0.25));
+        return env;
+    }
+
     /// <summary>Adds a burst of noise at `at`, held for `gate` seconds, shaped by an envelope and an optional filter.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Noise(double at, double gate, NoiseColor color, Adsr envelope, float gain, uint seed, FilterSpec? filter = null)
     {
         double len = envelope.Length(gate);
@@ -104,16 +129,27 @@ public sealed class SynthBuffer
         var noise = new NoiseGenerator(color, seed);
         var f = new FilterRunner(filter, rate, len);
         double dt = 1.0 / rate;
-        for (int i = 0; i < n; i++)
+        const int control = 16;
+        float env0 = envelope.At(0, gate);
+        for (int i0 = 0; i0 < n; i0 += control)
         {
-            float s = f.Process(noise.Next(), i) * envelope.At(i * dt, gate) * gain;
-            int j = start + i;
-            if ((uint)j < (uint)samples.Length) samples[j] += s;
+            int m = Math.Min(control, n - i0);
+            float env1 = envelope.At((i0 + m) * dt, gate);
+            float envStep = (env1 - env0) / m;
+            for (int k = 0; k < m; k++)
+            {
+                int i = i0 + k;
+                float s = f.Process(noise.Next(), i) * (env0 + envStep * k) * gain;
+                int j = start + i;
+                if ((uint)j < (uint)samples.Length) samples[j] += s;
+            }
+            env0 = env1;
         }
         return this;
     }
 
     /// <summary>Mixes another buffer in at a time (seconds) with a gain; both must share the sample rate.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Add(SynthBuffer other, double at = 0, float gain = 1f)
     {
         if (other.rate != rate) throw new ArgumentException("sample rates differ");
@@ -221,6 +257,7 @@ public sealed class SynthBuffer
             f = on ? Biquad.Make(spec.kind, rate, spec.cutoff, spec.q) : default;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public float Process(float x, int i)
         {
             if (!on) return x;
