@@ -79,6 +79,15 @@ public static class BusSong
         return sb.ToString();
     }
 
+    /// <summary>The shipped timing table BusSongLines.tsv (kept beside this file for the lyrics), as text.</summary>
+    public static string ShippedCueTable()
+    {
+        using var s = typeof(BusSong).Assembly.GetManifestResourceStream("Chuffwick.Content.Sounds.BusSongLines.tsv");
+        if (s is null) return "";
+        using var r = new StreamReader(s);
+        return r.ReadToEnd();
+    }
+
     public static AudioClip Make(string name)
     {
         int rate = SoundLibrary.SampleRate;

@@ -53,6 +53,9 @@ public static class SoundLibrary
         return cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => make(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
+    /// <summary>Whether the clip for a name has already been made.</summary>
+    public static bool IsReady(string name) => cache.TryGetValue(name, out var lazy) && lazy.IsValueCreated;
+
     /// <summary>Synthesises a fresh clip for a name, bypassing the cache (for measuring and exporting).</summary>
     public static AudioClip Make(string name)
     {

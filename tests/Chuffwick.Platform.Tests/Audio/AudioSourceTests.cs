@@ -237,7 +237,7 @@ public sealed class AudioSourceTests : IDisposable
         ComponentRegistry.Register<AudioSource>();
         e.Assets.Add("sound:hum", Clip("hum", 2f));
         var scene = new SceneBuilder("audio");
-        scene.Add("radio").With<AudioSource>(("clip", SceneBuilder.Asset("sound:hum")), ("loop", true));
+        scene.Add("radio").With<AudioSource>(("clip", SceneBuilder.Asset("sound:hum")), ("loop", true), ("volume", 0.25f));
         scene.Add("quiet").With<AudioSource>(("clip", SceneBuilder.Asset("sound:hum")), ("playOnAwake", false));
         e.LoadSceneNow(0, "audio", scene.Build());
 
@@ -245,6 +245,7 @@ public sealed class AudioSourceTests : IDisposable
         var quiet = GameObject.Find("quiet")!.GetComponent<AudioSource>()!;
         Assert.True(radio.isPlaying);
         Assert.True(radio.loop);
+        Assert.Equal(0.25f, radio.volume);
         Assert.False(quiet.isPlaying);
 
         Run(0.5f);
