@@ -18,6 +18,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     readonly bool ownsDevice;
     bool disposed;
 
+    /// <summary>How many mixed buffers have been handed to the device so far.</summary>
+    public long buffersQueued { get; private set; }
+
     /// <summary>Scales everything heard; for a host's mute or level setting.</summary>
     public float masterVolume { get; set; } = 1f;
 
@@ -80,6 +83,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             AudioMixer.Mix(voices, mix, rate, masterVolume);
             fixed (float* p = mix) RL.UpdateAudioStream(stream, p, frames);
+            buffersQueued++;
         }
     }
 

@@ -26,9 +26,8 @@ public enum AudioOp
 /// </summary>
 public sealed class AudioVoice
 {
-    static int nextId;
-
-    public int id { get; } = Interlocked.Increment(ref nextId);
+    /// <summary>Numbered from 1 in the order voices start in one engine, so recordings of the same run agree.</summary>
+    public int id { get; internal set; }
     public AudioSource source { get; }
     public AudioClip clip { get; }
     public bool isOneShot { get; }
@@ -114,6 +113,7 @@ public sealed class AudioModule : EngineModule
 {
     readonly List<AudioSource> sources = new();
     readonly List<AudioVoice> voices = new();
+    int voicesStarted;
     IAudioBackend backendField = new HeadlessAudioBackend();
 
     public override int order => 100;
@@ -153,6 +153,7 @@ public sealed class AudioModule : EngineModule
 
     internal void Start(AudioVoice v)
     {
+        v.id = ++voicesStarted;
         v.renderPosition = v.position;
         voices.Add(v);
         Send(v.isOneShot ? AudioOp.OneShot : AudioOp.Play, v);

@@ -30,6 +30,8 @@ public sealed class RaylibAudioTests
         Assert.False(RaylibAudioBackend.Decode(data, out _, out _, out _));
     }
 
+    // On a machine without a sound card the device path can be exercised with ALSA's null output, for example
+    // ALSA_CONFIG_PATH pointing at a file that holds "pcm.!default { type null }".
     [Fact]
     public void Install_either_plays_through_the_device_or_keeps_the_recorder_and_says_why()
     {
@@ -49,5 +51,6 @@ public sealed class RaylibAudioTests
         s.Play();
         for (int i = 0; i < 10; i++) e.Step(1 / 60f);
         Assert.Equal(10 / 60f, s.time, 3);
+        if (installed) Assert.True(((RaylibAudioBackend)module.backend).buffersQueued > 0);
     }
 }
