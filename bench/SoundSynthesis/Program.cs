@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using Chuffwick.Content.Sounds;
 
-// Measures how long the game's sounds take to synthesise, one by one and as a whole set on worker threads, and can
-// write them out as WAV files for listening: SoundSynthesis [--wav DIR] [--rounds N]
+// Measures how long the game's sounds take to synthesise, one by one and as a whole set on worker threads, and how
+// long reading them back from the cache folder takes; can write them out as WAV files for listening:
+//   dotnet run -c Release --project bench/SoundSynthesis -- [--wav DIR] [--rounds N]
 string? wavDir = null;
 int rounds = 5;
 for (int i = 0; i < args.Length; i++)
@@ -39,4 +40,17 @@ for (int round = 0; round < rounds; round++)
     bestSet = Math.Min(bestSet, sw.Elapsed.TotalMilliseconds);
 }
 Console.WriteLine($"{"whole set, parallel",-16} {bestSet,8:0.0} ms on {Environment.ProcessorCount} cores");
+
+// A later start-up with the cache folder filled: every sound read back instead of made.
+var cacheDir = Path.Combine(Path.GetTempPath(), "chuffwick-bench-soundcache-" + Environment.ProcessId);
+foreach (var n in SoundLibrary.Names) SoundLibrary.LoadOrMake(n, cacheDir);
+double bestRead = double.MaxValue;
+for (int round = 0; round < rounds; round++)
+{
+    var sw = Stopwatch.StartNew();
+    foreach (var n in SoundLibrary.Names) SoundLibrary.LoadOrMake(n, cacheDir);
+    bestRead = Math.Min(bestRead, sw.Elapsed.TotalMilliseconds);
+}
+Directory.Delete(cacheDir, true);
+Console.WriteLine($"{"whole set, from the cache folder, one thread",-16} {bestRead,8:0.0} ms");
 return 0;

@@ -105,12 +105,6 @@ public static class BusSong
         if (Math.Abs(tune.lengthSeconds - chords.Count * SecondsPerBar) > 1e-9)
             throw new InvalidOperationException("the tune and the chords differ in length");
 
-        // Each part renders into its own buffer, in parallel; they are mixed at the end.
-        var lead = new SynthBuffer(rate, LengthSeconds);
-        var bass = new SynthBuffer(rate, LengthSeconds);
-        var pads = new SynthBuffer(rate, LengthSeconds);
-        var bells = new SynthBuffer(rate, LengthSeconds);
-        var drums = new SynthBuffer(rate, LengthSeconds);
         double beat = 60 / Tempo;
         int chorusStart = sections[0].chords.Length + sections[1].chords.Length;
         int chorus2Start = chorusStart + 8 + 8;
@@ -118,71 +112,90 @@ public static class BusSong
             (barIndex >= chorusStart && barIndex < chorusStart + 8) || (barIndex >= chorus2Start && barIndex < chorus2Start + 8);
         int lastBar = chords.Count - 1;
 
-        Parallel.Invoke(
-            () => tune.Render(lead, Lead, 0, legato: 0.92),
-            () =>
+        // The song is made in stretches of a few bars side by side; a stretch holds every part of its bars (notes that
+        // ring past its end included) and the stretches are mixed in order, so the result is the same on every run.
+        const int barsPerStretch = 4;
+        int stretches = (chords.Count + barsPerStretch - 1) / barsPerStretch;
+        var made = new SynthBuffer[stretches];
+        Parallel.For(0, stretches, k =>
+        {
+            int from = k * barsPerStretch, to = Math.Min(chords.Count, from + barsPerStretch);
+            double origin = from * SecondsPerBar;
+            // Room for the stretch and for its last notes to ring out (the final chord holds longest).
+            double room = (to - from) * SecondsPerBar + 4;
+            var stretch = new SynthBuffer(rate, room);
+            var part = new SynthBuffer(rate, room);
+            void Mix(float gain)
             {
-                for (int b = 0; b < chords.Count; b++)
-                {
-                    var (root, fifth, _) = chordNotes[chords[b]];
-                    double at = b * SecondsPerBar;
-                    if (b >= lastBar - 1) { if (b == lastBar - 1) Bass(bass, at, beat * 6, Note.Frequency(root), 1f); continue; }
-                    Bass(bass, at, beat * 0.9, Note.Frequency(root), 1f);
-                    Bass(bass, at + 2 * beat, beat * 0.9, Note.Frequency(fifth), 0.85f);
-                    if (InChorus(b)) Bass(bass, at + 3.5 * beat, beat * 0.4, Note.Frequency(fifth) * 2, 0.6f);
-                }
-            },
-            () =>
+                stretch.Add(part, 0, gain);
+                part.Clear();
+            }
+
+            tune.Render(part, Lead, -origin, legato: 0.92, fromBeat: from * BeatsPerBar, toBeat: to * BeatsPerBar);
+            Mix(1f);
+
+            for (int b = from; b < to; b++)
             {
-                for (int b = 0; b < chords.Count; b++)
-                {
-                    var (_, _, voicing) = chordNotes[chords[b]];
-                    double at = b * SecondsPerBar;
-                    if (b >= lastBar - 1)
-                    {
-                        if (b == lastBar - 1) foreach (var n in voicing) Pad(pads, at, beat * 5, Note.Frequency(n), 0.9f);
-                        continue;
-                    }
-                    foreach (var n in voicing)
-                    {
-                        Pad(pads, at + beat, beat * 0.35, Note.Frequency(n), 0.8f);
-                        Pad(pads, at + 3 * beat, beat * 0.35, Note.Frequency(n), 0.7f);
-                    }
-                }
-            },
-            () =>
+                var (root, fifth, _) = chordNotes[chords[b]];
+                double at = b * SecondsPerBar - origin;
+                if (b == lastBar) continue;
+                if (b == lastBar - 1) { Bass(part, at, beat * 6, Note.Frequency(root), 1f); continue; }
+                Bass(part, at, beat * 0.9, Note.Frequency(root), 1f);
+                Bass(part, at + 2 * beat, beat * 0.9, Note.Frequency(fifth), 0.85f);
+                if (InChorus(b)) Bass(part, at + 3.5 * beat, beat * 0.4, Note.Frequency(fifth) * 2, 0.6f);
+            }
+            Mix(0.9f);
+
+            for (int b = from; b < to; b++)
             {
-                for (int b = 0; b < chords.Count; b++)
+                var (_, _, voicing) = chordNotes[chords[b]];
+                double at = b * SecondsPerBar - origin;
+                if (b == lastBar) continue;
+                if (b == lastBar - 1)
                 {
-                    if (!InChorus(b) && b != lastBar - 1) continue;
-                    var (_, _, voicing) = chordNotes[chords[b]];
-                    double at = b * SecondsPerBar;
-                    // A little rising arpeggio of the chord two octaves up on each chorus bar.
-                    for (int k = 0; k < voicing.Length; k++)
-                        BellNote(bells, at + k * beat * 0.5, Note.Frequency(voicing[k]) * 4, 0.5f);
+                    foreach (var n in voicing) Pad(part, at, beat * 5, Note.Frequency(n), 0.9f);
+                    continue;
                 }
-            },
-            () =>
+                foreach (var n in voicing)
+                {
+                    Pad(part, at + beat, beat * 0.35, Note.Frequency(n), 0.8f);
+                    Pad(part, at + 3 * beat, beat * 0.35, Note.Frequency(n), 0.7f);
+                }
+            }
+            Mix(0.55f);
+
+            for (int b = from; b < to; b++)
             {
-                for (int b = 0; b < chords.Count; b++)
+                if (!InChorus(b) && b != lastBar - 1) continue;
+                var (_, _, voicing) = chordNotes[chords[b]];
+                double at = b * SecondsPerBar - origin;
+                // A little rising arpeggio of the chord two octaves up on each chorus bar and on the last chord.
+                for (int i = 0; i < voicing.Length; i++)
+                    BellNote(part, at + i * beat * 0.5, Note.Frequency(voicing[i]) * 4, 0.5f);
+            }
+            Mix(0.35f);
+
+            for (int b = from; b < to; b++)
+            {
+                double at = b * SecondsPerBar - origin;
+                if (b == lastBar) continue;
+                if (b == lastBar - 1) { Kick(part, at, 1f); Crash(part, at); continue; }
+                bool intro = b < sections[0].chords.Length;
+                Kick(part, at, 1f);
+                Kick(part, at + 2 * beat, 0.8f);
+                if (!intro)
                 {
-                    double at = b * SecondsPerBar;
-                    if (b == lastBar - 1) { Kick(drums, at, 1f); Crash(drums, at); continue; }
-                    if (b == lastBar) continue;
-                    bool intro = b < sections[0].chords.Length;
-                    Kick(drums, at, 1f);
-                    Kick(drums, at + 2 * beat, 0.8f);
-                    if (!intro)
-                    {
-                        Snare(drums, at + beat, 0.9f, (uint)b);
-                        Snare(drums, at + 3 * beat, 1f, (uint)b + 1000);
-                    }
-                    for (int h = 0; h < 8; h++) Hat(drums, at + h * beat / 2, h % 2 == 0 ? 1f : 0.6f, (uint)(b * 8 + h));
+                    Snare(part, at + beat, 0.9f, (uint)b);
+                    Snare(part, at + 3 * beat, 1f, (uint)b + 1000);
                 }
-            });
+                for (int h = 0; h < 8; h++) Hat(part, at + h * beat / 2, h % 2 == 0 ? 1f : 0.6f, (uint)(b * 8 + h));
+            }
+            Mix(0.6f);
+            made[k] = stretch;
+        });
 
         var mix = new SynthBuffer(rate, LengthSeconds);
-        mix.Add(lead, 0, 1f).Add(bass, 0, 0.9f).Add(pads, 0, 0.55f).Add(bells, 0, 0.35f).Add(drums, 0, 0.6f);
+        for (int k = 0; k < stretches; k++) mix.Add(made[k], k * barsPerStretch * SecondsPerBar);
         return mix.Trim(LengthSeconds).Normalize(0.89f).Fade(0.005, 0.8).ToClip(name);
     }
 

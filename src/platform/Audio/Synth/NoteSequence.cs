@@ -120,12 +120,20 @@ public sealed class NoteSequence
     /// <summary>What plays one note: buffer, start (s), held length (s), frequency (Hz), velocity.</summary>
     public delegate void Instrument(SynthBuffer into, double at, double gate, double frequency, float velocity);
 
-    /// <summary>Plays every note with an instrument into a buffer from a start time; notes are held for a share of their length.</summary>
-    public void Render(SynthBuffer into, Instrument instrument, double atSeconds = 0, double legato = 0.9)
+    /// <summary>
+    /// Plays the notes that start in [fromBeat, toBeat) with an instrument into a buffer, the sequence's beat 0 placed
+    /// at atSeconds; notes are held for a share (legato) of their length. Rendering a long piece in stretches lets the
+    /// stretches be made side by side.
+    /// </summary>
+    public void Render(SynthBuffer into, Instrument instrument, double atSeconds = 0, double legato = 0.9,
+        double fromBeat = 0, double toBeat = double.PositiveInfinity)
     {
         double spb = secondsPerBeat;
         foreach (var e in events)
+        {
+            if (e.beat < fromBeat || e.beat >= toBeat) continue;
             foreach (var m in e.midi)
                 instrument(into, atSeconds + e.beat * spb, e.beats * spb * legato, Note.Frequency(m), e.velocity);
+        }
     }
 }

@@ -48,6 +48,9 @@ public sealed class SynthBuffer
     public double seconds => samples.Length / (double)rate;
     public int Index(double t) => (int)Math.Round(t * rate);
 
+    /// <summary>Silences the buffer, keeping its length.</summary>
+    public void Clear() => Array.Clear(samples);
+
     /// <summary>Grows the buffer (with silence) to hold at least this many seconds.</summary>
     public void EnsureLength(double s)
     {
