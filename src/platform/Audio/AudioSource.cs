@@ -34,6 +34,7 @@ public sealed class AudioSource : Behaviour
             if (ReferenceEquals(clipField, value)) return;
             // A new clip takes effect on the next Play; the sound that plays now is stopped, as a source holds one clip.
             if (main is not null) EndMain(AudioOp.Stop);
+            if (oneShots.Count == 0) paused = false;
             clipField = value;
             startFrames = 0;
         }
@@ -144,7 +145,10 @@ public sealed class AudioSource : Behaviour
         if (wasPaused) foreach (var v in oneShots) { v.paused = false; Module.Notify(AudioOp.UnPause, v); }
     }
 
-    /// <summary>Plays a clip once on top of whatever the source plays, at the source's volume times the scale.</summary>
+    /// <summary>
+    /// Plays a clip once on top of whatever the source plays, at the source's volume times the scale. On a paused
+    /// source the one-shot waits for <see cref="UnPause"/>.
+    /// </summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (!CanPlay("PlayOneShot")) return;

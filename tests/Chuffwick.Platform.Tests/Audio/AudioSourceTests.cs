@@ -281,6 +281,12 @@ public sealed class AudioSourceTests : IDisposable
         Assert.False(s.isPlaying);
         s.Play();
         Assert.Equal(new[] { "a", "a", "b" }, Recorder.events.Select(x => x.clip));
+
+        // A paused clip that is replaced leaves nothing paused behind: the next one-shot sounds.
+        s.Pause();
+        s.clip = Clip("c", 2f);
+        s.PlayOneShot(Clip("d", 1f));
+        Assert.True(s.isPlaying);
     }
 
     [Fact]

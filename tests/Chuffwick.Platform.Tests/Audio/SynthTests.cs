@@ -173,6 +173,11 @@ public sealed class SynthTests
         s.Render(new SynthBuffer(Rate, 0), (b, at, gate, f, v) => starts.Add((at, f)), atSeconds: 1);
         Assert.Equal((1.5, Note.Frequency("B4")), starts[1]);
         Assert.Equal(6, starts.Count);
+
+        // A stretch of beats: only the notes that start inside it.
+        starts.Clear();
+        s.Render(new SynthBuffer(Rate, 0), (b, at, gate, f, v) => starts.Add((at, f)), fromBeat: 1, toBeat: 4);
+        Assert.Equal(new[] { 0.5, 1.0, 1.0, 1.0 }, starts.Select(x => x.at));
     }
 
     [Theory]
