@@ -13,7 +13,7 @@ for (int i = 0; i < args.Length; i++)
     else { Console.Error.WriteLine($"unknown argument: {args[i]}"); return 2; }
 }
 
-// Each recipe alone, best of several rounds (after one warm-up round so the JIT is out of the figures).
+// Each recipe alone (one after another), best of several rounds (after one warm-up round so the JIT is out of the figures).
 var best = new Dictionary<string, double>();
 for (int round = 0; round <= rounds; round++)
     foreach (var name in SoundLibrary.Names)
@@ -30,7 +30,7 @@ for (int round = 0; round <= rounds; round++)
         if (round == rounds)
             Console.WriteLine($"{name,-16} {best[name],8:0.0} ms  {clip.length,6:0.00} s  peak {clip.Peak():0.000}  rms {clip.Rms():0.000}");
     }
-Console.WriteLine($"{"sum, one thread",-16} {best.Values.Sum(),8:0.0} ms");
+Console.WriteLine($"{"sum of the above (the song itself spreads over several threads)",-16} {best.Values.Sum(),8:0.0} ms");
 
 double bestSet = double.MaxValue;
 for (int round = 0; round < rounds; round++)
