@@ -245,7 +245,7 @@ public sealed class SynthBuffer
     struct FilterRunner
     {
         Biquad f;
-        readonly FilterSpec spec;
+        readonly FilterSpec wanted;
         readonly bool on, sweep;
         readonly int rate;
         readonly double len;
@@ -253,11 +253,11 @@ public sealed class SynthBuffer
         public FilterRunner(FilterSpec? s, int rate, double len)
         {
             on = s.HasValue;
-            spec = s ?? default;
-            sweep = on && spec.cutoffEnd > 0 && spec.cutoffEnd != spec.cutoff;
+            wanted = s ?? default;
+            sweep = on && wanted.cutoffEnd > 0 && wanted.cutoffEnd != wanted.cutoff;
             this.rate = rate;
             this.len = Math.Max(len, 1e-6);
-            f = on ? Biquad.Make(spec.kind, rate, spec.cutoff, spec.q) : default;
+            f = on ? Biquad.Make(wanted.kind, rate, wanted.cutoff, wanted.q) : default;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -267,7 +267,7 @@ public sealed class SynthBuffer
             if (sweep && (i & 31) == 0)
             {
                 double k = Math.Min(1, i / (len * rate));
-                f.Set(spec.kind, rate, spec.cutoff * Math.Pow(spec.cutoffEnd / spec.cutoff, k), spec.q);
+                f.Set(wanted.kind, rate, wanted.cutoff * Math.Pow(wanted.cutoffEnd / wanted.cutoff, k), wanted.q);
             }
             return f.Process(x);
         }
