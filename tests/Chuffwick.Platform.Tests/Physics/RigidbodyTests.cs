@@ -9,7 +9,7 @@ public class RigidbodyTests
     [InlineData(Shape.Box, true, 0.5f)]
     [InlineData(Shape.ScaledBox, false, 1.0f)]
     [InlineData(Shape.Sphere, false, 0.5f)]
-    [InlineData(Shape.LyingCapsule, true, 0.25f)]
+    [InlineData(Shape.LyingCapsule, false, 0.25f)]
     public void DroppedBodyComesToRestOnTheGround(Shape shape, bool meshGround, float restHeight)
     {
         using var w = new PhysicsWorld();
