@@ -434,6 +434,7 @@ public sealed class PhysicsModule : EngineModule
         SyncWorld();
         ApplyForces(dt);
         world.Gravity = J(gravity);
+        foreach (var rb in bodies) rb.stepStartVelocity = rb.body is null ? Vector3.zero : V(rb.body.Velocity);
         recorder.Begin();
         world.Step(dt, multiThread);
         WriteBack();
@@ -594,8 +595,9 @@ public sealed class PhysicsModule : EngineModule
 
     static Collision MakeCollision(Collider self, Collider other, ContactInfo info)
     {
-        Vector3 vs = self.host?.velocity ?? Vector3.zero;
-        Vector3 vo = other.host?.velocity ?? Vector3.zero;
+        // The speeds going into the step, before the contact changed them.
+        Vector3 vs = self.host?.stepStartVelocity ?? Vector3.zero;
+        Vector3 vo = other.host?.stepStartVelocity ?? Vector3.zero;
         var cp = new ContactPoint { point = info.point, normal = info.normal, thisCollider = self, otherCollider = other };
         return new Collision
         {

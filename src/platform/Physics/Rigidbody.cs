@@ -60,6 +60,7 @@ public sealed class Rigidbody : Component
     [NonSerializedField] internal bool wakeRequested;
     [NonSerializedField] internal bool sleepRequested;
     [NonSerializedField] internal Vector3 velocityField;
+    [NonSerializedField] internal Vector3 stepStartVelocity;
     [NonSerializedField] internal Vector3 angularVelocityField;
     [NonSerializedField] internal PhysicsModule? module;
 

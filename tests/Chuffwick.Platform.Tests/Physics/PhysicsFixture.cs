@@ -1,4 +1,4 @@
-namespace Chuffwick.Platform.Tests.Physics;
+namespace Chuffwick.Platform.Tests.Dynamics;
 
 /// <summary>An engine per test, with helpers to build bodies and run seconds of frames.</summary>
 public sealed class PhysicsWorld : IDisposable

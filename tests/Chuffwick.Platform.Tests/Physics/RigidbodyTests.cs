@@ -1,4 +1,4 @@
-namespace Chuffwick.Platform.Tests.Physics;
+namespace Chuffwick.Platform.Tests.Dynamics;
 
 public class RigidbodyTests
 {
