@@ -40,8 +40,12 @@ public sealed class PhysicsModule : EngineModule
     /// the wagon's loading volume, or on a car standing in a waypoint volume, must reach the body, not the volume.</summary>
     public bool queriesHitTriggers { get; set; }
 
-    /// <summary>Let Jitter spread a step over worker threads (worth it only for many awake bodies).</summary>
+    /// <summary>Always let Jitter spread a step over worker threads.</summary>
     public bool multiThread { get; set; }
+
+    /// <summary>Steps with this many awake bodies or more use worker threads even when <see cref="multiThread"/> is
+    /// off; smaller scenes (all of the game's) stay on one thread, where a run repeats exactly. 0 never switches.</summary>
+    public int multiThreadFromBodies { get; set; } = 100;
 
     public PhysicsModule()
     {
@@ -50,10 +54,8 @@ public sealed class PhysicsModule : EngineModule
         world.BroadPhaseFilter = new PairFilter(this);
     }
 
-    /// <summary>Bodies in the Jitter world (for tests and diagnostics).</summary>
-    internal int JitterBodyCount => world.RigidBodies.Count;
-
-    internal int ActiveBodyCount
+    /// <summary>Rigid bodies the simulation is moving now (not asleep, not kinematic-idle).</summary>
+    public int activeBodyCount
     {
         get
         {
@@ -436,7 +438,8 @@ public sealed class PhysicsModule : EngineModule
         world.Gravity = J(gravity);
         foreach (var rb in bodies) rb.stepStartVelocity = rb.body is null ? Vector3.zero : V(rb.body.Velocity);
         recorder.Begin();
-        world.Step(dt, multiThread);
+        bool threads = multiThread || (multiThreadFromBodies > 0 && activeBodyCount >= multiThreadFromBodies);
+        world.Step(dt, threads);
         WriteBack();
         FindContacts();
         FindTriggers();
