@@ -289,6 +289,14 @@ public sealed class NavigationModule : EngineModule
     internal readonly List<NavMeshObstacle> obstacles = new();
     internal readonly List<RoadGraph> graphs = new();
 
+    /// <summary>Lets scene data create the navigation components.</summary>
+    public static void RegisterComponents()
+    {
+        ComponentRegistry.Register<RoadGraph>();
+        ComponentRegistry.Register<NavMeshAgent>();
+        ComponentRegistry.Register<NavMeshObstacle>();
+    }
+
     protected internal override void Animate(float dt)
     {
         foreach (var a in agents.ToArray())

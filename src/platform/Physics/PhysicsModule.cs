@@ -76,7 +76,17 @@ public sealed class PhysicsModule : EngineModule
         colliders.Add(c);
     }
 
-    internal void Add(Rigidbody rb) { if (!bodies.Contains(rb)) bodies.Add(rb); }
+    internal void Add(Rigidbody rb)
+    {
+        if (bodies.Contains(rb)) return;
+        bodies.Add(rb);
+        fullScan = true;
+    }
+
+    /// <summary>Set when colliders may have changed owner or activity without their own transform changing.</summary>
+    bool fullScan = true;
+
+    protected internal override void ComponentActiveChanged(GameObject go, bool nowActive) => fullScan = true;
 
     internal void Remove(Collider c)
     {
@@ -91,6 +101,18 @@ public sealed class PhysicsModule : EngineModule
         if (rb.body is not null) world.Remove(rb.body);
         rb.body = null;
         bodies.Remove(rb);
+        fullScan = true;
+    }
+
+    /// <summary>Lets scene data create the physics components.</summary>
+    public static void RegisterComponents()
+    {
+        foreach (var t in new[]
+                 {
+                     typeof(Rigidbody), typeof(BoxCollider), typeof(SphereCollider), typeof(CapsuleCollider), typeof(MeshCollider),
+                     typeof(BoxCollider2D), typeof(CircleCollider2D),
+                 })
+            ComponentRegistry.Register(t);
     }
 
     protected internal override void Shutdown()
@@ -114,9 +136,14 @@ public sealed class PhysicsModule : EngineModule
     /// <summary>Builds, rebuilds and moves bodies so that the world matches the scene (used before steps and queries).</summary>
     internal void SyncWorld()
     {
+        bool full = fullScan;
+        fullScan = false;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            // A static collider whose transform, settings and hierarchy are as they were needs nothing.
+            if (!full && c.attached && c.host is null && !c.paramsDirty && c.transform.version == c.builtVersion
+                && c is not MeshCollider) continue;
             if (!c.live) { Detach(c); continue; }
             var rb = FindHost(c);
             if (c.attached && c.host != rb) Detach(c);
@@ -152,7 +179,7 @@ public sealed class PhysicsModule : EngineModule
                 }
                 continue;
             }
-            if (rb.body is null || rb.shapesDirty) BuildBody(rb);
+            if (rb.body is null || rb.shapesDirty || rb.builtKinematic != rb.isKinematic) BuildBody(rb);
             if (rb.settingsDirty) ApplySettings(rb);
             if (rb.transform.version != rb.syncedVersion) PlaceBody(rb);
         }
@@ -326,11 +353,6 @@ public sealed class PhysicsModule : EngineModule
     static void ApplySettings(Rigidbody rb)
     {
         var body = rb.body!;
-        if (rb.builtKinematic != rb.isKinematic)
-        {
-            // Meshes and inertia differ between moving and kinematic bodies: rebuild on the next pass.
-            rb.shapesDirty = true;
-        }
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (rb.isKinematic)
         {
@@ -626,6 +648,54 @@ public sealed class PhysicsModule : EngineModule
                 case CallKind.CollisionExit: engine.Guard(b, () => b.OnCollisionExit((Collision)arg)); break;
                 case CallKind.TriggerEnter: engine.Guard(b, () => b.OnTriggerEnter((Collider)arg)); break;
                 case CallKind.TriggerExit: engine.Guard(b, () => b.OnTriggerExit((Collider)arg)); break;
+            }
+        }
+    }
+
+    // ---- pointer presses on colliders ----
+
+    GameObject? pressed;
+
+    /// <summary>
+    /// A press of the primary pointer that begins on a collider seen through the main camera belongs to that
+    /// collider's object until release: it gets OnMouseDown, OnMouseDrag every frame while held (from the press
+    /// frame on), and OnMouseUp. Runs after input is sampled, before the frame's fixed steps and Update.
+    /// </summary>
+    protected internal override void BeginFrame()
+    {
+        if (Input.GetMouseButtonDown(0))
+        {
+            pressed = null;
+            var cam = Camera.main;
+            if (cam is not null && Raycast(cam.ScreenPointToRay(Input.mousePosition), cam.farClipPlane, Physics.DefaultRaycastLayers,
+                    QueryTriggerInteraction.UseGlobal, out var hit))
+            {
+                pressed = hit.collider.gameObject;
+                SendPointer(pressed, 0);
+            }
+        }
+        if (pressed is null) return;
+        if (pressed.destroyed) { pressed = null; return; }
+        if (Input.GetMouseButton(0) || Input.GetMouseButtonDown(0)) SendPointer(pressed, 1);
+        if (Input.GetMouseButtonUp(0))
+        {
+            var go = pressed;
+            pressed = null;
+            SendPointer(go, 2);
+        }
+    }
+
+    void SendPointer(GameObject go, int what)
+    {
+        if (!go.activeInHierarchy) return;
+        foreach (var comp in go.AllComponents.ToArray())
+        {
+            if (comp is not Behaviour b || !b.isActiveAndEnabled) continue;
+            switch (what)
+            {
+                case 0: engine.Guard(b, b.OnMouseDown); break;
+                case 1: engine.Guard(b, b.OnMouseDrag); break;
+                default: engine.Guard(b, b.OnMouseUp); break;
             }
         }
     }

@@ -118,4 +118,42 @@ public class QueryTests
         Assert.Equal(2f, platform.transform.position.y, 3);
         Assert.InRange(box.transform.position.y - platform.transform.position.y, 0.9f, 1.1f);
     }
+
+    sealed class PressLog : Behaviour
+    {
+        public readonly List<string> calls = new();
+        public override void OnMouseDown() => calls.Add("down");
+        public override void OnMouseDrag() => calls.Add("drag");
+        public override void OnMouseUp() => calls.Add("up");
+    }
+
+    [Fact]
+    public void PressThatBeginsOnAColliderIsDraggedUntilReleased()
+    {
+        using var w = new PhysicsWorld();
+        var cam = MainCamera(new Vector3(0, 10, -10), Vector3.zero);
+        var suitcase = PhysicsWorld.Box("Suitcase", Vector3.zero, kinematic: true);
+        var log = suitcase.AddComponent<PressLog>();
+        var input = w.engine.InputSource;
+        var onCase = cam.WorldToScreenPoint(Vector3.zero);
+
+        // A press beside the case, dragged over it, is not the case's.
+        input.MovePointer(onCase.x + 200, onCase.y);
+        input.SetPointerDown(true);
+        w.engine.Step(PhysicsWorld.Frame);
+        input.MovePointer(onCase.x, onCase.y);
+        w.engine.Step(PhysicsWorld.Frame);
+        input.SetPointerDown(false);
+        w.engine.Step(PhysicsWorld.Frame);
+        Assert.Empty(log.calls);
+
+        input.SetPointerDown(true);
+        w.engine.Step(PhysicsWorld.Frame);
+        input.MovePointer(onCase.x + 300, onCase.y);
+        w.engine.Step(PhysicsWorld.Frame);
+        input.SetPointerDown(false);
+        w.engine.Step(PhysicsWorld.Frame);
+        w.engine.Step(PhysicsWorld.Frame);
+        Assert.Equal(new[] { "down", "drag", "drag", "up" }, log.calls);
+    }
 }
