@@ -9,4 +9,18 @@ if (args.Length > 0 && args[0] == "quick")
     PhysicsStepBench.Quick(threads: true, runs);
     return;
 }
+if (args.Length > 0 && args[0] == "alloc")
+{
+    using var e = PhysicsStepBench.BuildScene(false);
+    for (int i = 0; i < 10; i++) e.Step(0.02f);
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < 20; i++) e.Step(0.02f);
+    Console.WriteLine($"{(GC.GetAllocatedBytesForCurrentThread() - before) / 20} bytes per step");
+    using var empty = new Chuffwick.Platform.Engine(new Chuffwick.Platform.EngineOptions { dataDir = Path.GetTempPath() });
+    for (int i = 0; i < 10; i++) empty.Step(0.02f);
+    before = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < 20; i++) empty.Step(0.02f);
+    Console.WriteLine($"{(GC.GetAllocatedBytesForCurrentThread() - before) / 20} bytes per frame of an empty engine");
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(PhysicsStepBench).Assembly).Run(args);

@@ -125,8 +125,9 @@ public sealed class PhysicsModule : EngineModule
     {
         for (Transform? t = c.transform; t is not null; t = t.parent)
         {
-            foreach (var comp in t.gameObject.AllComponents)
-                if (comp is Rigidbody rb && !rb.destroyed) return rb;
+            var list = t.gameObject.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && !rb.destroyed) return rb;
         }
         return null;
     }

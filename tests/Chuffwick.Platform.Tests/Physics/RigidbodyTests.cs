@@ -185,4 +185,41 @@ public class RigidbodyTests
         Assert.Contains(lines, l => l.Contains("mass -3"));
         Assert.Contains(lines, l => l.Contains("not a number"));
     }
+
+    [Fact]
+    public void GravityCollisionDetectionAndSleepFollowTheirSettings()
+    {
+        using var w = new PhysicsWorld();
+        w.Ground();
+        var ghost = PhysicsWorld.Box("Ghost", new Vector3(5, 1, 0)).GetComponent<Rigidbody>()!;
+        ghost.detectCollisions = false;
+        var resting = PhysicsWorld.Box("Resting", new Vector3(-5, 0.5f, 0)).GetComponent<Rigidbody>()!;
+        w.Run(3f);
+        Assert.True(ghost.position.y < -5f, "a body that detects no collisions falls through the ground");
+        Assert.True(resting.IsSleeping(), "a body at rest for seconds sleeps");
+        resting.WakeUp();
+        Assert.False(resting.IsSleeping());
+
+        Physics.gravity = new Vector3(2, 0, 0);
+        var drifting = PhysicsWorld.Box("Drifting", new Vector3(0, 20, 0)).GetComponent<Rigidbody>()!;
+        w.Run(1f);
+        Assert.Equal(2f, drifting.velocity.x, 1);
+        Assert.Equal(0f, drifting.velocity.y, 3);
+    }
+
+    [Fact]
+    public void BoundsCoverTheScaledTurnedCollider()
+    {
+        using var w = new PhysicsWorld();
+        var go = new GameObject("Crate");
+        go.transform.position = new Vector3(10, 0, 0);
+        go.transform.localScale = new Vector3(2, 1, 1);
+        go.transform.localEulerAngles = new Vector3(0, 90, 0);
+        var box = go.AddComponent<BoxCollider>();
+        box.center = new Vector3(1, 0, 0);
+        var b = box.bounds;
+        // Local x (scaled by 2) turns onto world -z; the centre moves 2 along it.
+        Assert.True(b.center == new Vector3(10, 0, -2), b.center.ToString());
+        Assert.True(b.size == new Vector3(1, 1, 2), b.size.ToString());
+    }
 }
