@@ -75,6 +75,8 @@ public sealed class NavMeshAgent : Behaviour
 
     public Vector3[] pathCorners => corners.ToArray();
 
+    const float ArrivalSlack = 1e-3f;
+
     Vector3 RoadPosition => transform.position - Vector3.up * baseOffset;
 
     internal override void OnAttached()
@@ -156,7 +158,8 @@ public sealed class NavMeshAgent : Behaviour
         }
         Vector3 start = RoadPosition;
         float remaining = remainingDistance;
-        float toStop = MathF.Max(0f, remaining - MathF.Max(0f, stoppingDistance));
+        // The agent halts a hair inside the stopping distance, so "remaining <= stopping distance" holds on arrival.
+        float toStop = MathF.Max(0f, remaining - MathF.Max(0f, stoppingDistance - ArrivalSlack));
         float accel = MathF.Max(acceleration, 1e-3f);
 
         float desired = isStopped || toStop <= 1e-4f ? 0f : MathF.Max(0f, speed);
@@ -166,6 +169,7 @@ public sealed class NavMeshAgent : Behaviour
             desired = MathF.Min(desired, MathF.Sqrt(2f * accel * MathF.Max(0f, blocked - 0.05f)));
         currentSpeed = Mathf.MoveTowards(currentSpeed, desired, accel * dt);
         float step = MathF.Min(currentSpeed * dt, MathF.Min(toStop, MathF.Max(0f, blocked - 0.05f)));
+        if (toStop - step < ArrivalSlack && blocked >= toStop && !isStopped) step = toStop;
         if (desired == 0f && step < 1e-5f) currentSpeed = 0f;
 
         Vector3 p = start;

@@ -74,7 +74,10 @@ public class NavigationTests
 
         Assert.True(nearestToCorner < 0.2f, "the car did not drive the short way through node 1");
         Assert.True(offRoad < 1e-3f, $"the car left the road by {offRoad}");
-        Assert.InRange(car.remainingDistance, stoppingDistance - 0.05f, stoppingDistance + 0.05f);
+        // Arrival as the traffic scripts test it: no pending path, remaining distance within the stopping distance.
+        Assert.False(car.pathPending);
+        Assert.True(car.remainingDistance <= car.stoppingDistance, $"{car.remainingDistance} left, stopping at {car.stoppingDistance}");
+        Assert.InRange(car.remainingDistance, stoppingDistance - 0.01f, stoppingDistance);
         Assert.Equal(0f, car.velocity.magnitude, 3);
         Assert.True(car.hasPath);
         Assert.True(Vector3.Angle(car.transform.forward, Vector3.forward) < 1f, "the car should face along the last road");
