@@ -264,9 +264,16 @@ public sealed class PhysicsModule : EngineModule
     void PlaceStatic(Collider c)
     {
         if (c.staticBody is null) return;
-        c.staticBody.Position = J(c.transform.position);
-        c.staticBody.Orientation = J(c.transform.rotation);
         c.builtVersion = c.transform.version;
+        var pos = c.transform.position;
+        var rot = c.transform.rotation;
+        if (!Finite(pos) || !Finite(rot))
+        {
+            Debug.LogWarning($"Collider on {c.name}: its pose {pos} {rot} is not a number; the collider stays where it was");
+            return;
+        }
+        c.staticBody.Position = J(pos);
+        c.staticBody.Orientation = J(rot);
     }
 
     void BuildBody(Rigidbody rb)
@@ -345,9 +352,15 @@ public sealed class PhysicsModule : EngineModule
         var body = rb.body!;
         var t = rb.transform;
         var rot = t.rotation;
-        body.Position = J(t.position + rot * rb.com);
-        body.Orientation = J(rot);
+        var pos = t.position + rot * rb.com;
         rb.syncedVersion = t.version;
+        if (!Finite(pos) || !Finite(rot))
+        {
+            Debug.LogWarning($"Rigidbody on {rb.name}: its pose {t.position} {rot} is not a number; the body stays where it was");
+            return;
+        }
+        body.Position = J(pos);
+        body.Orientation = J(rot);
         if (!rb.isKinematic) rb.wakeRequested = true;
     }
 
@@ -462,7 +475,16 @@ public sealed class PhysicsModule : EngineModule
         foreach (var rb in bodies) rb.stepStartVelocity = rb.body is null ? Vector3.zero : V(rb.body.Velocity);
         recorder.Begin();
         bool threads = multiThread || (multiThreadFromBodies > 0 && activeBodyCount >= multiThreadFromBodies);
-        world.Step(dt, threads);
+        try
+        {
+            world.Step(dt, threads);
+        }
+        catch (Exception ex)
+        {
+            // A failed step leaves the bodies where they were; the frame goes on.
+            engine.Log.Write($"Physics step failed: {ex.GetType().Name}: {ex.Message}");
+            return;
+        }
         WriteBack();
         FindContacts();
         FindTriggers();
@@ -491,7 +513,16 @@ public sealed class PhysicsModule : EngineModule
             }
             if (!body.IsActive && rb.syncedVersion == t.version) continue;
             var q = Q(body.Orientation);
-            t.SetPositionAndRotation(V(body.Position) - q * rb.com, q);
+            var p = V(body.Position) - q * rb.com;
+            if (!Finite(p) || !Finite(q))
+            {
+                Debug.LogWarning($"Rigidbody on {rb.name}: the simulation lost it (pose is not a number); it is put back and stopped");
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                PlaceBody(rb);
+                continue;
+            }
+            t.SetPositionAndRotation(p, q);
             rb.syncedVersion = t.version;
         }
     }
@@ -755,6 +786,8 @@ public sealed class PhysicsModule : EngineModule
     }
 
     static bool Finite(Vector3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
+
+    static bool Finite(Quaternion q) => float.IsFinite(q.x) && float.IsFinite(q.y) && float.IsFinite(q.z) && float.IsFinite(q.w);
 
     // ---- conversions ----
 

@@ -60,6 +60,11 @@ public class QueryTests
         Assert.Same(volume, hit.gameObject);
         Assert.True(Physics.Raycast(ray, out hit, 100f, Physics.AllLayers));
         Assert.Same(shield, hit.gameObject);
+        // Asking one collider looks past everything in front of it.
+        Assert.True(target.GetComponent<Collider>()!.Raycast(ray, out hit, 100f));
+        Assert.Same(target, hit.gameObject);
+        Assert.Equal(9.5f, hit.distance, 3);
+        Assert.False(target.GetComponent<Collider>()!.Raycast(ray, out _, 9f));
 
         // A disabled collider, and one on an inactive object, are not there.
         target.GetComponent<Collider>()!.enabled = false;

@@ -184,6 +184,14 @@ public class RigidbodyTests
         Assert.True(rb.velocity == Vector3.zero);
         Assert.Contains(lines, l => l.Contains("mass -3"));
         Assert.Contains(lines, l => l.Contains("not a number"));
+
+        // A transform moved to no place at all leaves the body where it was, and the world goes on.
+        rb.useGravity = true;
+        var other = PhysicsWorld.Box("Other", new Vector3(3, 10, 0)).GetComponent<Rigidbody>()!;
+        rb.transform.position = new Vector3(float.NaN, 0, 0);
+        w.Run(0.5f);
+        Assert.Contains(lines, l => l.Contains("Rigidbody on Body: its pose"));
+        Assert.True(other.position.y < 9f, "the other body stopped falling");
     }
 
     [Fact]
