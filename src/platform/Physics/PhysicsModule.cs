@@ -420,7 +420,7 @@ public sealed class PhysicsModule : EngineModule
                 }
                 continue;
             }
-            if (rb.moveTarget is { } mt || rb.rotateTarget is not null)
+            if (rb.moveTarget is not null || rb.rotateTarget is not null)
             {
                 // A moving body is simply placed at the target.
                 var t = rb.transform;
@@ -572,7 +572,8 @@ public sealed class PhysicsModule : EngineModule
                 {
                     if (proxy is not RigidBodyShape o || !owners.TryGetValue(o, out var oc) || oc == c) continue;
                     if (o.RigidBody == s.RigidBody) continue;
-                    // As in the engines this one follows, a trigger sees only pairs where one side is a rigid body.
+                    // A trigger needs a rigid body on one side: static volumes resting on static ground (waypoints on
+                    // the road) must not report each other.
                     if (c.host is null && oc.host is null) continue;
                     var key = Key(c, oc, out _);
                     if (nextTriggers.Contains(key)) continue;
