@@ -352,7 +352,7 @@ public sealed class MeshCollider : Collider
         }
         try
         {
-            var tm = new TriangleMesh(verts, tris.ToArray(), false);
+            var tm = new TriangleMesh(verts, tris.ToArray(), ignoreDegenerated: true);
             into.AddRange(TriangleShape.CreateAllShapes(tm));
         }
         catch (Exception ex)

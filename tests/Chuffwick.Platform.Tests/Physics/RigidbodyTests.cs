@@ -230,4 +230,24 @@ public class RigidbodyTests
         Assert.True(b.center == new Vector3(10, 0, -2), b.center.ToString());
         Assert.True(b.size == new Vector3(1, 1, 2), b.size.ToString());
     }
+
+    [Fact]
+    public void BrokenMeshKeepsItsGoodTrianglesAndMissingMeshIsLogged()
+    {
+        using var w = new PhysicsWorld();
+        var lines = new List<string>();
+        w.engine.Log.AddListener(lines.Add);
+        var ground = new GameObject("Ground");
+        ground.AddComponent<MeshCollider>().sharedMesh = new Mesh
+        {
+            vertices = new[] { new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 0, -5), new Vector3(1, 0, 1) },
+            // A good quad, a triangle with an index past the end, and a flat sliver with no area.
+            triangles = new[] { 0, 1, 2, 0, 2, 3, 0, 9, 2, 0, 4, 2 },
+        };
+        new GameObject("Empty").AddComponent<MeshCollider>();
+        var box = PhysicsWorld.Box("Case", new Vector3(0, 2, 0));
+        w.Run(2f);
+        Assert.InRange(box.transform.position.y, 0.45f, 0.53f);
+        Assert.Contains(lines, l => l.Contains("MeshCollider on Empty has no mesh"));
+    }
 }
