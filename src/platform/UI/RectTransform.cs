@@ -104,7 +104,7 @@ public class RectTransform : Transform
     }
 
     /// <summary>The rectangle in its own units, relative to the pivot.</summary>
-    public Rect rect => RectIn(ParentLocalRect());
+    public Rect rect => parent is RectTransform p ? RectIn(p.rect) : RootFrame().local;
 
     /// <summary>The pixels covered on screen and where, recomputed from the canvas down.</summary>
     public UiFrame frame
@@ -207,7 +207,9 @@ public class RectTransform : Transform
     Rect ParentLocalRect()
     {
         if (parent is RectTransform p) return p.rect;
-        return RootFrame().local;
+        float sw = Engine.HasCurrent ? Engine.Current.screenWidth : 1280f;
+        float sh = Engine.HasCurrent ? Engine.Current.screenHeight : 720f;
+        return new Rect(-sw / 2f, -sh / 2f, sw, sh);
     }
 
     /// <summary>
