@@ -111,9 +111,11 @@ public static class UiRaylibRenderer
     {
         uint id = TextureId(c.texture);
         var col = C(c.color);
-        RL.Rlgl.CheckRenderBatchLimit(c.vertexCount);
+        // Each triangle goes in as a quad with its last corner doubled: raylib keeps the texture of a quad batch (a
+        // change of primitive would start a batch on its default texture).
+        RL.Rlgl.CheckRenderBatchLimit(c.vertexCount / 3 * 4);
         RL.Rlgl.SetTexture(id);
-        RL.Rlgl.Begin((int)RL.DrawMode.Triangles);
+        RL.Rlgl.Begin((int)RL.DrawMode.Quads);
         RL.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         int end = Math.Min(vertices.Length, c.firstVertex + c.vertexCount);
         for (int i = c.firstVertex; i + 2 < end; i += 3)
@@ -122,7 +124,7 @@ public static class UiRaylibRenderer
             var a = vertices[i]; var b = vertices[i + 1]; var d = vertices[i + 2];
             float cross = (b.position.x - a.position.x) * (d.position.y - a.position.y) - (b.position.y - a.position.y) * (d.position.x - a.position.x);
             if (cross > 0f) (b, d) = (d, b);
-            Vertex(a); Vertex(b); Vertex(d);
+            Vertex(a); Vertex(b); Vertex(d); Vertex(d);
         }
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);

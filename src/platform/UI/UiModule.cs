@@ -239,6 +239,9 @@ public sealed class UiModule : EngineModule
             }
             if (draw is not null && focusedField is not null && focusedField.textComponent is Text label && label.gameObject == go)
                 DrawCaret(draw, focusedField, label, alpha);
+            // A graphic that is fading out (a toggle's check mark) takes what is drawn on it along.
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic g && g.enabled && g.shownAlpha < 1f) alpha *= g.shownAlpha;
         }
         var children = t.children;
         for (int i = 0; i < children.Count; i++)
@@ -256,11 +259,23 @@ public sealed class UiModule : EngineModule
         settings.wrap = false;
         string shown = field.displayText;
         float before = TextEngine.current.Layout(shown[..Math.Min(field.caretPosition, shown.Length)], settings, new Vector2(100000f, r.height)).size.x;
-        float all = TextEngine.current.Layout(shown, settings, new Vector2(100000f, r.height)).size.x;
         float lineH = settings.fontSize * 1.2f;
-        int col = (int)label.alignment % 3, row = (int)label.alignment / 3;
-        float x = r.x + before + col switch { 1 => (r.width - all) / 2f, 2 => r.width - all, _ => 0f };
-        float y = r.y + row switch { 1 => (r.height - lineH) / 2f, 2 => r.height - lineH, _ => 0f };
+        float x, y;
+        var layout = label.LayoutIn(new Vector2(r.width, r.height), scale);
+        if (shown.Length > 0 && layout.runs.Count > 0)
+        {
+            // After the text as the engine placed it.
+            var first = layout.runs[0];
+            x = r.x + first.position.x + before;
+            y = r.y + first.position.y;
+            lineH = first.size.y;
+        }
+        else
+        {
+            int col = (int)label.alignment % 3, row = (int)label.alignment / 3;
+            x = r.x + col switch { 1 => r.width / 2f, 2 => r.width, _ => 0f };
+            y = r.y + row switch { 1 => (r.height - lineH) / 2f, 2 => r.height - lineH, _ => 0f };
+        }
         var c = field.caretColor;
         c.a *= alpha;
         list.AddBox(new Rect(x, y + lineH * 0.1f, MathF.Max(1f, field.caretWidth), lineH * 0.8f), c, 0f, 0f);
