@@ -122,6 +122,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>Moves the tint and the squish towards the current state (real time, so a paused game still answers).</summary>
     internal virtual void UpdateVisual(float dt)
     {
+        // A face added after the widget (code that adds the button before its image) is picked up here.
+        targetGraphic ??= gameObject.GetComponent<Graphic>();
         float target = squishWhenPressed && currentSelectionState == SelectionState.Pressed ? 1f : 0f;
         pressAmount = Mathf.MoveTowards(pressAmount, target, dt / UiTheme.SquishSeconds);
         ApplyTint(false, dt);

@@ -13,4 +13,10 @@ public static class UiComponents
         })
             ComponentRegistry.Register(t);
     }
+
+    /// <summary>
+    /// Starts the interface of an engine before its first scene loads, so scene data can name sprites and scripts can
+    /// find widgets from the first frame. The interface also starts by itself when the first canvas is enabled.
+    /// </summary>
+    public static UiModule Install(Engine engine) => engine.Module<UiModule>();
 }
