@@ -16,6 +16,9 @@ public static class UiRaylibRenderer
     /// <summary>Registers the interface drawing with a window host's overlay list: <c>UiRaylibRenderer.RegisterWith(host.AddOverlay)</c>.</summary>
     public static void RegisterWith(Action<int, Action<Engine>> addOverlay) => addOverlay(OverlayOrder, Draw);
 
+    /// <summary>The same for an overlay list whose add call returns a handle (kept by the caller to remove it).</summary>
+    public static T RegisterWith<T>(Func<int, Action<Engine>, T> addOverlay) => addOverlay(OverlayOrder, Draw);
+
     sealed class Uploaded
     {
         public RL.Texture2D texture;
@@ -147,8 +150,15 @@ public static class UiRaylibRenderer
         if (runDrawerLooked) return runDrawer;
         runDrawerLooked = true;
         var t = typeof(UiRaylibRenderer).Assembly.GetType("Chuffwick.Platform.Raylib.Text.RaylibText");
-        var m = t?.GetMethod("DrawRun", BindingFlags.Public | BindingFlags.Static, new[] { typeof(TextRunPlacement), typeof(Vector2) });
-        if (m is not null) runDrawer = m.CreateDelegate<Action<TextRunPlacement, Vector2>>();
+        if (t is null) return null;
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
+        if (t.GetMethod("DrawRun", flags, new[] { typeof(TextRunPlacement), typeof(Vector2) }) is MethodInfo m)
+            runDrawer = m.CreateDelegate<Action<TextRunPlacement, Vector2>>();
+        else if (t.GetMethod("DrawRun", flags, new[] { typeof(TextRunPlacement), typeof(System.Numerics.Vector2) }) is MethodInfo mn)
+        {
+            var numeric = mn.CreateDelegate<Action<TextRunPlacement, System.Numerics.Vector2>>();
+            runDrawer = (run, o) => numeric(run, new System.Numerics.Vector2(o.x, o.y));
+        }
         return runDrawer;
     }
 
