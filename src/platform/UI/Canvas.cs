@@ -54,6 +54,8 @@ public sealed class Canvas : Behaviour
 
     public Rect pixelRect => new(0f, 0f, Engine.Current.screenWidth, Engine.Current.screenHeight);
 
+    internal override void OnAttached() => UiTransforms.EnsureRect(gameObject);
+
     public override void OnEnable() => Engine.Current.Module<UiModule>().AddCanvas(this);
     public override void OnDisable() => Engine.Current.Module<UiModule>().RemoveCanvas(this);
     public override void OnDestroy() => Engine.Current.FindModule<UiModule>()?.RemoveCanvas(this);

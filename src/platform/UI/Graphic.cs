@@ -110,6 +110,8 @@ public abstract class Graphic : Behaviour
     internal abstract void Draw(UiDrawList list, in UiDrawContext ctx);
 
     public override void OnEnable() => Engine.Current.Module<UiModule>();
+
+    internal override void OnAttached() => UiTransforms.EnsureRect(gameObject);
 }
 
 /// <summary>How a picture is fitted into its rectangle.</summary>

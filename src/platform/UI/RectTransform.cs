@@ -265,3 +265,40 @@ public static class RectTransformUtility
         return true;
     }
 }
+
+/// <summary>Gives interface components the rectangle transform they need.</summary>
+internal static class UiTransforms
+{
+    /// <summary>
+    /// Turns a plain transform into a rectangle transform (centred, 100 × 100) when an interface component is added
+    /// to an object made without one, keeping its pose, its place among its siblings and its children.
+    /// </summary>
+    public static void EnsureRect(GameObject go)
+    {
+        if (go.transform is RectTransform) return;
+        var old = go.transform;
+        var rt = new RectTransform();
+        rt.Attach(go);
+        int ci = go.components.IndexOf(old);
+        if (ci >= 0) go.components[ci] = rt;
+        else go.components.Insert(0, rt);
+        go.ReplaceTransform(rt);
+        rt.CopyPoseFrom(old);
+        var parent = old.parent;
+        if (parent is not null)
+        {
+            int index = parent.children.IndexOf(old);
+            old.DetachFromParentSilently();
+            parent.AttachChildSilently(rt);
+            parent.children.Remove(rt);
+            parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), rt);
+        }
+        foreach (var child in old.children.ToArray())
+        {
+            child.DetachFromParentSilently();
+            rt.AttachChildSilently(child);
+        }
+        old.destroyed = true;
+        rt.Touch();
+    }
+}

@@ -91,6 +91,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     public bool IsActive() => isActiveAndEnabled;
 
+    internal override void OnAttached() => UiTransforms.EnsureRect(gameObject);
+
     public SelectionState currentSelectionState
     {
         get

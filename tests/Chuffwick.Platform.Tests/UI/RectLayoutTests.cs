@@ -71,10 +71,11 @@ public class RectLayoutTests
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = V(1280, 768);
         scaler.matchWidthOrHeight = 0.5f;
-        var go = new GameObject("WebPanel", typeof(RectTransform), typeof(Image));
-        go.GetComponent<Image>()!.color = new Color(0f, 1f, 1f, 1f);
+        // Made as a plain object: adding the image gives it its rectangle transform.
+        var go = new GameObject("WebPanel");
+        go.AddComponent<Image>().color = new Color(0f, 1f, 1f, 1f);
         go.transform.SetParent(f.canvas.transform, false);
-        var rt = (RectTransform)go.transform;
+        var rt = go.GetComponent<RectTransform>()!;
         // Built the way a full-screen panel is: stretch anchors, a screen-sized size, then both edge offsets to zero.
         rt.anchorMin = Vector2.zero;
         rt.anchorMax = Vector2.one;
@@ -95,6 +96,31 @@ public class RectLayoutTests
             AssertRect(new Rect(0, 0, w, h), box.rect, $"drawn {w}x{h}");
             Assert.Equal(0f, box.radius);
         }
+    }
+
+    [Fact]
+    public void Adding_a_widget_to_a_plain_object_keeps_its_place_in_the_hierarchy()
+    {
+        using var f = new UiFixture(1000, 500);
+        var parent = new GameObject("parent");
+        var first = new GameObject("first");
+        var middle = new GameObject("middle");
+        var last = new GameObject("last");
+        foreach (var g in new[] { first, middle, last }) g.transform.SetParent(parent.transform, false);
+        var child = new GameObject("child");
+        child.transform.SetParent(middle.transform, false);
+        middle.transform.localPosition = new Vector3(1, 2, 3);
+
+        middle.AddComponent<Button>();
+
+        var rt = Assert.IsType<RectTransform>(middle.transform);
+        Assert.Same(rt, middle.GetComponent<Transform>());
+        Assert.Same(parent.transform, rt.parent);
+        Assert.Equal(1, rt.GetSiblingIndex());
+        Assert.Same(rt, child.transform.parent);
+        Assert.Same(child.transform, rt.GetChild(0));
+        Assert.Equal(new Vector3(1, 2, 3), rt.localPosition);
+        Assert.Equal("parent/middle/child", child.transform.GetPath());
     }
 
     [Fact]
