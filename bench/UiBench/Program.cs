@@ -16,6 +16,8 @@ internal static class Program
         int i = Array.IndexOf(args, "--screenshot");
         if (i >= 0 && i + 1 < args.Length) return Screenshot(args[i + 1], 1280, 768);
         if (args.Contains("--dump")) return Dump();
+        int g = Array.IndexOf(args, "--screenshot-gui");
+        if (g >= 0 && g + 1 < args.Length) return GuiScreenshot(args[g + 1], 1280, 768);
         return Bench();
     }
 
@@ -98,21 +100,67 @@ internal static class Program
             // The field takes the keyboard back so its caret shows next to the answer.
             GameObject.Find("parental_inputtext")!.GetComponent<InputField>()!.ActivateInputField();
             Frame(e, 1);
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            RL.Raylib.BeginDrawing();
-            DrawFrame(e);
-            RL.Rlgl.DrawRenderBatchActive();
-            var img = RL.Raylib.LoadImageFromScreen();
-            RL.Raylib.ExportImage(img, path);
-            RL.Raylib.UnloadImage(img);
-            RL.Raylib.EndDrawing();
-            Console.WriteLine($"saved {path}");
+            Save(e, path);
             return 0;
         }
         finally
         {
             RL.Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Immediate-mode controls as old screens use them: a scaled menu, a picture button, a box and a label.</summary>
+    sealed class GuiSample : Behaviour
+    {
+        public override void OnGUI()
+        {
+            var saved = GUI.matrix;
+            GUI.matrix = Matrix4x4.TRS(Vector3.zero, Quaternion.identity, new Vector3(Screen.width / 1024f, Screen.height / 768f, 1f));
+            GUI.Box(new Rect(220, 20, 560, 200), "Immediate-mode controls");
+            GUI.Label(new Rect(250, 70, 500, 120), "Rectangles are laid out for 1024 x 768 and scaled to the window by the GUI matrix.");
+            string[] names = { "scene1", "scene2", "scene3", "scene4" };
+            for (int i = 0; i < 4; i++) GUI.Button(new Rect(0, i * 150, 150, 100), names[i]);
+            GUI.matrix = saved;
+            float sx = Screen.width / 1280f, sy = Screen.height / 768f;
+            GUI.Button(new Rect(sx * 1080, sy * (768 - 300), sx * 180, sy * 180), Icons.Get(IconKind.Camera, 128));
+            GUI.DrawTexture(new Rect(sx * 600, sy * 400, sx * 200, sy * 200), Icons.Get(IconKind.Star, 256), ScaleMode.ScaleToFit);
+        }
+    }
+
+    static int GuiScreenshot(string path, int w, int h)
+    {
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.Msaa4xHint);
+        RL.Raylib.InitWindow(w, h, "Chuffwick immediate-mode interface");
+        try
+        {
+            using var e = NewEngine(w, h);
+            UiComponents.Install(e);
+            new GameObject("Menu").AddComponent<GuiSample>();
+            Frame(e, 2);
+            // Hold "scene2" down to show the pressed look.
+            e.InputSource.MovePointer(60f * w / 1024f, h - 200f * h / 768f);
+            e.InputSource.SetPointerDown(true);
+            Frame(e, 3);
+            Save(e, path);
+            return 0;
+        }
+        finally
+        {
+            RL.Raylib.CloseWindow();
+        }
+    }
+
+    static void Save(Engine e, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        RL.Raylib.BeginDrawing();
+        DrawFrame(e);
+        RL.Rlgl.DrawRenderBatchActive();
+        var img = RL.Raylib.LoadImageFromScreen();
+        RL.Raylib.ExportImage(img, path);
+        RL.Raylib.UnloadImage(img);
+        RL.Raylib.EndDrawing();
+        Console.WriteLine($"saved {path}");
     }
 
     static void Tap(Engine e, string name)

@@ -213,7 +213,10 @@ internal sealed class GuiState
         {
             Color face = style.faceColor * backgroundColor * color * dim;
             if (pressed) face = new Color(face.r * 0.85f, face.g * 0.85f, face.b * 0.85f, face.a);
-            list!.AddBox(sr, face, UiTheme.CornerRadius(sr, true), pressed ? UiTheme.ShadowSize(sr) * 0.4f : UiTheme.ShadowSize(sr));
+            // Pressable controls get the round widget face; boxes the gentler panel corners.
+            bool control = style == skin.button || style.alignment == TextAnchor.MiddleCenter && style != skin.box;
+            float shadow = control ? UiTheme.ShadowSize(sr) : UiTheme.PanelShadow(sr);
+            list!.AddBox(sr, face, UiTheme.CornerRadius(sr, control), pressed ? shadow * 0.4f : shadow);
         }
         if (style.normal.background is Texture2D bg)
             list!.AddImage(bg, sr, new Rect(0f, 0f, 1f, 1f), color * backgroundColor * dim, null, default);
