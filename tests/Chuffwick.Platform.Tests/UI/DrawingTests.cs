@@ -54,6 +54,38 @@ public class FillGeometryTests
     }
 }
 
+public class CanvasDrawingTests
+{
+    [Fact]
+    public void Canvases_draw_in_sort_order_and_groups_fade_what_is_below_them()
+    {
+        using var f = new UiFixture(1000, 500);
+        var front = new GameObject("front", typeof(RectTransform), typeof(Canvas));
+        front.GetComponent<Canvas>()!.sortingOrder = 3;
+        Image Box(Transform parent, string name, Color c)
+        {
+            var go = new GameObject(name, typeof(RectTransform), typeof(Image));
+            UiFixture.Place(go, parent, Vector2.zero, Vector2.zero, new Vector2(.5f, .5f), new Vector2(200, 200), new Vector2(100, 100));
+            go.GetComponent<Image>()!.color = c;
+            return go.GetComponent<Image>()!;
+        }
+        Box(front.transform, "onTop", Color.red);
+        var faded = new GameObject("faded", typeof(RectTransform), typeof(CanvasGroup));
+        UiFixture.Place(faded, f.canvas.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
+        faded.GetComponent<CanvasGroup>()!.alpha = 0.5f;
+        Box(faded.transform, "below", new Color(0f, 0f, 1f, 0.8f));
+        f.Step();
+
+        var boxes = f.ui.drawList.commands.ToArray().Where(c => c.kind == UiDrawKind.Box).ToArray();
+        Assert.Equal(2, boxes.Length);
+        Assert.Equal(0.4f, boxes[0].color.a, 4);   // the lower canvas first, at the group's half
+        Assert.Equal(Color.red, boxes[1].color);
+        // Top-left pixels: a 100 × 100 box centred at (200, 200) from the bottom-left of a 500-high screen.
+        Assert.Equal(new Rect(150, 250, 100, 100), boxes[1].rect);
+        Assert.True(boxes[1].radius > 0f && boxes[1].shadow > 0f, "a panel box is rounded with a shadow");
+    }
+}
+
 public class IconTests
 {
     [Fact]

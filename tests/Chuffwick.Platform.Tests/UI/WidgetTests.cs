@@ -73,8 +73,11 @@ public class PointerRoutingTests
     public void Pointer_over_interface_is_reported_for_widgets_and_not_for_empty_canvas()
     {
         using var f = new UiFixture();
-        f.AddButton("b", f.canvas.transform, new Vector2(100, 100), new Vector2(100, 100));
-        f.engine.InputSource.MovePointer(100, 100);
+        var b = f.AddButton("b", f.canvas.transform, new Vector2(100, 120), new Vector2(100, 100));
+        // Scripts tap widgets by name at the centre the locator gives (pixels from the bottom-left).
+        Assert.Equal(new Vector2(100, 120), ScreenLocators.UiCentre(b.gameObject));
+        Assert.Null(ScreenLocators.UiCentre(new GameObject("not-ui")));
+        f.engine.InputSource.MovePointer(100, 120);
         f.Step();
         Assert.True(EventSystem.current.IsPointerOverGameObject());
         f.engine.InputSource.MovePointer(700, 400);
