@@ -66,7 +66,9 @@ internal static class Program
 
     static void Measure(string what, int frames, Action frame)
     {
-        for (int k = 0; k < 200; k++) frame();
+        // Long enough for the runtime to finish optimising the hot code before timing.
+        for (int k = 0; k < 3000; k++) frame();
+        Thread.Sleep(300);
         var proc = Process.GetCurrentProcess();
         var cpu0 = proc.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
