@@ -11,7 +11,7 @@ public struct ColorBlock
     public static ColorBlock defaultColorBlock => new()
     {
         normalColor = Color.white,
-        highlightedColor = new Color(1f, 1f, 1f, 1f) * 0.96f + new Color(0f, 0f, 0f, 0.04f),
+        highlightedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
         pressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
         selectedColor = new Color(0.96f, 0.96f, 0.96f, 1f),
         disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
