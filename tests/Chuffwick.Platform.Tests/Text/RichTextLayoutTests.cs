@@ -1,6 +1,6 @@
 using Chuffwick.Platform;
 
-namespace Chuffwick.Platform.Tests.Text;
+namespace Chuffwick.Platform.Tests.TextLayout;
 
 /// <summary>Markup, links and malformed tags, laid out on fixed metrics: at size 10 a narrow character is 5 px wide.</summary>
 public class RichTextLayoutTests

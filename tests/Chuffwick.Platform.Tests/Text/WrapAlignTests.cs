@@ -1,6 +1,6 @@
 using Chuffwick.Platform;
 
-namespace Chuffwick.Platform.Tests.Text;
+namespace Chuffwick.Platform.Tests.TextLayout;
 
 /// <summary>Wrapping and alignment on fixed metrics: at size 10 a narrow character is 5 px, a wide one 10 px, a line 12 px.</summary>
 public class WrapAlignTests
