@@ -49,6 +49,12 @@ public abstract class Behaviour : Component
     public virtual void OnTriggerStay(Collider other) { }
     public virtual void OnCollisionEnter(Collision collision) { }
     public virtual void OnCollisionExit(Collision collision) { }
+    /// <summary>The pointer went down on this object's collider (seen through the main camera).</summary>
+    public virtual void OnMouseDown() { }
+    /// <summary>Every frame while a press that began on this object's collider is held.</summary>
+    public virtual void OnMouseDrag() { }
+    /// <summary>A press that began on this object's collider was released.</summary>
+    public virtual void OnMouseUp() { }
 
     // ---- timed sequences ----
 

@@ -35,6 +35,8 @@ public sealed partial class Engine : IDisposable
     public InputState InputSource { get; } = new();
     public SceneRegistry Scenes { get; } = new();
     internal readonly InputFrame input;
+    /// <summary>A text field of this engine has the keyboard (see <see cref="Input.textFieldFocused"/>).</summary>
+    internal bool textFieldFocused;
 
     /// <summary>Called by the frame loop between LateUpdate and OnGUI; the windowed host draws here.</summary>
     public Action? RenderCallback { get; set; }

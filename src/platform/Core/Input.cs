@@ -188,7 +188,13 @@ public static class Input
     public const float MouseAxisPerPixel = 0.1f;
 
     /// <summary>Set by the user interface while a text field has the keyboard, so Backspace edits instead of going back.</summary>
-    public static bool textFieldFocused { get; set; }
+    public static bool textFieldFocused
+    {
+        get => Engine.HasCurrent ? Engine.Current.textFieldFocused : noEngineTextFieldFocused;
+        set { if (Engine.HasCurrent) Engine.Current.textFieldFocused = value; else noEngineTextFieldFocused = value; }
+    }
+
+    static bool noEngineTextFieldFocused;
 
     public static bool multiTouchEnabled { get; set; } = true;
     public static bool touchSupported => true;

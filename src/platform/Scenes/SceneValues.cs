@@ -101,6 +101,10 @@ public static class SceneValues
     {
         var v = n.AsValue();
         if (v.TryGetValue<double>(out var d)) return d;
+        // Values built in code (not read from text) keep the type they were made with.
+        if (v.TryGetValue<float>(out var f)) return f;
+        if (v.TryGetValue<int>(out var i)) return i;
+        if (v.TryGetValue<long>(out var l)) return l;
         if (v.TryGetValue<string>(out var s)) return double.Parse(s, CultureInfo.InvariantCulture);
         return v.GetValue<double>();
     }

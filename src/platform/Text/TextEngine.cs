@@ -34,6 +34,8 @@ public struct TextRunPlacement
     public FontStyle style;
     /// <summary>The link id this run belongs to (rich-text link markup), or null.</summary>
     public string? link;
+    /// <summary>Distance from the run's top to its baseline.</summary>
+    public float baseline;
 }
 
 /// <summary>A laid-out text: its runs, the size it takes and the rectangles of its links.</summary>
@@ -59,15 +61,19 @@ public interface ITextEngine
     TextLayoutResult Layout(string text, in TextSettings settings, Vector2 boxSize);
 }
 
-/// <summary>The text engine in use: a metrics-estimating one until the window side installs the real fonts.</summary>
+/// <summary>
+/// The text engine in use. Until the window side installs the real fonts it is the full layout on fixed, estimated
+/// metrics (half an em and a bit for narrow characters, a full em for wide ones), so headless runs wrap and align
+/// deterministically.
+/// </summary>
 public static class TextEngine
 {
-    public static ITextEngine current { get; set; } = new EstimatingTextEngine();
+    public static ITextEngine current { get; set; } = new TextLayoutEngine(new FixedGlyphMetrics());
 }
 
 /// <summary>
 /// A stand-in that lays text out on one line with estimated advances (half an em for narrow characters, a full em
-/// for wide ones). The text helpers replace it with a real layout.
+/// for wide ones), ignoring markup and the box.
 /// </summary>
 public sealed class EstimatingTextEngine : ITextEngine
 {

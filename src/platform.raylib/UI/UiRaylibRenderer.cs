@@ -1,0 +1,196 @@
+using System.Reflection;
+using Chuffwick.Platform;
+using RL = Raylib_cs;
+
+namespace Chuffwick.Platform.Raylib.UI;
+
+/// <summary>
+/// Draws the interface's frame (the engine's 2D draw list) with raylib, in window pixels from the top-left. Call it
+/// after the 3D picture inside the frame's drawing, once the engine has stepped the frame.
+/// </summary>
+public static class UiRaylibRenderer
+{
+    /// <summary>Where the interface goes among the window's overlays: over the 3D picture and its effects.</summary>
+    public const int OverlayOrder = 100;
+
+    /// <summary>Registers the interface drawing with a window host's overlay list: <c>UiRaylibRenderer.RegisterWith(host.AddOverlay)</c>.</summary>
+    public static void RegisterWith(Action<int, Action<Engine>> addOverlay) => addOverlay(OverlayOrder, Draw);
+
+    /// <summary>The same for an overlay list whose add call returns a handle (kept by the caller to remove it).</summary>
+    public static T RegisterWith<T>(Func<int, Action<Engine>, T> addOverlay) => addOverlay(OverlayOrder, Draw);
+
+    sealed class Uploaded
+    {
+        public RL.Texture2D texture;
+        public int version;
+        public int lastUsed;
+    }
+
+    static readonly Dictionary<Texture2D, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
+    static int frame;
+
+    /// <summary>Draws the last complete interface frame of an engine.</summary>
+    public static void Draw(Engine engine)
+    {
+        var ui = engine.FindModule<UiModule>();
+        if (ui is null) return;
+        var list = ui.drawList;
+        frame++;
+        var vertices = list.vertices;
+        foreach (ref readonly var c in list.commands)
+        {
+            switch (c.kind)
+            {
+                case UiDrawKind.Box: DrawBox(c); break;
+                case UiDrawKind.Triangles: DrawTriangles(c, vertices); break;
+                case UiDrawKind.Text: DrawText(c); break;
+            }
+        }
+        if (frame % 600 == 0) ReleaseUnused();
+    }
+
+    static RL.Color C(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
+
+    static void Rounded(Rect r, float radius, Color color)
+    {
+        if (r.width <= 0f || r.height <= 0f) return;
+        var rec = new RL.Rectangle(r.x, r.y, r.width, r.height);
+        float m = MathF.Min(r.width, r.height);
+        if (radius <= 0.5f) { RL.Raylib.DrawRectangleRec(rec, C(color)); return; }
+        float roundness = Math.Clamp(2f * radius / m, 0f, 1f);
+        int segments = Math.Clamp((int)(radius / 2f), 6, 24);
+        RL.Raylib.DrawRectangleRounded(rec, roundness, segments, C(color));
+    }
+
+    static void DrawBox(in UiDrawCommand c)
+    {
+        if (c.shadow > 0f)
+        {
+            // A soft shadow: stacked, growing, faint rounded boxes, shifted down by a third of the spread.
+            const int layers = 7;
+            Color sh = UiTheme.Shadow;
+            float alphaEach = sh.a * c.color.a / layers * 1.6f;
+            for (int i = layers; i >= 1; i--)
+            {
+                float grow = c.shadow * i / layers;
+                var r = new Rect(c.rect.x - grow * 0.5f, c.rect.y - grow * 0.5f + c.shadow / 3f, c.rect.width + grow, c.rect.height + grow);
+                Rounded(r, c.radius + grow * 0.5f, new Color(sh.r, sh.g, sh.b, alphaEach * (1f - (i - 1f) / layers * 0.5f)));
+            }
+        }
+        Rounded(c.rect, c.radius, c.color);
+    }
+
+    static unsafe uint TextureId(Texture2D? t)
+    {
+        if (t is null) return RL.Rlgl.GetTextureIdDefault();
+        if (!textures.TryGetValue(t, out var up))
+        {
+            up = new Uploaded { version = int.MinValue };
+            textures[t] = up;
+        }
+        up.lastUsed = frame;
+        if (up.version != t.version || up.texture.Id == 0)
+        {
+            fixed (byte* p = t.pixels)
+            {
+                if (up.texture.Id != 0 && up.texture.Width == t.width && up.texture.Height == t.height)
+                    RL.Raylib.UpdateTexture(up.texture, p);
+                else
+                {
+                    if (up.texture.Id != 0) RL.Raylib.UnloadTexture(up.texture);
+                    var img = new RL.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                    up.texture = RL.Raylib.LoadTextureFromImage(img);
+                    RL.Raylib.SetTextureFilter(up.texture, RL.TextureFilter.Bilinear);
+                }
+            }
+            up.version = t.version;
+        }
+        return up.texture.Id;
+    }
+
+    static void DrawTriangles(in UiDrawCommand c, ReadOnlySpan<UiVertex> vertices)
+    {
+        uint id = TextureId(c.texture);
+        var col = C(c.color);
+        // Each triangle goes in as a quad with its last corner doubled: raylib keeps the texture of a quad batch (a
+        // change of primitive would start a batch on its default texture).
+        RL.Rlgl.CheckRenderBatchLimit(c.vertexCount / 3 * 4);
+        RL.Rlgl.SetTexture(id);
+        RL.Rlgl.Begin((int)RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        int end = Math.Min(vertices.Length, c.firstVertex + c.vertexCount);
+        for (int i = c.firstVertex; i + 2 < end; i += 3)
+        {
+            // raylib's batch takes counter-clockwise triangles on screen; emit each in that winding.
+            var a = vertices[i]; var b = vertices[i + 1]; var d = vertices[i + 2];
+            float cross = (b.position.x - a.position.x) * (d.position.y - a.position.y) - (b.position.y - a.position.y) * (d.position.x - a.position.x);
+            if (cross > 0f) (b, d) = (d, b);
+            Vertex(a); Vertex(b); Vertex(d); Vertex(d);
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(in UiVertex v)
+    {
+        RL.Rlgl.TexCoord2f(v.uv.x, v.uv.y);
+        RL.Rlgl.Vertex2f(v.position.x, v.position.y);
+    }
+
+    // ---- text ----
+
+    static Action<TextRunPlacement, Vector2>? runDrawer;
+    static bool runDrawerLooked;
+
+    /// <summary>The window's text drawer when the fonts are installed; null until then.</summary>
+    static Action<TextRunPlacement, Vector2>? RunDrawer()
+    {
+        if (runDrawerLooked) return runDrawer;
+        runDrawerLooked = true;
+        var t = typeof(UiRaylibRenderer).Assembly.GetType("Chuffwick.Platform.Raylib.Text.RaylibText");
+        if (t is null) return null;
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
+        if (t.GetMethod("DrawRun", flags, new[] { typeof(TextRunPlacement), typeof(Vector2) }) is MethodInfo m)
+            runDrawer = m.CreateDelegate<Action<TextRunPlacement, Vector2>>();
+        else if (t.GetMethod("DrawRun", flags, new[] { typeof(TextRunPlacement), typeof(System.Numerics.Vector2) }) is MethodInfo mn)
+        {
+            var numeric = mn.CreateDelegate<Action<TextRunPlacement, System.Numerics.Vector2>>();
+            runDrawer = (run, o) => numeric(run, new System.Numerics.Vector2(o.x, o.y));
+        }
+        return runDrawer;
+    }
+
+    static void DrawText(in UiDrawCommand c)
+    {
+        var drawer = RunDrawer();
+        if (drawer is not null)
+        {
+            drawer(c.run, c.origin);
+            return;
+        }
+        // FALLBACK until the fonts are installed: raylib's built-in bitmap font (Latin only), so layouts can be seen.
+        var run = c.run;
+        int size = Math.Max(10, (int)MathF.Round(run.fontSize));
+        int x = (int)MathF.Round(c.origin.x + run.position.x), y = (int)MathF.Round(c.origin.y + run.position.y + run.fontSize * 0.1f);
+        var col = C(run.color);
+        RL.Raylib.DrawText(run.text, x, y, size, col);
+        if (run.style is FontStyle.Bold or FontStyle.BoldAndItalic) RL.Raylib.DrawText(run.text, x + 1, y, size, col);
+        if (run.underline)
+        {
+            float uy = y + size * 1.02f;
+            RL.Raylib.DrawLineEx(new System.Numerics.Vector2(x, uy), new System.Numerics.Vector2(x + run.size.x, uy), MathF.Max(1f, size / 14f), col);
+        }
+    }
+
+    static void ReleaseUnused()
+    {
+        foreach (var (k, v) in textures.ToArray())
+            if (frame - v.lastUsed > 600)
+            {
+                if (v.texture.Id != 0) RL.Raylib.UnloadTexture(v.texture);
+                textures.Remove(k);
+            }
+    }
+}

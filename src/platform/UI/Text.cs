@@ -1,0 +1,194 @@
+namespace Chuffwick.Platform;
+
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+
+/// <summary>
+/// A text label in its rectangle. The text is laid out by the installed text engine in screen pixels (so it stays sharp
+/// at any canvas scale); with rich text on, colour markup in the text is drawn.
+/// </summary>
+public class Text : Graphic
+{
+    string textField = "";
+
+    public Text() { color = new Color(0.2f, 0.2f, 0.2f, 1f); }
+
+    public string text { get => textField; set => textField = value ?? ""; }
+    /// <summary>Size in canvas units.</summary>
+    public int fontSize { get; set; } = 14;
+    public FontStyle fontStyle { get; set; } = FontStyle.Normal;
+    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+    public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    /// <summary>Truncate drops lines that start below the rectangle; Overflow draws them.</summary>
+    public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+    public bool supportRichText { get; set; } = true;
+    public float lineSpacing { get; set; } = 1f;
+
+    [NonSerializedField] TextLayoutResult? cached;
+    [NonSerializedField] string? cachedText;
+    [NonSerializedField] TextSettings cachedSettings;
+    [NonSerializedField] Vector2 cachedBox;
+    [NonSerializedField] ITextEngine? cachedEngine;
+    /// <summary>The rectangle (top-left pixels) the text was last laid out in.</summary>
+    [NonSerializedField] internal Rect lastPixelRect;
+
+    /// <summary>How the text is set at a canvas scale (pixels per canvas unit).</summary>
+    public TextSettings SettingsAt(float pixelScale) => new()
+    {
+        fontSize = MathF.Max(1f, fontSize * pixelScale),
+        color = color,
+        alignment = alignment,
+        wrap = horizontalOverflow == HorizontalWrapMode.Wrap,
+        richText = supportRichText,
+        style = fontStyle,
+        lineSpacing = lineSpacing,
+    };
+
+    /// <summary>The layout in a pixel box; the same text, settings and box reuse the last layout.</summary>
+    public TextLayoutResult LayoutIn(Vector2 pixelBox, float pixelScale)
+    {
+        var settings = SettingsAt(pixelScale);
+        var engine = TextEngine.current;
+        if (cached is not null && cachedEngine == engine && cachedText == textField && cachedBox == pixelBox && Same(cachedSettings, settings))
+            return cached;
+        TextLayoutResult result;
+        try { result = engine.Layout(textField, settings, pixelBox); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Debug.LogError($"Text on {name}: the text engine failed ({ex.Message}); drawing nothing");
+            result = new TextLayoutResult();
+        }
+        cached = result;
+        cachedEngine = engine;
+        cachedText = textField;
+        cachedBox = pixelBox;
+        cachedSettings = settings;
+        return result;
+    }
+
+    static bool Same(in TextSettings a, in TextSettings b) =>
+        a.fontSize == b.fontSize && a.color == b.color && a.alignment == b.alignment && a.wrap == b.wrap &&
+        a.richText == b.richText && a.style == b.style && a.lineSpacing == b.lineSpacing;
+
+    /// <summary>The width the text takes on one line, in canvas units.</summary>
+    public float preferredWidth => UnconstrainedSize().x;
+
+    /// <summary>The height the text takes when wrapped to the current width, in canvas units.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            float w = rectTransform?.rect.width ?? 10000f;
+            var r = TextEngine.current.Layout(textField, SettingsAt(1f), new Vector2(horizontalOverflow == HorizontalWrapMode.Wrap ? w : 100000f, 100000f));
+            return r.size.y;
+        }
+    }
+
+    Vector2 UnconstrainedSize()
+    {
+        var s = SettingsAt(1f);
+        s.wrap = false;
+        return TextEngine.current.Layout(textField, s, new Vector2(100000f, 100000f)).size;
+    }
+
+    internal override void Draw(UiDrawList list, in UiDrawContext ctx)
+    {
+        float alpha = ctx.alpha * stateTint.a;
+        if (alpha <= 0f || color.a <= 0f || textField.Length == 0) return;
+        Rect r = ctx.rect;
+        lastPixelRect = r;
+        var layout = LayoutIn(new Vector2(r.width, r.height), ctx.pixelScale);
+        Color tint = stateTint;
+        foreach (var run in layout.runs)
+        {
+            if (verticalOverflow == VerticalWrapMode.Truncate && run.position.y >= r.height && run.position.y > 0f) continue;
+            var tinted = run;
+            tinted.color = new Color(run.color.r * tint.r, run.color.g * tint.g, run.color.b * tint.b, run.color.a);
+            list.AddText(tinted, new Vector2(r.x, r.y), alpha);
+        }
+    }
+}
+
+/// <summary>
+/// A label whose markup may mark words as links (<c>&lt;link="ID"&gt;…&lt;/link&gt;</c>) and underline them; it can tell
+/// which link lies under a screen point.
+/// </summary>
+public sealed class RichTextLabel : Text
+{
+    public RichTextLabel() { supportRichText = true; }
+
+    /// <summary>Whether long lines wrap inside the rectangle.</summary>
+    public bool enableWordWrapping
+    {
+        get => horizontalOverflow == HorizontalWrapMode.Wrap;
+        set => horizontalOverflow = value ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+    }
+
+    /// <summary>The layout as it is on screen now, with its top-left pixel rectangle.</summary>
+    (TextLayoutResult layout, Rect pixels) CurrentLayout()
+    {
+        var rt = rectTransform;
+        if (rt is null) return (new TextLayoutResult(), default);
+        Rect sr = rt.screenRect;
+        float sh = Engine.Current.screenHeight;
+        var pixels = new Rect(sr.x, sh - sr.yMax, sr.width, sr.height);
+        var c = canvas;
+        float scale = c is null ? 1f : c.rootCanvas.scaleFactor;
+        var layout = LayoutIn(new Vector2(pixels.width, pixels.height), scale);
+        return (layout, pixels);
+    }
+
+    /// <summary>The link ids in the order they first appear.</summary>
+    List<string> LinkIds(TextLayoutResult layout)
+    {
+        var ids = new List<string>();
+        foreach (var (id, _) in layout.links)
+            if (!ids.Contains(id)) ids.Add(id);
+        return ids;
+    }
+
+    public int linkCount => LinkIds(CurrentLayout().layout).Count;
+
+    /// <summary>The id of the link at an index, or "" when there is none.</summary>
+    public string GetLinkID(int index)
+    {
+        var ids = LinkIds(CurrentLayout().layout);
+        return index >= 0 && index < ids.Count ? ids[index] : "";
+    }
+
+    /// <summary>The words of the link at an index (its runs joined), or "" when there is none.</summary>
+    public string GetLinkText(int index)
+    {
+        var layout = CurrentLayout().layout;
+        var ids = LinkIds(layout);
+        if (index < 0 || index >= ids.Count) return "";
+        var sb = new System.Text.StringBuilder();
+        foreach (var run in layout.runs)
+            if (run.link == ids[index]) sb.Append(run.text);
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The index of the link under a screen point (pixels from the bottom-left), or -1. An overlay canvas takes no
+    /// camera; a camera is accepted and not needed, since every canvas is drawn as an overlay.
+    /// </summary>
+    public int FindIntersectingLink(Vector3 position, Camera? camera = null)
+    {
+        var (layout, pixels) = CurrentLayout();
+        float sh = Engine.Current.screenHeight;
+        var local = new Vector2(position.x - pixels.x, sh - position.y - pixels.y);
+        string? id = layout.LinkAt(local);
+        if (id is null) return -1;
+        return LinkIds(layout).IndexOf(id);
+    }
+
+    /// <summary>The id of the link under a screen point, or null.</summary>
+    public string? LinkIdAt(Vector2 screenPoint)
+    {
+        int i = FindIntersectingLink(screenPoint);
+        return i < 0 ? null : GetLinkID(i);
+    }
+
+    public static int FindIntersectingLink(RichTextLabel label, Vector3 position, Camera? camera) =>
+        label is null ? -1 : label.FindIntersectingLink(position, camera);
+}
