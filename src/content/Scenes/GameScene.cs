@@ -17,6 +17,7 @@ public static class GameScene
         TrainRig.RegisterAssets(engine);
         LeverRig.RegisterAssets(engine);
         StationExtras.RegisterAssets(engine);
+        DrivingInterface.RegisterAssets(engine);
     }
 
     public static void Register(Engine engine)
@@ -34,6 +35,7 @@ public static class GameScene
         LeverRig.AddTo(scene);
         var tracks = TrainRig.AddTo(scene);
         StationExtras.AddTo(scene, tracks);
+        DrivingInterface.AddTo(scene);
         return scene.Build();
     }
 }

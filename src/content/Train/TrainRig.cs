@@ -118,7 +118,8 @@ public static class TrainRig
 
         var wheelRefs = wheels.Select(w => (object)SceneBuilder.Ref(w)).ToArray();
         tracks.With<Animation>(("clip", SceneBuilder.Asset(LapClip.AssetName)), ("playAutomatically", true), ("wrapMode", WrapMode.Loop));
-        tracks.With("speed",
+        tracks.With("speed", new (string, object?)[]
+        {
             ("cam1", SceneBuilder.Ref(ChaseCamPath)),
             ("cam2stop1", SceneBuilder.Ref(stationCams[0])), ("cam2stop2", SceneBuilder.Ref(stationCams[1])),
             ("cam2stop3", SceneBuilder.Ref(stationCams[2])), ("cam2stop4", SceneBuilder.Ref(stationCams[3])),
@@ -130,7 +131,8 @@ public static class TrainRig
             ("EngineSound", SceneBuilder.Ref(Root + "/EngineSound")),
             ("WhistleSound", SceneBuilder.Ref(Root + "/WhistleSound")),
             ("wheelController", wheelRefs),
-            ("Boiler", SceneBuilder.Ref(EnginePath + "/Boiler")));
+            ("Boiler", SceneBuilder.Ref(EnginePath + "/Boiler")),
+        }.Concat(DrivingInterface.ControllerPictures()).ToArray());
         tracks.With("StopTrain", ("EngineSound", SceneBuilder.Ref(Root + "/EngineSound")), ("wheelController", wheelRefs));
         tracks.With("rotcam",
             ("cam2stop1", SceneBuilder.Ref(stationCams[0])), ("cam2stop2", SceneBuilder.Ref(stationCams[1])),

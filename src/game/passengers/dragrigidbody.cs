@@ -13,29 +13,10 @@ public class dragrigidbody : Behaviour
     float ypos;
     public GameObject? Tracks;
 
-    /// <summary>A press began on this suitcase's collider and has not been released.</summary>
-    public bool dragging;
-
     public override void Start() => ypos = transform.position.y + 25f;
 
-    public override void Update()
-    {
-        if (Input.GetMouseButtonDown(0)) dragging = PressedOnMe();
-        if (!Input.GetMouseButton(0))
-        {
-            dragging = false;
-            return;
-        }
-        if (dragging) DragStep();
-    }
-
-    bool PressedOnMe()
-    {
-        var cam = Camera.main;
-        if (cam is null) return false;
-        return Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit)
-               && hit.collider is not null && hit.collider.gameObject == gameObject;
-    }
+    /// <summary>Called every frame while a press that began on this suitcase's collider is held.</summary>
+    public override void OnMouseDrag() => DragStep();
 
     void DragStep()
     {

@@ -1,0 +1,61 @@
+using Chuffwick.Platform;
+
+namespace Chuffwick.Content.Train;
+
+/// <summary>
+/// The driving interface over the 3D view: the whistle and view buttons on the left, the reload button in the top
+/// corner, and the big stop button that shows near stations. The speed lever is drawn by its own camera on the right.
+/// </summary>
+public static class DrivingInterface
+{
+    public const string Root = "DrivingUI";
+
+    static Color Hex(string h) => Color.FromHex(h)!.Value;
+
+    static readonly (string name, Color face, IconKind icon)[] Faces =
+    {
+        ("Whistle", Hex("#FFB020"), IconKind.Whistle),
+        ("View", Hex("#8E6CEF"), IconKind.Camera),
+        ("Stop", Hex("#E8322E"), IconKind.StopHand),
+        ("Reload", Hex("#2F9BEF"), IconKind.Reload),
+    };
+
+    public static string SpriteName(string face, bool pressed) => $"ui:{face}{(pressed ? "Pressed" : "Idle")}";
+
+    public static void RegisterAssets(Engine engine)
+    {
+        foreach (var (name, face, icon) in Faces)
+            foreach (bool pressed in new[] { false, true })
+                engine.Assets.Add(SpriteName(name, pressed), Sprite.FromTexture(ButtonFaces.Paint(face, icon, pressed)));
+    }
+
+    static ObjectBuilder Button(ObjectBuilder canvas, string name, string face, Vector2 anchor, Vector2 position, float size, string method)
+    {
+        return canvas.Child(name)
+            .TransformOf("RectTransform", ("anchorMin", anchor), ("anchorMax", anchor), ("pivot", new Vector2(0.5f, 0.5f)),
+                ("anchoredPosition", position), ("sizeDelta", new Vector2(size, size)))
+            .With("Image", ("sprite", SceneBuilder.Asset(SpriteName(face, false))))
+            .With("Button", UiBindings.Fields("onClick", (SceneBuilder.Ref(TrainRig.Root), "speed." + method, null)));
+    }
+
+    public static void AddTo(SceneBuilder scene)
+    {
+        var canvas = scene.Add(Root).TransformOf("RectTransform")
+            .With("Canvas", ("sortingOrder", 10))
+            .With("CanvasScaler", ("uiScaleMode", CanvasScaler.ScaleMode.ScaleWithScreenSize), ("referenceResolution", new Vector2(1280f, 720f)),
+                ("matchWidthOrHeight", 0.5f));
+        Button(canvas, "whistlebtn", "Whistle", new Vector2(0f, 0f), new Vector2(110f, 110f), 160f, "WhistleBtn");
+        Button(canvas, "viewbtn", "View", new Vector2(0f, 0f), new Vector2(110f, 285f), 136f, "ViewBtn");
+        Button(canvas, "reloadbtn", "Reload", new Vector2(0f, 1f), new Vector2(80f, -80f), 110f, "ReloadBtn");
+        Button(canvas, "stopbtn", "Stop", new Vector2(0.5f, 0f), new Vector2(0f, 130f), 200f, "StobBtn").Active(false);
+    }
+
+    /// <summary>The pictures the train controller swaps on its buttons.</summary>
+    public static (string field, object? value)[] ControllerPictures() => new (string, object?)[]
+    {
+        ("WhistleIdle", SceneBuilder.Asset(SpriteName("Whistle", false))), ("WhistlePressed", SceneBuilder.Asset(SpriteName("Whistle", true))),
+        ("ViewIdle", SceneBuilder.Asset(SpriteName("View", false))), ("ViewPressed", SceneBuilder.Asset(SpriteName("View", true))),
+        ("whistlebtn", SceneBuilder.Ref(Root + "/whistlebtn")), ("viewbtn", SceneBuilder.Ref(Root + "/viewbtn")),
+        ("stopbtn", SceneBuilder.Ref(Root + "/stopbtn")),
+    };
+}
