@@ -50,6 +50,21 @@ public sealed class GameRun : IDisposable
         Step();
     }
 
+    /// <summary>Taps the centre of a named interface object: a press in one frame, the release in the next.</summary>
+    public void TapUi(string name)
+    {
+        GameObject? go = null;
+        foreach (var o in Engine.AllObjects)
+            if (o.name == name && o.activeInHierarchy) { go = o; break; }
+        Assert.True(go is not null, $"no active interface object named {name}");
+        var p = ScreenLocators.UiCentre(go!) ?? throw new InvalidOperationException($"{name} is not on screen");
+        Engine.InputSource.MovePointer(p.x, p.y);
+        Engine.InputSource.SetPointerDown(true);
+        Step();
+        Engine.InputSource.SetPointerDown(false);
+        Step();
+    }
+
     public void Dispose()
     {
         Engine.Dispose();

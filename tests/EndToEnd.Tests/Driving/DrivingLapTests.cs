@@ -46,8 +46,10 @@ public class DrivingLapTests
         {
             run.StepUntil(() => train.controller.slowbool, 300f, $"the slow zone of {st.name}");
             Assert.Equal(st.slowpoint, train.stops.slowpoint);
+            run.Step();
+            Assert.True(Active("stopbtn"), "the stop button shows in a slow zone");
             if (byLever) run.Lever(275f);
-            else train.controller.StobBtn();
+            else run.TapUi("stopbtn");
             Assert.True(train.controller.stopbool);
             Assert.False(train.controller.Play);
             Assert.True(Active(camera), $"{camera} shows while stopping");
