@@ -92,9 +92,9 @@ public sealed class GameRun : IDisposable
             $"Chuffwick {engine.options.version} {(o.headless ? "headless" : "windowed")}: scene {start.Value.index} '{start.Value.name}', seed {o.seed}, " +
             $"frame time {(host.FixedFrameTime is float f ? f.ToString("0.######", CultureInfo.InvariantCulture) + " s" : "real")}, " +
             $"language {o.language}, platform {o.platform}, {(o.debugBuild ? "debug" : "release")} build{(o.offline ? ", offline" : "")}"));
-        engine.LoadSceneNow(start.Value.index);
-
+        // The script listens from before the scene loads, so a waitlog can see what loading wrote.
         var runner = script is null ? null : new ScriptRunner(script, o.scriptFile!, engine, host);
+        engine.LoadSceneNow(start.Value.index);
         int? shotFrame = o.screenshotFile is null ? null : o.screenshotAt;
         string ended;
         while (true)

@@ -15,8 +15,11 @@ public interface IScriptHost
 /// come starts at once, and the next starts only when it has finished. Pointer commands hold one frame each, so two
 /// of them never land in the same frame; a tap is a press in one frame and a release in the next; drags move a step
 /// every frame. Positions are window pixels from the top-left, turned into the engine's bottom-left screen points.
-/// A relative time ("+2") counts from the moment the previous command finished. <c>waitlog</c> sees the log lines
-/// written since the previous command finished (for the first command: since the run began), not older ones.
+/// A relative time ("+2") counts from the moment the previous command finished.
+/// <c>waitlog</c> sees the log lines written since the previous command started (so "tap, then wait for what the tap
+/// caused" never misses a line written during the tap), but never a line that an earlier waitlog already matched, nor
+/// anything older: waiting twice for the same text needs the text twice. The first command sees the lines written
+/// since the run began, the scene's loading included.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -27,7 +30,11 @@ public sealed class ScriptRunner
     readonly string source;
     readonly Engine engine;
     readonly IScriptHost host;
-    readonly List<string> recentLines = new();
+    readonly List<(long seq, string line)> lines = new();
+    long lineSeq;          // lines written so far
+    long previousStart;    // line count when the previous command started
+    long currentStart;     // line count when the current command started
+    long afterLastMatch;   // line count just past the line the last waitlog matched
     int next;
     IEnumerator<object?>? active;
     double finishedAt;
@@ -46,7 +53,10 @@ public sealed class ScriptRunner
         this.source = source;
         this.engine = engine;
         this.host = host;
-        engine.Log.AddListener(line => { lock (recentLines) recentLines.Add(line); });
+        engine.Log.AddListener(line =>
+        {
+            lock (lines) lines.Add((lineSeq++, line));
+        });
     }
 
     double Now => engine.unscaledTime;
@@ -62,13 +72,18 @@ public sealed class ScriptRunner
                 if (active.MoveNext()) return;
                 active = null;
                 finishedAt = Now;
-                lock (recentLines) recentLines.Clear();
             }
             if (next >= commands.Count) return;
             var c = commands[next];
             double due = c.relative ? finishedAt + c.time : c.time;
             if (Now + 1e-9 < due) return;
             next++;
+            lock (lines)
+            {
+                previousStart = currentStart;
+                currentStart = lineSeq;
+                lines.RemoveAll(l => l.seq < previousStart);
+            }
             active = Run(c).GetEnumerator();
         }
     }
@@ -208,9 +223,16 @@ public sealed class ScriptRunner
 
     bool SawLine(string text)
     {
-        lock (recentLines)
-            foreach (var l in recentLines)
-                if (l.Contains(text, StringComparison.Ordinal)) return true;
+        lock (lines)
+        {
+            long from = Math.Max(previousStart, afterLastMatch);
+            foreach (var (seq, line) in lines)
+                if (seq >= from && line.Contains(text, StringComparison.Ordinal))
+                {
+                    afterLastMatch = seq + 1;
+                    return true;
+                }
+        }
         return false;
     }
 
