@@ -27,16 +27,19 @@ static class Child
     }
 
     /// <summary>Runs chuffwick to its end; returns exit code, stdout, stderr.</summary>
-    public static (int code, string stdout, string stderr) Chuffwick(params string[] args)
+    public static (int code, string stdout, string stderr) Chuffwick(params string[] args) => Run(Start("chuffwick", args));
+
+    /// <summary>Runs a prepared child to its end; returns exit code, stdout, stderr.</summary>
+    public static (int code, string stdout, string stderr) Run(ProcessStartInfo psi)
     {
-        using var p = Process.Start(Start("chuffwick", args))!;
+        using var p = Process.Start(psi)!;
         p.StandardInput.Close();
         var outTask = p.StandardOutput.ReadToEndAsync();
         var errTask = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("chuffwick did not finish within two minutes");
+            throw new TimeoutException($"{psi.FileName} did not finish within two minutes");
         }
         return (p.ExitCode, outTask.Result, errTask.Result);
     }
