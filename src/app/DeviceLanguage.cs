@@ -1,11 +1,10 @@
-using System.Globalization;
-
 namespace Chuffwick.App;
 
 /// <summary>
 /// The device language as the game knows it: a language name such as "German" or "ChineseTraditional", read from
-/// the POSIX locale (LC_ALL, then LC_MESSAGES, then LANG). The C and POSIX locales read as English; a language the
-/// game has no texts for keeps its English name ("Dutch"), and the game's own rule then falls back to English.
+/// the POSIX locale (LC_ALL, then LC_MESSAGES, then LANG). The answer is always one of the game's eighteen language
+/// names: a locale of a language the game has no texts for (Dutch, say), a Chinese locale that names neither script
+/// nor region, and the C and POSIX locales read as English. Other names still reach the game through --language.
 /// </summary>
 public static class DeviceLanguage
 {
@@ -37,21 +36,13 @@ public static class DeviceLanguage
         var parts = s.Split('_', '-');
         string lang = parts[0].ToLowerInvariant();
         if (lang == "zh") return Chinese(parts.Skip(1).Select(p => p.ToUpperInvariant()).ToArray());
-        if (names.TryGetValue(lang, out var name)) return name;
-        try
-        {
-            var culture = CultureInfo.GetCultureInfo(lang);
-            if (!string.IsNullOrEmpty(culture.EnglishName) && culture.EnglishName.All(c => char.IsAsciiLetter(c)))
-                return culture.EnglishName;
-        }
-        catch (CultureNotFoundException) { }
-        return "Unknown";
+        return names.GetValueOrDefault(lang, "English");
     }
 
     static string Chinese(string[] rest)
     {
         if (rest.Contains("HANT") || rest.Any(r => r is "TW" or "HK" or "MO")) return "ChineseTraditional";
         if (rest.Contains("HANS") || rest.Any(r => r is "CN" or "SG")) return "ChineseSimplified";
-        return "Chinese";
+        return "English";
     }
 }

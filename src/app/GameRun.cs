@@ -59,8 +59,6 @@ public sealed class GameRun : IDisposable
             debugBuild = o.debugBuild,
             offline = o.offline,
         });
-        engine.Log.keepLines = 0;
-        // Lines written while the engine was made (an unreadable settings file, say) come first.
         engine.MakeCurrent();
     }
 
@@ -73,6 +71,7 @@ public sealed class GameRun : IDisposable
     /// <summary>Runs to the end and returns the exit code: 0 when the run ended normally.</summary>
     public int Run()
     {
+        // Lines written while the engine was made (an unreadable settings file, say) come first.
         var early = engine.Log.Lines.ToArray();
         foreach (var line in early) Echo(line);
         engine.Log.AddListener(Echo);
@@ -103,6 +102,7 @@ public sealed class GameRun : IDisposable
             if (o.seconds is double s && engine.unscaledTime >= s - 1e-9) { ended = "time limit"; break; }
             if (engine.quitRequested) { ended = "the game quit"; break; }
             if (host.ShouldClose) { ended = "the window closed"; break; }
+            if (Interrupted) { ended = "interrupted"; break; }
             try { runner?.BeforeFrame(); }
             catch (ScriptException ex) { throw new RunException(ex.Message); }
             if (runner?.quitRequested == true) { ended = "the script quit"; break; }
@@ -152,6 +152,13 @@ public sealed class GameRun : IDisposable
         // (the discard port on loopback refuses at once), and the game's fallbacks show.
         settings.Substitute(DeploymentDefaults.ServerToken, ContentServerAddress);
     }
+
+    static volatile bool interrupted;
+
+    /// <summary>Ctrl+C or SIGTERM asked the process to stop: the run ends after the current frame, saving as on quit.</summary>
+    public static bool Interrupted => interrupted;
+
+    public static void Interrupt() => interrupted = true;
 
     public const string ContentServerAddress = "http://127.0.0.1:9";
 

@@ -140,7 +140,7 @@ public class CommandLineTests
     [InlineData("zh_TW.UTF-8", "ChineseTraditional")]
     [InlineData("zh_HK", "ChineseTraditional")]
     [InlineData("zh-Hant", "ChineseTraditional")]
-    [InlineData("zh", "Chinese")]
+    [InlineData("zh", "English")]
     [InlineData("nb_NO", "Norwegian")]
     [InlineData("nn_NO", "Norwegian")]
     [InlineData("el_GR", "Greek")]
@@ -150,7 +150,8 @@ public class CommandLineTests
     [InlineData("POSIX", "English")]
     [InlineData("C.UTF-8", "English")]
     [InlineData("en_GB.UTF-8", "English")]
-    [InlineData("nl_NL.UTF-8", "Dutch")]
+    [InlineData("nl_NL.UTF-8", "English")]
+    [InlineData("tlh", "English")]
     public void Locale_maps_to_a_language_name(string locale, string expected) => Assert.Equal(expected, DeviceLanguage.FromLocale(locale));
 
     [Fact]
