@@ -38,6 +38,10 @@ public sealed class WindowedHost : IGameHost
     {
         this.engine = engine;
         dt = o.dt;
+        // Without a display the window library fails deep inside its start-up; say so plainly instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new RunException("there is no display to open the window on (set DISPLAY, or run with --headless)");
         window = new WindowHost(new WindowHostOptions
         {
             width = o.windowWidth, height = o.windowHeight, fullscreen = o.fullscreen, msaa = true, vsync = o.dt is null,

@@ -134,7 +134,7 @@ public static class SceneDump
     {
         w.WriteStartArray(name);
         foreach (var x in new[] { v.x, v.y, v.z })
-            if (float.IsFinite(x)) w.WriteNumberValue(x);
+            if (float.IsFinite(x)) w.WriteNumberValue(x + 0f); // -0 reads as 0
             else w.WriteNullValue();
         w.WriteEndArray();
     }
