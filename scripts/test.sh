@@ -43,7 +43,8 @@ for proj in $(find tests -name '*.Tests.csproj' | sort); do
   fi
   counters="$(grep -o '<Counters [^>]*>' "$trx" | head -1)"
   get() { echo "$counters" | grep -o " $1=\"[0-9]*\"" | grep -o '[0-9]*' || echo 0; }
-  p="$(get passed)"; f="$(get failed)"; e="$(get error)"; t="$(get timeout)"; a="$(get aborted)"; s="$(get notExecuted)"
+  p="$(get passed)"; f="$(get failed)"; e="$(get error)"; t="$(get timeout)"; a="$(get aborted)"
+  s=$(( $(get total) - $(get executed) ))  # skipped tests are counted but not executed
   bad=$((f + e + t + a))
   if [ "$code" -ne 0 ] && [ "$bad" -eq 0 ]; then
     echo "test: $name exited $code without a failed test; counted as one failure" >&2
