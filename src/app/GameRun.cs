@@ -96,6 +96,7 @@ public sealed class GameRun : IDisposable
         engine.LoadSceneNow(start.Value.index);
         int? shotFrame = o.screenshotFile is null ? null : o.screenshotAt;
         string ended;
+        bool shotTaken = false;
         while (true)
         {
             if (o.frames is int n && engine.frameCount >= n) { ended = "frame limit"; break; }
@@ -106,14 +107,20 @@ public sealed class GameRun : IDisposable
             try { runner?.BeforeFrame(); }
             catch (ScriptException ex) { throw new RunException(ex.Message); }
             if (runner?.quitRequested == true) { ended = "the script quit"; break; }
-            if (o.screenshotFile is not null && IsShotFrame(shotFrame, host)) host.Screenshot(o.screenshotFile);
+            if (o.screenshotFile is not null && !shotTaken && IsShotFrame(shotFrame, host))
+            {
+                host.Screenshot(o.screenshotFile);
+                shotTaken = true;
+            }
             host.RunFrame(engine);
         }
         engine.Settings.SaveIfChanged();
-        engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"Run ended ({ended}) after {engine.frameCount} frames, {engine.unscaledTime:0.###} s of frame time"));
+        if (o.screenshotFile is not null && !shotTaken)
+            engine.Log.Write($"screenshot {o.screenshotFile} was not taken: the run ended before frame {shotFrame ?? 1}");
         if (runner is { finished: false, quitRequested: false })
             engine.Log.Write($"Script {o.scriptFile}: stopped at line {runner.currentLine}");
+        engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"Run ended ({ended}) after {engine.frameCount} frames, {engine.unscaledTime:0.###} s of frame time"));
         return 0;
     }
 

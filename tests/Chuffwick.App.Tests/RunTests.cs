@@ -31,5 +31,9 @@ public class RunTests
         var lines = Lines("--frames", "5", "--screenshot", "picture.png");
         Assert.Single(lines, "screenshot picture.png: the headless host draws no picture");
         Assert.StartsWith("Run ended (frame limit) after 5 frames", lines[^1]);
+
+        var late = Lines("--frames", "5", "--screenshot", "late.png", "--screenshot-at", "9");
+        Assert.DoesNotContain(late, l => l.Contains("draws no picture"));
+        Assert.Contains("screenshot late.png was not taken: the run ended before frame 9", late);
     }
 }
