@@ -20,7 +20,6 @@ public sealed class TestRun : IDisposable
     {
         GameComponents.Register();
         ComponentRegistry.Register<FakeLabel>();
-        DeploymentSettings.Current.Set("ads.rewardUnits." + RewardKey, RewardUnit);
     }
 
     public const string RewardKey = "reward";
@@ -37,6 +36,7 @@ public sealed class TestRun : IDisposable
         var o = new EngineOptions { dataDir = dataDir };
         if (options is not null) o = options(o);
         engine = new Engine(o).MakeCurrent();
+        DeploymentSettings.Current.Set("Android_Reward_Id", new System.Text.Json.Nodes.JsonObject { [RewardKey] = RewardUnit });
     }
 
     public static TestRun Start(Func<EngineOptions, EngineOptions>? options = null) => new(NewDir(), true, options);

@@ -32,9 +32,10 @@ public class NetworkAdsDisplaying : Behaviour
         public string IOS_Banner_Id = "";
         public string IOS_Interstitial_Id = "";
         public bool countapplaunch;
-        public readonly Dictionary<string, string> IOS_Reward_Id = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> IOS_Reward_Id =
+            new(DeploymentSettings.Current.GetMap(nameof(IOS_Reward_Id)), StringComparer.Ordinal);
         public readonly Dictionary<string, string> Android_Reward_Id =
-            new(DeploymentSettings.Current.Section("ads.rewardUnits"), StringComparer.Ordinal);
+            new(DeploymentSettings.Current.GetMap(nameof(Android_Reward_Id)), StringComparer.Ordinal);
     }
 
     static Shared S => RunState.Of<Shared>();

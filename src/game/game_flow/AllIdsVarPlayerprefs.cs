@@ -11,29 +11,30 @@ namespace Chuffwick.Game;
 public class AllIdsVarPlayerprefs
 {
     /// <summary>Deployment keys of the table with their built-in defaults (the shipped defaults file holds the same).</summary>
+    /// <summary>Deployment keys of the table (the field names) with their built-in defaults; the shipped settings hold the same.</summary>
     public static readonly IReadOnlyDictionary<string, string> DeploymentDefaults = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        ["ads.android.appId"] = "placeholder1111111111111111~1111111111",
-        ["ads.ios.appId"] = "testads-id-0000000000000000~0000000002",
-        ["ads.android.bannerId"] = "placeholder1111111111111111/1111111112",
-        ["ads.android.interstitialId"] = "placeholder1111111111111111/1111111113",
-        ["ads.ios.bannerId"] = "placeholder2222222222222222/2222222222",
-        ["ads.ios.interstitialId"] = "placeholder2222222222222222/2222222223",
-        ["ads.testing.android.appId"] = "testads-id-0000000000000000~0000000001",
-        ["ads.testing.ios.appId"] = "testads-id-0000000000000000~0000000002",
-        ["ads.testing.android.bannerId"] = "testads-id-0000000000000000/0000000011",
-        ["ads.testing.android.interstitialId"] = "testads-id-0000000000000000/0000000012",
-        ["ads.testing.ios.bannerId"] = "testads-id-0000000000000000/0000000021",
-        ["ads.testing.ios.interstitialId"] = "testads-id-0000000000000000/0000000022",
-        ["analytics.android.apiKey"] = "PLACEHOLDERANDROID01",
-        ["analytics.ios.apiKey"] = "PLACEHOLDERIOSKEY002",
-        ["analytics.testing.apiKey"] = "TESTINGKEY0000000000",
-        ["links.privacyPolicy"] = "http://127.0.0.1/chuffwick/privacy-policy.html",
-        ["links.termsOfService"] = "http://127.0.0.1/chuffwick/terms-of-service.html",
-        ["links.rateUsApp"] = "http://127.0.0.1/store/apps/details?id=com.chuffwick.toytrain",
+        ["android_Ads_AppId"] = "ca-app-pub-0000000000000000~0000000000",
+        ["iphone_Ads_AppId"] = "ca-app-pub-3940256099942544~1458002511",
+        ["android_Ads_Banner_Id"] = "ca-app-pub-0000000000000000/0000000001",
+        ["android_Ads_Interstitial_Id"] = "ca-app-pub-0000000000000000/0000000002",
+        ["IOS_Ads_Banner_Id"] = "ca-app-pub-1111111111111111/0000000001",
+        ["IOS_Ads_Interstitial_Id"] = "ca-app-pub-1111111111111111/0000000002",
+        ["android_Ads_Testing_AppId"] = "ca-app-pub-3940256099942544~3347511713",
+        ["IOS_Ads_Testing_AppId"] = "ca-app-pub-3940256099942544~1458002511",
+        ["android_Ads_Testing_Banner_Id"] = "ca-app-pub-3940256099942544/6300978111",
+        ["android_Ads_Testing_Interstitial_Id"] = "ca-app-pub-3940256099942544/1033173712",
+        ["IOS_Ads_Testing_Banner_Id"] = "ca-app-pub-3940256099942544/2934735716",
+        ["IOS_Ads_Testing_Interstitial_Id"] = "ca-app-pub-3940256099942544/4411468910",
+        ["android_Analytics_APIKey"] = "PLACEHOLDERPRODKEY01",
+        ["IOS_Analytics_APIKey"] = "PLACEHOLDERPRODKEY02",
+        ["testing_Analytics_APIKey"] = "PLACEHOLDERTESTKEY03",
+        ["PrivacyPolicy"] = "http://127.0.0.1:9/pages/privacy.html",
+        ["TermsOfServices"] = "http://127.0.0.1:9/pages/terms.html",
+        ["rateUs_AppLink"] = "https://play.google.com/store/apps/details?id=com.chuffwick.toytrain",
     };
 
-    static string Setting(string key) => DeploymentSettings.Current.Get(key, DeploymentDefaults[key]);
+    static string Setting(string key) => DeploymentSettings.Get(key, DeploymentDefaults[key]);
 
     public static readonly string key_SettingsAds = "ads";
     public static readonly string value_P_SettingsAds = "ADS_P";
@@ -74,23 +75,23 @@ public class AllIdsVarPlayerprefs
     // The explicit static constructor makes the settings be read at the first use of the class, not earlier.
     static AllIdsVarPlayerprefs()
     {
-        android_Ads_AppId = Setting("ads.android.appId");
-        iphone_Ads_AppId = Setting("ads.ios.appId");
-        android_Ads_Banner_Id = Setting("ads.android.bannerId");
-        android_Ads_Interstitial_Id = Setting("ads.android.interstitialId");
-        IOS_Ads_Banner_Id = Setting("ads.ios.bannerId");
-        IOS_Ads_Interstitial_Id = Setting("ads.ios.interstitialId");
-        android_Ads_Testing_AppId = Setting("ads.testing.android.appId");
-        IOS_Ads_Testing_AppId = Setting("ads.testing.ios.appId");
-        android_Ads_Testing_Banner_Id = Setting("ads.testing.android.bannerId");
-        android_Ads_Testing_Interstitial_Id = Setting("ads.testing.android.interstitialId");
-        IOS_Ads_Testing_Banner_Id = Setting("ads.testing.ios.bannerId");
-        IOS_Ads_Testing_Interstitial_Id = Setting("ads.testing.ios.interstitialId");
-        android_Analytics_APIKey = Setting("analytics.android.apiKey");
-        IOS_Analytics_APIKey = Setting("analytics.ios.apiKey");
-        testing_Analytics_APIKey = Setting("analytics.testing.apiKey");
-        PrivacyPolicy = Setting("links.privacyPolicy");
-        TermsOfServices = Setting("links.termsOfService");
-        rateUs_AppLink = Setting("links.rateUsApp");
+        android_Ads_AppId = Setting(nameof(android_Ads_AppId));
+        iphone_Ads_AppId = Setting(nameof(iphone_Ads_AppId));
+        android_Ads_Banner_Id = Setting(nameof(android_Ads_Banner_Id));
+        android_Ads_Interstitial_Id = Setting(nameof(android_Ads_Interstitial_Id));
+        IOS_Ads_Banner_Id = Setting(nameof(IOS_Ads_Banner_Id));
+        IOS_Ads_Interstitial_Id = Setting(nameof(IOS_Ads_Interstitial_Id));
+        android_Ads_Testing_AppId = Setting(nameof(android_Ads_Testing_AppId));
+        IOS_Ads_Testing_AppId = Setting(nameof(IOS_Ads_Testing_AppId));
+        android_Ads_Testing_Banner_Id = Setting(nameof(android_Ads_Testing_Banner_Id));
+        android_Ads_Testing_Interstitial_Id = Setting(nameof(android_Ads_Testing_Interstitial_Id));
+        IOS_Ads_Testing_Banner_Id = Setting(nameof(IOS_Ads_Testing_Banner_Id));
+        IOS_Ads_Testing_Interstitial_Id = Setting(nameof(IOS_Ads_Testing_Interstitial_Id));
+        android_Analytics_APIKey = Setting(nameof(android_Analytics_APIKey));
+        IOS_Analytics_APIKey = Setting(nameof(IOS_Analytics_APIKey));
+        testing_Analytics_APIKey = Setting(nameof(testing_Analytics_APIKey));
+        PrivacyPolicy = Setting(nameof(PrivacyPolicy));
+        TermsOfServices = Setting(nameof(TermsOfServices));
+        rateUs_AppLink = Setting(nameof(rateUs_AppLink));
     }
 }

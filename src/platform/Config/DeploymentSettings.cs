@@ -1,147 +1,133 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Chuffwick.Platform;
 
 /// <summary>
-/// The deployment's addresses, ids and keys, as text by key. The app loads the shipped defaults and then the file
-/// given with --config over them. Nested JSON objects name their keys with dots ("ads": {"android": {"appId": …}}
-/// is "ads.android.appId"); numbers and booleans are kept as their JSON text. A key that is asked for but not set
-/// is written to the log once, and the caller's default is used.
+/// The addresses, ids and keys of one deployment (feed and bundle addresses, store links, probe sites, ad ids,
+/// analytics keys), looked up by key. The app fills it from the shipped defaults and an optional config file before
+/// the first scene loads; game code reads it through <see cref="Get"/>. A key that nobody defined is logged once and
+/// answered with the caller's default.
 /// </summary>
-public sealed class DeploymentSettings
+public sealed class DeploymentSettings : EngineModule
 {
-    /// <summary>The settings of this process.</summary>
-    public static DeploymentSettings Current { get; set; } = new();
-
-    readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, JsonNode?> values = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
-    readonly object gate = new();
 
-    /// <summary>Where the settings' own lines go; by default the running engine's log (or the console).</summary>
-    public Action<string>? log { get; set; }
+    /// <summary>The settings of the running engine.</summary>
+    public static DeploymentSettings Current => Engine.Current.Module<DeploymentSettings>();
 
-    public IReadOnlyCollection<string> Keys
+    /// <summary>The text of a setting, or defaultValue (logged once per key) when it is not defined.</summary>
+    public static string Get(string key, string defaultValue = "") => Current.GetString(key, defaultValue);
+
+    /// <summary>A list setting (for example the ordered probe sites); a plain text reads as a list of one.</summary>
+    public static IReadOnlyList<string> GetList(string key) => Current.GetStrings(key);
+
+    /// <summary>A true/false setting ("true", "false", "1", "0"); anything else is logged and answered with the default.</summary>
+    public static bool GetBool(string key, bool defaultValue)
     {
-        get { lock (gate) return values.Keys.ToArray(); }
-    }
-
-    public void Set(string key, string value)
-    {
-        lock (gate) values[key] = value ?? "";
-    }
-
-    public bool Contains(string key)
-    {
-        lock (gate) return values.ContainsKey(key);
-    }
-
-    /// <summary>The value of key, or fallback when it is not set (the first miss of each key is logged).</summary>
-    public string Get(string key, string fallback)
-    {
-        bool report;
-        lock (gate)
-        {
-            if (values.TryGetValue(key, out var v)) return v;
-            report = reportedMissing.Add(key);
-        }
-        if (report) Write($"Deployment setting '{key}' is not set; using the built-in default");
-        return fallback;
-    }
-
-    public bool GetBool(string key, bool fallback)
-    {
-        string v = Get(key, fallback ? "true" : "false").Trim();
+        string v = Current.GetString(key, defaultValue ? "true" : "false").Trim();
         if (bool.TryParse(v, out var b)) return b;
         if (v == "1") return true;
         if (v == "0") return false;
-        Write($"Deployment setting '{key}' is not true or false ('{v}'); using {(fallback ? "true" : "false")}");
-        return fallback;
+        Current.engine.Log.Write($"Deployment setting '{key}' is not true or false ('{v}'); using {(defaultValue ? "true" : "false")}");
+        return defaultValue;
     }
 
-    public float GetFloat(string key, float fallback)
+    /// <summary>A number setting; anything that is not a finite number is logged and answered with the default.</summary>
+    public static float GetFloat(string key, float defaultValue)
     {
-        string v = Get(key, fallback.ToString(CultureInfo.InvariantCulture));
-        if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) return f;
-        Write($"Deployment setting '{key}' is not a number ('{v}'); using {fallback.ToString(CultureInfo.InvariantCulture)}");
-        return fallback;
+        string v = Current.GetString(key, defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) return f;
+        Current.engine.Log.Write($"Deployment setting '{key}' is not a number ('{v}'); using {defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        return defaultValue;
     }
 
-    /// <summary>Every key under "prefix." with the rest of the key as the name (a table such as reward units).</summary>
-    public IReadOnlyDictionary<string, string> Section(string prefix)
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    public bool Contains(string key) => values.ContainsKey(key);
+
+    /// <summary>Sets (or replaces) a value: a string, an array of strings, or an object of strings.</summary>
+    public void Set(string key, JsonNode? value) => values[key] = value?.DeepClone();
+
+    public void Set(string key, string value) => values[key] = JsonValue.Create(value);
+
+    public string GetString(string key, string defaultValue = "")
     {
-        string p = prefix + ".";
-        var result = new Dictionary<string, string>(StringComparer.Ordinal);
-        lock (gate)
-            foreach (var (k, v) in values)
-                if (k.StartsWith(p, StringComparison.Ordinal) && k.Length > p.Length) result[k[p.Length..]] = v;
-        return result;
+        if (values.TryGetValue(key, out var node) && node is JsonValue v && v.TryGetValue<string>(out var s)) return s;
+        if (!values.ContainsKey(key)) ReportMissing(key, defaultValue);
+        else if (reportedMissing.Add(key)) engine.Log.Write($"Deployment setting '{key}' is not a text; using '{defaultValue}'");
+        return defaultValue;
+    }
+
+    public IReadOnlyList<string> GetStrings(string key)
+    {
+        if (!values.TryGetValue(key, out var node)) { ReportMissing(key, ""); return Array.Empty<string>(); }
+        return node switch
+        {
+            JsonArray a => a.Select(n => n is JsonValue jv && jv.TryGetValue<string>(out var s) ? s : "").ToArray(),
+            JsonValue v when v.TryGetValue<string>(out var one) => new[] { one },
+            _ => Array.Empty<string>(),
+        };
+    }
+
+    /// <summary>A map setting (key to text), empty when not defined.</summary>
+    public IReadOnlyDictionary<string, string> GetMap(string key)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!values.TryGetValue(key, out var node)) { ReportMissing(key, ""); return map; }
+        if (node is JsonObject o)
+            foreach (var (k, v) in o)
+                if (v is JsonValue jv && jv.TryGetValue<string>(out var s)) map[k] = s;
+        return map;
+    }
+
+    void ReportMissing(string key, string defaultValue)
+    {
+        if (reportedMissing.Add(key))
+            engine.Log.Write($"Deployment setting '{key}' is not defined; using '{defaultValue}'");
     }
 
     /// <summary>
-    /// Reads a JSON object over the current values. Text that is not a JSON object leaves every value as it was and
-    /// is logged; an entry that is not text, number, boolean or object is logged and skipped.
+    /// Reads a config file: one JSON object mapping keys to a text, an array of texts or an object of texts. Every
+    /// key replaces the default of that name; a key that has no default is kept and logged once, since it is most
+    /// likely misspelt. Throws <see cref="FormatException"/> with the reason when the file is not such an object.
     /// </summary>
-    public bool LoadJson(string json, string source)
+    public void LoadOverrides(string json, string sourceName)
     {
-        JsonObject root;
-        try
+        JsonNode? root;
+        try { root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException ex) { throw new FormatException($"{sourceName}: not valid JSON ({ex.Message})"); }
+        if (root is not JsonObject obj) throw new FormatException($"{sourceName}: the top level must be an object of settings");
+        foreach (var (key, node) in obj)
+            if (!IsAllowed(node)) throw new FormatException($"{sourceName}: setting '{key}' must be a text, a list of texts or an object of texts");
+        foreach (var (key, node) in obj)
         {
-            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
-                   ?? throw new JsonException("the top level is not an object");
-        }
-        catch (JsonException ex)
-        {
-            Write($"Deployment settings {source} unreadable ({ex.Message}); keeping the settings as they were");
-            return false;
-        }
-        var read = new Dictionary<string, string>(StringComparer.Ordinal);
-        Flatten(root, "", read, source);
-        lock (gate)
-            foreach (var (k, v) in read) values[k] = v;
-        return true;
-    }
-
-    /// <summary>Reads a JSON file over the current values; a missing or unreadable file is logged and changes nothing.</summary>
-    public bool LoadFile(string path)
-    {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Write($"Deployment settings {path} could not be read ({ex.Message}); keeping the settings as they were");
-            return false;
-        }
-        return LoadJson(text, path);
-    }
-
-    void Flatten(JsonObject obj, string prefix, Dictionary<string, string> into, string source)
-    {
-        foreach (var (name, node) in obj)
-        {
-            string key = prefix + name;
-            switch (node)
-            {
-                case JsonObject child:
-                    Flatten(child, key + ".", into, source);
-                    break;
-                case JsonValue v when v.GetValueKind() == JsonValueKind.String:
-                    into[key] = v.GetValue<string>();
-                    break;
-                case JsonValue v when v.GetValueKind() is JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False:
-                    into[key] = v.ToJsonString();
-                    break;
-                default:
-                    Write($"Deployment settings {source}: '{key}' is not text, a number or a boolean; ignored");
-                    break;
-            }
+            if (!values.ContainsKey(key)) engine.Log.Write($"Deployment setting '{key}' from {sourceName} is not a known setting");
+            values[key] = node?.DeepClone();
         }
     }
 
-    void Write(string line)
+    static bool IsAllowed(JsonNode? node) => node switch
     {
-        if (log is { } l) l(line);
-        else Debug.Log(line);
+        JsonValue v => v.TryGetValue<string>(out _),
+        JsonArray a => a.All(n => n is JsonValue jv && jv.TryGetValue<string>(out _)),
+        JsonObject o => o.All(p => p.Value is JsonValue jv && jv.TryGetValue<string>(out _)),
+        _ => false,
+    };
+
+    /// <summary>Replaces "{name}" in every text value (for example the address of the content server once it runs).</summary>
+    public void Substitute(string name, string replacement)
+    {
+        string token = "{" + name + "}";
+        foreach (var key in values.Keys.ToArray()) values[key] = Replace(values[key], token, replacement);
     }
+
+    static JsonNode? Replace(JsonNode? node, string token, string replacement) => node switch
+    {
+        JsonValue v when v.TryGetValue<string>(out var s) => JsonValue.Create(s.Replace(token, replacement, StringComparison.Ordinal)),
+        JsonArray a => new JsonArray(a.Select(n => Replace(n, token, replacement)).ToArray()),
+        JsonObject o => new JsonObject(o.Select(p => KeyValuePair.Create(p.Key, Replace(p.Value, token, replacement)))),
+        _ => node?.DeepClone(),
+    };
 }

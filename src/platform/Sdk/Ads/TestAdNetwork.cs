@@ -38,9 +38,8 @@ public sealed class TestAdNetwork : EngineModule
 
     protected internal override void OnAttached()
     {
-        var s = DeploymentSettings.Current;
-        failLoads = s.GetBool("ads.testNetwork.fail", false);
-        loadDelaySeconds = Math.Max(0f, s.GetFloat("ads.testNetwork.loadDelaySeconds", 0.5f));
+        failLoads = DeploymentSettings.GetBool("testAdNetwork_fail", false);
+        loadDelaySeconds = Math.Max(0f, DeploymentSettings.GetFloat("testAdNetwork_loadDelaySeconds", 0.5f));
     }
 
     internal void Initialize(string id)

@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# Runs the benchmarks in Release: the headless frame rate in process, and the windowed start-up and peak memory of
+# the whole chuffwick process on a virtual X server (unless a display is set). Prints the figures and the machine.
+set -euo pipefail
+root="$(cd "$(dirname "$0")/.." && pwd)"
+cd "$root"
+bash scripts/setup.sh
+dotnet build src/app/Chuffwick.App.csproj -c Release -m:4 -nologo -v q
+dotnet build bench/HeadlessFrames -c Release -nologo -v q
+dotnet build bench/WindowStartup -c Release -nologo -v q
+echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ //'), $(dotnet --version) SDK"
+dotnet bench/HeadlessFrames/bin/Release/net10.0/HeadlessFrames.dll 2000 5000
+app="$root/src/app/bin/Release/net10.0/chuffwick.dll"
+if [ -z "${DISPLAY:-}" ]; then
+  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet bench/WindowStartup/bin/Release/net10.0/WindowStartup.dll "$app" 5
+else
+  dotnet bench/WindowStartup/bin/Release/net10.0/WindowStartup.dll "$app" 5
+fi

@@ -1,0 +1,169 @@
+using System.Globalization;
+using Chuffwick.Platform;
+
+namespace Chuffwick.App;
+
+/// <summary>A bad command line; the message is the one line the user sees.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>Where the defaults come from: environment variables and the build.</summary>
+public interface IAppEnvironment
+{
+    string? Get(string variable);
+    string HomeDirectory { get; }
+    bool DebugBuild { get; }
+}
+
+public sealed class ProcessEnvironment : IAppEnvironment
+{
+    public string? Get(string variable) => Environment.GetEnvironmentVariable(variable);
+    public string HomeDirectory => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+#if DEBUG
+    public bool DebugBuild => true;
+#else
+    public bool DebugBuild => false;
+#endif
+}
+
+/// <summary>Reads the <c>chuffwick</c> command line into <see cref="AppOptions"/>.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: chuffwick [--headless] [--frames N] [--seconds S] [--dt SECONDS] [--seed N] [--scene NAME|INDEX]\n" +
+        "                 [--language NAME] [--platform android|ios|desktop] [--device-model TEXT] [--debug-build|--release-build]\n" +
+        "                 [--data-dir DIR] [--config FILE] [--offline] [--script FILE] [--log FILE]\n" +
+        "                 [--screenshot FILE [--screenshot-at FRAME]] [--window WxH] [--fullscreen]";
+
+    /// <summary>Parses the arguments; throws <see cref="UsageException"/> with one line on anything wrong.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args, IAppEnvironment env)
+    {
+        var o = new AppOptions
+        {
+            language = DeviceLanguage.FromEnvironment(env),
+            debugBuild = env.DebugBuild,
+            dataDir = DefaultDataDir(env),
+        };
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            if (!a.StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unexpected argument '{a}'");
+            if (!seen.Add(a)) throw new UsageException($"{a} is given twice");
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o = o with { headless = true }; break;
+                case "--frames": o = o with { frames = PositiveInt(a, Value()) }; break;
+                case "--seconds": o = o with { seconds = PositiveNumber(a, Value()) }; break;
+                case "--dt": o = o with { dt = (float)PositiveNumber(a, Value()) }; break;
+                case "--seed":
+                {
+                    string v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        throw new UsageException($"--seed needs a whole number, not '{v}'");
+                    o = o with { seed = seed };
+                    break;
+                }
+                case "--scene":
+                {
+                    string v = Value();
+                    if (v.Length == 0) throw new UsageException("--scene needs a name or a build index");
+                    o = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
+                        ? o with { sceneIndex = index, sceneName = null }
+                        : o with { sceneIndex = null, sceneName = v };
+                    break;
+                }
+                case "--language": o = o with { language = NonEmpty(a, Value()) }; break;
+                case "--platform":
+                {
+                    string v = Value();
+                    o = o with
+                    {
+                        platform = v switch
+                        {
+                            "android" => RuntimePlatform.Android,
+                            "ios" => RuntimePlatform.IPhonePlayer,
+                            "desktop" => RuntimePlatform.Desktop,
+                            _ => throw new UsageException($"--platform must be android, ios or desktop, not '{v}'"),
+                        },
+                    };
+                    break;
+                }
+                case "--device-model": o = o with { deviceModel = NonEmpty(a, Value()) }; break;
+                case "--debug-build":
+                case "--release-build":
+                    if (seen.Contains("--debug-build") && seen.Contains("--release-build"))
+                        throw new UsageException("--debug-build and --release-build exclude each other");
+                    o = o with { debugBuild = a == "--debug-build" };
+                    break;
+                case "--data-dir": o = o with { dataDir = Path.GetFullPath(NonEmpty(a, Value())) }; break;
+                case "--config": o = o with { configFile = ExistingFile(a, Value()) }; break;
+                case "--offline": o = o with { offline = true }; break;
+                case "--script": o = o with { scriptFile = ExistingFile(a, Value()) }; break;
+                case "--log": o = o with { logFile = NonEmpty(a, Value()) }; break;
+                case "--screenshot": o = o with { screenshotFile = NonEmpty(a, Value()) }; break;
+                case "--screenshot-at": o = o with { screenshotAt = PositiveInt(a, Value()) }; break;
+                case "--window":
+                {
+                    var (w, h) = WindowSize(Value());
+                    o = o with { windowWidth = w, windowHeight = h };
+                    break;
+                }
+                case "--fullscreen": o = o with { fullscreen = true }; break;
+                default: throw new UsageException($"unknown option {a}");
+            }
+        }
+        if (o.screenshotAt is not null && o.screenshotFile is null)
+            throw new UsageException("--screenshot-at needs --screenshot FILE");
+        return o;
+    }
+
+    /// <summary>$XDG_DATA_HOME/chuffwick when that is an absolute path, else ~/.local/share/chuffwick.</summary>
+    public static string DefaultDataDir(IAppEnvironment env)
+    {
+        string? xdg = env.Get("XDG_DATA_HOME");
+        string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(env.HomeDirectory, ".local", "share");
+        return Path.Combine(baseDir, "chuffwick");
+    }
+
+    static int PositiveInt(string option, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            throw new UsageException($"{option} needs a whole number of at least 1, not '{v}'");
+        return n;
+    }
+
+    static double PositiveNumber(string option, string v)
+    {
+        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double d) || !(d > 0) || double.IsInfinity(d))
+            throw new UsageException($"{option} needs a number of seconds above 0, not '{v}'");
+        return d;
+    }
+
+    static string NonEmpty(string option, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new UsageException($"{option} needs a non-empty value") : v;
+
+    static string ExistingFile(string option, string v)
+    {
+        NonEmpty(option, v);
+        if (!File.Exists(v)) throw new UsageException($"{option}: no such file: {v}");
+        return v;
+    }
+
+    static (int, int) WindowSize(string v)
+    {
+        var parts = v.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 16 and <= 16384 && h is >= 16 and <= 16384)
+            return (w, h);
+        throw new UsageException($"--window needs WIDTHxHEIGHT in pixels (16 to 16384), not '{v}'");
+    }
+}

@@ -1,0 +1,177 @@
+using System.Globalization;
+using Chuffwick.App.Scripting;
+using Chuffwick.Content;
+using Chuffwick.Platform;
+
+namespace Chuffwick.App;
+
+/// <summary>A run failed after it started; the message is the one line the user sees. Exit code 1.</summary>
+public sealed class RunException(string message) : Exception(message);
+
+/// <summary>
+/// One run of the game: the engine set up from the options, the content registered, deployment settings loaded, the
+/// first scene loaded, then frames until the run is told to stop (frame or time limit, the script's quit, the game
+/// quitting, the window closing).
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    readonly AppOptions o;
+    readonly TextWriter stdout;
+    readonly StreamWriter? logFile;
+    public Engine engine { get; }
+    readonly IReadOnlyList<ScriptCommand>? script;
+
+    /// <summary>Registers content in a fresh engine; the game's catalogue unless a test brings its own scenes.</summary>
+    public Action<Engine> registerContent { get; init; } = ContentCatalog.Register;
+
+    /// <summary>Makes the host; the headless one or the window, unless a test brings its own.</summary>
+    public Func<Engine, AppOptions, IGameHost>? makeHost { get; init; }
+
+    public GameRun(AppOptions options, TextWriter stdout)
+    {
+        o = options;
+        this.stdout = stdout;
+        // Read the script before anything starts, so a bad line fails at once.
+        if (o.scriptFile is not null) script = ScriptParser.ParseFile(o.scriptFile);
+        if (o.logFile is not null)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(o.logFile));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                logFile = new StreamWriter(o.logFile, append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new UsageException($"--log: cannot write {o.logFile} ({ex.Message})");
+            }
+        }
+        engine = new Engine(new EngineOptions
+        {
+            headless = o.headless,
+            seed = o.seed,
+            dataDir = o.dataDir,
+            screenWidth = o.windowWidth,
+            screenHeight = o.windowHeight,
+            language = o.language,
+            platform = o.platform,
+            deviceModel = o.deviceModel,
+            debugBuild = o.debugBuild,
+            offline = o.offline,
+        });
+        engine.MakeCurrent();
+    }
+
+    void Echo(string line)
+    {
+        stdout.WriteLine(line);
+        logFile?.WriteLine(line);
+    }
+
+    /// <summary>Runs to the end and returns the exit code: 0 when the run ended normally.</summary>
+    public int Run()
+    {
+        // Lines written while the engine was made (an unreadable settings file, say) come first.
+        var early = engine.Log.Lines.ToArray();
+        foreach (var line in early) Echo(line);
+        engine.Log.AddListener(Echo);
+
+        registerContent(engine);
+        LoadDeploymentSettings();
+        var start = o.sceneIndex is int index ? engine.Scenes.Find(index) : engine.Scenes.Find(o.sceneName!);
+        if (start is null)
+        {
+            string known = string.Join(", ", engine.Scenes.All.Where(s => s.index >= 0).OrderBy(s => s.index).Select(s => $"{s.index} {s.name}"));
+            throw new UsageException($"--scene: no scene {(o.sceneIndex is int i ? i.ToString(CultureInfo.InvariantCulture) : $"named '{o.sceneName}'")} (scenes: {known})");
+        }
+
+        float dt = o.dt ?? AppOptions.HeadlessFrameTime;
+        using var host = makeHost?.Invoke(engine, o) ?? (o.headless ? new HeadlessHost(engine, dt) : new WindowedHost(engine, o));
+        engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"Chuffwick {engine.options.version} {(o.headless ? "headless" : "windowed")}: scene {start.Value.index} '{start.Value.name}', seed {o.seed}, " +
+            $"frame time {(host.FixedFrameTime is float f ? f.ToString("0.######", CultureInfo.InvariantCulture) + " s" : "real")}, " +
+            $"language {o.language}, platform {o.platform}, {(o.debugBuild ? "debug" : "release")} build{(o.offline ? ", offline" : "")}"));
+        // The script listens from before the scene loads, so a waitlog can see what loading wrote.
+        var runner = script is null ? null : new ScriptRunner(script, o.scriptFile!, engine, host);
+        engine.LoadSceneNow(start.Value.index);
+        int? shotFrame = o.screenshotFile is null ? null : o.screenshotAt;
+        string ended;
+        bool shotTaken = false;
+        while (true)
+        {
+            if (o.frames is int n && engine.frameCount >= n) { ended = "frame limit"; break; }
+            if (o.seconds is double s && engine.unscaledTime >= s - 1e-9) { ended = "time limit"; break; }
+            if (engine.quitRequested) { ended = "the game quit"; break; }
+            if (host.ShouldClose) { ended = "the window closed"; break; }
+            if (Interrupted) { ended = "interrupted"; break; }
+            try { runner?.BeforeFrame(); }
+            catch (ScriptException ex) { throw new RunException(ex.Message); }
+            if (runner?.quitRequested == true) { ended = "the script quit"; break; }
+            if (o.screenshotFile is not null && !shotTaken && IsShotFrame(shotFrame, host))
+            {
+                host.Screenshot(o.screenshotFile);
+                shotTaken = true;
+            }
+            host.RunFrame(engine);
+        }
+        engine.Settings.SaveIfChanged();
+        if (o.screenshotFile is not null && !shotTaken)
+            engine.Log.Write($"screenshot {o.screenshotFile} was not taken: the run ended before frame {shotFrame ?? 1}");
+        if (runner is { finished: false, quitRequested: false })
+            engine.Log.Write($"Script {o.scriptFile}: stopped at line {runner.currentLine}");
+        engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"Run ended ({ended}) after {engine.frameCount} frames, {engine.unscaledTime:0.###} s of frame time"));
+        return 0;
+    }
+
+    /// <summary>Is the coming frame the one to photograph: the asked frame, else the last frame of a bounded run.</summary>
+    bool IsShotFrame(int? asked, IGameHost host)
+    {
+        int coming = engine.frameCount + 1;
+        if (asked is int a) return coming == a;
+        if (o.frames is int n) return coming == n;
+        if (o.seconds is double s)
+        {
+            float step = host.FixedFrameTime ?? Math.Max(engine.unscaledDeltaTime, 1f / 60f);
+            double after = engine.unscaledTime + step;
+            return after >= s - 1e-9 && engine.unscaledTime < s - 1e-9;
+        }
+        return coming == 1;
+    }
+
+    void LoadDeploymentSettings()
+    {
+        var settings = engine.Module<DeploymentSettings>();
+        DeploymentDefaults.Apply(settings);
+        if (o.configFile is not null)
+        {
+            string text;
+            try { text = File.ReadAllText(o.configFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new UsageException($"--config: cannot read {o.configFile} ({ex.Message})");
+            }
+            try { settings.LoadOverrides(text, o.configFile); }
+            catch (FormatException ex) { throw new RunException("config " + ex.Message); }
+            engine.Log.Write($"Deployment settings: {o.configFile}");
+        }
+        // The maker's addresses point at the content server; until it is part of the app they lead nowhere
+        // (the discard port on loopback refuses at once), and the game's fallbacks show.
+        settings.Substitute(DeploymentDefaults.ServerToken, ContentServerAddress);
+    }
+
+    static volatile bool interrupted;
+
+    /// <summary>Ctrl+C or SIGTERM asked the process to stop: the run ends after the current frame, saving as on quit.</summary>
+    public static bool Interrupted => interrupted;
+
+    public static void Interrupt() => interrupted = true;
+
+    public const string ContentServerAddress = "http://127.0.0.1:9";
+
+    public void Dispose()
+    {
+        engine.Dispose();
+        logFile?.Dispose();
+    }
+}

@@ -1,0 +1,68 @@
+using Chuffwick.App.Scripting;
+using Chuffwick.Platform;
+using Chuffwick.Platform.Raylib;
+
+namespace Chuffwick.App;
+
+/// <summary>A place a game runs in: it steps the engine a frame at a time and may take pictures.</summary>
+public interface IGameHost : IScriptHost, IDisposable
+{
+    bool ShouldClose { get; }
+    void RunFrame(Engine engine);
+    /// <summary>The frame time of the next frame when it is known in advance (fixed), else null.</summary>
+    float? FixedFrameTime { get; }
+}
+
+/// <summary>
+/// No window, no sound device: every frame lasts the same fixed time, so the same arguments give the same run (and
+/// the same log) every time.
+/// </summary>
+public sealed class HeadlessHost(Engine engine, float dt) : IGameHost
+{
+    public bool ShouldClose => false;
+    public float? FixedFrameTime => dt;
+    public void RunFrame(Engine e) => e.Step(dt);
+    public void Screenshot(string path) => engine.Log.Write($"screenshot {path}: the headless host draws no picture");
+    public void Dispose() { }
+}
+
+/// <summary>The game in a window: real frame time unless a fixed one is asked for.</summary>
+public sealed class WindowedHost : IGameHost
+{
+    readonly WindowHost window;
+    readonly float? dt;
+    bool firstFrameShown;
+    readonly Engine engine;
+
+    public WindowedHost(Engine engine, AppOptions o)
+    {
+        this.engine = engine;
+        dt = o.dt;
+        // Without a display the window library fails deep inside its start-up; say so plainly instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new RunException("there is no display to open the window on (set DISPLAY, or run with --headless)");
+        window = new WindowHost(new WindowHostOptions
+        {
+            width = o.windowWidth, height = o.windowHeight, fullscreen = o.fullscreen, msaa = true, vsync = o.dt is null,
+            title = "Chuffwick",
+        });
+    }
+
+    public bool ShouldClose => window.ShouldClose;
+    public float? FixedFrameTime => dt;
+
+    public void RunFrame(Engine e)
+    {
+        window.RunFrame(e, dt);
+        if (!firstFrameShown)
+        {
+            firstFrameShown = true;
+            e.Log.Write("First frame shown");
+        }
+    }
+
+    public void Screenshot(string path) => window.RequestScreenshot(path);
+
+    public void Dispose() => window.Dispose();
+}
