@@ -1,3 +1,6 @@
+using Chuffwick.Content.Scenes;
+using Chuffwick.Content.Sounds;
+using Chuffwick.Game;
 using Chuffwick.Platform;
 
 namespace Chuffwick.Content;
@@ -10,23 +13,34 @@ public static class ContentCatalog
 {
     public const string DemoSceneName = "Demo";
 
+    static readonly object gate = new();
+    static bool typesRegistered;
+
     public static void Register(Engine engine)
     {
         RegisterComponentTypes();
-        engine.Scenes.Add(0, DemoSceneName, BuildDemo);
-        // DemoScene.Register(engine); // the full demo scene replaces the placeholder once src/content/Demo lands
+        PrimitiveAssets.Install(engine);
+        UiComponents.Install(engine);
+        SoundLibrary.Register(engine);
+        GameScene.Register(engine);
+        engine.Scenes.AddExtra(DemoSceneName, BuildDemo);
     }
 
+    /// <summary>Every component type of the engine, the interface and the game, once per process.</summary>
     static void RegisterComponentTypes()
     {
-        ComponentRegistry.Register<Camera>();
-        ComponentRegistry.Register<Light>();
-        ComponentRegistry.Register<MeshFilter>();
-        ComponentRegistry.Register<MeshRenderer>();
-        ComponentRegistry.RegisterAssembly(typeof(ContentCatalog).Assembly);
+        lock (gate)
+        {
+            if (typesRegistered) return;
+            typesRegistered = true;
+            ComponentRegistry.RegisterAssembly(typeof(Engine).Assembly);
+            UiComponents.Register();
+            GameComponents.Register();
+            ComponentRegistry.RegisterAssembly(typeof(ContentCatalog).Assembly);
+        }
     }
 
-    /// <summary>A small stand-in for scene 0: a ground slab, a sun and the main camera looking at it.</summary>
+    /// <summary>A small scene to try the hosts on: a ground slab, a sun and a camera looking at it.</summary>
     static SceneDefinition BuildDemo()
     {
         var b = new SceneBuilder(DemoSceneName);

@@ -27,7 +27,7 @@ public class DrivingLapTests
     [Fact]
     public void A_whole_lap_at_top_speed_stops_at_every_station_in_turn()
     {
-        using var run = new GameRun();
+        using var run = new GameSceneRun();
         run.Step(3);
         var train = new Train();
         Assert.Equal(0f, train.Speed);
@@ -87,7 +87,7 @@ public class DrivingLapTests
     [Fact]
     public void The_stop_band_outside_a_slow_zone_halts_the_train_where_it_is()
     {
-        using var run = new GameRun();
+        using var run = new GameSceneRun();
         run.Step(3);
         var train = new Train();
         run.Lever(310f);
@@ -117,7 +117,7 @@ public class DrivingLapTests
     [InlineData(269.9f, 0.4f)]
     public void The_lever_band_edges_hold_in_the_running_controller(float angle, float expectedSpeed)
     {
-        using var run = new GameRun();
+        using var run = new GameSceneRun();
         run.Step(3);
         var train = new Train();
         run.Lever(310f);

@@ -4,14 +4,14 @@ using Chuffwick.Platform;
 namespace EndToEnd.Tests;
 
 /// <summary>The game's scene 0 in a headless engine on a fresh data folder, with helpers to drive it.</summary>
-public sealed class GameRun : IDisposable
+public sealed class GameSceneRun : IDisposable
 {
     public const float Dt = 1f / 60f;
     public Engine Engine { get; }
     public List<string> Log { get; } = new();
     readonly string dataDir;
 
-    public GameRun(int seed = 1)
+    public GameSceneRun(int seed = 1)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-e2e-" + Guid.NewGuid().ToString("N"));
         Engine = new Engine(new EngineOptions { dataDir = dataDir, seed = seed, offline = true }).MakeCurrent();
