@@ -101,6 +101,10 @@ public static class SceneValues
     {
         var v = n.AsValue();
         if (v.TryGetValue<double>(out var d)) return d;
+        // Values made in code (not parsed from text) keep their own number type.
+        if (v.TryGetValue<float>(out var f)) return f;
+        if (v.TryGetValue<int>(out var i)) return i;
+        if (v.TryGetValue<long>(out var l)) return l;
         if (v.TryGetValue<string>(out var s)) return double.Parse(s, CultureInfo.InvariantCulture);
         return v.GetValue<double>();
     }
