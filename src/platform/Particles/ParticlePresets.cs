@@ -8,37 +8,37 @@ public static class ParticlePresets
     /// fade out. <paramref name="scale"/> is the chimney's size in world units (1 for a chimney about a unit wide).
     /// As (field, value) pairs so scene data can carry them; simulated in world space so a moving engine leaves a trail.
     /// </summary>
-    public static (string field, object? value)[] Steam(float scale = 1f, float rate = 14f) => new (string, object?)[]
+    public static (string field, object? value)[] Steam(float scale = 1f, float rate = 9f) => new (string, object?)[]
     {
         ("duration", 4f),
         ("looping", true),
         ("playOnAwake", true),
-        ("startLifetimeRange", new Vector2(2.2f, 3.4f)),
-        ("startSpeedRange", new Vector2(1.6f * scale, 2.6f * scale)),
-        ("startSizeRange", new Vector2(0.45f * scale, 0.75f * scale)),
+        ("startLifetimeRange", new Vector2(2.4f, 3.4f)),
+        ("startSpeedRange", new Vector2(1.1f * scale, 1.7f * scale)),
+        ("startSizeRange", new Vector2(0.5f * scale, 0.95f * scale)),
         ("startRotationRange", new Vector2(0f, 360f)),
         ("rotationSpeedRange", new Vector2(-25f, 25f)),
         ("startColorMin", new Color(0.93f, 0.94f, 0.96f, 0.9f)),
         ("startColorMax", new Color(1f, 1f, 1f, 1f)),
         ("gravityModifier", 0f),
-        ("force", new Vector3(0.15f * scale, 0.55f * scale, 0f)),
-        ("damping", 0.9f),
+        ("force", new Vector3(0.12f * scale, 0.35f * scale, 0f)),
+        ("damping", 1.1f),
         ("simulationSpace", ParticleSystemSimulationSpace.World),
         ("maxParticles", 400),
         ("rateOverTime", rate),
         ("shapeType", ParticleSystemShapeType.Cone),
         ("shapeAngle", 14f),
         ("shapeRadius", 0.12f * scale),
-        ("sizeOverLifetime", new[] { 0.55f, 1.5f, 2.4f, 3.1f, 3.6f }),
+        ("sizeOverLifetime", new[] { 0.6f, 1.4f, 2.0f, 2.5f, 2.9f }),
         ("colorOverLifetime", new[]
         {
-            new Color(1f, 1f, 1f, 0f), new Color(1f, 1f, 1f, 0.85f), new Color(0.94f, 0.95f, 0.97f, 0.6f),
-            new Color(0.88f, 0.89f, 0.92f, 0.3f), new Color(0.85f, 0.86f, 0.9f, 0f),
+            new Color(1f, 1f, 1f, 0f), new Color(1f, 1f, 1f, 0.95f), new Color(0.97f, 0.97f, 0.99f, 0.75f),
+            new Color(0.93f, 0.94f, 0.96f, 0.4f), new Color(0.9f, 0.91f, 0.94f, 0f),
         }),
     };
 
     /// <summary>Sets a system's fields to the steam look.</summary>
-    public static void ApplySteam(ParticleSystem ps, float scale = 1f, float rate = 14f) => Apply(ps, Steam(scale, rate));
+    public static void ApplySteam(ParticleSystem ps, float scale = 1f, float rate = 9f) => Apply(ps, Steam(scale, rate));
 
     public static void Apply(ParticleSystem ps, (string field, object? value)[] fields)
     {
