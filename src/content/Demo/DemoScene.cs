@@ -61,7 +61,7 @@ public static class DemoScene
     {
         var s = new SceneBuilder(Name);
         s.Add("Sun").Euler(48f, -35f, 0f).With<Light>(("type", LightType.Directional), ("color", new Color(1f, 0.96f, 0.88f)), ("intensity", 1.05f));
-        s.Add("Main Camera").Tag(Camera.MainCameraTag).At(0f, 9.5f, -18.5f).Euler(29f, 0f, 0f)
+        s.Add("Main Camera").Tag(Camera.MainCameraTag).At(0f, 8.5f, -18.5f).Euler(24f, 0f, 0f)
             .With<Camera>(("fieldOfView", 50f), ("nearClipPlane", 0.1f), ("farClipPlane", 300f));
 
         // The table and its play mat.

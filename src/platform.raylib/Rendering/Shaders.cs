@@ -95,9 +95,10 @@ internal static class Shaders
             vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
             vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
             vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
-            float t = dir.y;
-            vec3 c = t >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(t, 0.0, 1.0), 0.55))
-                              : mix(skyHorizon, skyHorizon * vec3(0.92, 0.93, 0.9), clamp(-t * 3.0, 0.0, 1.0));
+            // The gradient starts a little below the true horizon, so a camera looking down on the table still
+            // sees blue at the top of the picture; farther down the sky stays at the pale horizon colour.
+            float t = clamp((dir.y + 0.25) / 1.25, 0.0, 1.0);
+            vec3 c = mix(skyHorizon, skyTop, pow(t, 0.6));
             float s = max(dot(dir, -normalize(sunDir)), 0.0);
             c += sunColor * (pow(s, 350.0) * 0.6 + pow(s, 12.0) * 0.08);
             finalColor = vec4(c, 1.0);
