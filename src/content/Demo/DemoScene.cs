@@ -78,7 +78,7 @@ public static class DemoScene
             var tangent = new Vector3(-TrackA * MathF.Sin(t), 0f, TrackB * MathF.Cos(t));
             float yaw = MathF.Atan2(tangent.x, tangent.z) * Mathf.Rad2Deg;
             track.Child($"Sleeper{i:00}").At(p.x, 0.1f, p.z).Euler(0f, yaw, 0f)
-                .Primitive("mesh:roundedbox?size=1.4,0.12,0.3&radius=0.04", Brown, isStatic: true);
+                .Primitive("mesh:roundedbox?size=1.4,0.12,0.3&radius=0.04&segments=1", Brown, isStatic: true);
         }
         track.Child("Rails").At(0f, 0.16f, 0f)
             .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("demo:rails")))

@@ -135,8 +135,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
+                // The sky itself is drawn once the opaque world has filled the depth buffer.
                 Clear(rs.skyHorizon, x, y, w, h);
-                DrawSky(vp, rs, sun);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(cam.backgroundColor, x, y, w, h);
@@ -173,7 +173,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawMesh(cache.Get(f.sharedMesh!), r.sharedMaterial, r.transform.localToWorldMatrix, vp);
         }
 
+        Rlgl.DisableShader();
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(vp, rs, sun);
+
         // Blended things last, farthest first, testing depth but not writing it.
+        Rlgl.EnableShader(meshShader.Id);
         Rlgl.DisableDepthMask();
         transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
         foreach (var (r, f, _) in transparent)
@@ -235,7 +239,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawSky(in Matrix4x4 vp, RenderState rs, (Vector3 dir, Color color) sun)
     {
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(skyShader);
         if (skyLoc["invViewProj"] >= 0) RL.SetShaderValueMatrix(skyShader, skyLoc["invViewProj"], GlMatrices.ToRaylib(vp.inverse));
@@ -253,6 +258,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         drawCalls++;
     }
 
