@@ -112,11 +112,22 @@ public static class DemoScene
         engineObj.Child("Roof").At(0f, 2.06f, -1.0f).Primitive("mesh:roundedbox?size=1.5,0.16,1.35&radius=0.06", Yellow);
         engineObj.Child("Chimney").At(0f, 1.75f, 1.05f).Primitive("mesh:cylinder?radius=0.2&height=0.8", Dark);
         engineObj.Child("ChimneyTop").At(0f, 2.2f, 1.05f).Primitive("mesh:cylinder?radius=0.3&height=0.14", Dark);
-        engineObj.Child("Smoke").At(0f, 2.3f, 1.05f).With<ParticleSystem>(ParticlePresets.Steam(1f));
+        engineObj.Child("Smoke").At(0f, 2.3f, 1.05f).With<ParticleSystem>(ParticlePresets.Steam(1f, rate: 6f));
         for (int i = 0; i < 3; i++)
         for (int side = -1; side <= 1; side += 2)
             engineObj.Child($"Wheel{i}{(side < 0 ? "L" : "R")}").At(side * 0.7f, 0.22f, -0.9f + i * 0.95f).Euler(0f, 0f, 90f)
                 .Primitive("mesh:cylinder?radius=0.36&height=0.14", Yellow);
+
+        // Soft contact shadows under the toys, offset a little away from the sun.
+        var shadows = new (string name, float x, float z, float w, float d)[]
+        {
+            ("Blocks", -2.6f, 1.0f, 3.2f, 2.6f), ("Arch", 2.6f, 1.5f, 1.0f, 2.0f), ("Pillar", 0.3f, 2.2f, 1.6f, 1.6f),
+            ("Engine", 0f, -TrackB, 4.2f, 2.0f), ("Top", 4.2f, -0.8f, 1.2f, 1.2f),
+        };
+        foreach (var (name, x, z, w, d) in shadows)
+            s.Add(name + "Shadow").At(x + 0.15f, 0.075f, z + 0.1f).BlobShadow(w, d);
+        for (int i = 0; i < trees.Length; i++)
+            s.Add($"Tree{i}Shadow").At(trees[i].Item1 + 0.2f, 0.075f, trees[i].Item2 + 0.15f).BlobShadow(2f, 2f, 0.3f);
 
         // Movers.
         s.Add("SpinningTop").At(4.2f, 0.1f, -0.8f).With<SpinningTop>(("degreesPerSecond", 120f))

@@ -34,8 +34,9 @@ internal sealed class ParticleDrawer : IDisposable
             float rim = 0.92f;
             foreach (var b in bumps) rim += b.w * MathF.Max(0f, MathF.Cos(ang - b.a)) * 0.5f;
             float d = Math.Clamp(r / rim, 0f, 1f);
-            float a = MathF.Min(1f, 1.25f * MathF.Pow(1f - d * d, 1.3f));
-            float shade = 0.9f + 0.1f * Math.Clamp(0.5f + v * 0.5f, 0f, 1f);
+            float a = MathF.Min(1f, 1.6f * MathF.Pow(1f - d * d, 1.2f));
+            // Lit from above: bright crown, a cooler grey belly, so overlapping puffs keep their shapes.
+            float shade = 0.84f + 0.16f * Math.Clamp(0.55f + v * 0.6f - u * 0.15f, 0f, 1f);
             t.SetPixel(x, y, new Color(shade, shade, shade, a));
         }
         t.Apply();

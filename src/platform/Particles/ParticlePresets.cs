@@ -14,10 +14,10 @@ public static class ParticlePresets
         ("looping", true),
         ("playOnAwake", true),
         ("startLifetimeRange", new Vector2(2.4f, 3.4f)),
-        ("startSpeedRange", new Vector2(1.1f * scale, 1.7f * scale)),
-        ("startSizeRange", new Vector2(0.5f * scale, 0.95f * scale)),
+        ("startSpeedRange", new Vector2(1.5f * scale, 2.1f * scale)),
+        ("startSizeRange", new Vector2(0.45f * scale, 0.8f * scale)),
         ("startRotationRange", new Vector2(0f, 360f)),
-        ("rotationSpeedRange", new Vector2(-25f, 25f)),
+        ("rotationSpeedRange", new Vector2(-15f, 15f)),
         ("startColorMin", new Color(0.93f, 0.94f, 0.96f, 0.9f)),
         ("startColorMax", new Color(1f, 1f, 1f, 1f)),
         ("gravityModifier", 0f),
@@ -29,11 +29,12 @@ public static class ParticlePresets
         ("shapeType", ParticleSystemShapeType.Cone),
         ("shapeAngle", 14f),
         ("shapeRadius", 0.12f * scale),
-        ("sizeOverLifetime", new[] { 0.6f, 1.4f, 2.0f, 2.5f, 2.9f }),
+        ("sizeOverLifetime", new[] { 0.7f, 1.5f, 2.2f, 2.8f, 3.3f }),
         ("colorOverLifetime", new[]
         {
-            new Color(1f, 1f, 1f, 0f), new Color(1f, 1f, 1f, 0.95f), new Color(0.97f, 0.97f, 0.99f, 0.75f),
-            new Color(0.93f, 0.94f, 0.96f, 0.4f), new Color(0.9f, 0.91f, 0.94f, 0f),
+            new Color(1f, 1f, 1f, 0.5f), new Color(1f, 1f, 1f, 0.95f), new Color(0.98f, 0.98f, 1f, 0.85f),
+            new Color(0.96f, 0.96f, 0.98f, 0.68f), new Color(0.93f, 0.94f, 0.96f, 0.5f), new Color(0.9f, 0.91f, 0.94f, 0.32f),
+            new Color(0.88f, 0.89f, 0.92f, 0.15f), new Color(0.86f, 0.87f, 0.9f, 0f),
         }),
     };
 

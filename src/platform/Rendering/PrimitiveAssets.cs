@@ -13,6 +13,7 @@ public static class PrimitiveAssets
 {
     public const string MeshPrefix = "mesh:";
     public const string MaterialPrefix = "material:";
+    public const string TexturePrefix = "texture:";
 
     /// <summary>Adds the provider to an engine's assets. Registering twice is harmless.</summary>
     public static void Install(Engine engine)
@@ -20,13 +21,20 @@ public static class PrimitiveAssets
         var marker = engine.Module<InstalledMarker>();
         if (marker.installed) return;
         marker.installed = true;
-        engine.Assets.AddProvider((name, type) => Provide(name, type, engine.Log));
+        engine.Assets.AddProvider((name, type) => Provide(name, type, engine));
     }
 
     sealed class InstalledMarker : EngineModule { public bool installed; }
 
-    static object? Provide(string name, Type type, LogSink log)
+    static object? Provide(string name, Type type, Engine engine)
     {
+        var log = engine.Log;
+        if (name.StartsWith(TexturePrefix, StringComparison.Ordinal) && type.IsAssignableFrom(typeof(Texture2D)))
+        {
+            var tex = MakeTexture(name[TexturePrefix.Length..]);
+            if (tex is null) log.Write($"Primitive texture '{name}': unknown picture");
+            return tex;
+        }
         if (name.StartsWith(MeshPrefix, StringComparison.Ordinal) && type.IsAssignableFrom(typeof(Mesh)))
         {
             var mesh = MakeMesh(name[MeshPrefix.Length..], out string? error);
@@ -36,6 +44,11 @@ public static class PrimitiveAssets
         if (name.StartsWith(MaterialPrefix, StringComparison.Ordinal) && type.IsAssignableFrom(typeof(Material)))
         {
             var mat = MakeMaterial(name[MaterialPrefix.Length..], out string? error);
+            if (mat is not null && Split(name[MaterialPrefix.Length..]).args.TryGetValue("texture", out var texName))
+            {
+                mat.mainTexture = engine.Assets.Find<Texture2D>(TexturePrefix + texName);
+                if (mat.mainTexture is null) { mat = null; error = $"no texture '{texName}'"; }
+            }
             if (mat is null) log.Write($"Plain material '{name}': {error}");
             return mat;
         }
@@ -72,6 +85,27 @@ public static class PrimitiveAssets
             error = ex.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Generated pictures: "softdisc" is white with alpha falling smoothly from the centre to clear at the rim, for
+    /// blob shadows under toys and soft glows.
+    /// </summary>
+    public static Texture2D? MakeTexture(string spec)
+    {
+        if (Split(spec).head != "softdisc") return null;
+        const int n = 64;
+        var t = new Texture2D(n, n) { name = TexturePrefix + spec };
+        for (int y = 0; y < n; y++)
+        for (int x = 0; x < n; x++)
+        {
+            float u = (x + 0.5f) / n * 2f - 1f, v = (y + 0.5f) / n * 2f - 1f;
+            float d = Math.Clamp(MathF.Sqrt(u * u + v * v), 0f, 1f);
+            float a = 1f - d * d;
+            t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a));
+        }
+        t.Apply();
+        return t;
     }
 
     /// <summary>The material a "material:" name (without the prefix) describes, or null with the reason.</summary>
@@ -162,6 +196,19 @@ public static class PrimitiveAssets
 /// <summary>Scene-building shortcuts for primitive objects.</summary>
 public static class PrimitiveSceneExtensions
 {
+    /// <summary>
+    /// Makes the object a soft round shadow lying flat (a blended quad with the soft disc picture): the cheap contact
+    /// shadow that keeps toys from looking as if they float. Place it just above the ground under the toy.
+    /// </summary>
+    public static ObjectBuilder BlobShadow(this ObjectBuilder ob, float width, float depth, float strength = 0.35f)
+    {
+        int a = Math.Clamp((int)MathF.Round(strength * 255f), 0, 255);
+        string mat = $"{PrimitiveAssets.MaterialPrefix}#000000{a:X2}?kind=Transparent&gloss=0&texture=softdisc";
+        string mesh = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{PrimitiveAssets.MeshPrefix}quad?size={width},1,{depth}");
+        return ob.With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(mesh)))
+                 .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(mat)), ("castShadows", false));
+    }
+
     /// <summary>Adds a MeshFilter with the named primitive mesh and a MeshRenderer with a plain material.</summary>
     public static ObjectBuilder Primitive(this ObjectBuilder ob, string shape, Color color, bool isStatic = false, MaterialKind kind = MaterialKind.Lit)
     {

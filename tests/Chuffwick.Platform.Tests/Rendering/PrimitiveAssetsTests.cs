@@ -44,6 +44,7 @@ public class PrimitiveAssetsTests : IDisposable
     [InlineData("mesh:roundedbox?size=1,2", "one size or three")]
     [InlineData("material:#12345", "not a #RRGGBB")]
     [InlineData("material:#FF0000?kind=Glowing", "unknown material kind")]
+    [InlineData("material:#000000?texture=plaid", "no texture 'plaid'")]
     public void Bad_names_give_no_asset_and_a_log_line(string name, string reason)
     {
         object? found = name.StartsWith("mesh:") ? e.Assets.Find<Mesh>(name) : e.Assets.Find<Material>(name);
@@ -60,6 +61,22 @@ public class PrimitiveAssetsTests : IDisposable
         Assert.Equal(MaterialKind.Transparent, m.kind);
         Assert.Equal(0.8f, m.glossiness, 3);
         Assert.Equal("material:#FF0000", PrimitiveAssets.MaterialName(Color.red));
+    }
+
+    [Fact]
+    public void Blob_shadow_material_fades_a_soft_disc_to_clear_at_its_rim()
+    {
+        var s = new SceneBuilder("shadow");
+        s.Add("Shadow").BlobShadow(2f, 1f, 0.5f);
+        e.LoadSceneNow(0, "shadow", s.Build());
+        var go = GameObject.Find("Shadow")!;
+        var mat = go.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.Equal(MaterialKind.Transparent, mat.kind);
+        Assert.Equal(0.5f, mat.color.a, 2);
+        var tex = mat.mainTexture!;
+        Assert.True(tex.GetPixel(tex.width / 2, tex.height / 2).a > 0.95f);
+        Assert.True(tex.GetPixel(0, tex.height / 2).a < 0.05f);
+        Assert.Equal(new Vector3(2f, 0f, 1f), go.GetComponent<MeshFilter>()!.sharedMesh!.bounds.size);
     }
 
     [Fact]
