@@ -41,17 +41,18 @@ if (shot is not null)
     return host.lastScreenshot is null ? 1 : 0;
 }
 
-(double mean, double p50, double p95, double cpu) Measure(Engine e)
+(double mean, double p50, double p95, double cpu, double render) Measure(Engine e)
 {
     var wall = new List<double>();
     var cpu = new List<double>();
+    var render = new List<double>();
     for (int f = 0; f < warmup + frames; f++)
     {
         host.RunFrame(e, 1f / 60f);
-        if (f > warmup) { wall.Add(host.lastFrameSeconds * 1000); cpu.Add(host.lastCpuSeconds * 1000); }
+        if (f > warmup) { wall.Add(host.lastFrameSeconds * 1000); cpu.Add(host.lastCpuSeconds * 1000); render.Add(host.Renderer.lastRenderSeconds * 1000); }
     }
     wall.Sort();
-    return (wall.Average(), wall[wall.Count / 2], wall[(int)(wall.Count * 0.95)], cpu.Average());
+    return (wall.Average(), wall[wall.Count / 2], wall[(int)(wall.Count * 0.95)], cpu.Average(), render.Average());
 }
 
 using var empty = new Engine(new EngineOptions { headless = false, dataDir = data + "-empty", screenWidth = width, screenHeight = height }).MakeCurrent();
@@ -62,8 +63,8 @@ demo.LoadSceneNow(0);
 var scene = Measure(demo);
 
 Console.WriteLine($"frame bench {width}x{height} msaa={(msaa ? "4x" : "off")} frames={frames} (after {warmup} warm-up)");
-Console.WriteLine($"{"",-8} {"mean ms",9} {"p50 ms",9} {"p95 ms",9} {"cpu ms",9}");
-Console.WriteLine($"{"floor",-8} {floor.mean,9:F2} {floor.p50,9:F2} {floor.p95,9:F2} {floor.cpu,9:F2}");
-Console.WriteLine($"{"demo",-8} {scene.mean,9:F2} {scene.p50,9:F2} {scene.p95,9:F2} {scene.cpu,9:F2}");
+Console.WriteLine($"{"",-8} {"mean ms",9} {"p50 ms",9} {"p95 ms",9} {"cpu ms",9} {"render ms",9}");
+Console.WriteLine($"{"floor",-8} {floor.mean,9:F2} {floor.p50,9:F2} {floor.p95,9:F2} {floor.cpu,9:F2} {floor.render,9:F2}");
+Console.WriteLine($"{"demo",-8} {scene.mean,9:F2} {scene.p50,9:F2} {scene.p95,9:F2} {scene.cpu,9:F2} {scene.render,9:F2}");
 Console.WriteLine($"demo / floor = {scene.mean / floor.mean:F2}x (draw calls {host.Renderer.drawCalls}, static batches {host.Renderer.staticBatchCount})");
 return 0;

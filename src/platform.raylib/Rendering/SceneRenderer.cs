@@ -18,8 +18,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<(MeshRenderer r, MeshFilter f)> staticList = new();
     readonly List<(MeshRenderer r, MeshFilter f)> dynamicList = new();
     readonly List<(MeshRenderer r, MeshFilter f, float dist)> transparent = new();
+    readonly List<(Mesh mesh, Material mat, Matrix4x4 model, float dist)> opaque = new();
     bool failedOnce;
 
+    /// <summary>CPU seconds the last frame spent in the renderer (submitting draws; a software GL also shades here).</summary>
+    public float lastRenderSeconds { get; private set; }
     /// <summary>Draw calls of the last frame (a figure for benchmarks).</summary>
     public int drawCalls { get; private set; }
     public int staticBatchCount => statics.Batches.Count;
@@ -48,6 +51,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the scene into the current frame. Called inside the engine's frame (the engine is current).</summary>
     public void Render(Engine engine)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         try { RenderInner(engine); }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -58,6 +62,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         finally
         {
             RestoreState();
+            lastRenderSeconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
     }
 
@@ -156,22 +161,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableShader(meshShader.Id);
         SetFrameUniforms(cam, rs, sun);
         int mask = cam.cullingMask;
-        foreach (var b in statics.Batches)
-            if ((mask & (1 << (b.layer & 31))) != 0) DrawMesh(cache.Get(b.mesh), b.material, Matrix4x4.identity, vp);
-
+        // Opaque things nearest first, so hidden surfaces fail the depth test before they are shaded.
         transparent.Clear();
+        opaque.Clear();
         Vector3 camPos = cam.transform.position;
+        foreach (var b in statics.Batches)
+            if ((mask & (1 << (b.layer & 31))) != 0)
+                opaque.Add((b.mesh, b.material, Matrix4x4.identity, (b.mesh.bounds.center - camPos).magnitude));
         foreach (var (r, f) in dynamicList)
         {
             if ((mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
-            if (r.sharedMaterial!.kind == MaterialKind.Transparent)
-            {
-                var centre = r.transform.TransformPoint(f.sharedMesh!.bounds.center);
-                transparent.Add((r, f, (centre - camPos).sqrMagnitude));
-                continue;
-            }
-            DrawMesh(cache.Get(f.sharedMesh!), r.sharedMaterial, r.transform.localToWorldMatrix, vp);
+            var model = r.transform.localToWorldMatrix;
+            var centre = model.MultiplyPoint3x4(f.sharedMesh!.bounds.center);
+            if (r.sharedMaterial!.kind == MaterialKind.Transparent) transparent.Add((r, f, (centre - camPos).sqrMagnitude));
+            else opaque.Add((f.sharedMesh!, r.sharedMaterial, model, (centre - camPos).magnitude));
         }
+        opaque.Sort((a, b) => a.dist.CompareTo(b.dist));
+        foreach (var (mesh, mat, model, _) in opaque) DrawMesh(cache.Get(mesh), mat, model, vp);
 
         Rlgl.DisableShader();
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(vp, rs, sun);
