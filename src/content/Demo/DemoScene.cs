@@ -41,7 +41,7 @@ public static class DemoScene
     static void AddTrackMeshes(Engine engine)
     {
         if (engine.Assets.Contains("demo:rails")) return;
-        const int n = 160;
+        const int n = 120;
         // A rail: a head on a thinner web, counter-clockwise as seen along the track.
         var rail = new[]
         {
@@ -78,7 +78,7 @@ public static class DemoScene
             var tangent = new Vector3(-TrackA * MathF.Sin(t), 0f, TrackB * MathF.Cos(t));
             float yaw = MathF.Atan2(tangent.x, tangent.z) * Mathf.Rad2Deg;
             track.Child($"Sleeper{i:00}").At(p.x, 0.1f, p.z).Euler(0f, yaw, 0f)
-                .Primitive("mesh:roundedbox?size=1.4,0.12,0.3&radius=0.04&segments=1", Brown, isStatic: true);
+                .Primitive("mesh:cube?size=1.4,0.12,0.3", Brown, isStatic: true);
         }
         track.Child("Rails").At(0f, 0.16f, 0f)
             .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("demo:rails")))
@@ -99,7 +99,7 @@ public static class DemoScene
             var (x, z) = trees[i];
             var tree = s.Add($"Tree{i}").At(x, 0f, z);
             tree.Child("Trunk").At(0f, 0.5f, 0f).Primitive("mesh:cylinder?radius=0.16&height=1", Brown, isStatic: true);
-            if (i % 2 == 0) tree.Child("Crown").At(0f, 1.55f, 0f).Primitive("mesh:sphere?radius=0.75", Green, isStatic: true);
+            if (i % 2 == 0) tree.Child("Crown").At(0f, 1.55f, 0f).Primitive("mesh:sphere?radius=0.75&segments=18&rings=12", Green, isStatic: true);
             else tree.Child("Crown").At(0f, 1.7f, 0f).Primitive("mesh:cone?radius=0.8&height=1.9", new Color(0.12f, 0.6f, 0.3f), isStatic: true);
         }
 

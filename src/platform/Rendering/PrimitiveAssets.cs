@@ -67,7 +67,7 @@ public static class PrimitiveAssets
             Mesh m = kind switch
             {
                 "cube" => Primitives.Cube(size),
-                "roundedbox" => Primitives.RoundedBox(size, Float(args, "radius", 0.12f), Int(args, "segments", 4)),
+                "roundedbox" => Primitives.RoundedBox(size, Float(args, "radius", 0.12f), Int(args, "segments", 3)),
                 "sphere" => Primitives.Sphere(Float(args, "radius", 0.5f), seg, Int(args, "rings", 16)),
                 "cylinder" => Primitives.Cylinder(Float(args, "radius", 0.5f), Float(args, "height", 1f), seg),
                 "cone" => Primitives.Cone(Float(args, "radius", 0.5f), Float(args, "height", 1f), seg),
