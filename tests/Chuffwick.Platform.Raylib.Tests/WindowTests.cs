@@ -133,6 +133,48 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void Pictures_show_upright_with_their_first_row_at_the_top()
+    {
+        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Color.white;
+        var b = new MeshBuilder();
+        var back = Vector3.back;
+        int v0 = b.AddVertex(new Vector3(-1, -1, 4), back, new Vector2(0, 0));
+        int v1 = b.AddVertex(new Vector3(1, -1, 4), back, new Vector2(1, 0));
+        int v2 = b.AddVertex(new Vector3(1, 1, 4), back, new Vector2(1, 1));
+        int v3 = b.AddVertex(new Vector3(-1, 1, 4), back, new Vector2(0, 1));
+        b.AddQuad(v0, v1, v2, v3);
+        var tex = new Texture2D(2, 2);
+        tex.SetPixel(0, 1, Color.red);    // top-left (y counts from the bottom)
+        tex.SetPixel(1, 1, Color.green);
+        tex.SetPixel(0, 0, Color.blue);
+        tex.SetPixel(1, 0, Color.yellow);
+        tex.Apply();
+        var go = new GameObject("picture");
+        go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh();
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white) { kind = MaterialKind.Unlit, mainTexture = tex };
+        var shot = Render(t);
+        (int, int) At(float x, float y)
+        {
+            var p = cam.WorldToScreenPoint(new Vector3(x, y, 4));
+            return ((int)p.x, shot.height - 1 - (int)p.y);
+        }
+        var (rx, ry) = At(-0.5f, 0.5f);
+        var (gx, gy) = At(0.5f, 0.5f);
+        var (bx, by) = At(-0.5f, -0.5f);
+        Assert.True(IsRed(shot[rx, ry]), $"top-left is {shot[rx, ry]}");
+        Assert.True(shot[gx, gy].g > 200 && shot[gx, gy].r < 60, $"top-right is {shot[gx, gy]}");
+        Assert.True(shot[bx, by].b > 200 && shot[bx, by].r < 60, $"bottom-left is {shot[bx, by]}");
+        // A changed picture is uploaded again.
+        tex.SetPixel(0, 1, Color.blue);
+        tex.Apply();
+        shot = Render(t);
+        Assert.True(shot[rx, ry].b > 200 && shot[rx, ry].r < 60, $"after the change top-left is {shot[rx, ry]}");
+    }
+
+    [WindowFact]
     public void Cameras_draw_by_depth_into_their_rect_counted_from_the_bottom_left()
     {
         using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
