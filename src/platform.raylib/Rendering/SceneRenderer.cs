@@ -255,12 +255,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetVec3(skyLoc["skyHorizon"], rs.skyHorizon);
         SetVec3(skyLoc["sunDir"], sun.dir);
         SetVec3(skyLoc["sunColor"], sun.color);
+        const int cols = 16, rows = 24;
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex2f(-1f, -1f);
-        Rlgl.Vertex2f(1f, -1f);
-        Rlgl.Vertex2f(1f, 1f);
-        Rlgl.Vertex2f(-1f, 1f);
+        for (int j = 0; j < rows; j++)
+        for (int i = 0; i < cols; i++)
+        {
+            float x0 = -1f + 2f * i / cols, x1 = -1f + 2f * (i + 1) / cols;
+            float y0 = -1f + 2f * j / rows, y1 = -1f + 2f * (j + 1) / rows;
+            Rlgl.Vertex2f(x0, y0);
+            Rlgl.Vertex2f(x1, y0);
+            Rlgl.Vertex2f(x1, y1);
+            Rlgl.Vertex2f(x0, y1);
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();

@@ -78,42 +78,38 @@ internal static class Shaders
         }
         """;
 
-    // The sky is drawn after the opaque world at the far plane, so only the pixels the world leaves open are shaded.
-    // The view ray between the near and far planes is affine in screen position, so it is worked out per corner and
-    // interpolated; the fragment only normalises it.
+    // The sky is drawn after the opaque world at the far plane, so only the pixels the world leaves open are filled.
+    // It is a grid over the screen whose corners take the colour of their view ray (horizon to zenith, a glow round
+    // the sun); the colours change slowly enough that the grid's interpolation shows no seams, and the per-pixel
+    // work is nothing.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 invViewProj;
-        out vec3 ray;
-        void main() {
-            vec4 a = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
-            ray = b.xyz / b.w - a.xyz / a.w;
-            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
-        }
-        """;
-
-    // The colour of the view ray: horizon to zenith above, a glow around the sun.
-    public const string SkyFragment = """
-        #version 330
-        in vec3 ray;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        out vec4 finalColor;
+        out vec3 skyColor;
         void main() {
-            vec3 dir = normalize(ray);
+            vec4 a = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
             // The gradient starts a little below the true horizon, so a camera looking down on the table still
             // sees blue at the top of the picture; farther down the sky stays at the pale horizon colour.
             float t = clamp((dir.y + 0.25) / 1.25, 0.0, 1.0);
-            vec3 c = mix(skyHorizon, skyTop, t * (2.0 - t));
-            // Glow around the sun and a small bright disc, by repeated squaring (cheaper than pow per pixel).
+            vec3 c = mix(skyHorizon, skyTop, pow(t, 0.6));
             float s = max(dot(dir, -normalize(sunDir)), 0.0);
-            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s64 = s16 * s16 * s16 * s16;
-            c += sunColor * (s64 * s64 * s64 * s64 * 0.6 + s8 * s4 * 0.08);
-            finalColor = vec4(c, 1.0);
+            c += sunColor * (pow(s, 24.0) * 0.25 + pow(s, 6.0) * 0.06);
+            skyColor = c;
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
         }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(skyColor, 1.0); }
         """;
 }
