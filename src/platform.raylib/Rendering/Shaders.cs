@@ -25,17 +25,16 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform int fogOn;
         uniform vec2 fogRange;
-        out vec4 vColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
         out vec2 vUv;
-        out vec3 vLight;
-        out vec3 vSpec;
-        out float vFog;
+        out vec4 vScale;
+        out vec3 vAdd;
         void main() {
             vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vColor = vertexColor;
             vUv = vertexTexCoord;
-            vLight = vec3(1.0);
-            vSpec = vec3(0.0);
+            vec3 vLight = vec3(1.0);
+            vec3 vSpec = vec3(0.0);
             if (lit == 1) {
                 vec3 n = normalize(mat3(matNormal) * vertexNormal);
                 vec3 l = -normalize(sunDir);
@@ -50,31 +49,31 @@ internal static class Shaders
                 vLight = fill * 0.78 + sunColor * wrap * 0.72 + ambient * (r * r * r * 0.12);
                 vSpec = sunColor * spec;
             }
-            vFog = 0.0;
+            float fog = 0.0;
             if (fogOn == 1) {
                 float f = clamp((length(viewPos - worldPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                vFog = f * f * (3.0 - 2.0 * f) * 0.85;
+                fog = f * f * (3.0 - 2.0 * f) * 0.85;
             }
+            // The pixel is picture × vScale + vAdd: colour, light and fog folded into two values per vertex.
+            vec4 base = colDiffuse * vertexColor;
+            vScale = vec4(base.rgb * vLight * (1.0 - fog), base.a);
+            vAdd = vSpec * (1.0 - fog) + fogColor * fog;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string MeshFragment = """
         #version 330
-        in vec4 vColor;
         in vec2 vUv;
-        in vec3 vLight;
-        in vec3 vSpec;
-        in float vFog;
-        uniform vec4 colDiffuse;
+        in vec4 vScale;
+        in vec3 vAdd;
         uniform sampler2D texture0;
         uniform int useTexture;
-        uniform vec3 fogColor;
         out vec4 finalColor;
         void main() {
-            vec4 base = colDiffuse * vColor;
-            if (useTexture == 1) base *= texture(texture0, vec2(vUv.x, 1.0 - vUv.y));
-            finalColor = vec4(mix(base.rgb * vLight + vSpec, fogColor, vFog), base.a);
+            vec4 c = vScale;
+            if (useTexture == 1) c *= texture(texture0, vec2(vUv.x, 1.0 - vUv.y));
+            finalColor = vec4(c.rgb + vAdd, c.a);
         }
         """;
 
