@@ -20,7 +20,21 @@ public sealed class WindowFixture : IDisposable
     public const int Width = 640, Height = 360;
     WindowHost? host;
 
-    public WindowHost Host => host ??= new WindowHost(new WindowHostOptions { width = Width, height = Height, vsync = false, title = "Chuffwick tests" });
+    /// <summary>The hosts the Opened event announced (device services install themselves there).</summary>
+    public readonly List<WindowHost> opened = new();
+
+    public WindowHost Host
+    {
+        get
+        {
+            if (host is not null) return host;
+            void OnOpened(WindowHost h) => opened.Add(h);
+            WindowHost.Opened += OnOpened;
+            try { host = new WindowHost(new WindowHostOptions { width = Width, height = Height, vsync = false, title = "Chuffwick tests" }); }
+            finally { WindowHost.Opened -= OnOpened; }
+            return host;
+        }
+    }
 
     public void Dispose() => host?.Dispose();
 }
@@ -229,6 +243,14 @@ public class WindowTests
         Raylib_cs.Raylib.SetMousePosition(100, 50);
         window.Host.RunFrame(t.engine, 1f / 60f);
         Assert.Equal(new Vector2(100f, WindowFixture.Height - 50f), probe.seen);
+    }
+
+    [WindowFact]
+    public void Opening_the_window_announces_it_once_and_a_second_window_is_refused()
+    {
+        var host = window.Host;
+        Assert.Same(host, Assert.Single(window.opened));
+        Assert.Throws<InvalidOperationException>(() => new WindowHost(new WindowHostOptions()));
     }
 
     [WindowFact]
