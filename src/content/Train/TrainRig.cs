@@ -52,7 +52,7 @@ public static class TrainRig
         Mesh(engine.Child("EngineBody"), TrainMeshes.Engine);
         Mesh(engine.Child("Boiler").At(0f, 4.2f, 2.5f), TrainMeshes.Boiler)
             .With<Animation>(("clip", SceneBuilder.Asset(TrainClips.BoilerPulse)), ("playAutomatically", true));
-        engine.Child("smokepart").At(0f, 13.6f, 9.6f).With<ParticleSystem>(ParticlePresets.SteamFields(25f));
+        engine.Child("smokepart").At(0f, 13.6f, 9.6f).With<ParticleSystem>(ParticlePresets.Steam(3f, 5f));
         var wheels = new List<string>();
         for (int i = 0; i < 3; i++)
         {
