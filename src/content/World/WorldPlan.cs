@@ -19,7 +19,7 @@ public static class WorldPlan
     /// <summary>Platforms (x, z rectangles) with their top height: passengers walk and suitcases lie on them.</summary>
     public static readonly Box[] Platforms =
     {
-        new("PlatformPassenger1", new Rect(1858f, 553f, 214f, 36.5f), TrackLayout.PlatformHeight),
+        new("PlatformPassenger1", new Rect(1858f, 553f, 214f, 37.2f), TrackLayout.PlatformHeight),
         new("PlatformPassenger2", new Rect(502f, 848f, 39.5f, 134f), TrackLayout.PlatformHeight),
         new("PlatformLuggage1", new Rect(918.5f, 1335f, 44f, 86f), TrackLayout.PlatformHeight),
     };

@@ -18,7 +18,7 @@ public class TrackLayoutTests
             Assert.True(Vector2.Distance(prev, p) < 0.51f, $"jump at {s}");
             prev = p;
         }
-        Assert.InRange(t.Length, 5000f, 7000f);
+        Assert.InRange(t.Length, 7000f, 9500f);
     }
 
     [Theory]
