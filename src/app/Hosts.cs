@@ -1,6 +1,8 @@
 using Chuffwick.App.Scripting;
 using Chuffwick.Platform;
 using Chuffwick.Platform.Raylib;
+using Chuffwick.Platform.Raylib.Text;
+using Chuffwick.Platform.Raylib.UI;
 
 namespace Chuffwick.App;
 
@@ -47,6 +49,10 @@ public sealed class WindowedHost : IGameHost
             width = o.windowWidth, height = o.windowHeight, fullscreen = o.fullscreen, msaa = true, vsync = o.dt is null,
             title = "Chuffwick",
         });
+        // The window's services: real fonts for the interface, the sound device, and the interface drawn over the world.
+        RaylibText.Install(engine.options.language);
+        RaylibAudioBackend.Install(engine);
+        UiRaylibRenderer.RegisterWith(WindowHost.AddOverlay);
     }
 
     public bool ShouldClose => window.ShouldClose;
@@ -64,5 +70,10 @@ public sealed class WindowedHost : IGameHost
 
     public void Screenshot(string path) => window.RequestScreenshot(path);
 
-    public void Dispose() => window.Dispose();
+    public void Dispose()
+    {
+        WindowHost.RemoveOverlay(UiRaylibRenderer.Draw);
+        RaylibText.Shutdown();
+        window.Dispose();
+    }
 }

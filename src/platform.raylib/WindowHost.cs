@@ -143,7 +143,11 @@ public sealed class WindowHost : IDisposable
             try
             {
                 if (!RL.ExportImage(img, full)) engine.Log.Write($"Screenshot: could not write '{path}'");
-                else lastScreenshot = full;
+                else
+                {
+                    lastScreenshot = full;
+                    engine.Log.Write($"Screenshot saved: {path}");
+                }
             }
             finally { RL.UnloadImage(img); }
         }

@@ -22,7 +22,7 @@ public class RunTests
     public void The_first_line_tells_how_the_run_was_set_up()
     {
         var first = Lines("--frames", "1", "--seed", "9", "--language", "Greek", "--platform", "android", "--release-build", "--offline", "--dt", "0.02")[0];
-        Assert.Equal("Chuffwick 1.0 headless: scene 0 'Demo', seed 9, frame time 0.02 s, language Greek, platform Android, release build, offline", first);
+        Assert.Equal("Chuffwick 1.0 headless: scene 0 'Game', seed 9, frame time 0.02 s, language Greek, platform Android, release build, offline", first);
     }
 
     [Fact]

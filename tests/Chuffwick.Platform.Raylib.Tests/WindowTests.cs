@@ -39,7 +39,7 @@ public sealed class WindowFixture : IDisposable
     public void Dispose() => host?.Dispose();
 }
 
-[CollectionDefinition("window")]
+[CollectionDefinition("window", DisableParallelization = true)]
 public sealed class WindowCollection : ICollectionFixture<WindowFixture> { }
 
 /// <summary>A decoded screenshot; pixel (x, y) counts from the top-left, as the PNG stores it.</summary>

@@ -66,7 +66,7 @@ public static class TrainRig
         inside.Child("InsideCamView").Euler(90f, 0f, 0f).Tag(Camera.MainCameraTag)
             .With<Camera>(("fieldOfView", 70f), ("nearClipPlane", 0.5f), ("farClipPlane", 1400f));
         engine.Child("CamTarget").At(0f, 6f, -10f);
-        engine.Child("cam1").At(38f, 24f, -52f).Euler(16f, -35f, 0f).Tag(Camera.MainCameraTag)
+        engine.Child("cam1").At(46f, 30f, -70f).Euler(18f, -33f, 0f).Tag(Camera.MainCameraTag)
             .With<Camera>(("fieldOfView", 60f), ("nearClipPlane", 1f), ("farClipPlane", 1600f))
             .With("MouseRotating", ("target", SceneBuilder.Ref(EnginePath + "/CamTarget")), ("Train", SceneBuilder.Ref(Root)),
                 ("distance", 62f))

@@ -80,7 +80,13 @@ public static class ToyWorld
         var l = WorldPlan.Lawn;
         // The table board under the lawn, its edge showing round the grass, and four stout legs.
         geo.Add(Primitives.RoundedBox(new Vector3(t.width, 14f, t.height), 6f, 3), new Vector3(t.center.x, G - 8f, t.center.y), WorldPalette.TableWood);
-        geo.Add(Primitives.RoundedBox(new Vector3(l.width, 4f, l.height), 10f, 3), new Vector3(l.center.x, G - 2f, l.center.y), WorldPalette.Grass);
+        geo.Add(Primitives.RoundedBox(new Vector3(l.width, 4f, l.height), 10f, 3), new Vector3(l.center.x, G - 2.02f, l.center.y), WorldPalette.Grass);
+        // The lawn's top as a fine grid, since light and fog are worked out at the corners of each cell.
+        AddGrid(geo, new Rect(l.x, l.y, l.width, l.height), G + 0.005f, 50f, WorldPalette.Grass);
+        AddGrid(geo, new Rect(t.x, t.y, t.width, l.y - t.y), G - 1f, 50f, WorldPalette.TableWood);
+        AddGrid(geo, new Rect(t.x, l.yMax, t.width, t.yMax - l.yMax), G - 1f, 50f, WorldPalette.TableWood);
+        AddGrid(geo, new Rect(t.x, l.y, l.x - t.x, l.height), G - 1f, 50f, WorldPalette.TableWood);
+        AddGrid(geo, new Rect(l.xMax, l.y, t.xMax - l.xMax, l.height), G - 1f, 50f, WorldPalette.TableWood);
         foreach (var (x, z) in new[] { (t.xMin + 80f, t.yMin + 80f), (t.xMax - 80f, t.yMin + 80f), (t.xMin + 80f, t.yMax - 80f), (t.xMax - 80f, t.yMax - 80f) })
             geo.Add(UnitCylinder, new Vector3(x, G - 215f, z), Quaternion.identity, new Vector3(70f, 400f, 70f), WorldPalette.TableWood);
         // Lighter and darker mown patches so the lawn does not read as one flat sheet.
@@ -92,6 +98,18 @@ public static class ToyWorld
             geo.Add(Disc, new Vector3(c.x, G + 0.02f + i * 0.001f, c.y), Quaternion.identity, new Vector3(r * 2f, 0.04f, r * 1.6f),
                 i % 2 == 0 ? WorldPalette.GrassLight : WorldPalette.GrassDark);
         }
+    }
+
+    /// <summary>A flat, upward-facing surface split into square-ish cells of about the given size, added cell by cell
+    /// so each lands in its area's merged mesh.</summary>
+    static void AddGrid(StaticGeometry geo, Rect area, float height, float cell, Color colour)
+    {
+        int cols = Math.Max(1, (int)MathF.Ceiling(area.width / cell)), rows = Math.Max(1, (int)MathF.Ceiling(area.height / cell));
+        float w = area.width / cols, d = area.height / rows;
+        var tile = Primitives.Plane(w, d);
+        for (int i = 0; i < cols; i++)
+            for (int j = 0; j < rows; j++)
+                geo.Add(tile, new Vector3(area.x + (i + 0.5f) * w, height, area.y + (j + 0.5f) * d), colour);
     }
 
     static void AddTrack(StaticGeometry geo, ClearanceMap clear)
@@ -121,8 +139,12 @@ public static class ToyWorld
             Vector2 d = b - a;
             float len = d.magnitude;
             float yaw = MathF.Atan2(d.x, d.y) * Mathf.Rad2Deg;
-            var mid = (a + b) / 2f;
-            Box(geo, new Vector3(mid.x, G + 0.15f, mid.y), new Vector3(WorldPlan.RoadWidth, 0.3f, len), WorldPalette.Road, yaw, rounded: true);
+            int pieces = Math.Max(1, (int)MathF.Ceiling(len / 40f));
+            for (int k = 0; k < pieces; k++)
+            {
+                var p = a + d * ((k + 0.5f) / pieces);
+                Box(geo, new Vector3(p.x, G + 0.15f, p.y), new Vector3(WorldPlan.RoadWidth, 0.3f, len / pieces + 0.05f), WorldPalette.Road, yaw);
+            }
             // Dashed centre line.
             for (float s = 10f; s < len - 10f; s += 24f)
             {

@@ -111,6 +111,16 @@ public static class RaylibText
         }
     }
 
+    static readonly TextLayoutResult single = new();
+
+    /// <summary>Draws one laid-out run with its box's top-left at origin (window pixels, y down).</summary>
+    public static void DrawRun(TextRunPlacement run, Chuffwick.Platform.Vector2 origin)
+    {
+        single.runs.Clear();
+        single.runs.Add(run);
+        Draw(single, new NVector2(origin.x, origin.y));
+    }
+
     static void DrawMissingBox(float x, float baseline, float em, float advance, RColor tint)
     {
         float w = MathF.Max(3f, advance - em * 0.1f), h = em * 0.7f;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Chuffwick.Platform;
 using RL = Raylib_cs;
 
@@ -141,26 +140,8 @@ public static class UiRaylibRenderer
 
     // ---- text ----
 
-    static Action<TextRunPlacement, Vector2>? runDrawer;
-    static bool runDrawerLooked;
-
-    /// <summary>The window's text drawer when the fonts are installed; null until then.</summary>
-    static Action<TextRunPlacement, Vector2>? RunDrawer()
-    {
-        if (runDrawerLooked) return runDrawer;
-        runDrawerLooked = true;
-        var t = typeof(UiRaylibRenderer).Assembly.GetType("Chuffwick.Platform.Raylib.Text.RaylibText");
-        if (t is null) return null;
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
-        if (t.GetMethod("DrawRun", flags, new[] { typeof(TextRunPlacement), typeof(Vector2) }) is MethodInfo m)
-            runDrawer = m.CreateDelegate<Action<TextRunPlacement, Vector2>>();
-        else if (t.GetMethod("DrawRun", flags, new[] { typeof(TextRunPlacement), typeof(System.Numerics.Vector2) }) is MethodInfo mn)
-        {
-            var numeric = mn.CreateDelegate<Action<TextRunPlacement, System.Numerics.Vector2>>();
-            runDrawer = (run, o) => numeric(run, new System.Numerics.Vector2(o.x, o.y));
-        }
-        return runDrawer;
-    }
+    /// <summary>The window's text drawer once the fonts are installed; null until then.</summary>
+    static Action<TextRunPlacement, Vector2>? RunDrawer() => Text.RaylibText.chain is null ? null : Text.RaylibText.DrawRun;
 
     static void DrawText(in UiDrawCommand c)
     {

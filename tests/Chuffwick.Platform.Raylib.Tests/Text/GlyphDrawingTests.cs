@@ -61,10 +61,10 @@ public sealed class HiddenWindow : IDisposable
     }
 }
 
-[CollectionDefinition("window", DisableParallelization = true)]
-public sealed class WindowCollection : ICollectionFixture<HiddenWindow> { }
+[CollectionDefinition("glyph window", DisableParallelization = true)]
+public sealed class GlyphWindowCollection : ICollectionFixture<HiddenWindow> { }
 
-[Collection("window")]
+[Collection("glyph window")]
 public class GlyphDrawingTests(HiddenWindow window)
 {
     static readonly TextSettings Black20 = TextSettings.Default with { fontSize = 20f, color = Chuffwick.Platform.Color.black, wrap = false };
