@@ -7,6 +7,7 @@ namespace Chuffwick.Platform.Raylib;
 internal sealed class InputSampler
 {
     bool focused = true;
+    System.Numerics.Vector2? lastMouse;
 
     /// <summary>Engine keys and the raylib keys that drive them.</summary>
     internal static readonly (KeyCode key, KeyboardKey rl)[] Keys = BuildKeys();
@@ -29,27 +30,37 @@ internal sealed class InputSampler
         return list.ToArray();
     }
 
+    static void Change(InputState s, KeyCode key, bool pressed, bool released, bool down)
+    {
+        if (pressed && !down) s.TapKey(key);
+        else if (pressed) s.SetKey(key, true);
+        else if (released) s.SetKey(key, false);
+    }
+
     /// <summary>Window pixels (top-left origin, y down) to engine screen pixels (bottom-left origin, y up).</summary>
     internal static Vector2 ToEngine(float x, float y, int screenHeight) => new(x, screenHeight - y);
 
+    /// <summary>
+    /// Passes on what the devices did since the last frame: pointer moves, presses and releases, key changes. Only
+    /// changes are passed, so input a script feeds into the same state is not overwritten by an idle mouse.
+    /// </summary>
     public void Sample(InputState s, int screenHeight)
     {
         var m = RL.GetMousePosition();
-        var p = ToEngine(m.X, m.Y, screenHeight);
-        s.MovePointer(p.x, p.y);
+        if (lastMouse is not { } last || last != m)
+        {
+            lastMouse = m;
+            var p = ToEngine(m.X, m.Y, screenHeight);
+            s.MovePointer(p.x, p.y);
+        }
         // A press and a release seen in the same poll still count as a click.
         if (RL.IsMouseButtonPressed(MouseButton.Left)) s.SetPointerDown(true);
         if (RL.IsMouseButtonReleased(MouseButton.Left)) s.SetPointerDown(false);
-        else s.SetPointerDown(RL.IsMouseButtonDown(MouseButton.Left));
-        s.SetKey(KeyCode.Mouse1, RL.IsMouseButtonDown(MouseButton.Right));
-        s.SetKey(KeyCode.Mouse2, RL.IsMouseButtonDown(MouseButton.Middle));
+        Change(s, KeyCode.Mouse1, RL.IsMouseButtonPressed(MouseButton.Right), RL.IsMouseButtonReleased(MouseButton.Right), RL.IsMouseButtonDown(MouseButton.Right));
+        Change(s, KeyCode.Mouse2, RL.IsMouseButtonPressed(MouseButton.Middle), RL.IsMouseButtonReleased(MouseButton.Middle), RL.IsMouseButtonDown(MouseButton.Middle));
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0f) s.AddWheel(wheel);
-        foreach (var (key, rl) in Keys)
-        {
-            if (RL.IsKeyPressed(rl) && !RL.IsKeyDown(rl)) s.TapKey(key);
-            else s.SetKey(key, RL.IsKeyDown(rl));
-        }
+        foreach (var (key, rl) in Keys) Change(s, key, RL.IsKeyPressed(rl), RL.IsKeyReleased(rl), RL.IsKeyDown(rl));
         var typed = new System.Text.StringBuilder();
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
