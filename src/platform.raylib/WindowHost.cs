@@ -1,82 +1,180 @@
-// Stand-in window host: opens the window, feeds the pointer and keys to the engine, steps it, clears the picture and
-// takes screenshots. The renderer's full window host replaces this file; its API is the same.
-using Chuffwick.Platform;
-using static Raylib_cs.Raylib;
-using RL = Raylib_cs;
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Chuffwick.Platform.Raylib;
 
-public sealed record WindowHostOptions
+/// <summary>How the window opens.</summary>
+public sealed class WindowHostOptions
 {
-    public int width { get; init; } = 1280;
-    public int height { get; init; } = 720;
-    public bool fullscreen { get; init; }
-    public bool msaa { get; init; } = true;
-    public bool vsync { get; init; } = true;
-    public string title { get; init; } = "Chuffwick";
+    public int width = 1280;
+    public int height = 720;
+    public bool fullscreen;
+    /// <summary>4× multisampling.</summary>
+    public bool msaa = true;
+    public bool vsync = true;
+    public string title = "Chuffwick";
 }
 
+/// <summary>
+/// The native window: feeds the devices into an engine, steps it, draws its scene and the 2D layers on top, takes
+/// screenshots. One window per process (raylib has one). 2D layers draw in window pixels from the top-left, y down.
+/// </summary>
 public sealed class WindowHost : IDisposable
 {
+    static readonly List<(int order, int seq, Action<Engine> draw)> overlays = new();
+    static int overlaySeq;
+    static WindowHost? open;
+
+    /// <summary>
+    /// Raised once the window and its GL context exist. Audio, fonts and other device-side services install
+    /// themselves here (an Install(WindowHost) entry point subscribed before the window opens).
+    /// </summary>
+    public static event Action<WindowHost>? Opened;
+
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly SceneRenderer renderer;
+    readonly InputSampler input = new();
     string? screenshotPath;
-    bool open;
+    double lastFrameStart = -1;
+    bool disposed;
+
+    public WindowHostOptions options { get; }
+    /// <summary>Wall time between the starts of the last two frames, in seconds.</summary>
+    public float lastFrameSeconds { get; private set; }
+    /// <summary>Time the last frame spent on the CPU before presenting (logic, drawing calls, overlays), in seconds.</summary>
+    public float lastCpuSeconds { get; private set; }
+    public int width => RL.GetScreenWidth();
+    public int height => RL.GetScreenHeight();
+    public SceneRenderer Renderer => renderer;
+    /// <summary>The path of the last screenshot written, or null.</summary>
+    public string? lastScreenshot { get; private set; }
 
     public WindowHost(WindowHostOptions options)
     {
-        var flags = RL.ConfigFlags.ResizableWindow;
-        if (options.msaa) flags |= RL.ConfigFlags.Msaa4xHint;
-        if (options.vsync) flags |= RL.ConfigFlags.VSyncHint;
-        if (options.fullscreen) flags |= RL.ConfigFlags.FullscreenMode;
-        SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        SetConfigFlags(flags);
-        InitWindow(options.width, options.height, options.title);
-        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        SetExitKey(RL.KeyboardKey.Null);
-        open = true;
+        if (open is not null) throw new InvalidOperationException("a window is already open");
+        this.options = options;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.vsync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(64, options.width), Math.Max(64, options.height), options.title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
+        // Escape is the game's back key, never a silent quit.
+        RL.SetExitKey(KeyboardKey.Null);
+        if (options.fullscreen) ToggleFullscreen();
+        open = this;
+        renderer = new SceneRenderer();
+        Opened?.Invoke(this);
     }
 
-    public bool ShouldClose => WindowShouldClose();
+    public bool ShouldClose => RL.WindowShouldClose();
 
+    /// <summary>Adds a 2D layer drawn after the scene each frame; lower orders draw first (under higher ones).</summary>
+    public static void AddOverlay(int order, Action<Engine> draw)
+    {
+        lock (overlays)
+        {
+            overlays.Add((order, overlaySeq++, draw));
+            overlays.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        }
+    }
+
+    public static void RemoveOverlay(Action<Engine> draw)
+    {
+        lock (overlays) overlays.RemoveAll(o => o.draw == draw);
+    }
+
+    /// <summary>Saves a PNG of the next frame, as shown, when that frame is complete.</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;
 
-    /// <summary>One frame: input, the engine's step (real frame time unless fixed), drawing, a requested screenshot.</summary>
+    /// <summary>One frame: devices into the engine, a step of real frame time (or fixedDt), scene, layers, present.</summary>
     public void RunFrame(Engine engine, float? fixedDt = null)
     {
-        engine.screenWidth = GetScreenWidth();
-        engine.screenHeight = GetScreenHeight();
-        var input = engine.InputSource;
-        var mouse = GetMousePosition();
-        input.MovePointer(mouse.X, engine.screenHeight - mouse.Y);
-        if (IsMouseButtonPressed(RL.MouseButton.Left)) input.SetPointerDown(true);
-        if (IsMouseButtonReleased(RL.MouseButton.Left)) input.SetPointerDown(false);
-        float wheel = GetMouseWheelMove();
-        if (wheel != 0f) input.AddWheel(wheel);
-        if (IsKeyPressed(RL.KeyboardKey.Escape)) input.TapKey(KeyCode.Escape);
-        if (IsKeyPressed(RL.KeyboardKey.Backspace)) input.TapKey(KeyCode.Backspace);
+        double start = clock.Elapsed.TotalSeconds;
+        if (lastFrameStart >= 0) lastFrameSeconds = (float)(start - lastFrameStart);
+        lastFrameStart = start;
 
-        engine.Step(fixedDt ?? GetFrameTime());
+        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        engine.screenWidth = RL.GetScreenWidth();
+        engine.screenHeight = RL.GetScreenHeight();
+        input.Sample(engine.InputSource, engine.screenHeight);
+        engine.RenderCallback = () => renderer.Render(engine);
 
-        BeginDrawing();
-        var sky = engine.Module<RenderState>().skyHorizon;
-        ClearBackground(new RL.Color((byte)(sky.r * 255), (byte)(sky.g * 255), (byte)(sky.b * 255), (byte)255));
-        EndDrawing();
+        RL.BeginDrawing();
+        float dt = fixedDt ?? RL.GetFrameTime();
+        if (!(dt > 0f) || !float.IsFinite(dt)) dt = 1f / 60f;
+        engine.Step(dt);
+
+        engine.MakeCurrent();
+        Action<Engine>[] layers;
+        lock (overlays) layers = overlays.Select(o => o.draw).ToArray();
+        foreach (var draw in layers)
+        {
+            try { draw(engine); }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { engine.Log.Exception(ex); }
+            Rlgl.DrawRenderBatchActive();
+        }
 
         if (screenshotPath is { } path)
         {
             screenshotPath = null;
-            var image = LoadImageFromScreen();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            SaveScreenshot(engine, path);
+        }
+        lastCpuSeconds = (float)(clock.Elapsed.TotalSeconds - start);
+        RL.EndDrawing();
+    }
+
+    void SaveScreenshot(Engine engine, string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                engine.Log.Write($"Screenshot: '{path}' is not a .png file name; not saved");
+                return;
+            }
+            string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            bool ok = ExportImage(image, path);
-            UnloadImage(image);
-            engine.Log.Write(ok ? $"Screenshot saved: {path}" : $"Screenshot could not be saved: {path}");
+            Rlgl.DrawRenderBatchActive();
+            var img = RL.LoadImageFromScreen();
+            try
+            {
+                if (!RL.ExportImage(img, full)) engine.Log.Write($"Screenshot: could not write '{path}'");
+                else lastScreenshot = full;
+            }
+            finally { RL.UnloadImage(img); }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            engine.Log.Write($"Screenshot: could not write '{path}': {ex.Message}");
+        }
+    }
+
+    /// <summary>Switches between the window and the whole screen (F11).</summary>
+    public void ToggleFullscreen()
+    {
+        if (!RL.IsWindowFullscreen())
+        {
+            int mon = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(mon), RL.GetMonitorHeight(mon));
+            RL.ToggleFullscreen();
+        }
+        else
+        {
+            RL.ToggleFullscreen();
+            RL.SetWindowSize(Math.Max(64, options.width), Math.Max(64, options.height));
         }
     }
 
     public void Dispose()
     {
-        if (!open) return;
-        open = false;
-        CloseWindow();
+        if (disposed) return;
+        disposed = true;
+        renderer.Dispose();
+        RL.CloseWindow();
+        open = null;
     }
 }

@@ -96,7 +96,7 @@ public static class ImageDecoder
 {
     public delegate bool Decoder(byte[] data, out int width, out int height, out byte[] rgba);
 
-    public static Decoder? decoder { get; set; }
+    public static Decoder? decoder { get; set; } = PictureDecoding.Decode;
 
     public static bool TryDecode(byte[] data, out int width, out int height, out byte[] rgba)
     {

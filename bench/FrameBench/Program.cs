@@ -1,0 +1,76 @@
+using System.Globalization;
+using Chuffwick.Content.Demo;
+using Chuffwick.Platform;
+using Chuffwick.Platform.Raylib;
+
+// Frame-time benchmark of the window: the empty raylib frame (the floor) and the demo scene, in one run, one window.
+//   FrameBench [--frames N] [--warmup N] [--width W --height H] [--no-msaa] [--extra N [--extra-shape SHAPE]] [--screenshot FILE [--at FRAME]]
+// --extra N adds N moving (not static) blocks to the demo, to see what each separate draw costs.
+int frames = 600, warmup = 120, width = 1280, height = 720, shotAt = 100, extra = 0;
+bool msaa = true;
+string extraShape = "roundedbox";
+string? shot = null;
+for (int i = 0; i < args.Length; i++)
+{
+    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+    switch (args[i])
+    {
+        case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--warmup": warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--width": width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--height": height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--no-msaa": msaa = false; break;
+        case "--screenshot": shot = Next(); break;
+        case "--at": shotAt = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--extra": extra = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--extra-shape": extraShape = Next(); break;
+        default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 2;
+    }
+}
+
+using var host = new WindowHost(new WindowHostOptions { width = width, height = height, msaa = msaa, vsync = false, title = "Chuffwick frame bench" });
+string data = Path.Combine(Path.GetTempPath(), "chuffwick-bench-" + Environment.ProcessId);
+
+if (shot is not null)
+{
+    using var e = new Engine(new EngineOptions { headless = false, dataDir = data, screenWidth = width, screenHeight = height }).MakeCurrent();
+    DemoScene.Register(e);
+    e.LoadSceneNow(0);
+    for (int f = 0; f < Math.Max(frames, shotAt + 2); f++)
+    {
+        if (f == shotAt) host.RequestScreenshot(shot);
+        host.RunFrame(e, 1f / 60f);
+    }
+    Console.WriteLine(host.lastScreenshot is null ? "no screenshot written" : "screenshot " + shot);
+    return host.lastScreenshot is null ? 1 : 0;
+}
+
+(double mean, double p50, double p95, double cpu, double render) Measure(Engine e)
+{
+    var wall = new List<double>();
+    var cpu = new List<double>();
+    var render = new List<double>();
+    for (int f = 0; f < warmup + frames; f++)
+    {
+        host.RunFrame(e, 1f / 60f);
+        if (f > warmup) { wall.Add(host.lastFrameSeconds * 1000); cpu.Add(host.lastCpuSeconds * 1000); render.Add(host.Renderer.lastRenderSeconds * 1000); }
+    }
+    wall.Sort();
+    return (wall.Average(), wall[wall.Count / 2], wall[(int)(wall.Count * 0.95)], cpu.Average(), render.Average());
+}
+
+using var empty = new Engine(new EngineOptions { headless = false, dataDir = data + "-empty", screenWidth = width, screenHeight = height }).MakeCurrent();
+var floor = Measure(empty);
+using var demo = new Engine(new EngineOptions { headless = false, dataDir = data, screenWidth = width, screenHeight = height }).MakeCurrent();
+DemoScene.Register(demo);
+demo.LoadSceneNow(0);
+for (int i = 0; i < extra; i++)
+    PrimitiveAssets.CreateObject(extraShape, Color.HSVToRGB(i * 0.618f % 1f, 0.8f, 0.95f), new Vector3(-9f + i % 19, 0.5f + i / 190 * 0.6f, -3f + i / 19 % 10 * 0.7f));
+var scene = Measure(demo);
+
+Console.WriteLine($"frame bench {width}x{height} msaa={(msaa ? "4x" : "off")} frames={frames} (after {warmup} warm-up){(extra > 0 ? $", {extra} extra blocks" : "")}");
+Console.WriteLine($"{"",-8} {"mean ms",9} {"p50 ms",9} {"p95 ms",9} {"cpu ms",9} {"render ms",9}");
+Console.WriteLine($"{"floor",-8} {floor.mean,9:F2} {floor.p50,9:F2} {floor.p95,9:F2} {floor.cpu,9:F2} {floor.render,9:F2}");
+Console.WriteLine($"{"demo",-8} {scene.mean,9:F2} {scene.p50,9:F2} {scene.p95,9:F2} {scene.cpu,9:F2} {scene.render,9:F2}");
+Console.WriteLine($"demo / floor = {scene.mean / floor.mean:F2}x (draw calls {host.Renderer.drawCalls}, static batches {host.Renderer.staticBatchCount})");
+return 0;

@@ -1,0 +1,52 @@
+namespace Chuffwick.Platform;
+
+/// <summary>Ready-made particle settings.</summary>
+public static class ParticlePresets
+{
+    /// <summary>
+    /// Soft white-grey steam puffs from a chimney: they leave quickly, slow down, rise on their own warmth, swell and
+    /// fade out. <paramref name="scale"/> is the chimney's size in world units (1 for a chimney about a unit wide).
+    /// As (field, value) pairs so scene data can carry them; simulated in world space so a moving engine leaves a trail.
+    /// </summary>
+    public static (string field, object? value)[] Steam(float scale = 1f, float rate = 9f) => new (string, object?)[]
+    {
+        ("duration", 4f),
+        ("looping", true),
+        ("playOnAwake", true),
+        ("startLifetimeRange", new Vector2(2.4f, 3.4f)),
+        ("startSpeedRange", new Vector2(1.5f * scale, 2.1f * scale)),
+        ("startSizeRange", new Vector2(0.45f * scale, 0.8f * scale)),
+        ("startRotationRange", new Vector2(0f, 360f)),
+        ("rotationSpeedRange", new Vector2(-15f, 15f)),
+        ("startColorMin", new Color(0.93f, 0.94f, 0.96f, 0.9f)),
+        ("startColorMax", new Color(1f, 1f, 1f, 1f)),
+        ("gravityModifier", 0f),
+        ("force", new Vector3(0.12f * scale, 0.35f * scale, 0f)),
+        ("damping", 1.1f),
+        ("simulationSpace", ParticleSystemSimulationSpace.World),
+        ("maxParticles", 400),
+        ("rateOverTime", rate),
+        ("shapeType", ParticleSystemShapeType.Cone),
+        ("shapeAngle", 14f),
+        ("shapeRadius", 0.12f * scale),
+        ("sizeOverLifetime", new[] { 0.7f, 1.5f, 2.2f, 2.8f, 3.3f }),
+        ("colorOverLifetime", new[]
+        {
+            new Color(1f, 1f, 1f, 0.5f), new Color(1f, 1f, 1f, 0.95f), new Color(0.98f, 0.98f, 1f, 0.85f),
+            new Color(0.96f, 0.96f, 0.98f, 0.68f), new Color(0.93f, 0.94f, 0.96f, 0.5f), new Color(0.9f, 0.91f, 0.94f, 0.32f),
+            new Color(0.88f, 0.89f, 0.92f, 0.15f), new Color(0.86f, 0.87f, 0.9f, 0f),
+        }),
+    };
+
+    /// <summary>Sets a system's fields to the steam look.</summary>
+    public static void ApplySteam(ParticleSystem ps, float scale = 1f, float rate = 9f) => Apply(ps, Steam(scale, rate));
+
+    public static void Apply(ParticleSystem ps, (string field, object? value)[] fields)
+    {
+        foreach (var (f, v) in fields)
+        {
+            var m = SceneValues.Member(typeof(ParticleSystem), f) ?? throw new ArgumentException($"ParticleSystem has no field '{f}'");
+            m.set(ps, v);
+        }
+    }
+}

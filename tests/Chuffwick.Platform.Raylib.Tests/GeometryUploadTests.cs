@@ -1,0 +1,81 @@
+using Chuffwick.Platform;
+
+namespace Chuffwick.Platform.Raylib.Tests;
+
+public class GeometryUploadTests
+{
+    [Fact]
+    public void Big_meshes_split_into_parts_of_16_bit_indices_with_every_triangle_kept()
+    {
+        var big = Primitives.Plane(10f, 10f, 300, 300); // 90 601 vertices
+        var chunks = MeshChunker.Split(big);
+        Assert.True(chunks.Count >= 2);
+        Assert.Equal(big.triangles.Length, chunks.Sum(c => c.indices.Length));
+        var original = new HashSet<(Vector3, Vector3, Vector3)>();
+        for (int i = 0; i < big.triangles.Length; i += 3)
+            original.Add((big.vertices[big.triangles[i]], big.vertices[big.triangles[i + 1]], big.vertices[big.triangles[i + 2]]));
+        foreach (var c in chunks)
+        {
+            Assert.True(c.sourceVertex.Length <= MeshChunker.MaxVertices);
+            for (int i = 0; i < c.indices.Length; i += 3)
+            {
+                var tri = (big.vertices[c.sourceVertex[c.indices[i]]], big.vertices[c.sourceVertex[c.indices[i + 1]]], big.vertices[c.sourceVertex[c.indices[i + 2]]]);
+                Assert.Contains(tri, original);
+            }
+        }
+    }
+
+    [Fact]
+    public void Triangles_pointing_past_the_vertices_are_dropped_not_uploaded()
+    {
+        var m = new Mesh { vertices = new[] { Vector3.zero, Vector3.up, Vector3.right }, triangles = new[] { 0, 1, 2, 0, 1, 7 } };
+        var chunk = Assert.Single(MeshChunker.Split(m));
+        Assert.Equal(new ushort[] { 0, 1, 2 }, chunk.indices);
+    }
+
+    [Fact]
+    public void Static_renderers_merge_per_material_and_rebuild_only_when_the_set_changes()
+    {
+        using var t = new TestEngine();
+        var red = new Material(Color.red);
+        var blue = new Material(Color.blue);
+        GameObject Block(Material m, float x)
+        {
+            var go = new GameObject("b");
+            go.transform.position = new Vector3(x, 0, 0);
+            go.AddComponent<MeshFilter>().sharedMesh = Primitives.Cube();
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = m;
+            r.isStatic = true;
+            return go;
+        }
+        var a = Block(red, 0f);
+        Block(red, 3f);
+        var c = Block(blue, 6f);
+        var batches = new StaticBatches();
+        List<(MeshRenderer, MeshFilter)> Statics() => t.engine.AllObjects
+            .Where(g => g.activeInHierarchy)
+            .Select(g => (g.GetComponent<MeshRenderer>()!, g.GetComponent<MeshFilter>()!))
+            .Where(p => p.Item1.enabled && StaticBatches.Eligible(p.Item1, p.Item2)).ToList();
+
+        batches.Update(Statics());
+        Assert.Equal(2, batches.Batches.Count);
+        var redBatch = batches.Batches.Single(b => b.material == red);
+        Assert.Equal(Primitives.Cube().vertexCount * 2, redBatch.mesh.vertexCount);
+        Assert.Equal(3.5f, redBatch.mesh.bounds.max.x, 3);
+
+        Assert.Empty(batches.Update(Statics()));
+        Assert.Equal(1, batches.RebuildCount);
+
+        c.GetComponent<MeshRenderer>()!.sharedMaterial = red;
+        var freed = batches.Update(Statics());
+        Assert.Equal(2, freed.Count);
+        Assert.Single(batches.Batches);
+
+        a.SetActive(false);
+        batches.Update(Statics());
+        Assert.Equal(3, batches.RebuildCount);
+        Assert.Equal(Primitives.Cube().vertexCount * 2, batches.Batches[0].mesh.vertexCount);
+        Assert.False(batches.Contains(a.GetComponent<MeshRenderer>()!));
+    }
+}
