@@ -4,9 +4,11 @@ using Chuffwick.Platform;
 using Chuffwick.Platform.Raylib;
 
 // Frame-time benchmark of the window: the empty raylib frame (the floor) and the demo scene, in one run, one window.
-//   FrameBench [--frames N] [--warmup N] [--width W --height H] [--no-msaa] [--screenshot FILE [--at FRAME]]
-int frames = 600, warmup = 120, width = 1280, height = 720, shotAt = 100;
+//   FrameBench [--frames N] [--warmup N] [--width W --height H] [--no-msaa] [--extra N [--extra-shape SHAPE]] [--screenshot FILE [--at FRAME]]
+// --extra N adds N moving (not static) blocks to the demo, to see what each separate draw costs.
+int frames = 600, warmup = 120, width = 1280, height = 720, shotAt = 100, extra = 0;
 bool msaa = true;
+string extraShape = "roundedbox";
 string? shot = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -20,6 +22,8 @@ for (int i = 0; i < args.Length; i++)
         case "--no-msaa": msaa = false; break;
         case "--screenshot": shot = Next(); break;
         case "--at": shotAt = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--extra": extra = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--extra-shape": extraShape = Next(); break;
         default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 2;
     }
 }
@@ -60,9 +64,11 @@ var floor = Measure(empty);
 using var demo = new Engine(new EngineOptions { headless = false, dataDir = data, screenWidth = width, screenHeight = height }).MakeCurrent();
 DemoScene.Register(demo);
 demo.LoadSceneNow(0);
+for (int i = 0; i < extra; i++)
+    PrimitiveAssets.CreateObject(extraShape, Color.HSVToRGB(i * 0.618f % 1f, 0.8f, 0.95f), new Vector3(-9f + i % 19, 0.5f + i / 190 * 0.6f, -3f + i / 19 % 10 * 0.7f));
 var scene = Measure(demo);
 
-Console.WriteLine($"frame bench {width}x{height} msaa={(msaa ? "4x" : "off")} frames={frames} (after {warmup} warm-up)");
+Console.WriteLine($"frame bench {width}x{height} msaa={(msaa ? "4x" : "off")} frames={frames} (after {warmup} warm-up){(extra > 0 ? $", {extra} extra blocks" : "")}");
 Console.WriteLine($"{"",-8} {"mean ms",9} {"p50 ms",9} {"p95 ms",9} {"cpu ms",9} {"render ms",9}");
 Console.WriteLine($"{"floor",-8} {floor.mean,9:F2} {floor.p50,9:F2} {floor.p95,9:F2} {floor.cpu,9:F2} {floor.render,9:F2}");
 Console.WriteLine($"{"demo",-8} {scene.mean,9:F2} {scene.p50,9:F2} {scene.p95,9:F2} {scene.cpu,9:F2} {scene.render,9:F2}");

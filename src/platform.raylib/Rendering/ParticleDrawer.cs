@@ -17,27 +17,34 @@ internal sealed class ParticleDrawer : IDisposable
     public void Dispose() => RL.UnloadTexture(puff);
 
     /// <summary>
-    /// A soft round puff: a smooth radial falloff, slightly lumpy at the rim, brighter at the top, so a cloud of
-    /// them reads as billowing steam rather than as dots.
+    /// A soft cloud puff: a few overlapping round lobes inside a soft round edge, each lobe lit from above, so a
+    /// stream of them reads as billowing steam rather than as a smooth smear or as dots.
     /// </summary>
     public static Texture2D SoftPuff(int size)
     {
         var t = new Texture2D(size, size);
-        var rng = new System.Random(7);
-        var bumps = Enumerable.Range(0, 7).Select(_ => (a: (float)rng.NextDouble() * MathF.Tau, w: 0.05f + 0.05f * (float)rng.NextDouble())).ToArray();
+        var lobes = new (float x, float y, float r)[]
+        {
+            (0f, -0.08f, 0.62f), (-0.3f, 0.18f, 0.46f), (0.28f, 0.2f, 0.44f), (0.04f, -0.36f, 0.42f),
+        };
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
             float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
-            float r = MathF.Sqrt(u * u + v * v);
-            float ang = MathF.Atan2(v, u);
-            float rim = 0.92f;
-            foreach (var b in bumps) rim += b.w * MathF.Max(0f, MathF.Cos(ang - b.a)) * 0.5f;
-            float d = Math.Clamp(r / rim, 0f, 1f);
-            float a = MathF.Min(1f, 1.6f * MathF.Pow(1f - d * d, 1.2f));
-            // Lit from above: bright crown, a cooler grey belly, so overlapping puffs keep their shapes.
-            float shade = 0.84f + 0.16f * Math.Clamp(0.55f + v * 0.6f - u * 0.15f, 0f, 1f);
-            t.SetPixel(x, y, new Color(shade, shade, shade, a));
+            float a = 0f, light = 0f;
+            foreach (var l in lobes)
+            {
+                float dx = (u - l.x) / l.r, dy = (v - l.y) / l.r;
+                float d2 = dx * dx + dy * dy;
+                if (d2 >= 1f) continue;
+                float k = MathF.Pow(1f - d2, 1.5f);
+                // Each lobe is brighter on its upper side, as if the sun were overhead.
+                float lit = 0.78f + 0.22f * Math.Clamp(0.5f + dy * 0.6f - dx * 0.15f, 0f, 1f);
+                if (k > a) { a = k; light = lit; }
+            }
+            float edge = Math.Clamp((1f - MathF.Sqrt(u * u + v * v)) * 2.5f, 0f, 1f);
+            a = Math.Clamp(a * 1.4f, 0f, 1f) * edge;
+            t.SetPixel(x, y, new Color(light, light, light, a));
         }
         t.Apply();
         return t;
