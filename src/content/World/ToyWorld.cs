@@ -281,24 +281,19 @@ public static class ToyWorld
     {
         var rot = Quaternion.Euler(0f, yaw, 0f);
         geo.Add(UnitRounded, at + new Vector3(0f, size.y / 2f, 0f), rot, size, wall);
-        // A pitched roof: two slabs leaning on each other, a little wider than the walls.
+        // A pitched roof: a long block turned 45° about its length, its ridge on top and its lower half hidden in
+        // the walls, a little longer and deeper than the house.
         float half = size.z / 2f + 1.5f;
-        float slope = 32f;
-        float slab = half / MathF.Cos(slope * Mathf.Deg2Rad);
-        foreach (float s in new[] { -1f, 1f })
-        {
-            var slabRot = rot * Quaternion.Euler(slope * s, 0f, 0f);
-            var offset = rot * new Vector3(0f, size.y + half * MathF.Tan(slope * Mathf.Deg2Rad) / 2f, -s * half / 2f);
-            geo.Add(UnitRounded, at + offset, slabRot, new Vector3(size.x + 3f, 1.2f, slab), roof);
-        }
+        float side = half * MathF.Sqrt(2f);
+        geo.Add(UnitRounded, at + new Vector3(0f, size.y, 0f), rot * Quaternion.Euler(45f, 0f, 0f), new Vector3(size.x + 3f, side, side), roof);
         // Door and windows on the front (−z) side.
         geo.Add(UnitRounded, at + rot * new Vector3(0f, 3f, -size.z / 2f - 0.2f), rot, new Vector3(3.5f, 6f, 0.6f), WorldPalette.Door);
         foreach (float dx in new[] { -size.x / 3f, size.x / 3f })
             geo.Add(UnitRounded, at + rot * new Vector3(dx, size.y * 0.6f, -size.z / 2f - 0.2f), rot, new Vector3(3.4f, 3.4f, 0.5f), WorldPalette.Window);
         if (clock)
-            geo.Add(UnitCylinder, at + rot * new Vector3(0f, size.y + 3f, -size.z / 2f - 0.8f), rot * Quaternion.Euler(90f, 0f, 0f), new Vector3(4f, 0.5f, 4f), WorldPalette.Gold);
+            geo.Add(UnitCylinder, at + rot * new Vector3(0f, size.y * 0.82f, -size.z / 2f - 0.5f), rot * Quaternion.Euler(90f, 0f, 0f), new Vector3(4f, 0.5f, 4f), WorldPalette.Gold);
         // A chimney.
-        geo.Add(UnitRounded, at + rot * new Vector3(size.x / 3f, size.y + half * 0.6f, size.z / 5f), rot, new Vector3(2.5f, 6f, 2.5f), WorldPalette.EngineRed);
+        geo.Add(UnitRounded, at + rot * new Vector3(size.x / 3f, size.y + half * 0.55f, size.z / 6f), rot, new Vector3(2.5f, 7f, 2.5f), WorldPalette.EngineRed);
     }
 
     static void AddTrees(StaticGeometry geo, ClearanceMap clear, System.Random rng)
