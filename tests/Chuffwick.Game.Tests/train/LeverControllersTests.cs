@@ -1,0 +1,185 @@
+using Chuffwick.Game;
+using Chuffwick.Platform;
+
+namespace Chuffwick.Game.Tests;
+
+/// <summary>
+/// The simple lever controller, the snapping handle and the bus-style orbit on a small scene of their own: an
+/// orthographic lever camera over a flat panel named "meter500", an arrow, and a vehicle with a looping clip.
+/// </summary>
+public class LeverControllersTests
+{
+    sealed class LeverScene : IDisposable
+    {
+        public readonly TestRun run = TestRun.Start();
+        public readonly Camera levercam;
+        public readonly Transform arrow;
+        public readonly GameObject vehicle;
+        public readonly Speed lever;
+        public readonly HeliFansRotate wheel;
+        public readonly AudioSource engineSound;
+        public static readonly Vector3 Pivot = new(0f, 100f, 0f);
+
+        public LeverScene()
+        {
+            var camGo = new GameObject("levercam");
+            camGo.transform.position = Pivot + new Vector3(-8f, 8f, -30f);
+            levercam = camGo.AddComponent<Camera>();
+            levercam.orthographic = true;
+            levercam.orthographicSize = 11f;
+            var panel = new GameObject(LeverPointer.PanelName);
+            panel.transform.position = Pivot;
+            var box2d = panel.AddComponent<BoxCollider2D>();
+            box2d.offset = new Vector2(-9.5f, 9.5f);
+            box2d.size = new Vector2(21f, 21f);
+            panel.AddComponent<BoxCollider>().size = new Vector3(21f, 21f, 0.2f);
+            panel.GetComponent<BoxCollider>()!.center = new Vector3(-9.5f, 9.5f, 0f);
+            arrow = new GameObject("SpeedArrow").transform;
+            arrow.position = Pivot;
+
+            var clip = new AnimationClip("Drive") { wrapMode = WrapMode.Loop };
+            clip.SetPositionCurves("", AnimationCurve.Linear(0f, 0f, 10f, 100f), AnimationCurve.Constant(0f, 10f, 0f), AnimationCurve.Constant(0f, 10f, 0f));
+            vehicle = new GameObject("Bus");
+            var anim = vehicle.AddComponent<Animation>();
+            anim.AddClip(clip, "Drive");
+            anim.clip = clip;
+            anim.Play("Drive");
+            wheel = new GameObject("Wheel").AddComponent<HeliFansRotate>();
+            engineSound = new GameObject("Engine").AddComponent<AudioSource>();
+
+            var go = new GameObject("LeverController");
+            // The controller names the vehicle's state after its own default clip.
+            var own = go.AddComponent<Animation>();
+            own.AddClip(clip, "Drive");
+            own.clip = clip;
+            own.playAutomatically = false;
+            lever = go.AddComponent<Speed>();
+            lever.levercam = levercam;
+            lever.SpeedArrow = arrow;
+            lever.Train = vehicle;
+            lever.Wheels = new[] { wheel };
+            lever.EngineSound = engineSound;
+            run.Step(2);
+        }
+
+        public float VehicleSpeed => vehicle.GetComponent<Animation>()!["Drive"]!.speed;
+
+        public void Press(float angle)
+        {
+            var p = LeverPointer.ScreenPointForAngle(levercam, Pivot, angle);
+            run.engine.InputSource.MovePointer(p.x, p.y);
+            run.engine.InputSource.SetPointerDown(true);
+            run.Step(2);
+        }
+
+        public void Release()
+        {
+            run.engine.InputSource.SetPointerDown(false);
+            run.Step();
+        }
+
+        public void Dispose() => run.Dispose();
+    }
+
+    [Theory]
+    [InlineData(340f, 0.8f, 200f, 1.5f)]
+    [InlineData(330f, 0.8f, 200f, 1.5f)]
+    [InlineData(310f, 0.4f, 150f, 1f)]
+    [InlineData(285f, 0.1f, 80f, 0.8f)]
+    [InlineData(270f, 0f, 0f, 0f)]
+    public void The_simple_lever_sets_the_vehicle_wheels_and_pitch_by_band(float angle, float train, float wheels, float pitch)
+    {
+        using var s = new LeverScene();
+        Assert.Equal(0f, s.VehicleSpeed);
+        s.Press(angle);
+        Assert.Equal(train, s.VehicleSpeed);
+        Assert.Equal(wheels, s.wheel._rotSpeed.x);
+        Assert.Equal(pitch, s.engineSound.pitch);
+        Assert.False(s.lever.canRotate);
+        s.Release();
+        Assert.True(s.lever.canRotate);
+    }
+
+    [Fact]
+    public void The_simple_lever_ignores_358_and_presses_off_the_panel()
+    {
+        using var s = new LeverScene();
+        s.Press(310f);
+        s.Release();
+        s.Press(358f);
+        Assert.Equal(0.4f, s.VehicleSpeed);
+        s.Release();
+        // A press far below the pivot misses the panel: nothing changes and the orbit stays free.
+        var below = s.levercam.WorldToScreenPoint(LeverScene.Pivot + new Vector3(5f, -8f, 0f));
+        s.run.engine.InputSource.MovePointer(below.x, below.y);
+        s.run.engine.InputSource.SetPointerDown(true);
+        s.run.Step(2);
+        Assert.True(s.lever.canRotate);
+        Assert.Equal(0.4f, s.VehicleSpeed);
+    }
+
+    [Theory]
+    [InlineData(10f, 0f)]
+    [InlineData(30f, 37f)]
+    [InlineData(50f, 65f)]
+    [InlineData(80f, 86f)]
+    [InlineData(300f, 86f)]
+    public void The_handle_snaps_to_its_notch_on_release(float releasedAt, float notch)
+    {
+        Assert.Equal(notch, Lever.Notch(releasedAt));
+        using var s = new LeverScene();
+        var handle = new GameObject("Handle");
+        handle.transform.position = LeverScene.Pivot;
+        var l = handle.AddComponent<Lever>();
+        l.levercam = s.levercam;
+        s.run.Step();
+        handle.transform.eulerAngles = new Vector3(0f, 0f, releasedAt);
+        s.run.engine.InputSource.SetPointerDown(true);
+        s.run.Step();
+        s.Release();
+        Assert.Equal(notch, handle.transform.eulerAngles.z, 3);
+    }
+
+    [Fact]
+    public void The_bus_orbit_turns_with_one_finger_only_while_the_lever_is_free()
+    {
+        using var s = new LeverScene();
+        var camGo = new GameObject("BusCam");
+        camGo.transform.position = new Vector3(0f, 10f, -40f);
+        var orbit = camGo.AddComponent<MouseRotating_ZiraruDiZevEzi>();
+        orbit.target = s.vehicle.transform;
+        orbit.Train = s.lever.gameObject;
+        orbit.distance = 40f;
+        s.run.Step();
+        float x0 = orbit.x;
+        var input = s.run.engine.InputSource;
+        // Drag to the right in the open: the orbit turns.
+        input.MovePointer(100f, 300f);
+        input.SetPointerDown(true);
+        s.run.Step();
+        input.MovePointer(160f, 300f);
+        s.run.Step();
+        Assert.True(orbit.x > x0, $"orbit x {orbit.x} after a drag from {x0}");
+        Assert.Equal(orbit.distance, Vector3.Distance(camGo.transform.position, s.vehicle.transform.position), 2);
+        input.SetPointerDown(false);
+        s.run.Step();
+        // With the time scale at 0 it still turns (this orbit has no pause check).
+        Time.timeScale = 0f;
+        float x1 = orbit.x;
+        input.SetPointerDown(true);
+        s.run.Step();
+        input.MovePointer(220f, 300f);
+        s.run.Step();
+        Assert.True(orbit.x > x1);
+        input.SetPointerDown(false);
+        s.run.Step();
+        Time.timeScale = 1f;
+        // A finger on the lever: no orbit.
+        s.Press(310f);
+        float x2 = orbit.x;
+        var p = LeverPointer.ScreenPointForAngle(s.levercam, LeverScene.Pivot, 320f);
+        input.MovePointer(p.x, p.y);
+        s.run.Step();
+        Assert.Equal(x2, orbit.x);
+    }
+}
