@@ -6,8 +6,9 @@ using Chuffwick.Platform.Raylib;
 // Frame-time benchmark of the window: the empty raylib frame (the floor) and the demo scene, in one run, one window.
 //   FrameBench [--frames N] [--warmup N] [--width W --height H] [--no-msaa] [--extra N [--extra-shape SHAPE]] [--screenshot FILE [--at FRAME]]
 // --extra N adds N moving (not static) blocks to the demo, to see what each separate draw costs.
+// --game measures the game's driving scene (scene 0) with the train running at top speed instead of the demo.
 int frames = 600, warmup = 120, width = 1280, height = 720, shotAt = 100, extra = 0;
-bool msaa = true;
+bool msaa = true, game = false;
 string extraShape = "roundedbox";
 string? shot = null;
 for (int i = 0; i < args.Length; i++)
@@ -24,6 +25,7 @@ for (int i = 0; i < args.Length; i++)
         case "--at": shotAt = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--extra": extra = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--extra-shape": extraShape = Next(); break;
+        case "--game": game = true; break;
         default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 2;
     }
 }
@@ -62,8 +64,24 @@ if (shot is not null)
 using var empty = new Engine(new EngineOptions { headless = false, dataDir = data + "-empty", screenWidth = width, screenHeight = height }).MakeCurrent();
 var floor = Measure(empty);
 using var demo = new Engine(new EngineOptions { headless = false, dataDir = data, screenWidth = width, screenHeight = height }).MakeCurrent();
-DemoScene.Register(demo);
-demo.LoadSceneNow(0);
+if (game)
+{
+    Chuffwick.Content.ContentCatalog.Register(demo);
+    demo.LoadSceneNow(0);
+    for (int f = 0; f < 3; f++) host.RunFrame(demo, 1f / 60f);
+    // Push the lever to the top band for a moment so the train drives while the frames are measured.
+    var p = ScreenLocators.leverPointForAngle!(340f)!.Value;
+    demo.InputSource.MovePointer(p.x, p.y);
+    demo.InputSource.SetPointerDown(true);
+    host.RunFrame(demo, 1f / 60f);
+    host.RunFrame(demo, 1f / 60f);
+    demo.InputSource.SetPointerDown(false);
+}
+else
+{
+    DemoScene.Register(demo);
+    demo.LoadSceneNow(0);
+}
 for (int i = 0; i < extra; i++)
     PrimitiveAssets.CreateObject(extraShape, Color.HSVToRGB(i * 0.618f % 1f, 0.8f, 0.95f), new Vector3(-9f + i % 19, 0.5f + i / 190 * 0.6f, -3f + i / 19 % 10 * 0.7f));
 var scene = Measure(demo);
@@ -71,6 +89,7 @@ var scene = Measure(demo);
 Console.WriteLine($"frame bench {width}x{height} msaa={(msaa ? "4x" : "off")} frames={frames} (after {warmup} warm-up){(extra > 0 ? $", {extra} extra blocks" : "")}");
 Console.WriteLine($"{"",-8} {"mean ms",9} {"p50 ms",9} {"p95 ms",9} {"cpu ms",9} {"render ms",9}");
 Console.WriteLine($"{"floor",-8} {floor.mean,9:F2} {floor.p50,9:F2} {floor.p95,9:F2} {floor.cpu,9:F2} {floor.render,9:F2}");
-Console.WriteLine($"{"demo",-8} {scene.mean,9:F2} {scene.p50,9:F2} {scene.p95,9:F2} {scene.cpu,9:F2} {scene.render,9:F2}");
-Console.WriteLine($"demo / floor = {scene.mean / floor.mean:F2}x (draw calls {host.Renderer.drawCalls}, static batches {host.Renderer.staticBatchCount})");
+string label = game ? "game" : "demo";
+Console.WriteLine($"{label,-8} {scene.mean,9:F2} {scene.p50,9:F2} {scene.p95,9:F2} {scene.cpu,9:F2} {scene.render,9:F2}");
+Console.WriteLine($"{label} / floor = {scene.mean / floor.mean:F2}x (draw calls {host.Renderer.drawCalls}, static batches {host.Renderer.staticBatchCount})");
 return 0;

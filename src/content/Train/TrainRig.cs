@@ -52,7 +52,10 @@ public static class TrainRig
         Mesh(engine.Child("EngineBody"), TrainMeshes.Engine);
         Mesh(engine.Child("Boiler").At(0f, 4.2f, 2.5f), TrainMeshes.Boiler)
             .With<Animation>(("clip", SceneBuilder.Asset(TrainClips.BoilerPulse)), ("playAutomatically", true));
-        engine.Child("smokepart").At(0f, 13.6f, 9.6f).With<ParticleSystem>(ParticlePresets.Steam(3f, 5f));
+        // Steam puffs; the lever's bands set the rate (up to 100 a second), so puffs are kept short-lived and capped to
+        // keep the sky clear and the frame cheap.
+        engine.Child("smokepart").At(0f, 13.6f, 9.6f).With<ParticleSystem>(ParticlePresets.Steam(3f, 5f)
+            .Concat(new (string, object?)[] { ("startLifetimeRange", new Vector2(1.4f, 2f)), ("maxParticles", 120) }).ToArray());
         var wheels = new List<string>();
         for (int i = 0; i < 3; i++)
         {
@@ -64,10 +67,10 @@ public static class TrainRig
         var inside = cab.Child("InsideCam").Active(false)
             .With("InsideViewRotation", ("xSpeed", 60f), ("Train", SceneBuilder.Ref(Root)));
         inside.Child("InsideCamView").Euler(90f, 0f, 0f).Tag(Camera.MainCameraTag)
-            .With<Camera>(("fieldOfView", 70f), ("nearClipPlane", 0.5f), ("farClipPlane", 1400f));
+            .With<Camera>(("fieldOfView", 70f), ("nearClipPlane", 0.5f), ("farClipPlane", 1400f), ("layerCullDistances", ToyWorld.CullDistances()));
         engine.Child("CamTarget").At(0f, 6f, -10f);
         engine.Child("cam1").At(46f, 30f, -70f).Euler(18f, -33f, 0f).Tag(Camera.MainCameraTag)
-            .With<Camera>(("fieldOfView", 60f), ("nearClipPlane", 1f), ("farClipPlane", 1600f))
+            .With<Camera>(("fieldOfView", 60f), ("nearClipPlane", 1f), ("farClipPlane", 1600f), ("layerCullDistances", ToyWorld.CullDistances()))
             .With("MouseRotating", ("target", SceneBuilder.Ref(EnginePath + "/CamTarget")), ("Train", SceneBuilder.Ref(Root)),
                 ("distance", 62f))
             .With("PinchZoom", false, ("ZoomSpeed", 0.1f), ("min", 30f), ("max", 75f));
@@ -113,7 +116,7 @@ public static class TrainRig
             var (p, e) = StationCameraStarts[i];
             stationCams[i] = "cam2stop" + (i + 1);
             scene.Add(stationCams[i]).At(p).Euler(e).Active(false).Tag(Camera.MainCameraTag)
-                .With<Camera>(("fieldOfView", 60f), ("nearClipPlane", 1f), ("farClipPlane", 1600f));
+                .With<Camera>(("fieldOfView", 60f), ("nearClipPlane", 1f), ("farClipPlane", 1600f), ("layerCullDistances", ToyWorld.CullDistances()));
         }
 
         var wheelRefs = wheels.Select(w => (object)SceneBuilder.Ref(w)).ToArray();

@@ -12,11 +12,17 @@ public static class ToyWorld
     public const string MeshAssetPrefix = "world:static:";
     public const string MaterialAsset = "material:#FFFFFF";
 
-    static List<Mesh>? built;
+    /// <summary>Layers of the world's merged meshes: the ground and buildings, then trees, then small details.</summary>
+    public const int GroundLayer = 0, TreeLayer = 9, DetailLayer = 8;
+
+    /// <summary>How far cameras draw trees and small details (beyond, fog has nearly hidden them anyway).</summary>
+    public const float TreeDistance = 700f, DetailDistance = 320f;
+
+    static List<(Mesh mesh, int layer)>? built;
     static readonly object gate = new();
 
-    /// <summary>The merged meshes, made once per process (they are shared, never changed).</summary>
-    public static IReadOnlyList<Mesh> Meshes
+    /// <summary>The merged meshes with their layers, made once per process (they are shared, never changed).</summary>
+    public static IReadOnlyList<(Mesh mesh, int layer)> Meshes
     {
         get
         {
@@ -24,11 +30,20 @@ public static class ToyWorld
         }
     }
 
+    /// <summary>Per-layer draw distances for the cameras that look at the world.</summary>
+    public static float[] CullDistances()
+    {
+        var d = new float[32];
+        d[TreeLayer] = TreeDistance;
+        d[DetailLayer] = DetailDistance;
+        return d;
+    }
+
     /// <summary>Registers the world's meshes in the engine's assets.</summary>
     public static void RegisterAssets(Engine engine)
     {
         var meshes = Meshes;
-        for (int i = 0; i < meshes.Count; i++) engine.Assets.Add(MeshAssetPrefix + i, meshes[i]);
+        for (int i = 0; i < meshes.Count; i++) engine.Assets.Add(MeshAssetPrefix + i, meshes[i].mesh);
     }
 
     /// <summary>Adds the static world under one root object named "World".</summary>
@@ -36,35 +51,40 @@ public static class ToyWorld
     {
         var root = scene.Add("World");
         for (int i = 0; i < Meshes.Count; i++)
-            root.Child("Static" + i)
+            root.Child("Static" + i).Layer(Meshes[i].layer)
                 .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(MeshAssetPrefix + i)))
                 .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(MaterialAsset)), ("isStatic", true));
     }
 
-    static List<Mesh> Build()
+    static List<(Mesh, int)> Build()
     {
         var geo = new StaticGeometry();
+        var trees = new StaticGeometry(300f);
+        var detail = new StaticGeometry(200f);
         var clear = new ClearanceMap(WorldPlan.Table);
         var rng = new System.Random(20261223);
-        AddTable(geo);
-        AddTrack(geo, clear);
-        AddRoads(geo, clear);
-        AddPond(geo, clear);
+        AddTable(geo, detail);
+        AddTrack(geo, detail, clear);
+        AddRoads(geo, detail, clear);
+        AddPond(geo, detail, clear);
         AddHills(geo, clear);
-        AddPlatforms(geo, clear);
+        AddPlatforms(geo, detail, clear);
         AddStationHouses(geo, clear);
         AddVillages(geo, clear, rng);
-        AddTrees(geo, clear, rng);
-        AddFlowers(geo, clear, rng);
-        return geo.Build("world");
+        AddTrees(trees, clear, rng);
+        AddFlowers(detail, clear, rng);
+        return geo.Build("world").Select(m => (m, GroundLayer))
+            .Concat(trees.Build("trees").Select(m => (m, TreeLayer)))
+            .Concat(detail.Build("details").Select(m => (m, DetailLayer))).ToList();
     }
 
     static readonly Mesh UnitCube = Primitives.Cube(Vector3.one);
     static readonly Mesh UnitRounded = Primitives.RoundedBox(Vector3.one, 0.15f, 3);
-    static readonly Mesh UnitSphere = Primitives.Sphere(0.5f, 12, 8);
-    static readonly Mesh UnitCylinder = Primitives.Cylinder(0.5f, 1f, 14);
-    static readonly Mesh UnitCone = Primitives.Cone(0.5f, 1f, 14);
-    static readonly Mesh Disc = Primitives.Cylinder(0.5f, 1f, 32);
+    static readonly Mesh UnitSphere = Primitives.Sphere(0.5f, 9, 6);
+    static readonly Mesh UnitCylinder = Primitives.Cylinder(0.5f, 1f, 7);
+    static readonly Mesh UnitCone = Primitives.Cone(0.5f, 1f, 9);
+    static readonly Mesh Disc = Primitives.Cylinder(0.5f, 1f, 20);
+    static readonly Mesh UnitRoundedLight = Primitives.RoundedBox(Vector3.one, 0.15f, 1);
 
     const float G = TrackLayout.GroundHeight;
 
@@ -74,7 +94,7 @@ public static class ToyWorld
     static void Box(StaticGeometry geo, Vector3 centre, Vector3 size, Color c, float yaw = 0f, bool rounded = false) =>
         geo.Add(rounded ? UnitRounded : UnitCube, centre, Quaternion.Euler(0f, yaw, 0f), size, c);
 
-    static void AddTable(StaticGeometry geo)
+    static void AddTable(StaticGeometry geo, StaticGeometry detail)
     {
         var t = WorldPlan.Table;
         var l = WorldPlan.Lawn;
@@ -95,7 +115,7 @@ public static class ToyWorld
         {
             var c = new Vector2(l.x + (float)rng.NextDouble() * l.width, l.y + (float)rng.NextDouble() * l.height);
             float r = 40f + (float)rng.NextDouble() * 90f;
-            geo.Add(Disc, new Vector3(c.x, G + 0.02f + i * 0.001f, c.y), Quaternion.identity, new Vector3(r * 2f, 0.04f, r * 1.6f),
+            detail.Add(Disc, new Vector3(c.x, G + 0.02f + i * 0.001f, c.y), Quaternion.identity, new Vector3(r * 2f, 0.04f, r * 1.6f),
                 i % 2 == 0 ? WorldPalette.GrassLight : WorldPalette.GrassDark);
         }
     }
@@ -112,11 +132,11 @@ public static class ToyWorld
                 geo.Add(tile, new Vector3(area.x + (i + 0.5f) * w, height, area.y + (j + 0.5f) * d), colour);
     }
 
-    static void AddTrack(StaticGeometry geo, ClearanceMap clear)
+    static void AddTrack(StaticGeometry geo, StaticGeometry detail, ClearanceMap clear)
     {
         var track = TrackLayout.Standard;
         var path = new List<Vector3>();
-        for (float s = 0f; s < track.Length; s += 6f) path.Add(track.PointAt(s, G));
+        for (float s = 0f; s < track.Length; s += 10f) path.Add(track.PointAt(s, G));
         var ballast = new List<Vector2> { new(-9f, 0f), new(9f, 0f), new(6.5f, 1.2f), new(-6.5f, 1.2f) };
         geo.Add(Primitives.Tinted(Primitives.Extrude(ballast, path, true, true), WorldPalette.Ballast), Vector3.zero, WorldPalette.Ballast);
         foreach (float side in new[] { -3.6f, 3.6f })
@@ -124,15 +144,15 @@ public static class ToyWorld
             var rail = new List<Vector2> { new(side - 0.45f, 1.8f), new(side + 0.45f, 1.8f), new(side + 0.45f, 2.6f), new(side - 0.45f, 2.6f) };
             geo.Add(Primitives.Tinted(Primitives.Extrude(rail, path, true, true), WorldPalette.Rail), Vector3.zero, WorldPalette.Rail);
         }
-        for (float s = 0f; s < track.Length; s += 4f)
+        for (float s = 0f; s < track.Length; s += 4.5f)
         {
             var (p, h) = track.At(s);
-            Box(geo, new Vector3(p.x, G + 1.5f, p.y), new Vector3(11f, 0.6f, 1.8f), WorldPalette.Sleeper, h);
+            Box(detail, new Vector3(p.x, G + 1.5f, p.y), new Vector3(11f, 0.6f, 1.8f), WorldPalette.Sleeper, h);
         }
         for (float s = 0f; s < track.Length; s += 4f) clear.BlockCircle(track.At(s).point, 20f);
     }
 
-    static void AddRoads(StaticGeometry geo, ClearanceMap clear)
+    static void AddRoads(StaticGeometry geo, StaticGeometry detail, ClearanceMap clear)
     {
         foreach (var (a, b) in WorldPlan.Roads)
         {
@@ -149,13 +169,13 @@ public static class ToyWorld
             for (float s = 10f; s < len - 10f; s += 24f)
             {
                 var p = a + d / len * s;
-                Box(geo, new Vector3(p.x, G + 0.34f, p.y), new Vector3(1.2f, 0.05f, 10f), WorldPalette.RoadLine, yaw);
+                Box(detail, new Vector3(p.x, G + 0.34f, p.y), new Vector3(1.2f, 0.05f, 10f), WorldPalette.RoadLine, yaw);
             }
             clear.BlockLine(a, b, WorldPlan.RoadWidth / 2f + 10f);
         }
     }
 
-    static void AddPond(StaticGeometry geo, ClearanceMap clear)
+    static void AddPond(StaticGeometry geo, StaticGeometry detail, ClearanceMap clear)
     {
         var (c, r) = WorldPlan.Pond;
         geo.Add(Disc, new Vector3(c.x, G + 0.05f, c.y), Quaternion.identity, new Vector3(r * 2f + 16f, 0.1f, r * 1.7f + 16f), WorldPalette.Sand);
@@ -165,7 +185,7 @@ public static class ToyWorld
         {
             float a = i * 0.7f;
             var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a) * 0.85f) * (r * (0.35f + 0.07f * (i % 4)));
-            geo.Add(Disc, new Vector3(p.x, G + 0.2f, p.y), Quaternion.identity, new Vector3(9f, 0.1f, 9f), WorldPalette.GrassDark);
+            detail.Add(Disc, new Vector3(p.x, G + 0.2f, p.y), Quaternion.identity, new Vector3(9f, 0.1f, 9f), WorldPalette.GrassDark);
         }
         clear.BlockCircle(c, r + 14f);
     }
@@ -179,7 +199,7 @@ public static class ToyWorld
         }
     }
 
-    static void AddPlatforms(StaticGeometry geo, ClearanceMap clear)
+    static void AddPlatforms(StaticGeometry geo, StaticGeometry detail, ClearanceMap clear)
     {
         foreach (var p in WorldPlan.Platforms)
         {
@@ -202,11 +222,11 @@ public static class ToyWorld
         Shelter(geo, new Vector3(515f, top, 870f), 90f, WorldPalette.RoofBlue);
         Shelter(geo, new Vector3(950f, top, 1408f), 0f, WorldPalette.Roof);
         // Benches and lamp posts.
-        foreach (float x in new[] { 1935f, 1975f }) Bench(geo, new Vector3(x, top, 556.5f), 0f);
-        foreach (float z in new[] { 900f, 975f }) Bench(geo, new Vector3(504.5f, top, z), 90f);
-        for (float x = 1880f; x < 2070f; x += 38f) Lamp(geo, new Vector3(x, top, 555f));
-        for (float z = 855f; z < 980f; z += 40f) Lamp(geo, new Vector3(503.5f, top, z));
-        Lamp(geo, new Vector3(960f, top, 1340f));
+        foreach (float x in new[] { 1935f, 1975f }) Bench(detail, new Vector3(x, top, 556.5f), 0f);
+        foreach (float z in new[] { 900f, 975f }) Bench(detail, new Vector3(504.5f, top, z), 90f);
+        for (float x = 1880f; x < 2070f; x += 38f) Lamp(detail, new Vector3(x, top, 555f));
+        for (float z = 855f; z < 980f; z += 40f) Lamp(detail, new Vector3(503.5f, top, z));
+        Lamp(detail, new Vector3(960f, top, 1340f));
         // Station name boards on two posts.
         Sign(geo, new Vector3(1990f, top, 555.5f), 0f, WorldPalette.CarriageGreen);
         Sign(geo, new Vector3(504f, top, 940f), 90f, WorldPalette.CabBlue);
@@ -280,27 +300,27 @@ public static class ToyWorld
     static void House(StaticGeometry geo, Vector3 at, float yaw, Vector3 size, Color wall, Color roof, bool clock)
     {
         var rot = Quaternion.Euler(0f, yaw, 0f);
-        geo.Add(UnitRounded, at + new Vector3(0f, size.y / 2f, 0f), rot, size, wall);
+        geo.Add(UnitRoundedLight, at + new Vector3(0f, size.y / 2f, 0f), rot, size, wall);
         // A pitched roof: a long block turned 45° about its length, its ridge on top and its lower half hidden in
         // the walls, a little longer and deeper than the house.
         float half = size.z / 2f + 1.5f;
         float side = half * MathF.Sqrt(2f);
-        geo.Add(UnitRounded, at + new Vector3(0f, size.y, 0f), rot * Quaternion.Euler(45f, 0f, 0f), new Vector3(size.x + 3f, side, side), roof);
+        geo.Add(UnitRoundedLight, at + new Vector3(0f, size.y, 0f), rot * Quaternion.Euler(45f, 0f, 0f), new Vector3(size.x + 3f, side, side), roof);
         // Door and windows on the front (−z) side.
-        geo.Add(UnitRounded, at + rot * new Vector3(0f, 3f, -size.z / 2f - 0.2f), rot, new Vector3(3.5f, 6f, 0.6f), WorldPalette.Door);
+        geo.Add(UnitCube, at + rot * new Vector3(0f, 3f, -size.z / 2f - 0.2f), rot, new Vector3(3.5f, 6f, 0.6f), WorldPalette.Door);
         foreach (float dx in new[] { -size.x / 3f, size.x / 3f })
-            geo.Add(UnitRounded, at + rot * new Vector3(dx, size.y * 0.6f, -size.z / 2f - 0.2f), rot, new Vector3(3.4f, 3.4f, 0.5f), WorldPalette.Window);
+            geo.Add(UnitCube, at + rot * new Vector3(dx, size.y * 0.6f, -size.z / 2f - 0.2f), rot, new Vector3(3.4f, 3.4f, 0.5f), WorldPalette.Window);
         if (clock)
             geo.Add(UnitCylinder, at + rot * new Vector3(0f, size.y * 0.82f, -size.z / 2f - 0.5f), rot * Quaternion.Euler(90f, 0f, 0f), new Vector3(4f, 0.5f, 4f), WorldPalette.Gold);
         // A chimney.
-        geo.Add(UnitRounded, at + rot * new Vector3(size.x / 3f, size.y + half * 0.55f, size.z / 6f), rot, new Vector3(2.5f, 7f, 2.5f), WorldPalette.EngineRed);
+        geo.Add(UnitCube, at + rot * new Vector3(size.x / 3f, size.y + half * 0.55f, size.z / 6f), rot, new Vector3(2.5f, 7f, 2.5f), WorldPalette.EngineRed);
     }
 
     static void AddTrees(StaticGeometry geo, ClearanceMap clear, System.Random rng)
     {
         var lawn = WorldPlan.Lawn;
         int placed = 0;
-        for (int attempt = 0; attempt < 6000 && placed < 420; attempt++)
+        for (int attempt = 0; attempt < 6000 && placed < 260; attempt++)
         {
             var p = new Vector2(lawn.x + 15f + (float)rng.NextDouble() * (lawn.width - 30f), lawn.y + 15f + (float)rng.NextDouble() * (lawn.height - 30f));
             if (!clear.IsClear(p)) continue;
@@ -308,7 +328,7 @@ public static class ToyWorld
             var leaves = WorldPalette.Leaves[rng.Next(WorldPalette.Leaves.Length)];
             var at = new Vector3(p.x, G, p.y);
             geo.Add(UnitCylinder, at + new Vector3(0f, 4f * scale, 0f), Quaternion.identity, new Vector3(1.6f, 8f, 1.6f) * scale, WorldPalette.Trunk);
-            if (rng.Next(3) == 0)
+            if (rng.Next(5) < 2)
             {
                 // A fir: two stacked cones.
                 geo.Add(UnitCone, at + new Vector3(0f, 12f * scale, 0f), Quaternion.identity, new Vector3(11f, 12f, 11f) * scale, Shade(leaves, 0.85f));
@@ -319,7 +339,6 @@ public static class ToyWorld
                 // A lollipop tree: a big ball with two smaller ones.
                 geo.Add(UnitSphere, at + new Vector3(0f, 13f * scale, 0f), Quaternion.identity, new Vector3(12f, 11f, 12f) * scale, leaves);
                 geo.Add(UnitSphere, at + new Vector3(3.5f, 10.5f, 2f) * scale, Quaternion.identity, new Vector3(7f, 6f, 7f) * scale, Shade(leaves, 1.08f));
-                geo.Add(UnitSphere, at + new Vector3(-3f, 16f, -1.5f) * scale, Quaternion.identity, new Vector3(6f, 5.5f, 6f) * scale, Shade(leaves, 0.95f));
             }
             clear.BlockCircle(p, 7f * scale);
             placed++;
@@ -330,15 +349,15 @@ public static class ToyWorld
     {
         var colours = new[] { WorldPalette.EngineRed, WorldPalette.Gold, Color.white, WorldPalette.Roofs[3], WorldPalette.Walls[1] };
         var lawn = WorldPlan.Lawn;
-        for (int bed = 0; bed < 70; bed++)
+        for (int bed = 0; bed < 50; bed++)
         {
             var c = new Vector2(lawn.x + 20f + (float)rng.NextDouble() * (lawn.width - 40f), lawn.y + 20f + (float)rng.NextDouble() * (lawn.height - 40f));
             if (!clear.IsClear(c)) continue;
             var colour = colours[rng.Next(colours.Length)];
-            for (int i = 0; i < 7; i++)
+            for (int i = 0; i < 5; i++)
             {
                 var p = c + new Vector2((float)rng.NextDouble() * 10f - 5f, (float)rng.NextDouble() * 10f - 5f);
-                geo.Add(UnitSphere, new Vector3(p.x, G + 0.9f, p.y), Quaternion.identity, new Vector3(1.8f, 1.6f, 1.8f), colour);
+                geo.Add(UnitCube, new Vector3(p.x, G + 0.8f, p.y), Quaternion.Euler(0f, i * 37f, 0f), new Vector3(1.6f, 1.6f, 1.6f), colour);
             }
         }
     }

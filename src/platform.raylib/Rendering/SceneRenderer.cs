@@ -165,14 +165,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         transparent.Clear();
         opaque.Clear();
         Vector3 camPos = cam.transform.position;
+        float fogEnd = rs.fog ? rs.fogEnd : float.PositiveInfinity;
+        var frustum = Frustum.Of(cam, fogEnd);
         foreach (var b in statics.Batches)
-            if ((mask & (1 << (b.layer & 31))) != 0)
-                opaque.Add((b.mesh, b.material, Matrix4x4.identity, (b.mesh.bounds.center - camPos).magnitude));
+        {
+            if ((mask & (1 << (b.layer & 31))) == 0 || !frustum.Sees(b.centre, b.radius)) continue;
+            float dist = (b.centre - camPos).magnitude;
+            if (dist - b.radius > Math.Min(cam.CullDistance(b.layer), fogEnd)) continue;
+            opaque.Add((b.mesh, b.material, Matrix4x4.identity, dist));
+        }
         foreach (var (r, f) in dynamicList)
         {
             if ((mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
             var model = r.transform.localToWorldMatrix;
-            var centre = model.MultiplyPoint3x4(f.sharedMesh!.bounds.center);
+            var bounds = f.sharedMesh!.bounds;
+            var centre = model.MultiplyPoint3x4(bounds.center);
+            float radius = model.MultiplyVector(bounds.extents).magnitude;
+            if (!frustum.Sees(centre, radius)) continue;
             if (r.sharedMaterial!.kind == MaterialKind.Transparent) transparent.Add((r, f, (centre - camPos).sqrMagnitude));
             else opaque.Add((f.sharedMesh!, r.sharedMaterial, model, (centre - camPos).magnitude));
         }

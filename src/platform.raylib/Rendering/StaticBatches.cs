@@ -3,13 +3,18 @@ using System.Runtime.CompilerServices;
 namespace Chuffwick.Platform.Raylib;
 
 /// <summary>
-/// Merges the static opaque renderers into one mesh per material and layer, so the unmoving world costs a few draws.
+/// Merges the static opaque renderers into one mesh per material, layer and area of the world (squares of
+/// <see cref="AreaSize"/> units, by where each renderer's mesh lies), so the unmoving world costs a few draws and the
+/// renderer can still leave out the areas a camera does not see.
 /// The merge is rebuilt whenever the set changes (a renderer added, removed, switched on or off, another mesh or
 /// material, a mesh edited). Static objects are expected to stay put; moving one does not trigger a rebuild.
 /// </summary>
 internal sealed class StaticBatches
 {
-    public readonly record struct Batch(Material material, int layer, Mesh mesh);
+    public readonly record struct Batch(Material material, int layer, Mesh mesh, Vector3 centre, float radius);
+
+    /// <summary>Side of the square areas the static world is merged by.</summary>
+    public const float AreaSize = 400f;
 
     readonly List<Batch> batches = new();
     readonly HashSet<MeshRenderer> members = new(ReferenceEqualityComparer.Instance);
@@ -23,6 +28,12 @@ internal sealed class StaticBatches
 
     public static bool Eligible(MeshRenderer r, MeshFilter? f) =>
         r.isStatic && f?.sharedMesh is { vertexCount: > 0 } && r.sharedMaterial is { kind: not MaterialKind.Transparent };
+
+    static (int, int) Area((MeshRenderer r, MeshFilter f) s)
+    {
+        var c = s.r.transform.localToWorldMatrix.MultiplyPoint3x4(s.f.sharedMesh!.bounds.center);
+        return ((int)MathF.Floor(c.x / AreaSize), (int)MathF.Floor(c.z / AreaSize));
+    }
 
     /// <summary>Brings the merge up to date with these renderers; returns the meshes of replaced batches (to free on the GPU).</summary>
     public List<Mesh> Update(IReadOnlyList<(MeshRenderer r, MeshFilter f)> statics)
@@ -45,10 +56,11 @@ internal sealed class StaticBatches
         freed.AddRange(batches.Select(b => b.mesh));
         batches.Clear();
         members.Clear();
-        foreach (var group in statics.GroupBy(s => (mat: s.r.sharedMaterial!, layer: s.r.gameObject.layer)))
+        foreach (var group in statics.GroupBy(s => (mat: s.r.sharedMaterial!, layer: s.r.gameObject.layer, area: Area(s))))
         {
             var mesh = Primitives.Merge(group.Select(s => (s.f.sharedMesh!, s.r.transform.localToWorldMatrix)), "static " + group.Key.mat.name);
-            batches.Add(new Batch(group.Key.mat, group.Key.layer, mesh));
+            var b = mesh.bounds;
+            batches.Add(new Batch(group.Key.mat, group.Key.layer, mesh, b.center, b.extents.magnitude));
             foreach (var s in group) members.Add(s.r);
         }
         return freed;

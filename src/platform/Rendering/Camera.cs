@@ -33,6 +33,19 @@ public sealed class Camera : Behaviour
     public Rect rect { get; set; } = new(0f, 0f, 1f, 1f);
     public int cullingMask { get; set; } = -1;
 
+    /// <summary>
+    /// How far away things of each layer are still drawn (0: as far as the far clip plane). Small scenery on its own
+    /// layer can stop at a short distance, where it would be a few pixels anyway.
+    /// </summary>
+    public float[] layerCullDistances { get; set; } = new float[32];
+
+    /// <summary>The distance up to which things of a layer are drawn.</summary>
+    public float CullDistance(int layer)
+    {
+        float d = layerCullDistances.Length > (layer & 31) ? layerCullDistances[layer & 31] : 0f;
+        return d > 0f ? Math.Min(d, farClipPlane) : farClipPlane;
+    }
+
     /// <summary>The first active, enabled camera tagged as main, or null.</summary>
     public static Camera? main
     {
