@@ -107,10 +107,10 @@ public class ScriptRunTests
         public void Dispose() => run.Dispose();
     }
 
-    static Outcome Play(TempDir tmp, string script)
+    static Outcome Play(TempDir tmp, string script, Action<Engine>? setup = null)
     {
         var options = new AppOptions { headless = true, frames = 2000, scriptFile = tmp.Write("script.txt", script), dataDir = tmp.path };
-        var run = new GameRun(options, TextWriter.Null) { registerContent = Yard };
+        var run = new GameRun(options, TextWriter.Null) { registerContent = e => { Yard(e); setup?.Invoke(e); } };
         var log = new List<string>();
         run.engine.Log.AddListener(log.Add);
         try { return new Outcome(run, run.Run(), log); }
@@ -215,8 +215,6 @@ public class ScriptRunTests
     public void Lever_keys_pinch_and_focus_reach_the_game()
     {
         using var tmp = new TempDir();
-        ScreenLocators.leverPointForAngle = angle => new Vector2(50f + angle, 60f);
-        try
         {
             using var o = Play(tmp, """
                 0 lever 30
@@ -227,13 +225,9 @@ public class ScriptRunTests
                 +0 focus lost
                 +0 focus gained
                 +0 quit
-                """);
+                """, _ => ScreenLocators.leverPointForAngle = angle => new Vector2(50f + angle, 60f));
             var seen = o.log.Where(l => l is "up" or "back key" || l.StartsWith("down") || l.StartsWith("held") || l.StartsWith("pinch") || l.StartsWith("focus")).ToArray();
             Assert.Equal(new[] { "down 80 60", "held at 95 60", "up", "back key", "pinch 40", "focus False", "focus True" }, seen);
-        }
-        finally
-        {
-            ScreenLocators.leverPointForAngle = null;
         }
     }
 

@@ -25,6 +25,15 @@ public static class ScreenLocators
         return null;
     }
 
-    /// <summary>The screen point to press to turn the speed lever's arrow to an angle; set by the game's lever.</summary>
-    public static Func<float, Vector2?>? leverPointForAngle { get; set; }
+    /// <summary>The screen point to press to turn the speed lever's arrow to an angle; set by the game's lever, per engine.</summary>
+    public static Func<float, Vector2?>? leverPointForAngle
+    {
+        get => Engine.Current.Module<LeverLocator>().point;
+        set => Engine.Current.Module<LeverLocator>().point = value;
+    }
+
+    sealed class LeverLocator : EngineModule
+    {
+        public Func<float, Vector2?>? point;
+    }
 }

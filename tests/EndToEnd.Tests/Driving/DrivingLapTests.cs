@@ -63,6 +63,11 @@ public class DrivingLapTests
             run.Step(2);
             Assert.True(Active("levercam"));
 
+            // The stop was reported to analytics under the station's name and the platform.
+            string[] events = { "Luggage stop 1 Desktop", "Passenger stop 1 Desktop", "Luggage stop 2  DDesktop", "Passenger stop 2 Desktop" };
+            var records = File.ReadAllLines(Path.Combine(Application.persistentDataPath, "analytics.jsonl"));
+            Assert.Contains(records, l => l.Contains($"\"name\": \"{events[st.slowpoint - 1]}\""));
+
             // The serving car stands at its station.
             var car = GameObject.Find(st.carBehindEngine == LapPlan.CarriageBehindEngine ? "tracks/Torus_002" : "tracks/LuggageWagon")!;
             Vector3 centre = st.carBehindEngine == LapPlan.CarriageBehindEngine
