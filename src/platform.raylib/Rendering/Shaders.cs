@@ -44,10 +44,10 @@ internal static class Shaders
                 vec3 v = normalize(viewPos - worldPos);
                 vec3 h = normalize(l + v);
                 float e = mix(12.0, 80.0, gloss);
-                float spec = pow(max(dot(n, h), 0.0), e) * gloss * 0.55 * step(0.0, ndl);
+                float specular = pow(max(dot(n, h), 0.0), e) * gloss * 0.55 * step(0.0, ndl);
                 float r = 1.0 - max(dot(n, v), 0.0);
                 vLight = fill * 0.78 + sunColor * wrap * 0.72 + ambient * (r * r * r * 0.12);
-                vSpec = sunColor * spec;
+                vSpec = sunColor * specular;
             }
             float fog = 0.0;
             if (fogOn == 1) {

@@ -56,10 +56,10 @@ public static class PrimitiveAssets
     }
 
     /// <summary>The mesh a "mesh:" name (without the prefix) describes, or null with the reason.</summary>
-    public static Mesh? MakeMesh(string spec, out string? error)
+    public static Mesh? MakeMesh(string description, out string? error)
     {
         error = null;
-        var (kind, args) = Split(spec);
+        var (kind, args) = Split(description);
         try
         {
             Vector3 size = Vec(args, "size", Vector3.one);
@@ -77,7 +77,7 @@ public static class PrimitiveAssets
                 "quad" => Primitives.Plane(size.x, size.z),
                 _ => throw new FormatException($"unknown shape '{kind}'"),
             };
-            m.name = MeshPrefix + spec;
+            m.name = MeshPrefix + description;
             return m;
         }
         catch (FormatException ex)
@@ -91,11 +91,11 @@ public static class PrimitiveAssets
     /// Generated pictures: "softdisc" is white with alpha falling smoothly from the centre to clear at the rim, for
     /// blob shadows under toys and soft glows.
     /// </summary>
-    public static Texture2D? MakeTexture(string spec)
+    public static Texture2D? MakeTexture(string description)
     {
-        if (Split(spec).head != "softdisc") return null;
+        if (Split(description).head != "softdisc") return null;
         const int n = 64;
-        var t = new Texture2D(n, n) { name = TexturePrefix + spec };
+        var t = new Texture2D(n, n) { name = TexturePrefix + description };
         for (int y = 0; y < n; y++)
         for (int x = 0; x < n; x++)
         {
@@ -109,16 +109,16 @@ public static class PrimitiveAssets
     }
 
     /// <summary>The material a "material:" name (without the prefix) describes, or null with the reason.</summary>
-    public static Material? MakeMaterial(string spec, out string? error)
+    public static Material? MakeMaterial(string description, out string? error)
     {
         error = null;
-        var (colour, args) = Split(spec);
+        var (colour, args) = Split(description);
         if (Color.FromHex(colour) is not Color c)
         {
             error = $"'{colour}' is not a #RRGGBB or #RRGGBBAA colour";
             return null;
         }
-        var mat = new Material(c) { name = MaterialPrefix + spec };
+        var mat = new Material(c) { name = MaterialPrefix + description };
         if (args.TryGetValue("kind", out var k))
         {
             if (!Enum.TryParse<MaterialKind>(k, true, out var kind)) { error = $"unknown material kind '{k}'"; return null; }
@@ -137,13 +137,13 @@ public static class PrimitiveAssets
         return MaterialPrefix + hex + (kind == MaterialKind.Lit ? "" : "?kind=" + kind);
     }
 
-    static (string head, Dictionary<string, string> args) Split(string spec)
+    static (string head, Dictionary<string, string> args) Split(string description)
     {
         var args = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        int q = spec.IndexOf('?');
-        string head = (q < 0 ? spec : spec[..q]).Trim().ToLowerInvariant();
+        int q = description.IndexOf('?');
+        string head = (q < 0 ? description : description[..q]).Trim().ToLowerInvariant();
         if (q >= 0)
-            foreach (var part in spec[(q + 1)..].Split('&', StringSplitOptions.RemoveEmptyEntries))
+            foreach (var part in description[(q + 1)..].Split('&', StringSplitOptions.RemoveEmptyEntries))
             {
                 int eq = part.IndexOf('=');
                 if (eq > 0) args[part[..eq].Trim()] = part[(eq + 1)..].Trim();
