@@ -24,14 +24,7 @@ public class MouseRotating : Behaviour
     /// <summary>Degrees per second of the one-time sweep, and its height above the train.</summary>
     public const float SweepRate = 40f, SweepHeight = 20f;
 
-    public override void Start()
-    {
-        var e = transform.eulerAngles;
-        x = e.y;
-        y = e.x;
-        var body = GetComponent<Rigidbody>();
-        if (body is not null) body.freezeRotation = true;
-    }
+    public override void Start() => OrbitDrag.Begin(this, out x, out y);
 
     public override void LateUpdate()
     {
@@ -72,6 +65,16 @@ public class MouseRotating : Behaviour
 /// <summary>The drag step both orbits share: turn by the pointer's movement and stand at the orbit radius.</summary>
 internal static class OrbitDrag
 {
+    /// <summary>The orbit starts from the camera's own yaw and pitch; a rigid body on the camera must not spin it.</summary>
+    public static void Begin(Behaviour camera, out float x, out float y)
+    {
+        var e = camera.transform.eulerAngles;
+        x = e.y;
+        y = e.x;
+        var body = camera.GetComponent<Rigidbody>();
+        if (body is not null) body.freezeRotation = true;
+    }
+
     public static void Step(Behaviour camera, ref float x, ref float y, float xSpeed, float ySpeed, float yMin, float yMax, float distance, Transform? target)
     {
         x += Input.GetAxis("Mouse X") * xSpeed * 0.02f;

@@ -16,14 +16,7 @@ public class MouseRotating_ZiraruDiZevEzi : Behaviour
     public GameObject? Train;
     public bool canDrag = true;
 
-    public override void Start()
-    {
-        var e = transform.eulerAngles;
-        x = e.y;
-        y = e.x;
-        var body = GetComponent<Rigidbody>();
-        if (body is not null) body.freezeRotation = true;
-    }
+    public override void Start() => OrbitDrag.Begin(this, out x, out y);
 
     public override void Update()
     {
