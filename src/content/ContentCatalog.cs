@@ -1,3 +1,4 @@
+using Chuffwick.Content.Demo;
 using Chuffwick.Content.Scenes;
 using Chuffwick.Content.Sounds;
 using Chuffwick.Game;
@@ -23,7 +24,8 @@ public static class ContentCatalog
         UiComponents.Install(engine);
         SoundLibrary.Register(engine);
         GameScene.Register(engine);
-        engine.Scenes.AddExtra(DemoSceneName, BuildDemo);
+        DemoScene.RegisterAssets(engine);
+        engine.Scenes.AddExtra(DemoSceneName, DemoScene.Build);
     }
 
     /// <summary>Every component type of the engine, the interface and the game, once per process.</summary>
@@ -38,19 +40,5 @@ public static class ContentCatalog
             GameComponents.Register();
             ComponentRegistry.RegisterAssembly(typeof(ContentCatalog).Assembly);
         }
-    }
-
-    /// <summary>A small scene to try the hosts on: a ground slab, a sun and a camera looking at it.</summary>
-    static SceneDefinition BuildDemo()
-    {
-        var b = new SceneBuilder(DemoSceneName);
-        b.Add("Ground").At(0f, -0.5f, 0f).Scale(40f, 1f, 40f)
-            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("mesh:cube")))
-            .With<MeshRenderer>();
-        b.Add("Sun").Euler(50f, -30f, 0f)
-            .With<Light>(("type", LightType.Directional), ("intensity", 1f));
-        b.Add("Main Camera").Tag(Camera.MainCameraTag).At(0f, 8f, -16f).Euler(25f, 0f, 0f)
-            .With<Camera>(("fieldOfView", 60f));
-        return b.Build();
     }
 }

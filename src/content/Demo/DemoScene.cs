@@ -25,12 +25,20 @@ public static class DemoScene
     /// <summary>Adds the demo as scene 0 and registers what it needs (component types, meshes).</summary>
     public static void Register(Engine engine)
     {
+        RegisterAssets(engine);
+        engine.Scenes.Add(0, Name, Build);
+    }
+
+    /// <summary>Registers the demo's component types and meshes, for a run that adds the demo among other scenes.</summary>
+    public static void RegisterAssets(Engine engine)
+    {
         RenderingTypes.Register();
         ComponentRegistry.Register<SpinningTop>();
         ComponentRegistry.Register<HoppingBall>();
+        ComponentRegistry.Register<DominoPush>();
+        ComponentRegistry.RegisterAssembly(typeof(BoxCollider).Assembly);
         PrimitiveAssets.Install(engine);
         AddTrackMeshes(engine);
-        engine.Scenes.Add(0, Name, Build);
     }
 
     const float TrackA = 8.5f, TrackB = 5f;
@@ -135,7 +143,34 @@ public static class DemoScene
         s.Find("SpinningTop")!.Child("Band").At(0f, 0.6f, 0f).Primitive("mesh:torus?major=0.36&minor=0.08", Blue);
         s.Add("Ball").At(-4.5f, 0.45f, -1.8f).Primitive("mesh:sphere?radius=0.4", Yellow)
             .With<HoppingBall>(("height", 1.6f), ("spacing", 1.5f), ("hops", 4));
+
+        // A row of dominoes in rainbow colours on the mat, knocked over by a push a moment after the start.
+        s.Find("Table")!.With("BoxCollider", ("size", new Vector3(30f, 1.2f, 22f)));
+        var row = s.Add("Dominoes");
+        Color[] rainbow = { Red, Orange, Yellow, new(0.30f, 0.75f, 0.35f), Blue, Purple, Red, Orange };
+        for (int i = 0; i < rainbow.Length; i++)
+            row.Child("Domino" + i).At(2.0f + i * 0.62f, 0.56f, -2.5f)
+                .Primitive("mesh:roundedbox?size=0.22,1.1,0.6&radius=0.06", rainbow[i])
+                .With("BoxCollider", ("size", new Vector3(0.22f, 1.1f, 0.6f)))
+                .With("Rigidbody", ("mass", 0.3f));
+        row.With<DominoPush>(("first", SceneBuilder.Ref("Dominoes/Domino0")), ("delay", 1.2f), ("impulse", new Vector3(0.25f, 0f, 0f)));
         return s.Build();
+    }
+}
+
+/// <summary>Pushes the first domino of a row once, after a delay, at its top.</summary>
+public sealed class DominoPush : Behaviour
+{
+    public GameObject? first;
+    public float delay = 1f;
+    public Vector3 impulse = new(0.2f, 0f, 0f);
+
+    public override void Start() => Invoke(nameof(Push), delay);
+
+    void Push()
+    {
+        var body = first ? first!.GetComponent<Rigidbody>() : null;
+        body?.AddForceAtPosition(impulse, first!.transform.position + Vector3.up * 0.5f, ForceMode.Impulse);
     }
 }
 
