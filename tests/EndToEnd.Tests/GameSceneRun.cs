@@ -42,12 +42,38 @@ public sealed class GameSceneRun : IDisposable
     /// <summary>Presses the speed lever where its arrow turns to the angle, for one frame, then lets go.</summary>
     public void Lever(float angle)
     {
-        var p = ScreenLocators.leverPointForAngle?.Invoke(angle) ?? throw new InvalidOperationException("no speed lever on screen");
-        Engine.InputSource.MovePointer(p.x, p.y);
+        // The lever shows from the frame after it is unlocked, as a player would see it.
+        var p = ScreenLocators.leverPointForAngle?.Invoke(angle);
+        if (p is null) { Step(); p = ScreenLocators.leverPointForAngle?.Invoke(angle); }
+        if (p is null) throw new InvalidOperationException("no speed lever on screen");
+        Engine.InputSource.MovePointer(p.Value.x, p.Value.y);
         Engine.InputSource.SetPointerDown(true);
         Step(2);
         Engine.InputSource.SetPointerDown(false);
         Step();
+    }
+
+    /// <summary>Taps where an object is seen through the main camera: a press in one frame, the release in the next.</summary>
+    public void TapWorld(GameObject go, Vector3 offset = default)
+    {
+        var cam = Camera.main ?? throw new InvalidOperationException("no main camera");
+        var p = cam.WorldToScreenPoint(go.transform.position + offset);
+        Engine.InputSource.MovePointer(p.x, p.y);
+        Engine.InputSource.SetPointerDown(true);
+        Step();
+        Engine.InputSource.SetPointerDown(false);
+        Step();
+    }
+
+    /// <summary>Drives on at top speed and stops at the next station.</summary>
+    public void DriveToNextStop(Chuffwick.Game.speed controller, Chuffwick.Game.StopTrain stops)
+    {
+        Lever(340f);
+        StepUntil(() => controller.slowbool, 300f, "the next slow zone");
+        Step();
+        TapUi("stopbtn");
+        StepUntil(() => stops.stoppoint != 0, 60f, "the halt");
+        Step(2);
     }
 
     /// <summary>Taps the centre of a named interface object: a press in one frame, the release in the next.</summary>

@@ -22,10 +22,15 @@ public static class LapClip
     public const float CarriageFrameOffset = 14.4f;
 
     /// <summary>The clip's extra events (passenger spawning, luggage dealing, scenery shows) at clip times.</summary>
+    /// Two spawns before the first station stock all four slots on the first lap; the two after the passenger stations
+    /// refill the slots whose riders have climbed off.
     public static readonly List<(float time, string name)> ExtraEvents = new()
     {
         (0.5f, "Spawn"),
         (1.0f, "Generate"),
+        (4.0f, "Spawn"),
+        (60.0f, "Spawn"),
+        (112.0f, "Spawn"),
     };
 
     static AnimationClip? built;
