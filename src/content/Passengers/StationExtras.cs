@@ -77,7 +77,7 @@ public static class StationExtras
                 .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(colour))))
                 .With("BoxCollider", ("size", new Vector3(5f, 3.2f, 3.4f)))
                 .With("Rigidbody", ("mass", 1f))
-                .With("dragrigidbody", ("cam2", SceneBuilder.Ref("cam2stop1")), ("distance", 105f), ("Tracks", SceneBuilder.Ref(TrainRig.Root)))
+                .With("dragrigidbody", ("cam2", SceneBuilder.Ref("cam2stop1")), ("distance", 94f), ("Tracks", SceneBuilder.Ref(TrainRig.Root)))
                 .With("LuggageCollision", ("LuggageSound", SceneBuilder.Ref($"{LuggageRoot}/Suitcase{i}/Knock")));
             s.Child("Handle").At(0f, 1.7f, 0f).Euler(90f, 0f, 0f)
                 .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("mesh:suitcase-handle")))
