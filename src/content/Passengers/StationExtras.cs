@@ -32,8 +32,11 @@ public static class StationExtras
         PassengerFigures.RegisterAssets(engine);
         engine.Assets.Add("mesh:suitcase", Primitives.RoundedBox(new Vector3(5f, 3.2f, 3.4f), 0.5f, 3));
         engine.Assets.Add("mesh:suitcase-handle", Primitives.Torus(0.8f, 0.18f, 16, 8));
-        engine.Assets.Add("mesh:bubble", Primitives.RoundedBox(new Vector3(9f, 5f, 0.4f), 1.8f, 4));
+        engine.Assets.Add("mesh:bubble", Primitives.RoundedBox(new Vector3(15f, 7.5f, 0.5f), 2.6f, 4));
         engine.Assets.Add("mesh:heart", HeartMesh());
+        var words = BubbleText.Paint(BubbleText.Line, Hex("#E8322E"));
+        engine.Assets.Add("mesh:bubble-words", Primitives.Plane(13f, 13f * words.height / words.width));
+        engine.Assets.Add("material:bubble-words", new Material { name = "bubble words", mainTexture = words, kind = MaterialKind.Transparent });
     }
 
     /// <summary>A flat heart in the x-y plane: two round lobes over a point.</summary>
@@ -60,12 +63,13 @@ public static class StationExtras
 
         // The speech bubble floats over the carriage's platform side (the side the station cameras see).
         var body = scene.Find(TrainRig.CarriagePath + "/CarriageBody")!;
-        var bubble = body.Child("Talk-Ballon500").At(7f, 19f, 0f).Euler(0f, 90f, 0f)
+        var bubble = body.Child("Talk-Ballon500").At(7f, 22f, 0f).Euler(0f, 90f, 0f)
             .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("mesh:bubble")))
             .With<MeshRenderer>(false, ("sharedMaterial", SceneBuilder.Asset("material:#FFFFFF?kind=Unlit")));
-        bubble.Child("PassengerDialogue").At(0f, 0f, -0.3f).Scale(0.6f)
-            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("mesh:heart")))
-            .With<MeshRenderer>(false, ("sharedMaterial", SceneBuilder.Asset("material:#FF5C8A?kind=Unlit")));
+        // The words face out of the bubble, the side the station cameras look at.
+        bubble.Child("PassengerDialogue").At(0f, 0.2f, 0.4f).Euler(-90f, 0f, 180f)
+            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("mesh:bubble-words")))
+            .With<MeshRenderer>(false, ("sharedMaterial", SceneBuilder.Asset("material:bubble-words")));
 
         // Suitcases: children of a container at the origin, so their spots are world positions.
         var all = scene.Add(LuggageRoot);
