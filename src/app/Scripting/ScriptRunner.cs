@@ -249,7 +249,10 @@ public sealed class ScriptRunner
             ? $"no active object is tagged '{name[4..]}'"
             : $"no active object is named '{name}'");
 
-    /// <summary>Where an object is on screen: an interface element's centre, else its position seen by the main camera.</summary>
+    /// <summary>
+    /// Where an object is on screen: an interface element's centre; else, seen by the main camera, the middle of the
+    /// collider on the object (where a finger would press a figure whose position is at its feet), or its position.
+    /// </summary>
     Vector2 ObjectPoint(ScriptCommand c, string name)
     {
         var go = FindObject(c, name);
@@ -259,7 +262,8 @@ public sealed class ScriptRunner
     Vector2 WorldPoint(ScriptCommand c, GameObject go)
     {
         var cam = Camera.main ?? throw Fail(c, $"no main camera sees '{go.name}'");
-        var p = cam.WorldToScreenPoint(go.transform.position);
+        var collider = go.GetComponent<Collider>();
+        var p = cam.WorldToScreenPoint(collider is not null && collider.enabled ? collider.bounds.center : go.transform.position);
         if (p.z <= 0f) throw Fail(c, $"'{go.name}' is behind the main camera");
         return new Vector2(p.x, p.y);
     }
