@@ -36,8 +36,9 @@ public static class TrainMeshes
     static (Mesh, Matrix4x4, Color) Part(Mesh m, Vector3 at, Vector3 euler, Vector3 scale, Color c) =>
         (m, Matrix4x4.TRS(at, Quaternion.Euler(euler), scale), c);
 
-    static readonly Mesh Box = Primitives.RoundedBox(Vector3.one, 0.12f, 3);
-    static readonly Mesh Cyl = Primitives.Cylinder(0.5f, 1f, 24);
+    static readonly Mesh Box = Primitives.RoundedBox(Vector3.one, 0.12f, 2);
+    static readonly Mesh Cyl = Primitives.Cylinder(0.5f, 1f, 16);
+    static readonly Mesh WheelCyl = Primitives.Cylinder(0.5f, 1f, 14);
     static readonly Mesh Ball = Primitives.Sphere(0.5f, 18, 12);
 
     static Mesh EngineBody()
@@ -134,12 +135,12 @@ public static class TrainMeshes
         var parts = new List<(Mesh, Matrix4x4, Color)>();
         foreach (float side in new[] { -4.6f, 4.6f })
         {
-            parts.Add(Part(Cyl, new Vector3(side, 0f, 0f), new Vector3(0f, 0f, 90f), new Vector3(radius * 2f, width, radius * 2f), WorldPalette.WheelRed));
-            parts.Add(Part(Cyl, new Vector3(side * 1.02f, 0f, 0f), new Vector3(0f, 0f, 90f), new Vector3(radius * 0.8f, width * 1.1f, radius * 0.8f), WorldPalette.Gold));
+            parts.Add(Part(WheelCyl, new Vector3(side, 0f, 0f), new Vector3(0f, 0f, 90f), new Vector3(radius * 2f, width, radius * 2f), WorldPalette.WheelRed));
+            parts.Add(Part(WheelCyl, new Vector3(side * 1.02f, 0f, 0f), new Vector3(0f, 0f, 90f), new Vector3(radius * 0.8f, width * 1.1f, radius * 0.8f), WorldPalette.Gold));
             // A spoke bar so the spinning reads.
             parts.Add(Part(Box, new Vector3(side * 1.05f, 0f, 0f), Vector3.zero, new Vector3(0.3f, radius * 1.7f, 0.7f), WorldPalette.Gold));
         }
-        parts.Add(Part(Cyl, Vector3.zero, new Vector3(0f, 0f, 90f), new Vector3(0.8f, 9.2f, 0.8f), WorldPalette.EngineBlack));
+        parts.Add(Part(WheelCyl, Vector3.zero, new Vector3(0f, 0f, 90f), new Vector3(0.8f, 9.2f, 0.8f), WorldPalette.EngineBlack));
         return Primitives.Merge(parts, "wheelset");
     }
 

@@ -16,7 +16,7 @@ public static class ToyWorld
     public const int GroundLayer = 0, TreeLayer = 9, DetailLayer = 8;
 
     /// <summary>How far cameras draw trees and small details (beyond, fog has nearly hidden them anyway).</summary>
-    public const float TreeDistance = 700f, DetailDistance = 320f;
+    public const float TreeDistance = 520f, DetailDistance = 280f;
 
     static List<(Mesh mesh, int layer)>? built;
     static readonly object gate = new();
@@ -137,12 +137,21 @@ public static class ToyWorld
         var track = TrackLayout.Standard;
         var path = new List<Vector3>();
         for (float s = 0f; s < track.Length; s += 10f) path.Add(track.PointAt(s, G));
+        // The ballast and rails go in lengths of about 200 units, so each length lands in the area it lies in and is
+        // left out with it when out of sight.
         var ballast = new List<Vector2> { new(-9f, 0f), new(9f, 0f), new(6.5f, 1.2f), new(-6.5f, 1.2f) };
-        geo.Add(Primitives.Tinted(Primitives.Extrude(ballast, path, true, true), WorldPalette.Ballast), Vector3.zero, WorldPalette.Ballast);
-        foreach (float side in new[] { -3.6f, 3.6f })
+        const int perLength = 20;
+        for (int start = 0; start < path.Count; start += perLength)
         {
-            var rail = new List<Vector2> { new(side - 0.45f, 1.8f), new(side + 0.45f, 1.8f), new(side + 0.45f, 2.6f), new(side - 0.45f, 2.6f) };
-            geo.Add(Primitives.Tinted(Primitives.Extrude(rail, path, true, true), WorldPalette.Rail), Vector3.zero, WorldPalette.Rail);
+            var piece = new List<Vector3>();
+            for (int k = start; k <= Math.Min(start + perLength, path.Count); k++) piece.Add(path[k % path.Count]);
+            var mid = piece[piece.Count / 2];
+            geo.Add(Primitives.Tinted(Primitives.Extrude(ballast, piece.Select(p => p - mid).ToList(), true, false), WorldPalette.Ballast), mid, WorldPalette.Ballast);
+            foreach (float side in new[] { -3.6f, 3.6f })
+            {
+                var rail = new List<Vector2> { new(side - 0.45f, 1.8f), new(side + 0.45f, 1.8f), new(side + 0.45f, 2.6f), new(side - 0.45f, 2.6f) };
+                detail.Add(Primitives.Tinted(Primitives.Extrude(rail, piece.Select(p => p - mid).ToList(), true, false), WorldPalette.Rail), mid, WorldPalette.Rail);
+            }
         }
         for (float s = 0f; s < track.Length; s += 4.5f)
         {
