@@ -53,6 +53,9 @@ public sealed class GameSceneRun : IDisposable
         Step();
     }
 
+    /// <summary>The first object of that name, active or not (GameObject.Find sees only active ones).</summary>
+    public static GameObject? FindAny(string name) => Engine.Current.AllObjects.FirstOrDefault(o => o.name == name);
+
     /// <summary>Taps where an object is seen through the main camera: a press in one frame, the release in the next.</summary>
     public void TapWorld(GameObject go, Vector3 offset = default)
     {
@@ -79,9 +82,7 @@ public sealed class GameSceneRun : IDisposable
     /// <summary>Taps the centre of a named interface object: a press in one frame, the release in the next.</summary>
     public void TapUi(string name)
     {
-        GameObject? go = null;
-        foreach (var o in Engine.AllObjects)
-            if (o.name == name && o.activeInHierarchy) { go = o; break; }
+        var go = Engine.AllObjects.FirstOrDefault(o => o.name == name && o.activeInHierarchy);
         Assert.True(go is not null, $"no active interface object named {name}");
         var p = ScreenLocators.UiCentre(go!) ?? throw new InvalidOperationException($"{name} is not on screen");
         Engine.InputSource.MovePointer(p.x, p.y);

@@ -6,7 +6,7 @@ namespace EndToEnd.Tests.Driving;
 /// <summary>The chase camera's one-time sweep and orbit, pinch zoom and the cab look-around in the driving scene.</summary>
 public class CameraViewTests
 {
-    static GameObject FindAny(string name) => Engine.Current.AllObjects.First(o => o.name == name);
+    static GameObject FindAny(string name) => GameSceneRun.FindAny(name)!;
 
     [Fact]
     public void The_first_lever_touch_sweeps_the_chase_camera_once_then_a_drag_orbits_it()

@@ -15,14 +15,7 @@ public class DrivingLapTests
         public float Speed => tracks.GetComponent<Animation>()![LapClip.ClipName]!.speed;
     }
 
-    static GameObject? FindAny(string name)
-    {
-        foreach (var go in Engine.Current.AllObjects)
-            if (go.name == name) return go;
-        return null;
-    }
-
-    static bool Active(string name) => FindAny(name)?.activeInHierarchy ?? false;
+    static bool Active(string name) => GameSceneRun.FindAny(name)?.activeInHierarchy ?? false;
 
     [Fact]
     public void A_whole_lap_at_top_speed_stops_at_every_station_in_turn()
@@ -77,7 +70,7 @@ public class DrivingLapTests
 
             // The station camera glides to its pose and holds it.
             var (target, euler) = rotcam.Targets[st.slowpoint - 1];
-            var cam = FindAny(camera)!.transform;
+            var cam = GameSceneRun.FindAny(camera)!.transform;
             run.StepUntil(() => cam.position == target && cam.rotation == Quaternion.Euler(euler), 20f, $"{camera} to reach its pose");
 
             // Moving the lever restarts the train on the chase camera.
