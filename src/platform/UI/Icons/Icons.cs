@@ -1,6 +1,6 @@
 namespace Chuffwick.Platform;
 
-public enum IconKind { Play, Settings, Star, Whistle, Camera, StopHand, Reload, Pause, Close, Download, MusicNote, Check }
+public enum IconKind { Play, Settings, Star, Whistle, Camera, StopHand, Reload, Pause, Close, Download, MusicNote, Check, Question }
 
 /// <summary>
 /// Interface pictures painted in code: a white shape with a soft shadow on a transparent background, so an image's
@@ -87,6 +87,7 @@ public static class Icons
             Capsule(p, new(0.43f, 0.72f), new(0.43f, 0.26f), 0.045f),
             Capsule(p, new(0.81f, 0.64f), new(0.81f, 0.18f), 0.045f),
             Polygon(p, Beam) - 0.02f),
+        IconKind.Question => Question,
         IconKind.Camera => Camera,
         IconKind.Whistle => Whistle,
         IconKind.StopHand => p => Min(
@@ -153,6 +154,26 @@ public static class Icons
         var b1 = c + n * (R + 0.14f) - t * 0.03f;
         var b2 = c + n * (R - 0.14f) - t * 0.03f;
         return MathF.Min(d, Polygon(p, new[] { tip, b1, b2 }) - 0.02f);
+    }
+
+    static float Question(Vector2 p)
+    {
+        // A hook: the upper arc, a short stem down the middle, and the dot.
+        var c = new Vector2(0.5f, 0.36f);
+        const float R = 0.17f, w = 0.075f;
+        float d = float.MaxValue;
+        float start = 180f * Mathf.Deg2Rad, end = 450f * Mathf.Deg2Rad;
+        const int steps = 20;
+        Vector2 prev = c + new Vector2(MathF.Cos(start), MathF.Sin(start)) * R;
+        for (int i = 1; i <= steps; i++)
+        {
+            float a = start + (end - start) * i / steps;
+            var next = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * R;
+            d = MathF.Min(d, Capsule(p, prev, next, w));
+            prev = next;
+        }
+        d = MathF.Min(d, Capsule(p, new(0.5f, 0.53f), new(0.5f, 0.62f), w));
+        return MathF.Min(d, Circle(p, new(0.5f, 0.8f), 0.085f));
     }
 
     static float Camera(Vector2 p)
