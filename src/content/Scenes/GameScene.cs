@@ -1,3 +1,4 @@
+using Chuffwick.Content.FrontEnd;
 using Chuffwick.Content.Passengers;
 using Chuffwick.Content.Train;
 using Chuffwick.Content.World;
@@ -5,7 +6,7 @@ using Chuffwick.Platform;
 
 namespace Chuffwick.Content.Scenes;
 
-/// <summary>Scene 0: the toy world with the train, its cameras and the speed lever.</summary>
+/// <summary>Scene 0: the start screen over the toy world, then the train, its cameras and the speed lever.</summary>
 public static class GameScene
 {
     public const int BuildIndex = 0;
@@ -18,6 +19,7 @@ public static class GameScene
         LeverRig.RegisterAssets(engine);
         StationExtras.RegisterAssets(engine);
         DrivingInterface.RegisterAssets(engine);
+        FrontEndContent.RegisterAssets(engine);
     }
 
     public static void Register(Engine engine)
@@ -39,6 +41,7 @@ public static class GameScene
         var tracks = TrainRig.AddTo(scene);
         StationExtras.AddTo(scene, tracks);
         DrivingInterface.AddTo(scene);
+        FrontEndContent.AddTo(scene);
         return scene.Build();
     }
 }

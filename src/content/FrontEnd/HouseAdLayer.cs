@@ -1,0 +1,56 @@
+using Chuffwick.Platform;
+using static Chuffwick.Content.FrontEnd.UiParts;
+
+namespace Chuffwick.Content.FrontEnd;
+
+/// <summary>
+/// The house-ads layer "XmlCanvas" over the start screen, with its presenter: the full-screen interstitial in a phone
+/// and a tablet layout (a big picture with a round close button, over a dimming panel) and the icon button, which
+/// stays hidden until the promotion feed supplies icons.
+/// </summary>
+public static class HouseAdLayer
+{
+    public const string Root = "XmlCanvas";
+
+    public static ObjectBuilder AddTo(SceneBuilder scene)
+    {
+        var canvas = Canvas(scene, Root, 30);
+        Fill(canvas, "panel").Active(false).With("Image", ("color", new Color(0.08f, 0.05f, 0.18f, 0.6f)), ("shape", ImageShape.Flat));
+        var ad = Fill(canvas, "interstialAdGMObj").Active(false)
+            .With<Animator>(("runtimeAnimatorController", SceneBuilder.Asset(FrontEndClips.HouseAdController)));
+        var phone = Box(ad, "interstialAdImageGMObj", Centre, Vector2.zero, new Vector2(1000f, 625f));
+        var tablet = Box(ad, "interstialAdImageGMObj_Ipad", Centre, Vector2.zero, new Vector2(800f, 600f)).Active(false);
+        foreach (var (holder, image, close) in new[] { (phone, "interstialImg", "closeBtn"), (tablet, "interstialImg2", "closeBtn_Ipad") })
+        {
+            // The picture takes presses so a tap on it is not a tap on the screen behind.
+            Fill(holder, image).With("Image", ("color", Color.white), ("shape", ImageShape.Rounded));
+            Box(holder, close, Vector2.one, new Vector2(-20f, -20f), new Vector2(110f, 110f))
+                .With("Image", ("sprite", SceneBuilder.Asset(StartScreenArt.Badge)), ("color", Hex("#F24B5B")))
+                .With("Button", UiBindings.Fields("onClick", (SceneBuilder.Ref(Root), "ButtonIconScript.InterstialAdClickedOrClosed", false)));
+            Box(scene.Find(holder.path + "/" + close)!, close + "Icon", Centre, new Vector2(0f, 3f), new Vector2(70f, 70f)).Icon(IconKind.Close);
+        }
+
+        var icon = Box(canvas, "iconBtn", new Vector2(0f, 1f), new Vector2(90f, -90f), new Vector2(130f, 130f)).Plate(Color.white);
+        var plate = Fill(icon, "bgImage").With("Image", ("color", Color.white), ("raycastTarget", false));
+        var pic = Fill(icon, "iconImg").With("Image", ("color", Color.white), ("raycastTarget", false));
+        var label = Box(icon, "displayText", new Vector2(0.5f, 0f), new Vector2(0f, -24f), new Vector2(200f, 40f)).Text("", 24, Color.black);
+        icon.With("Button");
+
+        canvas.With("ButtonIconScript",
+            ("currentBtn", SceneBuilder.Ref(icon.path)), ("bgImage", SceneBuilder.Ref(plate.path)), ("iconImg", SceneBuilder.Ref(pic.path)),
+            ("displayText", SceneBuilder.Ref(label.path)),
+            ("interstialImg", SceneBuilder.Ref(phone.path + "/interstialImg")), ("interstialImg2", SceneBuilder.Ref(tablet.path + "/interstialImg2")),
+            ("defaultIcon", SceneBuilder.Asset(StartScreenArt.TindleAd)), ("defaultBgImg", SceneBuilder.Asset(StartScreenArt.Badge)),
+            ("defaultInterstitialImgOther", SceneBuilder.Asset(StartScreenArt.TindleAd)),
+            ("defaultInterstitialImgIpad", SceneBuilder.Asset(StartScreenArt.TindleAd)),
+            ("interstialAdGMObj", SceneBuilder.Ref(ad.path)),
+            ("interstialAdImageGMObj_Ipad", SceneBuilder.Ref(tablet.path)), ("interstialAdImageGMObj", SceneBuilder.Ref(phone.path)),
+            ("closeBtn_Ipad", SceneBuilder.Ref(tablet.path + "/closeBtn_Ipad")), ("closeBtn", SceneBuilder.Ref(phone.path + "/closeBtn")),
+            ("interstialAdAnimator", SceneBuilder.Ref(ad.path)),
+            ("panel", SceneBuilder.Ref(Root + "/panel")),
+            ("displayInterstitial_banner_once", true),
+            ("showIconMoreApps", false),
+            ("UTM_SourceName", "Chuffwick"));
+        return canvas;
+    }
+}

@@ -1,0 +1,206 @@
+using Chuffwick.Platform;
+
+namespace Chuffwick.Content.FrontEnd;
+
+/// <summary>
+/// The start screen's pictures, painted in code: the title "Chuffwick" in chunky rainbow letters, the big round play
+/// button, and the built-in house-ad picture for the sibling app Tindle.
+/// </summary>
+public static class StartScreenArt
+{
+    public const string Title = "ui:front.Title", PlayButton = "ui:front.Play", TindleAd = "ui:front.TindleAd",
+        SettingsButton = "ui:front.Settings", Badge = "ui:front.Badge", RateButton = "ui:front.Rate", HornButton = "ui:front.Horn";
+
+    public const string TitleWord = "Chuffwick", SiblingWord = "Tindle";
+
+    static Color Hex(string h) => Color.FromHex(h)!.Value;
+
+    static readonly Color[] Rainbow =
+    {
+        Hex("#FF5A5F"), Hex("#FF9F1C"), Hex("#FFD23F"), Hex("#5BD16A"), Hex("#2EA8FF"), Hex("#8E6CEF"),
+        Hex("#FF6FB5"), Hex("#FF9F1C"), Hex("#2EA8FF"),
+    };
+
+    // Painted once per process and shared by every engine: the pictures never change.
+    static readonly Lazy<(string name, Texture2D texture)[]> Painted = new(() => new[]
+    {
+        (Title, PaintWord(TitleWord, 150, Rainbow)),
+        (PlayButton, PaintPlayButton(320)),
+        (TindleAd, PaintTindleAd(1024, 640)),
+        (Badge, PaintBadge(192)),
+        (SettingsButton, Train.ButtonFaces.Paint(Hex("#2EA8FF"), IconKind.Settings, false)),
+        (RateButton, Train.ButtonFaces.Paint(Hex("#FFB020"), IconKind.Star, false)),
+        (HornButton, Train.ButtonFaces.Paint(Hex("#FF6FB5"), IconKind.MusicNote, false)),
+    });
+
+    public static void RegisterAssets(Engine engine)
+    {
+        foreach (var (name, texture) in Painted.Value) engine.Assets.Add(name, Sprite.FromTexture(texture));
+    }
+
+    /// <summary>A word in letters of the given height: each letter its own colour, a white rim and a soft shadow.</summary>
+    public static Texture2D PaintWord(string word, int letterHeight, Color[] colours)
+    {
+        float pad = letterHeight * 0.22f;
+        int w = (int)MathF.Ceiling(PaintedLetters.Width(word) * letterHeight + pad * 2), h = (int)MathF.Ceiling(letterHeight + pad * 2);
+        var tex = new Texture2D(w, h) { name = "word-" + word.ToLowerInvariant() };
+        var c = new Canvas2D(tex);
+        float half = 0.095f, rim = 0.055f;
+        // The shadow, the white rim, then each letter's colour.
+        c.Fill((x, y) => (PaintedLetters.Distance(word, new Vector2((x - pad) / letterHeight, (y - pad - letterHeight * 0.06f) / letterHeight)) - half - rim) * letterHeight,
+            new Color(0.2f, 0.1f, 0.35f, 0.35f), soft: letterHeight * 0.05f);
+        c.Fill((x, y) => (PaintedLetters.Distance(word, new Vector2((x - pad) / letterHeight, (y - pad) / letterHeight)) - half - rim) * letterHeight, Color.white);
+        float at = 0f;
+        for (int i = 0; i < word.Length; i++)
+        {
+            string one = word[i].ToString();
+            float x0 = pad + at * letterHeight;
+            var colour = colours[i % colours.Length];
+            c.Fill((x, y) => (PaintedLetters.Distance(one, new Vector2((x - x0) / letterHeight, (y - pad) / letterHeight)) - half) * letterHeight, colour);
+            // A light gloss on the upper half of each stroke.
+            c.Fill((x, y) => (PaintedLetters.Distance(one, new Vector2((x - x0) / letterHeight, (y - pad + letterHeight * 0.035f) / letterHeight)) - half * 0.45f) * letterHeight,
+                new Color(1f, 1f, 1f, 0.28f));
+            at += PaintedLetters.Width(one) + 0.16f;
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>A white disc with a rim and a soft shadow; an image's colour tints it.</summary>
+    public static Texture2D PaintBadge(int size)
+    {
+        var tex = new Texture2D(size, size) { name = "badge" };
+        var c = new Canvas2D(tex);
+        float r = size * 0.42f, cx = size / 2f, cy = size / 2f - size * 0.02f;
+        c.Fill((x, y) => Circle(x, y, cx, cy + size * 0.04f, r), new Color(0.15f, 0.1f, 0.3f, 0.35f), soft: size * 0.04f);
+        c.Fill((x, y) => Circle(x, y, cx, cy, r), Color.white);
+        c.Fill((x, y) => Circle(x, y, cx, cy, r - size * 0.045f), new Color(0.86f, 0.86f, 0.86f, 1f));
+        c.Fill((x, y) => Circle(x, y, cx, cy - size * 0.02f, r - size * 0.07f), Color.white);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>A big round green button with a white rim, a gloss and a fat play triangle.</summary>
+    public static Texture2D PaintPlayButton(int size)
+    {
+        var tex = new Texture2D(size, size) { name = "play-button" };
+        var c = new Canvas2D(tex);
+        float r = size * 0.44f, cx = size / 2f, cy = size / 2f - size * 0.02f;
+        c.Fill((x, y) => Circle(x, y, cx, cy + size * 0.035f, r + size * 0.02f), new Color(0.1f, 0.2f, 0.1f, 0.35f), soft: size * 0.03f);
+        c.Fill((x, y) => Circle(x, y, cx, cy, r + size * 0.02f), Color.white);
+        c.Fill((x, y) => Circle(x, y, cx, cy, r - size * 0.02f), Hex("#3DBE4F"));
+        c.Fill((x, y) => Circle(x, y, cx, cy - size * 0.03f, r - size * 0.06f), Hex("#5BD16A"));
+        c.Fill((x, y) => MathF.Max(Circle(x, y, cx, cy - size * 0.16f, r * 0.72f), y - (cy - size * 0.05f)), new Color(1f, 1f, 1f, 0.22f));
+        // The triangle, nudged right so it looks centred.
+        float s = size * 0.2f, tx = cx + size * 0.035f;
+        var tri = new[] { new Vector2(tx - s * 0.8f, cy - s), new Vector2(tx + s * 1.05f, cy), new Vector2(tx - s * 0.8f, cy + s) };
+        c.Fill((x, y) => Polygon(new Vector2(x, y + size * 0.02f), tri) - size * 0.03f, new Color(0.1f, 0.35f, 0.1f, 0.4f), soft: size * 0.02f);
+        c.Fill((x, y) => Polygon(new Vector2(x, y), tri) - size * 0.03f, Color.white);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>The sibling app's house ad: a sunny sky over green hills, a little red bus, the app's name and stars.</summary>
+    public static Texture2D PaintTindleAd(int w, int h)
+    {
+        var tex = new Texture2D(w, h) { name = "house-ad-tindle" };
+        var c = new Canvas2D(tex);
+        var top = Hex("#6FD3FF");
+        var bottom = Hex("#D9F6FF");
+        c.Fill((x, y) => -1f, Color.white, shade: (x, y) => Color.Lerp(top, bottom, y / h));
+        c.Fill((x, y) => Circle(x, y, w * 0.86f, h * 0.17f, h * 0.1f), Hex("#FFE066"));
+        c.Fill((x, y) => Circle(x, y, w * 0.86f, h * 0.17f, h * 0.13f), new Color(1f, 0.9f, 0.4f, 0.3f));
+        c.Fill((x, y) => Circle(x, y, w * 0.2f, h * 1.25f, h * 0.62f), Hex("#7ED957"));
+        c.Fill((x, y) => Circle(x, y, w * 0.78f, h * 1.32f, h * 0.66f), Hex("#5BC44B"));
+        c.Fill((x, y) => y - h * 0.84f, Hex("#4AAE3E"));
+        // The bus: body, windows, wheels.
+        float bx = w * 0.5f, by = h * 0.74f;
+        c.Fill((x, y) => Box(x, y, bx, by, w * 0.2f, h * 0.1f, h * 0.05f), Hex("#E8322E"));
+        for (int i = 0; i < 4; i++)
+            c.Fill((x, y) => Box(x, y, bx - w * 0.135f + i * w * 0.09f, by - h * 0.035f, w * 0.032f, h * 0.035f, h * 0.012f), Hex("#DFF6FF"));
+        foreach (float wx in new[] { bx - w * 0.12f, bx + w * 0.12f })
+        {
+            c.Fill((x, y) => Circle(x, y, wx, by + h * 0.1f, h * 0.05f), Hex("#2B2D36"));
+            c.Fill((x, y) => Circle(x, y, wx, by + h * 0.1f, h * 0.02f), Hex("#D0D3DC"));
+        }
+        // The name across the sky, and five stars under it.
+        var word = PaintWord(SiblingWord, (int)(h * 0.26f), new[] { Hex("#FF5A5F"), Hex("#FF9F1C"), Hex("#2EA8FF"), Hex("#8E6CEF"), Hex("#5BD16A"), Hex("#FF6FB5") });
+        c.Blit(word, (int)((w - word.width) / 2f), (int)(h * 0.06f));
+        var star = Icons.Paint(IconKind.Star, (int)(h * 0.1f), Hex("#FFC83D"), true);
+        for (int i = 0; i < 5; i++) c.Blit(star, (int)(w / 2f + (i - 2.5f) * h * 0.11f), (int)(h * 0.43f));
+        tex.Apply();
+        return tex;
+    }
+
+    static float Circle(float x, float y, float cx, float cy, float r) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+
+    static float Box(float x, float y, float cx, float cy, float hx, float hy, float r)
+    {
+        float qx = MathF.Abs(x - cx) - hx + r, qy = MathF.Abs(y - cy) - hy + r;
+        return MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f)) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+    }
+
+    static float Polygon(Vector2 p, Vector2[] v)
+    {
+        float d = Vector2.Dot(p - v[0], p - v[0]);
+        bool inside = false;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+        {
+            Vector2 e = v[j] - v[i], q = p - v[i];
+            float t = Math.Clamp(Vector2.Dot(q, e) / MathF.Max(1e-12f, Vector2.Dot(e, e)), 0f, 1f);
+            Vector2 b = q - e * t;
+            d = MathF.Min(d, Vector2.Dot(b, b));
+            bool c1 = p.y >= v[i].y, c2 = p.y < v[j].y, c3 = e.x * q.y > e.y * q.x;
+            if (c1 && c2 && c3 || !c1 && !c2 && !c3) inside = !inside;
+        }
+        return (inside ? -1f : 1f) * MathF.Sqrt(d);
+    }
+
+    /// <summary>Paints shapes given as distance functions (pixels, y down) over a texture, blending each over what is there.</summary>
+    sealed class Canvas2D(Texture2D tex)
+    {
+        public void Fill(Func<float, float, float> distance, Color colour, float soft = 0.75f, Func<float, float, Color>? shade = null)
+        {
+            var px = tex.pixels;
+            int w = tex.width, h = tex.height;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    float d = distance(x + 0.5f, y + 0.5f);
+                    float cover = Math.Clamp(0.5f - d / MathF.Max(0.75f, soft), 0f, 1f);
+                    if (cover <= 0f) continue;
+                    var col = shade?.Invoke(x + 0.5f, y + 0.5f) ?? colour;
+                    Over(px, (y * w + x) * 4, col, cover * col.a);
+                }
+        }
+
+        public void Blit(Texture2D src, int ox, int oy)
+        {
+            var px = tex.pixels;
+            var sp = src.pixels;
+            for (int y = 0; y < src.height; y++)
+                for (int x = 0; x < src.width; x++)
+                {
+                    int tx = x + ox, ty = y + oy;
+                    if (tx < 0 || ty < 0 || tx >= tex.width || ty >= tex.height) continue;
+                    int si = (y * src.width + x) * 4;
+                    float a = sp[si + 3] / 255f;
+                    if (a <= 0f) continue;
+                    Over(px, (ty * tex.width + tx) * 4, new Color(sp[si] / 255f, sp[si + 1] / 255f, sp[si + 2] / 255f, 1f), a);
+                }
+        }
+
+        static void Over(byte[] px, int i, Color c, float a)
+        {
+            float da = px[i + 3] / 255f;
+            float oa = a + da * (1f - a);
+            if (oa <= 0f) return;
+            px[i] = B((c.r * a + px[i] / 255f * da * (1f - a)) / oa);
+            px[i + 1] = B((c.g * a + px[i + 1] / 255f * da * (1f - a)) / oa);
+            px[i + 2] = B((c.b * a + px[i + 2] / 255f * da * (1f - a)) / oa);
+            px[i + 3] = B(oa);
+        }
+
+        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    }
+}

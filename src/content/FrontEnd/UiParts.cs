@@ -1,0 +1,59 @@
+using Chuffwick.Platform;
+
+namespace Chuffwick.Content.FrontEnd;
+
+/// <summary>Small builders for the start screen's interface objects: placed boxes, labels, buttons bound by name.</summary>
+internal static class UiParts
+{
+    public static Color Hex(string h) => Color.FromHex(h)!.Value;
+
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>A child placed by one anchor point, a position from it and a size (canvas units).</summary>
+    public static ObjectBuilder Box(ObjectBuilder parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        parent.Child(name).TransformOf("RectTransform", ("anchorMin", anchor), ("anchorMax", anchor), ("pivot", Centre),
+            ("anchoredPosition", position), ("sizeDelta", size));
+
+    /// <summary>A child that fills its parent.</summary>
+    public static ObjectBuilder Fill(ObjectBuilder parent, string name) =>
+        parent.Child(name).TransformOf("RectTransform", ("anchorMin", Vector2.zero), ("anchorMax", Vector2.one), ("pivot", Centre),
+            ("anchoredPosition", Vector2.zero), ("sizeDelta", Vector2.zero));
+
+    /// <summary>A canvas over the whole screen, scaled from 1280 × 720.</summary>
+    public static ObjectBuilder Canvas(SceneBuilder scene, string name, int order) =>
+        scene.Add(name).TransformOf("RectTransform")
+            .With("Canvas", ("sortingOrder", order))
+            .With("CanvasScaler", ("uiScaleMode", CanvasScaler.ScaleMode.ScaleWithScreenSize), ("referenceResolution", new Vector2(1280f, 720f)),
+                ("matchWidthOrHeight", 0.5f));
+
+    public static ObjectBuilder Text(this ObjectBuilder ob, string text, int size, Color colour, bool bold = true,
+        TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        ob.With("Text", ("text", text), ("fontSize", size), ("color", colour), ("alignment", alignment),
+            ("fontStyle", bold ? FontStyle.Bold : FontStyle.Normal), ("raycastTarget", false));
+
+    /// <summary>A plain rounded box in a colour (an image without a picture).</summary>
+    public static ObjectBuilder Plate(this ObjectBuilder ob, Color colour, bool takesPresses = true) =>
+        ob.With("Image", ("color", colour), ("shape", ImageShape.Rounded), ("raycastTarget", takesPresses));
+
+    public static ObjectBuilder Picture(this ObjectBuilder ob, string sprite, bool takesPresses = false) =>
+        ob.With("Image", ("sprite", SceneBuilder.Asset(sprite)), ("raycastTarget", takesPresses));
+
+    public static ObjectBuilder Icon(this ObjectBuilder ob, IconKind icon) =>
+        ob.With("Image", ("sprite", SceneBuilder.Asset(IconAsset(icon))), ("raycastTarget", false));
+
+    public static string IconAsset(IconKind icon) => "ui:front.icon." + icon;
+
+    public static ObjectBuilder OnClick(this ObjectBuilder ob, string targetPath, string method) =>
+        ob.With("Button", UiBindings.Fields("onClick", (SceneBuilder.Ref(targetPath), method, null)));
+
+    /// <summary>A wide pill button: a bright face, an icon on the left and a caption (the caption object is named).</summary>
+    public static ObjectBuilder Pill(ObjectBuilder parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face,
+        IconKind icon, string captionName, string caption, string targetPath, string method)
+    {
+        var b = Box(parent, name, anchor, position, size).Plate(face).OnClick(targetPath, method);
+        Box(b, name + "Icon", new Vector2(0f, 0.5f), new Vector2(size.y * 0.55f, 0f), new Vector2(size.y * 0.62f, size.y * 0.62f)).Icon(icon);
+        Box(b, captionName, Centre, new Vector2(size.y * 0.3f, 0f), new Vector2(size.x - size.y * 1.1f, size.y * 0.9f))
+            .Text(caption, (int)(size.y * 0.36f), Color.white);
+        return b;
+    }
+}
