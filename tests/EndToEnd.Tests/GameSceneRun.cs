@@ -11,14 +11,49 @@ public sealed class GameSceneRun : IDisposable
     public List<string> Log { get; } = new();
     readonly string dataDir;
 
-    public GameSceneRun(int seed = 1)
+    /// <param name="offline">Every outside transfer fails at once (the test ad network loads nothing).</param>
+    /// <param name="stored">Stored settings in place before the scene loads, as an earlier launch left them.</param>
+    public GameSceneRun(int seed = 1, bool offline = true, params (string key, int value)[] stored)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-e2e-" + Guid.NewGuid().ToString("N"));
-        Engine = new Engine(new EngineOptions { dataDir = dataDir, seed = seed, offline = true }).MakeCurrent();
+        Engine = new Engine(new EngineOptions { dataDir = dataDir, seed = seed, offline = offline }).MakeCurrent();
         Engine.Log.AddListener(Log.Add);
+        foreach (var (key, value) in stored) StoredSettings.SetInt(key, value);
+        if (stored.Length > 0) StoredSettings.Save();
         ContentCatalog.Register(Engine);
         Engine.LoadSceneNow(0);
     }
+
+    public string DataDir => dataDir;
+
+    /// <summary>
+    /// From the start screen to driving: the consent dialog answered if it shows, the play button pressed and the
+    /// camera intro flown until the lever shows.
+    /// </summary>
+    public void StartDriving()
+    {
+        Step();
+        var consent = FindAny("ConsentDialog");
+        if (consent is not null && consent.activeInHierarchy)
+        {
+            StoredSettings.SetInt("consentdone", 1);
+            StoredSettings.Save();
+            consent.SetActive(false);
+        }
+        TapUi("playBtn");
+        StepUntil(() => FindAny("Lever")?.activeInHierarchy == true, 10f, "the camera intro to end and the lever to show");
+        Step();
+    }
+
+    /// <summary>A data folder whose stored settings say the consent dialog was answered (for runs of the chuffwick command).</summary>
+    public static void StoreConsentAnswered(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"consentdone\": {\"int\": 1}}");
+    }
+
+    /// <summary>The lines a script starts with to go from the start screen to driving.</summary>
+    public static readonly string[] ScriptToDriving = { "0.2 tapui playBtn", "+0 waitactive Lever 10", "+0.1 waitactive levercam 1" };
 
     public void Step(int frames = 1)
     {

@@ -12,7 +12,7 @@ public class CameraViewTests
     public void The_first_lever_touch_sweeps_the_chase_camera_once_then_a_drag_orbits_it()
     {
         using var run = new GameSceneRun();
-        run.Step(3);
+        run.StartDriving();
         var cam = FindAny("cam1");
         var orbit = cam.GetComponent<MouseRotating>()!;
         Assert.True(orbit.isFirstTime);
@@ -55,7 +55,7 @@ public class CameraViewTests
     public void Pinching_zooms_within_its_limits_and_not_while_paused()
     {
         using var run = new GameSceneRun();
-        run.Step(3);
+        run.StartDriving();
         var cam = FindAny("cam1");
         var zoom = cam.GetComponent<PinchZoom>()!;
         zoom.enabled = true;
@@ -79,7 +79,7 @@ public class CameraViewTests
     public void The_view_button_switches_to_the_cab_where_a_drag_looks_left_and_right()
     {
         using var run = new GameSceneRun();
-        run.Step(3);
+        run.StartDriving();
         run.TapUi("viewbtn");
         var inside = FindAny("InsideCam");
         Assert.True(inside.activeInHierarchy);

@@ -21,7 +21,7 @@ public class DrivingLapTests
     public void A_whole_lap_at_top_speed_stops_at_every_station_in_turn()
     {
         using var run = new GameSceneRun();
-        run.Step(3);
+        run.StartDriving();
         var train = new Train();
         Assert.Equal(0f, train.Speed);
         run.Lever(340f);
@@ -86,7 +86,7 @@ public class DrivingLapTests
     public void The_stop_band_outside_a_slow_zone_halts_the_train_where_it_is()
     {
         using var run = new GameSceneRun();
-        run.Step(3);
+        run.StartDriving();
         var train = new Train();
         run.Lever(310f);
         Assert.Equal(0.4f, train.Speed);
@@ -116,7 +116,7 @@ public class DrivingLapTests
     public void The_lever_band_edges_hold_in_the_running_controller(float angle, float expectedSpeed)
     {
         using var run = new GameSceneRun();
-        run.Step(3);
+        run.StartDriving();
         var train = new Train();
         run.Lever(310f);
         Assert.Equal(0.4f, train.Speed);

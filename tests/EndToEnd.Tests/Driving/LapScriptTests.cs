@@ -18,7 +18,8 @@ public class LapScriptTests
     {
         using var tmp = new TempDir();
         var stations = new[] { (stop: 3, cam: "cam2stop1"), (stop: 1, cam: "cam2stop2"), (stop: 4, cam: "cam2stop3"), (stop: 2, cam: "cam2stop4") };
-        var lines = new List<string> { "0.2 lever 340", "+0.1 release" };
+        var lines = new List<string>(GameSceneRun.ScriptToDriving) { "+0 lever 340", "+0.1 release" };
+        GameSceneRun.StoreConsentAnswered(tmp.path);
         for (int i = 0; i < stations.Length; i++)
         {
             // Luggage station 2 is stopped by the lever's stop band, the others by the stop button.

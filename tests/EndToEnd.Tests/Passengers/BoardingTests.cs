@@ -56,7 +56,7 @@ public class BoardingTests
     public void Slots_one_and_two_board_at_station_one_ride_and_leave_at_station_two_and_are_refilled()
     {
         using var run = new GameSceneRun();
-        run.Step(3);
+        run.StartDriving();
         var lap = new Lap(run);
         Assert.Null(GameObject.FindWithTag("Passenger1"));
         lap.To(3);
@@ -97,7 +97,7 @@ public class BoardingTests
     public void Slots_three_and_four_board_at_station_two_even_while_another_walks_and_alight_at_station_one()
     {
         using var run = new GameSceneRun();
-        run.Step(3);
+        run.StartDriving();
         var lap = new Lap(run);
         lap.To(3);
         lap.To(1);

@@ -36,7 +36,7 @@ public class LuggageTests
     public void A_suitcase_dragged_into_the_wagon_is_packed_rides_along_and_is_unpacked_when_dragged_out()
     {
         using var run = new GameSceneRun();
-        run.Step(3);
+        run.StartDriving();
         var tracks = GameObject.Find("tracks")!;
         var controller = tracks.GetComponent<speed>()!;
         var stops = tracks.GetComponent<StopTrain>()!;
@@ -97,7 +97,7 @@ public class LuggageTests
     public void Generate_deals_the_suitcases_over_their_spots_each_once()
     {
         using var run = new GameSceneRun();
-        run.Step(3);
+        run.StartDriving();
         var dealer = GameObject.Find("tracks")!.GetComponent<CreateLuggage>()!;
         var spots = dealer.PosArray.ToHashSet();
         Assert.Equal(6, spots.Count);

@@ -19,7 +19,8 @@ public class PassengerScriptTests
     public void A_script_boards_two_passengers_at_station_one_and_lets_them_off_at_station_two()
     {
         using var tmp = new TempDir();
-        var lines = new List<string> { "0.2 waitactive levercam 1" };
+        var lines = new List<string>(GameSceneRun.ScriptToDriving);
+        GameSceneRun.StoreConsentAnswered(tmp.path);
         lines.AddRange(Stop());                          // luggage station 1
         lines.AddRange(Stop());                          // passenger station 1
         lines.Add("+0 tapworld tag:Passenger1");
