@@ -161,9 +161,9 @@ public static class TestAdOverlay
             Cloud(P(0.25f, 0.25f), s * 0.09f);
             Cloud(P(0.56f, 0.16f), s * 0.065f);
 
-            // Two rolling hills, the far one paler.
-            RL.DrawCircleV(P(0.78f, 1.55f), s * 0.95f, new RColor(134, 206, 110, 255));
-            RL.DrawCircleV(P(0.2f, 1.6f), s * 0.9f, new RColor(96, 186, 92, 255));
+            // Two rolling hills, the far one paler (many segments: the arcs are large).
+            RL.DrawCircleSector(P(0.78f, 1.55f), s * 0.95f, 0f, 360f, 160, new RColor(134, 206, 110, 255));
+            RL.DrawCircleSector(P(0.2f, 1.6f), s * 0.9f, 0f, 360f, 160, new RColor(96, 186, 92, 255));
             // Flowers dotted on the near hill.
             var petals = new[] { new RColor(255, 120, 150, 255), new RColor(255, 255, 255, 255), new RColor(255, 200, 60, 255) };
             for (int i = 0; i < 7; i++)
