@@ -1,6 +1,7 @@
 using Chuffwick.App.Scripting;
 using Chuffwick.Platform;
 using Chuffwick.Platform.Raylib;
+using Chuffwick.Platform.Raylib.Ads;
 using Chuffwick.Platform.Raylib.Text;
 using Chuffwick.Platform.Raylib.UI;
 
@@ -53,6 +54,7 @@ public sealed class WindowedHost : IGameHost
         RaylibText.Install(engine.options.language);
         RaylibAudioBackend.Install(engine);
         UiRaylibRenderer.RegisterWith(WindowHost.AddOverlay);
+        TestAdOverlay.RegisterWith(WindowHost.AddOverlay);
     }
 
     public bool ShouldClose => window.ShouldClose;
@@ -73,6 +75,7 @@ public sealed class WindowedHost : IGameHost
     public void Dispose()
     {
         WindowHost.RemoveOverlay(UiRaylibRenderer.Draw);
+        WindowHost.RemoveOverlay(TestAdOverlay.Draw);
         RaylibText.Shutdown();
         window.Dispose();
     }

@@ -25,6 +25,7 @@ public static class ContentCatalog
         SoundLibrary.Register(engine);
         GameScene.Register(engine);
         DemoScene.RegisterAssets(engine);
+        FrontEnd.ToastTemplate.RegisterAssets(engine);
         engine.Scenes.AddExtra(DemoSceneName, DemoScene.Build);
     }
 

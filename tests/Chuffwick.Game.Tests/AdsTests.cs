@@ -248,4 +248,44 @@ public class AdsTests
         m.HideBannerAds();
         Assert.Empty(Network.Showing);
     }
+
+    static void Tap(TestRun run, Vector2 p)
+    {
+        run.engine.InputSource.MovePointer(p.x, p.y);
+        run.engine.InputSource.SetPointerDown(true);
+        run.Step();
+        run.engine.InputSource.SetPointerDown(false);
+        run.Step();
+    }
+
+    [Fact]
+    public void Tapping_the_X_closes_the_interstitial_through_the_managers_handler_and_a_banner_tap_is_a_banner_click()
+    {
+        using var run = TestRun.Start();
+        var m = Manager(run, delay: false);
+        run.Run(1f);
+        m.ShowBannerAds();
+        m.ShowInterstitialAd();
+        Assert.True(m.interstitial!.showing);
+        int loadsBefore = Ops(run).Count(o => o == "load interstitial");
+
+        var banner = Assert.Single(Network.Showing, v => v.kind == AdKind.Banner).rect;
+        Tap(run, TestAdLayout.CloseButton(1280, 720).center);
+        Assert.Contains("HandleInterstitialClosed event received", run.Log);
+        Assert.DoesNotContain("HandleInterstitialLeftApplication event received", run.Log);
+        Assert.Null(Network.fullScreen);
+        // The close reloads the preloaded interstitial, which the record shows.
+        Assert.Equal(loadsBefore + 1, Ops(run).Count(o => o == "load interstitial"));
+
+        Tap(run, banner.center);
+        Assert.Contains("HandleAdLeftApplication event received", run.Log);
+        Assert.Contains("HandleAdClosed event received", run.Log);
+
+        // Under a full-screen ad a tap on the banner's place is a click on the full-screen ad.
+        run.Run(1f);
+        m.ShowInterstitialAd();
+        Tap(run, banner.center);
+        Assert.Contains("HandleInterstitialLeftApplication event received", run.Log);
+        Assert.Equal(1, run.Log.Count(l => l == "HandleAdLeftApplication event received"));
+    }
 }

@@ -151,6 +151,28 @@ internal sealed class InputFrame
         }
     }
 
+    /// <summary>
+    /// Takes the pointer away from the rest of this frame: no press, release, hold, movement, wheel or touch reaches
+    /// behaviours or the interface. For something drawn over the whole game that keeps presses to itself (a
+    /// full-screen ad); the position stays, so the next frame's movement is measured from it.
+    /// </summary>
+    internal void WithholdPointer()
+    {
+        mouseHeld = mouseDown = mouseUp = false;
+        mouseDelta = Vector2.zero;
+        wheel = 0f;
+        touches.Clear();
+        WithholdKey(KeyCode.Mouse0);
+    }
+
+    /// <summary>Takes one key away from the rest of this frame (held, pressed and released).</summary>
+    internal void WithholdKey(KeyCode key)
+    {
+        held.Remove(key);
+        down.Remove(key);
+        up.Remove(key);
+    }
+
     void BuildTouches(float pinch)
     {
         touches.Clear();

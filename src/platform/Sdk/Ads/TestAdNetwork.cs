@@ -7,6 +7,11 @@ namespace Chuffwick.Platform;
 /// <see cref="fullScreenSeconds"/>); a rewarded ad watched to the end pays its reward. Every request is appended to
 /// ads.jsonl in the data folder: {"time": …, "op": "init" | "load" | "show" | "hide" | "destroy", "ad": …, "unit": …,
 /// "childDirected": …, "extras": {…}}. What is on screen is exposed through <see cref="Showing"/> for the renderer.
+/// <para>The ads take their own presses, before the interface and the game see the frame's input (see
+/// <see cref="TestAdLayout"/> for where the parts are): while a full-screen ad is up no press, movement, wheel or back
+/// key reaches the game; a tap on its X closes it, a tap elsewhere on it is an ad click, the back key closes it. A tap
+/// on a banner is a banner click and stays the banner's. A press the game had before an ad opened stays the game's
+/// until it is released. Clicks open no page: they raise the ad's events and write a log line.</para>
 /// </summary>
 public sealed class TestAdNetwork : EngineModule
 {
@@ -17,6 +22,14 @@ public sealed class TestAdNetwork : EngineModule
     readonly List<NetworkAd> ads = new();
     readonly List<(NetworkAd ad, double due, string? failure)> pending = new();
     double fullScreenUntil;
+
+    enum PressOwner { None, Game, Ads }
+    PressOwner pressOwner;
+    TestAdHit pressHit;
+    NetworkAd? pressAd;
+
+    /// <summary>Before every other module, so the ads can take a press before the interface routes it.</summary>
+    public override int order => -100;
 
     /// <summary>The network of the running engine.</summary>
     public static TestAdNetwork Current => Engine.Current.Module<TestAdNetwork>();
@@ -31,6 +44,9 @@ public sealed class TestAdNetwork : EngineModule
 
     /// <summary>The interstitial or rewarded ad covering the screen, if any.</summary>
     public NetworkAd? fullScreen { get; private set; }
+
+    /// <summary>Seconds until the full-screen ad ends by itself (a rewarded ad then pays); 0 when none is up.</summary>
+    public float fullScreenSecondsLeft => fullScreen is null ? 0f : (float)Math.Max(0.0, fullScreenUntil - engine.unscaledTime);
 
     public string RecordPath => Path.Combine(engine.options.dataDir, "ads.jsonl");
 
@@ -83,10 +99,10 @@ public sealed class TestAdNetwork : EngineModule
         fullScreen = null;
         switch (ad)
         {
-            case InterstitialAd i: i.RaiseClosed(); break;
+            case InterstitialAd i: Guard(i.RaiseClosed); break;
             case RewardedAd r:
-                if (watched) r.RaiseReward(TestReward);
-                r.RaiseClosed();
+                if (watched) Guard(() => r.RaiseReward(TestReward));
+                Guard(r.RaiseClosed);
                 break;
         }
     }
@@ -96,9 +112,90 @@ public sealed class TestAdNetwork : EngineModule
     {
         if (fullScreen is InterstitialAd i)
         {
-            i.RaiseLeftApplication();
+            engine.Log.Write($"Test ad clicked: interstitial {i.unitId} (a test ad opens no page)");
+            Guard(i.RaiseLeftApplication);
             CloseFullScreen(watched: false);
         }
+    }
+
+    /// <summary>What a press at a screen point (pixels from the bottom-left) would hit, and the ad it belongs to.</summary>
+    public TestAdHit HitTest(Vector2 screenPoint, out NetworkAd? ad)
+    {
+        int w = engine.screenWidth, h = engine.screenHeight;
+        if (fullScreen is { } f)
+        {
+            // The full-screen ad covers everything and takes every press.
+            ad = f;
+            return TestAdLayout.CloseHitArea(w, h).Contains(screenPoint) ? TestAdHit.Close : TestAdHit.FullScreenBody;
+        }
+        for (int i = ads.Count - 1; i >= 0; i--)
+            if (ads[i] is BannerAd b && b.visible && b.IsLoaded() && BannerRect(b, w, h).Contains(screenPoint))
+            {
+                ad = b;
+                return TestAdHit.Banner;
+            }
+        ad = null;
+        return TestAdHit.None;
+    }
+
+    /// <summary>Decides who owns this frame's pointer and acts on a finished tap on an ad.</summary>
+    void RoutePointer()
+    {
+        var f = engine.input;
+        if (f.mouseDown)
+        {
+            pressHit = HitTest(f.mousePosition, out pressAd);
+            pressOwner = pressHit == TestAdHit.None ? PressOwner.Game : PressOwner.Ads;
+        }
+        bool released = f.mouseUp || !f.mouseHeld;
+        switch (pressOwner)
+        {
+            case PressOwner.Ads:
+                if (released)
+                {
+                    pressOwner = PressOwner.None;
+                    // A tap acts when it is let go over the part it pressed, as a button does.
+                    var hit = HitTest(f.mousePosition, out var ad);
+                    if (hit == pressHit && ad == pressAd) Tap(hit, ad);
+                    pressAd = null;
+                }
+                f.WithholdPointer();
+                return;
+            case PressOwner.Game:
+                if (released) pressOwner = PressOwner.None;
+                return;
+            default:
+                if (fullScreen is not null) f.WithholdPointer();
+                return;
+        }
+    }
+
+    void Tap(TestAdHit hit, NetworkAd? ad)
+    {
+        switch (hit)
+        {
+            case TestAdHit.Close when ad == fullScreen:
+                CloseFullScreen(watched: false);
+                break;
+            case TestAdHit.FullScreenBody when ad == fullScreen:
+                ClickFullScreen();
+                break;
+            case TestAdHit.Banner when ad is BannerAd b:
+                engine.Log.Write($"Test ad clicked: banner {b.unitId} (a test ad opens no page)");
+                Guard(b.Click);
+                break;
+        }
+    }
+
+    /// <summary>The back key closes the full-screen ad, as a phone's does, and does not reach the game.</summary>
+    void RouteBackKey()
+    {
+        if (fullScreen is null) return;
+        var f = engine.input;
+        bool back = f.down.Contains(KeyCode.Escape) || f.down.Contains(KeyCode.Backspace);
+        f.WithholdKey(KeyCode.Escape);
+        f.WithholdKey(KeyCode.Backspace);
+        if (back) CloseFullScreen(watched: false);
     }
 
     /// <summary>The test ads on screen now, for the renderer: visible loaded banners, then the full-screen ad.</summary>
@@ -140,6 +237,8 @@ public sealed class TestAdNetwork : EngineModule
     {
         Deliver();
         if (fullScreen is not null && engine.unscaledTime >= fullScreenUntil) CloseFullScreen(watched: true);
+        RouteBackKey();
+        RoutePointer();
     }
 
     protected internal override void EndGui() => Deliver();

@@ -1,0 +1,111 @@
+using Chuffwick.Content.FrontEnd;
+using Chuffwick.Game;
+using Chuffwick.Platform;
+
+namespace Chuffwick.Content.Tests.FrontEnd;
+
+public sealed class ToastTests : IDisposable
+{
+    const float Dt = 1f / 60f;
+    readonly Engine engine;
+    readonly string dir = Path.Combine(Path.GetTempPath(), "chuffwick-toast-" + Guid.NewGuid().ToString("N"));
+
+    public ToastTests()
+    {
+        engine = new Engine(new EngineOptions { dataDir = dir, screenWidth = 1280, screenHeight = 720 }).MakeCurrent();
+        ToastTemplate.RegisterAssets(engine);
+    }
+
+    public void Dispose()
+    {
+        engine.Dispose();
+        try { Directory.Delete(dir, true); } catch (DirectoryNotFoundException) { }
+    }
+
+    void Run(float seconds)
+    {
+        double until = engine.time + seconds;
+        while (engine.time < until - 1e-9) engine.Step(Dt);
+    }
+
+    UiModule Ui => engine.Module<UiModule>();
+
+    IEnumerable<string> DrawnTexts()
+    {
+        foreach (var c in Ui.drawList.commands.ToArray())
+            if (c.kind == UiDrawKind.Text) yield return c.run.text;
+    }
+
+    UiDrawCommand? Pill()
+    {
+        foreach (var c in Ui.drawList.commands.ToArray())
+            if (c.kind == UiDrawKind.Box && c.color == ToastTemplate.PillColor) return c;
+        return null;
+    }
+
+    [Theory]
+    // position, time, seconds shown, centre of the pill in pixels from the top of a 1280×720 screen
+    [InlineData(SSTools.Position.bottom, SSTools.Time.twoSecond, 2f, 620f)]
+    [InlineData(SSTools.Position.top, SSTools.Time.oneSecond, 1f, 100f)]
+    [InlineData(SSTools.Position.bottom, SSTools.Time.threeSecond, 3f, 620f)]
+    public void A_toast_shows_its_text_on_a_dark_pill_where_asked_and_goes_away_after_its_time(SSTools.Position position, SSTools.Time time, float seconds, float centreY)
+    {
+        engine.Step(Dt);
+        const string msg = "Try again after few seconds";
+        var clone = SSTools.ShowMessage(msg, position, time);
+        Assert.NotNull(clone);
+        Assert.Null(clone!.transform.parent);
+        Run(0.2f);
+
+        Assert.Equal(new[] { msg }, DrawnTexts().ToArray());
+        var pill = Pill();
+        Assert.NotNull(pill);
+        var r = pill!.Value.rect;
+        Assert.Equal(640f, r.center.x, 1f);
+        Assert.Equal(centreY, r.center.y, 1f);
+        Assert.Equal(ToastTemplate.Radius, pill.Value.radius, 0.5f);
+        // The pill hugs the line: wider than the text, narrower than the screen.
+        float textWidth = Ui.drawList.commands.ToArray().First(c => c.kind == UiDrawKind.Text).rect.width;
+        Assert.InRange(r.width, textWidth + 2f * ToastTemplate.PadX, textWidth + 2f * ToastTemplate.PadX + 20f);
+
+        Run(seconds - 0.3f);
+        Assert.Contains(msg, DrawnTexts());
+        Run(0.2f);
+        Assert.False(clone, "the toast outlived its time");
+        Assert.Empty(DrawnTexts());
+        Assert.Null(Pill());
+    }
+
+    [Fact]
+    public void The_template_is_never_drawn_survives_scene_loads_and_lets_presses_through()
+    {
+        var template = engine.Assets.Find<GameObject>(ToastTemplate.Name)!;
+        Assert.False(template.activeInHierarchy);
+        engine.Step(Dt);
+        Assert.Null(Pill());
+
+        engine.LoadSceneNow(0, "empty", new SceneDefinition { name = "empty" });
+        Assert.True(template, "the template went with the scene");
+        SSTools.ShowMessage("Hello", SSTools.Position.bottom, SSTools.Time.oneSecond);
+        Run(0.1f);
+        Assert.Equal(new[] { "Hello" }, DrawnTexts().ToArray());
+
+        // A button under the toast still takes the tap.
+        int clicks = 0;
+        var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas));
+        var button = new GameObject("button", typeof(RectTransform), typeof(Image), typeof(Button));
+        var brt = (RectTransform)button.transform;
+        brt.SetParent(canvas.transform, false);
+        brt.anchorMin = brt.anchorMax = Vector2.zero;
+        brt.anchoredPosition = new Vector2(640, 100);
+        brt.sizeDelta = new Vector2(400, 200);
+        button.GetComponent<Button>()!.onClick.AddListener(() => clicks++);
+        engine.Step(Dt);
+        engine.InputSource.MovePointer(640, 100);
+        engine.InputSource.SetPointerDown(true);
+        engine.Step(Dt);
+        engine.InputSource.SetPointerDown(false);
+        engine.Step(Dt);
+        Assert.Equal(1, clicks);
+    }
+}
