@@ -42,7 +42,7 @@ public static class FrontEndClips
         float u = Ease(Mathf.Clamp01(t / FlightSeconds));
         var p = Vector3.Lerp(OverviewPosition, ChasePosition, u);
         // A gentle sideways arc, gone at both ends.
-        p += new Vector3(-90f, 40f, 0f) * MathF.Sin(u * MathF.PI);
+        p += new Vector3(-50f, 20f, 0f) * MathF.Sin(u * MathF.PI);
         var r = Quaternion.Slerp(Quaternion.Euler(OverviewEuler), Quaternion.Euler(ChaseEuler), u);
         return (p, r);
     }

@@ -108,11 +108,11 @@ public static class StartScreenArt
         var top = Hex("#6FD3FF");
         var bottom = Hex("#D9F6FF");
         c.Fill((x, y) => -1f, Color.white, shade: (x, y) => Color.Lerp(top, bottom, y / h));
-        c.Fill((x, y) => Circle(x, y, w * 0.86f, h * 0.17f, h * 0.1f), Hex("#FFE066"));
-        c.Fill((x, y) => Circle(x, y, w * 0.86f, h * 0.17f, h * 0.13f), new Color(1f, 0.9f, 0.4f, 0.3f));
+        c.Fill((x, y) => Circle(x, y, w * 0.085f, h * 0.17f, h * 0.1f), new Color(1f, 0.95f, 0.5f, 0.35f));
+        c.Fill((x, y) => Circle(x, y, w * 0.085f, h * 0.17f, h * 0.07f), Hex("#FFE066"));
         c.Fill((x, y) => Circle(x, y, w * 0.2f, h * 1.25f, h * 0.62f), Hex("#7ED957"));
         c.Fill((x, y) => Circle(x, y, w * 0.78f, h * 1.32f, h * 0.66f), Hex("#5BC44B"));
-        c.Fill((x, y) => y - h * 0.84f, Hex("#4AAE3E"));
+        c.Fill((x, y) => h * 0.84f - y, Hex("#4AAE3E"));
         // The bus: body, windows, wheels.
         float bx = w * 0.5f, by = h * 0.74f;
         c.Fill((x, y) => Box(x, y, bx, by, w * 0.2f, h * 0.1f, h * 0.05f), Hex("#E8322E"));

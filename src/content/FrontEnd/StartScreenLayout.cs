@@ -13,8 +13,7 @@ public static class StartScreenLayout
 {
     public const string Root = "StartUI";
 
-    static readonly Color Cream = Hex("#FFF8E6"), Ink = Hex("#3A2E5C"), Dim = new(0.1f, 0.06f, 0.2f, 0.5f);
-    static readonly Color Green = Hex("#3DBE4F"), Red = Hex("#F24B5B"), Blue = Hex("#2EA8FF"), Orange = Hex("#FF9F1C");
+    static readonly Color Orange = Hex("#FF9F1C");
 
     public static readonly IconKind[] Icons = { IconKind.Check, IconKind.Close, IconKind.Star, IconKind.Question };
 
@@ -62,37 +61,35 @@ public static class StartScreenLayout
         return canvas;
     }
 
-    /// <summary>A dimmed screen with a friendly rounded panel on it, a coloured ribbon at its top with an icon.</summary>
-    static (ObjectBuilder dim, ObjectBuilder panel) Dialog(ObjectBuilder canvas, string name, Vector2 size, Color ribbon, IconKind icon)
+    /// <summary>A dimmed screen with the dialog panel on it and the header ribbon across its top, an icon on the ribbon.</summary>
+    static (ObjectBuilder dim, ObjectBuilder panel) Dialog(ObjectBuilder canvas, string name, Vector2 size, IconKind icon)
     {
-        var dim = Fill(canvas, name).With("Image", ("color", Dim), ("shape", ImageShape.Flat));
-        var panel = Box(dim, "Panel", Centre, new Vector2(0f, -30f), size).Plate(Cream);
-        // A round badge sitting on the panel's top edge.
-        var badge = Box(panel, "Badge", new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(140f, 140f))
-            .With("Image", ("sprite", SceneBuilder.Asset(StartScreenArt.Badge)), ("color", ribbon), ("raycastTarget", false));
-        Box(badge, "BadgeIcon", Centre, new Vector2(0f, 4f), new Vector2(96f, 96f)).Icon(icon);
+        var dim = Fill(canvas, name).With("Image", ("color", DialogArt.DimColor), ("shape", ImageShape.Flat));
+        var panel = Box(dim, "Panel", Centre, new Vector2(0f, -30f), size).Sliced(DialogArt.Panel);
+        var ribbon = Box(panel, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(300f, 92f)).Sliced(DialogArt.Ribbon, false);
+        Box(ribbon, "RibbonIcon", Centre, new Vector2(0f, 4f), new Vector2(70f, 70f)).Icon(icon);
         return (dim, panel);
     }
 
     static void AddExitPanel(ObjectBuilder canvas, string gm)
     {
-        var (dim, panel) = Dialog(canvas, "exitPanel", new Vector2(680f, 400f), Orange, IconKind.Question);
+        var (dim, panel) = Dialog(canvas, "exitPanel", new Vector2(700f, 400f), IconKind.Question);
         dim.Active(false);
-        Box(panel, "Exittxt", Centre, new Vector2(0f, 25f), new Vector2(600f, 150f)).Text(StartScreenTexts.ExitQuestion, 42, Ink);
-        Pill(panel, "yesbtn", Centre, new Vector2(-150f, -120f), new Vector2(250f, 100f), Green, IconKind.Check, "yesbtntxt", StartScreenTexts.Yes, gm, "Exit");
-        Pill(panel, "nobtn", Centre, new Vector2(150f, -120f), new Vector2(250f, 100f), Red, IconKind.Close, "nobtntxt", StartScreenTexts.No, gm, "CancelExit");
+        Box(panel, "Exittxt", Centre, new Vector2(0f, 30f), new Vector2(600f, 150f)).Text(StartScreenTexts.ExitQuestion, 42, DialogArt.TextColor);
+        Pill(panel, "yesbtn", Centre, new Vector2(-150f, -120f), new Vector2(250f, 100f), PillColor.Green, IconKind.Check, "yesbtntxt", StartScreenTexts.Yes, gm, "Exit");
+        Pill(panel, "nobtn", Centre, new Vector2(150f, -120f), new Vector2(250f, 100f), PillColor.Red, IconKind.Close, "nobtntxt", StartScreenTexts.No, gm, "CancelExit");
     }
 
     static void AddRateUsPanel(ObjectBuilder canvas, string gm)
     {
-        var (dim, panel) = Dialog(canvas, "RateUsDialog", new Vector2(760f, 440f), Hex("#FFB020"), IconKind.Star);
+        var (dim, panel) = Dialog(canvas, "RateUsDialog", new Vector2(840f, 450f), IconKind.Star);
         for (int i = 0; i < 5; i++)
-            Box(panel, "Star" + i, Centre, new Vector2((i - 2) * 76f, 85f), new Vector2(70f, 70f)).Icon(IconKind.Star)
-                .With("Image", ("color", Hex("#FFC83D")));
+            Box(panel, "Star" + i, Centre, new Vector2((i - 2) * 76f, 85f), new Vector2(70f, 70f))
+                .With("Image", ("sprite", SceneBuilder.Asset(IconAsset(IconKind.Star))), ("color", Hex("#FFC83D")), ("raycastTarget", false));
         var (t, trn, tl) = RateUsDialog_Translations.Texts[0];
-        Box(panel, "txt", Centre, new Vector2(0f, -5f), new Vector2(680f, 110f)).Text(t, 36, Ink);
-        Pill(panel, "ratebtn", Centre, new Vector2(-170f, -135f), new Vector2(310f, 100f), Green, IconKind.Star, "txtratenow", trn, gm, "RateNow");
-        Pill(panel, "laterbtn", Centre, new Vector2(170f, -135f), new Vector2(310f, 100f), Blue, IconKind.Close, "txtlater", tl, gm, "CloseRateUsDialog");
+        Box(panel, "txt", Centre, new Vector2(0f, -5f), new Vector2(700f, 110f)).Text(t, 36, DialogArt.TextColor);
+        Pill(panel, "ratebtn", Centre, new Vector2(-180f, -135f), new Vector2(340f, 100f), PillColor.Green, IconKind.Star, "txtratenow", trn, gm, "RateNow");
+        Pill(panel, "laterbtn", Centre, new Vector2(180f, -135f), new Vector2(340f, 100f), PillColor.Blue, IconKind.Close, "txtlater", tl, gm, "CloseRateUsDialog");
         dim.With("RateUsDialog_Translations",
             ("txt", SceneBuilder.Ref(Root + "/RateUsDialog/Panel/txt")),
             ("txtratenow", SceneBuilder.Ref(Root + "/RateUsDialog/Panel/ratebtn/txtratenow")),

@@ -46,14 +46,19 @@ internal static class UiParts
     public static ObjectBuilder OnClick(this ObjectBuilder ob, string targetPath, string method) =>
         ob.With("Button", UiBindings.Fields("onClick", (SceneBuilder.Ref(targetPath), method, null)));
 
-    /// <summary>A wide pill button: a bright face, an icon on the left and a caption (the caption object is named).</summary>
-    public static ObjectBuilder Pill(ObjectBuilder parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face,
+    /// <summary>A picture drawn sliced: its rounded edges keep their shape at any size.</summary>
+    public static ObjectBuilder Sliced(this ObjectBuilder ob, string sprite, bool takesPresses = true) =>
+        ob.With("Image", ("sprite", SceneBuilder.Asset(sprite)), ("type", ImageType.Sliced), ("raycastTarget", takesPresses));
+
+    /// <summary>A wide pill button of the dialog look: an icon on the left and a caption (the caption object is named).</summary>
+    public static ObjectBuilder Pill(ObjectBuilder parent, string name, Vector2 anchor, Vector2 position, Vector2 size, PillColor face,
         IconKind icon, string captionName, string caption, string targetPath, string method)
     {
-        var b = Box(parent, name, anchor, position, size).Plate(face).OnClick(targetPath, method);
-        Box(b, name + "Icon", new Vector2(0f, 0.5f), new Vector2(size.y * 0.55f, 0f), new Vector2(size.y * 0.62f, size.y * 0.62f)).Icon(icon);
-        Box(b, captionName, Centre, new Vector2(size.y * 0.3f, 0f), new Vector2(size.x - size.y * 1.1f, size.y * 0.9f))
-            .Text(caption, (int)(size.y * 0.36f), Color.white);
+        var b = Box(parent, name, anchor, position, size).Sliced(DialogArt.PillName(face, false)).OnClick(targetPath, method);
+        // The pill's face sits a little above its middle (its shadow is below).
+        Box(b, name + "Icon", new Vector2(0f, 0.5f), new Vector2(size.y * 0.55f, size.y * 0.05f), new Vector2(size.y * 0.5f, size.y * 0.5f)).Icon(icon);
+        Box(b, captionName, Centre, new Vector2(size.y * 0.3f, size.y * 0.05f), new Vector2(size.x - size.y * 1.05f, size.y * 0.8f))
+            .Text(caption, (int)(size.y * 0.31f), Color.white);
         return b;
     }
 }
