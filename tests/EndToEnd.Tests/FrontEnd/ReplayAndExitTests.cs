@@ -121,4 +121,28 @@ public class ReplayAndExitTests
         Assert.False(Active("interstialAdGMObj"));
         Assert.Contains("backpress  No ads", run.Log);
     }
+
+    [Fact]
+    public void The_house_interstitials_close_button_fades_it_out_and_leaves_the_start_screen_up()
+    {
+        using var run = Answered();
+        run.StartDriving();
+        run.Back();
+        run.StepUntil(() => Active("closeBtn"), 1f, "the built-in interstitial");
+        run.TapUi("closeBtn");
+        run.StepSeconds(1.1f);
+        Assert.False(Active("interstialAdGMObj"));
+        Assert.False(Active("panel"));
+        Assert.False(ButtonIconScript.interstitialAdsShowing);
+        Assert.True(ButtonIconScript.interstitialAdsShown, "it shows once in a run");
+        Assert.False(Active("exitPanel"));
+        Assert.True(Active("playBtn"));
+
+        // The next replay brings no second interstitial.
+        run.TapUi("playBtn");
+        run.StepUntil(() => Active("Lever"), 5f, "the intro");
+        run.Back();
+        run.Step(3);
+        Assert.False(Active("interstialAdGMObj"));
+    }
 }
