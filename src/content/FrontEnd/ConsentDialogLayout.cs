@@ -11,7 +11,7 @@ namespace Chuffwick.Content.FrontEnd;
 public static class ConsentDialogLayout
 {
     public const string Root = "ConsentDialog";
-    public static readonly Vector2 PanelSize = new(960f, 640f);
+    public static readonly Vector2 PanelSize = new(1060f, 640f);
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -24,8 +24,8 @@ public static class ConsentDialogLayout
         DialogParts.Ribbon(panel, "Ribbon", 520f, IconKind.Check);
 
         // The notice, large and centred, with room for three lines in the longest languages.
-        var notice = DialogParts.Rect(panel, "Notice", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(PanelSize.x - 120f, 196f), new Vector2(0.5f, 1f));
-        var txtLink = DialogParts.Label(notice, "txtLink", 36, TextAnchor.MiddleCenter, "RichTextLabel", takesPresses: true)
+        var notice = DialogParts.Rect(panel, "Notice", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(PanelSize.x - 120f, 212f), new Vector2(0.5f, 1f));
+        var txtLink = DialogParts.Label(notice, "txtLink", 34, TextAnchor.MiddleCenter, "RichTextLabel", takesPresses: true)
             .With("ConsentLink");
 
         // The plain presentation: each half over a button that opens its page. Hidden.
@@ -40,7 +40,7 @@ public static class ConsentDialogLayout
         var txtPP = DialogParts.Label(ppBtn, "txtPP", 34, TextAnchor.MiddleCenter);
 
         // The check box row, starting unticked.
-        var chk = DialogParts.ToggleRow(panel, "chkToggle", Centre, new Vector2(0f, -62f), new Vector2(PanelSize.x - 140f, 124f), radio: false,
+        var chk = DialogParts.ToggleRow(panel, "chkToggle", Centre, new Vector2(0f, -72f), new Vector2(PanelSize.x - 160f, 124f), radio: false,
             isOn: false, UiBindings.Fields("onValueChanged", (me, "ConsentTranslation.isToggleChecked", null)), out var captionArea);
         var txtToggle = DialogParts.Label(captionArea, "txtToggle", 30, TextAnchor.MiddleLeft);
 

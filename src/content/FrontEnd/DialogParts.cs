@@ -123,3 +123,19 @@ public class PressedPicture : Behaviour
         if (face is not null && idleSprite is not null) face.sprite = idleSprite;
     }
 }
+
+/// <summary>Shows another object when called (a button that opens a dialog).</summary>
+public class ObjectSwitch : Behaviour
+{
+    public GameObject? target;
+
+    public void Show()
+    {
+        if (target is null || !target)
+        {
+            Debug.LogWarning($"ObjectSwitch on {name}: no object to show");
+            return;
+        }
+        target.SetActive(true);
+    }
+}

@@ -17,9 +17,10 @@ public static class SettingsPanelLayout
 
     /// <summary>
     /// Adds the panel object under a canvas object and returns it. The close button calls
-    /// GameMangerScript.CloseSettingsPanel on the object at gameManagerPath.
+    /// GameMangerScript.CloseSettingsPanel on the object at gameManagerPath. With a consent dialog's path, the
+    /// consent-status entry opens that dialog again (over the panel); without one the entry only shows.
     /// </summary>
-    public static ObjectBuilder AddTo(ObjectBuilder parent, string gameManagerPath)
+    public static ObjectBuilder AddTo(ObjectBuilder parent, string gameManagerPath, string? consentDialogPath = null)
     {
         var root = DialogParts.Backdrop(parent, Root);
         var panel = DialogParts.Panel(root, "Panel", PanelSize);
@@ -27,7 +28,7 @@ public static class SettingsPanelLayout
         DialogParts.CloseButton(panel, "closeBtn", new Vector2(1f, 1f), new Vector2(-30f, -30f), 100f,
             (SceneBuilder.Ref(gameManagerPath), "GameMangerScript.CloseSettingsPanel", null));
 
-        var group = DialogParts.Rect(panel, Toggles, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(PanelSize.x - 140f, 220f), new Vector2(0.5f, 1f))
+        var group = DialogParts.Rect(panel, Toggles, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(PanelSize.x - 140f, 220f), new Vector2(0.5f, 1f))
             .With("ToggleGroup", ("allowSwitchOff", false));
         var me = group.Ref;
         var changed = UiBindings.Fields("onValueChanged", (me, "SettingsAdsToggle.ActiveToggle", null)).Append(("group", me)).ToArray();
@@ -41,11 +42,13 @@ public static class SettingsPanelLayout
         var richnp = DialogParts.Label(npCaption, "richnp_ads", 32, TextAnchor.MiddleLeft, "RichTextLabel").Active(false);
 
         // Two wide entries side by side under the toggles.
+        var ucRef = SceneBuilder.Ref(panel.path + "/updateConsentBtn");
         var ppBtn = DialogParts.Pill(panel, "readppBtn", PillColor.Blue, new Vector2(0.5f, 0f), new Vector2(-218f, 110f), new Vector2(420f, 104f),
             "txtreadpp", 28, (me, "SettingsAdsToggle.OpenPP", null));
         var readpp = DialogParts.Label(ppBtn, "readpp", 28, TextAnchor.MiddleCenter, "RichTextLabel", DialogArt.CaptionColor, 28f, FontStyle.Bold).Active(false);
         var ucBtn = DialogParts.Pill(panel, "updateConsentBtn", PillColor.Orange, new Vector2(0.5f, 0f), new Vector2(218f, 110f), new Vector2(420f, 104f),
-            "txtupdateconsent", 28);
+            "txtupdateconsent", 28, consentDialogPath is null ? Array.Empty<(ObjectRef, string, object?)>() : new[] { (ucRef, "ObjectSwitch.Show", (object?)null) });
+        if (consentDialogPath is not null) ucBtn.With<ObjectSwitch>(("target", SceneBuilder.Ref(consentDialogPath)));
         var uc = DialogParts.Label(ucBtn, "updateconsent", 28, TextAnchor.MiddleCenter, "RichTextLabel", DialogArt.CaptionColor, 28f, FontStyle.Bold).Active(false);
 
         group.With("SettingsAdsToggle",

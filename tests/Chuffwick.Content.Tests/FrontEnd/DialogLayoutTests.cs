@@ -40,7 +40,7 @@ sealed class FrontEnd : IDisposable
             .With("Canvas", ("sortingOrder", 20))
             .With("CanvasScaler", ("uiScaleMode", CanvasScaler.ScaleMode.ScaleWithScreenSize), ("referenceResolution", new Vector2(1280f, 720f)),
                 ("matchWidthOrHeight", 0.5f));
-        SettingsPanelLayout.AddTo(canvas, "GameManager");
+        SettingsPanelLayout.AddTo(canvas, "GameManager", "Canvas/" + ConsentDialogLayout.Root);
         ConsentDialogLayout.AddTo(canvas);
         return s.Build();
     }
@@ -202,13 +202,15 @@ public class SettingsPanelLayoutTests
     }
 
     [Fact]
-    public void The_privacy_entry_opens_the_policy_and_close_calls_the_game_manager()
+    public void The_entries_open_the_policy_and_the_consent_dialog_and_close_calls_the_game_manager()
     {
         using var f = Open();
         f.TapUi("readppBtn");
         Assert.Equal(new[] { "OpenURL " + AllIdsVarPlayerprefs.PrivacyPolicy }, f.Opened);
         f.TapUi("closeBtn");
         Assert.Equal(1, f.Get<GameMangerScript>("GameManager").closes);
+        f.TapUi("updateConsentBtn");
+        Assert.True(f.Find(ConsentDialogLayout.Root).activeSelf);
     }
 }
 
