@@ -26,6 +26,7 @@ public static class ContentCatalog
         GameScene.Register(engine);
         DemoScene.RegisterAssets(engine);
         FrontEnd.ToastTemplate.RegisterAssets(engine);
+        FrontEnd.DialogArt.RegisterAssets(engine);
         engine.Scenes.AddExtra(DemoSceneName, DemoScene.Build);
     }
 

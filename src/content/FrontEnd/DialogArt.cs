@@ -3,7 +3,12 @@ using Chuffwick.Platform;
 namespace Chuffwick.Content.FrontEnd;
 
 /// <summary>The colours a pill button comes in.</summary>
-public enum PillColor { Green, Red, Blue, Orange, Grey }
+public enum PillColor
+{
+    Green, Red, Blue, Orange, Grey,
+    /// <summary>White, for a button whose image the code tints (the tint then shows as the pill's colour).</summary>
+    White,
+}
 
 /// <summary>
 /// The look every dialog of the start screen shares, painted in code and registered as named pictures: a cream panel
@@ -28,6 +33,8 @@ public static class DialogArt
     public const string PillOrangePressed = "ui:dlg.PillOrangePressed";
     public const string PillGrey = "ui:dlg.PillGrey";
     public const string PillGreyPressed = "ui:dlg.PillGreyPressed";
+    public const string PillWhite = "ui:dlg.PillWhite";
+    public const string PillWhitePressed = "ui:dlg.PillWhitePressed";
     public const string Close = "ui:dlg.Close";
     public const string ClosePressed = "ui:dlg.ClosePressed";
     /// <summary>An empty check box (the toggle's background).</summary>
@@ -67,10 +74,14 @@ public static class DialogArt
         (PillColor.Blue, Hex("#3A9BF0")),
         (PillColor.Orange, Hex("#FF9F1C")),
         (PillColor.Grey, Hex("#A3AAB4")),
+        (PillColor.White, Color.white),
     };
 
     /// <summary>The picture name of a pill in a colour, idle or pressed.</summary>
     public static string PillName(PillColor colour, bool pressed) => $"ui:dlg.Pill{colour}{(pressed ? "Pressed" : "")}";
+
+    /// <summary>The picture name of an interface icon (white with a soft shadow, 128 pixels), for ribbons and buttons.</summary>
+    public static string IconName(IconKind kind) => "ui:dlg.Icon" + kind;
 
     /// <summary>The face colour of a pill.</summary>
     public static Color PillFace(PillColor colour)
@@ -87,6 +98,7 @@ public static class DialogArt
     {
         var names = new List<string> { Panel, Ribbon, Close, ClosePressed, CheckBox, CheckBoxTicked, CheckMark, Radio, RadioOn, RadioDot };
         foreach (var (c, _) in PillFaces) { names.Add(PillName(c, false)); names.Add(PillName(c, true)); }
+        foreach (var k in Enum.GetValues<IconKind>()) names.Add(IconName(k));
         return names.ToArray();
     }
 
@@ -121,6 +133,8 @@ public static class DialogArt
             foreach (var (c, face) in PillFaces)
                 foreach (bool pressed in new[] { false, true })
                     d[PillName(c, pressed)] = Sliced(PaintPill(face, pressed, c.ToString().ToLowerInvariant()), PillBorder);
+            foreach (var k in Enum.GetValues<IconKind>())
+                d[IconName(k)] = Icons.GetSprite(k, RoundSize);
             foreach (var (k, s) in d) s.name = k;
             painted = d;
             return d;

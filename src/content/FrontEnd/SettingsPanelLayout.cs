@@ -1,0 +1,61 @@
+using Chuffwick.Platform;
+
+namespace Chuffwick.Content.FrontEnd;
+
+/// <summary>
+/// The settings panel of the start screen: the advertising preference as two radio toggles in a group (personalised,
+/// non-personalised), a button that opens the privacy policy, the consent-status entry and a close button that hands
+/// back to the game manager. Each caption exists as a plain label (shown) and a rich-text label (filled, hidden).
+/// </summary>
+public static class SettingsPanelLayout
+{
+    public const string Root = "SettingsPanel";
+    public const string Toggles = "AdsToggles";
+    public static readonly Vector2 PanelSize = new(980f, 620f);
+
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// Adds the panel object under a canvas object and returns it. The close button calls
+    /// GameMangerScript.CloseSettingsPanel on the object at gameManagerPath. With a consent dialog's path, the
+    /// consent-status entry opens that dialog again (over the panel); without one the entry only shows.
+    /// </summary>
+    public static ObjectBuilder AddTo(ObjectBuilder parent, string gameManagerPath, string? consentDialogPath = null)
+    {
+        var root = DialogParts.Backdrop(parent, Root);
+        var panel = DialogParts.Panel(root, "Panel", PanelSize);
+        DialogParts.Ribbon(panel, "Ribbon", 520f, IconKind.Settings);
+        DialogParts.CloseButton(panel, "closeBtn", new Vector2(1f, 1f), new Vector2(-30f, -30f), 100f,
+            (SceneBuilder.Ref(gameManagerPath), "GameMangerScript.CloseSettingsPanel", null));
+
+        var group = DialogParts.Rect(panel, Toggles, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(PanelSize.x - 140f, 220f), new Vector2(0.5f, 1f))
+            .With("ToggleGroup", ("allowSwitchOff", false));
+        var me = group.Ref;
+        var changed = UiBindings.Fields("onValueChanged", (me, "SettingsAdsToggle.ActiveToggle", null)).Append(("group", me)).ToArray();
+        var p = DialogParts.ToggleRow(group, "p_ads", new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(PanelSize.x - 140f, 100f), radio: true,
+            isOn: false, changed, out var pCaption);
+        var np = DialogParts.ToggleRow(group, "np_ads", new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(PanelSize.x - 140f, 100f), radio: true,
+            isOn: false, changed, out var npCaption);
+        var txtp = DialogParts.Label(pCaption, "txtp_ads", 32, TextAnchor.MiddleLeft);
+        var richp = DialogParts.Label(pCaption, "richp_ads", 32, TextAnchor.MiddleLeft, "RichTextLabel").Active(false);
+        var txtnp = DialogParts.Label(npCaption, "txtnp_ads", 32, TextAnchor.MiddleLeft);
+        var richnp = DialogParts.Label(npCaption, "richnp_ads", 32, TextAnchor.MiddleLeft, "RichTextLabel").Active(false);
+
+        // Two wide entries side by side under the toggles.
+        var ucRef = SceneBuilder.Ref(panel.path + "/updateConsentBtn");
+        var ppBtn = DialogParts.Pill(panel, "readppBtn", PillColor.Blue, new Vector2(0.5f, 0f), new Vector2(-218f, 110f), new Vector2(420f, 104f),
+            "txtreadpp", 28, (me, "SettingsAdsToggle.OpenPP", null));
+        var readpp = DialogParts.Label(ppBtn, "readpp", 28, TextAnchor.MiddleCenter, "RichTextLabel", DialogArt.CaptionColor, 28f, FontStyle.Bold).Active(false);
+        var ucBtn = DialogParts.Pill(panel, "updateConsentBtn", PillColor.Orange, new Vector2(0.5f, 0f), new Vector2(218f, 110f), new Vector2(420f, 104f),
+            "txtupdateconsent", 28, consentDialogPath is null ? Array.Empty<(ObjectRef, string, object?)>() : new[] { (ucRef, "ObjectSwitch.Show", (object?)null) });
+        if (consentDialogPath is not null) ucBtn.With<ObjectSwitch>(("target", SceneBuilder.Ref(consentDialogPath)));
+        var uc = DialogParts.Label(ucBtn, "updateconsent", 28, TextAnchor.MiddleCenter, "RichTextLabel", DialogArt.CaptionColor, 28f, FontStyle.Bold).Active(false);
+
+        group.With("SettingsAdsToggle",
+            ("p_ads", p.Ref), ("np_ads", np.Ref),
+            ("txtreadpp", SceneBuilder.Ref(ppBtn.path + "/txtreadpp")), ("txtupdateconsent", SceneBuilder.Ref(ucBtn.path + "/txtupdateconsent")),
+            ("txtp_ads", txtp.Ref), ("txtnp_ads", txtnp.Ref),
+            ("readpp", readpp.Ref), ("updateconsent", uc.Ref), ("richp_ads", richp.Ref), ("richnp_ads", richnp.Ref));
+        return root;
+    }
+}
