@@ -119,7 +119,13 @@ public sealed class GameSceneRun : IDisposable
     {
         var go = Engine.AllObjects.FirstOrDefault(o => o.name == name && o.activeInHierarchy);
         Assert.True(go is not null, $"no active interface object named {name}");
-        var p = ScreenLocators.UiCentre(go!) ?? throw new InvalidOperationException($"{name} is not on screen");
+        Tap(go!);
+    }
+
+    /// <summary>Taps the centre of an interface object: a press in one frame, the release in the next.</summary>
+    public void Tap(GameObject go)
+    {
+        var p = ScreenLocators.UiCentre(go) ?? throw new InvalidOperationException($"{go.name} is not on screen");
         Engine.InputSource.MovePointer(p.x, p.y);
         Engine.InputSource.SetPointerDown(true);
         Step();

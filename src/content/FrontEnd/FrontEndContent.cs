@@ -8,7 +8,6 @@ public static class FrontEndContent
 {
     public static void RegisterAssets(Engine engine)
     {
-        DialogArt.RegisterAssets(engine);
         StartScreenArt.RegisterAssets(engine);
         StartScreenLayout.RegisterAssets(engine);
         FrontEndClips.RegisterAssets(engine);

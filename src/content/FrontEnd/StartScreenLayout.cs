@@ -44,10 +44,9 @@ public static class StartScreenLayout
         AddExitPanel(canvas, gm);
         AddRateUsPanel(canvas, gm);
 
-        // ---- the consent dialog and the settings panel (their own layouts take these places) ----
-        Fill(canvas, "SettingsPanel").Active(false);
-        Fill(canvas, "ConsentDialog");
-        // ---- end of the consent dialog and the settings panel ----
+        // The settings panel, with the consent dialog over it (the settings can open it again).
+        SettingsPanelLayout.AddTo(canvas, gm, Root + "/ConsentDialog");
+        ConsentDialogLayout.AddTo(canvas);
 
         var texts = StartScreenTexts.Tables.Select(t => (t.field, (object?)t.texts)).ToList();
         canvas.With("LangLocalization", new (string, object?)[]

@@ -128,8 +128,10 @@ public class ReplayAndExitTests
         using var run = Answered();
         run.StartDriving();
         run.Back();
-        run.StepUntil(() => Active("closeBtn"), 1f, "the built-in interstitial");
-        run.TapUi("closeBtn");
+        const string close = "XmlCanvas/interstialAdGMObj/interstialAdImageGMObj/closeBtn";
+        run.StepUntil(() => GameObject.Find(close) is not null, 1f, "the built-in interstitial");
+        run.Step();
+        run.Tap(GameObject.Find(close)!);
         run.StepSeconds(1.1f);
         Assert.False(Active("interstialAdGMObj"));
         Assert.False(Active("panel"));
