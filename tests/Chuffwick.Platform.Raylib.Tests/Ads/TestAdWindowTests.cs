@@ -30,14 +30,9 @@ public class TestAdWindowTests
         var e = t.engine;
         ContentCatalog.Register(e);
         e.LoadSceneNow(0);
-        NetworkAdsDisplaying m;
-        using (e.BeginCreation())
-        {
-            m = new GameObject("NetworkAdsDisplaying").AddComponent<NetworkAdsDisplaying>();
-            m.isChildDirected = true;
-            m.PreloadBannerAds = true;
-            m.PreloadInterstitialAds = true;
-        }
+        // Scene 0 brings its ads manager; the picture is wanted now, not after the pacing delay.
+        var m = NetworkAdsDisplaying.Instance ?? throw new InvalidOperationException("scene 0 has no ads manager");
+        m.InterstitialDelay = false;
         var host = window.Host;
         int w = WindowFixture.Width, h = WindowFixture.Height;
         UiRaylibRenderer.RegisterWith(WindowHost.AddOverlay);
