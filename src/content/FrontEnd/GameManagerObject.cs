@@ -34,9 +34,9 @@ public static class GameManagerObject
                 ("startThingsToHide", drivingThings.Select(p => (object)SceneBuilder.Ref(p)).ToArray()));
     }
 
-    /// <summary>The network ads manager: child-directed requests, the interstitial and banner loaded ahead, interstitials paced.</summary>
+    /// <summary>The network ads manager: child-directed requests, the interstitial and banner loaded ahead, interstitials paced. The banner sits at the top, where it covers none of the driving controls.</summary>
     public static ObjectBuilder AddAdsTo(SceneBuilder scene) =>
         scene.Add(AdsName).With("NetworkAdsDisplaying",
             ("isChildDirected", true), ("PreloadInterstitialAds", true), ("PreloadBannerAds", true),
-            ("InterstitialDelay", true), ("InterstitialDelayTime_sec", 30), ("bannerPosition", Game.BannerPosition.Bottom));
+            ("InterstitialDelay", true), ("InterstitialDelayTime_sec", 30), ("bannerPosition", Game.BannerPosition.Top));
 }
