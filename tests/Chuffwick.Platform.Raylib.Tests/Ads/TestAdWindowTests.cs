@@ -58,8 +58,9 @@ public class TestAdWindowTests
             Assert.True(banner.DistinctColours() > 40, $"only {banner.DistinctColours()} colours: the picture is close to blank");
             double share = BadgeShare(banner, TestAdLayout.BannerBadge(bannerRect));
             Assert.True(share > 0.5, $"the banner's badge is not yellow ({share:P0} of it)");
-            // Above the banner, in the middle, is the game.
-            Assert.True(BadgeShare(banner, new Rect(w / 2 - 30, bannerRect.yMax + 4, 60, 20)) < 0.1, "badge colour above the banner");
+            // Beside the banner, towards the middle of the screen, is the game.
+            float gameY = bannerRect.y > 0 ? bannerRect.y - 24 : bannerRect.yMax + 4;
+            Assert.True(BadgeShare(banner, new Rect(w / 2 - 30, gameY, 60, 20)) < 0.1, "badge colour outside the banner");
 
             m.ShowInterstitialAd();
             Assert.NotNull(TestAdNetwork.Current.fullScreen);
