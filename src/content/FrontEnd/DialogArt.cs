@@ -1,4 +1,6 @@
 using Chuffwick.Platform;
+using static Chuffwick.Platform.PixelPainter;
+using static Chuffwick.Platform.Sdf;
 
 namespace Chuffwick.Content.FrontEnd;
 
@@ -61,6 +63,8 @@ public static class DialogArt
     public static readonly Color PanelColor = Hex("#FFF8EA");
     public static readonly Color FrameColor = Hex("#4E9BEA");
     public static readonly Color RibbonColor = Hex("#FF8A3D");
+    /// <summary>The dark plum of every soft shadow under the dialog pieces.</summary>
+    static readonly Color ShadowInk = new(0.12f, 0.06f, 0.22f, 1f);
 
     /// <summary>Fixed edges of the sliced pictures, in picture pixels (left, bottom, right, top).</summary>
     public static readonly SpriteBorder PanelBorder = new(60f, 68f, 60f, 60f);
@@ -156,9 +160,9 @@ public static class DialogArt
     /// <summary>The panel: a soft shadow, a blue frame with a lighter inner rim, a cream body.</summary>
     public static Texture2D PaintPanel()
     {
-        var p = new Painter(PanelSize, PanelSize, "dlg-panel");
+        var p = new PixelPainter(PanelSize, PanelSize, "dlg-panel");
         float x0 = 14f, y0 = 12f, x1 = PanelSize - 14f, y1 = PanelSize - 24f, r = 40f;
-        p.Shadow((x, y) => RoundedBox(x, y - 8f, x0, y0, x1, y1, r), 12f, 0.35f);
+        p.Shadow((x, y) => RoundedBox(x, y - 8f, x0, y0, x1, y1, r), 12f, 0.35f, ShadowInk);
         p.Fill((x, y) => RoundedBox(x, y, x0, y0, x1, y1, r), Shade(FrameColor, 0.8f));
         p.Fill((x, y) => RoundedBox(x, y, x0 + 3f, y0 + 2f, x1 - 3f, y1 - 5f, r - 3f), FrameColor);
         p.Fill((x, y) => RoundedBox(x, y, x0 + 10f, y0 + 10f, x1 - 10f, y1 - 10f, r - 10f), Hex("#FFE3B0"));
@@ -169,7 +173,7 @@ public static class DialogArt
     /// <summary>The header ribbon: a bright band with darker folded tails behind both ends.</summary>
     public static Texture2D PaintRibbon()
     {
-        var p = new Painter(RibbonWidth, RibbonHeight, "dlg-ribbon");
+        var p = new PixelPainter(RibbonWidth, RibbonHeight, "dlg-ribbon");
         float w = RibbonWidth, bodyTop = 8f, bodyBottom = 84f, tailTop = 26f, tailBottom = 102f;
         Color tail = Shade(RibbonColor, 0.72f), fold = Shade(RibbonColor, 0.5f);
         float mid = (tailTop + tailBottom) * 0.5f, depth = 22f;
@@ -182,7 +186,7 @@ public static class DialogArt
             return MathF.Max(box, -Polygon(x, y, left ? leftNotch : rightNotch));
         }
         p.Shadow((x, y) => MathF.Min(MathF.Min(Tail(x, y - 4f, true), Tail(x, y - 4f, false)),
-            RoundedBox(x, y - 5f, 40f, bodyTop, w - 40f, bodyBottom, 12f)), 7f, 0.3f);
+            RoundedBox(x, y - 5f, 40f, bodyTop, w - 40f, bodyBottom, 12f)), 7f, 0.3f, ShadowInk);
         p.Fill((x, y) => Tail(x, y, true), tail);
         p.Fill((x, y) => Tail(x, y, false), tail);
         // The little folds where the tails go behind the band.
@@ -200,11 +204,11 @@ public static class DialogArt
     /// <summary>A wide pill in a colour: glossy top, a darker lip below; pressed it sits lower and darker.</summary>
     public static Texture2D PaintPill(Color face, bool pressed, string tag = "pill")
     {
-        var p = new Painter(PillWidth, PillHeight, $"dlg-pill-{tag}{(pressed ? "-pressed" : "")}");
+        var p = new PixelPainter(PillWidth, PillHeight, $"dlg-pill-{tag}{(pressed ? "-pressed" : "")}");
         float x0 = 8f, x1 = PillWidth - 8f, top = 6f, bottom = PillHeight - 18f, r = (bottom - top) * 0.5f;
         float lip = pressed ? 3f : 9f, sink = pressed ? 6f : 0f;
         Color body = pressed ? Shade(face, 0.82f) : face;
-        p.Shadow((x, y) => RoundedBox(x, y - lip - 4f, x0, top + sink, x1, bottom + sink, r), 6f, 0.32f);
+        p.Shadow((x, y) => RoundedBox(x, y - lip - 4f, x0, top + sink, x1, bottom + sink, r), 6f, 0.32f, ShadowInk);
         p.Fill((x, y) => RoundedBox(x, y - lip, x0, top + sink, x1, bottom + sink, r), Shade(face, 0.62f));
         p.Fill((x, y) => RoundedBox(x, y, x0, top + sink, x1, bottom + sink, r), body);
         p.Gloss((x, y) => RoundedBox(x, y, x0 + 10f, top + sink + 5f, x1 - 10f, bottom + sink - 5f, r - 5f),
@@ -215,11 +219,11 @@ public static class DialogArt
     /// <summary>The round close button: a red disc with a white rim and a white cross.</summary>
     public static Texture2D PaintClose(bool pressed)
     {
-        var p = new Painter(RoundSize, RoundSize, pressed ? "dlg-close-pressed" : "dlg-close");
+        var p = new PixelPainter(RoundSize, RoundSize, pressed ? "dlg-close-pressed" : "dlg-close");
         Color red = Hex("#EF4B3F");
         float cx = RoundSize * 0.5f, cy = RoundSize * 0.5f - 4f + (pressed ? 4f : 0f), R = 52f;
         float lip = pressed ? 2f : 6f;
-        p.Shadow((x, y) => Circle(x, y - lip - 3f, cx, cy, R), 6f, 0.32f);
+        p.Shadow((x, y) => Circle(x, y - lip - 3f, cx, cy, R), 6f, 0.32f, ShadowInk);
         p.Fill((x, y) => Circle(x, y, cx, cy, R), Color.white);
         p.Fill((x, y) => Circle(x, y - lip, cx, cy, R - 7f), Shade(red, 0.6f));
         p.Fill((x, y) => Circle(x, y, cx, cy, R - 7f), pressed ? Shade(red, 0.82f) : red);
@@ -233,12 +237,12 @@ public static class DialogArt
     public static Texture2D PaintCheckBox(bool ticked, bool withBox)
     {
         string name = withBox ? (ticked ? "dlg-check-ticked" : "dlg-check") : "dlg-checkmark";
-        var p = new Painter(ToggleSize, ToggleSize, name);
+        var p = new PixelPainter(ToggleSize, ToggleSize, name);
         Color green = Hex("#3DB83A");
         float x0 = 14f, y0 = 12f, x1 = ToggleSize - 14f, y1 = ToggleSize - 16f, r = 18f;
         if (withBox)
         {
-            p.Shadow((x, y) => RoundedBox(x, y - 4f, x0, y0, x1, y1, r), 5f, 0.28f);
+            p.Shadow((x, y) => RoundedBox(x, y - 4f, x0, y0, x1, y1, r), 5f, 0.28f, ShadowInk);
             p.Fill((x, y) => RoundedBox(x, y, x0, y0, x1, y1, r), ticked ? green : Hex("#8C9DB5"));
             p.Fill((x, y) => RoundedBox(x, y, x0 + 7f, y0 + 7f, x1 - 7f, y1 - 7f, r - 7f), Color.white);
         }
@@ -257,12 +261,12 @@ public static class DialogArt
     public static Texture2D PaintRadio(bool on, bool withRing)
     {
         string name = withRing ? (on ? "dlg-radio-on" : "dlg-radio") : "dlg-radio-dot";
-        var p = new Painter(ToggleSize, ToggleSize, name);
+        var p = new PixelPainter(ToggleSize, ToggleSize, name);
         Color blue = Hex("#3A8FE8");
         float c = ToggleSize * 0.5f, cy = c - 2f, R = 42f;
         if (withRing)
         {
-            p.Shadow((x, y) => Circle(x, y - 4f, c, cy, R), 5f, 0.28f);
+            p.Shadow((x, y) => Circle(x, y - 4f, c, cy, R), 5f, 0.28f, ShadowInk);
             p.Fill((x, y) => Circle(x, y, c, cy, R), on ? blue : Hex("#8C9DB5"));
             p.Fill((x, y) => Circle(x, y, c, cy, R - 7f), Color.white);
         }
@@ -274,118 +278,5 @@ public static class DialogArt
         return p.Done();
     }
 
-    /// <summary>Lays antialiased shapes over a transparent RGBA picture.</summary>
-    sealed class Painter
-    {
-        readonly Texture2D tex;
-        readonly int w, h;
-
-        public Painter(int width, int height, string name)
-        {
-            tex = new Texture2D(width, height) { name = name };
-            w = width;
-            h = height;
-        }
-
-        public Texture2D Done() { tex.Apply(); return tex; }
-
-        /// <summary>Fills a shape (distance field in pixels, negative inside) with a colour.</summary>
-        public void Fill(Func<float, float, float> sdf, Color c)
-        {
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                {
-                    float a = Math.Clamp(0.5f - sdf(x + 0.5f, y + 0.5f), 0f, 1f) * c.a;
-                    if (a > 0f) Over(x, y, c, a);
-                }
-        }
-
-        /// <summary>A soft dark plum shadow of a shape, fading over the given number of pixels.</summary>
-        public void Shadow(Func<float, float, float> sdf, float soft, float strength)
-        {
-            var ink = new Color(0.12f, 0.06f, 0.22f, 1f);
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                {
-                    float d = sdf(x + 0.5f, y + 0.5f);
-                    float a = strength * Math.Clamp(1f - (d + soft * 0.3f) / soft, 0f, 1f);
-                    if (a > 0f) Over(x, y, ink, a);
-                }
-        }
-
-        /// <summary>Lightens a shape between two rows, strongest at the top, for a glossy toy look.</summary>
-        public void Gloss(Func<float, float, float> sdf, float fromY, float toY, float strength)
-        {
-            for (int y = 0; y < h; y++)
-            {
-                if (y < fromY || y > toY) continue;
-                float k = strength * (1f - (y - fromY) / MathF.Max(1f, toY - fromY));
-                for (int x = 0; x < w; x++)
-                {
-                    float a = Math.Clamp(0.5f - sdf(x + 0.5f, y + 0.5f), 0f, 1f) * k;
-                    if (a > 0f) Over(x, y, Color.white, a);
-                }
-            }
-        }
-
-        void Over(int x, int y, Color c, float a)
-        {
-            var px = tex.pixels;
-            int i = (y * w + x) * 4;
-            float da = px[i + 3] / 255f;
-            float outA = a + da * (1f - a);
-            if (outA <= 0f) return;
-            px[i] = B((c.r * a + px[i] / 255f * da * (1f - a)) / outA);
-            px[i + 1] = B((c.g * a + px[i + 1] / 255f * da * (1f - a)) / outA);
-            px[i + 2] = B((c.b * a + px[i + 2] / 255f * da * (1f - a)) / outA);
-            px[i + 3] = B(outA);
-        }
-    }
-
-    static float RoundedBox(float x, float y, float x0, float y0, float x1, float y1, float r)
-    {
-        r = MathF.Min(r, MathF.Min(x1 - x0, y1 - y0) * 0.5f);
-        float cx = Math.Clamp(x, x0 + r, x1 - r), cy = Math.Clamp(y, y0 + r, y1 - r);
-        float dx = x - cx, dy = y - cy;
-        return MathF.Sqrt(dx * dx + dy * dy) - r;
-    }
-
-    static float Circle(float x, float y, float cx, float cy, float r) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
-
-    static float Capsule(float x, float y, float ax, float ay, float bx, float by, float r)
-    {
-        float px = x - ax, py = y - ay, ex = bx - ax, ey = by - ay;
-        float t = Math.Clamp((px * ex + py * ey) / MathF.Max(1e-6f, ex * ex + ey * ey), 0f, 1f);
-        float dx = px - ex * t, dy = py - ey * t;
-        return MathF.Sqrt(dx * dx + dy * dy) - r;
-    }
-
-    /// <summary>A row of short dashes (stitching) along y = row between x0 and x1.</summary>
-    static float Dashes(float x, float y, float x0, float x1, float row, float dash, float gap, float halfThick)
-    {
-        if (x < x0 || x > x1) return MathF.Abs(y - row) - halfThick + MathF.Min(MathF.Abs(x - x0), MathF.Abs(x - x1));
-        float period = dash + gap, u = (x - x0) % period;
-        float along = u < dash ? 0f : MathF.Min(u - dash, period - u);
-        return MathF.Max(MathF.Abs(y - row) - halfThick, along - 0.01f);
-    }
-
-    static float Polygon(float x, float y, (float x, float y)[] v)
-    {
-        float d = float.MaxValue;
-        bool inside = false;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            float ex = v[j].x - v[i].x, ey = v[j].y - v[i].y, wx = x - v[i].x, wy = y - v[i].y;
-            float t = Math.Clamp((wx * ex + wy * ey) / MathF.Max(1e-6f, ex * ex + ey * ey), 0f, 1f);
-            float bx = wx - ex * t, by = wy - ey * t;
-            d = MathF.Min(d, bx * bx + by * by);
-            bool c1 = y >= v[i].y, c2 = y < v[j].y, c3 = ex * wy > ey * wx;
-            if (c1 && c2 && c3 || !c1 && !c2 && !c3) inside = !inside;
-        }
-        return (inside ? -1f : 1f) * MathF.Sqrt(d);
-    }
-
     static Color Hex(string h) => Color.FromHex(h)!.Value;
-    static Color Shade(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
-    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using static Chuffwick.Platform.Sdf;
 
 namespace Chuffwick.Content.FrontEnd;
 
@@ -44,7 +45,7 @@ public static class StartScreenArt
         float pad = letterHeight * 0.22f;
         int w = (int)MathF.Ceiling(PaintedLetters.Width(word) * letterHeight + pad * 2), h = (int)MathF.Ceiling(letterHeight + pad * 2);
         var tex = new Texture2D(w, h) { name = "word-" + word.ToLowerInvariant() };
-        var c = new Canvas2D(tex);
+        var c = new PixelPainter(tex) { edge = 0.75f };
         float half = 0.095f, rim = 0.055f;
         // The shadow, the white rim, then each letter's colour.
         c.Fill((x, y) => (PaintedLetters.Distance(word, new Vector2((x - pad) / letterHeight, (y - pad - letterHeight * 0.06f) / letterHeight)) - half - rim) * letterHeight,
@@ -70,7 +71,7 @@ public static class StartScreenArt
     public static Texture2D PaintBadge(int size)
     {
         var tex = new Texture2D(size, size) { name = "badge" };
-        var c = new Canvas2D(tex);
+        var c = new PixelPainter(tex) { edge = 0.75f };
         float r = size * 0.42f, cx = size / 2f, cy = size / 2f - size * 0.02f;
         c.Fill((x, y) => Circle(x, y, cx, cy + size * 0.04f, r), new Color(0.15f, 0.1f, 0.3f, 0.35f), soft: size * 0.04f);
         c.Fill((x, y) => Circle(x, y, cx, cy, r), Color.white);
@@ -84,7 +85,7 @@ public static class StartScreenArt
     public static Texture2D PaintPlayButton(int size)
     {
         var tex = new Texture2D(size, size) { name = "play-button" };
-        var c = new Canvas2D(tex);
+        var c = new PixelPainter(tex) { edge = 0.75f };
         float r = size * 0.44f, cx = size / 2f, cy = size / 2f - size * 0.02f;
         c.Fill((x, y) => Circle(x, y, cx, cy + size * 0.035f, r + size * 0.02f), new Color(0.1f, 0.2f, 0.1f, 0.35f), soft: size * 0.03f);
         c.Fill((x, y) => Circle(x, y, cx, cy, r + size * 0.02f), Color.white);
@@ -104,7 +105,7 @@ public static class StartScreenArt
     public static Texture2D PaintTindleAd(int w, int h)
     {
         var tex = new Texture2D(w, h) { name = "house-ad-tindle" };
-        var c = new Canvas2D(tex);
+        var c = new PixelPainter(tex) { edge = 0.75f };
         var top = Hex("#6FD3FF");
         var bottom = Hex("#D9F6FF");
         c.Fill((x, y) => -1f, Color.white, shade: (x, y) => Color.Lerp(top, bottom, y / h));
@@ -130,77 +131,5 @@ public static class StartScreenArt
         for (int i = 0; i < 5; i++) c.Blit(star, (int)(w / 2f + (i - 2.5f) * h * 0.11f), (int)(h * 0.43f));
         tex.Apply();
         return tex;
-    }
-
-    static float Circle(float x, float y, float cx, float cy, float r) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
-
-    static float Box(float x, float y, float cx, float cy, float hx, float hy, float r)
-    {
-        float qx = MathF.Abs(x - cx) - hx + r, qy = MathF.Abs(y - cy) - hy + r;
-        return MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f)) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
-    }
-
-    static float Polygon(Vector2 p, Vector2[] v)
-    {
-        float d = Vector2.Dot(p - v[0], p - v[0]);
-        bool inside = false;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            Vector2 e = v[j] - v[i], q = p - v[i];
-            float t = Math.Clamp(Vector2.Dot(q, e) / MathF.Max(1e-12f, Vector2.Dot(e, e)), 0f, 1f);
-            Vector2 b = q - e * t;
-            d = MathF.Min(d, Vector2.Dot(b, b));
-            bool c1 = p.y >= v[i].y, c2 = p.y < v[j].y, c3 = e.x * q.y > e.y * q.x;
-            if (c1 && c2 && c3 || !c1 && !c2 && !c3) inside = !inside;
-        }
-        return (inside ? -1f : 1f) * MathF.Sqrt(d);
-    }
-
-    /// <summary>Paints shapes given as distance functions (pixels, y down) over a texture, blending each over what is there.</summary>
-    sealed class Canvas2D(Texture2D tex)
-    {
-        public void Fill(Func<float, float, float> distance, Color colour, float soft = 0.75f, Func<float, float, Color>? shade = null)
-        {
-            var px = tex.pixels;
-            int w = tex.width, h = tex.height;
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                {
-                    float d = distance(x + 0.5f, y + 0.5f);
-                    float cover = Math.Clamp(0.5f - d / MathF.Max(0.75f, soft), 0f, 1f);
-                    if (cover <= 0f) continue;
-                    var col = shade?.Invoke(x + 0.5f, y + 0.5f) ?? colour;
-                    Over(px, (y * w + x) * 4, col, cover * col.a);
-                }
-        }
-
-        public void Blit(Texture2D src, int ox, int oy)
-        {
-            var px = tex.pixels;
-            var sp = src.pixels;
-            for (int y = 0; y < src.height; y++)
-                for (int x = 0; x < src.width; x++)
-                {
-                    int tx = x + ox, ty = y + oy;
-                    if (tx < 0 || ty < 0 || tx >= tex.width || ty >= tex.height) continue;
-                    int si = (y * src.width + x) * 4;
-                    float a = sp[si + 3] / 255f;
-                    if (a <= 0f) continue;
-                    Over(px, (ty * tex.width + tx) * 4, new Color(sp[si] / 255f, sp[si + 1] / 255f, sp[si + 2] / 255f, 1f), a);
-                }
-        }
-
-        static void Over(byte[] px, int i, Color c, float a)
-        {
-            float da = px[i + 3] / 255f;
-            float oa = a + da * (1f - a);
-            if (oa <= 0f) return;
-            px[i] = B((c.r * a + px[i] / 255f * da * (1f - a)) / oa);
-            px[i + 1] = B((c.g * a + px[i + 1] / 255f * da * (1f - a)) / oa);
-            px[i + 2] = B((c.b * a + px[i + 2] / 255f * da * (1f - a)) / oa);
-            px[i + 3] = B(oa);
-        }
-
-        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
     }
 }

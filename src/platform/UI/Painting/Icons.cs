@@ -1,3 +1,5 @@
+using static Chuffwick.Platform.Sdf;
+
 namespace Chuffwick.Platform;
 
 public enum IconKind { Play, Settings, Star, Whistle, Camera, StopHand, Reload, Pause, Close, Download, MusicNote, Check, Question }
@@ -58,13 +60,11 @@ public static class Icons
                 float r = (ink.r * ai + 0.15f * ash * (1f - ai)) / a;
                 float g = (ink.g * ai + 0.1f * ash * (1f - ai)) / a;
                 float b = (ink.b * ai + 0.3f * ash * (1f - ai)) / a;
-                px[i] = ToByte(r); px[i + 1] = ToByte(g); px[i + 2] = ToByte(b); px[i + 3] = ToByte(a);
+                px[i] = PixelPainter.ToByte(r); px[i + 1] = PixelPainter.ToByte(g); px[i + 2] = PixelPainter.ToByte(b); px[i + 3] = PixelPainter.ToByte(a);
             }
         tex.Apply();
         return tex;
     }
-
-    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     static Func<Vector2, float> Shape(IconKind kind) => kind switch
     {
@@ -137,16 +137,7 @@ public static class Icons
         var c = new Vector2(0.5f, 0.53f);
         const float R = 0.27f, w = 0.065f;
         float start = -50f * Mathf.Deg2Rad, end = 230f * Mathf.Deg2Rad;
-        float d = float.MaxValue;
-        const int steps = 24;
-        Vector2 prev = c + new Vector2(MathF.Cos(start), MathF.Sin(start)) * R;
-        for (int i = 1; i <= steps; i++)
-        {
-            float a = start + (end - start) * i / steps;
-            var next = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * R;
-            d = MathF.Min(d, Capsule(p, prev, next, w));
-            prev = next;
-        }
+        float d = Arc(p, c, R, start, end, 24, w);
         // The arrow head at the start of the arc, pointing back against the sweep.
         var n = new Vector2(MathF.Cos(start), MathF.Sin(start));
         var t = new Vector2(MathF.Sin(start), -MathF.Cos(start));
@@ -161,17 +152,7 @@ public static class Icons
         // A hook: the upper arc, a short stem down the middle, and the dot.
         var c = new Vector2(0.5f, 0.36f);
         const float R = 0.17f, w = 0.075f;
-        float d = float.MaxValue;
-        float start = 180f * Mathf.Deg2Rad, end = 450f * Mathf.Deg2Rad;
-        const int steps = 20;
-        Vector2 prev = c + new Vector2(MathF.Cos(start), MathF.Sin(start)) * R;
-        for (int i = 1; i <= steps; i++)
-        {
-            float a = start + (end - start) * i / steps;
-            var next = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * R;
-            d = MathF.Min(d, Capsule(p, prev, next, w));
-            prev = next;
-        }
+        float d = Arc(p, c, R, 180f * Mathf.Deg2Rad, 450f * Mathf.Deg2Rad, 20, w);
         d = MathF.Min(d, Capsule(p, new(0.5f, 0.53f), new(0.5f, 0.62f), w));
         return MathF.Min(d, Circle(p, new(0.5f, 0.8f), 0.085f));
     }
@@ -205,45 +186,5 @@ public static class Icons
         float cs = MathF.Cos(a), sn = MathF.Sin(a);
         var r = new Vector2(q.x * cs + q.y * sn, -q.x * sn + q.y * cs);
         return new Vector2(r.x, r.y * 1.4f).magnitude - 0.115f;
-    }
-
-    static float Min(params float[] ds)
-    {
-        float m = float.MaxValue;
-        foreach (var d in ds) m = MathF.Min(m, d);
-        return m;
-    }
-
-    static float Circle(Vector2 p, Vector2 c, float r) => (p - c).magnitude - r;
-
-    static float Box(Vector2 p, Vector2 c, Vector2 half, float radius)
-    {
-        float qx = MathF.Abs(p.x - c.x) - half.x + radius, qy = MathF.Abs(p.y - c.y) - half.y + radius;
-        float outside = new Vector2(MathF.Max(qx, 0f), MathF.Max(qy, 0f)).magnitude;
-        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
-    }
-
-    static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
-    {
-        Vector2 pa = p - a, ba = b - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / MathF.Max(1e-12f, Vector2.Dot(ba, ba)), 0f, 1f);
-        return (pa - ba * h).magnitude - r;
-    }
-
-    /// <summary>Signed distance to a simple polygon: negative inside.</summary>
-    static float Polygon(Vector2 p, Vector2[] v)
-    {
-        float d = Vector2.Dot(p - v[0], p - v[0]);
-        bool inside = false;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            Vector2 e = v[j] - v[i], w = p - v[i];
-            float h = Math.Clamp(Vector2.Dot(w, e) / MathF.Max(1e-12f, Vector2.Dot(e, e)), 0f, 1f);
-            Vector2 b = w - e * h;
-            d = MathF.Min(d, Vector2.Dot(b, b));
-            bool c1 = p.y >= v[i].y, c2 = p.y < v[j].y, c3 = e.x * w.y > e.y * w.x;
-            if (c1 && c2 && c3 || !c1 && !c2 && !c3) inside = !inside;
-        }
-        return (inside ? -1f : 1f) * MathF.Sqrt(d);
     }
 }
