@@ -60,6 +60,7 @@ public sealed class GameRun : IDisposable
             offline = o.offline,
         });
         engine.MakeCurrent();
+        StartupTrace.Mark("engine made");
     }
 
     void Echo(string line)
@@ -77,6 +78,7 @@ public sealed class GameRun : IDisposable
         engine.Log.AddListener(Echo);
 
         registerContent(engine);
+        StartupTrace.Mark("content registered");
         LoadDeploymentSettings();
         var start = o.sceneIndex is int index ? engine.Scenes.Find(index) : engine.Scenes.Find(o.sceneName!);
         if (start is null)
@@ -94,6 +96,7 @@ public sealed class GameRun : IDisposable
         // The script listens from before the scene loads, so a waitlog can see what loading wrote.
         var runner = script is null ? null : new ScriptRunner(script, o.scriptFile!, engine, host);
         engine.LoadSceneNow(start.Value.index);
+        StartupTrace.Mark("scene loaded");
         int? shotFrame = o.screenshotFile is null ? null : o.screenshotAt;
         string ended;
         bool shotTaken = false;
@@ -114,6 +117,7 @@ public sealed class GameRun : IDisposable
             }
             host.RunFrame(engine);
         }
+        StartupTrace.Mark("last frame");
         engine.Settings.SaveIfChanged();
         if (o.screenshotFile is not null && !shotTaken)
             engine.Log.Write($"screenshot {o.screenshotFile} was not taken: the run ended before frame {shotFrame ?? 1}");

@@ -44,14 +44,18 @@ public sealed class WindowedHost : IGameHost
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new RunException("there is no display to open the window on (set DISPLAY, or run with --headless)");
+        SystemFonts.Preload();   // lists the machine's fonts while the window opens
         window = new WindowHost(new WindowHostOptions
         {
             width = o.windowWidth, height = o.windowHeight, fullscreen = o.fullscreen, msaa = true, vsync = o.dt is null,
             title = "Chuffwick",
         });
+        StartupTrace.Mark("window open");
         // The window's services: real fonts for the interface, the sound device, and the interface drawn over the world.
         RaylibText.Install(engine.options.language);
+        StartupTrace.Mark("fonts found");
         RaylibAudioBackend.Install(engine);
+        StartupTrace.Mark("sound device open");
         UiRaylibRenderer.RegisterWith(WindowHost.AddOverlay);
     }
 
@@ -64,6 +68,7 @@ public sealed class WindowedHost : IGameHost
         if (!firstFrameShown)
         {
             firstFrameShown = true;
+            StartupTrace.Mark("first frame shown");
             e.Log.Write("First frame shown");
         }
     }
