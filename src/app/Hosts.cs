@@ -83,6 +83,8 @@ public sealed class WindowedHost : IGameHost
             firstFrameShown = true;
             StartupTrace.Mark("first frame shown");
             e.Log.Write("First frame shown");
+            StartupMemory.Settle();
+            StartupTrace.Mark("start-up memory handed back");
         }
     }
 
