@@ -48,7 +48,7 @@ public sealed class WindowedHost : IGameHost
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new RunException("there is no display to open the window on (set DISPLAY, or run with --headless)");
-        SystemFonts.Preload();   // lists the machine's fonts while the window opens
+        RaylibText.Prepare(o.language);   // finds the machine's fonts while the window opens
         var window = new WindowHost(new WindowHostOptions
         {
             width = o.windowWidth, height = o.windowHeight, fullscreen = o.fullscreen, msaa = true, vsync = o.dt is null,

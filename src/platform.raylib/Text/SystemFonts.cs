@@ -94,7 +94,7 @@ public static class SystemFonts
 
     static void Report(string? problem)
     {
-        if (problem is not null) Debug.Log(problem);
+        if (problem is not null) FontLog.Write(problem);
     }
 
     /// <summary>Reads fc-list lines in <see cref="ListFormat"/>; lines that do not parse are skipped.</summary>

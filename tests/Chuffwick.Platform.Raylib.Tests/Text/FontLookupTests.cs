@@ -131,3 +131,25 @@ public class FontLookupTests
         Assert.False(string.IsNullOrEmpty(missing));
     }
 }
+
+/// <summary>Fonts found ahead on a worker thread while the window opens. In the glyph tests' collection: it swaps the installed fonts.</summary>
+[Collection("glyph window")]
+public class FontPreparationTests
+{
+    [Theory]
+    [InlineData(null, null, "Noto Sans CJK SC")]
+    [InlineData("Japanese", "Japanese", "Noto Sans CJK JP")]
+    [InlineData("Japanese", null, "Noto Sans CJK SC")]          // prepared for another language: not used
+    [InlineData(null, "Korean", "Noto Sans CJK KR")]
+    public void InstallUsesThePreparedFontsOnlyForTheLanguageTheyWereFoundFor(string? prepared, string? installed, string cjkFamily)
+    {
+        try
+        {
+            RaylibText.Prepare(prepared);
+            Assert.True(RaylibText.Install(installed));
+            Assert.Equal(cjkFamily, RaylibText.chain!.FaceFor('喜', FontStyle.Normal)!.family);
+            Assert.Equal("Noto Sans", RaylibText.chain.Faces(FontStyle.Bold)[0].family);
+        }
+        finally { RaylibText.Install(); }
+    }
+}
