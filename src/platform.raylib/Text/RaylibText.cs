@@ -77,8 +77,10 @@ public static class RaylibText
         }
         if (p is null) return null;
         if (forLanguage == language) return p;
-        // Its fonts stay read in the shared cache; only its log lines would be about a chain nobody uses.
-        p.Wait();
+        // Its fonts stay read in the shared cache; only its log lines would be about a chain nobody uses. Should it
+        // have failed, the search for the asked language runs afresh and tells.
+        try { p.Wait(); }
+        catch (AggregateException) { }
         return null;
     }
 
