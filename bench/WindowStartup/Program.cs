@@ -3,10 +3,13 @@ using System.Globalization;
 
 // Start-up and memory of the windowed game, measured from outside: the time from starting the process to its
 // "First frame shown" line, and the peak resident memory (VmHWM) over a short windowed run. Needs an X display
-// (bench/run.sh provides a virtual one). Usage: WindowStartup PATH/TO/chuffwick.dll [runs]
+// (bench/run.sh provides a virtual one). The game is run with its start-up trace on (standard error, not the log), so
+// the figures come with where the time went: the median of each phase mark over the runs, and what the resident memory
+// was made of (anonymous memory, mapped files, shared memory) when it was at its largest.
+// Usage: WindowStartup PATH/TO/chuffwick.dll [runs] [extra chuffwick arguments…]
 if (args.Length < 1 || !File.Exists(args[0]))
 {
-    Console.Error.WriteLine("usage: WindowStartup PATH/TO/chuffwick.dll [runs]");
+    Console.Error.WriteLine("usage: WindowStartup PATH/TO/chuffwick.dll [runs] [extra chuffwick arguments…]");
     return 2;
 }
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -18,47 +21,110 @@ int runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 
 string dataDir = Directory.CreateTempSubdirectory("chuffwick-bench-").FullName;
 var startups = new List<double>();
 var peaks = new List<long>();
+var phases = new Dictionary<string, List<double>>();
+var phaseOrder = new List<string>();
+var peakParts = new List<(long anon, long file, long shmem)>();
+var memoryByRun = new List<(double startup, List<string> lines)>();
+const string TracePrefix = "startup-trace: ", MemoryPrefix = "startup-memory: ";
 for (int r = 0; r < runs; r++)
 {
     var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-    foreach (var a in new[] { args[0], "--frames", "300", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+    foreach (var a in new[] { args[0], "--frames", "300", "--data-dir", dataDir }.Concat(args.Skip(2))) psi.ArgumentList.Add(a);
+    psi.Environment["CHUFFWICK_STARTUP_TRACE"] = "1";
     var sw = Stopwatch.StartNew();
     using var p = Process.Start(psi)!;
     double? firstFrame = null;
-    long peakKb = 0;
+    long peakKb = 0, peakRss = 0;
+    (long, long, long) parts = default;
     var poll = new Thread(() =>
     {
         while (!p.HasExited)
         {
             try
             {
+                long rss = 0, anon = 0, file = 0, shmem = 0;
                 foreach (var line in File.ReadLines($"/proc/{p.Id}/status"))
-                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                        peakKb = Math.Max(peakKb, long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture));
+                {
+                    long Kb() => long.Parse(line[(line.IndexOf(':') + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peakKb = Math.Max(peakKb, Kb());
+                    else if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Kb();
+                    else if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kb();
+                    else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kb();
+                    else if (line.StartsWith("RssShmem:", StringComparison.Ordinal)) shmem = Kb();
+                }
+                if (rss > peakRss) { peakRss = rss; parts = (anon, file, shmem); }
             }
-            catch (IOException) { }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException) { }
             Thread.Sleep(5);
         }
     });
     poll.Start();
-    var err = p.StandardError.ReadToEndAsync();
+    var traceLines = new List<string>();
+    var memoryLines = new List<string>();
+    var errText = new System.Text.StringBuilder();
+    var errDone = Task.Run(() =>
+    {
+        while (p.StandardError.ReadLine() is { } line)
+        {
+            if (line.StartsWith(TracePrefix, StringComparison.Ordinal)) lock (traceLines) traceLines.Add(line[TracePrefix.Length..]);
+            else if (line.StartsWith(MemoryPrefix, StringComparison.Ordinal)) lock (memoryLines) memoryLines.Add(line[MemoryPrefix.Length..]);
+            else errText.AppendLine(line);
+        }
+    });
     while (p.StandardOutput.ReadLine() is { } line)
         if (firstFrame is null && line == "First frame shown") firstFrame = sw.Elapsed.TotalSeconds;
     p.WaitForExit();
     poll.Join();
+    errDone.Wait();
     if (p.ExitCode != 0 || firstFrame is null)
     {
-        Console.Error.WriteLine($"WindowStartup: run {r + 1} failed (exit {p.ExitCode}): {err.GetAwaiter().GetResult()}");
+        Console.Error.WriteLine($"WindowStartup: run {r + 1} failed (exit {p.ExitCode}): {errText}");
         return 1;
     }
     startups.Add(firstFrame.Value);
     peaks.Add(peakKb);
+    peakParts.Add(parts);
+    memoryByRun.Add((firstFrame.Value, memoryLines));
+    foreach (var t in traceLines)
+    {
+        int space = t.IndexOf(' ');
+        if (space < 0 || !double.TryParse(t[..space], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)) continue;
+        string phase = t[(space + 1)..];
+        if (!phases.TryGetValue(phase, out var list)) { phases[phase] = list = new List<double>(); phaseOrder.Add(phase); }
+        list.Add(ms);
+    }
 }
 startups.Sort();
 peaks.Sort();
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"windowed start-up to first frame shown: median {startups[runs / 2] * 1000:0} ms (min {startups[0] * 1000:0}, max {startups[^1] * 1000:0}) over {runs} runs"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"windowed peak resident memory over 300 frames: median {peaks[runs / 2] / 1024.0:0.0} MB (max {peaks[^1] / 1024.0:0.0} MB)"));
+    $"windowed peak resident memory over 300 frames: median {peaks[runs / 2] / 1024.0:0.0} MB (min {peaks[0] / 1024.0:0.0}, max {peaks[^1] / 1024.0:0.0} MB)"));
+if (phases.Count > 0)
+{
+    Console.WriteLine("phases (median ms since process start, and the step from the mark before):");
+    double previous = 0;
+    foreach (var phase in phaseOrder.OrderBy(ph => Median(phases[ph])))
+    {
+        double m = Median(phases[phase]);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {m,8:0.0}  +{m - previous,7:0.0}  {phase}"));
+        previous = m;
+    }
+}
+var byRss = peakParts.OrderBy(x => x.anon + x.file + x.shmem).ToList();
+var mid = byRss[runs / 2];
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"resident memory at its largest (median run): anonymous {mid.anon / 1024.0:0.0} MB, mapped files {mid.file / 1024.0:0.0} MB, shared {mid.shmem / 1024.0:0.0} MB"));
+if (memoryByRun.Any(m => m.lines.Count > 0))
+{
+    Console.WriteLine("memory at each mark (the run with the median start-up):");
+    foreach (var line in memoryByRun.OrderBy(m => m.startup).ElementAt(runs / 2).lines) Console.WriteLine("  " + line);
+}
 Directory.Delete(dataDir, true);
 return 0;
+
+static double Median(List<double> xs)
+{
+    var s = xs.OrderBy(x => x).ToList();
+    return s[s.Count / 2];
+}

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
+using Chuffwick.Platform.Raylib;
 using Chuffwick.App.Scripting;
 using Chuffwick.Content;
 using Chuffwick.Platform;
@@ -60,6 +62,7 @@ public sealed class GameRun : IDisposable
             offline = o.offline,
         });
         engine.MakeCurrent();
+        StartupTrace.Mark("engine made");
     }
 
     void Echo(string line)
@@ -76,17 +79,42 @@ public sealed class GameRun : IDisposable
         foreach (var line in early) Echo(line);
         engine.Log.AddListener(Echo);
 
-        registerContent(engine);
-        LoadDeploymentSettings();
+        // In a window, the GL context opens on this thread while the content is registered on another: the two
+        // take about as long as each other and share nothing. The engine is only touched by the other thread until it
+        // is joined, so the log reads as it would have in order.
+        WindowHost? window = makeHost is null && !o.headless ? RegisterContentWhileTheWindowOpens() : null;
+        IGameHost host;
+        try
+        {
+            if (window is null) registerContent(engine);
+            StartupTrace.Mark("content registered");
+            LoadDeploymentSettings();
+        }
+        catch
+        {
+            window?.Dispose();
+            throw;
+        }
         var start = o.sceneIndex is int index ? engine.Scenes.Find(index) : engine.Scenes.Find(o.sceneName!);
         if (start is null)
         {
+            window?.Dispose();
             string known = string.Join(", ", engine.Scenes.All.Where(s => s.index >= 0).OrderBy(s => s.index).Select(s => $"{s.index} {s.name}"));
             throw new UsageException($"--scene: no scene {(o.sceneIndex is int i ? i.ToString(CultureInfo.InvariantCulture) : $"named '{o.sceneName}'")} (scenes: {known})");
         }
 
         float dt = o.dt ?? AppOptions.HeadlessFrameTime;
-        using var host = makeHost?.Invoke(engine, o) ?? (o.headless ? new HeadlessHost(engine, dt) : new WindowedHost(engine, o));
+        if (window is not null)
+        {
+            try { host = new WindowedHost(engine, o, window); }
+            catch
+            {
+                window.Dispose();
+                throw;
+            }
+        }
+        else host = makeHost?.Invoke(engine, o) ?? new HeadlessHost(engine, dt);
+        using var hostInUse = host;
         engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Chuffwick {engine.options.version} {(o.headless ? "headless" : "windowed")}: scene {start.Value.index} '{start.Value.name}', seed {o.seed}, " +
             $"frame time {(host.FixedFrameTime is float f ? f.ToString("0.######", CultureInfo.InvariantCulture) + " s" : "real")}, " +
@@ -94,6 +122,7 @@ public sealed class GameRun : IDisposable
         // The script listens from before the scene loads, so a waitlog can see what loading wrote.
         var runner = script is null ? null : new ScriptRunner(script, o.scriptFile!, engine, host);
         engine.LoadSceneNow(start.Value.index);
+        StartupTrace.Mark("scene loaded");
         int? shotFrame = o.screenshotFile is null ? null : o.screenshotAt;
         string ended;
         bool shotTaken = false;
@@ -114,6 +143,7 @@ public sealed class GameRun : IDisposable
             }
             host.RunFrame(engine);
         }
+        StartupTrace.Mark("last frame");
         engine.Settings.SaveIfChanged();
         if (o.screenshotFile is not null && !shotTaken)
             engine.Log.Write($"screenshot {o.screenshotFile} was not taken: the run ended before frame {shotFrame ?? 1}");
@@ -122,6 +152,34 @@ public sealed class GameRun : IDisposable
         engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Run ended ({ended}) after {engine.frameCount} frames, {engine.unscaledTime:0.###} s of frame time"));
         return 0;
+    }
+
+    /// <summary>
+    /// Registers the content on a worker thread while this thread opens the window; returns the open window once both
+    /// are done. A failure on either side is thrown here, after the other side has finished.
+    /// </summary>
+    WindowHost RegisterContentWhileTheWindowOpens()
+    {
+        ExceptionDispatchInfo? failed = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                engine.MakeCurrent();
+                registerContent(engine);
+            }
+            catch (Exception ex) { failed = ExceptionDispatchInfo.Capture(ex); }
+        }, 16 * 1024 * 1024) { Name = "content", IsBackground = true };
+        worker.Start();
+        WindowHost window;
+        try { window = WindowedHost.OpenWindow(o); }
+        finally { worker.Join(); }
+        if (failed is not null)
+        {
+            window.Dispose();
+            failed.Throw();
+        }
+        return window;
     }
 
     /// <summary>Is the coming frame the one to photograph: the asked frame, else the last frame of a bounded run.</summary>

@@ -37,22 +37,39 @@ public sealed class WindowedHost : IGameHost
     bool firstFrameShown;
     readonly Engine engine;
 
-    public WindowedHost(Engine engine, AppOptions o)
+    public WindowedHost(Engine engine, AppOptions o) : this(engine, o, OpenWindow(o)) { }
+
+    /// <summary>
+    /// Opens the window and its GL context (this thread draws from then on). It touches no engine, so the content can
+    /// be registered on another thread meanwhile; the host is then made over the open window.
+    /// </summary>
+    public static WindowHost OpenWindow(AppOptions o)
     {
-        this.engine = engine;
-        dt = o.dt;
         // Without a display the window library fails deep inside its start-up; say so plainly instead.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new RunException("there is no display to open the window on (set DISPLAY, or run with --headless)");
-        window = new WindowHost(new WindowHostOptions
+        RaylibText.Prepare(o.language);   // finds the machine's fonts while the window opens
+        var window = new WindowHost(new WindowHostOptions
         {
             width = o.windowWidth, height = o.windowHeight, fullscreen = o.fullscreen, msaa = true, vsync = o.dt is null,
             title = "Chuffwick",
         });
+        StartupTrace.Mark("window open");
+        return window;
+    }
+
+    /// <summary>The host over a window opened by <see cref="OpenWindow"/>; it owns the window from here on.</summary>
+    public WindowedHost(Engine engine, AppOptions o, WindowHost window)
+    {
+        this.engine = engine;
+        this.window = window;
+        dt = o.dt;
         // The window's services: real fonts for the interface, the sound device, and the interface drawn over the world.
         RaylibText.Install(engine.options.language);
+        StartupTrace.Mark("fonts found");
         RaylibAudioBackend.Install(engine);
+        StartupTrace.Mark("sound device open");
         UiRaylibRenderer.RegisterWith(WindowHost.AddOverlay);
         TestAdOverlay.RegisterWith(WindowHost.AddOverlay);
     }
@@ -66,7 +83,10 @@ public sealed class WindowedHost : IGameHost
         if (!firstFrameShown)
         {
             firstFrameShown = true;
+            StartupTrace.Mark("first frame shown");
             e.Log.Write("First frame shown");
+            StartupMemory.Settle();
+            StartupTrace.Mark("start-up memory handed back");
         }
     }
 

@@ -11,20 +11,13 @@ public class WindowRunTests
         using var tmp = new TempDir();
         string shot = tmp.File("shots/frame3.png");
         var args = new[] { "--frames", "5", "--window", "640x360", "--screenshot", shot, "--screenshot-at", "3", "--data-dir", tmp.path };
-        var psi = Child.Start("chuffwick", args);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            // No display: run the same command on a virtual X server.
-            var inner = psi.ArgumentList.ToArray();
-            psi.FileName = "xvfb-run";
-            psi.ArgumentList.Clear();
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", Child.Dotnet }.Concat(inner)) psi.ArgumentList.Add(a);
-        }
-        var (code, log, stderr) = Child.Run(psi);
+        var (code, log, stderr) = Child.Run(OnDisplay(args));
         Assert.True(code == 0, $"exit {code}: {stderr}");
 
         var lines = log.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
-        Assert.Contains(lines, l => l.StartsWith("Chuffwick ") && l.Contains(" windowed: "));
+        int started = lines.FindIndex(l => l.StartsWith("Chuffwick ") && l.Contains(" windowed: "));
+        Assert.True(started >= 0, log);
+        Assert.True(started < lines.IndexOf("First frame shown"));
         Assert.True(lines.IndexOf("First frame shown") < lines.IndexOf($"Screenshot saved: {shot}"));
         Assert.Contains(lines, l => l.StartsWith("Run ended (frame limit) after 5 frames"));
 
@@ -32,5 +25,30 @@ public class WindowRunTests
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         Assert.Equal(640, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4)));
         Assert.Equal(360, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4)));
+    }
+
+    [Fact]
+    public void Windowed_run_of_an_unknown_scene_closes_the_window_it_opened_and_says_which_scenes_there_are()
+    {
+        // The window opens while the content is registered, before the scene can be looked up.
+        using var tmp = new TempDir();
+        var (code, log, stderr) = Child.Run(OnDisplay(new[] { "--frames", "5", "--window", "320x200", "--scene", "99", "--data-dir", tmp.path }));
+        Assert.True(code == 2, $"exit {code}: {stderr}");
+        Assert.Contains("chuffwick: --scene: no scene 99 (scenes: 0 Game", stderr);
+        Assert.DoesNotContain("First frame shown", log);
+    }
+
+    /// <summary>The command on the X display, or on a virtual one when none is set.</summary>
+    static System.Diagnostics.ProcessStartInfo OnDisplay(string[] args)
+    {
+        var psi = Child.Start("chuffwick", args);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            var inner = psi.ArgumentList.ToArray();
+            psi.FileName = "xvfb-run";
+            psi.ArgumentList.Clear();
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", Child.Dotnet }.Concat(inner)) psi.ArgumentList.Add(a);
+        }
+        return psi;
     }
 }

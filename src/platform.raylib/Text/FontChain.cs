@@ -140,13 +140,13 @@ public sealed class FontChain : IGlyphMetrics
             var face = any is null ? null : files.Face(any);
             if (face is null)
             {
-                Debug.Log("fonts: no usable font found on this machine; text is measured but cannot be drawn");
+                FontLog.Write("fonts: no usable font found on this machine; text is measured but cannot be drawn");
                 return null;
             }
             perStyle[0].Add(face);
         }
         var missing = families.Take(3).Where(f => !perStyle[0].Any(x => string.Equals(x.family, f, StringComparison.OrdinalIgnoreCase))).ToList();
-        if (missing.Count > 0) Debug.Log($"fonts: not installed: {string.Join(", ", missing)}");
+        if (missing.Count > 0) FontLog.Write($"fonts: not installed: {string.Join(", ", missing)}");
         return new FontChain(perStyle[0], perStyle[1], perStyle[2], perStyle[3], files.reportedMissing);
     }
 }
@@ -168,14 +168,14 @@ public sealed class FontFileCache
             if (!files.TryGetValue(src.file, out var file))
             {
                 file = FontFile.Load(src.file, out string? error);
-                if (file is null) Debug.Log($"fonts: cannot read {src.file}: {error}");
+                if (file is null) FontLog.Write($"fonts: cannot read {src.file}: {error}");
                 files[src.file] = file;
             }
             face = null;
             if (file is not null)
             {
                 face = FontFace.Open(file, src.index, out string? error);
-                if (face is null) Debug.Log($"fonts: cannot use face {src.index} of {src.file}: {error}");
+                if (face is null) FontLog.Write($"fonts: cannot use face {src.index} of {src.file}: {error}");
             }
             faces[(src.file, src.index)] = face;
             return face;

@@ -1,44 +1,90 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
 
 namespace Chuffwick.Platform.Raylib.Text;
 
 /// <summary>
-/// One font file (a single TrueType/OpenType font or a collection of them) held in memory. The bytes start with a
-/// reserved block: before the rasteriser reads the file, the table directory of the wanted face is written there,
-/// so any face of a collection reads as a plain single font at offset 0 without copying the file.
+/// One font file (a single TrueType/OpenType font or a collection of them). A file on disk is mapped, not read: the
+/// system pages in only the tables and glyphs that are measured and drawn, which for the large CJK collections is a
+/// small part of the file. The mapping is private (copy-on-write), so before the rasteriser reads the file the table
+/// directory of the wanted face can be written at its start: any face of a collection then reads as a plain single
+/// font at offset 0 without copying the file (the system copies the one page written). Should a file keep table data
+/// where that directory would go, or bytes come from memory, the bytes are copied after a reserved block instead.
 /// </summary>
-public sealed class FontFile
+public sealed unsafe class FontFile
 {
     public string path { get; }
-    /// <summary>The file's bytes after <see cref="reserved"/> bytes of room for a face's table directory.</summary>
-    internal byte[] data { get; }
-    internal int reserved { get; }
     public int faceCount => faceOffsets.Length;
+    /// <summary>Room before the font's own bytes for a face's table directory (0 when the directory is written over the file's start).</summary>
+    internal int reserved { get; }
     readonly int[] faceOffsets;
+    /// <summary>The file's first bytes as read, up to the end of the last table directory: every face's directory stays readable here.</summary>
+    readonly byte[] directories;
+    /// <summary>How many bytes at the start a face's directory may take (the longest directory).</summary>
+    readonly int front;
+    readonly byte* start;
+    readonly int length;
+    // Keep the mapping (or the pinned copy) alive as long as the file: the bytes above point into it.
+    readonly MemoryMappedFile? map;
+    readonly MemoryMappedViewAccessor? view;
+    readonly byte[]? copy;
     int directoryAtFront = -1;
 
-    FontFile(string path, byte[] data, int reserved, int[] faceOffsets)
+    FontFile(string path, int[] faceOffsets, byte[] directories, int front, int reserved, byte* start, int length,
+        MemoryMappedFile? map, MemoryMappedViewAccessor? view, byte[]? copy)
     {
-        this.path = path; this.data = data; this.reserved = reserved; this.faceOffsets = faceOffsets;
+        this.path = path; this.faceOffsets = faceOffsets; this.directories = directories; this.front = front;
+        this.reserved = reserved; this.start = start; this.length = length; this.map = map; this.view = view; this.copy = copy;
     }
 
-    /// <summary>Reads a font file; null (with the reason) when it is missing or not a font.</summary>
+    /// <summary>The bytes measurements read: the reserved block, then the file.</summary>
+    internal ReadOnlySpan<byte> data => new(start, length);
+
+    /// <summary>Maps a font file; null (with the reason) when it is missing or not a font.</summary>
     public static FontFile? Load(string path, out string? error)
     {
         error = null;
+        FileStream? stream = null;
+        MemoryMappedFile? map = null;
+        MemoryMappedViewAccessor? view = null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            return FromBytes(path, bytes, out error);
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            long size = stream.Length;
+            if (size < 12 || size > int.MaxValue)
+            {
+                error = size == 0 ? "empty file" : size < 12 ? "truncated font header" : "file too large for a font";
+                stream.Dispose();
+                return null;
+            }
+            // The mapping owns the stream from here on; the view stays mapped as long as this file object lives.
+            map = MemoryMappedFile.CreateFromFile(stream, null, 0, MemoryMappedFileAccess.CopyOnWrite, HandleInheritability.None, leaveOpen: false);
+            view = map.CreateViewAccessor(0, size, MemoryMappedFileAccess.CopyOnWrite);
+            byte* p = (byte*)view.SafeMemoryMappedViewHandle.DangerousGetHandle() + view.PointerOffset;
+            var file = Open(path, new ReadOnlySpan<byte>(p, (int)size), p, map, view, out error);
+            if (file?.map is null)
+            {
+                // Not a font, or one that had to be copied: the mapping is not kept.
+                view.Dispose();
+                map.Dispose();
+            }
+            return file;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            view?.Dispose();
+            if (map is not null) map.Dispose();
+            else stream?.Dispose();
             error = ex.Message;
             return null;
         }
     }
 
-    public static FontFile? FromBytes(string path, byte[] bytes, out string? error)
+    /// <summary>A font from bytes in memory (they are copied).</summary>
+    public static FontFile? FromBytes(string path, byte[] bytes, out string? error) => Open(path, bytes, null, null, null, out error);
+
+    /// <summary>Reads the header and every face's table directory; maps in place when <paramref name="mapped"/> allows it, else copies.</summary>
+    static FontFile? Open(string path, ReadOnlySpan<byte> bytes, byte* mapped, MemoryMappedFile? map, MemoryMappedViewAccessor? view, out string? error)
     {
         error = null;
         try
@@ -55,16 +101,27 @@ public sealed class FontFile
             else if (tag is 0x00010000 or 0x4F54544F or 0x74727565) offsets = new[] { 0 }; // 1.0, 'OTTO', 'true'
             else { error = "not a TrueType or OpenType font"; return null; }
 
-            int reserve = 0;
+            int front = 0, directoriesEnd = 0;
+            long firstTable = long.MaxValue;
             foreach (int o in offsets)
             {
                 int tables = U16(bytes, o + 4);
-                reserve = Math.Max(reserve, 12 + 16 * tables);
+                front = Math.Max(front, 12 + 16 * tables);
+                directoriesEnd = Math.Max(directoriesEnd, checked(o + 12 + 16 * tables));
+                for (int t = 0; t < tables; t++) firstTable = Math.Min(firstTable, U32(bytes, o + 12 + 16 * t + 8));
             }
-            reserve = (reserve + 3) & ~3;
-            var data = new byte[reserve + bytes.Length];
-            Buffer.BlockCopy(bytes, 0, data, reserve, bytes.Length);
-            return new FontFile(path, data, reserve, offsets);
+            if (directoriesEnd > bytes.Length) { error = "truncated font header"; return null; }
+            var directories = bytes[..directoriesEnd].ToArray();
+            front = (front + 3) & ~3;
+            if (mapped is not null && firstTable >= front)
+                return new FontFile(path, offsets, directories, front, 0, mapped, bytes.Length, map, view, null);
+
+            // Copy after a reserved block: pinned, so the bytes never move under the rasteriser.
+            var copy = GC.AllocateUninitializedArray<byte>(front + bytes.Length, pinned: true);
+            copy.AsSpan(0, front).Clear();
+            bytes.CopyTo(copy.AsSpan(front));
+            fixed (byte* p = copy)
+                return new FontFile(path, offsets, directories, front, front, p, copy.Length, null, null, copy);
         }
         catch (Exception ex) when (ex is IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException)
         {
@@ -73,33 +130,40 @@ public sealed class FontFile
         }
     }
 
-    /// <summary>Where face <paramref name="face"/>'s table directory starts in <see cref="data"/>.</summary>
-    internal int DirectoryOffset(int face) => reserved + faceOffsets[face];
-
-    /// <summary>
-    /// Writes face <paramref name="face"/>'s table directory at the start of <see cref="data"/> with its table
-    /// offsets moved past the reserved block, so the whole array reads as that single face. Callers hold a lock on
-    /// this file until the rasteriser is done with the bytes. Measurements never read the reserved block.
-    /// </summary>
-    internal byte[] WithFaceAtFront(int face)
+    /// <summary>Face <paramref name="face"/>'s table directory, as the file had it (table offsets from the file's start).</summary>
+    internal ReadOnlySpan<byte> Directory(int face)
     {
-        if (directoryAtFront == face) return data;
-        int dir = DirectoryOffset(face);
-        int tables = U16(data, dir + 4);
-        Array.Clear(data, 0, reserved);
-        Buffer.BlockCopy(data, dir, data, 0, 12 + 16 * tables);
-        for (int t = 0; t < tables; t++)
-        {
-            int rec = 12 + 16 * t;
-            BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(rec + 8), U32(data, dir + 12 + 16 * t + 8) + (uint)reserved);
-        }
-        directoryAtFront = face;
-        return data;
+        int dir = faceOffsets[face];
+        return directories.AsSpan(dir, 12 + 16 * U16(directories, dir + 4));
     }
 
-    internal static uint U32(byte[] b, int o) => BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(o, 4));
-    internal static ushort U16(byte[] b, int o) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(o, 2));
-    internal static short S16(byte[] b, int o) => BinaryPrimitives.ReadInt16BigEndian(b.AsSpan(o, 2));
+    /// <summary>
+    /// Writes face <paramref name="face"/>'s table directory at the start of the bytes, its table offsets moved past the
+    /// reserved block, so the whole span reads as that single face. Callers hold a lock on this file until the
+    /// rasteriser is done with the bytes. Measurements never read the start.
+    /// </summary>
+    internal Span<byte> WithFaceAtFront(int face)
+    {
+        var d = new Span<byte>(start, length);
+        if (directoryAtFront == face) return d;
+        var dir = Directory(face);
+        bool inPlace = reserved == 0 && faceOffsets[face] == 0;
+        if (!inPlace)
+        {
+            d[..front].Clear();
+            dir.CopyTo(d);
+            int tables = U16(dir, 4);
+            for (int t = 0; t < tables; t++)
+                BinaryPrimitives.WriteUInt32BigEndian(d[(12 + 16 * t + 8)..], U32(dir, 12 + 16 * t + 8) + (uint)reserved);
+        }
+        directoryAtFront = face;
+        GC.KeepAlive(view);
+        return d;
+    }
+
+    internal static uint U32(ReadOnlySpan<byte> b, int o) => BinaryPrimitives.ReadUInt32BigEndian(b.Slice(o, 4));
+    internal static ushort U16(ReadOnlySpan<byte> b, int o) => BinaryPrimitives.ReadUInt16BigEndian(b.Slice(o, 2));
+    internal static short S16(ReadOnlySpan<byte> b, int o) => BinaryPrimitives.ReadInt16BigEndian(b.Slice(o, 2));
 }
 
 /// <summary>
@@ -169,14 +233,14 @@ public sealed class FontFace
         try
         {
             var d = file.data;
-            int dir = file.DirectoryOffset(index);
-            int count = FontFile.U16(d, dir + 4);
+            var dir = file.Directory(index);
+            int count = FontFile.U16(dir, 4);
             var tables = new Dictionary<string, int>();
             for (int t = 0; t < count; t++)
             {
-                int rec = dir + 12 + 16 * t;
-                string tag = System.Text.Encoding.ASCII.GetString(d, rec, 4);
-                long off = file.reserved + (long)FontFile.U32(d, rec + 8), len = FontFile.U32(d, rec + 12);
+                int rec = 12 + 16 * t;
+                string tag = System.Text.Encoding.ASCII.GetString(dir.Slice(rec, 4));
+                long off = file.reserved + (long)FontFile.U32(dir, rec + 8), len = FontFile.U32(dir, rec + 12);
                 if (off + len > d.Length) throw new InvalidDataException($"table {tag} runs past the end of the file");
                 tables[tag] = (int)off;
             }
@@ -259,7 +323,7 @@ public sealed class FontFace
         return 0;
     }
 
-    static Dictionary<uint, short>? ReadKern(byte[] d, int kern)
+    static Dictionary<uint, short>? ReadKern(ReadOnlySpan<byte> d, int kern)
     {
         var pairs = new Dictionary<uint, short>();
         int version = FontFile.U16(d, kern);
@@ -285,7 +349,7 @@ public sealed class FontFace
     }
 
     /// <summary>Family (name id 1, or 16 where given) and whether the face is bold/italic (OS/2 or head flags).</summary>
-    static (string family, bool bold, bool italic) ReadNames(byte[] d, Dictionary<string, int> tables)
+    static (string family, bool bold, bool italic) ReadNames(ReadOnlySpan<byte> d, Dictionary<string, int> tables)
     {
         string family = "";
         if (tables.TryGetValue("name", out int name))
@@ -298,7 +362,7 @@ public sealed class FontFace
                 int platform = FontFile.U16(d, rec), language = FontFile.U16(d, rec + 4), id = FontFile.U16(d, rec + 6);
                 int len = FontFile.U16(d, rec + 8), off = FontFile.U16(d, rec + 10);
                 if (platform != 3 || (language != 0x409) || (id != 1 && id != 16)) continue;
-                string s = System.Text.Encoding.BigEndianUnicode.GetString(d, strings + off, len);
+                string s = System.Text.Encoding.BigEndianUnicode.GetString(d.Slice(strings + off, len));
                 if (id == 16) typographic = s; else basic = s;
             }
             family = typographic ?? basic ?? "";

@@ -62,7 +62,7 @@ internal sealed class GlyphAtlas : IDisposable
         GlyphInfo* glyphs;
         lock (face.file)
         {
-            byte[] data = face.file.WithFaceAtFront(face.index);
+            var data = face.file.WithFaceAtFront(face.index);
             fixed (byte* p = data)
             fixed (int* c = cps)
                 glyphs = Raylib_cs.Raylib.LoadFontData(p, data.Length, rasterSize, c, cps.Length, FontType.Default);

@@ -27,12 +27,61 @@ public static class RaylibText
     /// </summary>
     public static bool Install(string? language = null)
     {
-        var c = FontChain.FromSystem(language, files);
+        FontChain? c;
+        if (TakePrepared(language) is { } ready)
+        {
+            var (made, lines) = ready.GetAwaiter().GetResult();
+            foreach (var line in lines) Debug.Log(line);
+            c = made;
+        }
+        else c = FontChain.FromSystem(language, files);
         if (c is null) return false;
         chain = c;
         engine = new TextLayoutEngine(c);
         TextEngine.current = engine;
         return true;
+    }
+
+    static Task<(FontChain? chain, List<string> lines)>? prepared;
+    static string? preparedLanguage;
+
+    /// <summary>
+    /// Starts finding the fonts for a language on a worker thread (reading the font tables needs no window), so that
+    /// <see cref="Install"/> for the same language only waits for what is left. What the search would have logged is
+    /// logged by Install.
+    /// </summary>
+    public static void Prepare(string? language = null)
+    {
+        lock (files)
+        {
+            if (prepared is not null) return;
+            preparedLanguage = language;
+            prepared = Task.Run(() =>
+            {
+                var lines = new List<string>();
+                using (FontLog.Keep(lines)) return (FontChain.FromSystem(language, files), lines);
+            });
+        }
+    }
+
+    /// <summary>The prepared search if it was for this language; a search for another one is waited for and dropped.</summary>
+    static Task<(FontChain?, List<string>)>? TakePrepared(string? language)
+    {
+        Task<(FontChain?, List<string>)>? p;
+        string? forLanguage;
+        lock (files)
+        {
+            p = prepared;
+            forLanguage = preparedLanguage;
+            prepared = null;
+        }
+        if (p is null) return null;
+        if (forLanguage == language) return p;
+        // Its fonts stay read in the shared cache; only its log lines would be about a chain nobody uses. Should it
+        // have failed, the search for the asked language runs afresh and tells.
+        try { p.Wait(); }
+        catch (AggregateException) { }
+        return null;
     }
 
     /// <summary>Unloads every glyph texture. Call before the window closes.</summary>

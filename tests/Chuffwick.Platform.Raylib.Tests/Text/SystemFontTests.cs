@@ -61,7 +61,7 @@ public class SystemFontTests
             Raylib_cs.GlyphInfo* glyphs;
             lock (face.file)
             {
-                byte[] data = face.file.WithFaceAtFront(face.index);
+                var data = face.file.WithFaceAtFront(face.index);
                 fixed (byte* p = data)
                 fixed (int* c = cps)
                     glyphs = Raylib_cs.Raylib.LoadFontData(p, data.Length, 24, c, cps.Length, Raylib_cs.FontType.Default);
