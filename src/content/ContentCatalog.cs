@@ -20,6 +20,9 @@ public static class ContentCatalog
     public static void Register(Engine engine)
     {
         RegisterComponentTypes();
+        // The interface pictures are pure and painted once per process: paint them on other threads while the
+        // meshes and sounds below are made; their registration waits for them where it needs them.
+        var pictures = Task.Run(() => Parallel.Invoke(FrontEnd.DialogArt.Prepare, FrontEnd.StartScreenArt.Prepare, Train.DrivingInterface.Prepare));
         PrimitiveAssets.Install(engine);
         UiComponents.Install(engine);
         SoundLibrary.Register(engine);
@@ -28,6 +31,7 @@ public static class ContentCatalog
         FrontEnd.ToastTemplate.RegisterAssets(engine);
         FrontEnd.DialogArt.RegisterAssets(engine);
         engine.Scenes.AddExtra(DemoSceneName, DemoScene.Build);
+        pictures.Wait();
     }
 
     /// <summary>Every component type of the engine, the interface and the game, once per process.</summary>

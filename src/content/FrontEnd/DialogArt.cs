@@ -116,29 +116,37 @@ public static class DialogArt
             engine.Assets.Add(name, sprite);
     }
 
+    /// <summary>Paints the pictures now (once per process), so that registering them later costs nothing.</summary>
+    public static void Prepare() => Sprites();
+
     static Dictionary<string, Sprite> Sprites()
     {
         lock (gate)
         {
             if (painted is not null) return painted;
-            var d = new Dictionary<string, Sprite>(StringComparer.Ordinal)
+            var jobs = new List<(string name, Func<Sprite> paint)>
             {
-                [Panel] = Sliced(PaintPanel(), PanelBorder),
-                [Ribbon] = Sliced(PaintRibbon(), RibbonBorder),
-                [Close] = Sprite.FromTexture(PaintClose(false)),
-                [ClosePressed] = Sprite.FromTexture(PaintClose(true)),
-                [CheckBox] = Sprite.FromTexture(PaintCheckBox(false, true)),
-                [CheckBoxTicked] = Sprite.FromTexture(PaintCheckBox(true, true)),
-                [CheckMark] = Sprite.FromTexture(PaintCheckBox(true, false)),
-                [Radio] = Sprite.FromTexture(PaintRadio(false, true)),
-                [RadioOn] = Sprite.FromTexture(PaintRadio(true, true)),
-                [RadioDot] = Sprite.FromTexture(PaintRadio(true, false)),
+                (Panel, () => Sliced(PaintPanel(), PanelBorder)),
+                (Ribbon, () => Sliced(PaintRibbon(), RibbonBorder)),
+                (Close, () => Sprite.FromTexture(PaintClose(false))),
+                (ClosePressed, () => Sprite.FromTexture(PaintClose(true))),
+                (CheckBox, () => Sprite.FromTexture(PaintCheckBox(false, true))),
+                (CheckBoxTicked, () => Sprite.FromTexture(PaintCheckBox(true, true))),
+                (CheckMark, () => Sprite.FromTexture(PaintCheckBox(true, false))),
+                (Radio, () => Sprite.FromTexture(PaintRadio(false, true))),
+                (RadioOn, () => Sprite.FromTexture(PaintRadio(true, true))),
+                (RadioDot, () => Sprite.FromTexture(PaintRadio(true, false))),
             };
             foreach (var (c, face) in PillFaces)
                 foreach (bool pressed in new[] { false, true })
-                    d[PillName(c, pressed)] = Sliced(PaintPill(face, pressed, c.ToString().ToLowerInvariant()), PillBorder);
+                    jobs.Add((PillName(c, pressed), () => Sliced(PaintPill(face, pressed, c.ToString().ToLowerInvariant()), PillBorder)));
             foreach (var k in Enum.GetValues<IconKind>())
-                d[IconName(k)] = Icons.GetSprite(k, RoundSize);
+                jobs.Add((IconName(k), () => Icons.GetSprite(k, RoundSize)));
+            // The pictures do not depend on each other: paint them side by side.
+            var sprites = new Sprite[jobs.Count];
+            Parallel.For(0, jobs.Count, i => sprites[i] = jobs[i].paint());
+            var d = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+            for (int i = 0; i < jobs.Count; i++) d[jobs[i].name] = sprites[i];
             foreach (var (k, s) in d) s.name = k;
             painted = d;
             return d;

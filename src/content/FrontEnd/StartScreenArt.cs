@@ -23,16 +23,26 @@ public static class StartScreenArt
     };
 
     // Painted once per process and shared by every engine: the pictures never change.
-    static readonly Lazy<(string name, Texture2D texture)[]> Painted = new(() => new[]
+    static readonly Lazy<(string name, Texture2D texture)[]> Painted = new(() =>
     {
-        (Title, PaintWord(TitleWord, 150, Rainbow)),
-        (PlayButton, PaintPlayButton(320)),
-        (TindleAd, PaintTindleAd(1024, 640)),
-        (Badge, PaintBadge(192)),
-        (SettingsButton, Train.ButtonFaces.Paint(Hex("#2EA8FF"), IconKind.Settings, false)),
-        (RateButton, Train.ButtonFaces.Paint(Hex("#FFB020"), IconKind.Star, false)),
-        (HornButton, Train.ButtonFaces.Paint(Hex("#FF6FB5"), IconKind.MusicNote, false)),
+        var jobs = new (string name, Func<Texture2D> paint)[]
+        {
+            (Title, () => PaintWord(TitleWord, 150, Rainbow)),
+            (PlayButton, () => PaintPlayButton(320)),
+            (TindleAd, () => PaintTindleAd(1024, 640)),
+            (Badge, () => PaintBadge(192)),
+            (SettingsButton, () => Train.ButtonFaces.Paint(Hex("#2EA8FF"), IconKind.Settings, false)),
+            (RateButton, () => Train.ButtonFaces.Paint(Hex("#FFB020"), IconKind.Star, false)),
+            (HornButton, () => Train.ButtonFaces.Paint(Hex("#FF6FB5"), IconKind.MusicNote, false)),
+        };
+        // The pictures do not depend on each other: paint them side by side.
+        var done = new (string, Texture2D)[jobs.Length];
+        Parallel.For(0, jobs.Length, i => done[i] = (jobs[i].name, jobs[i].paint()));
+        return done;
     });
+
+    /// <summary>Paints the pictures now (once per process), so that registering them later costs nothing.</summary>
+    public static void Prepare() => _ = Painted.Value;
 
     public static void RegisterAssets(Engine engine)
     {

@@ -22,11 +22,25 @@ public static class DrivingInterface
 
     public static string SpriteName(string face, bool pressed) => $"ui:{face}{(pressed ? "Pressed" : "Idle")}";
 
+    // Painted once per process, side by side, and shared by every engine: the pictures never change.
+    static readonly Lazy<(string name, Texture2D texture)[]> Painted = new(() =>
+    {
+        var jobs = Faces.SelectMany(f => new[] { (f, pressed: false), (f, pressed: true) }).ToArray();
+        var done = new (string, Texture2D)[jobs.Length];
+        Parallel.For(0, jobs.Length, i =>
+        {
+            var ((name, face, icon), pressed) = jobs[i];
+            done[i] = (SpriteName(name, pressed), ButtonFaces.Paint(face, icon, pressed));
+        });
+        return done;
+    });
+
+    /// <summary>Paints the button pictures now, so that registering them later costs nothing.</summary>
+    public static void Prepare() => _ = Painted.Value;
+
     public static void RegisterAssets(Engine engine)
     {
-        foreach (var (name, face, icon) in Faces)
-            foreach (bool pressed in new[] { false, true })
-                engine.Assets.Add(SpriteName(name, pressed), Sprite.FromTexture(ButtonFaces.Paint(face, icon, pressed)));
+        foreach (var (name, texture) in Painted.Value) engine.Assets.Add(name, Sprite.FromTexture(texture));
     }
 
     static ObjectBuilder Button(ObjectBuilder canvas, string name, string face, Vector2 anchor, Vector2 position, float size, string method)

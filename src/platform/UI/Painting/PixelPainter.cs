@@ -35,42 +35,65 @@ public sealed class PixelPainter
     public void Fill(Func<float, float, float> sdf, Color colour, float soft = 0f, Func<float, float, Color>? shade = null)
     {
         float width = MathF.Max(edge, soft);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float cover = Math.Clamp(0.5f - sdf(x + 0.5f, y + 0.5f) / width, 0f, 1f);
-                if (cover <= 0f) continue;
-                var c = shade?.Invoke(x + 0.5f, y + 0.5f) ?? colour;
-                float a = cover * c.a;
-                if (a > 0f) Over(x, y, c, a);
-            }
+        ForEachNear(sdf, 0.5f * width, 0, h, (x, y, d) =>
+        {
+            float cover = Math.Clamp(0.5f - d / width, 0f, 1f);
+            if (cover <= 0f) return;
+            var c = shade?.Invoke(x + 0.5f, y + 0.5f) ?? colour;
+            float a = cover * c.a;
+            if (a > 0f) Over(x, y, c, a);
+        });
     }
 
     /// <summary>A soft shadow of a shape in the ink colour, fading out over soft pixels.</summary>
     public void Shadow(Func<float, float, float> sdf, float soft, float strength, Color ink)
     {
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float d = sdf(x + 0.5f, y + 0.5f);
-                float a = strength * Math.Clamp(1f - (d + soft * 0.3f) / soft, 0f, 1f);
-                if (a > 0f) Over(x, y, ink, a);
-            }
+        ForEachNear(sdf, 0.7f * soft, 0, h, (x, y, d) =>
+        {
+            float a = strength * Math.Clamp(1f - (d + soft * 0.3f) / soft, 0f, 1f);
+            if (a > 0f) Over(x, y, ink, a);
+        });
     }
 
     /// <summary>Lightens a shape between two rows, strongest at the top, for a glossy toy look.</summary>
     public void Gloss(Func<float, float, float> sdf, float fromY, float toY, float strength)
     {
-        for (int y = 0; y < h; y++)
+        int y0 = Math.Clamp((int)MathF.Ceiling(fromY), 0, h), y1 = Math.Clamp((int)MathF.Floor(toY) + 1, 0, h);
+        ForEachNear(sdf, 0.5f, y0, y1, (x, y, d) =>
         {
-            if (y < fromY || y > toY) continue;
             float k = strength * (1f - (y - fromY) / MathF.Max(1f, toY - fromY));
-            for (int x = 0; x < w; x++)
+            float a = Math.Clamp(0.5f - d, 0f, 1f) * k;
+            if (a > 0f) Over(x, y, Color.white, a);
+        });
+    }
+
+    const int Tile = 8;
+
+    /// <summary>
+    /// Calls paint with the distance at every pixel of rows [y0, y1) that may lie within reach of the shape. Tiles of
+    /// 8×8 pixels whose centre is far enough away are skipped without looking at their pixels; "far enough" allows a
+    /// shape function that overstates the distance by up to twice (a sum of two distances, as a stitched dash row is),
+    /// so any distance or under-estimate of one is safe. Rows of tiles are painted in parallel: every pixel is written
+    /// by one thread only, so the picture is the same as painted in order.
+    /// </summary>
+    void ForEachNear(Func<float, float, float> sdf, float reach, int y0, int y1, Action<int, int, float> paint)
+    {
+        if (y1 <= y0) return;
+        const float halfDiagonal = Tile * 0.70711f;
+        float skipBeyond = reach + 2f * halfDiagonal + 1f;
+        int tileRows = (y1 - y0 + Tile - 1) / Tile;
+        Parallel.For(0, tileRows, row =>
+        {
+            int ty0 = y0 + row * Tile, ty1 = Math.Min(y1, ty0 + Tile);
+            for (int tx0 = 0; tx0 < w; tx0 += Tile)
             {
-                float a = Math.Clamp(0.5f - sdf(x + 0.5f, y + 0.5f), 0f, 1f) * k;
-                if (a > 0f) Over(x, y, Color.white, a);
+                int tx1 = Math.Min(w, tx0 + Tile);
+                if (sdf((tx0 + tx1) * 0.5f, (ty0 + ty1) * 0.5f) > skipBeyond) continue;
+                for (int y = ty0; y < ty1; y++)
+                    for (int x = tx0; x < tx1; x++)
+                        paint(x, y, sdf(x + 0.5f, y + 0.5f));
             }
-        }
+        });
     }
 
     /// <summary>Lays another picture over this one with its top-left corner at (ox, oy); what falls outside is cut.</summary>
