@@ -11,7 +11,7 @@ public static class DrivingExtras
     public static ObjectBuilder AddTo(SceneBuilder scene, string gm)
     {
         var canvas = Canvas(scene, Root, 11);
-        Box(canvas, "hornbtn", Vector2.zero, new Vector2(110f, 440f), new Vector2(120f, 120f)).Picture(StartScreenArt.HornButton, true)
+        Box(canvas, "hornbtn", Vector2.zero, new Vector2(110f, 430f), new Vector2(120f, 120f)).Picture(StartScreenArt.HornButton, true)
             .OnClick(gm, "HornBtnClicked")
             .With("EventTrigger", UiBindings.Fields("pointerDown", (SceneBuilder.Ref(gm), "HornBtnDown", null)));
         return canvas;

@@ -60,7 +60,7 @@ public static class DrivingInterface
                 ("matchWidthOrHeight", 0.5f));
         Button(canvas, "whistlebtn", "Whistle", new Vector2(0f, 0f), new Vector2(110f, 110f), 160f, "WhistleBtn");
         Button(canvas, "viewbtn", "View", new Vector2(0f, 0f), new Vector2(110f, 285f), 136f, "ViewBtn");
-        Button(canvas, "reloadbtn", "Reload", new Vector2(0f, 1f), new Vector2(80f, -135f), 110f, "ReloadBtn");
+        Button(canvas, "reloadbtn", "Reload", new Vector2(0f, 1f), new Vector2(80f, -160f), 110f, "ReloadBtn");
         Button(canvas, "stopbtn", "Stop", new Vector2(0.5f, 0f), new Vector2(0f, 130f), 200f, "StobBtn").Active(false);
     }
 

@@ -99,7 +99,9 @@ public static class LeverRig
         var lever = scene.Add(Root);
         lever.Child("levercam").At(Pivot + new Vector3(-8f, 8f, -30f))
             .With<Camera>(("orthographic", true), ("orthographicSize", 11f), ("depth", 5f), ("clearFlags", CameraClearFlags.Depth),
-                ("rect", new Rect(0.73f, 0.03f, 0.25f, 0.44f)), ("nearClipPlane", 0.1f), ("farClipPlane", 100f));
+                ("rect", new Rect(0.73f, 0.03f, 0.25f, 0.44f)), ("nearClipPlane", 0.1f), ("farClipPlane", 100f))
+            // The dial keeps its shape on any screen: as on a 16:9 one, 0.44 of the height tall and a little wider.
+            .With<ViewportFit>(("height", 0.44f), ("aspect", 320f / 316.8f), ("anchor", new Vector2(1f, 0f)), ("margin", new Vector2(0.0356f, 0.03f)));
         lever.Child("meter500").At(Pivot)
             .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(DialMesh)))
             .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(UnlitMaterial)))
