@@ -3,7 +3,7 @@ using static Chuffwick.Content.FrontEnd.UiParts;
 
 namespace Chuffwick.Content.FrontEnd;
 
-/// <summary>The driving screen's horn: a round pink button above the view button; it shows with the driving interface.</summary>
+/// <summary>The driving screen's horn: a pink button beside the reload button; it shows with the driving interface.</summary>
 public static class DrivingExtras
 {
     public const string Root = "HornUI";
@@ -11,7 +11,7 @@ public static class DrivingExtras
     public static ObjectBuilder AddTo(SceneBuilder scene, string gm)
     {
         var canvas = Canvas(scene, Root, 11);
-        Box(canvas, "hornbtn", Vector2.zero, new Vector2(110f, 430f), new Vector2(120f, 120f)).Picture(StartScreenArt.HornButton, true)
+        Box(canvas, "hornbtn", new Vector2(0f, 1f), new Vector2(215f, -160f), new Vector2(110f, 110f)).Picture(StartScreenArt.HornButton, true)
             .OnClick(gm, "HornBtnClicked")
             .With("EventTrigger", UiBindings.Fields("pointerDown", (SceneBuilder.Ref(gm), "HornBtnDown", null)));
         return canvas;
