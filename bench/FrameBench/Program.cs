@@ -47,18 +47,23 @@ if (shot is not null)
     return host.lastScreenshot is null ? 1 : 0;
 }
 
-(double mean, double p50, double p95, double cpu, double render) Measure(Engine e)
+(double mean, double p50, double p95, double cpu, double render, double proc) Measure(Engine e)
 {
+    var self = System.Diagnostics.Process.GetCurrentProcess();
+    TimeSpan procStart = TimeSpan.Zero;
     var wall = new List<double>();
     var cpu = new List<double>();
     var render = new List<double>();
     for (int f = 0; f < warmup + frames; f++)
     {
         host.RunFrame(e, 1f / 60f);
+        if (f == warmup) { self.Refresh(); procStart = self.TotalProcessorTime; }
         if (f > warmup) { wall.Add(host.lastFrameSeconds * 1000); cpu.Add(host.lastCpuSeconds * 1000); render.Add(host.Renderer.lastRenderSeconds * 1000); }
     }
+    self.Refresh();
+    double proc = (self.TotalProcessorTime - procStart).TotalMilliseconds / Math.Max(1, wall.Count);
     wall.Sort();
-    return (wall.Average(), wall[wall.Count / 2], wall[(int)(wall.Count * 0.95)], cpu.Average(), render.Average());
+    return (wall.Average(), wall[wall.Count / 2], wall[(int)(wall.Count * 0.95)], cpu.Average(), render.Average(), proc);
 }
 
 using var empty = new Engine(new EngineOptions { headless = false, dataDir = data + "-empty", screenWidth = width, screenHeight = height }).MakeCurrent();
@@ -87,9 +92,9 @@ for (int i = 0; i < extra; i++)
 var scene = Measure(demo);
 
 Console.WriteLine($"frame bench {width}x{height} msaa={(msaa ? "4x" : "off")} frames={frames} (after {warmup} warm-up){(extra > 0 ? $", {extra} extra blocks" : "")}");
-Console.WriteLine($"{"",-8} {"mean ms",9} {"p50 ms",9} {"p95 ms",9} {"cpu ms",9} {"render ms",9}");
-Console.WriteLine($"{"floor",-8} {floor.mean,9:F2} {floor.p50,9:F2} {floor.p95,9:F2} {floor.cpu,9:F2} {floor.render,9:F2}");
+Console.WriteLine($"{"",-8} {"mean ms",9} {"p50 ms",9} {"p95 ms",9} {"cpu ms",9} {"render ms",9} {"proc ms",9}");
+Console.WriteLine($"{"floor",-8} {floor.mean,9:F2} {floor.p50,9:F2} {floor.p95,9:F2} {floor.cpu,9:F2} {floor.render,9:F2} {floor.proc,9:F2}");
 string label = game ? "game" : "demo";
-Console.WriteLine($"{label,-8} {scene.mean,9:F2} {scene.p50,9:F2} {scene.p95,9:F2} {scene.cpu,9:F2} {scene.render,9:F2}");
-Console.WriteLine($"{label} / floor = {scene.mean / floor.mean:F2}x (draw calls {host.Renderer.drawCalls}, static batches {host.Renderer.staticBatchCount})");
+Console.WriteLine($"{label,-8} {scene.mean,9:F2} {scene.p50,9:F2} {scene.p95,9:F2} {scene.cpu,9:F2} {scene.render,9:F2} {scene.proc,9:F2}");
+Console.WriteLine($"{label} / floor = {scene.mean / floor.mean:F2}x (draw calls {host.Renderer.drawCalls}, vertices {host.Renderer.verticesDrawn}, triangles {host.Renderer.trianglesDrawn}, static batches {host.Renderer.staticBatchCount})");
 return 0;

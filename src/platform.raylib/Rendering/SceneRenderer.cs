@@ -25,6 +25,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public float lastRenderSeconds { get; private set; }
     /// <summary>Draw calls of the last frame (a figure for benchmarks).</summary>
     public int drawCalls { get; private set; }
+    /// <summary>Vertices and triangles submitted in the last frame, over all cameras (figures for benchmarks).</summary>
+    public int verticesDrawn { get; private set; }
+    public int trianglesDrawn { get; private set; }
     public int staticBatchCount => statics.Batches.Count;
     public int staticRebuilds => statics.RebuildCount;
 
@@ -75,6 +78,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         savedModelview = Rlgl.GetMatrixModelview();
         cache.NextFrame();
         drawCalls = 0;
+        verticesDrawn = 0;
+        trianglesDrawn = 0;
         Collect(engine);
         foreach (var m in statics.Update(staticList)) cache.Release(m);
 
@@ -247,6 +252,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
             Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
             drawCalls++;
+            verticesDrawn += part.VertexCount;
+            trianglesDrawn += part.TriangleCount;
         }
         Rlgl.DisableVertexArray();
         if (mirrored) Rlgl.SetCullFace(0);
