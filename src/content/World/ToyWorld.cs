@@ -63,7 +63,7 @@ public static class ToyWorld
         var detail = new StaticGeometry(200f);
         var clear = new ClearanceMap(WorldPlan.Table);
         var rng = new System.Random(20261223);
-        AddTable(geo, detail);
+        AddTable(geo);
         AddTrack(geo, detail, clear);
         AddRoads(geo, detail, clear);
         AddPond(geo, detail, clear);
@@ -94,42 +94,99 @@ public static class ToyWorld
     static void Box(StaticGeometry geo, Vector3 centre, Vector3 size, Color c, float yaw = 0f, bool rounded = false) =>
         geo.Add(rounded ? UnitRounded : UnitCube, centre, Quaternion.Euler(0f, yaw, 0f), size, c);
 
-    static void AddTable(StaticGeometry geo, StaticGeometry detail)
+    static void AddTable(StaticGeometry geo)
     {
         var t = WorldPlan.Table;
         var l = WorldPlan.Lawn;
-        // The table board under the lawn, its edge showing round the grass, and four stout legs.
-        geo.Add(Primitives.RoundedBox(new Vector3(t.width, 14f, t.height), 6f, 3), new Vector3(t.center.x, G - 8f, t.center.y), WorldPalette.TableWood);
-        geo.Add(Primitives.RoundedBox(new Vector3(l.width, 4f, l.height), 10f, 3), new Vector3(l.center.x, G - 2.02f, l.center.y), WorldPalette.Grass);
-        // The lawn's top as a fine grid, since light and fog are worked out at the corners of each cell.
-        AddGrid(geo, new Rect(l.x, l.y, l.width, l.height), G + 0.005f, 50f, WorldPalette.Grass);
-        AddGrid(geo, new Rect(t.x, t.y, t.width, l.y - t.y), G - 1f, 50f, WorldPalette.TableWood);
-        AddGrid(geo, new Rect(t.x, l.yMax, t.width, t.yMax - l.yMax), G - 1f, 50f, WorldPalette.TableWood);
-        AddGrid(geo, new Rect(t.x, l.y, l.x - t.x, l.height), G - 1f, 50f, WorldPalette.TableWood);
-        AddGrid(geo, new Rect(l.xMax, l.y, t.xMax - l.xMax, l.height), G - 1f, 50f, WorldPalette.TableWood);
+        // The table board under the lawn, its edge showing round the grass, and four stout legs. The flat tops of the
+        // board and of the lawn block are left out: the grids below lie over them, and every hidden layer of pixels
+        // costs as much as a shown one on a software rasteriser.
+        geo.Add(WithoutFlatTop(Primitives.RoundedBox(new Vector3(t.width, 14f, t.height), 6f, 3)), new Vector3(t.center.x, G - 8f, t.center.y), WorldPalette.TableWood);
+        geo.Add(WithoutFlatTop(Primitives.RoundedBox(new Vector3(l.width, 4f, l.height), 10f, 3)), new Vector3(l.center.x, G - 2.02f, l.center.y), WorldPalette.Grass);
+        // The lawn's top as a fine grid, since light and fog are worked out at the corners of each cell. Lighter and
+        // darker mown patches are painted into the grid's corners so the lawn does not read as one flat sheet.
+        var patches = MownPatches(l);
+        AddGrid(geo, new Rect(l.x, l.y, l.width, l.height), G + 0.005f, 50f, p => LawnColour(p, patches));
+        AddGrid(geo, new Rect(t.x, t.y, t.width, l.y - t.y), G - 1f, 50f, _ => WorldPalette.TableWood);
+        AddGrid(geo, new Rect(t.x, l.yMax, t.width, t.yMax - l.yMax), G - 1f, 50f, _ => WorldPalette.TableWood);
+        AddGrid(geo, new Rect(t.x, l.y, l.x - t.x, l.height), G - 1f, 50f, _ => WorldPalette.TableWood);
+        AddGrid(geo, new Rect(l.xMax, l.y, t.xMax - l.xMax, l.height), G - 1f, 50f, _ => WorldPalette.TableWood);
+        // The lawn block's corners are rounded in plan too: cover the board's top in the gaps they leave.
+        foreach (var (x, z) in new[] { (l.xMin, l.yMin), (l.xMax, l.yMin), (l.xMin, l.yMax), (l.xMax, l.yMax) })
+        {
+            float cx = x + (x < l.center.x ? 5f : -5f), cz = z + (z < l.center.y ? 5f : -5f);
+            geo.Add(Primitives.Plane(10f, 10f), new Vector3(cx, G - 1f, cz), WorldPalette.TableWood);
+        }
         foreach (var (x, z) in new[] { (t.xMin + 80f, t.yMin + 80f), (t.xMax - 80f, t.yMin + 80f), (t.xMin + 80f, t.yMax - 80f), (t.xMax - 80f, t.yMax - 80f) })
             geo.Add(UnitCylinder, new Vector3(x, G - 215f, z), Quaternion.identity, new Vector3(70f, 400f, 70f), WorldPalette.TableWood);
-        // Lighter and darker mown patches so the lawn does not read as one flat sheet.
+    }
+
+    /// <summary>Elliptic mown patches on the lawn, alternately lighter and darker (later ones lie over earlier ones).</summary>
+    static List<(Vector2 centre, float rx, float rz, Color colour)> MownPatches(Rect l)
+    {
         var rng = new System.Random(7);
+        var list = new List<(Vector2, float, float, Color)>();
         for (int i = 0; i < 60; i++)
         {
             var c = new Vector2(l.x + (float)rng.NextDouble() * l.width, l.y + (float)rng.NextDouble() * l.height);
             float r = 40f + (float)rng.NextDouble() * 90f;
-            detail.Add(Disc, new Vector3(c.x, G + 0.02f + i * 0.001f, c.y), Quaternion.identity, new Vector3(r * 2f, 0.04f, r * 1.6f),
-                i % 2 == 0 ? WorldPalette.GrassLight : WorldPalette.GrassDark);
+            list.Add((c, r, r * 0.8f, i % 2 == 0 ? WorldPalette.GrassLight : WorldPalette.GrassDark));
         }
+        return list;
+    }
+
+    static Color LawnColour(Vector2 p, List<(Vector2 centre, float rx, float rz, Color colour)> patches)
+    {
+        var c = WorldPalette.Grass;
+        foreach (var (centre, rx, rz, colour) in patches)
+        {
+            float dx = (p.x - centre.x) / rx, dz = (p.y - centre.y) / rz;
+            float d = MathF.Sqrt(dx * dx + dz * dz);
+            // Full colour inside, blending out over the outer part of the ellipse.
+            float w = Math.Clamp((1.15f - d) / 0.5f, 0f, 1f);
+            if (w > 0f) c = Color.Lerp(c, colour, w * w * (3f - 2f * w));
+        }
+        return c;
+    }
+
+    /// <summary>The mesh without the triangles whose corners all face straight up (a block's flat top).</summary>
+    internal static Mesh WithoutFlatTop(Mesh m)
+    {
+        var b = new MeshBuilder();
+        var map = new Dictionary<int, int>();
+        var tri = m.triangles;
+        int Keep(int i)
+        {
+            if (!map.TryGetValue(i, out int j))
+                map[i] = j = b.AddVertex(m.vertices[i], m.normals[i], i < m.uv.Length ? m.uv[i] : Vector2.zero,
+                    i < m.colors.Length ? m.colors[i] : Color.white);
+            return j;
+        }
+        for (int i = 0; i + 2 < tri.Length; i += 3)
+        {
+            if (m.normals[tri[i]].y > 0.9999f && m.normals[tri[i + 1]].y > 0.9999f && m.normals[tri[i + 2]].y > 0.9999f) continue;
+            b.AddTriangle(Keep(tri[i]), Keep(tri[i + 1]), Keep(tri[i + 2]));
+        }
+        return b.ToMesh(m.name);
     }
 
     /// <summary>A flat, upward-facing surface split into square-ish cells of about the given size, added cell by cell
-    /// so each lands in its area's merged mesh.</summary>
-    static void AddGrid(StaticGeometry geo, Rect area, float height, float cell, Color colour)
+    /// so each lands in its area's merged mesh; each corner takes the colour the function gives for its place.</summary>
+    static void AddGrid(StaticGeometry geo, Rect area, float height, float cell, Func<Vector2, Color> colourAt)
     {
         int cols = Math.Max(1, (int)MathF.Ceiling(area.width / cell)), rows = Math.Max(1, (int)MathF.Ceiling(area.height / cell));
         float w = area.width / cols, d = area.height / rows;
-        var tile = Primitives.Plane(w, d);
         for (int i = 0; i < cols; i++)
             for (int j = 0; j < rows; j++)
-                geo.Add(tile, new Vector3(area.x + (i + 0.5f) * w, height, area.y + (j + 0.5f) * d), colour);
+            {
+                float x0 = area.x + i * w, z0 = area.y + j * d;
+                var b = new MeshBuilder();
+                int Corner(float x, float z) => b.AddVertex(new Vector3(x - x0 - w / 2f, 0f, z - z0 - d / 2f), Vector3.up,
+                    new Vector2((x - x0) / w, (z - z0) / d), colourAt(new Vector2(x, z)));
+                int a = Corner(x0, z0), c1 = Corner(x0 + w, z0), c2 = Corner(x0 + w, z0 + d), c3 = Corner(x0, z0 + d);
+                b.AddQuad(a, c1, c2, c3);
+                geo.Add(b.ToMesh("lawn"), new Vector3(x0 + w / 2f, height, z0 + d / 2f), Color.white);
+            }
     }
 
     static void AddTrack(StaticGeometry geo, StaticGeometry detail, ClearanceMap clear)
