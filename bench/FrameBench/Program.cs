@@ -7,8 +7,9 @@ using Chuffwick.Platform.Raylib;
 //   FrameBench [--frames N] [--warmup N] [--width W --height H] [--no-msaa] [--extra N [--extra-shape SHAPE]] [--screenshot FILE [--at FRAME]]
 // --extra N adds N moving (not static) blocks to the demo, to see what each separate draw costs.
 // --game measures the game's driving scene (scene 0) with the train running at top speed instead of the demo.
+// --skip-floor leaves the empty frame out (for counting the scene's work alone with an outside profiler).
 int frames = 600, warmup = 120, width = 1280, height = 720, shotAt = 100, extra = 0;
-bool msaa = true, game = false;
+bool msaa = true, game = false, skipFloor = false;
 string extraShape = "roundedbox";
 string? shot = null;
 for (int i = 0; i < args.Length; i++)
@@ -26,6 +27,7 @@ for (int i = 0; i < args.Length; i++)
         case "--extra": extra = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--extra-shape": extraShape = Next(); break;
         case "--game": game = true; break;
+        case "--skip-floor": skipFloor = true; break;
         default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 2;
     }
 }
@@ -69,7 +71,7 @@ var scene = Measure(demo);
 var r = host.Renderer;
 string counts = $"draw calls {r.drawCalls}, vertices {r.verticesDrawn}, triangles {r.trianglesDrawn}, static batches {r.staticBatchCount}";
 using var empty = new Engine(new EngineOptions { headless = false, dataDir = data + "-empty", screenWidth = width, screenHeight = height }).MakeCurrent();
-var floor = Measure(empty);
+var floor = skipFloor ? (mean: 1.0, p50: 1.0, p95: 1.0, cpu: 0.0, render: 0.0, proc: 0.0) : Measure(empty);
 
 Console.WriteLine($"frame bench {width}x{height} msaa={(msaa ? "4x" : "off")} frames={frames} (after {warmup} warm-up){(extra > 0 ? $", {extra} extra blocks" : "")}");
 Console.WriteLine($"{"",-8} {"mean ms",9} {"p50 ms",9} {"p95 ms",9} {"cpu ms",9} {"render ms",9} {"proc ms",9}");
