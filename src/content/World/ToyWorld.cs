@@ -16,7 +16,10 @@ public static class ToyWorld
     public const int GroundLayer = 0, TreeLayer = 9, DetailLayer = 8;
 
     /// <summary>How far cameras draw trees and small details (beyond, fog has nearly hidden them anyway).</summary>
-    public const float TreeDistance = 520f, DetailDistance = 280f;
+    public const float TreeDistance = 680f, DetailDistance = 340f;
+
+    /// <summary>Beyond this distance the ground's buildings and hills and the trees are drawn with fewer triangles.</summary>
+    public const float FarDistance = 150f;
 
     static List<(Mesh mesh, int layer)>? built;
     static readonly object gate = new();
@@ -58,8 +61,8 @@ public static class ToyWorld
 
     static List<(Mesh, int)> Build()
     {
-        var geo = new StaticGeometry();
-        var trees = new StaticGeometry(300f);
+        var geo = new StaticGeometry(200f, FarDistance);
+        var trees = new StaticGeometry(200f, FarDistance);
         var detail = new StaticGeometry(200f);
         var clear = new ClearanceMap(WorldPlan.Table);
         var rng = new System.Random(20261223);
@@ -85,6 +88,15 @@ public static class ToyWorld
     static readonly Mesh UnitCone = Primitives.Cone(0.5f, 1f, 9);
     static readonly Mesh Disc = Primitives.Cylinder(0.5f, 1f, 20);
     static readonly Mesh UnitRoundedLight = Primitives.RoundedBox(Vector3.one, 0.15f, 1);
+    // Far stand-ins: the same shapes in fewer triangles, for pieces a few pixels across.
+    static readonly Mesh FarBevel = Primitives.BevelBox(Vector3.one, 0.15f);
+    static readonly Mesh FarSphere = Primitives.Sphere(0.5f, 6, 4);
+    static readonly Mesh FarCone = Primitives.Cone(0.5f, 1f, 6);
+    // Trunks stand on the ground under their crowns: neither end is ever seen.
+    static readonly Mesh Trunk = Primitives.Cylinder(0.5f, 1f, 7, caps: false);
+    static readonly Mesh FarTrunk = Primitives.Cylinder(0.5f, 1f, 4, caps: false);
+    static readonly Mesh Hill = Primitives.Sphere(0.5f, 28, 16);
+    static readonly Mesh FarHill = Primitives.Sphere(0.5f, 16, 9);
 
     const float G = TrackLayout.GroundHeight;
 
@@ -92,7 +104,7 @@ public static class ToyWorld
     static Color Shade(Color c, float f) => new(Math.Min(1f, c.r * f), Math.Min(1f, c.g * f), Math.Min(1f, c.b * f), 1f);
 
     static void Box(StaticGeometry geo, Vector3 centre, Vector3 size, Color c, float yaw = 0f, bool rounded = false) =>
-        geo.Add(rounded ? UnitRounded : UnitCube, centre, Quaternion.Euler(0f, yaw, 0f), size, c);
+        geo.Add(rounded ? UnitRounded : UnitCube, centre, Quaternion.Euler(0f, yaw, 0f), size, c, rounded ? FarBevel : null);
 
     static void AddTable(StaticGeometry geo)
     {
@@ -196,18 +208,19 @@ public static class ToyWorld
         for (float s = 0f; s < track.Length; s += 10f) path.Add(track.PointAt(s, G));
         // The ballast and rails go in lengths of about 200 units, so each length lands in the area it lies in and is
         // left out with it when out of sight.
-        var ballast = new List<Vector2> { new(-9f, 0f), new(9f, 0f), new(6.5f, 1.2f), new(-6.5f, 1.2f) };
+        // Open profiles: the undersides lie on the ground and are never seen.
+        var ballast = new List<Vector2> { new(9f, 0f), new(6.5f, 1.2f), new(-6.5f, 1.2f), new(-9f, 0f) };
         const int perLength = 20;
         for (int start = 0; start < path.Count; start += perLength)
         {
             var piece = new List<Vector3>();
             for (int k = start; k <= Math.Min(start + perLength, path.Count); k++) piece.Add(path[k % path.Count]);
             var mid = piece[piece.Count / 2];
-            geo.Add(Primitives.Tinted(Primitives.Extrude(ballast, piece.Select(p => p - mid).ToList(), true, false), WorldPalette.Ballast), mid, WorldPalette.Ballast);
+            geo.Add(Primitives.Tinted(Primitives.Extrude(ballast, piece.Select(p => p - mid).ToList(), false, false), WorldPalette.Ballast), mid, WorldPalette.Ballast);
             foreach (float side in new[] { -3.6f, 3.6f })
             {
-                var rail = new List<Vector2> { new(side - 0.45f, 1.8f), new(side + 0.45f, 1.8f), new(side + 0.45f, 2.6f), new(side - 0.45f, 2.6f) };
-                detail.Add(Primitives.Tinted(Primitives.Extrude(rail, piece.Select(p => p - mid).ToList(), true, false), WorldPalette.Rail), mid, WorldPalette.Rail);
+                var rail = new List<Vector2> { new(side + 0.45f, 1.8f), new(side + 0.45f, 2.6f), new(side - 0.45f, 2.6f), new(side - 0.45f, 1.8f) };
+                detail.Add(Primitives.Tinted(Primitives.Extrude(rail, piece.Select(p => p - mid).ToList(), false, false), WorldPalette.Rail), mid, WorldPalette.Rail);
             }
         }
         for (float s = 0f; s < track.Length; s += 4.5f)
@@ -260,7 +273,7 @@ public static class ToyWorld
     {
         foreach (var (c, r, h) in WorldPlan.Hills)
         {
-            geo.Add(Primitives.Sphere(0.5f, 28, 16), new Vector3(c.x, G - h * 0.2f, c.y), Quaternion.identity, new Vector3(r * 2f, h * 2.4f, r * 2f), WorldPalette.Hill);
+            geo.Add(Hill, new Vector3(c.x, G - h * 0.2f, c.y), Quaternion.identity, new Vector3(r * 2f, h * 2.4f, r * 2f), WorldPalette.Hill, FarHill);
             clear.BlockCircle(c, r * 0.8f);
         }
     }
@@ -306,16 +319,16 @@ public static class ToyWorld
         var rot = Quaternion.Euler(0f, yaw, 0f);
         foreach (var (dx, dz) in new[] { (-9f, -5f), (9f, -5f), (-9f, 5f), (9f, 5f) })
             geo.Add(UnitCylinder, at + rot * new Vector3(dx, 6f, dz), Quaternion.identity, new Vector3(1f, 12f, 1f), WorldPalette.Post);
-        geo.Add(UnitRounded, at + new Vector3(0f, 12.6f, 0f), rot, new Vector3(22f, 1.2f, 14f), roof);
-        geo.Add(UnitRounded, at + new Vector3(0f, 13.6f, 0f), rot, new Vector3(18f, 1f, 10f), Shade(roof, 0.9f));
+        geo.Add(UnitRounded, at + new Vector3(0f, 12.6f, 0f), rot, new Vector3(22f, 1.2f, 14f), roof, FarBevel);
+        geo.Add(UnitRounded, at + new Vector3(0f, 13.6f, 0f), rot, new Vector3(18f, 1f, 10f), Shade(roof, 0.9f), FarBevel);
         Bench(geo, at + rot * new Vector3(0f, 0f, -3.5f), yaw);
     }
 
     static void Bench(StaticGeometry geo, Vector3 at, float yaw)
     {
         var rot = Quaternion.Euler(0f, yaw, 0f);
-        geo.Add(UnitRounded, at + new Vector3(0f, 1.8f, 0f), rot, new Vector3(7f, 0.5f, 2f), WorldPalette.Bench);
-        geo.Add(UnitRounded, at + rot * new Vector3(0f, 3.2f, -0.9f), rot, new Vector3(7f, 1.8f, 0.4f), WorldPalette.Bench);
+        geo.Add(UnitRounded, at + new Vector3(0f, 1.8f, 0f), rot, new Vector3(7f, 0.5f, 2f), WorldPalette.Bench, FarBevel);
+        geo.Add(UnitRounded, at + rot * new Vector3(0f, 3.2f, -0.9f), rot, new Vector3(7f, 1.8f, 0.4f), WorldPalette.Bench, FarBevel);
         foreach (float dx in new[] { -3f, 3f })
             geo.Add(UnitCube, at + rot * new Vector3(dx, 0.8f, 0f), rot, new Vector3(0.4f, 1.6f, 1.8f), WorldPalette.EngineBlack);
     }
@@ -323,7 +336,7 @@ public static class ToyWorld
     static void Lamp(StaticGeometry geo, Vector3 at)
     {
         geo.Add(UnitCylinder, at + new Vector3(0f, 5f, 0f), Quaternion.identity, new Vector3(0.5f, 10f, 0.5f), WorldPalette.EngineBlack);
-        geo.Add(UnitSphere, at + new Vector3(0f, 10.6f, 0f), Quaternion.identity, new Vector3(1.8f, 1.8f, 1.8f), WorldPalette.Gold);
+        geo.Add(UnitSphere, at + new Vector3(0f, 10.6f, 0f), Quaternion.identity, new Vector3(1.8f, 1.8f, 1.8f), WorldPalette.Gold, FarSphere);
     }
 
     static void Sign(StaticGeometry geo, Vector3 at, float yaw, Color colour)
@@ -331,8 +344,8 @@ public static class ToyWorld
         var rot = Quaternion.Euler(0f, yaw, 0f);
         foreach (float dx in new[] { -4f, 4f })
             geo.Add(UnitCylinder, at + rot * new Vector3(dx, 4f, 0f), Quaternion.identity, new Vector3(0.5f, 8f, 0.5f), WorldPalette.Post);
-        geo.Add(UnitRounded, at + new Vector3(0f, 8.5f, 0f), rot, new Vector3(11f, 3.2f, 0.6f), colour);
-        geo.Add(UnitRounded, at + rot * new Vector3(0f, 8.5f, 0.2f), rot, new Vector3(9.4f, 2f, 0.4f), WorldPalette.SignBoard);
+        geo.Add(UnitRounded, at + new Vector3(0f, 8.5f, 0f), rot, new Vector3(11f, 3.2f, 0.6f), colour, FarBevel);
+        geo.Add(UnitRounded, at + rot * new Vector3(0f, 8.5f, 0.2f), rot, new Vector3(9.4f, 2f, 0.4f), WorldPalette.SignBoard, FarBevel);
     }
 
     static void AddStationHouses(StaticGeometry geo, ClearanceMap clear)
@@ -366,12 +379,12 @@ public static class ToyWorld
     static void House(StaticGeometry geo, Vector3 at, float yaw, Vector3 size, Color wall, Color roof, bool clock)
     {
         var rot = Quaternion.Euler(0f, yaw, 0f);
-        geo.Add(UnitRoundedLight, at + new Vector3(0f, size.y / 2f, 0f), rot, size, wall);
+        geo.Add(UnitRoundedLight, at + new Vector3(0f, size.y / 2f, 0f), rot, size, wall, FarBevel);
         // A pitched roof: a long block turned 45° about its length, its ridge on top and its lower half hidden in
         // the walls, a little longer and deeper than the house.
         float half = size.z / 2f + 1.5f;
         float side = half * MathF.Sqrt(2f);
-        geo.Add(UnitRoundedLight, at + new Vector3(0f, size.y, 0f), rot * Quaternion.Euler(45f, 0f, 0f), new Vector3(size.x + 3f, side, side), roof);
+        geo.Add(UnitRoundedLight, at + new Vector3(0f, size.y, 0f), rot * Quaternion.Euler(45f, 0f, 0f), new Vector3(size.x + 3f, side, side), roof, FarBevel);
         // Door and windows on the front (−z) side.
         geo.Add(UnitCube, at + rot * new Vector3(0f, 3f, -size.z / 2f - 0.2f), rot, new Vector3(3.5f, 6f, 0.6f), WorldPalette.Door);
         foreach (float dx in new[] { -size.x / 3f, size.x / 3f })
@@ -393,18 +406,18 @@ public static class ToyWorld
             float scale = 0.8f + (float)rng.NextDouble() * 0.7f;
             var leaves = WorldPalette.Leaves[rng.Next(WorldPalette.Leaves.Length)];
             var at = new Vector3(p.x, G, p.y);
-            geo.Add(UnitCylinder, at + new Vector3(0f, 4f * scale, 0f), Quaternion.identity, new Vector3(1.6f, 8f, 1.6f) * scale, WorldPalette.Trunk);
+            geo.Add(Trunk, at + new Vector3(0f, 4f * scale, 0f), Quaternion.identity, new Vector3(1.6f, 8f, 1.6f) * scale, WorldPalette.Trunk, FarTrunk);
             if (rng.Next(5) < 2)
             {
                 // A fir: two stacked cones.
-                geo.Add(UnitCone, at + new Vector3(0f, 12f * scale, 0f), Quaternion.identity, new Vector3(11f, 12f, 11f) * scale, Shade(leaves, 0.85f));
-                geo.Add(UnitCone, at + new Vector3(0f, 18f * scale, 0f), Quaternion.identity, new Vector3(8f, 10f, 8f) * scale, Shade(leaves, 0.85f));
+                geo.Add(UnitCone, at + new Vector3(0f, 12f * scale, 0f), Quaternion.identity, new Vector3(11f, 12f, 11f) * scale, Shade(leaves, 0.85f), FarCone);
+                geo.Add(UnitCone, at + new Vector3(0f, 18f * scale, 0f), Quaternion.identity, new Vector3(8f, 10f, 8f) * scale, Shade(leaves, 0.85f), FarCone);
             }
             else
             {
                 // A lollipop tree: a big ball with two smaller ones.
-                geo.Add(UnitSphere, at + new Vector3(0f, 13f * scale, 0f), Quaternion.identity, new Vector3(12f, 11f, 12f) * scale, leaves);
-                geo.Add(UnitSphere, at + new Vector3(3.5f, 10.5f, 2f) * scale, Quaternion.identity, new Vector3(7f, 6f, 7f) * scale, Shade(leaves, 1.08f));
+                geo.Add(UnitSphere, at + new Vector3(0f, 13f * scale, 0f), Quaternion.identity, new Vector3(12f, 11f, 12f) * scale, leaves, FarSphere);
+                geo.Add(UnitSphere, at + new Vector3(3.5f, 10.5f, 2f) * scale, Quaternion.identity, new Vector3(7f, 6f, 7f) * scale, Shade(leaves, 1.08f), FarSphere);
             }
             clear.BlockCircle(p, 7f * scale);
             placed++;

@@ -6,7 +6,7 @@ namespace Chuffwick.Platform.Raylib;
 /// <summary>
 /// Draws an engine's scene with raylib: every active camera by depth into its part of the window (sky gradient,
 /// solid colour or depth-only clear), the static world merged per material, other meshes one by one, then
-/// transparent meshes and particles back to front.
+/// transparent meshes and particles back to front. Meshes with a low-detail stand-in are drawn with it when far.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -177,7 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if ((mask & (1 << (b.layer & 31))) == 0 || !frustum.Sees(b.centre, b.radius)) continue;
             float dist = (b.centre - camPos).magnitude;
             if (dist - b.radius > Math.Min(cam.CullDistance(b.layer), fogEnd)) continue;
-            opaque.Add((b.mesh, b.material, Matrix4x4.identity, dist));
+            opaque.Add((b.far is not null && dist - b.radius > b.farDistance ? b.far : b.mesh, b.material, Matrix4x4.identity, dist));
         }
         foreach (var (r, f) in dynamicList)
         {
@@ -188,7 +188,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             float radius = model.MultiplyVector(bounds.extents).magnitude;
             if (!frustum.Sees(centre, radius)) continue;
             if (r.sharedMaterial!.kind == MaterialKind.Transparent) transparent.Add((r, f, (centre - camPos).sqrMagnitude));
-            else opaque.Add((f.sharedMesh!, r.sharedMaterial, model, (centre - camPos).magnitude));
+            else
+            {
+                var mesh = f.sharedMesh!;
+                float dist = (centre - camPos).magnitude;
+                if (mesh.lowDetail is { } low && dist - radius > mesh.lowDetailDistance) mesh = low;
+                opaque.Add((mesh, r.sharedMaterial, model, dist));
+            }
         }
         opaque.Sort((a, b) => a.dist.CompareTo(b.dist));
         foreach (var (mesh, mat, model, _) in opaque) DrawMesh(cache.Get(mesh), mat, model, vp);
