@@ -92,7 +92,7 @@ public static class ToyWorld
     static readonly Mesh FarBevel = Primitives.BevelBox(Vector3.one, 0.15f);
     static readonly Mesh FarSphere = Primitives.Sphere(0.5f, 6, 4);
     static readonly Mesh FarCone = Primitives.Cone(0.5f, 1f, 6);
-    // Trunks stand on the ground under their crowns: neither end is ever seen.
+    // Trunks (and the table's legs) are open tubes: their ends are hidden under crowns or inside the board.
     static readonly Mesh Trunk = Primitives.Cylinder(0.5f, 1f, 7, caps: false);
     static readonly Mesh FarTrunk = Primitives.Cylinder(0.5f, 1f, 4, caps: false);
     static readonly Mesh Hill = Primitives.Sphere(0.5f, 28, 16);
@@ -130,7 +130,7 @@ public static class ToyWorld
             geo.Add(Primitives.Plane(10f, 10f), new Vector3(cx, G - 1f, cz), WorldPalette.TableWood);
         }
         foreach (var (x, z) in new[] { (t.xMin + 80f, t.yMin + 80f), (t.xMax - 80f, t.yMin + 80f), (t.xMin + 80f, t.yMax - 80f), (t.xMax - 80f, t.yMax - 80f) })
-            geo.Add(UnitCylinder, new Vector3(x, G - 215f, z), Quaternion.identity, new Vector3(70f, 400f, 70f), WorldPalette.TableWood);
+            geo.Add(Trunk, new Vector3(x, G - 215f, z), Quaternion.identity, new Vector3(70f, 400f, 70f), WorldPalette.TableWood);
     }
 
     /// <summary>Elliptic mown patches on the lawn, alternately lighter and darker (later ones lie over earlier ones).</summary>
