@@ -73,7 +73,8 @@ public static class DemoScene
             .With<Camera>(("fieldOfView", 50f), ("nearClipPlane", 0.1f), ("farClipPlane", 300f));
 
         // The table and its play mat.
-        s.Add("Table").At(0f, -0.6f, 0f).Scale(1f).Primitive("mesh:roundedbox?size=30,1.2,22&radius=0.5", Wood, isStatic: true);
+        s.Add("Table").At(0f, -0.6f, 0f).Scale(1f).Primitive("mesh:roundedbox?size=30,1.2,22&radius=0.5", Wood, isStatic: true)
+            .With<OpaqueFloor>(("min", new Vector2(-15f, -11f)), ("max", new Vector2(15f, 11f)), ("height", 0f));
         s.Add("Mat").At(0f, 0.02f, 0f).Primitive("mesh:roundedbox?size=22,0.08,14&radius=0.04", Felt, isStatic: true);
 
         // Track: sleepers (many small repeated static pieces) and two extruded rails.

@@ -52,7 +52,10 @@ public static class ToyWorld
     /// <summary>Adds the static world under one root object named "World".</summary>
     public static void AddTo(SceneBuilder scene)
     {
-        var root = scene.Add("World");
+        var t = WorldPlan.Table;
+        // The lawn and the board's uncovered rim, under the lawn's surface: the sky need not be drawn behind them.
+        var root = scene.Add("World")
+            .With<OpaqueFloor>(("min", new Vector2(t.xMin, t.yMin)), ("max", new Vector2(t.xMax, t.yMax)), ("height", G - 1f));
         for (int i = 0; i < Meshes.Count; i++)
             root.Child("Static" + i).Layer(Meshes[i].layer)
                 .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(MeshAssetPrefix + i)))

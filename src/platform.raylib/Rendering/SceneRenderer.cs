@@ -200,7 +200,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var (mesh, mat, model, _) in opaque) DrawMesh(cache.Get(mesh), mat, model, vp);
 
         Rlgl.DisableShader();
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(vp, rs, sun);
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, vp, rs, sun, fogEnd);
 
         // Blended things last, farthest first, testing depth but not writing it.
         Rlgl.EnableShader(meshShader.Id);
@@ -265,24 +265,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(0);
     }
 
-    void DrawSky(in Matrix4x4 vp, RenderState rs, (Vector3 dir, Color color) sun)
+    readonly bool[] skyCovered = new bool[SkyCols * SkyRows];
+    const int SkyCols = 16, SkyRows = 24;
+
+    void DrawSky(Camera cam, in Matrix4x4 vp, RenderState rs, (Vector3 dir, Color color) sun, float fogEnd)
     {
+        // Cells an opaque floor surely covers are left out: on a software rasteriser a pixel that fails the depth
+        // test costs nearly as much as one that is drawn.
+        var inv = vp.inverse;
+        Array.Clear(skyCovered);
+        if (rs.opaqueFloor is { } floor && (cam.cullingMask & (1 << (floor.layer & 31))) != 0 && !cam.orthographic)
+            SkyCulling.Covered(inv, cam.transform.position, floor, cam.nearClipPlane * 2f,
+                Math.Min(Math.Min(fogEnd, cam.farClipPlane), cam.CullDistance(floor.layer)) * 0.98f, SkyCols, SkyRows, skyCovered);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(skyShader);
-        if (skyLoc["invViewProj"] >= 0) RL.SetShaderValueMatrix(skyShader, skyLoc["invViewProj"], GlMatrices.ToRaylib(vp.inverse));
+        if (skyLoc["invViewProj"] >= 0) RL.SetShaderValueMatrix(skyShader, skyLoc["invViewProj"], GlMatrices.ToRaylib(inv));
         Rlgl.EnableShader(skyShader.Id);
         SetVec3(skyLoc["skyTop"], rs.skyTop);
         SetVec3(skyLoc["skyHorizon"], rs.skyHorizon);
         SetVec3(skyLoc["sunDir"], sun.dir);
         SetVec3(skyLoc["sunColor"], sun.color);
-        const int cols = 16, rows = 24;
+        const int cols = SkyCols, rows = SkyRows;
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         for (int j = 0; j < rows; j++)
         for (int i = 0; i < cols; i++)
         {
+            if (skyCovered[j * cols + i]) continue;
             float x0 = -1f + 2f * i / cols, x1 = -1f + 2f * (i + 1) / cols;
             float y0 = -1f + 2f * j / rows, y1 = -1f + 2f * (j + 1) / rows;
             Rlgl.Vertex2f(x0, y0);
