@@ -67,19 +67,21 @@ public static class ToyWorld
         var geo = new StaticGeometry(200f, FarDistance);
         var trees = new StaticGeometry(200f, FarDistance);
         var detail = new StaticGeometry(200f);
+        // The hills in one piece: seen from far off through the fog, they must not drop out with a far area.
+        var hills = new StaticGeometry(100000f);
         var clear = new ClearanceMap(WorldPlan.Table);
         var rng = new System.Random(20261223);
         AddTable(geo);
         AddTrack(geo, detail, clear);
         AddRoads(geo, detail, clear);
         AddPond(geo, detail, clear);
-        AddHills(geo, clear);
+        AddHills(hills, clear);
         AddPlatforms(geo, detail, clear);
         AddStationHouses(geo, clear);
         AddVillages(geo, clear, rng);
         AddTrees(trees, clear, rng);
         AddFlowers(detail, clear, rng);
-        return geo.Build("world").Select(m => (m, GroundLayer))
+        return geo.Build("world").Concat(hills.Build("hills")).Select(m => (m, GroundLayer))
             .Concat(trees.Build("trees").Select(m => (m, TreeLayer)))
             .Concat(detail.Build("details").Select(m => (m, DetailLayer))).ToList();
     }
