@@ -3,12 +3,13 @@ using Chuffwick.Content.Demo;
 using Chuffwick.Platform;
 using Chuffwick.Platform.Raylib;
 
-// Frame-time benchmark of the window: the empty raylib frame (the floor) and the demo scene, in one run, one window.
+// Frame-time benchmark of the window: the demo scene and the empty raylib frame (the floor), in one run, one window.
 //   FrameBench [--frames N] [--warmup N] [--width W --height H] [--no-msaa] [--extra N [--extra-shape SHAPE]] [--screenshot FILE [--at FRAME]]
 // --extra N adds N moving (not static) blocks to the demo, to see what each separate draw costs.
 // --game measures the game's driving scene (scene 0) with the train running at top speed instead of the demo.
+// --skip-floor leaves the empty frame out (for counting the scene's work alone with an outside profiler).
 int frames = 600, warmup = 120, width = 1280, height = 720, shotAt = 100, extra = 0;
-bool msaa = true, game = false;
+bool msaa = true, game = false, skipFloor = false;
 string extraShape = "roundedbox";
 string? shot = null;
 for (int i = 0; i < args.Length; i++)
@@ -26,6 +27,7 @@ for (int i = 0; i < args.Length; i++)
         case "--extra": extra = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--extra-shape": extraShape = Next(); break;
         case "--game": game = true; break;
+        case "--skip-floor": skipFloor = true; break;
         default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 2;
     }
 }
@@ -33,63 +35,72 @@ for (int i = 0; i < args.Length; i++)
 using var host = new WindowHost(new WindowHostOptions { width = width, height = height, msaa = msaa, vsync = false, title = "Chuffwick frame bench" });
 string data = Path.Combine(Path.GetTempPath(), "chuffwick-bench-" + Environment.ProcessId);
 
-if (shot is not null)
+(double mean, double p50, double p95, double cpu, double render, double proc) Measure(Engine e)
 {
-    using var e = new Engine(new EngineOptions { headless = false, dataDir = data, screenWidth = width, screenHeight = height }).MakeCurrent();
-    DemoScene.Register(e);
-    e.LoadSceneNow(0);
-    for (int f = 0; f < Math.Max(frames, shotAt + 2); f++)
-    {
-        if (f == shotAt) host.RequestScreenshot(shot);
-        host.RunFrame(e, 1f / 60f);
-    }
-    Console.WriteLine(host.lastScreenshot is null ? "no screenshot written" : "screenshot " + shot);
-    return host.lastScreenshot is null ? 1 : 0;
-}
-
-(double mean, double p50, double p95, double cpu, double render) Measure(Engine e)
-{
+    var self = System.Diagnostics.Process.GetCurrentProcess();
+    TimeSpan procStart = TimeSpan.Zero;
     var wall = new List<double>();
     var cpu = new List<double>();
     var render = new List<double>();
     for (int f = 0; f < warmup + frames; f++)
     {
         host.RunFrame(e, 1f / 60f);
+        if (f == warmup) { self.Refresh(); procStart = self.TotalProcessorTime; }
         if (f > warmup) { wall.Add(host.lastFrameSeconds * 1000); cpu.Add(host.lastCpuSeconds * 1000); render.Add(host.Renderer.lastRenderSeconds * 1000); }
     }
+    self.Refresh();
+    double proc = (self.TotalProcessorTime - procStart).TotalMilliseconds / Math.Max(1, wall.Count);
     wall.Sort();
-    return (wall.Average(), wall[wall.Count / 2], wall[(int)(wall.Count * 0.95)], cpu.Average(), render.Average());
+    return (wall.Average(), wall[wall.Count / 2], wall[(int)(wall.Count * 0.95)], cpu.Average(), render.Average(), proc);
 }
 
-using var empty = new Engine(new EngineOptions { headless = false, dataDir = data + "-empty", screenWidth = width, screenHeight = height }).MakeCurrent();
-var floor = Measure(empty);
 using var demo = new Engine(new EngineOptions { headless = false, dataDir = data, screenWidth = width, screenHeight = height }).MakeCurrent();
-if (game)
+LoadScene(demo);
+if (shot is not null)
 {
-    Chuffwick.Content.ContentCatalog.Register(demo);
-    demo.LoadSceneNow(0);
-    for (int f = 0; f < 3; f++) host.RunFrame(demo, 1f / 60f);
-    // Push the lever to the top band for a moment so the train drives while the frames are measured.
-    var p = ScreenLocators.leverPointForAngle!(340f)!.Value;
-    demo.InputSource.MovePointer(p.x, p.y);
-    demo.InputSource.SetPointerDown(true);
-    host.RunFrame(demo, 1f / 60f);
-    host.RunFrame(demo, 1f / 60f);
-    demo.InputSource.SetPointerDown(false);
+    // A picture of the measured scene instead of figures: the same set-up, shown for shotAt frames.
+    for (int f = 0; f < shotAt + 2; f++)
+    {
+        if (f == shotAt) host.RequestScreenshot(shot);
+        host.RunFrame(demo, 1f / 60f);
+    }
+    Console.WriteLine(host.lastScreenshot is null ? "no screenshot written" : "screenshot " + shot);
+    return host.lastScreenshot is null ? 1 : 0;
 }
-else
-{
-    DemoScene.Register(demo);
-    demo.LoadSceneNow(0);
-}
-for (int i = 0; i < extra; i++)
-    PrimitiveAssets.CreateObject(extraShape, Color.HSVToRGB(i * 0.618f % 1f, 0.8f, 0.95f), new Vector3(-9f + i % 19, 0.5f + i / 190 * 0.6f, -3f + i / 19 % 10 * 0.7f));
 var scene = Measure(demo);
+var r = host.Renderer;
+string counts = $"draw calls {r.drawCalls}, vertices {r.verticesDrawn}, triangles {r.trianglesDrawn}, static batches {r.staticBatchCount}";
+using var empty = new Engine(new EngineOptions { headless = false, dataDir = data + "-empty", screenWidth = width, screenHeight = height }).MakeCurrent();
+var floor = skipFloor ? (mean: 1.0, p50: 1.0, p95: 1.0, cpu: 0.0, render: 0.0, proc: 0.0) : Measure(empty);
 
 Console.WriteLine($"frame bench {width}x{height} msaa={(msaa ? "4x" : "off")} frames={frames} (after {warmup} warm-up){(extra > 0 ? $", {extra} extra blocks" : "")}");
-Console.WriteLine($"{"",-8} {"mean ms",9} {"p50 ms",9} {"p95 ms",9} {"cpu ms",9} {"render ms",9}");
-Console.WriteLine($"{"floor",-8} {floor.mean,9:F2} {floor.p50,9:F2} {floor.p95,9:F2} {floor.cpu,9:F2} {floor.render,9:F2}");
+Console.WriteLine($"{"",-8} {"mean ms",9} {"p50 ms",9} {"p95 ms",9} {"cpu ms",9} {"render ms",9} {"proc ms",9}");
+Console.WriteLine($"{"floor",-8} {floor.mean,9:F2} {floor.p50,9:F2} {floor.p95,9:F2} {floor.cpu,9:F2} {floor.render,9:F2} {floor.proc,9:F2}");
 string label = game ? "game" : "demo";
-Console.WriteLine($"{label,-8} {scene.mean,9:F2} {scene.p50,9:F2} {scene.p95,9:F2} {scene.cpu,9:F2} {scene.render,9:F2}");
-Console.WriteLine($"{label} / floor = {scene.mean / floor.mean:F2}x (draw calls {host.Renderer.drawCalls}, static batches {host.Renderer.staticBatchCount})");
+Console.WriteLine($"{label,-8} {scene.mean,9:F2} {scene.p50,9:F2} {scene.p95,9:F2} {scene.cpu,9:F2} {scene.render,9:F2} {scene.proc,9:F2}");
+Console.WriteLine($"{label} / floor = {scene.mean / floor.mean:F2}x ({counts})");
 return 0;
+
+void LoadScene(Engine demo)
+{
+    if (game)
+    {
+        Chuffwick.Content.ContentCatalog.Register(demo);
+        demo.LoadSceneNow(0);
+        for (int f = 0; f < 3; f++) host.RunFrame(demo, 1f / 60f);
+        // Push the lever to the top band for a moment so the train drives while the frames are measured.
+        var p = ScreenLocators.leverPointForAngle!(340f)!.Value;
+        demo.InputSource.MovePointer(p.x, p.y);
+        demo.InputSource.SetPointerDown(true);
+        host.RunFrame(demo, 1f / 60f);
+        host.RunFrame(demo, 1f / 60f);
+        demo.InputSource.SetPointerDown(false);
+    }
+    else
+    {
+        DemoScene.Register(demo);
+        demo.LoadSceneNow(0);
+    }
+    for (int i = 0; i < extra; i++)
+        PrimitiveAssets.CreateObject(extraShape, Color.HSVToRGB(i * 0.618f % 1f, 0.8f, 0.95f), new Vector3(-9f + i % 19, 0.5f + i / 190 * 0.6f, -3f + i / 19 % 10 * 0.7f));
+}

@@ -78,4 +78,43 @@ public class GeometryUploadTests
         Assert.Equal(Primitives.Cube().vertexCount * 2, batches.Batches[0].mesh.vertexCount);
         Assert.False(batches.Contains(a.GetComponent<MeshRenderer>()!));
     }
+
+    [Fact]
+    public void A_batch_keeps_a_far_merge_only_when_every_member_has_a_stand_in()
+    {
+        using var t = new TestEngine();
+        var mat = new Material(Color.white);
+        var far = Primitives.Cube();
+        Mesh Detailed(float distance) => new Mesh
+        {
+            vertices = Primitives.Sphere().vertices, normals = Primitives.Sphere().normals, triangles = Primitives.Sphere().triangles,
+            lowDetail = far, lowDetailDistance = distance,
+        };
+        (MeshRenderer, MeshFilter) Block(Mesh mesh, float x)
+        {
+            var go = new GameObject("b");
+            go.transform.position = new Vector3(x, 0, 0);
+            var f = go.AddComponent<MeshFilter>();
+            f.sharedMesh = mesh;
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = mat;
+            r.isStatic = true;
+            return (r, f);
+        }
+        var both = new List<(MeshRenderer, MeshFilter)> { Block(Detailed(80f), 0f), Block(Detailed(50f), 3f) };
+        var batches = new StaticBatches();
+        batches.Update(both);
+        var b = Assert.Single(batches.Batches);
+        Assert.NotNull(b.far);
+        Assert.Equal(far.vertexCount * 2, b.far!.vertexCount);
+        // The far merge sits where the members stand, and switches at the nearest member's distance.
+        Assert.Equal(3.5f, b.far.bounds.max.x, 3);
+        Assert.Equal(50f, b.farDistance);
+
+        // One member without a stand-in: the batch is always drawn in full, and the old far merge is freed.
+        both.Add(Block(Primitives.Cube(), 6f));
+        var freed = batches.Update(both);
+        Assert.Equal(2, freed.Count);
+        Assert.Null(Assert.Single(batches.Batches).far);
+    }
 }

@@ -1,3 +1,4 @@
+using Chuffwick.Content.World;
 using Chuffwick.Platform;
 
 namespace Chuffwick.Content.Demo;
@@ -49,6 +50,12 @@ public static class DemoScene
     static void AddTrackMeshes(Engine engine)
     {
         if (engine.Assets.Contains("demo:rails")) return;
+        // The table: a rounded board whose top is left open where the play mat lies on it (a hidden layer of pixels
+        // costs as much as a shown one on a software rasteriser), the rest of the top as four flat strips.
+        var table = new List<(Mesh, Matrix4x4)> { (ToyWorld.WithoutFlatTop(Primitives.RoundedBox(new Vector3(30f, 1.2f, 22f), 0.5f, 3)), Matrix4x4.identity) };
+        foreach (var (x0, z0, x1, z1) in new[] { (-14.5f, -10.5f, 14.5f, -7f), (-14.5f, 7f, 14.5f, 10.5f), (-14.5f, -7f, -11f, 7f), (11f, -7f, 14.5f, 7f) })
+            table.Add((Primitives.Plane(x1 - x0, z1 - z0), Matrix4x4.TRS(new Vector3((x0 + x1) / 2f, 0.6f, (z0 + z1) / 2f), Quaternion.identity, Vector3.one)));
+        engine.Assets.Add("demo:table", Primitives.Merge(table, "table"));
         const int n = 120;
         // A rail: a head on a thinner web, counter-clockwise as seen along the track.
         var rail = new[]
@@ -73,7 +80,10 @@ public static class DemoScene
             .With<Camera>(("fieldOfView", 50f), ("nearClipPlane", 0.1f), ("farClipPlane", 300f));
 
         // The table and its play mat.
-        s.Add("Table").At(0f, -0.6f, 0f).Scale(1f).Primitive("mesh:roundedbox?size=30,1.2,22&radius=0.5", Wood, isStatic: true);
+        s.Add("Table").At(0f, -0.6f, 0f).Scale(1f)
+            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("demo:table")))
+            .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(Wood))), ("isStatic", true))
+            .With<OpaqueFloor>(("min", new Vector2(-15f, -11f)), ("max", new Vector2(15f, 11f)), ("height", 0f));
         s.Add("Mat").At(0f, 0.02f, 0f).Primitive("mesh:roundedbox?size=22,0.08,14&radius=0.04", Felt, isStatic: true);
 
         // Track: sleepers (many small repeated static pieces) and two extruded rails.

@@ -4,23 +4,31 @@ namespace Chuffwick.Content.World;
 
 /// <summary>
 /// Collects pieces of the static world (mesh, pose, colour) and merges them into a few large vertex-coloured
-/// meshes, grouped by area so each stays small enough to draw in one go and far areas can be skipped.
+/// meshes, grouped by area so each stays small enough to draw in one go and far areas can be skipped. A piece may
+/// name a simpler mesh for far away; each merged mesh then carries the merge of those as its low-detail stand-in.
 /// </summary>
 public sealed class StaticGeometry
 {
     /// <summary>Vertex budget of one merged mesh (16-bit indices leave room up to 65,535).</summary>
     public const int MaxVertices = 60000;
 
-    readonly float cellSize;
-    readonly Dictionary<(int, int), List<(Mesh mesh, Matrix4x4 transform, Color tint)>> cells = new();
+    readonly float cellSize, farDistance;
+    readonly Dictionary<(int, int), List<(Mesh mesh, Mesh far, Matrix4x4 transform, Color tint)>> cells = new();
 
-    public StaticGeometry(float cellSize = 600f) { this.cellSize = cellSize; }
+    /// <param name="cellSize">Side of the square areas pieces are merged by.</param>
+    /// <param name="farDistance">Beyond this distance from the camera a merged mesh is drawn with its pieces' far meshes.</param>
+    public StaticGeometry(float cellSize = 600f, float farDistance = float.PositiveInfinity)
+    {
+        this.cellSize = cellSize;
+        this.farDistance = farDistance;
+    }
 
-    public void Add(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color tint)
+    /// <summary>Adds a piece; <paramref name="far"/> is a simpler mesh of the same shape for far away (null: the same).</summary>
+    public void Add(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color tint, Mesh? far = null)
     {
         var key = ((int)MathF.Floor(position.x / cellSize), (int)MathF.Floor(position.z / cellSize));
         if (!cells.TryGetValue(key, out var list)) cells[key] = list = new();
-        list.Add((mesh, Matrix4x4.TRS(position, rotation, scale), tint));
+        list.Add((mesh, far ?? mesh, Matrix4x4.TRS(position, rotation, scale), tint));
     }
 
     public void Add(Mesh mesh, Vector3 position, Color tint) => Add(mesh, position, Quaternion.identity, Vector3.one, tint);
@@ -31,21 +39,32 @@ public sealed class StaticGeometry
         var result = new List<Mesh>();
         foreach (var (key, parts) in cells.OrderBy(c => c.Key))
         {
-            var chunk = new List<(Mesh, Matrix4x4, Color)>();
+            var chunk = new List<(Mesh mesh, Mesh far, Matrix4x4 transform, Color tint)>();
             int count = 0;
             foreach (var p in parts)
             {
                 if (count + p.mesh.vertexCount > MaxVertices && chunk.Count > 0)
                 {
-                    result.Add(Primitives.Merge(chunk, $"{name}:{key.Item1},{key.Item2}:{result.Count}"));
+                    result.Add(MergeChunk(chunk, $"{name}:{key.Item1},{key.Item2}:{result.Count}"));
                     chunk = new();
                     count = 0;
                 }
                 chunk.Add(p);
                 count += p.mesh.vertexCount;
             }
-            if (chunk.Count > 0) result.Add(Primitives.Merge(chunk, $"{name}:{key.Item1},{key.Item2}:{result.Count}"));
+            if (chunk.Count > 0) result.Add(MergeChunk(chunk, $"{name}:{key.Item1},{key.Item2}:{result.Count}"));
         }
         return result;
+    }
+
+    Mesh MergeChunk(List<(Mesh mesh, Mesh far, Matrix4x4 transform, Color tint)> chunk, string name)
+    {
+        var merged = Primitives.Merge(chunk.Select(p => (p.mesh, p.transform, p.tint)), name);
+        if (float.IsFinite(farDistance) && chunk.Any(p => !ReferenceEquals(p.far, p.mesh)))
+        {
+            merged.lowDetail = Primitives.Merge(chunk.Select(p => (p.far, p.transform, p.tint)), name + ":far");
+            merged.lowDetailDistance = farDistance;
+        }
+        return merged;
     }
 }

@@ -16,7 +16,10 @@ public static class ToyWorld
     public const int GroundLayer = 0, TreeLayer = 9, DetailLayer = 8;
 
     /// <summary>How far cameras draw trees and small details (beyond, fog has nearly hidden them anyway).</summary>
-    public const float TreeDistance = 520f, DetailDistance = 280f;
+    public const float TreeDistance = 680f, DetailDistance = 340f;
+
+    /// <summary>Beyond this distance the ground's buildings and hills and the trees are drawn with fewer triangles.</summary>
+    public const float FarDistance = 150f;
 
     static List<(Mesh mesh, int layer)>? built;
     static readonly object gate = new();
@@ -49,7 +52,10 @@ public static class ToyWorld
     /// <summary>Adds the static world under one root object named "World".</summary>
     public static void AddTo(SceneBuilder scene)
     {
-        var root = scene.Add("World");
+        var t = WorldPlan.Table;
+        // The lawn and the board's uncovered rim, under the lawn's surface: the sky need not be drawn behind them.
+        var root = scene.Add("World")
+            .With<OpaqueFloor>(("min", new Vector2(t.xMin, t.yMin)), ("max", new Vector2(t.xMax, t.yMax)), ("height", G - 1f));
         for (int i = 0; i < Meshes.Count; i++)
             root.Child("Static" + i).Layer(Meshes[i].layer)
                 .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(MeshAssetPrefix + i)))
@@ -58,22 +64,24 @@ public static class ToyWorld
 
     static List<(Mesh, int)> Build()
     {
-        var geo = new StaticGeometry();
-        var trees = new StaticGeometry(300f);
+        var geo = new StaticGeometry(200f, FarDistance);
+        var trees = new StaticGeometry(200f, FarDistance);
         var detail = new StaticGeometry(200f);
+        // The hills in one piece: seen from far off through the fog, they must not drop out with a far area.
+        var hills = new StaticGeometry(100000f);
         var clear = new ClearanceMap(WorldPlan.Table);
         var rng = new System.Random(20261223);
-        AddTable(geo, detail);
+        AddTable(geo);
         AddTrack(geo, detail, clear);
         AddRoads(geo, detail, clear);
         AddPond(geo, detail, clear);
-        AddHills(geo, clear);
+        AddHills(hills, clear);
         AddPlatforms(geo, detail, clear);
         AddStationHouses(geo, clear);
         AddVillages(geo, clear, rng);
         AddTrees(trees, clear, rng);
         AddFlowers(detail, clear, rng);
-        return geo.Build("world").Select(m => (m, GroundLayer))
+        return geo.Build("world").Concat(hills.Build("hills")).Select(m => (m, GroundLayer))
             .Concat(trees.Build("trees").Select(m => (m, TreeLayer)))
             .Concat(detail.Build("details").Select(m => (m, DetailLayer))).ToList();
     }
@@ -85,6 +93,15 @@ public static class ToyWorld
     static readonly Mesh UnitCone = Primitives.Cone(0.5f, 1f, 9);
     static readonly Mesh Disc = Primitives.Cylinder(0.5f, 1f, 20);
     static readonly Mesh UnitRoundedLight = Primitives.RoundedBox(Vector3.one, 0.15f, 1);
+    // Far stand-ins: the same shapes in fewer triangles, for pieces a few pixels across.
+    static readonly Mesh FarBevel = Primitives.BevelBox(Vector3.one, 0.15f);
+    static readonly Mesh FarSphere = Primitives.Sphere(0.5f, 6, 4);
+    static readonly Mesh FarCone = Primitives.Cone(0.5f, 1f, 6);
+    // Trunks (and the table's legs) are open tubes: their ends are hidden under crowns or inside the board.
+    static readonly Mesh Trunk = Primitives.Cylinder(0.5f, 1f, 7, caps: false);
+    static readonly Mesh FarTrunk = Primitives.Cylinder(0.5f, 1f, 4, caps: false);
+    static readonly Mesh Hill = Primitives.Sphere(0.5f, 28, 16);
+    static readonly Mesh FarHill = Primitives.Sphere(0.5f, 16, 9);
 
     const float G = TrackLayout.GroundHeight;
 
@@ -92,44 +109,101 @@ public static class ToyWorld
     static Color Shade(Color c, float f) => new(Math.Min(1f, c.r * f), Math.Min(1f, c.g * f), Math.Min(1f, c.b * f), 1f);
 
     static void Box(StaticGeometry geo, Vector3 centre, Vector3 size, Color c, float yaw = 0f, bool rounded = false) =>
-        geo.Add(rounded ? UnitRounded : UnitCube, centre, Quaternion.Euler(0f, yaw, 0f), size, c);
+        geo.Add(rounded ? UnitRounded : UnitCube, centre, Quaternion.Euler(0f, yaw, 0f), size, c, rounded ? FarBevel : null);
 
-    static void AddTable(StaticGeometry geo, StaticGeometry detail)
+    static void AddTable(StaticGeometry geo)
     {
         var t = WorldPlan.Table;
         var l = WorldPlan.Lawn;
-        // The table board under the lawn, its edge showing round the grass, and four stout legs.
-        geo.Add(Primitives.RoundedBox(new Vector3(t.width, 14f, t.height), 6f, 3), new Vector3(t.center.x, G - 8f, t.center.y), WorldPalette.TableWood);
-        geo.Add(Primitives.RoundedBox(new Vector3(l.width, 4f, l.height), 10f, 3), new Vector3(l.center.x, G - 2.02f, l.center.y), WorldPalette.Grass);
-        // The lawn's top as a fine grid, since light and fog are worked out at the corners of each cell.
-        AddGrid(geo, new Rect(l.x, l.y, l.width, l.height), G + 0.005f, 50f, WorldPalette.Grass);
-        AddGrid(geo, new Rect(t.x, t.y, t.width, l.y - t.y), G - 1f, 50f, WorldPalette.TableWood);
-        AddGrid(geo, new Rect(t.x, l.yMax, t.width, t.yMax - l.yMax), G - 1f, 50f, WorldPalette.TableWood);
-        AddGrid(geo, new Rect(t.x, l.y, l.x - t.x, l.height), G - 1f, 50f, WorldPalette.TableWood);
-        AddGrid(geo, new Rect(l.xMax, l.y, t.xMax - l.xMax, l.height), G - 1f, 50f, WorldPalette.TableWood);
+        // The table board under the lawn, its edge showing round the grass, and four stout legs. The flat tops of the
+        // board and of the lawn block are left out: the grids below lie over them, and every hidden layer of pixels
+        // costs as much as a shown one on a software rasteriser.
+        geo.Add(WithoutFlatTop(Primitives.RoundedBox(new Vector3(t.width, 14f, t.height), 6f, 3)), new Vector3(t.center.x, G - 8f, t.center.y), WorldPalette.TableWood);
+        geo.Add(WithoutFlatTop(Primitives.RoundedBox(new Vector3(l.width, 4f, l.height), 10f, 3)), new Vector3(l.center.x, G - 2.02f, l.center.y), WorldPalette.Grass);
+        // The lawn's top as a fine grid, since light and fog are worked out at the corners of each cell. Lighter and
+        // darker mown patches are painted into the grid's corners so the lawn does not read as one flat sheet.
+        var patches = MownPatches(l);
+        AddGrid(geo, new Rect(l.x, l.y, l.width, l.height), G + 0.005f, 50f, p => LawnColour(p, patches));
+        AddGrid(geo, new Rect(t.x, t.y, t.width, l.y - t.y), G - 1f, 50f, _ => WorldPalette.TableWood);
+        AddGrid(geo, new Rect(t.x, l.yMax, t.width, t.yMax - l.yMax), G - 1f, 50f, _ => WorldPalette.TableWood);
+        AddGrid(geo, new Rect(t.x, l.y, l.x - t.x, l.height), G - 1f, 50f, _ => WorldPalette.TableWood);
+        AddGrid(geo, new Rect(l.xMax, l.y, t.xMax - l.xMax, l.height), G - 1f, 50f, _ => WorldPalette.TableWood);
+        // The lawn block's corners are rounded in plan too: cover the board's top in the gaps they leave.
+        foreach (var (x, z) in new[] { (l.xMin, l.yMin), (l.xMax, l.yMin), (l.xMin, l.yMax), (l.xMax, l.yMax) })
+        {
+            float cx = x + (x < l.center.x ? 5f : -5f), cz = z + (z < l.center.y ? 5f : -5f);
+            geo.Add(Primitives.Plane(10f, 10f), new Vector3(cx, G - 1f, cz), WorldPalette.TableWood);
+        }
         foreach (var (x, z) in new[] { (t.xMin + 80f, t.yMin + 80f), (t.xMax - 80f, t.yMin + 80f), (t.xMin + 80f, t.yMax - 80f), (t.xMax - 80f, t.yMax - 80f) })
-            geo.Add(UnitCylinder, new Vector3(x, G - 215f, z), Quaternion.identity, new Vector3(70f, 400f, 70f), WorldPalette.TableWood);
-        // Lighter and darker mown patches so the lawn does not read as one flat sheet.
+            geo.Add(Trunk, new Vector3(x, G - 215f, z), Quaternion.identity, new Vector3(70f, 400f, 70f), WorldPalette.TableWood);
+    }
+
+    /// <summary>Elliptic mown patches on the lawn, alternately lighter and darker (later ones lie over earlier ones).</summary>
+    static List<(Vector2 centre, float rx, float rz, Color colour)> MownPatches(Rect l)
+    {
         var rng = new System.Random(7);
+        var list = new List<(Vector2, float, float, Color)>();
         for (int i = 0; i < 60; i++)
         {
             var c = new Vector2(l.x + (float)rng.NextDouble() * l.width, l.y + (float)rng.NextDouble() * l.height);
             float r = 40f + (float)rng.NextDouble() * 90f;
-            detail.Add(Disc, new Vector3(c.x, G + 0.02f + i * 0.001f, c.y), Quaternion.identity, new Vector3(r * 2f, 0.04f, r * 1.6f),
-                i % 2 == 0 ? WorldPalette.GrassLight : WorldPalette.GrassDark);
+            list.Add((c, r, r * 0.8f, i % 2 == 0 ? WorldPalette.GrassLight : WorldPalette.GrassDark));
         }
+        return list;
+    }
+
+    static Color LawnColour(Vector2 p, List<(Vector2 centre, float rx, float rz, Color colour)> patches)
+    {
+        var c = WorldPalette.Grass;
+        foreach (var (centre, rx, rz, colour) in patches)
+        {
+            float dx = (p.x - centre.x) / rx, dz = (p.y - centre.y) / rz;
+            float d = MathF.Sqrt(dx * dx + dz * dz);
+            // Full colour inside, blending out over the outer part of the ellipse.
+            float w = Math.Clamp((1.15f - d) / 0.5f, 0f, 1f);
+            if (w > 0f) c = Color.Lerp(c, colour, w * w * (3f - 2f * w));
+        }
+        return c;
+    }
+
+    /// <summary>The mesh without the triangles whose corners all face straight up (a block's flat top).</summary>
+    internal static Mesh WithoutFlatTop(Mesh m)
+    {
+        var b = new MeshBuilder();
+        var map = new Dictionary<int, int>();
+        var tri = m.triangles;
+        int Keep(int i)
+        {
+            if (!map.TryGetValue(i, out int j))
+                map[i] = j = b.AddVertex(m.vertices[i], m.normals[i], i < m.uv.Length ? m.uv[i] : Vector2.zero,
+                    i < m.colors.Length ? m.colors[i] : Color.white);
+            return j;
+        }
+        for (int i = 0; i + 2 < tri.Length; i += 3)
+        {
+            if (m.normals[tri[i]].y > 0.9999f && m.normals[tri[i + 1]].y > 0.9999f && m.normals[tri[i + 2]].y > 0.9999f) continue;
+            b.AddTriangle(Keep(tri[i]), Keep(tri[i + 1]), Keep(tri[i + 2]));
+        }
+        return b.ToMesh(m.name);
     }
 
     /// <summary>A flat, upward-facing surface split into square-ish cells of about the given size, added cell by cell
-    /// so each lands in its area's merged mesh.</summary>
-    static void AddGrid(StaticGeometry geo, Rect area, float height, float cell, Color colour)
+    /// so each lands in its area's merged mesh; each corner takes the colour the function gives for its place.</summary>
+    static void AddGrid(StaticGeometry geo, Rect area, float height, float cell, Func<Vector2, Color> colourAt)
     {
         int cols = Math.Max(1, (int)MathF.Ceiling(area.width / cell)), rows = Math.Max(1, (int)MathF.Ceiling(area.height / cell));
         float w = area.width / cols, d = area.height / rows;
-        var tile = Primitives.Plane(w, d);
         for (int i = 0; i < cols; i++)
             for (int j = 0; j < rows; j++)
-                geo.Add(tile, new Vector3(area.x + (i + 0.5f) * w, height, area.y + (j + 0.5f) * d), colour);
+            {
+                float x0 = area.x + i * w, z0 = area.y + j * d;
+                var b = new MeshBuilder();
+                int Corner(float x, float z) => b.AddVertex(new Vector3(x - x0 - w / 2f, 0f, z - z0 - d / 2f), Vector3.up,
+                    new Vector2((x - x0) / w, (z - z0) / d), colourAt(new Vector2(x, z)));
+                int a = Corner(x0, z0), c1 = Corner(x0 + w, z0), c2 = Corner(x0 + w, z0 + d), c3 = Corner(x0, z0 + d);
+                b.AddQuad(a, c1, c2, c3);
+                geo.Add(b.ToMesh("lawn"), new Vector3(x0 + w / 2f, height, z0 + d / 2f), Color.white);
+            }
     }
 
     static void AddTrack(StaticGeometry geo, StaticGeometry detail, ClearanceMap clear)
@@ -139,18 +213,19 @@ public static class ToyWorld
         for (float s = 0f; s < track.Length; s += 10f) path.Add(track.PointAt(s, G));
         // The ballast and rails go in lengths of about 200 units, so each length lands in the area it lies in and is
         // left out with it when out of sight.
-        var ballast = new List<Vector2> { new(-9f, 0f), new(9f, 0f), new(6.5f, 1.2f), new(-6.5f, 1.2f) };
+        // Open profiles: the undersides lie on the ground and are never seen.
+        var ballast = new List<Vector2> { new(9f, 0f), new(6.5f, 1.2f), new(-6.5f, 1.2f), new(-9f, 0f) };
         const int perLength = 20;
         for (int start = 0; start < path.Count; start += perLength)
         {
             var piece = new List<Vector3>();
             for (int k = start; k <= Math.Min(start + perLength, path.Count); k++) piece.Add(path[k % path.Count]);
             var mid = piece[piece.Count / 2];
-            geo.Add(Primitives.Tinted(Primitives.Extrude(ballast, piece.Select(p => p - mid).ToList(), true, false), WorldPalette.Ballast), mid, WorldPalette.Ballast);
+            geo.Add(Primitives.Tinted(Primitives.Extrude(ballast, piece.Select(p => p - mid).ToList(), false, false), WorldPalette.Ballast), mid, WorldPalette.Ballast);
             foreach (float side in new[] { -3.6f, 3.6f })
             {
-                var rail = new List<Vector2> { new(side - 0.45f, 1.8f), new(side + 0.45f, 1.8f), new(side + 0.45f, 2.6f), new(side - 0.45f, 2.6f) };
-                detail.Add(Primitives.Tinted(Primitives.Extrude(rail, piece.Select(p => p - mid).ToList(), true, false), WorldPalette.Rail), mid, WorldPalette.Rail);
+                var rail = new List<Vector2> { new(side + 0.45f, 1.8f), new(side + 0.45f, 2.6f), new(side - 0.45f, 2.6f), new(side - 0.45f, 1.8f) };
+                detail.Add(Primitives.Tinted(Primitives.Extrude(rail, piece.Select(p => p - mid).ToList(), false, false), WorldPalette.Rail), mid, WorldPalette.Rail);
             }
         }
         for (float s = 0f; s < track.Length; s += 4.5f)
@@ -203,7 +278,7 @@ public static class ToyWorld
     {
         foreach (var (c, r, h) in WorldPlan.Hills)
         {
-            geo.Add(Primitives.Sphere(0.5f, 28, 16), new Vector3(c.x, G - h * 0.2f, c.y), Quaternion.identity, new Vector3(r * 2f, h * 2.4f, r * 2f), WorldPalette.Hill);
+            geo.Add(Hill, new Vector3(c.x, G - h * 0.2f, c.y), Quaternion.identity, new Vector3(r * 2f, h * 2.4f, r * 2f), WorldPalette.Hill, FarHill);
             clear.BlockCircle(c, r * 0.8f);
         }
     }
@@ -249,16 +324,16 @@ public static class ToyWorld
         var rot = Quaternion.Euler(0f, yaw, 0f);
         foreach (var (dx, dz) in new[] { (-9f, -5f), (9f, -5f), (-9f, 5f), (9f, 5f) })
             geo.Add(UnitCylinder, at + rot * new Vector3(dx, 6f, dz), Quaternion.identity, new Vector3(1f, 12f, 1f), WorldPalette.Post);
-        geo.Add(UnitRounded, at + new Vector3(0f, 12.6f, 0f), rot, new Vector3(22f, 1.2f, 14f), roof);
-        geo.Add(UnitRounded, at + new Vector3(0f, 13.6f, 0f), rot, new Vector3(18f, 1f, 10f), Shade(roof, 0.9f));
+        geo.Add(UnitRounded, at + new Vector3(0f, 12.6f, 0f), rot, new Vector3(22f, 1.2f, 14f), roof, FarBevel);
+        geo.Add(UnitRounded, at + new Vector3(0f, 13.6f, 0f), rot, new Vector3(18f, 1f, 10f), Shade(roof, 0.9f), FarBevel);
         Bench(geo, at + rot * new Vector3(0f, 0f, -3.5f), yaw);
     }
 
     static void Bench(StaticGeometry geo, Vector3 at, float yaw)
     {
         var rot = Quaternion.Euler(0f, yaw, 0f);
-        geo.Add(UnitRounded, at + new Vector3(0f, 1.8f, 0f), rot, new Vector3(7f, 0.5f, 2f), WorldPalette.Bench);
-        geo.Add(UnitRounded, at + rot * new Vector3(0f, 3.2f, -0.9f), rot, new Vector3(7f, 1.8f, 0.4f), WorldPalette.Bench);
+        geo.Add(UnitRounded, at + new Vector3(0f, 1.8f, 0f), rot, new Vector3(7f, 0.5f, 2f), WorldPalette.Bench, FarBevel);
+        geo.Add(UnitRounded, at + rot * new Vector3(0f, 3.2f, -0.9f), rot, new Vector3(7f, 1.8f, 0.4f), WorldPalette.Bench, FarBevel);
         foreach (float dx in new[] { -3f, 3f })
             geo.Add(UnitCube, at + rot * new Vector3(dx, 0.8f, 0f), rot, new Vector3(0.4f, 1.6f, 1.8f), WorldPalette.EngineBlack);
     }
@@ -266,7 +341,7 @@ public static class ToyWorld
     static void Lamp(StaticGeometry geo, Vector3 at)
     {
         geo.Add(UnitCylinder, at + new Vector3(0f, 5f, 0f), Quaternion.identity, new Vector3(0.5f, 10f, 0.5f), WorldPalette.EngineBlack);
-        geo.Add(UnitSphere, at + new Vector3(0f, 10.6f, 0f), Quaternion.identity, new Vector3(1.8f, 1.8f, 1.8f), WorldPalette.Gold);
+        geo.Add(UnitSphere, at + new Vector3(0f, 10.6f, 0f), Quaternion.identity, new Vector3(1.8f, 1.8f, 1.8f), WorldPalette.Gold, FarSphere);
     }
 
     static void Sign(StaticGeometry geo, Vector3 at, float yaw, Color colour)
@@ -274,8 +349,8 @@ public static class ToyWorld
         var rot = Quaternion.Euler(0f, yaw, 0f);
         foreach (float dx in new[] { -4f, 4f })
             geo.Add(UnitCylinder, at + rot * new Vector3(dx, 4f, 0f), Quaternion.identity, new Vector3(0.5f, 8f, 0.5f), WorldPalette.Post);
-        geo.Add(UnitRounded, at + new Vector3(0f, 8.5f, 0f), rot, new Vector3(11f, 3.2f, 0.6f), colour);
-        geo.Add(UnitRounded, at + rot * new Vector3(0f, 8.5f, 0.2f), rot, new Vector3(9.4f, 2f, 0.4f), WorldPalette.SignBoard);
+        geo.Add(UnitRounded, at + new Vector3(0f, 8.5f, 0f), rot, new Vector3(11f, 3.2f, 0.6f), colour, FarBevel);
+        geo.Add(UnitRounded, at + rot * new Vector3(0f, 8.5f, 0.2f), rot, new Vector3(9.4f, 2f, 0.4f), WorldPalette.SignBoard, FarBevel);
     }
 
     static void AddStationHouses(StaticGeometry geo, ClearanceMap clear)
@@ -309,12 +384,12 @@ public static class ToyWorld
     static void House(StaticGeometry geo, Vector3 at, float yaw, Vector3 size, Color wall, Color roof, bool clock)
     {
         var rot = Quaternion.Euler(0f, yaw, 0f);
-        geo.Add(UnitRoundedLight, at + new Vector3(0f, size.y / 2f, 0f), rot, size, wall);
+        geo.Add(UnitRoundedLight, at + new Vector3(0f, size.y / 2f, 0f), rot, size, wall, FarBevel);
         // A pitched roof: a long block turned 45° about its length, its ridge on top and its lower half hidden in
         // the walls, a little longer and deeper than the house.
         float half = size.z / 2f + 1.5f;
         float side = half * MathF.Sqrt(2f);
-        geo.Add(UnitRoundedLight, at + new Vector3(0f, size.y, 0f), rot * Quaternion.Euler(45f, 0f, 0f), new Vector3(size.x + 3f, side, side), roof);
+        geo.Add(UnitRoundedLight, at + new Vector3(0f, size.y, 0f), rot * Quaternion.Euler(45f, 0f, 0f), new Vector3(size.x + 3f, side, side), roof, FarBevel);
         // Door and windows on the front (−z) side.
         geo.Add(UnitCube, at + rot * new Vector3(0f, 3f, -size.z / 2f - 0.2f), rot, new Vector3(3.5f, 6f, 0.6f), WorldPalette.Door);
         foreach (float dx in new[] { -size.x / 3f, size.x / 3f })
@@ -336,18 +411,18 @@ public static class ToyWorld
             float scale = 0.8f + (float)rng.NextDouble() * 0.7f;
             var leaves = WorldPalette.Leaves[rng.Next(WorldPalette.Leaves.Length)];
             var at = new Vector3(p.x, G, p.y);
-            geo.Add(UnitCylinder, at + new Vector3(0f, 4f * scale, 0f), Quaternion.identity, new Vector3(1.6f, 8f, 1.6f) * scale, WorldPalette.Trunk);
+            geo.Add(Trunk, at + new Vector3(0f, 4f * scale, 0f), Quaternion.identity, new Vector3(1.6f, 8f, 1.6f) * scale, WorldPalette.Trunk, FarTrunk);
             if (rng.Next(5) < 2)
             {
                 // A fir: two stacked cones.
-                geo.Add(UnitCone, at + new Vector3(0f, 12f * scale, 0f), Quaternion.identity, new Vector3(11f, 12f, 11f) * scale, Shade(leaves, 0.85f));
-                geo.Add(UnitCone, at + new Vector3(0f, 18f * scale, 0f), Quaternion.identity, new Vector3(8f, 10f, 8f) * scale, Shade(leaves, 0.85f));
+                geo.Add(UnitCone, at + new Vector3(0f, 12f * scale, 0f), Quaternion.identity, new Vector3(11f, 12f, 11f) * scale, Shade(leaves, 0.85f), FarCone);
+                geo.Add(UnitCone, at + new Vector3(0f, 18f * scale, 0f), Quaternion.identity, new Vector3(8f, 10f, 8f) * scale, Shade(leaves, 0.85f), FarCone);
             }
             else
             {
                 // A lollipop tree: a big ball with two smaller ones.
-                geo.Add(UnitSphere, at + new Vector3(0f, 13f * scale, 0f), Quaternion.identity, new Vector3(12f, 11f, 12f) * scale, leaves);
-                geo.Add(UnitSphere, at + new Vector3(3.5f, 10.5f, 2f) * scale, Quaternion.identity, new Vector3(7f, 6f, 7f) * scale, Shade(leaves, 1.08f));
+                geo.Add(UnitSphere, at + new Vector3(0f, 13f * scale, 0f), Quaternion.identity, new Vector3(12f, 11f, 12f) * scale, leaves, FarSphere);
+                geo.Add(UnitSphere, at + new Vector3(3.5f, 10.5f, 2f) * scale, Quaternion.identity, new Vector3(7f, 6f, 7f) * scale, Shade(leaves, 1.08f), FarSphere);
             }
             clear.BlockCircle(p, 7f * scale);
             placed++;

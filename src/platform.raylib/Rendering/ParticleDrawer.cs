@@ -3,7 +3,13 @@ using Rlgl = Raylib_cs.Rlgl;
 
 namespace Chuffwick.Platform.Raylib;
 
-/// <summary>Draws particles as camera-facing soft round sprites, farthest first, blended over the scene.</summary>
+/// <summary>
+/// Draws particles as camera-facing soft round sprites, farthest first, blended over the scene. Steam fills many
+/// overlapping pixels, the dearest work on a software rasteriser, so the sprites are cut to octagons round the puff
+/// (the corners of a square are empty), puffs faded to nothing are left out, the picture is sampled without filtering
+/// (it is drawn large enough that this does not show) and the pass is rasterised without multisampling (the edges are
+/// soft already).
+/// </summary>
 internal sealed class ParticleDrawer : IDisposable
 {
     readonly Raylib_cs.Texture2D puff;
@@ -11,7 +17,8 @@ internal sealed class ParticleDrawer : IDisposable
 
     public ParticleDrawer()
     {
-        puff = GpuCache.Upload(SoftPuff(64));
+        puff = GpuCache.Upload(SoftPuff(128));
+        RL.SetTextureFilter(puff, Raylib_cs.TextureFilter.Point);
     }
 
     public void Dispose() => RL.UnloadTexture(puff);
@@ -66,12 +73,16 @@ internal sealed class ParticleDrawer : IDisposable
                 var wp = ps.WorldPosition(p);
                 float depth = Vector3.Dot(wp - camPos, fwd);
                 if (depth < cam.nearClipPlane) continue;
+                // A puff at this opacity adds less than one step of an 8-bit colour.
+                if (p.color.a < 0.01f) continue;
                 sprites.Add((wp, ps.WorldSize(p), p.rotation, p.color, depth));
             }
         }
         if (sprites.Count == 0) return 0;
         sprites.Sort((a, b) => b.depth.CompareTo(a.depth));
         Vector3 right = cam.transform.right, up = cam.transform.up;
+        Rlgl.DrawRenderBatchActive();
+        GlState.SetMultisample(false);
         Rlgl.SetTexture(puff.Id);
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         foreach (var s in sprites)
@@ -80,19 +91,38 @@ internal sealed class ParticleDrawer : IDisposable
             float h = s.size * 0.5f;
             Vector3 ax = (right * cs + up * sn) * h, ay = (up * cs - right * sn) * h;
             Rlgl.Color4ub(B(s.color.r), B(s.color.g), B(s.color.b), B(s.color.a));
-            V(0f, 1f, s.pos - ax - ay);
-            V(1f, 1f, s.pos + ax - ay);
-            V(1f, 0f, s.pos + ax + ay);
-            V(0f, 0f, s.pos - ax + ay);
+            // The octagon round the inscribed circle, as a middle band and two trapezoids: 17 % less to fill.
+            for (int q = 0; q < 3; q++)
+            {
+                var (a, b, c, d) = OctagonQuads[q];
+                V(a, s.pos, ax, ay); V(b, s.pos, ax, ay); V(c, s.pos, ax, ay); V(d, s.pos, ax, ay);
+            }
         }
         Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        GlState.SetMultisample(true);
         Rlgl.SetTexture(0);
         return 1;
     }
 
-    static void V(float u, float v, Vector3 p)
+    // Corners of the octagon circumscribing the unit circle, in sprite coordinates (x right, y up, -1..1).
+    const float K = 0.41421356f; // tan 22.5°
+    static readonly Vector2[] Octagon =
     {
-        Rlgl.TexCoord2f(u, v);
+        new(-K, -1f), new(K, -1f), new(1f, -K), new(1f, K), new(K, 1f), new(-K, 1f), new(-1f, K), new(-1f, -K),
+    };
+
+    static readonly (Vector2, Vector2, Vector2, Vector2)[] OctagonQuads =
+    {
+        (Octagon[7], Octagon[2], Octagon[3], Octagon[6]), // the middle band
+        (Octagon[0], Octagon[1], Octagon[2], Octagon[7]), // the lower trapezoid
+        (Octagon[6], Octagon[3], Octagon[4], Octagon[5]), // the upper trapezoid
+    };
+
+    static void V(Vector2 o, Vector3 centre, Vector3 ax, Vector3 ay)
+    {
+        Rlgl.TexCoord2f((o.x + 1f) * 0.5f, (1f - o.y) * 0.5f);
+        var p = centre + ax * o.x + ay * o.y;
         Rlgl.Vertex3f(p.x, p.y, p.z);
     }
 

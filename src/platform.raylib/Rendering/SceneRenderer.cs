@@ -6,7 +6,7 @@ namespace Chuffwick.Platform.Raylib;
 /// <summary>
 /// Draws an engine's scene with raylib: every active camera by depth into its part of the window (sky gradient,
 /// solid colour or depth-only clear), the static world merged per material, other meshes one by one, then
-/// transparent meshes and particles back to front.
+/// transparent meshes and particles back to front. Meshes with a low-detail stand-in are drawn with it when far.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -25,6 +25,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public float lastRenderSeconds { get; private set; }
     /// <summary>Draw calls of the last frame (a figure for benchmarks).</summary>
     public int drawCalls { get; private set; }
+    /// <summary>Vertices and triangles submitted in the last frame, over all cameras (figures for benchmarks).</summary>
+    public int verticesDrawn { get; private set; }
+    public int trianglesDrawn { get; private set; }
     public int staticBatchCount => statics.Batches.Count;
     public int staticRebuilds => statics.RebuildCount;
 
@@ -75,6 +78,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         savedModelview = Rlgl.GetMatrixModelview();
         cache.NextFrame();
         drawCalls = 0;
+        verticesDrawn = 0;
+        trianglesDrawn = 0;
         Collect(engine);
         foreach (var m in statics.Update(staticList)) cache.Release(m);
 
@@ -172,7 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if ((mask & (1 << (b.layer & 31))) == 0 || !frustum.Sees(b.centre, b.radius)) continue;
             float dist = (b.centre - camPos).magnitude;
             if (dist - b.radius > Math.Min(cam.CullDistance(b.layer), fogEnd)) continue;
-            opaque.Add((b.mesh, b.material, Matrix4x4.identity, dist));
+            opaque.Add((b.far is not null && dist - b.radius > b.farDistance ? b.far : b.mesh, b.material, Matrix4x4.identity, dist));
         }
         foreach (var (r, f) in dynamicList)
         {
@@ -183,13 +188,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             float radius = model.MultiplyVector(bounds.extents).magnitude;
             if (!frustum.Sees(centre, radius)) continue;
             if (r.sharedMaterial!.kind == MaterialKind.Transparent) transparent.Add((r, f, (centre - camPos).sqrMagnitude));
-            else opaque.Add((f.sharedMesh!, r.sharedMaterial, model, (centre - camPos).magnitude));
+            else
+            {
+                var mesh = f.sharedMesh!;
+                float dist = (centre - camPos).magnitude;
+                if (mesh.lowDetail is { } low && dist - radius > mesh.lowDetailDistance) mesh = low;
+                opaque.Add((mesh, r.sharedMaterial, model, dist));
+            }
         }
         opaque.Sort((a, b) => a.dist.CompareTo(b.dist));
         foreach (var (mesh, mat, model, _) in opaque) DrawMesh(cache.Get(mesh), mat, model, vp);
 
         Rlgl.DisableShader();
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(vp, rs, sun);
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, vp, rs, sun, fogEnd);
 
         // Blended things last, farthest first, testing depth but not writing it.
         Rlgl.EnableShader(meshShader.Id);
@@ -247,29 +258,42 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
             Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
             drawCalls++;
+            verticesDrawn += part.VertexCount;
+            trianglesDrawn += part.TriangleCount;
         }
         Rlgl.DisableVertexArray();
         if (mirrored) Rlgl.SetCullFace(0);
     }
 
-    void DrawSky(in Matrix4x4 vp, RenderState rs, (Vector3 dir, Color color) sun)
+    readonly bool[] skyCovered = new bool[SkyCols * SkyRows];
+    const int SkyCols = 16, SkyRows = 24;
+
+    void DrawSky(Camera cam, in Matrix4x4 vp, RenderState rs, (Vector3 dir, Color color) sun, float fogEnd)
     {
+        // Cells an opaque floor surely covers are left out: on a software rasteriser a pixel that fails the depth
+        // test costs nearly as much as one that is drawn.
+        var inv = vp.inverse;
+        Array.Clear(skyCovered);
+        if (rs.opaqueFloor is { } floor && (cam.cullingMask & (1 << (floor.layer & 31))) != 0 && !cam.orthographic)
+            SkyCulling.Covered(inv, cam.transform.position, floor, cam.nearClipPlane * 2f,
+                Math.Min(Math.Min(fogEnd, cam.farClipPlane), cam.CullDistance(floor.layer)) * 0.98f, SkyCols, SkyRows, skyCovered);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(skyShader);
-        if (skyLoc["invViewProj"] >= 0) RL.SetShaderValueMatrix(skyShader, skyLoc["invViewProj"], GlMatrices.ToRaylib(vp.inverse));
+        if (skyLoc["invViewProj"] >= 0) RL.SetShaderValueMatrix(skyShader, skyLoc["invViewProj"], GlMatrices.ToRaylib(inv));
         Rlgl.EnableShader(skyShader.Id);
         SetVec3(skyLoc["skyTop"], rs.skyTop);
         SetVec3(skyLoc["skyHorizon"], rs.skyHorizon);
         SetVec3(skyLoc["sunDir"], sun.dir);
         SetVec3(skyLoc["sunColor"], sun.color);
-        const int cols = 16, rows = 24;
+        const int cols = SkyCols, rows = SkyRows;
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         for (int j = 0; j < rows; j++)
         for (int i = 0; i < cols; i++)
         {
+            if (skyCovered[j * cols + i]) continue;
             float x0 = -1f + 2f * i / cols, x1 = -1f + 2f * (i + 1) / cols;
             float y0 = -1f + 2f * j / rows, y1 = -1f + 2f * (j + 1) / rows;
             Rlgl.Vertex2f(x0, y0);

@@ -11,10 +11,13 @@ namespace Chuffwick.Platform.Raylib;
 /// </summary>
 internal sealed class StaticBatches
 {
-    public readonly record struct Batch(Material material, int layer, Mesh mesh, Vector3 centre, float radius);
+    /// <summary>One merged draw; <paramref name="far"/> is the merge of the members' low-detail stand-ins (when every
+    /// member has one), drawn instead once the whole batch lies farther than <paramref name="farDistance"/>.</summary>
+    public readonly record struct Batch(Material material, int layer, Mesh mesh, Vector3 centre, float radius, Mesh? far = null,
+        float farDistance = float.PositiveInfinity);
 
     /// <summary>Side of the square areas the static world is merged by.</summary>
-    public const float AreaSize = 400f;
+    public const float AreaSize = 200f;
 
     readonly List<Batch> batches = new();
     readonly HashSet<MeshRenderer> members = new(ReferenceEqualityComparer.Instance);
@@ -44,6 +47,7 @@ internal sealed class StaticBatches
             hc.Add(RuntimeHelpers.GetHashCode(r));
             hc.Add(RuntimeHelpers.GetHashCode(f.sharedMesh!));
             hc.Add(f.sharedMesh!.version);
+            hc.Add(f.sharedMesh.lowDetail is { } low ? RuntimeHelpers.GetHashCode(low) : 0);
             hc.Add(RuntimeHelpers.GetHashCode(r.sharedMaterial!));
             hc.Add(r.gameObject.layer);
         }
@@ -54,13 +58,21 @@ internal sealed class StaticBatches
         signature = sig;
         RebuildCount++;
         freed.AddRange(batches.Select(b => b.mesh));
+        freed.AddRange(batches.Where(b => b.far is not null).Select(b => b.far!));
         batches.Clear();
         members.Clear();
         foreach (var group in statics.GroupBy(s => (mat: s.r.sharedMaterial!, layer: s.r.gameObject.layer, area: Area(s))))
         {
             var mesh = Primitives.Merge(group.Select(s => (s.f.sharedMesh!, s.r.transform.localToWorldMatrix)), "static " + group.Key.mat.name);
+            Mesh? far = null;
+            float farDistance = float.PositiveInfinity;
+            if (group.All(s => s.f.sharedMesh!.lowDetail is not null))
+            {
+                far = Primitives.Merge(group.Select(s => (s.f.sharedMesh!.lowDetail!, s.r.transform.localToWorldMatrix)), "static far " + group.Key.mat.name);
+                farDistance = group.Min(s => s.f.sharedMesh!.lowDetailDistance);
+            }
             var b = mesh.bounds;
-            batches.Add(new Batch(group.Key.mat, group.Key.layer, mesh, b.center, b.extents.magnitude));
+            batches.Add(new Batch(group.Key.mat, group.Key.layer, mesh, b.center, b.extents.magnitude, far, farDistance));
             foreach (var s in group) members.Add(s.r);
         }
         return freed;

@@ -16,6 +16,13 @@ public sealed class Mesh
 
     public int vertexCount => vertices.Length;
 
+    /// <summary>
+    /// A simpler stand-in drawn instead of this mesh once it is farther from the camera than
+    /// <see cref="lowDetailDistance"/> (null: always this mesh). Same place and size, fewer triangles.
+    /// </summary>
+    public Mesh? lowDetail { get; set; }
+    public float lowDetailDistance { get; set; } = float.PositiveInfinity;
+
     public void MarkChanged() => version++;
 
     public Bounds bounds

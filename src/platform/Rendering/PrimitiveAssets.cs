@@ -228,5 +228,6 @@ public static class RenderingTypes
         ComponentRegistry.Register<Camera>();
         ComponentRegistry.Register<Light>();
         ComponentRegistry.Register<ParticleSystem>();
+        ComponentRegistry.Register<OpaqueFloor>();
     }
 }

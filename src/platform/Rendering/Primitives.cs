@@ -76,6 +76,58 @@ public static class Primitives
         return b.ToMesh("roundedbox");
     }
 
+    /// <summary>
+    /// A box with its edges and corners cut off at 45°, in the fewest triangles (24 vertices, 44 triangles): each
+    /// face's four vertices carry the face's normal and are shared with the bevels, so light shades round the edge
+    /// as on a rounded box while a piece costs a seventh of one. For small or far pieces.
+    /// </summary>
+    public static Mesh BevelBox(Vector3? size = null, float radius = 0.12f)
+    {
+        Vector3 h = (size ?? Vector3.one) * 0.5f;
+        float r = Math.Clamp(radius, 0f, Math.Min(h.x, Math.Min(h.y, h.z)));
+        if (r <= 1e-5f) return Cube(size);
+        Vector3 inner = h - Vector3.one * r;
+        var b = new MeshBuilder();
+        // vertex[corner, axis]: the corner of the inner box (bit 0: +x, bit 1: +y, bit 2: +z) pushed out along one axis.
+        var at = new int[8, 3];
+        for (int k = 0; k < 8; k++)
+        {
+            var s = new Vector3((k & 1) != 0 ? 1f : -1f, (k & 2) != 0 ? 1f : -1f, (k & 4) != 0 ? 1f : -1f);
+            var c = Vector3.Scale(s, inner);
+            for (int axis = 0; axis < 3; axis++)
+            {
+                var n = axis == 0 ? new Vector3(s.x, 0f, 0f) : axis == 1 ? new Vector3(0f, s.y, 0f) : new Vector3(0f, 0f, s.z);
+                var p = c + n * r;
+                // Box-projected texture coordinates, as on a cube face.
+                var uv = axis == 0 ? new Vector2(p.z / (2f * h.z) + 0.5f, p.y / (2f * h.y) + 0.5f)
+                    : axis == 1 ? new Vector2(p.x / (2f * h.x) + 0.5f, p.z / (2f * h.z) + 0.5f)
+                    : new Vector2(p.x / (2f * h.x) + 0.5f, p.y / (2f * h.y) + 0.5f);
+                at[k, axis] = b.AddVertex(p, n, uv);
+            }
+        }
+        // Faces: the four corners on one side of an axis.
+        for (int axis = 0; axis < 3; axis++)
+        {
+            int bit = 1 << axis, o1 = 1 << ((axis + 1) % 3), o2 = 1 << ((axis + 2) % 3);
+            foreach (int side in new[] { 0, bit })
+                b.AddQuad(at[side, axis], at[side | o1, axis], at[side | o1 | o2, axis], at[side | o2, axis]);
+        }
+        // Edge bevels: along an axis, between the faces of the other two axes.
+        for (int axis = 0; axis < 3; axis++)
+        {
+            int bit = 1 << axis, a1 = (axis + 1) % 3, a2 = (axis + 2) % 3;
+            for (int k = 0; k < 8; k++)
+            {
+                if ((k & bit) != 0) continue;
+                int k2 = k | bit;
+                b.AddQuad(at[k, a1], at[k2, a1], at[k2, a2], at[k, a2]);
+            }
+        }
+        // Corner triangles.
+        for (int k = 0; k < 8; k++) b.AddTriangle(at[k, 0], at[k, 1], at[k, 2]);
+        return b.ToMesh("bevelbox");
+    }
+
     public static Mesh Sphere(float radius = 0.5f, int segments = 24, int rings = 16)
     {
         var b = new MeshBuilder();

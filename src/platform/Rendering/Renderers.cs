@@ -82,4 +82,12 @@ public sealed class RenderState : EngineModule
     public float fogEnd = 900f;
     public Color skyTop = new(0.36f, 0.62f, 0.95f);
     public Color skyHorizon = new(0.80f, 0.91f, 1f);
+    /// <summary>An opaque floor the scene draws wherever it is in view (set by an <see cref="OpaqueFloor"/>), or null.</summary>
+    public OpaqueFloorArea? opaqueFloor;
 }
+
+/// <summary>
+/// A flat, level, opaque floor: the x/z rectangle <paramref name="min"/>–<paramref name="max"/> at
+/// <paramref name="height"/>, drawn on <paramref name="layer"/>. A renderer may leave the sky out where it surely covers it.
+/// </summary>
+public readonly record struct OpaqueFloorArea(Vector2 min, Vector2 max, float height, int layer);

@@ -6,13 +6,14 @@ public class PrimitivesTests
 {
     public static readonly TheoryData<string> Shapes = new()
     {
-        "cube", "roundedbox", "sphere", "cylinder", "cone", "capsule", "torus", "plane", "lathe", "extrusion",
+        "cube", "roundedbox", "bevelbox", "sphere", "cylinder", "cone", "capsule", "torus", "plane", "lathe", "extrusion",
     };
 
     static Mesh Make(string shape) => shape switch
     {
         "cube" => Primitives.Cube(new Vector3(2f, 1f, 3f)),
         "roundedbox" => Primitives.RoundedBox(new Vector3(2f, 1f, 3f), 0.3f, 3),
+        "bevelbox" => Primitives.BevelBox(new Vector3(2f, 1f, 3f), 0.3f),
         "sphere" => Primitives.Sphere(0.5f, 12, 8),
         "cylinder" => Primitives.Cylinder(0.5f, 2f, 12),
         "cone" => Primitives.Cone(0.5f, 1f, 12),
@@ -54,6 +55,7 @@ public class PrimitivesTests
     [Theory]
     [InlineData("cube")]
     [InlineData("roundedbox")]
+    [InlineData("bevelbox")]
     [InlineData("sphere")]
     [InlineData("cylinder")]
     [InlineData("cone")]
@@ -80,6 +82,7 @@ public class PrimitivesTests
     [Theory]
     [InlineData("cube", 2f, 1f, 3f)]
     [InlineData("roundedbox", 2f, 1f, 3f)]
+    [InlineData("bevelbox", 2f, 1f, 3f)]
     [InlineData("sphere", 1f, 1f, 1f)]
     [InlineData("cylinder", 1f, 2f, 1f)]
     [InlineData("cone", 1f, 1f, 1f)]
@@ -103,6 +106,26 @@ public class PrimitivesTests
         float far = m.vertices.Max(v => (v - Vector3.zero).magnitude);
         Assert.Equal(MathF.Sqrt(3f) * 0.5f + 0.5f, far, 3);
         Assert.True(far < MathF.Sqrt(3f) - 0.1f);
+    }
+
+    [Fact]
+    public void Bevel_box_is_closed_with_every_edge_shared_by_two_opposite_triangles()
+    {
+        var m = Primitives.BevelBox(new Vector3(2f, 1f, 3f), 0.3f);
+        var edges = new Dictionary<(int, int), int>();
+        for (int i = 0; i < m.triangles.Length; i += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                var key = (m.triangles[i + e], m.triangles[i + (e + 1) % 3]);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        foreach (var ((a, b), n) in edges)
+        {
+            Assert.Equal(1, n);
+            Assert.True(edges.ContainsKey((b, a)), $"edge {a}-{b} is open");
+        }
+        // Corners are cut: no vertex reaches the sharp corner of the box.
+        Assert.All(m.vertices, v => Assert.True(MathF.Abs(v.x) < 0.99f || MathF.Abs(v.y) < 0.49f || MathF.Abs(v.z) < 1.49f));
     }
 
     [Fact]

@@ -1,0 +1,41 @@
+using System.Runtime.InteropServices;
+
+namespace Chuffwick.Platform.Raylib;
+
+/// <summary>
+/// The few GL switches raylib does not wrap, called straight from the system's GL library. Where the library or the
+/// entry point cannot be found the switches do nothing: they only make drawing cheaper, never change what is drawn.
+/// </summary>
+internal static unsafe class GlState
+{
+    const uint Multisample = 0x809D;
+
+    static readonly delegate* unmanaged<uint, void> enable, disable;
+
+    static GlState()
+    {
+        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (NativeLibrary.TryGetExport(lib, "glEnable", out var e) && NativeLibrary.TryGetExport(lib, "glDisable", out var d))
+            {
+                enable = (delegate* unmanaged<uint, void>)e;
+                disable = (delegate* unmanaged<uint, void>)d;
+                return;
+            }
+        }
+    }
+
+    public static bool Available => enable != null;
+
+    /// <summary>
+    /// Multisampled rasterisation on or off. Off, a fragment covers all samples of its pixel or none: the right choice
+    /// for soft-edged sprites, whose edges fade out anyway, and much cheaper on a software rasteriser.
+    /// </summary>
+    public static void SetMultisample(bool on)
+    {
+        if (enable == null) return;
+        if (on) enable(Multisample);
+        else disable(Multisample);
+    }
+}

@@ -1,0 +1,59 @@
+namespace Chuffwick.Platform.Raylib;
+
+/// <summary>
+/// Which cells of the sky grid an opaque floor surely covers: a cell whose four corner rays all meet the floor inside
+/// its rectangle, in front of the near plane and short of where the world stops being drawn, is covered, since the
+/// floor's picture on screen is convex. Covered cells are left out of the sky pass.
+/// </summary>
+internal static class SkyCulling
+{
+    /// <summary>True when the ray through the screen point (normalised device x, y) meets the floor in range.</summary>
+    public static bool Hits(in Matrix4x4 invViewProj, Vector3 eye, float ndcX, float ndcY, OpaqueFloorArea floor, float near, float far)
+    {
+        var a = invViewProj * new Vector4Like(ndcX, ndcY, -1f);
+        var b = invViewProj * new Vector4Like(ndcX, ndcY, 1f);
+        Vector3 dir = (b - a).normalized;
+        if (dir.y > -1e-4f) return false;
+        // Straight from the eye, so a camera that sits above or below its near plane's centre makes no difference.
+        float t = (floor.height - eye.y) / dir.y;
+        if (t < near || t > far) return false;
+        var p = eye + dir * t;
+        // A little inside the edge, where a rounded rim may start to fall away.
+        const float margin = 1f;
+        return p.x > floor.min.x + margin && p.x < floor.max.x - margin && p.z > floor.min.y + margin && p.z < floor.max.y - margin;
+    }
+
+    /// <summary>The world point on the near (z = −1) or far (z = 1) plane under a screen point.</summary>
+    readonly struct Vector4Like(float x, float y, float z)
+    {
+        public readonly float x = x, y = y, z = z;
+
+        public static Vector3 operator *(in Matrix4x4 m, Vector4Like v)
+        {
+            float w = m.m30 * v.x + m.m31 * v.y + m.m32 * v.z + m.m33;
+            var p = new Vector3(m.m00 * v.x + m.m01 * v.y + m.m02 * v.z + m.m03,
+                m.m10 * v.x + m.m11 * v.y + m.m12 * v.z + m.m13,
+                m.m20 * v.x + m.m21 * v.y + m.m22 * v.z + m.m23);
+            return p / w;
+        }
+    }
+
+    /// <summary>Marks the covered cells of a cols × rows grid over the screen; returns how many are covered.</summary>
+    public static int Covered(in Matrix4x4 invViewProj, Vector3 eye, OpaqueFloorArea floor, float near, float far, int cols, int rows, bool[] covered)
+    {
+        var corner = new bool[(cols + 1) * (rows + 1)];
+        for (int j = 0; j <= rows; j++)
+            for (int i = 0; i <= cols; i++)
+                corner[j * (cols + 1) + i] = Hits(invViewProj, eye, -1f + 2f * i / cols, -1f + 2f * j / rows, floor, near, far);
+        int n = 0;
+        for (int j = 0; j < rows; j++)
+            for (int i = 0; i < cols; i++)
+            {
+                int c = j * (cols + 1) + i;
+                bool all = corner[c] && corner[c + 1] && corner[c + cols + 1] && corner[c + cols + 2];
+                covered[j * cols + i] = all;
+                if (all) n++;
+            }
+        return n;
+    }
+}

@@ -1,0 +1,30 @@
+namespace Chuffwick.Platform;
+
+/// <summary>
+/// Tells the renderer that the scene has a flat opaque floor (a table top, a lawn) covering the x/z rectangle
+/// <see cref="min"/>–<see cref="max"/> at <see cref="height"/>, on this object's layer, with nothing drawn under it
+/// that shows through. The sky is then not drawn where the floor surely covers it, which saves filling those pixels
+/// twice. The floor must be drawn (near enough, not culled) wherever it is in view.
+/// </summary>
+public sealed class OpaqueFloor : Behaviour
+{
+    public Vector2 min;
+    public Vector2 max;
+    public float height;
+
+    public override void OnEnable()
+    {
+        if (max.x <= min.x || max.y <= min.y || !float.IsFinite(height))
+        {
+            Debug.Log($"OpaqueFloor on '{gameObject.name}': empty or broken area {min}–{max} at {height}; ignored");
+            return;
+        }
+        Engine.Current.Module<RenderState>().opaqueFloor = new OpaqueFloorArea(min, max, height, gameObject.layer);
+    }
+
+    public override void OnDisable()
+    {
+        var rs = Engine.Current.Module<RenderState>();
+        if (rs.opaqueFloor is { } f && f.min == min && f.max == max && f.height == height) rs.opaqueFloor = null;
+    }
+}

@@ -1,0 +1,42 @@
+using Chuffwick.Platform;
+
+namespace Chuffwick.Platform.Raylib.Tests;
+
+public class SkyCullingTests
+{
+    static readonly OpaqueFloorArea Floor = new(new Vector2(-100f, -100f), new Vector2(100f, 100f), 0f, 0);
+
+    static (int covered, bool[] cells) Cull(Vector3 position, Vector3 euler, float far = 500f, OpaqueFloorArea? floor = null)
+    {
+        using var t = new TestEngine();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = position;
+        cam.transform.rotation = Quaternion.Euler(euler);
+        var inv = GlMatrices.ViewProjection(cam).inverse;
+        var cells = new bool[16 * 24];
+        int n = SkyCulling.Covered(inv, position, floor ?? Floor, 0.5f, far, 16, 24, cells);
+        return (n, cells);
+    }
+
+    [Theory]
+    [InlineData(0f, 20f, 0f, 90f, 384)] // straight down onto the middle: every cell is floor
+    [InlineData(0f, 20f, 0f, -60f, 0)] // looking up: none
+    [InlineData(0f, -5f, 0f, 90f, 0)] // under the floor looking down: none
+    [InlineData(400f, 20f, 0f, 90f, 0)] // off the floor's edge: none
+    public void Cells_are_covered_only_where_every_corner_ray_meets_the_floor(float x, float y, float z, float pitch, int expected)
+    {
+        Assert.Equal(expected, Cull(new Vector3(x, y, z), new Vector3(pitch, 0f, 0f)).covered);
+    }
+
+    [Fact]
+    public void A_level_camera_keeps_the_sky_above_the_horizon_and_drops_the_floor_below_it()
+    {
+        var (n, cells) = Cull(new Vector3(0f, 10f, -90f), new Vector3(5f, 0f, 0f));
+        Assert.InRange(n, 1, 16 * 24 - 1);
+        // Rows count up from the bottom of the screen: the bottom row is floor, the top row sky.
+        Assert.All(Enumerable.Range(0, 16), i => Assert.True(cells[i]));
+        Assert.All(Enumerable.Range(0, 16), i => Assert.False(cells[23 * 16 + i]));
+        // Floor farther than the world is drawn does not count: with a short reach less is covered.
+        Assert.True(Cull(new Vector3(0f, 10f, -90f), new Vector3(5f, 0f, 0f), far: 40f).covered < n);
+    }
+}
