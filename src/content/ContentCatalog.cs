@@ -20,9 +20,11 @@ public static class ContentCatalog
     public static void Register(Engine engine)
     {
         RegisterComponentTypes();
-        // The interface pictures are pure and painted once per process: paint them on other threads while the
-        // meshes and sounds below are made; their registration waits for them where it needs them.
-        var pictures = Task.Run(() => Parallel.Invoke(FrontEnd.DialogArt.Prepare, FrontEnd.StartScreenArt.Prepare, Train.DrivingInterface.Prepare));
+        // The world's and the train's meshes and the interface pictures are pure and made once per process: make
+        // them side by side on other threads while the rest registers; each registration waits for its own where it
+        // needs it.
+        var prepared = Task.Run(() => Parallel.Invoke(World.ToyWorld.Prepare, Train.TrainMeshes.Prepare,
+            FrontEnd.DialogArt.Prepare, FrontEnd.StartScreenArt.Prepare, Train.DrivingInterface.Prepare));
         PrimitiveAssets.Install(engine);
         UiComponents.Install(engine);
         SoundLibrary.Register(engine);
@@ -31,7 +33,7 @@ public static class ContentCatalog
         FrontEnd.ToastTemplate.RegisterAssets(engine);
         FrontEnd.DialogArt.RegisterAssets(engine);
         engine.Scenes.AddExtra(DemoSceneName, DemoScene.Build);
-        pictures.Wait();
+        prepared.Wait();
     }
 
     /// <summary>Every component type of the engine, the interface and the game, once per process.</summary>

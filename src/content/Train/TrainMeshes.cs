@@ -15,10 +15,17 @@ public static class TrainMeshes
     static Dictionary<string, Mesh>? built;
     static readonly object gate = new();
 
+    /// <summary>Builds the train's meshes now (once per process), so that registering them later costs nothing.</summary>
+    public static void Prepare() => Built();
+
+    static Dictionary<string, Mesh> Built()
+    {
+        lock (gate) return built ??= Build();
+    }
+
     public static void RegisterAssets(Engine engine)
     {
-        lock (gate) built ??= Build();
-        foreach (var (name, mesh) in built) engine.Assets.Add(name, mesh);
+        foreach (var (name, mesh) in Built()) engine.Assets.Add(name, mesh);
     }
 
     static Dictionary<string, Mesh> Build() => new()

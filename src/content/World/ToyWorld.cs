@@ -33,6 +33,9 @@ public static class ToyWorld
         }
     }
 
+    /// <summary>Builds the world's meshes now (once per process), so that registering them later costs nothing.</summary>
+    public static void Prepare() => _ = Meshes;
+
     /// <summary>Per-layer draw distances for the cameras that look at the world.</summary>
     public static float[] CullDistances()
     {
@@ -81,9 +84,12 @@ public static class ToyWorld
         AddVillages(geo, clear, rng);
         AddTrees(trees, clear, rng);
         AddFlowers(detail, clear, rng);
-        return geo.Build("world").Concat(hills.Build("hills")).Select(m => (m, GroundLayer))
-            .Concat(trees.Build("trees").Select(m => (m, TreeLayer)))
-            .Concat(detail.Build("details").Select(m => (m, DetailLayer))).ToList();
+        // The four merges share nothing: run them side by side.
+        var merged = new (StaticGeometry geo, string name, int layer)[]
+            { (geo, "world", GroundLayer), (hills, "hills", GroundLayer), (trees, "trees", TreeLayer), (detail, "details", DetailLayer) };
+        var meshes = new List<Mesh>[merged.Length];
+        Parallel.For(0, merged.Length, i => meshes[i] = merged[i].geo.Build(merged[i].name));
+        return merged.SelectMany((m, i) => meshes[i].Select(mesh => (mesh, m.layer))).ToList();
     }
 
     static readonly Mesh UnitCube = Primitives.Cube(Vector3.one);
