@@ -86,8 +86,12 @@ void LoadScene(Engine demo)
     if (game)
     {
         Chuffwick.Content.ContentCatalog.Register(demo);
+        // Straight past the start screen: the consent answered, play pressed, the camera's flight to the train flown.
+        StoredSettings.SetInt("consentdone", 1);
         demo.LoadSceneNow(0);
-        for (int f = 0; f < 3; f++) host.RunFrame(demo, 1f / 60f);
+        host.RunFrame(demo, 1f / 60f);
+        EngineObject.FindObjectOfType<Chuffwick.Game.GameMangerScript>()?.PlayBtnClicked();
+        for (int f = 0; f < 600 && ScreenLocators.leverPointForAngle?.Invoke(340f) is null; f++) host.RunFrame(demo, 1f / 60f);
         // Push the lever to the top band for a moment so the train drives while the frames are measured.
         var p = ScreenLocators.leverPointForAngle!(340f)!.Value;
         demo.InputSource.MovePointer(p.x, p.y);
