@@ -117,4 +117,33 @@ public class GeometryUploadTests
         Assert.Equal(2, freed.Count);
         Assert.Null(Assert.Single(batches.Batches).far);
     }
+
+    [Fact]
+    public void A_lone_mesh_already_in_world_space_is_drawn_as_it_is_and_a_moved_one_is_copied_where_it_stands()
+    {
+        using var t = new TestEngine();
+        (MeshRenderer, MeshFilter) Static(Mesh mesh, Vector3 at, Material m)
+        {
+            var go = new GameObject("s");
+            go.transform.position = at;
+            var f = go.AddComponent<MeshFilter>();
+            f.sharedMesh = mesh;
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = m;
+            r.isStatic = true;
+            return (r, f);
+        }
+        var world = Primitives.Cube();
+        var moved = Primitives.Cube();
+        var batches = new StaticBatches();
+        batches.Update(new List<(MeshRenderer, MeshFilter)>
+        {
+            Static(world, Vector3.zero, new Material(Color.white)),
+            Static(moved, new Vector3(2f, 0f, 0f), new Material(Color.red)),
+        });
+        Assert.Same(world, batches.Batches.Single(b => b.material.color == Color.white).mesh);
+        var copy = batches.Batches.Single(b => b.material.color == Color.red).mesh;
+        Assert.NotSame(moved, copy);
+        Assert.Equal(2.5f, copy.bounds.max.x, 3);
+    }
 }

@@ -63,12 +63,12 @@ internal sealed class StaticBatches
         members.Clear();
         foreach (var group in statics.GroupBy(s => (mat: s.r.sharedMaterial!, layer: s.r.gameObject.layer, area: Area(s))))
         {
-            var mesh = Primitives.Merge(group.Select(s => (s.f.sharedMesh!, s.r.transform.localToWorldMatrix)), "static " + group.Key.mat.name);
+            var mesh = MergeOrShare(group.Select(s => (s.f.sharedMesh!, s.r.transform.localToWorldMatrix)).ToList(), "static " + group.Key.mat.name);
             Mesh? far = null;
             float farDistance = float.PositiveInfinity;
             if (group.All(s => s.f.sharedMesh!.lowDetail is not null))
             {
-                far = Primitives.Merge(group.Select(s => (s.f.sharedMesh!.lowDetail!, s.r.transform.localToWorldMatrix)), "static far " + group.Key.mat.name);
+                far = MergeOrShare(group.Select(s => (s.f.sharedMesh!.lowDetail!, s.r.transform.localToWorldMatrix)).ToList(), "static far " + group.Key.mat.name);
                 farDistance = group.Min(s => s.f.sharedMesh!.lowDetailDistance);
             }
             var b = mesh.bounds;
@@ -77,4 +77,16 @@ internal sealed class StaticBatches
         }
         return freed;
     }
+
+    /// <summary>
+    /// One mesh for a group: a lone mesh already in world space (an identity transform, as content merged ahead is
+    /// placed) is drawn as it is rather than copied, which keeps a second copy of a big world out of memory.
+    /// </summary>
+    static Mesh MergeOrShare(List<(Mesh mesh, Matrix4x4 transform)> parts, string name) =>
+        parts.Count == 1 && IsIdentity(parts[0].transform) ? parts[0].mesh : Primitives.Merge(parts, name);
+
+    static bool IsIdentity(Matrix4x4 m) =>
+        m.m00 == 1f && m.m11 == 1f && m.m22 == 1f && m.m33 == 1f &&
+        m.m01 == 0f && m.m02 == 0f && m.m03 == 0f && m.m10 == 0f && m.m12 == 0f && m.m13 == 0f &&
+        m.m20 == 0f && m.m21 == 0f && m.m23 == 0f && m.m30 == 0f && m.m31 == 0f && m.m32 == 0f;
 }
