@@ -139,7 +139,7 @@ public sealed class WindowHost : IDisposable
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             Rlgl.DrawRenderBatchActive();
-            var img = RL.LoadImageFromScreen();
+            var img = ScreenReadback.TryRead(RL.GetRenderWidth(), RL.GetRenderHeight()) ?? RL.LoadImageFromScreen();
             try
             {
                 if (!RL.ExportImage(img, full)) engine.Log.Write($"Screenshot: could not write '{path}'");
