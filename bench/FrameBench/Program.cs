@@ -87,7 +87,7 @@ void LoadScene(Engine demo)
     {
         Chuffwick.Content.ContentCatalog.Register(demo);
         // Straight past the start screen: the consent answered, play pressed, the camera's flight to the train flown.
-        StoredSettings.SetInt("consentdone", 1);
+        StoredSettings.SetInt(Chuffwick.Game.AllIdsVarPlayerprefs.key_Consent, 1);
         demo.LoadSceneNow(0);
         host.RunFrame(demo, 1f / 60f);
         EngineObject.FindObjectOfType<Chuffwick.Game.GameMangerScript>()?.PlayBtnClicked();

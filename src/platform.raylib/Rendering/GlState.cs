@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Chuffwick.Platform.Raylib;
 
 /// <summary>
@@ -14,16 +12,9 @@ internal static unsafe class GlState
 
     static GlState()
     {
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-        {
-            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glEnable", out var e) && NativeLibrary.TryGetExport(lib, "glDisable", out var d))
-            {
-                enable = (delegate* unmanaged<uint, void>)e;
-                disable = (delegate* unmanaged<uint, void>)d;
-                return;
-            }
-        }
+        enable = (delegate* unmanaged<uint, void>)GlProcs.Get("glEnable");
+        disable = (delegate* unmanaged<uint, void>)GlProcs.Get("glDisable");
+        if (enable == null || disable == null) enable = disable = null;
     }
 
     public static bool Available => enable != null;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -28,27 +27,18 @@ internal static unsafe class ScreenReadback
 
     static ScreenReadback()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var lib) && !NativeLibrary.TryLoad("libGL.so", out lib)) return;
-        if (!NativeLibrary.TryGetExport(lib, "glXGetProcAddress", out var gpa) && !NativeLibrary.TryGetExport(lib, "glXGetProcAddressARB", out gpa)) return;
-        var getProc = (delegate* unmanaged<byte*, IntPtr>)gpa;
-        IntPtr Get(string name)
-        {
-            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-            fixed (byte* p = bytes) return getProc(p);
-        }
-        genFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glGenFramebuffers");
-        genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("glGenRenderbuffers");
-        deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glDeleteFramebuffers");
-        deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("glDeleteRenderbuffers");
-        bindFramebuffer = (delegate* unmanaged<int, uint, void>)Get("glBindFramebuffer");
-        bindRenderbuffer = (delegate* unmanaged<int, uint, void>)Get("glBindRenderbuffer");
-        renderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)Get("glRenderbufferStorage");
-        framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Get("glFramebufferRenderbuffer");
-        blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Get("glBlitFramebuffer");
-        readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Get("glReadPixels");
-        getIntegerv = (delegate* unmanaged<int, int*, void>)Get("glGetIntegerv");
-        pixelStorei = (delegate* unmanaged<int, int, void>)Get("glPixelStorei");
+        genFramebuffers = (delegate* unmanaged<int, uint*, void>)GlProcs.Get("glGenFramebuffers");
+        genRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlProcs.Get("glGenRenderbuffers");
+        deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)GlProcs.Get("glDeleteFramebuffers");
+        deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlProcs.Get("glDeleteRenderbuffers");
+        bindFramebuffer = (delegate* unmanaged<int, uint, void>)GlProcs.Get("glBindFramebuffer");
+        bindRenderbuffer = (delegate* unmanaged<int, uint, void>)GlProcs.Get("glBindRenderbuffer");
+        renderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)GlProcs.Get("glRenderbufferStorage");
+        framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)GlProcs.Get("glFramebufferRenderbuffer");
+        blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)GlProcs.Get("glBlitFramebuffer");
+        readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)GlProcs.Get("glReadPixels");
+        getIntegerv = (delegate* unmanaged<int, int*, void>)GlProcs.Get("glGetIntegerv");
+        pixelStorei = (delegate* unmanaged<int, int, void>)GlProcs.Get("glPixelStorei");
         available = genFramebuffers != null && genRenderbuffers != null && deleteFramebuffers != null && deleteRenderbuffers != null
             && bindFramebuffer != null && bindRenderbuffer != null && renderbufferStorage != null && framebufferRenderbuffer != null
             && blitFramebuffer != null && readPixels != null && getIntegerv != null && pixelStorei != null;

@@ -83,10 +83,5 @@ internal sealed class StaticBatches
     /// placed) is drawn as it is rather than copied, which keeps a second copy of a big world out of memory.
     /// </summary>
     static Mesh MergeOrShare(List<(Mesh mesh, Matrix4x4 transform)> parts, string name) =>
-        parts.Count == 1 && IsIdentity(parts[0].transform) ? parts[0].mesh : Primitives.Merge(parts, name);
-
-    static bool IsIdentity(Matrix4x4 m) =>
-        m.m00 == 1f && m.m11 == 1f && m.m22 == 1f && m.m33 == 1f &&
-        m.m01 == 0f && m.m02 == 0f && m.m03 == 0f && m.m10 == 0f && m.m12 == 0f && m.m13 == 0f &&
-        m.m20 == 0f && m.m21 == 0f && m.m23 == 0f && m.m30 == 0f && m.m31 == 0f && m.m32 == 0f;
+        parts.Count == 1 && parts[0].transform.isIdentity ? parts[0].mesh : Primitives.Merge(parts, name);
 }

@@ -10,6 +10,12 @@ public struct Matrix4x4
 
     public static Matrix4x4 identity => new() { m00 = 1f, m11 = 1f, m22 = 1f, m33 = 1f };
 
+    /// <summary>Exactly the identity (no tolerance): a transform that leaves every point where it is.</summary>
+    public readonly bool isIdentity =>
+        m00 == 1f && m11 == 1f && m22 == 1f && m33 == 1f &&
+        m01 == 0f && m02 == 0f && m03 == 0f && m10 == 0f && m12 == 0f && m13 == 0f &&
+        m20 == 0f && m21 == 0f && m23 == 0f && m30 == 0f && m31 == 0f && m32 == 0f;
+
     public static Matrix4x4 TRS(Vector3 t, Quaternion q, Vector3 s)
     {
         float xx = q.x * q.x, yy = q.y * q.y, zz = q.z * q.z;
