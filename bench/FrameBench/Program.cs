@@ -2,6 +2,9 @@ using System.Globalization;
 using Chuffwick.Content.Demo;
 using Chuffwick.Platform;
 using Chuffwick.Platform.Raylib;
+using Chuffwick.Platform.Raylib.Ads;
+using Chuffwick.Platform.Raylib.Text;
+using Chuffwick.Platform.Raylib.UI;
 
 // Frame-time benchmark of the window: the demo scene and the empty raylib frame (the floor), in one run, one window.
 //   FrameBench [--frames N] [--warmup N] [--width W --height H] [--no-msaa] [--extra N [--extra-shape SHAPE]] [--screenshot FILE [--at FRAME]]
@@ -54,6 +57,13 @@ string data = Path.Combine(Path.GetTempPath(), "chuffwick-bench-" + Environment.
     return (wall.Average(), wall[wall.Count / 2], wall[(int)(wall.Count * 0.95)], cpu.Average(), render.Average(), proc);
 }
 
+if (game)
+{
+    // The game's window services, as the app installs them: fonts, the interface and the test ads over the world.
+    RaylibText.Install(null);
+    UiRaylibRenderer.RegisterWith(WindowHost.AddOverlay);
+    TestAdOverlay.RegisterWith(WindowHost.AddOverlay);
+}
 using var demo = new Engine(new EngineOptions { headless = false, dataDir = data, screenWidth = width, screenHeight = height }).MakeCurrent();
 LoadScene(demo);
 if (shot is not null)
@@ -108,3 +118,4 @@ void LoadScene(Engine demo)
     for (int i = 0; i < extra; i++)
         PrimitiveAssets.CreateObject(extraShape, Color.HSVToRGB(i * 0.618f % 1f, 0.8f, 0.95f), new Vector3(-9f + i % 19, 0.5f + i / 190 * 0.6f, -3f + i / 19 % 10 * 0.7f));
 }
+

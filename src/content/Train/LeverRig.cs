@@ -29,21 +29,23 @@ public static class LeverRig
         (170f, 180f, Color.FromHex("#E8322E")!.Value, 0),
     };
 
-    public const string DialMesh = "lever:dial", ArrowMesh = "lever:arrow", UnlitMaterial = "material:#FFFFFF?kind=Unlit";
+    public const string DialMesh = "lever:dial", ArrowMesh = "lever:arrow", UnlitMaterial = "material:#FFFFFF?kind=Unlit",
+        DialMaterial = "material:lever-dial";
 
     public static void RegisterAssets(Engine engine)
     {
         engine.Assets.Add(DialMesh, BuildDial());
+        engine.Assets.Add(DialMaterial, new Material { name = "lever dial", mainTexture = LeverDialPicture.Paint(), kind = MaterialKind.UnlitTransparent });
         engine.Assets.Add(ArrowMesh, BuildArrow());
     }
 
     static Vector3 Polar(float degrees, float r, float z = 0f) =>
         new(MathF.Cos(degrees * Mathf.Deg2Rad) * r, MathF.Sin(degrees * Mathf.Deg2Rad) * r, z);
 
-    /// <summary>A flat sector facing the camera (towards −z), drawn from both sides.</summary>
-    static void Sector(MeshBuilder b, float from, float to, float r0, float r1, float z, Color c)
+    /// <summary>A flat sector facing the camera (towards −z), drawn from both sides, in steps of about stepDegrees.</summary>
+    static void Sector(MeshBuilder b, float from, float to, float r0, float r1, float z, Color c, float stepDegrees = 3f)
     {
-        int steps = Math.Max(2, (int)((to - from) / 3f));
+        int steps = Math.Max(2, (int)((to - from) / stepDegrees));
         for (int i = 0; i < steps; i++)
         {
             float a0 = from + (to - from) * i / steps, a1 = from + (to - from) * (i + 1) / steps;
@@ -61,23 +63,13 @@ public static class LeverRig
         }
     }
 
+    /// <summary>The dial: one quad facing the camera, behind the pointer, carrying the painted dial.</summary>
     static Mesh BuildDial()
     {
         var b = new MeshBuilder();
-        // A cream backing with a dark rim, then the coloured bands and their chevrons.
-        Sector(b, 84f, 186f, 0f, DialRadius + 2.2f, 0.4f, Color.FromHex("#2B2D36")!.Value);
-        Sector(b, 86f, 184f, 0f, DialRadius + 1.2f, 0.3f, Color.FromHex("#FFF4D8")!.Value);
-        foreach (var (from, to, colour, chevrons) in Bands)
-        {
-            Sector(b, from + 0.6f, to - 0.6f, InnerRadius, DialRadius, 0.2f, colour);
-            float mid = (from + to) / 2f;
-            for (int k = 0; k < chevrons; k++)
-            {
-                float r = 9f + k * 2.4f;
-                Sector(b, mid - 5f, mid + 5f, r, r + 1f, 0.1f, Color.white);
-            }
-            if (chevrons == 0) Sector(b, mid - 2.5f, mid + 2.5f, 8f, 15f, 0.1f, Color.white);
-        }
+        const float x0 = LeverDialPicture.MinX, x1 = LeverDialPicture.MaxX, y0 = LeverDialPicture.MinY, y1 = LeverDialPicture.MaxY, z = 0.4f;
+        int V(float x, float y) => b.AddVertex(new Vector3(x, y, z), Vector3.back, new Vector2((x - x0) / (x1 - x0), (y - y0) / (y1 - y0)));
+        b.AddQuad(V(x0, y0), V(x0, y1), V(x1, y1), V(x1, y0));
         return b.ToMesh(DialMesh);
     }
 
@@ -89,8 +81,9 @@ public static class LeverRig
         // The pointer along local +y, a hub at the pivot.
         Quad(b, new Vector3(-0.9f, 0f, -0.2f), new Vector3(-0.5f, 14f, -0.2f), new Vector3(0.5f, 14f, -0.2f), new Vector3(0.9f, 0f, -0.2f), red);
         Quad(b, new Vector3(-1.8f, 13f, -0.2f), new Vector3(0f, 17f, -0.2f), new Vector3(0f, 17f, -0.2f), new Vector3(1.8f, 13f, -0.2f), red);
-        Sector(b, 0f, 360f, 0f, 2.6f, -0.3f, dark);
-        Sector(b, 0f, 360f, 0f, 1.2f, -0.4f, Color.FromHex("#FFC83D")!.Value);
+        // The hub is small on screen: ten-degree steps keep it round.
+        Sector(b, 0f, 360f, 0f, 2.6f, -0.3f, dark, 10f);
+        Sector(b, 0f, 360f, 0f, 1.2f, -0.4f, Color.FromHex("#FFC83D")!.Value, 12f);
         return b.ToMesh(ArrowMesh);
     }
 
@@ -104,7 +97,7 @@ public static class LeverRig
             .With<ViewportFit>(("height", 0.44f), ("aspect", 320f / 316.8f), ("anchor", new Vector2(1f, 0f)), ("margin", new Vector2(0.0356f, 0.03f)));
         lever.Child("meter500").At(Pivot)
             .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(DialMesh)))
-            .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(UnlitMaterial)))
+            .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(DialMaterial)))
             .With("BoxCollider2D", ("offset", new Vector2(-9.5f, 9.5f)), ("size", new Vector2(21f, 21f)));
         var arrow = lever.Child("SpeedArrow").At(Pivot).Euler(0f, 0f, 90f);
         arrow.Child("Pointer")

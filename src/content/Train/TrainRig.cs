@@ -55,7 +55,7 @@ public static class TrainRig
         // Steam puffs; the lever's bands set the rate (up to 100 a second), so puffs are kept short-lived and capped to
         // keep the sky clear and the frame cheap.
         engine.Child("smokepart").At(0f, 13.6f, 9.6f).With<ParticleSystem>(ParticlePresets.Steam(3f, 5f)
-            .Concat(new (string, object?)[] { ("startLifetimeRange", new Vector2(1.4f, 2f)), ("maxParticles", 120) }).ToArray());
+            .Concat(new (string, object?)[] { ("startLifetimeRange", new Vector2(1.05f, 1.5f)), ("maxParticles", 90) }).ToArray());
         var wheels = new List<string>();
         for (int i = 0; i < 3; i++)
         {

@@ -106,8 +106,9 @@ public static class ToyWorld
     // Trunks (and the table's legs) are open tubes: their ends are hidden under crowns or inside the board.
     static readonly Mesh Trunk = Primitives.Cylinder(0.5f, 1f, 7, caps: false);
     static readonly Mesh FarTrunk = Primitives.Cylinder(0.5f, 1f, 4, caps: false);
-    static readonly Mesh Hill = Primitives.Sphere(0.5f, 28, 16);
-    static readonly Mesh FarHill = Primitives.Sphere(0.5f, 16, 9);
+    // Hills are domes: their centres sit below the lawn, so the lower half of a sphere would never be seen.
+    static readonly Mesh Hill = Primitives.Dome(0.5f, 28, 8);
+    static readonly Mesh FarHill = Primitives.Dome(0.5f, 16, 4);
 
     const float G = TrackLayout.GroundHeight;
 

@@ -64,6 +64,7 @@ internal sealed class ParticleDrawer : IDisposable
         if (systems is null || systems.Count == 0) return 0;
         sprites.Clear();
         Vector3 camPos = cam.transform.position, fwd = cam.transform.forward;
+        var frustum = Frustum.Of(cam, float.PositiveInfinity);
         foreach (var ps in systems)
         {
             if (ps.destroyed || !ps.isActiveAndEnabled || ps.particleCount == 0) continue;
@@ -75,7 +76,11 @@ internal sealed class ParticleDrawer : IDisposable
                 if (depth < cam.nearClipPlane) continue;
                 // A puff at this opacity adds less than one step of an 8-bit colour.
                 if (p.color.a < 0.01f) continue;
-                sprites.Add((wp, ps.WorldSize(p), p.rotation, p.color, depth));
+                float size = ps.WorldSize(p);
+                // Puffs outside the view (behind a camera looking ahead, or the world seen from the lever's own
+                // camera) would only cost vertex work.
+                if (!frustum.Sees(wp, size * 0.5f)) continue;
+                sprites.Add((wp, size, p.rotation, p.color, depth));
             }
         }
         if (sprites.Count == 0) return 0;

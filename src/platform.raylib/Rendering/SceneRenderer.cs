@@ -161,6 +161,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        // Opaque surfaces replace what is behind them: without blending, a pixel is written without reading the old one.
+        Rlgl.DisableColorBlend();
         // Front faces are clockwise in the world and still clockwise on screen after the z mirror: cull GL's front.
         Rlgl.SetCullFace(0);
         Rlgl.EnableShader(meshShader.Id);
@@ -187,7 +189,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var centre = model.MultiplyPoint3x4(bounds.center);
             float radius = model.MultiplyVector(bounds.extents).magnitude;
             if (!frustum.Sees(centre, radius)) continue;
-            if (r.sharedMaterial!.kind == MaterialKind.Transparent) transparent.Add((r, f, (centre - camPos).sqrMagnitude));
+            if (r.sharedMaterial!.blended) transparent.Add((r, f, (centre - camPos).sqrMagnitude));
             else
             {
                 var mesh = f.sharedMesh!;
@@ -203,6 +205,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, vp, rs, sun, fogEnd);
 
         // Blended things last, farthest first, testing depth but not writing it.
+        Rlgl.EnableColorBlend();
         Rlgl.EnableShader(meshShader.Id);
         Rlgl.DisableDepthMask();
         transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
@@ -244,7 +247,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var c = mat.color;
         float* col = stackalloc float[4] { c.r, c.g, c.b, c.a };
         if (meshLoc["colDiffuse"] >= 0) Rlgl.SetUniform(meshLoc["colDiffuse"], col, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
-        SetInt(meshLoc["lit"], mat.kind == MaterialKind.Unlit ? 0 : 1);
+        SetInt(meshLoc["lit"], mat.lit ? 1 : 0);
         SetFloat(meshLoc["gloss"], Math.Clamp(mat.glossiness, 0f, 1f));
         Raylib_cs.Texture2D? tex = mat.mainTexture is null ? null : cache.Get(mat.mainTexture);
         SetInt(meshLoc["useTexture"], tex is null ? 0 : 1);
@@ -312,6 +315,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void RestoreState()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableShader();
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();

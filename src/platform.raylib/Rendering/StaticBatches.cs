@@ -30,7 +30,7 @@ internal sealed class StaticBatches
     public bool Contains(MeshRenderer r) => members.Contains(r);
 
     public static bool Eligible(MeshRenderer r, MeshFilter? f) =>
-        r.isStatic && f?.sharedMesh is { vertexCount: > 0 } && r.sharedMaterial is { kind: not MaterialKind.Transparent };
+        r.isStatic && f?.sharedMesh is { vertexCount: > 0 } && r.sharedMaterial is { blended: false };
 
     static (int, int) Area((MeshRenderer r, MeshFilter f) s)
     {

@@ -13,7 +13,7 @@ public static class ParticlePresets
         ("duration", 4f),
         ("looping", true),
         ("playOnAwake", true),
-        ("startLifetimeRange", new Vector2(2.4f, 3.4f)),
+        ("startLifetimeRange", new Vector2(1.8f, 2.55f)),
         ("startSpeedRange", new Vector2(1.5f * scale, 2.1f * scale)),
         ("startSizeRange", new Vector2(0.45f * scale, 0.8f * scale)),
         ("startRotationRange", new Vector2(0f, 360f)),
@@ -29,12 +29,12 @@ public static class ParticlePresets
         ("shapeType", ParticleSystemShapeType.Cone),
         ("shapeAngle", 14f),
         ("shapeRadius", 0.12f * scale),
-        ("sizeOverLifetime", new[] { 0.7f, 1.5f, 2.2f, 2.8f, 3.3f }),
+        ("sizeOverLifetime", new[] { 0.7f, 1.3f, 1.85f, 2.35f, 2.8f }),
         ("colorOverLifetime", new[]
         {
-            new Color(1f, 1f, 1f, 0.5f), new Color(1f, 1f, 1f, 0.95f), new Color(0.98f, 0.98f, 1f, 0.85f),
-            new Color(0.96f, 0.96f, 0.98f, 0.68f), new Color(0.93f, 0.94f, 0.96f, 0.5f), new Color(0.9f, 0.91f, 0.94f, 0.32f),
-            new Color(0.88f, 0.89f, 0.92f, 0.15f), new Color(0.86f, 0.87f, 0.9f, 0f),
+            new Color(1f, 1f, 1f, 0.5f), new Color(1f, 1f, 1f, 0.84f), new Color(0.99f, 0.99f, 1f, 0.9f),
+            new Color(0.97f, 0.97f, 0.99f, 0.81f), new Color(0.96f, 0.96f, 0.98f, 0.68f), new Color(0.94f, 0.95f, 0.97f, 0.55f),
+            new Color(0.92f, 0.93f, 0.95f, 0.41f), new Color(0.9f, 0.91f, 0.94f, 0f),
         }),
     };
 

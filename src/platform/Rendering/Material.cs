@@ -8,6 +8,8 @@ public enum MaterialKind
     Unlit,
     /// <summary>Lit, blended by the colour's alpha, drawn after the opaque geometry.</summary>
     Transparent,
+    /// <summary>In its colour regardless of light, blended by alpha, drawn after the opaque geometry (a picture on a quad).</summary>
+    UnlitTransparent,
 }
 
 /// <summary>How a surface looks: a colour, an optional picture, a kind. Shared by every renderer that holds it.</summary>
@@ -19,6 +21,11 @@ public sealed class Material
     public MaterialKind kind { get; set; } = MaterialKind.Lit;
     /// <summary>0 matt … 1 glossy; a small highlight for plastic toys.</summary>
     public float glossiness { get; set; } = 0.3f;
+
+    /// <summary>Blended by alpha and drawn after the opaque geometry.</summary>
+    public bool blended => kind is MaterialKind.Transparent or MaterialKind.UnlitTransparent;
+    /// <summary>Shaded by the sun and ambient light.</summary>
+    public bool lit => kind is MaterialKind.Lit or MaterialKind.Transparent;
 
     public Material() { }
     public Material(Color color) { this.color = color; }

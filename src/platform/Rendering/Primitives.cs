@@ -140,6 +140,22 @@ public static class Primitives
         return b.ToMesh("sphere");
     }
 
+    /// <summary>
+    /// The upper half of a sphere, open at the equator: for shapes that rise out of a floor (a hill), where the lower
+    /// half would be hidden under it anyway.
+    /// </summary>
+    public static Mesh Dome(float radius = 0.5f, int segments = 24, int rings = 8)
+    {
+        var b = new MeshBuilder();
+        b.AddSurface(Math.Max(3, segments), Math.Max(1, rings), (u, v) =>
+        {
+            float lon = u * 2f * MathF.PI, lat = v * 0.5f * MathF.PI;
+            var n = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
+            return (n * radius, n);
+        });
+        return b.ToMesh("dome");
+    }
+
     /// <summary>An upright cylinder, y from -height/2 to +height/2, capped at both ends unless told otherwise.</summary>
     public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 24, bool caps = true)
     {

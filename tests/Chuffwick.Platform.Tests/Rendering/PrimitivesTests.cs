@@ -6,7 +6,7 @@ public class PrimitivesTests
 {
     public static readonly TheoryData<string> Shapes = new()
     {
-        "cube", "roundedbox", "bevelbox", "sphere", "cylinder", "cone", "capsule", "torus", "plane", "lathe", "extrusion",
+        "cube", "roundedbox", "bevelbox", "sphere", "dome", "cylinder", "cone", "capsule", "torus", "plane", "lathe", "extrusion",
     };
 
     static Mesh Make(string shape) => shape switch
@@ -15,6 +15,7 @@ public class PrimitivesTests
         "roundedbox" => Primitives.RoundedBox(new Vector3(2f, 1f, 3f), 0.3f, 3),
         "bevelbox" => Primitives.BevelBox(new Vector3(2f, 1f, 3f), 0.3f),
         "sphere" => Primitives.Sphere(0.5f, 12, 8),
+        "dome" => Primitives.Dome(0.5f, 12, 4),
         "cylinder" => Primitives.Cylinder(0.5f, 2f, 12),
         "cone" => Primitives.Cone(0.5f, 1f, 12),
         "capsule" => Primitives.Capsule(0.5f, 2f, 12, 4),
@@ -57,6 +58,7 @@ public class PrimitivesTests
     [InlineData("roundedbox")]
     [InlineData("bevelbox")]
     [InlineData("sphere")]
+    [InlineData("dome")]
     [InlineData("cylinder")]
     [InlineData("cone")]
     [InlineData("capsule")]
@@ -65,6 +67,15 @@ public class PrimitivesTests
         var m = Make(shape);
         for (int i = 0; i < m.vertexCount; i++)
             Assert.True(Vector3.Dot(m.normals[i], m.vertices[i]) > 0f, $"vertex {i} of {shape} has an inward normal");
+    }
+
+    [Fact]
+    public void A_dome_is_the_upper_half_of_its_sphere()
+    {
+        var m = Primitives.Dome(0.5f, 12, 4);
+        Assert.All(m.vertices, v => Assert.InRange(v.y, -1e-5f, 0.5f + 1e-5f));
+        Assert.Equal(0.5f, m.vertices.Max(v => v.y), 4);
+        Assert.Equal(1f, m.bounds.size.x, 3);
     }
 
     [Fact]
