@@ -56,7 +56,8 @@ public static class DemoScene
         foreach (var (x0, z0, x1, z1) in new[] { (-14.5f, -10.5f, 14.5f, -7f), (-14.5f, 7f, 14.5f, 10.5f), (-14.5f, -7f, -11f, 7f), (11f, -7f, 14.5f, 7f) })
             table.Add((Primitives.Plane(x1 - x0, z1 - z0), Matrix4x4.TRS(new Vector3((x0 + x1) / 2f, 0.6f, (z0 + z1) / 2f), Quaternion.identity, Vector3.one)));
         engine.Assets.Add("demo:table", Primitives.Merge(table, "table"));
-        const int n = 120;
+        // Segments round the oval: enough that the rails read as smooth curves, few enough to stay cheap.
+        const int n = 80;
         // A rail: a head on a thinner web, counter-clockwise as seen along the track.
         var rail = new[]
         {
@@ -103,10 +104,10 @@ public static class DemoScene
             .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(Steel))), ("isStatic", true));
 
         // Blocks and shapes.
-        s.Add("BlockRed").At(-3.2f, 0.66f, 0.6f).Euler(0f, 12f, 0f).Primitive("mesh:roundedbox?size=1.3", Red, isStatic: true);
-        s.Add("BlockBlue").At(-1.8f, 0.56f, 1.2f).Euler(0f, -20f, 0f).Primitive("mesh:roundedbox?size=1.1", Blue, isStatic: true);
-        s.Add("BlockYellow").At(-2.6f, 1.86f, 0.8f).Euler(0f, 35f, 0f).Primitive("mesh:roundedbox?size=1.0", Yellow, isStatic: true);
-        s.Add("Arch").At(2.6f, 0.8f, 1.5f).Euler(0f, 90f, 0f).Primitive("mesh:torus?major=0.75&minor=0.22", Purple);
+        s.Add("BlockRed").At(-3.2f, 0.66f, 0.6f).Euler(0f, 12f, 0f).Primitive("mesh:roundedbox?size=1.3&segments=2", Red, isStatic: true);
+        s.Add("BlockBlue").At(-1.8f, 0.56f, 1.2f).Euler(0f, -20f, 0f).Primitive("mesh:roundedbox?size=1.1&segments=2", Blue, isStatic: true);
+        s.Add("BlockYellow").At(-2.6f, 1.86f, 0.8f).Euler(0f, 35f, 0f).Primitive("mesh:roundedbox?size=1.0&segments=2", Yellow, isStatic: true);
+        s.Add("Arch").At(2.6f, 0.8f, 1.5f).Euler(0f, 90f, 0f).Primitive("mesh:torus?major=0.75&minor=0.22&segments=24&sides=10", Purple);
         s.Add("Pillar").At(0.3f, 0.9f, 2.2f).Primitive("mesh:cylinder?radius=0.45&height=1.7", Orange, isStatic: true);
         s.Add("PillarCap").At(0.3f, 1.95f, 2.2f).Primitive("mesh:cone?radius=0.6&height=0.5", Red, isStatic: true);
 
@@ -123,11 +124,11 @@ public static class DemoScene
 
         // A little engine standing on the track with its chimney steaming.
         var engineObj = s.Add("ToyEngine").At(0f, 0.28f, -TrackB).Euler(0f, 90f, 0f);
-        engineObj.Child("Chassis").At(0f, 0.25f, 0f).Primitive("mesh:roundedbox?size=1.3,0.3,3.2&radius=0.1", Dark);
+        engineObj.Child("Chassis").At(0f, 0.25f, 0f).Primitive("mesh:roundedbox?size=1.3,0.3,3.2&radius=0.1&segments=2", Dark);
         engineObj.Child("Boiler").At(0f, 0.95f, 0.45f).Euler(90f, 0f, 0f).Primitive("mesh:cylinder?radius=0.55&height=2.1", Red);
         engineObj.Child("BoilerFront").At(0f, 0.95f, 1.52f).Euler(90f, 0f, 0f).Primitive("mesh:cylinder?radius=0.42&height=0.08", Yellow);
-        engineObj.Child("Cab").At(0f, 1.25f, -1.0f).Primitive("mesh:roundedbox?size=1.3,1.5,1.1&radius=0.14", Blue);
-        engineObj.Child("Roof").At(0f, 2.06f, -1.0f).Primitive("mesh:roundedbox?size=1.5,0.16,1.35&radius=0.06", Yellow);
+        engineObj.Child("Cab").At(0f, 1.25f, -1.0f).Primitive("mesh:roundedbox?size=1.3,1.5,1.1&radius=0.14&segments=2", Blue);
+        engineObj.Child("Roof").At(0f, 2.06f, -1.0f).Primitive("mesh:roundedbox?size=1.5,0.16,1.35&radius=0.06&segments=1", Yellow);
         engineObj.Child("Chimney").At(0f, 1.75f, 1.05f).Primitive("mesh:cylinder?radius=0.2&height=0.8", Dark);
         engineObj.Child("ChimneyTop").At(0f, 2.2f, 1.05f).Primitive("mesh:cylinder?radius=0.3&height=0.14", Dark);
         engineObj.Child("Smoke").At(0f, 2.3f, 1.05f).With<ParticleSystem>(ParticlePresets.Steam(1f, rate: 6f));
@@ -149,9 +150,9 @@ public static class DemoScene
 
         // Movers.
         s.Add("SpinningTop").At(4.2f, 0.1f, -0.8f).With<SpinningTop>(("degreesPerSecond", 120f))
-            .Child("Body").At(0f, 0.55f, 0f).Primitive("mesh:capsule?radius=0.35&height=1.1", Orange);
-        s.Find("SpinningTop")!.Child("Band").At(0f, 0.6f, 0f).Primitive("mesh:torus?major=0.36&minor=0.08", Blue);
-        s.Add("Ball").At(-4.5f, 0.45f, -1.8f).Primitive("mesh:sphere?radius=0.4", Yellow)
+            .Child("Body").At(0f, 0.55f, 0f).Primitive("mesh:capsule?radius=0.35&height=1.1&segments=16", Orange);
+        s.Find("SpinningTop")!.Child("Band").At(0f, 0.6f, 0f).Primitive("mesh:torus?major=0.36&minor=0.08&segments=20&sides=8", Blue);
+        s.Add("Ball").At(-4.5f, 0.45f, -1.8f).Primitive("mesh:sphere?radius=0.4&segments=16&rings=10", Yellow)
             .With<HoppingBall>(("height", 1.6f), ("spacing", 1.5f), ("hops", 4));
 
         // A row of dominoes in rainbow colours on the mat, knocked over by a push a moment after the start.
@@ -160,7 +161,7 @@ public static class DemoScene
         Color[] rainbow = { Red, Orange, Yellow, new(0.30f, 0.75f, 0.35f), Blue, Purple, Red, Orange };
         for (int i = 0; i < rainbow.Length; i++)
             row.Child("Domino" + i).At(2.0f + i * 0.62f, 0.56f, -2.5f)
-                .Primitive("mesh:roundedbox?size=0.22,1.1,0.6&radius=0.06", rainbow[i])
+                .Primitive("mesh:roundedbox?size=0.22,1.1,0.6&radius=0.06&segments=1", rainbow[i])
                 .With("BoxCollider", ("size", new Vector3(0.22f, 1.1f, 0.6f)))
                 .With("Rigidbody", ("mass", 0.3f));
         row.With<DominoPush>(("first", SceneBuilder.Ref("Dominoes/Domino0")), ("delay", 1.2f), ("impulse", new Vector3(0.25f, 0f, 0f)));

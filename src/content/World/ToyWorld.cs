@@ -69,7 +69,7 @@ public static class ToyWorld
     {
         var geo = new StaticGeometry(200f, FarDistance);
         var trees = new StaticGeometry(200f, FarDistance);
-        var detail = new StaticGeometry(200f);
+        var detail = new StaticGeometry(200f, FarDistance);
         // The hills in one piece: seen from far off through the fog, they must not drop out with a far area.
         var hills = new StaticGeometry(100000f);
         var clear = new ClearanceMap(WorldPlan.Table);
@@ -99,6 +99,10 @@ public static class ToyWorld
     static readonly Mesh UnitCone = Primitives.Cone(0.5f, 1f, 9);
     static readonly Mesh Disc = Primitives.Cylinder(0.5f, 1f, 20);
     static readonly Mesh UnitRoundedLight = Primitives.RoundedBox(Vector3.one, 0.15f, 1);
+    // Pieces lying on the ground show no underside; the thinnest (road markings) show only their top, and far off a
+    // sleeper is only its top too.
+    static readonly Mesh GroundBox = WithoutFaces(Primitives.Cube(Vector3.one), n => n.y < -0.9999f);
+    static readonly Mesh TopFace = WithoutFaces(Primitives.Cube(Vector3.one), n => n.y < 0.9999f);
     // Far stand-ins: the same shapes in fewer triangles, for pieces a few pixels across.
     static readonly Mesh FarBevel = Primitives.BevelBox(Vector3.one, 0.15f);
     static readonly Mesh FarSphere = Primitives.Sphere(0.5f, 6, 4);
@@ -107,7 +111,7 @@ public static class ToyWorld
     static readonly Mesh Trunk = Primitives.Cylinder(0.5f, 1f, 7, caps: false);
     static readonly Mesh FarTrunk = Primitives.Cylinder(0.5f, 1f, 4, caps: false);
     // Hills are domes: their centres sit below the lawn, so the lower half of a sphere would never be seen.
-    static readonly Mesh Hill = Primitives.Dome(0.5f, 28, 8);
+    static readonly Mesh Hill = Primitives.Dome(0.5f, 24, 6);
     static readonly Mesh FarHill = Primitives.Dome(0.5f, 16, 4);
 
     const float G = TrackLayout.GroundHeight;
@@ -174,7 +178,10 @@ public static class ToyWorld
     }
 
     /// <summary>The mesh without the triangles whose corners all face straight up (a block's flat top).</summary>
-    internal static Mesh WithoutFlatTop(Mesh m)
+    internal static Mesh WithoutFlatTop(Mesh m) => WithoutFaces(m, n => n.y > 0.9999f);
+
+    /// <summary>The mesh without the triangles whose three vertex normals all pass the test (faces never seen).</summary>
+    static Mesh WithoutFaces(Mesh m, Func<Vector3, bool> drop)
     {
         var b = new MeshBuilder();
         var map = new Dictionary<int, int>();
@@ -188,7 +195,7 @@ public static class ToyWorld
         }
         for (int i = 0; i + 2 < tri.Length; i += 3)
         {
-            if (m.normals[tri[i]].y > 0.9999f && m.normals[tri[i + 1]].y > 0.9999f && m.normals[tri[i + 2]].y > 0.9999f) continue;
+            if (drop(m.normals[tri[i]]) && drop(m.normals[tri[i + 1]]) && drop(m.normals[tri[i + 2]])) continue;
             b.AddTriangle(Keep(tri[i]), Keep(tri[i + 1]), Keep(tri[i + 2]));
         }
         return b.ToMesh(m.name);
@@ -232,13 +239,16 @@ public static class ToyWorld
             foreach (float side in new[] { -3.6f, 3.6f })
             {
                 var rail = new List<Vector2> { new(side + 0.45f, 1.8f), new(side + 0.45f, 2.6f), new(side - 0.45f, 2.6f), new(side - 0.45f, 1.8f) };
-                detail.Add(Primitives.Tinted(Primitives.Extrude(rail, piece.Select(p => p - mid).ToList(), false, false), WorldPalette.Rail), mid, WorldPalette.Rail);
+                var local = piece.Select(p => p - mid).ToList();
+                // Far off, a rail is a bright line: its top alone.
+                var far = Primitives.Tinted(Primitives.Extrude(rail.GetRange(1, 2), local, false, false), WorldPalette.Rail);
+                detail.Add(Primitives.Tinted(Primitives.Extrude(rail, local, false, false), WorldPalette.Rail), mid, Quaternion.identity, Vector3.one, WorldPalette.Rail, far);
             }
         }
         for (float s = 0f; s < track.Length; s += 4.5f)
         {
             var (p, h) = track.At(s);
-            Box(detail, new Vector3(p.x, G + 1.5f, p.y), new Vector3(11f, 0.6f, 1.8f), WorldPalette.Sleeper, h);
+            detail.Add(GroundBox, new Vector3(p.x, G + 1.5f, p.y), Quaternion.Euler(0f, h, 0f), new Vector3(11f, 0.6f, 1.8f), WorldPalette.Sleeper, TopFace);
         }
         for (float s = 0f; s < track.Length; s += 4f) clear.BlockCircle(track.At(s).point, 20f);
     }
@@ -260,7 +270,7 @@ public static class ToyWorld
             for (float s = 10f; s < len - 10f; s += 24f)
             {
                 var p = a + d / len * s;
-                Box(detail, new Vector3(p.x, G + 0.34f, p.y), new Vector3(1.2f, 0.05f, 10f), WorldPalette.RoadLine, yaw);
+                detail.Add(TopFace, new Vector3(p.x, G + 0.34f, p.y), Quaternion.Euler(0f, yaw, 0f), new Vector3(1.2f, 0.05f, 10f), WorldPalette.RoadLine);
             }
             clear.BlockLine(a, b, WorldPlan.RoadWidth / 2f + 10f);
         }
