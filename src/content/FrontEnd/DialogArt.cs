@@ -126,20 +126,20 @@ public static class DialogArt
             if (painted is not null) return painted;
             var jobs = new List<(string name, Func<Sprite> paint)>
             {
-                (Panel, () => Sliced(PaintPanel(), PanelBorder)),
-                (Ribbon, () => Sliced(PaintRibbon(), RibbonBorder)),
-                (Close, () => Sprite.FromTexture(PaintClose(false))),
-                (ClosePressed, () => Sprite.FromTexture(PaintClose(true))),
-                (CheckBox, () => Sprite.FromTexture(PaintCheckBox(false, true))),
-                (CheckBoxTicked, () => Sprite.FromTexture(PaintCheckBox(true, true))),
-                (CheckMark, () => Sprite.FromTexture(PaintCheckBox(true, false))),
-                (Radio, () => Sprite.FromTexture(PaintRadio(false, true))),
-                (RadioOn, () => Sprite.FromTexture(PaintRadio(true, true))),
-                (RadioDot, () => Sprite.FromTexture(PaintRadio(true, false))),
+                (Panel, () => Sliced(Repaintable.Now(PaintPanel), PanelBorder)),
+                (Ribbon, () => Sliced(Repaintable.Now(PaintRibbon), RibbonBorder)),
+                (Close, () => Sprite.FromTexture(Repaintable.Now(() => PaintClose(false)))),
+                (ClosePressed, () => Sprite.FromTexture(Repaintable.Now(() => PaintClose(true)))),
+                (CheckBox, () => Sprite.FromTexture(Repaintable.Now(() => PaintCheckBox(false, true)))),
+                (CheckBoxTicked, () => Sprite.FromTexture(Repaintable.Now(() => PaintCheckBox(true, true)))),
+                (CheckMark, () => Sprite.FromTexture(Repaintable.Now(() => PaintCheckBox(true, false)))),
+                (Radio, () => Sprite.FromTexture(Repaintable.Now(() => PaintRadio(false, true)))),
+                (RadioOn, () => Sprite.FromTexture(Repaintable.Now(() => PaintRadio(true, true)))),
+                (RadioDot, () => Sprite.FromTexture(Repaintable.Now(() => PaintRadio(true, false)))),
             };
             foreach (var (c, face) in PillFaces)
                 foreach (bool pressed in new[] { false, true })
-                    jobs.Add((PillName(c, pressed), () => Sliced(PaintPill(face, pressed, c.ToString().ToLowerInvariant()), PillBorder)));
+                    jobs.Add((PillName(c, pressed), () => Sliced(Repaintable.Now(() => PaintPill(face, pressed, c.ToString().ToLowerInvariant())), PillBorder)));
             foreach (var k in Enum.GetValues<IconKind>())
                 jobs.Add((IconName(k), () => Icons.GetSprite(k, RoundSize)));
             // The pictures do not depend on each other: paint them side by side.

@@ -14,6 +14,9 @@ public static class StartScreenArt
 
     public const string TitleWord = "Chuffwick", SiblingWord = "Tindle";
 
+    /// <summary>Size of the house-ad picture in pixels.</summary>
+    public const int TindleAdWidth = 1024, TindleAdHeight = 640;
+
     static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static readonly Color[] Rainbow =
@@ -27,10 +30,11 @@ public static class StartScreenArt
     {
         var jobs = new (string name, Func<Texture2D> paint)[]
         {
-            (Title, () => PaintWord(TitleWord, 150, Rainbow)),
-            (PlayButton, () => PaintPlayButton(320)),
-            (TindleAd, () => PaintTindleAd(1024, 640)),
-            (Badge, () => PaintBadge(192)),
+            (Title, () => Repaintable.Now(() => PaintWord(TitleWord, 150, Rainbow))),
+            (PlayButton, () => Repaintable.Now(() => PaintPlayButton(320))),
+            // Shown only when the house interstitial opens: painted then, not at start-up.
+            (TindleAd, () => Repaintable.Later(TindleAdWidth, TindleAdHeight, "house-ad-tindle", () => PaintTindleAd(TindleAdWidth, TindleAdHeight))),
+            (Badge, () => Repaintable.Now(() => PaintBadge(192))),
             (SettingsButton, () => Train.ButtonFaces.Paint(Hex("#2EA8FF"), IconKind.Settings, false)),
             (RateButton, () => Train.ButtonFaces.Paint(Hex("#FFB020"), IconKind.Star, false)),
             (HornButton, () => Train.ButtonFaces.Paint(Hex("#FF6FB5"), IconKind.MusicNote, false)),

@@ -10,7 +10,11 @@ public static class ButtonFaces
 {
     public const int Size = 192;
 
-    public static Texture2D Paint(Color face, IconKind icon, bool pressed)
+    /// <summary>The button picture; it keeps its painter, so the window may let go of its pixels once uploaded.</summary>
+    public static Texture2D Paint(Color face, IconKind icon, bool pressed) =>
+        PaintOnce(face, icon, pressed).PaintedBy(() => PaintOnce(face, icon, pressed).pixels);
+
+    static Texture2D PaintOnce(Color face, IconKind icon, bool pressed)
     {
         var tex = new Texture2D(Size, Size) { name = $"button-{icon}-{(pressed ? "pressed" : "idle")}".ToLowerInvariant() };
         var px = tex.pixels;
