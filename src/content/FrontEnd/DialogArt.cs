@@ -129,7 +129,7 @@ public static class DialogArt
                 (Panel, () => Sliced(Repaintable.Now(PaintPanel), PanelBorder)),
                 (Ribbon, () => Sliced(Repaintable.Now(PaintRibbon), RibbonBorder)),
                 (Close, () => Sprite.FromTexture(Repaintable.Now(() => PaintClose(false)))),
-                (ClosePressed, () => Sprite.FromTexture(Repaintable.Now(() => PaintClose(true)))),
+                (ClosePressed, () => Sprite.FromTexture(Repaintable.Later(RoundSize, RoundSize, "dlg-close-pressed", () => PaintClose(true)))),
                 (CheckBox, () => Sprite.FromTexture(Repaintable.Now(() => PaintCheckBox(false, true)))),
                 (CheckBoxTicked, () => Sprite.FromTexture(Repaintable.Now(() => PaintCheckBox(true, true)))),
                 (CheckMark, () => Sprite.FromTexture(Repaintable.Now(() => PaintCheckBox(true, false)))),
@@ -137,9 +137,16 @@ public static class DialogArt
                 (RadioOn, () => Sprite.FromTexture(Repaintable.Now(() => PaintRadio(true, true)))),
                 (RadioDot, () => Sprite.FromTexture(Repaintable.Now(() => PaintRadio(true, false)))),
             };
+            // A pressed face shows only while its pill is held down: painted the first time that happens.
             foreach (var (c, face) in PillFaces)
                 foreach (bool pressed in new[] { false, true })
-                    jobs.Add((PillName(c, pressed), () => Sliced(Repaintable.Now(() => PaintPill(face, pressed, c.ToString().ToLowerInvariant())), PillBorder)));
+                {
+                    string tag = c.ToString().ToLowerInvariant();
+                    Func<Texture2D> paint = () => PaintPill(face, pressed, tag);
+                    jobs.Add((PillName(c, pressed), () => Sliced(pressed
+                        ? Repaintable.Later(PillWidth, PillHeight, $"dlg-pill-{tag}-pressed", paint)
+                        : Repaintable.Now(paint), PillBorder)));
+                }
             foreach (var k in Enum.GetValues<IconKind>())
                 jobs.Add((IconName(k), () => Icons.GetSprite(k, RoundSize)));
             // The pictures do not depend on each other: paint them side by side.

@@ -35,22 +35,32 @@ public class PictureRepaintTests
         Assert.Contains(painted, x => x.n == DrivingInterface.SpriteName("Stop", true));
         foreach (var (name, t) in painted)
         {
-            var before = (byte[])t!.pixels.Clone();
+            bool heldBefore = t!.pixelsHeld;
+            var before = (byte[])t.pixels.Clone();
             Assert.True(t.ReleasePixels(), name);
             Assert.False(t.pixelsHeld, name);
             Assert.True(before.AsSpan().SequenceEqual(t.pixels), $"'{name}' painted again differs");
+            // The pictures are shared by the whole process: leave each as it was found.
+            if (!heldBefore) t.ReleasePixels();
         }
     }
 
     [Fact]
-    public void House_ad_is_painted_on_first_use_only()
+    public void Pictures_first_shown_later_are_not_painted_at_start_up()
     {
         using var e = new Engine(new EngineOptions { dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-repaint-" + Guid.NewGuid().ToString("N")) }).MakeCurrent();
         ContentCatalog.Register(e);
-        var ad = e.Assets.Find<Sprite>(StartScreenArt.TindleAd)!.texture;
+        DialogArt.RegisterAssets(e);
+        Texture2D Picture(string n) => e.Assets.Find<Sprite>(n)!.texture;
+        foreach (var n in new[] { StartScreenArt.TindleAd, DrivingInterface.SpriteName("Whistle", false), DrivingInterface.SpriteName("Stop", true), DialogArt.PillGreenPressed, DialogArt.ClosePressed })
+            Assert.False(Picture(n).pixelsHeld, n);
+        // The start screen's own pictures are ready before the first frame.
+        foreach (var n in new[] { StartScreenArt.Title, StartScreenArt.PlayButton, StartScreenArt.SettingsButton, DialogArt.Panel, DialogArt.PillWhite })
+            Assert.True(Picture(n).pixelsHeld, n);
+
+        // The house ad shown for the first time: painted then, as it always looked (sky at the top, grass below).
+        var ad = Picture(StartScreenArt.TindleAd);
         Assert.Equal((StartScreenArt.TindleAdWidth, StartScreenArt.TindleAdHeight), (ad.width, ad.height));
-        Assert.False(ad.pixelsHeld);
-        // Shown for the first time: painted then, as it always looked (sky at the top, grass at the bottom).
         var top = ad.GetPixel(ad.width / 2, ad.height - 1);
         var bottom = ad.GetPixel(ad.width / 2, 0);
         Assert.True(top.b > top.g && bottom.g > bottom.b, $"top {top}, bottom {bottom}");
