@@ -52,10 +52,10 @@ public class PictureRepaintTests
         ContentCatalog.Register(e);
         DialogArt.RegisterAssets(e);
         Texture2D Picture(string n) => e.Assets.Find<Sprite>(n)!.texture;
-        foreach (var n in new[] { StartScreenArt.TindleAd, DrivingInterface.SpriteName("Whistle", false), DrivingInterface.SpriteName("Stop", true), DialogArt.PillGreenPressed, DialogArt.ClosePressed })
+        foreach (var n in new[] { StartScreenArt.TindleAd, DrivingInterface.SpriteName("Whistle", false), DrivingInterface.SpriteName("Stop", true), DialogArt.PillGreen, DialogArt.PillGreenPressed, DialogArt.Close, DialogArt.Radio })
             Assert.False(Picture(n).pixelsHeld, n);
-        // The start screen's own pictures are ready before the first frame.
-        foreach (var n in new[] { StartScreenArt.Title, StartScreenArt.PlayButton, StartScreenArt.SettingsButton, DialogArt.Panel, DialogArt.PillWhite })
+        // The start screen's own pictures, and the consent dialog's, are ready before the first frame.
+        foreach (var n in new[] { StartScreenArt.Title, StartScreenArt.PlayButton, StartScreenArt.SettingsButton, DialogArt.Panel, DialogArt.PillWhite, DialogArt.CheckBox })
             Assert.True(Picture(n).pixelsHeld, n);
 
         // The house ad shown for the first time: painted then, as it always looked (sky at the top, grass below).
