@@ -7,9 +7,13 @@ using System.Globalization;
 // the figures come with where the time went: the median of each phase mark over the runs, and what the resident memory
 // was made of (anonymous memory, mapped files, shared memory) when it was at its largest.
 // Usage: WindowStartup PATH/TO/chuffwick.dll [runs] [extra chuffwick arguments…]
-if (args.Length < 1 || !File.Exists(args[0]))
+//        WindowStartup --floor [runs]   the same measure of a bare raylib window opened as the game opens its own
+//                                       (1280×720, 4× MSAA), 300 frames of one cube and a word: what no game can go below
+if (args.Length == 1 && args[0] == BareWindow.ChildFlag) return BareWindow.Run();
+bool floor = args.Length >= 1 && args[0] == "--floor";
+if (args.Length < 1 || (!floor && !File.Exists(args[0])))
 {
-    Console.Error.WriteLine("usage: WindowStartup PATH/TO/chuffwick.dll [runs] [extra chuffwick arguments…]");
+    Console.Error.WriteLine("usage: WindowStartup PATH/TO/chuffwick.dll [runs] [extra chuffwick arguments…] | WindowStartup --floor [runs]");
     return 2;
 }
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -17,6 +21,7 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     Console.Error.WriteLine("WindowStartup: no X display (run it through bench/run.sh)");
     return 2;
 }
+if (floor) return BareWindow.Measure(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
 int runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
 string dataDir = Directory.CreateTempSubdirectory("chuffwick-bench-").FullName;
 var startups = new List<double>();
@@ -127,4 +132,60 @@ static double Median(List<double> xs)
 {
     var s = xs.OrderBy(x => x).ToList();
     return s[s.Count / 2];
+}
+
+/// <summary>The floor: a process that opens the window the way the game does and draws next to nothing in it.</summary>
+static class BareWindow
+{
+    public const string ChildFlag = "--bare-window";
+
+    public static int Measure(int runs)
+    {
+        var peaks = new List<long>();
+        for (int r = 0; r < runs; r++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(typeof(BareWindow).Assembly.Location);
+            psi.ArgumentList.Add(ChildFlag);
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            // The child reports its own high-water mark as it ends: nothing is missed between two polls.
+            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+            if (p.ExitCode != 0 || line is null)
+            {
+                Console.Error.WriteLine($"WindowStartup: bare window run {r + 1} failed (exit {p.ExitCode}): {err.Result}");
+                return 1;
+            }
+            peaks.Add(long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture));
+        }
+        peaks.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bare raylib window (1280x720, 4x MSAA, 300 frames) peak resident memory: median {peaks[runs / 2] / 1024.0:0.0} MB (min {peaks[0] / 1024.0:0.0}, max {peaks[^1] / 1024.0:0.0} MB) over {runs} runs"));
+        return 0;
+    }
+
+    public static int Run()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "floor");
+        if (!Raylib_cs.Raylib.IsWindowReady()) return 1;
+        var camera = new Raylib_cs.Camera3D(new System.Numerics.Vector3(4f, 4f, 4f), System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitY, 45f,
+            Raylib_cs.CameraProjection.Perspective);
+        for (int i = 0; i < 300; i++)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib_cs.Raylib.BeginMode3D(camera);
+            Raylib_cs.Raylib.DrawCube(System.Numerics.Vector3.Zero, 1f, 1f, 1f, Raylib_cs.Color.Red);
+            Raylib_cs.Raylib.EndMode3D();
+            Raylib_cs.Raylib.DrawText("floor", 10, 10, 20, Raylib_cs.Color.Black);
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        Console.WriteLine(File.ReadLines("/proc/self/status").First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal)));
+        Raylib_cs.Raylib.CloseWindow();
+        return 0;
+    }
 }

@@ -121,6 +121,9 @@ public sealed class GameRun : IDisposable
             $"language {o.language}, platform {o.platform}, {(o.debugBuild ? "debug" : "release")} build{(o.offline ? ", offline" : "")}"));
         // The script listens from before the scene loads, so a waitlog can see what loading wrote.
         var runner = script is null ? null : new ScriptRunner(script, o.scriptFile!, engine, host);
+        // In a window, what registering the content left behind is handed back before the scene loads on top of it:
+        // loading the scene, then its first frame, are where the process is at its largest.
+        if (window is not null) StartupMemory.Settle();
         engine.LoadSceneNow(start.Value.index);
         StartupTrace.Mark("scene loaded");
         int? shotFrame = o.screenshotFile is null ? null : o.screenshotAt;

@@ -79,6 +79,9 @@ public sealed class WindowedHost : IGameHost
 
     public void RunFrame(Engine e)
     {
+        // What loading the scene left behind goes before the first frame, which uploads the scene and has the GL
+        // driver compile its shaders: the two together are the largest the process ever is.
+        if (!firstFrameShown) StartupMemory.Settle();
         window.RunFrame(e, dt);
         if (!firstFrameShown)
         {

@@ -4,10 +4,11 @@ using System.Runtime.InteropServices;
 namespace Chuffwick.App;
 
 /// <summary>
-/// Hands back what start-up used only for a while, once the first frame is on the screen: building the world and
+/// Hands back what a step of start-up used only for a while: registering the content, loading the scene and
 /// compiling the GL driver's shaders leave the collector with a large committed heap and the C allocator with freed
-/// blocks it keeps. One compacting collection and one trim of the C heap return both, so the game runs on what it
-/// actually holds. Called once; a platform without the C library's trim only skips that part.
+/// blocks it keeps. One compacting collection and one trim of the C heap return both, so the next step starts from
+/// what the game actually holds. The window's start-up calls it before the scene loads, before the first frame and
+/// after it (about 5–10 ms each); a platform without the C library's trim only skips that part.
 /// </summary>
 public static class StartupMemory
 {

@@ -124,22 +124,31 @@ public static class DialogArt
         lock (gate)
         {
             if (painted is not null) return painted;
+            // What the consent dialog of a first run shows (the panel, the ribbon, the white pill, the empty check box)
+            // is painted ahead; the rest of the dialogs' pictures the first time they are shown (1–3 ms each).
+            static Texture2D Later(int w, int h, string name, Func<Texture2D> paint) => Repaintable.Later(w, h, name, paint);
             var jobs = new List<(string name, Func<Sprite> paint)>
             {
-                (Panel, () => Sliced(PaintPanel(), PanelBorder)),
-                (Ribbon, () => Sliced(PaintRibbon(), RibbonBorder)),
-                (Close, () => Sprite.FromTexture(PaintClose(false))),
-                (ClosePressed, () => Sprite.FromTexture(PaintClose(true))),
-                (CheckBox, () => Sprite.FromTexture(PaintCheckBox(false, true))),
-                (CheckBoxTicked, () => Sprite.FromTexture(PaintCheckBox(true, true))),
-                (CheckMark, () => Sprite.FromTexture(PaintCheckBox(true, false))),
-                (Radio, () => Sprite.FromTexture(PaintRadio(false, true))),
-                (RadioOn, () => Sprite.FromTexture(PaintRadio(true, true))),
-                (RadioDot, () => Sprite.FromTexture(PaintRadio(true, false))),
+                (Panel, () => Sliced(Repaintable.Now(PaintPanel), PanelBorder)),
+                (Ribbon, () => Sliced(Repaintable.Now(PaintRibbon), RibbonBorder)),
+                (Close, () => Sprite.FromTexture(Later(RoundSize, RoundSize, "dlg-close", () => PaintClose(false)))),
+                (ClosePressed, () => Sprite.FromTexture(Later(RoundSize, RoundSize, "dlg-close-pressed", () => PaintClose(true)))),
+                (CheckBox, () => Sprite.FromTexture(Repaintable.Now(() => PaintCheckBox(false, true)))),
+                (CheckBoxTicked, () => Sprite.FromTexture(Later(ToggleSize, ToggleSize, "dlg-check-ticked", () => PaintCheckBox(true, true)))),
+                (CheckMark, () => Sprite.FromTexture(Later(ToggleSize, ToggleSize, "dlg-checkmark", () => PaintCheckBox(true, false)))),
+                (Radio, () => Sprite.FromTexture(Later(ToggleSize, ToggleSize, "dlg-radio", () => PaintRadio(false, true)))),
+                (RadioOn, () => Sprite.FromTexture(Later(ToggleSize, ToggleSize, "dlg-radio-on", () => PaintRadio(true, true)))),
+                (RadioDot, () => Sprite.FromTexture(Later(ToggleSize, ToggleSize, "dlg-radio-dot", () => PaintRadio(true, false)))),
             };
             foreach (var (c, face) in PillFaces)
                 foreach (bool pressed in new[] { false, true })
-                    jobs.Add((PillName(c, pressed), () => Sliced(PaintPill(face, pressed, c.ToString().ToLowerInvariant()), PillBorder)));
+                {
+                    string tag = c.ToString().ToLowerInvariant();
+                    Func<Texture2D> paint = () => PaintPill(face, pressed, tag);
+                    jobs.Add((PillName(c, pressed), () => Sliced(c == PillColor.White && !pressed
+                        ? Repaintable.Now(paint)
+                        : Later(PillWidth, PillHeight, $"dlg-pill-{tag}{(pressed ? "-pressed" : "")}", paint), PillBorder)));
+                }
             foreach (var k in Enum.GetValues<IconKind>())
                 jobs.Add((IconName(k), () => Icons.GetSprite(k, RoundSize)));
             // The pictures do not depend on each other: paint them side by side.

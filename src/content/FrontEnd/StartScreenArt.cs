@@ -14,6 +14,9 @@ public static class StartScreenArt
 
     public const string TitleWord = "Chuffwick", SiblingWord = "Tindle";
 
+    /// <summary>Size of the house-ad picture in pixels.</summary>
+    public const int TindleAdWidth = 1024, TindleAdHeight = 640;
+
     static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static readonly Color[] Rainbow =
@@ -27,19 +30,27 @@ public static class StartScreenArt
     {
         var jobs = new (string name, Func<Texture2D> paint)[]
         {
-            (Title, () => PaintWord(TitleWord, 150, Rainbow)),
-            (PlayButton, () => PaintPlayButton(320)),
-            (TindleAd, () => PaintTindleAd(1024, 640)),
-            (Badge, () => PaintBadge(192)),
-            (SettingsButton, () => Train.ButtonFaces.Paint(Hex("#2EA8FF"), IconKind.Settings, false)),
-            (RateButton, () => Train.ButtonFaces.Paint(Hex("#FFB020"), IconKind.Star, false)),
-            (HornButton, () => Train.ButtonFaces.Paint(Hex("#FF6FB5"), IconKind.MusicNote, false)),
+            (Title, () => Repaintable.Now(() => PaintWord(TitleWord, 150, Rainbow))),
+            (PlayButton, () => Repaintable.Now(() => PaintPlayButton(320))),
+            // Shown only when the house interstitial opens: painted then, not at start-up.
+            (TindleAd, () => Repaintable.Later(TindleAdWidth, TindleAdHeight, "house-ad-tindle", () => PaintTindleAd(TindleAdWidth, TindleAdHeight))),
+            (Badge, () => Repaintable.Now(() => PaintBadge(192))),
+            // On the start screen from the first frame: painted now, side by side with the rest.
+            (SettingsButton, () => PaintedNow(Train.ButtonFaces.Paint(Hex("#2EA8FF"), IconKind.Settings, false))),
+            (RateButton, () => PaintedNow(Train.ButtonFaces.Paint(Hex("#FFB020"), IconKind.Star, false))),
+            (HornButton, () => PaintedNow(Train.ButtonFaces.Paint(Hex("#FF6FB5"), IconKind.MusicNote, false))),
         };
         // The pictures do not depend on each other: paint them side by side.
         var done = new (string, Texture2D)[jobs.Length];
         Parallel.For(0, jobs.Length, i => done[i] = (jobs[i].name, jobs[i].paint()));
         return done;
     });
+
+    static Texture2D PaintedNow(Texture2D t)
+    {
+        _ = t.pixels;
+        return t;
+    }
 
     /// <summary>Paints the pictures now (once per process), so that registering them later costs nothing.</summary>
     public static void Prepare() => _ = Painted.Value;

@@ -10,9 +10,18 @@ public static class ButtonFaces
 {
     public const int Size = 192;
 
-    public static Texture2D Paint(Color face, IconKind icon, bool pressed)
+    /// <summary>
+    /// The button picture, painted the first time it is read (most buttons are first shown well after start-up, and
+    /// a pressed face only when pressed); the window lets go of its pixels once uploaded.
+    /// </summary>
+    public static Texture2D Paint(Color face, IconKind icon, bool pressed) =>
+        Texture2D.Deferred(Size, Size, () => PaintOnce(face, icon, pressed).pixels, FaceName(icon, pressed));
+
+    static string FaceName(IconKind icon, bool pressed) => $"button-{icon}-{(pressed ? "pressed" : "idle")}".ToLowerInvariant();
+
+    static Texture2D PaintOnce(Color face, IconKind icon, bool pressed)
     {
-        var tex = new Texture2D(Size, Size) { name = $"button-{icon}-{(pressed ? "pressed" : "idle")}".ToLowerInvariant() };
+        var tex = new Texture2D(Size, Size) { name = FaceName(icon, pressed) };
         var px = tex.pixels;
         float inset = 10f, radius = 42f;
         float drop = pressed ? 3f : 8f;

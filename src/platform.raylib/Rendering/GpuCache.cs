@@ -172,6 +172,8 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         if (e.tex.Id != 0) RL.UnloadTexture(e.tex);
         var tex = Upload(t);
+        // The GPU has its copy now; a picture that can be painted again need not keep its pixels meanwhile.
+        if (tex.Id != 0) t.ReleasePixels();
         textures[t] = (tex, t.version, frame);
         return tex.Id == 0 ? null : tex;
     }

@@ -105,6 +105,8 @@ public static class UiRaylibRenderer
                 }
             }
             up.version = t.version;
+            // Uploaded: a picture that can be painted again need not keep its pixels meanwhile.
+            if (up.texture.Id != 0) t.ReleasePixels();
         }
         return up.texture.Id;
     }

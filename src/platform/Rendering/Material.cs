@@ -41,21 +41,45 @@ public sealed class Material
     public Material Clone() => new(this);
 }
 
-/// <summary>An RGBA picture held in memory; renderers upload it when its version changes.</summary>
+/// <summary>
+/// An RGBA picture held in memory; renderers upload it when its version changes. A picture made by code can carry
+/// that code (<see cref="Deferred"/>, <see cref="PaintedBy"/>): its pixels are then painted when first read and may be
+/// let go of once a renderer holds its own copy (<see cref="ReleasePixels"/>), to be painted again if read after.
+/// </summary>
 public sealed class Texture2D
 {
     public string name { get; set; } = "";
     public int width { get; private set; }
     public int height { get; private set; }
+    byte[]? data;
+    Func<byte[]>? painter;
+    readonly object paintGate = new();
+
     /// <summary>RGBA, 4 bytes a pixel, rows from the top.</summary>
-    public byte[] pixels { get; private set; }
+    public byte[] pixels
+    {
+        get
+        {
+            var d = data;
+            if (d is not null) return d;
+            lock (paintGate) return data ??= Paint();
+        }
+        private set => data = value;
+    }
+
     public int version { get; private set; }
+
+    /// <summary>Whether the pixels are in memory now (false: not painted yet, or let go of until read again).</summary>
+    public bool pixelsHeld => data is not null;
+
+    /// <summary>Whether the pixels can be made again by the code that painted them, so holding them is optional.</summary>
+    public bool canRepaint => painter is not null;
 
     public Texture2D(int width, int height)
     {
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
-        pixels = new byte[this.width * this.height * 4];
+        data = new byte[this.width * this.height * 4];
     }
 
     public Texture2D(int width, int height, byte[] rgba)
@@ -63,10 +87,71 @@ public sealed class Texture2D
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size");
         this.width = width;
         this.height = height;
-        pixels = rgba;
+        data = rgba;
     }
 
-    public void Apply() => version++;
+    Texture2D(int width, int height, Func<byte[]> paint)
+    {
+        this.width = Math.Max(1, width);
+        this.height = Math.Max(1, height);
+        painter = paint;
+    }
+
+    /// <summary>
+    /// A picture of a known size whose pixels <paramref name="paint"/> makes the first time they are read (for
+    /// pictures shown rarely, or only in some runs). The same call must give the same picture every time.
+    /// </summary>
+    public static Texture2D Deferred(int width, int height, Func<byte[]> paint, string name = "") =>
+        new(width, height, paint ?? throw new ArgumentNullException(nameof(paint))) { name = name };
+
+    /// <summary>
+    /// Names the code that painted this picture (it must give the same pixels again), so that the pixels may be let
+    /// go of and painted anew when read later. Returns this picture.
+    /// </summary>
+    public Texture2D PaintedBy(Func<byte[]> paint)
+    {
+        painter = paint ?? throw new ArgumentNullException(nameof(paint));
+        return this;
+    }
+
+    /// <summary>
+    /// Lets go of the pixel array when it can be painted again (see <see cref="canRepaint"/>); the version is kept, so a
+    /// renderer's uploaded copy stays current. Returns whether the pixels were let go of.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (painter is null) return false;
+        lock (paintGate)
+        {
+            if (painter is null || data is null) return false;
+            data = null;
+            return true;
+        }
+    }
+
+    byte[] Paint()
+    {
+        var p = painter ?? throw new InvalidOperationException("a picture without pixels has nothing to paint them with");
+        var rgba = p();
+        if (rgba is null || rgba.Length != width * height * 4)
+            throw new InvalidOperationException($"picture '{name}': its painter gave {rgba?.Length ?? 0} bytes for {width}×{height}");
+        return rgba;
+    }
+
+    /// <summary>
+    /// Marks the pixels as changed, so renderers upload them again. Pixels changed by hand are no longer the
+    /// painter's, so from here on they are always kept.
+    /// </summary>
+    public void Apply()
+    {
+        if (painter is not null)
+            lock (paintGate)
+            {
+                data ??= Paint();
+                painter = null;
+            }
+        version++;
+    }
 
     /// <summary>Pixel (x, y) with y from the bottom, as the engine counts.</summary>
     public Color GetPixel(int x, int y)
@@ -74,14 +159,18 @@ public sealed class Texture2D
         x = Math.Clamp(x, 0, width - 1);
         y = Math.Clamp(y, 0, height - 1);
         int i = ((height - 1 - y) * width + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        var px = pixels;
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
+    /// <summary>Sets pixel (x, y), y from the bottom; a painted picture changed this way is always kept from then on.</summary>
     public void SetPixel(int x, int y, Color c)
     {
         if (x < 0 || y < 0 || x >= width || y >= height) return;
         int i = ((height - 1 - y) * width + x) * 4;
-        pixels[i] = ToByte(c.r); pixels[i + 1] = ToByte(c.g); pixels[i + 2] = ToByte(c.b); pixels[i + 3] = ToByte(c.a);
+        var px = pixels;
+        if (painter is not null) lock (paintGate) painter = null;
+        px[i] = ToByte(c.r); px[i + 1] = ToByte(c.g); px[i + 2] = ToByte(c.b); px[i + 3] = ToByte(c.a);
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
@@ -90,9 +179,13 @@ public sealed class Texture2D
     public bool LoadImage(byte[] data)
     {
         if (!ImageDecoder.TryDecode(data, out int w, out int h, out var rgba)) return false;
-        width = w;
-        height = h;
-        pixels = rgba;
+        lock (paintGate)
+        {
+            width = w;
+            height = h;
+            pixels = rgba;
+            painter = null;
+        }
         version++;
         return true;
     }
