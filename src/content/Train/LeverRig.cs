@@ -35,7 +35,7 @@ public static class LeverRig
     public static void RegisterAssets(Engine engine)
     {
         engine.Assets.Add(DialMesh, BuildDial());
-        engine.Assets.Add(DialMaterial, new Material { name = "lever dial", mainTexture = LeverDialPicture.Paint(), kind = MaterialKind.UnlitTransparent });
+        engine.Assets.Add(DialMaterial, new Material { name = "lever dial", mainTexture = Chuffwick.Content.FrontEnd.Repaintable.Now(LeverDialPicture.Paint), kind = MaterialKind.UnlitTransparent });
         engine.Assets.Add(ArrowMesh, BuildArrow());
     }
 
