@@ -85,7 +85,7 @@ public static class DemoScene
             .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("demo:table")))
             .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(Wood))), ("isStatic", true))
             .With<OpaqueFloor>(("min", new Vector2(-15f, -11f)), ("max", new Vector2(15f, 11f)), ("height", 0f));
-        s.Add("Mat").At(0f, 0.02f, 0f).Primitive("mesh:roundedbox?size=22,0.08,14&radius=0.04", Felt, isStatic: true);
+        s.Add("Mat").At(0f, 0.02f, 0f).Primitive("mesh:roundedbox?size=22,0.08,14&radius=0.04&segments=1", Felt, isStatic: true);
 
         // Track: sleepers (many small repeated static pieces) and two extruded rails.
         var track = s.Add("Track");
@@ -109,7 +109,7 @@ public static class DemoScene
         s.Add("BlockYellow").At(-2.6f, 1.86f, 0.8f).Euler(0f, 35f, 0f).Primitive("mesh:roundedbox?size=1.0&segments=2", Yellow, isStatic: true);
         s.Add("Arch").At(2.6f, 0.8f, 1.5f).Euler(0f, 90f, 0f).Primitive("mesh:torus?major=0.75&minor=0.22&segments=24&sides=10", Purple);
         s.Add("Pillar").At(0.3f, 0.9f, 2.2f).Primitive("mesh:cylinder?radius=0.45&height=1.7", Orange, isStatic: true);
-        s.Add("PillarCap").At(0.3f, 1.95f, 2.2f).Primitive("mesh:cone?radius=0.6&height=0.5", Red, isStatic: true);
+        s.Add("PillarCap").At(0.3f, 1.95f, 2.2f).Primitive("mesh:cone?radius=0.6&height=0.5&segments=16", Red, isStatic: true);
 
         // Trees around the track.
         var trees = new[] { (-10.5f, 4.5f), (-11f, -3f), (10.5f, 4f), (11f, -3.5f), (-6f, 7.5f), (5.5f, 7.6f), (0f, 7.8f) };
@@ -118,8 +118,8 @@ public static class DemoScene
             var (x, z) = trees[i];
             var tree = s.Add($"Tree{i}").At(x, 0f, z);
             tree.Child("Trunk").At(0f, 0.5f, 0f).Primitive("mesh:cylinder?radius=0.16&height=1", Brown, isStatic: true);
-            if (i % 2 == 0) tree.Child("Crown").At(0f, 1.55f, 0f).Primitive("mesh:sphere?radius=0.75&segments=18&rings=12", Green, isStatic: true);
-            else tree.Child("Crown").At(0f, 1.7f, 0f).Primitive("mesh:cone?radius=0.8&height=1.9", new Color(0.12f, 0.6f, 0.3f), isStatic: true);
+            if (i % 2 == 0) tree.Child("Crown").At(0f, 1.55f, 0f).Primitive("mesh:sphere?radius=0.75&segments=16&rings=10", Green, isStatic: true);
+            else tree.Child("Crown").At(0f, 1.7f, 0f).Primitive("mesh:cone?radius=0.8&height=1.9&segments=16", new Color(0.12f, 0.6f, 0.3f), isStatic: true);
         }
 
         // A little engine standing on the track with its chimney steaming.
