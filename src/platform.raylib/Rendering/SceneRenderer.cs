@@ -13,8 +13,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly GpuCache cache = new();
     readonly StaticBatches statics = new();
     readonly ParticleDrawer particles;
-    Raylib_cs.Shader meshShader, skyShader;
-    readonly Dictionary<string, int> meshLoc = new(), skyLoc = new();
+    Raylib_cs.Shader meshShader, plainShader, skyShader;
+    readonly Dictionary<string, int> fullLoc = new(), plainLoc = new(), skyLoc = new();
+    // The locations of the mesh program in use: the full one (pictures, alpha) or the plain one (opaque, untextured).
+    Dictionary<string, int> meshLoc;
+    bool plainInUse;
     readonly List<(MeshRenderer r, MeshFilter f)> staticList = new();
     readonly List<(MeshRenderer r, MeshFilter f)> dynamicList = new();
     readonly List<(MeshRenderer r, MeshFilter f, float dist)> transparent = new();
@@ -34,10 +37,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         meshShader = RL.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
+        plainShader = RL.LoadShaderFromMemory(Shaders.Plain(Shaders.MeshVertex), Shaders.Plain(Shaders.MeshFragment));
         skyShader = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         foreach (var n in new[] { "mvp", "matModel", "matNormal", "colDiffuse", "texture0", "useTexture", "lit", "gloss", "sunDir", "sunColor",
                      "ambient", "groundAmbient", "viewPos", "fogOn", "fogColor", "fogRange" })
-            meshLoc[n] = RL.GetShaderLocation(meshShader, n);
+        {
+            fullLoc[n] = RL.GetShaderLocation(meshShader, n);
+            plainLoc[n] = RL.GetShaderLocation(plainShader, n);
+        }
+        meshLoc = fullLoc;
         foreach (var n in new[] { "invViewProj", "skyTop", "skyHorizon", "sunDir", "sunColor" })
             skyLoc[n] = RL.GetShaderLocation(skyShader, n);
         particles = new ParticleDrawer();
@@ -48,6 +56,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         cache.Dispose();
         particles.Dispose();
         RL.UnloadShader(meshShader);
+        RL.UnloadShader(plainShader);
         RL.UnloadShader(skyShader);
     }
 
@@ -165,8 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         // Front faces are clockwise in the world and still clockwise on screen after the z mirror: cull GL's front.
         Rlgl.SetCullFace(0);
-        Rlgl.EnableShader(meshShader.Id);
-        SetFrameUniforms(cam, rs, sun);
+        UseMeshProgram(plain: true, cam, rs, sun);
         int mask = cam.cullingMask;
         // Opaque things nearest first, so hidden surfaces fail the depth test before they are shaded.
         transparent.Clear();
@@ -199,14 +207,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         opaque.Sort((a, b) => a.dist.CompareTo(b.dist));
-        foreach (var (mesh, mat, model, _) in opaque) DrawMesh(cache.Get(mesh), mat, model, vp);
+        foreach (var (mesh, mat, model, _) in opaque)
+        {
+            if (plainInUse != (mat.mainTexture is null)) UseMeshProgram(mat.mainTexture is null, cam, rs, sun);
+            DrawMesh(cache.Get(mesh), mat, model, vp);
+        }
 
         Rlgl.DisableShader();
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, vp, rs, sun, fogEnd);
 
         // Blended things last, farthest first, testing depth but not writing it.
         Rlgl.EnableColorBlend();
-        Rlgl.EnableShader(meshShader.Id);
+        UseMeshProgram(plain: false, cam, rs, sun);
         Rlgl.DisableDepthMask();
         transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
         foreach (var (r, f, _) in transparent)
@@ -220,6 +232,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>
+    /// Switches to the plain mesh program (opaque and untextured: two fewer values to set up per triangle and to
+    /// interpolate per pixel, the bulk of the world) or the full one, and gives it this camera's light and fog.
+    /// </summary>
+    void UseMeshProgram(bool plain, Camera cam, RenderState rs, (Vector3 dir, Color color) sun)
+    {
+        plainInUse = plain;
+        meshLoc = plain ? plainLoc : fullLoc;
+        Rlgl.EnableShader((plain ? plainShader : meshShader).Id);
+        SetFrameUniforms(cam, rs, sun);
     }
 
     void SetFrameUniforms(Camera cam, RenderState rs, (Vector3 dir, Color color) sun)

@@ -27,12 +27,18 @@ internal static class Shaders
         uniform vec2 fogRange;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
+        #ifdef PLAIN
+        out vec3 vScale;
+        #else
         out vec2 vUv;
         out vec4 vScale;
+        #endif
         out vec3 vAdd;
         void main() {
             vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            #ifndef PLAIN
             vUv = vertexTexCoord;
+            #endif
             vec3 vLight = vec3(1.0);
             vec3 vSpec = vec3(0.0);
             if (lit == 1) {
@@ -56,7 +62,11 @@ internal static class Shaders
             }
             // The pixel is picture × vScale + vAdd: colour, light and fog folded into two values per vertex.
             vec4 base = colDiffuse * vertexColor;
+            #ifdef PLAIN
+            vScale = base.rgb * vLight * (1.0 - fog);
+            #else
             vScale = vec4(base.rgb * vLight * (1.0 - fog), base.a);
+            #endif
             vAdd = vSpec * (1.0 - fog) + fogColor * fog;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -64,6 +74,12 @@ internal static class Shaders
 
     public const string MeshFragment = """
         #version 330
+        #ifdef PLAIN
+        in vec3 vScale;
+        in vec3 vAdd;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(vScale + vAdd, 1.0); }
+        #else
         in vec2 vUv;
         in vec4 vScale;
         in vec3 vAdd;
@@ -75,7 +91,18 @@ internal static class Shaders
             if (useTexture == 1) c *= texture(texture0, vec2(vUv.x, 1.0 - vUv.y));
             finalColor = vec4(c.rgb + vAdd, c.a);
         }
+        #endif
         """;
+
+    /// <summary>
+    /// The plain variant of a mesh shader, for opaque untextured surfaces: the same light and fog, with neither picture
+    /// coordinates nor alpha passed from vertex to pixel.
+    /// </summary>
+    public static string Plain(string source)
+    {
+        int line = source.IndexOf('\n');
+        return source[..(line + 1)] + "#define PLAIN\n" + source[(line + 1)..];
+    }
 
     // The sky is drawn after the opaque world at the far plane, so only the pixels the world leaves open are filled.
     // It is a grid over the screen whose corners take the colour of their view ray (horizon to zenith, a glow round
