@@ -27,19 +27,16 @@ public static class StationExtras
         (new Vector3(950f, 17.6f, 1406f), 12f, Hex("#FF7A1A")),
     };
 
-    /// <summary>Beyond this distance from the camera the suitcases are drawn with fewer triangles.</summary>
-    const float FarDistance = 150f;
-
     public static void RegisterAssets(Engine engine)
     {
         PassengerFigures.RegisterAssets(engine);
         // Suitcases and handles are seen from across the table too: far off, simpler shapes of the same size.
         var suitcase = Primitives.RoundedBox(new Vector3(5f, 3.2f, 3.4f), 0.5f, 3);
         suitcase.lowDetail = Primitives.BevelBox(new Vector3(5f, 3.2f, 3.4f), 0.5f);
-        suitcase.lowDetailDistance = FarDistance;
+        suitcase.lowDetailDistance = ToyWorld.FarDistance;
         var handle = Primitives.Torus(0.8f, 0.18f, 16, 8);
         handle.lowDetail = Primitives.Torus(0.8f, 0.18f, 6, 4);
-        handle.lowDetailDistance = FarDistance;
+        handle.lowDetailDistance = ToyWorld.FarDistance;
         engine.Assets.Add("mesh:suitcase", suitcase);
         engine.Assets.Add("mesh:suitcase-handle", handle);
         engine.Assets.Add("mesh:bubble", Primitives.RoundedBox(new Vector3(15f, 7.5f, 0.5f), 2.6f, 4));

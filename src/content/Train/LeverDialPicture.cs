@@ -22,7 +22,7 @@ public static class LeverDialPicture
         float ppu = Size / (MaxX - MinX);
         // Pixel centre (x, y from the top-left) to the dial's plane, and a distance there back to pixels.
         Func<float, float, float> Sector(float from, float to, float r0, float r1) =>
-            (x, y) => SectorDistance(MinX + x / ppu, MaxY - y / ppu, from, to, r0, r1) * ppu;
+            (x, y) => Sdf.RingSector(MinX + x / ppu, MaxY - y / ppu, from, to, r0, r1) * ppu;
 
         painter.Fill(Sector(84f, 186f, 0f, LeverRig.DialRadius + 2.2f), Rim);
         painter.Fill(Sector(86f, 184f, 0f, LeverRig.DialRadius + 1.2f), Backing);
@@ -38,21 +38,5 @@ public static class LeverDialPicture
             if (chevrons == 0) painter.Fill(Sector(mid - 2.5f, mid + 2.5f, 8f, 15f), Color.white);
         }
         return painter.Done();
-    }
-
-    /// <summary>
-    /// Signed distance (negative inside) from a point of the plane to the ring sector between radii r0 and r1 and
-    /// angles from and to (degrees anticlockwise from +x), with straight edges along the radii.
-    /// </summary>
-    public static float SectorDistance(float x, float y, float from, float to, float r0, float r1)
-    {
-        float r = MathF.Sqrt(x * x + y * y);
-        float ring = MathF.Max(r0 - r, r - r1);
-        float mid = (from + to) * 0.5f, half = (to - from) * 0.5f;
-        float delta = MathF.Atan2(y, x) * Mathf.Rad2Deg - mid;
-        delta -= 360f * MathF.Floor((delta + 180f) / 360f);
-        float outside = MathF.Abs(delta) - half;
-        float side = outside >= 90f ? r : r * MathF.Sin(outside * Mathf.Deg2Rad);
-        return MathF.Max(ring, side);
     }
 }

@@ -1,3 +1,4 @@
+using Chuffwick.Content.FrontEnd;
 using Chuffwick.Content.World;
 using Chuffwick.Platform;
 
@@ -35,7 +36,7 @@ public static class LeverRig
     public static void RegisterAssets(Engine engine)
     {
         engine.Assets.Add(DialMesh, BuildDial());
-        engine.Assets.Add(DialMaterial, new Material { name = "lever dial", mainTexture = Chuffwick.Content.FrontEnd.Repaintable.Now(LeverDialPicture.Paint), kind = MaterialKind.UnlitTransparent });
+        engine.Assets.Add(DialMaterial, new Material { name = "lever dial", mainTexture = Repaintable.Now(LeverDialPicture.Paint), kind = MaterialKind.UnlitTransparent });
         engine.Assets.Add(ArrowMesh, BuildArrow());
     }
 

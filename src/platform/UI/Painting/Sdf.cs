@@ -113,4 +113,20 @@ public static class Sdf
         float along = u < dash ? 0f : MathF.Min(u - dash, period - u);
         return MathF.Max(MathF.Abs(y - row) - halfThick, along - 0.01f);
     }
+
+    /// <summary>
+    /// A ring sector round the origin between radii r0 and r1 and angles from and to (degrees anticlockwise from +x,
+    /// with y up), its straight edges along the radii; r0 = 0 gives a pie slice.
+    /// </summary>
+    public static float RingSector(float x, float y, float from, float to, float r0, float r1)
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        float ring = MathF.Max(r0 - r, r - r1);
+        float mid = (from + to) * 0.5f, half = (to - from) * 0.5f;
+        float delta = MathF.Atan2(y, x) * Mathf.Rad2Deg - mid;
+        delta -= 360f * MathF.Floor((delta + 180f) / 360f);
+        float outside = MathF.Abs(delta) - half;
+        float side = outside >= 90f ? r : r * MathF.Sin(outside * Mathf.Deg2Rad);
+        return MathF.Max(ring, side);
+    }
 }
