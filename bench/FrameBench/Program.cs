@@ -11,6 +11,10 @@ using Chuffwick.Platform.Raylib.UI;
 // --extra N adds N moving (not static) blocks to the demo, to see what each separate draw costs.
 // --game measures the game's driving scene (scene 0) with the train running at top speed instead of the demo.
 // --skip-floor leaves the empty frame out (for counting the scene's work alone with an outside profiler).
+// Columns: wall-clock frame time (mean, median, 95th percentile); "cpu", the calling thread's time before the frame is
+// presented (logic and every drawing call, the driver's vertex set-up and binning included); "render", the renderer's
+// share of that; "proc", the whole process's CPU time per frame; "raster", the CPU time per frame of the software
+// rasteriser's worker threads (from the kernel's per-thread figures: steadier than wall time on a shared machine).
 int frames = 600, warmup = 120, width = 1280, height = 720, shotAt = 100, extra = 0;
 bool msaa = true, game = false, skipFloor = false;
 string extraShape = "roundedbox";
@@ -38,23 +42,25 @@ for (int i = 0; i < args.Length; i++)
 using var host = new WindowHost(new WindowHostOptions { width = width, height = height, msaa = msaa, vsync = false, title = "Chuffwick frame bench" });
 string data = Path.Combine(Path.GetTempPath(), "chuffwick-bench-" + Environment.ProcessId);
 
-(double mean, double p50, double p95, double cpu, double render, double proc) Measure(Engine e)
+(double mean, double p50, double p95, double cpu, double render, double proc, double raster) Measure(Engine e)
 {
     var self = System.Diagnostics.Process.GetCurrentProcess();
     TimeSpan procStart = TimeSpan.Zero;
+    var threadsStart = (rasterMs: 0.0, otherMs: 0.0);
     var wall = new List<double>();
     var cpu = new List<double>();
     var render = new List<double>();
     for (int f = 0; f < warmup + frames; f++)
     {
         host.RunFrame(e, 1f / 60f);
-        if (f == warmup) { self.Refresh(); procStart = self.TotalProcessorTime; }
+        if (f == warmup) { self.Refresh(); procStart = self.TotalProcessorTime; threadsStart = ThreadTimes.Read(); }
         if (f > warmup) { wall.Add(host.lastFrameSeconds * 1000); cpu.Add(host.lastCpuSeconds * 1000); render.Add(host.Renderer.lastRenderSeconds * 1000); }
     }
     self.Refresh();
     double proc = (self.TotalProcessorTime - procStart).TotalMilliseconds / Math.Max(1, wall.Count);
+    double raster = (ThreadTimes.Read().rasterMs - threadsStart.rasterMs) / Math.Max(1, wall.Count);
     wall.Sort();
-    return (wall.Average(), wall[wall.Count / 2], wall[(int)(wall.Count * 0.95)], cpu.Average(), render.Average(), proc);
+    return (wall.Average(), wall[wall.Count / 2], wall[(int)(wall.Count * 0.95)], cpu.Average(), render.Average(), proc, raster);
 }
 
 if (game)
@@ -81,13 +87,13 @@ var scene = Measure(demo);
 var r = host.Renderer;
 string counts = $"draw calls {r.drawCalls}, vertices {r.verticesDrawn}, triangles {r.trianglesDrawn}, static batches {r.staticBatchCount}";
 using var empty = new Engine(new EngineOptions { headless = false, dataDir = data + "-empty", screenWidth = width, screenHeight = height }).MakeCurrent();
-var floor = skipFloor ? (mean: 1.0, p50: 1.0, p95: 1.0, cpu: 0.0, render: 0.0, proc: 0.0) : Measure(empty);
+var floor = skipFloor ? (mean: 1.0, p50: 1.0, p95: 1.0, cpu: 0.0, render: 0.0, proc: 0.0, raster: 0.0) : Measure(empty);
 
 Console.WriteLine($"frame bench {width}x{height} msaa={(msaa ? "4x" : "off")} frames={frames} (after {warmup} warm-up){(extra > 0 ? $", {extra} extra blocks" : "")}");
-Console.WriteLine($"{"",-8} {"mean ms",9} {"p50 ms",9} {"p95 ms",9} {"cpu ms",9} {"render ms",9} {"proc ms",9}");
-Console.WriteLine($"{"floor",-8} {floor.mean,9:F2} {floor.p50,9:F2} {floor.p95,9:F2} {floor.cpu,9:F2} {floor.render,9:F2} {floor.proc,9:F2}");
+Console.WriteLine($"{"",-8} {"mean ms",9} {"p50 ms",9} {"p95 ms",9} {"cpu ms",9} {"render ms",9} {"proc ms",9} {"raster ms",9}");
+Console.WriteLine($"{"floor",-8} {floor.mean,9:F2} {floor.p50,9:F2} {floor.p95,9:F2} {floor.cpu,9:F2} {floor.render,9:F2} {floor.proc,9:F2} {floor.raster,9:F2}");
 string label = game ? "game" : "demo";
-Console.WriteLine($"{label,-8} {scene.mean,9:F2} {scene.p50,9:F2} {scene.p95,9:F2} {scene.cpu,9:F2} {scene.render,9:F2} {scene.proc,9:F2}");
+Console.WriteLine($"{label,-8} {scene.mean,9:F2} {scene.p50,9:F2} {scene.p95,9:F2} {scene.cpu,9:F2} {scene.render,9:F2} {scene.proc,9:F2} {scene.raster,9:F2}");
 Console.WriteLine($"{label} / floor = {scene.mean / floor.mean:F2}x ({counts})");
 return 0;
 
