@@ -62,10 +62,83 @@ public static class TestAdOverlay
     static void DrawBanner(TestAdView view, int w, int h)
     {
         var r = Top(view.rect, h);
+        var badge = Top(TestAdLayout.BannerBadge(view.rect), h);
+        banner.Draw(r, badge, view.unitId);
+    }
+
+    static readonly BannerPicture banner = new();
+
+    /// <summary>
+    /// The banner's drawing, made once and kept as a picture: it stays on screen the whole time a child drives, and
+    /// redrawn from shapes and text each frame it cost the window more than the rest of the interface together. It
+    /// is drawn at twice its size and shown at its own, so the shapes keep their smooth edges; it is made again
+    /// when its place, its size, its ad unit or the fonts change.
+    /// </summary>
+    sealed class BannerPicture
+    {
+        const int Supersample = 2;
+        Raylib_cs.Texture2D picture;
+        (int x, int y, int w, int h, float bx, float by, float bw, float bh, string unit, bool fonts) key;
+        bool made;
+
+        // A new window is a new graphics context: the old picture went with the old one.
+        public BannerPicture() => WindowHost.Opened += _ => made = false;
+
+        public void Draw(Rect r, Rect badge, string unitId)
+        {
+            int ix = (int)r.x, iy = (int)r.y, iw = (int)r.width, ih = (int)r.height;
+            if (iw <= 0 || ih <= 0) return;
+            var k = (ix, iy, iw, ih, badge.x, badge.y, badge.width, badge.height, unitId, RaylibText.chain is not null);
+            if (!made || k != key)
+            {
+                if (!Make(r, badge, unitId, ix, iy, iw, ih))
+                {
+                    DrawBannerShapes(r, badge, unitId);
+                    return;
+                }
+                key = k;
+            }
+            Rlgl.DrawRenderBatchActive();
+            // The banner is opaque edge to edge: shown without blending, its antialiased text keeps full cover.
+            Rlgl.DisableColorBlend();
+            // A drawn-into picture is stored bottom row first: read it upside down.
+            RL.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height),
+                new Rectangle(ix, iy, iw, ih), NVector2.Zero, 0f, new RColor(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
+        bool Make(Rect r, Rect badge, string unitId, int ix, int iy, int iw, int ih)
+        {
+            if (made) RL.UnloadTexture(picture);
+            made = false;
+            var target = RL.LoadRenderTexture(iw * Supersample, ih * Supersample);
+            if (target.Id == 0) return false;
+            Rlgl.DrawRenderBatchActive();
+            RL.BeginTextureMode(target);
+            RL.ClearBackground(new RColor(255, 255, 255, 255));
+            Rect S(Rect q) => new((q.x - ix) * Supersample, (q.y - iy) * Supersample, q.width * Supersample, q.height * Supersample);
+            DrawBannerShapes(S(r), S(badge), unitId);
+            RL.EndTextureMode();
+            // Kept as a plain picture, not the drawing target: a software renderer finishes every pending frame
+            // before it samples a texture that was drawn into, which would stall each frame that shows the banner.
+            var image = RL.LoadImageFromTexture(target.Texture);
+            RL.UnloadRenderTexture(target);
+            picture = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
+            if (picture.Id == 0) return false;
+            RL.SetTextureFilter(picture, TextureFilter.Bilinear);
+            made = true;
+            return true;
+        }
+    }
+
+    /// <summary>The banner itself in window pixels from the top-left: background, badge, picture and two lines of text.</summary>
+    static void DrawBannerShapes(Rect r, Rect badge, string unitId)
+    {
         RL.DrawRectangleGradientV((int)r.x, (int)r.y, (int)r.width, (int)r.height, new RColor(255, 255, 255, 255), new RColor(236, 246, 255, 255));
         RL.DrawRectangle((int)r.x, (int)r.y, (int)r.width, Math.Max(1, (int)(r.height / 25f)), new RColor(190, 200, 214, 255));
 
-        var badge = Top(TestAdLayout.BannerBadge(view.rect), h);
         Badge(badge);
 
         float pad = (r.height - badge.height) / 2f;
@@ -75,7 +148,7 @@ public static class TestAdOverlay
         var text = new Rect(picture.xMax + pad, r.y + pad * 0.6f, r.xMax - picture.xMax - 2f * pad, r.height - pad * 1.2f);
         float big = MathF.Max(10f, r.height * 0.34f), small = MathF.Max(8f, r.height * 0.22f);
         Label("Test banner", new Rect(text.x, text.y, text.width, text.height * 0.58f), big, Ink, TextAnchor.MiddleLeft, bold: true);
-        Label(view.unitId, new Rect(text.x, text.y + text.height * 0.58f, text.width, text.height * 0.42f), small, SoftInk, TextAnchor.UpperLeft, bold: false);
+        Label(unitId, new Rect(text.x, text.y + text.height * 0.58f, text.width, text.height * 0.42f), small, SoftInk, TextAnchor.UpperLeft, bold: false);
     }
 
     // ---- the full-screen ad ----
