@@ -28,12 +28,12 @@ internal static class Shaders
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         #ifdef PLAIN
-        out vec3 vScale;
+        out vec3 vColor;
         #else
         out vec2 vUv;
         out vec4 vScale;
-        #endif
         out vec3 vAdd;
+        #endif
         void main() {
             vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             #ifndef PLAIN
@@ -62,12 +62,14 @@ internal static class Shaders
             }
             // The pixel is picture × vScale + vAdd: colour, light and fog folded into two values per vertex.
             vec4 base = colDiffuse * vertexColor;
+            vec3 add = vSpec * (1.0 - fog) + fogColor * fog;
             #ifdef PLAIN
-            vScale = base.rgb * vLight * (1.0 - fog);
+            // Without a picture the pixel is the sum itself: one colour to interpolate.
+            vColor = base.rgb * vLight * (1.0 - fog) + add;
             #else
             vScale = vec4(base.rgb * vLight * (1.0 - fog), base.a);
+            vAdd = add;
             #endif
-            vAdd = vSpec * (1.0 - fog) + fogColor * fog;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -75,10 +77,9 @@ internal static class Shaders
     public const string MeshFragment = """
         #version 330
         #ifdef PLAIN
-        in vec3 vScale;
-        in vec3 vAdd;
+        in vec3 vColor;
         out vec4 finalColor;
-        void main() { finalColor = vec4(vScale + vAdd, 1.0); }
+        void main() { finalColor = vec4(vColor, 1.0); }
         #else
         in vec2 vUv;
         in vec4 vScale;
