@@ -39,4 +39,21 @@ public class SkyCullingTests
         // Floor farther than the world is drawn does not count: with a short reach less is covered.
         Assert.True(Cull(new Vector3(0f, 10f, -90f), new Vector3(5f, 0f, 0f), far: 40f).covered < n);
     }
+
+    [Fact]
+    public void A_slab_floor_covers_its_side_as_well_as_its_top()
+    {
+        var slab = Floor with { thickness = 10f };
+        // Level with the slab's side, halfway down it, from outside: only the side is in view below the horizon.
+        var eye = new Vector3(0f, -5f, -150f);
+        Assert.Equal(0, Cull(eye, Vector3.zero, floor: Floor).covered);
+        var (n, cells) = Cull(eye, Vector3.zero, floor: slab);
+        Assert.InRange(n, 1, 16 * 24 - 1);
+        // The middle rows (the side's band, centred on the eye's height) are covered; the top and bottom rows are not.
+        Assert.True(cells[12 * 16 + 8] && cells[11 * 16 + 8]);
+        Assert.All(Enumerable.Range(0, 16), i => Assert.False(cells[23 * 16 + i] || cells[i]));
+        // From above the slab's top still covers everything, and from inside it nothing counts.
+        Assert.Equal(384, Cull(new Vector3(0f, 20f, 0f), new Vector3(90f, 0f, 0f), floor: slab).covered);
+        Assert.Equal(0, Cull(new Vector3(0f, -5f, 0f), new Vector3(90f, 0f, 0f), floor: slab).covered);
+    }
 }

@@ -58,17 +58,14 @@ public static class DemoScene
         engine.Assets.Add("demo:table", Primitives.Merge(table, "table"));
         // Segments round the oval: enough that the rails read as smooth curves, few enough to stay cheap.
         const int n = 80;
-        // A rail: a head on a thinner web, counter-clockwise as seen along the track.
-        var rail = new[]
-        {
-            new Vector2(-0.05f, 0f), new Vector2(0.05f, 0f), new Vector2(0.03f, 0.1f), new Vector2(0.05f, 0.1f),
-            new Vector2(0.05f, 0.16f), new Vector2(-0.05f, 0.16f), new Vector2(-0.05f, 0.1f), new Vector2(-0.03f, 0.1f),
-        };
+        // A rail: its two sides and its top, counter-clockwise as seen along the track; its foot stands on the
+        // sleepers, where no camera sees it.
+        var rail = new[] { new Vector2(0.05f, 0f), new Vector2(0.05f, 0.16f), new Vector2(-0.05f, 0.16f), new Vector2(-0.05f, 0f) };
         var parts = new List<(Mesh, Matrix4x4)>();
         foreach (float inset in new[] { -0.45f, 0.45f })
         {
             var path = Enumerable.Range(0, n).Select(i => OnOval(i * 2f * MathF.PI / n, inset)).ToArray();
-            parts.Add((Primitives.Extrude(rail, path, closedProfile: true, closedPath: true), Matrix4x4.identity));
+            parts.Add((Primitives.Extrude(rail, path, closedProfile: false, closedPath: true), Matrix4x4.identity));
         }
         engine.Assets.Add("demo:rails", Primitives.Merge(parts, "rails"));
     }
@@ -84,7 +81,7 @@ public static class DemoScene
         s.Add("Table").At(0f, -0.6f, 0f).Scale(1f)
             .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("demo:table")))
             .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(Wood))), ("isStatic", true))
-            .With<OpaqueFloor>(("min", new Vector2(-15f, -11f)), ("max", new Vector2(15f, 11f)), ("height", 0f));
+            .With<OpaqueFloor>(("min", new Vector2(-15f, -11f)), ("max", new Vector2(15f, 11f)), ("height", 0f), ("thickness", 1.2f));
         s.Add("Mat").At(0f, 0.02f, 0f).Primitive("mesh:roundedbox?size=22,0.08,14&radius=0.04&segments=1", Felt, isStatic: true);
 
         // Track: sleepers (many small repeated static pieces) and two extruded rails.
@@ -107,7 +104,7 @@ public static class DemoScene
         s.Add("BlockRed").At(-3.2f, 0.66f, 0.6f).Euler(0f, 12f, 0f).Primitive("mesh:roundedbox?size=1.3&segments=2", Red, isStatic: true);
         s.Add("BlockBlue").At(-1.8f, 0.56f, 1.2f).Euler(0f, -20f, 0f).Primitive("mesh:roundedbox?size=1.1&segments=2", Blue, isStatic: true);
         s.Add("BlockYellow").At(-2.6f, 1.86f, 0.8f).Euler(0f, 35f, 0f).Primitive("mesh:roundedbox?size=1.0&segments=2", Yellow, isStatic: true);
-        s.Add("Arch").At(2.6f, 0.8f, 1.5f).Euler(0f, 90f, 0f).Primitive("mesh:torus?major=0.75&minor=0.22&segments=24&sides=10", Purple);
+        s.Add("Arch").At(2.6f, 0.8f, 1.5f).Euler(0f, 90f, 0f).Primitive("mesh:torus?major=0.75&minor=0.22&segments=20&sides=8", Purple);
         s.Add("Pillar").At(0.3f, 0.9f, 2.2f).Primitive("mesh:cylinder?radius=0.45&height=1.7", Orange, isStatic: true);
         s.Add("PillarCap").At(0.3f, 1.95f, 2.2f).Primitive("mesh:cone?radius=0.6&height=0.5&segments=16", Red, isStatic: true);
 
@@ -122,20 +119,21 @@ public static class DemoScene
             else tree.Child("Crown").At(0f, 1.7f, 0f).Primitive("mesh:cone?radius=0.8&height=1.9&segments=16", new Color(0.12f, 0.6f, 0.3f), isStatic: true);
         }
 
-        // A little engine standing on the track with its chimney steaming.
+        // A little engine standing on the track with its chimney steaming; it never moves, so it is drawn with the
+        // rest of the still table.
         var engineObj = s.Add("ToyEngine").At(0f, 0.28f, -TrackB).Euler(0f, 90f, 0f);
-        engineObj.Child("Chassis").At(0f, 0.25f, 0f).Primitive("mesh:roundedbox?size=1.3,0.3,3.2&radius=0.1&segments=2", Dark);
-        engineObj.Child("Boiler").At(0f, 0.95f, 0.45f).Euler(90f, 0f, 0f).Primitive("mesh:cylinder?radius=0.55&height=2.1", Red);
-        engineObj.Child("BoilerFront").At(0f, 0.95f, 1.52f).Euler(90f, 0f, 0f).Primitive("mesh:cylinder?radius=0.42&height=0.08", Yellow);
-        engineObj.Child("Cab").At(0f, 1.25f, -1.0f).Primitive("mesh:roundedbox?size=1.3,1.5,1.1&radius=0.14&segments=2", Blue);
-        engineObj.Child("Roof").At(0f, 2.06f, -1.0f).Primitive("mesh:roundedbox?size=1.5,0.16,1.35&radius=0.06&segments=1", Yellow);
-        engineObj.Child("Chimney").At(0f, 1.75f, 1.05f).Primitive("mesh:cylinder?radius=0.2&height=0.8", Dark);
-        engineObj.Child("ChimneyTop").At(0f, 2.2f, 1.05f).Primitive("mesh:cylinder?radius=0.3&height=0.14", Dark);
+        engineObj.Child("Chassis").At(0f, 0.25f, 0f).Primitive("mesh:roundedbox?size=1.3,0.3,3.2&radius=0.1&segments=2", Dark, isStatic: true);
+        engineObj.Child("Boiler").At(0f, 0.95f, 0.45f).Euler(90f, 0f, 0f).Primitive("mesh:cylinder?radius=0.55&height=2.1", Red, isStatic: true);
+        engineObj.Child("BoilerFront").At(0f, 0.95f, 1.52f).Euler(90f, 0f, 0f).Primitive("mesh:cylinder?radius=0.42&height=0.08", Yellow, isStatic: true);
+        engineObj.Child("Cab").At(0f, 1.25f, -1.0f).Primitive("mesh:roundedbox?size=1.3,1.5,1.1&radius=0.14&segments=2", Blue, isStatic: true);
+        engineObj.Child("Roof").At(0f, 2.06f, -1.0f).Primitive("mesh:roundedbox?size=1.5,0.16,1.35&radius=0.06&segments=1", Yellow, isStatic: true);
+        engineObj.Child("Chimney").At(0f, 1.75f, 1.05f).Primitive("mesh:cylinder?radius=0.2&height=0.8&segments=12", Dark, isStatic: true);
+        engineObj.Child("ChimneyTop").At(0f, 2.2f, 1.05f).Primitive("mesh:cylinder?radius=0.3&height=0.14&segments=16", Dark, isStatic: true);
         engineObj.Child("Smoke").At(0f, 2.3f, 1.05f).With<ParticleSystem>(ParticlePresets.Steam(1f, rate: 6f));
         for (int i = 0; i < 3; i++)
         for (int side = -1; side <= 1; side += 2)
             engineObj.Child($"Wheel{i}{(side < 0 ? "L" : "R")}").At(side * 0.7f, 0.22f, -0.9f + i * 0.95f).Euler(0f, 0f, 90f)
-                .Primitive("mesh:cylinder?radius=0.36&height=0.14", Yellow);
+                .Primitive("mesh:cylinder?radius=0.36&height=0.14&segments=16", Yellow, isStatic: true);
 
         // Soft contact shadows under the toys, offset a little away from the sun.
         var shadows = new (string name, float x, float z, float w, float d)[]
@@ -150,8 +148,8 @@ public static class DemoScene
 
         // Movers.
         s.Add("SpinningTop").At(4.2f, 0.1f, -0.8f).With<SpinningTop>(("degreesPerSecond", 120f))
-            .Child("Body").At(0f, 0.55f, 0f).Primitive("mesh:capsule?radius=0.35&height=1.1&segments=16", Orange);
-        s.Find("SpinningTop")!.Child("Band").At(0f, 0.6f, 0f).Primitive("mesh:torus?major=0.36&minor=0.08&segments=20&sides=8", Blue);
+            .Child("Body").At(0f, 0.55f, 0f).Primitive("mesh:capsule?radius=0.35&height=1.1&segments=12", Orange);
+        s.Find("SpinningTop")!.Child("Band").At(0f, 0.6f, 0f).Primitive("mesh:torus?major=0.36&minor=0.08&segments=16&sides=6", Blue);
         s.Add("Ball").At(-4.5f, 0.45f, -1.8f).Primitive("mesh:sphere?radius=0.4&segments=16&rings=10", Yellow)
             .With<HoppingBall>(("height", 1.6f), ("spacing", 1.5f), ("hops", 4));
 
@@ -161,7 +159,7 @@ public static class DemoScene
         Color[] rainbow = { Red, Orange, Yellow, new(0.30f, 0.75f, 0.35f), Blue, Purple, Red, Orange };
         for (int i = 0; i < rainbow.Length; i++)
             row.Child("Domino" + i).At(2.0f + i * 0.62f, 0.56f, -2.5f)
-                .Primitive("mesh:roundedbox?size=0.22,1.1,0.6&radius=0.06&segments=1", rainbow[i])
+                .Primitive("mesh:bevelbox?size=0.22,1.1,0.6&radius=0.06", rainbow[i])
                 .With("BoxCollider", ("size", new Vector3(0.22f, 1.1f, 0.6f)))
                 .With("Rigidbody", ("mass", 0.3f));
         row.With<DominoPush>(("first", SceneBuilder.Ref("Dominoes/Domino0")), ("delay", 1.2f), ("impulse", new Vector3(0.25f, 0f, 0f)));

@@ -2,8 +2,8 @@ namespace Chuffwick.Platform.Raylib;
 
 /// <summary>
 /// Which cells of the sky grid an opaque floor surely covers: a cell whose four corner rays all meet the floor inside
-/// its rectangle, in front of the near plane and short of where the world stops being drawn, is covered, since the
-/// floor's picture on screen is convex. Covered cells are left out of the sky pass.
+/// its rectangle (or the sides of its slab), in front of the near plane and short of where the world stops being
+/// drawn, is covered, since the floor's picture on screen is convex. Covered cells are left out of the sky pass.
 /// </summary>
 internal static class SkyCulling
 {
@@ -13,14 +13,37 @@ internal static class SkyCulling
         var a = invViewProj * new Vector4Like(ndcX, ndcY, -1f);
         var b = invViewProj * new Vector4Like(ndcX, ndcY, 1f);
         Vector3 dir = (b - a).normalized;
-        if (dir.y > -1e-4f) return false;
-        // Straight from the eye, so a camera that sits above or below its near plane's centre makes no difference.
-        float t = (floor.height - eye.y) / dir.y;
-        if (t < near || t > far) return false;
-        var p = eye + dir * t;
         // A little inside the edge, where a rounded rim may start to fall away.
         const float margin = 1f;
-        return p.x > floor.min.x + margin && p.x < floor.max.x - margin && p.z > floor.min.y + margin && p.z < floor.max.y - margin;
+        float x0 = floor.min.x + margin, x1 = floor.max.x - margin, z0 = floor.min.y + margin, z1 = floor.max.y - margin;
+        if (floor.thickness <= 0f)
+        {
+            if (dir.y > -1e-4f) return false;
+            // Straight from the eye, so a camera that sits above or below its near plane's centre makes no difference.
+            float t = (floor.height - eye.y) / dir.y;
+            if (t < near || t > far) return false;
+            var p = eye + dir * t;
+            return p.x > x0 && p.x < x1 && p.z > z0 && p.z < z1;
+        }
+        // A slab: where the ray enters the box (inset as the top is), from outside it and in range. The box lies
+        // inside the drawn solid, which is convex, so whatever the ray meets first on the way in is drawn and opaque.
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        if (!Slab(eye.x, dir.x, x0, x1, ref enter, ref exit) ||
+            !Slab(eye.y, dir.y, floor.height - floor.thickness, floor.height, ref enter, ref exit) ||
+            !Slab(eye.z, dir.z, z0, z1, ref enter, ref exit))
+            return false;
+        return enter <= exit && enter >= near && enter <= far;
+    }
+
+    /// <summary>Narrows the ray's span inside the box to its span between two planes across one axis.</summary>
+    static bool Slab(float origin, float dir, float lo, float hi, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(dir) < 1e-6f) return origin > lo && origin < hi;
+        float t0 = (lo - origin) / dir, t1 = (hi - origin) / dir;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        enter = MathF.Max(enter, t0);
+        exit = MathF.Min(exit, t1);
+        return true;
     }
 
     /// <summary>The world point on the near (z = −1) or far (z = 1) plane under a screen point.</summary>

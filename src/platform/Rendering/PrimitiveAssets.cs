@@ -4,7 +4,7 @@ namespace Chuffwick.Platform;
 
 /// <summary>
 /// Names for procedural meshes and plain-colour materials, so scene data can refer to them as assets:
-/// "mesh:cube", "mesh:roundedbox", "mesh:sphere", "mesh:cylinder", "mesh:cone", "mesh:capsule", "mesh:torus",
+/// "mesh:cube", "mesh:roundedbox", "mesh:bevelbox", "mesh:sphere", "mesh:cylinder", "mesh:cone", "mesh:capsule", "mesh:torus",
 /// "mesh:plane", "mesh:quad", with optional parameters after a '?' ("mesh:roundedbox?radius=0.2&amp;size=2,1,1",
 /// "mesh:plane?size=20&amp;cells=10"), and materials "material:#RRGGBB" with an optional kind
 /// ("material:#FFFFFF80?kind=Transparent", "material:#FFCC00?kind=Unlit&amp;gloss=0.6").
@@ -68,6 +68,7 @@ public static class PrimitiveAssets
             {
                 "cube" => Primitives.Cube(size),
                 "roundedbox" => Primitives.RoundedBox(size, Float(args, "radius", 0.12f), Int(args, "segments", 3)),
+                "bevelbox" => Primitives.BevelBox(size, Float(args, "radius", 0.12f)),
                 "sphere" => Primitives.Sphere(Float(args, "radius", 0.5f), seg, Int(args, "rings", 16)),
                 "cylinder" => Primitives.Cylinder(Float(args, "radius", 0.5f), Float(args, "height", 1f), seg),
                 "cone" => Primitives.Cone(Float(args, "radius", 0.5f), Float(args, "height", 1f), seg),

@@ -90,4 +90,4 @@ public sealed class RenderState : EngineModule
 /// A flat, level, opaque floor: the x/z rectangle <paramref name="min"/>–<paramref name="max"/> at
 /// <paramref name="height"/>, drawn on <paramref name="layer"/>. A renderer may leave the sky out where it surely covers it.
 /// </summary>
-public readonly record struct OpaqueFloorArea(Vector2 min, Vector2 max, float height, int layer);
+public readonly record struct OpaqueFloorArea(Vector2 min, Vector2 max, float height, int layer, float thickness = 0f);
