@@ -90,17 +90,7 @@ public class GeometryUploadTests
             vertices = Primitives.Sphere().vertices, normals = Primitives.Sphere().normals, triangles = Primitives.Sphere().triangles,
             lowDetail = far, lowDetailDistance = distance,
         };
-        (MeshRenderer, MeshFilter) Block(Mesh mesh, float x)
-        {
-            var go = new GameObject("b");
-            go.transform.position = new Vector3(x, 0, 0);
-            var f = go.AddComponent<MeshFilter>();
-            f.sharedMesh = mesh;
-            var r = go.AddComponent<MeshRenderer>();
-            r.sharedMaterial = mat;
-            r.isStatic = true;
-            return (r, f);
-        }
+        (MeshRenderer, MeshFilter) Block(Mesh mesh, float x) => Static(mesh, new Vector3(x, 0, 0), mat);
         var both = new List<(MeshRenderer, MeshFilter)> { Block(Detailed(80f), 0f), Block(Detailed(50f), 3f) };
         var batches = new StaticBatches();
         batches.Update(both);
@@ -122,17 +112,6 @@ public class GeometryUploadTests
     public void A_lone_mesh_already_in_world_space_is_drawn_as_it_is_and_a_moved_one_is_copied_where_it_stands()
     {
         using var t = new TestEngine();
-        (MeshRenderer, MeshFilter) Static(Mesh mesh, Vector3 at, Material m)
-        {
-            var go = new GameObject("s");
-            go.transform.position = at;
-            var f = go.AddComponent<MeshFilter>();
-            f.sharedMesh = mesh;
-            var r = go.AddComponent<MeshRenderer>();
-            r.sharedMaterial = m;
-            r.isStatic = true;
-            return (r, f);
-        }
         var world = Primitives.Cube();
         var moved = Primitives.Cube();
         var batches = new StaticBatches();
@@ -145,5 +124,18 @@ public class GeometryUploadTests
         var copy = batches.Batches.Single(b => b.material.color == Color.red).mesh;
         Assert.NotSame(moved, copy);
         Assert.Equal(2.5f, copy.bounds.max.x, 3);
+    }
+
+    /// <summary>A static renderer of the mesh standing at the place, with the material.</summary>
+    static (MeshRenderer, MeshFilter) Static(Mesh mesh, Vector3 at, Material m)
+    {
+        var go = new GameObject("static");
+        go.transform.position = at;
+        var f = go.AddComponent<MeshFilter>();
+        f.sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = m;
+        r.isStatic = true;
+        return (r, f);
     }
 }

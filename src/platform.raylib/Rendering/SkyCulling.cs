@@ -10,8 +10,9 @@ internal static class SkyCulling
     /// <summary>True when the ray through the screen point (normalised device x, y) meets the floor in range.</summary>
     public static bool Hits(in Matrix4x4 invViewProj, Vector3 eye, float ndcX, float ndcY, OpaqueFloorArea floor, float near, float far)
     {
-        var a = invViewProj * new Vector4Like(ndcX, ndcY, -1f);
-        var b = invViewProj * new Vector4Like(ndcX, ndcY, 1f);
+        // The points on the near and far planes under the screen point.
+        var a = invViewProj.MultiplyPoint(new Vector3(ndcX, ndcY, -1f));
+        var b = invViewProj.MultiplyPoint(new Vector3(ndcX, ndcY, 1f));
         Vector3 dir = (b - a).normalized;
         // A little inside the edge, where a rounded rim may start to fall away.
         const float margin = 1f;
@@ -46,25 +47,12 @@ internal static class SkyCulling
         return true;
     }
 
-    /// <summary>The world point on the near (z = −1) or far (z = 1) plane under a screen point.</summary>
-    readonly struct Vector4Like(float x, float y, float z)
-    {
-        public readonly float x = x, y = y, z = z;
-
-        public static Vector3 operator *(in Matrix4x4 m, Vector4Like v)
-        {
-            float w = m.m30 * v.x + m.m31 * v.y + m.m32 * v.z + m.m33;
-            var p = new Vector3(m.m00 * v.x + m.m01 * v.y + m.m02 * v.z + m.m03,
-                m.m10 * v.x + m.m11 * v.y + m.m12 * v.z + m.m13,
-                m.m20 * v.x + m.m21 * v.y + m.m22 * v.z + m.m23);
-            return p / w;
-        }
-    }
-
     /// <summary>Marks the covered cells of a cols × rows grid over the screen; returns how many are covered.</summary>
     public static int Covered(in Matrix4x4 invViewProj, Vector3 eye, OpaqueFloorArea floor, float near, float far, int cols, int rows, bool[] covered)
     {
-        var corner = new bool[(cols + 1) * (rows + 1)];
+        int corners = (cols + 1) * (rows + 1);
+        // Called per camera and frame: the corner marks live on the stack.
+        Span<bool> corner = corners <= 1024 ? stackalloc bool[corners] : new bool[corners];
         for (int j = 0; j <= rows; j++)
             for (int i = 0; i <= cols; i++)
                 corner[j * (cols + 1) + i] = Hits(invViewProj, eye, -1f + 2f * i / cols, -1f + 2f * j / rows, floor, near, far);
