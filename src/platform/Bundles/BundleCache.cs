@@ -28,6 +28,9 @@ public sealed class BundleCache : EngineModule
     /// <summary>After the web requests, before everything else of the frame.</summary>
     public override int order => -900;
 
+    // The web service is made now, not in the middle of a frame when a damaged entry is fetched again.
+    protected internal override void OnAttached() => engine.Module<WebModule>();
+
     /// <summary>Whether the cache of the running engine can be used (its folder is there).</summary>
     public static bool ready => Engine.Current.Module<BundleCache>().isReady;
 

@@ -18,6 +18,9 @@ public sealed class WebModule : EngineModule
     /// <summary>Outcomes are published before anything else of the frame runs.</summary>
     public override int order => -1000;
 
+    // The settings are made now, not in the middle of a frame when the limits are first read.
+    protected internal override void OnAttached() => engine.Module<DeploymentSettings>();
+
     /// <summary>The limits in force (read from the deployment settings when first needed).</summary>
     public WebSettings settings
     {

@@ -86,7 +86,11 @@ internal sealed class WebTransfer
         {
             return Fail(Describe(ex), 0);
         }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or NotSupportedException)
+        catch (IOException ex)
+        {
+            return Fail($"the transfer ended early ({ex.Message.TrimEnd('.')})", 0);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException)
         {
             return Fail($"transfer failed: {ex.Message}", 0);
         }
