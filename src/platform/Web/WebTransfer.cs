@@ -162,7 +162,8 @@ internal sealed class WebTransfer
 
     static string Describe(HttpRequestException ex)
     {
-        if (ex.HttpRequestError == HttpRequestError.ResponseEnded) return "the transfer ended early (the server closed the connection)";
+        if (ex.HttpRequestError == HttpRequestError.ResponseEnded || ex.InnerException is IOException)
+            return "the transfer ended early (the server closed the connection)";
         if (ex.HttpRequestError == HttpRequestError.NameResolutionError) return "cannot resolve the host name";
         if (ex.HttpRequestError == HttpRequestError.ConnectionError) return "cannot connect to the host" + Inner(ex);
         return "transfer failed: " + ex.Message + Inner(ex);
