@@ -7,7 +7,8 @@ namespace Chuffwick.App;
 /// <summary>
 /// The embedded default: while any deployment address still names "{server}" (always, without --config), the app
 /// serves the maker's content itself, in-process on 127.0.0.1 with a free port, and points those addresses there. The
-/// socket is bound at once and the server starts beside the game, so start-up does not wait for it. The port is kept
+/// socket is bound at once; headless the server starts beside the game at once, in the window after the first frame
+/// (<see cref="ContentServer.Begin"/>), so its start-up never delays the game's. The port is kept
 /// in the data folder ("content-server-port") and asked for again next time, so the addresses stay the same from
 /// run to run: the bundle cache, keyed by address, then hits, and so it does offline, when nothing is served and the
 /// addresses name the port kept from before.
@@ -32,7 +33,7 @@ public static class EmbeddedServer
         {
             try
             {
-                server = ContentServer.Start(new ContentServerOptions { port = port, log = line => log.Write(line) });
+                server = ContentServer.Start(new ContentServerOptions { port = port, log = line => log.Write(line), deferred = !o.headless });
                 break;
             }
             catch (System.Net.Sockets.SocketException) when (port != 0) { }

@@ -145,6 +145,7 @@ public sealed class GameRun : IDisposable
                 shotTaken = true;
             }
             host.RunFrame(engine);
+            contentServer?.Begin();
         }
         StartupTrace.Mark("last frame");
         engine.Settings.SaveIfChanged();

@@ -60,28 +60,35 @@ public sealed class WebModule : EngineModule
     protected internal override void BeginFrame()
     {
         if (running.Count == 0) return;
-        bool wait = engine.options.headless;
+        if (engine.options.headless) WaitForAll();
         for (int i = 0; i < running.Count; i++)
         {
             var r = running[i];
             var t = r.transfer!;
             if (!t.task.IsCompleted)
             {
-                if (!wait) continue;
-                // The headless host waits here, so the outcome lands in this frame on every run. The transfer ends
-                // itself at its timeout; the extra margin only guards against a transfer that does not.
-                var bound = settings.transferTimeout + settings.connectTimeout + TimeSpan.FromSeconds(5);
-                if (!t.task.Wait(bound))
-                {
-                    t.Cancel();
-                    Publish(r, new WebTransfer.Outcome("timed out", 0, null, 0, 0, null));
-                    running.RemoveAt(i--);
-                    continue;
-                }
+                if (!engine.options.headless) continue;
+                // Only a transfer that did not end itself at its timeout gets here.
+                t.Cancel();
+                Publish(r, new WebTransfer.Outcome("timed out", 0, null, 0, 0, null));
             }
-            Publish(r, t.task.Result);
+            else Publish(r, t.task.Result);
             running.RemoveAt(i--);
         }
+    }
+
+    /// <summary>
+    /// The headless host waits here for every running transfer, so each outcome lands in the first frame after it was
+    /// asked for, on every run. Each transfer ends itself at its timeout; the margin only guards against one that
+    /// does not. The wait blocks without spinning, so waiting costs the frame no work.
+    /// </summary>
+    void WaitForAll()
+    {
+        var pending = new List<Task>(running.Count);
+        foreach (var r in running) if (!r.transfer!.task.IsCompleted) pending.Add(r.transfer.task);
+        if (pending.Count == 0) return;
+        var bound = settings.transferTimeout + settings.connectTimeout + TimeSpan.FromSeconds(5);
+        ((IAsyncResult)Task.WhenAll(pending)).AsyncWaitHandle.WaitOne(bound);
     }
 
     static void Publish(WebRequest r, WebTransfer.Outcome o)
