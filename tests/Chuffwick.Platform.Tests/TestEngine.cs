@@ -9,10 +9,15 @@ public sealed class TestEngine : IDisposable
     public List<string> Log { get; } = new();
     public string DataDir { get; }
 
-    public TestEngine(int seed = 1)
+    /// <summary>Leaves the data folder in place when disposed (a test that makes a second engine on it).</summary>
+    public bool KeepData { get; set; }
+
+    public TestEngine(int seed = 1, bool offline = false, bool headless = true, string? streamingAssetsDir = null, string? dataDir = null)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "chuffwick-test-" + Guid.NewGuid().ToString("N"));
-        Engine = new Engine(new EngineOptions { dataDir = DataDir, seed = seed }).MakeCurrent();
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "chuffwick-test-" + Guid.NewGuid().ToString("N"));
+        var options = new EngineOptions { dataDir = DataDir, seed = seed, offline = offline, headless = headless };
+        if (streamingAssetsDir is not null) options = options with { streamingAssetsDir = streamingAssetsDir };
+        Engine = new Engine(options).MakeCurrent();
         Engine.Log.AddListener(Log.Add);
     }
 
@@ -24,6 +29,7 @@ public sealed class TestEngine : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        if (KeepData) return;
         try { Directory.Delete(DataDir, true); } catch (DirectoryNotFoundException) { }
     }
 }

@@ -107,6 +107,11 @@ public sealed class QuaternionCurve
     public int length => times.Length;
     public float lastTime => times.Length == 0 ? 0f : times[^1];
 
+    /// <summary>The keys as stored, for writing the curve out (scene bundles).</summary>
+    internal ReadOnlySpan<float> Times => times;
+    internal ReadOnlySpan<Quaternion> Values => values;
+    internal bool IsConstant => constant;
+
     public Quaternion Evaluate(float t)
     {
         int n = times.Length;
@@ -175,6 +180,9 @@ public sealed class AnimationClip
     public float FrameTime(int frame) => frameRate > 0f ? frame / frameRate : 0f;
 
     internal IReadOnlyList<ClipTrack> Tracks => tracks;
+
+    /// <summary>The length as set, or -1 when it follows the keys and events.</summary>
+    internal float ExplicitLength => explicitLength;
 
     /// <summary>The paths this clip animates, in the order first given.</summary>
     public IEnumerable<string> paths => tracks.Select(t => t.path);
