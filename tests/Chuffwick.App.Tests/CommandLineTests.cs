@@ -42,7 +42,7 @@ public class CommandLineTests
         string config = tmp.Write("c.json", "{}");
         string script = tmp.Write("s.txt", "0 quit\n");
         var o = Parse("--headless", "--frames", "12", "--seconds", "2.5", "--dt", "0.02", "--seed", "-7", "--scene", "Menuscene",
-            "--language", "Dutch", "--platform", "ios", "--device-model", "Tablet 9", "--release-build", "--data-dir", tmp.path,
+            "--language", "Dutch", "--platform", "ios", "--device-model", "Tablet 9", "--release-build", "--data-dir", tmp.Path,
             "--config", config, "--offline", "--script", script, "--log", tmp.File("log.txt"), "--screenshot", "a.png",
             "--screenshot-at", "5", "--window", "800x600", "--fullscreen");
         Assert.True(o.headless);
@@ -56,7 +56,7 @@ public class CommandLineTests
         Assert.Equal(RuntimePlatform.IPhonePlayer, o.platform);
         Assert.Equal("Tablet 9", o.deviceModel);
         Assert.False(o.debugBuild);
-        Assert.Equal(tmp.path, o.dataDir);
+        Assert.Equal(tmp.Path, o.dataDir);
         Assert.Equal(config, o.configFile);
         Assert.True(o.offline);
         Assert.Equal(script, o.scriptFile);
@@ -123,7 +123,7 @@ public class CommandLineTests
     public void Bad_arguments_exit_2_with_one_line(params string[] args)
     {
         using var tmp = new TempDir();
-        var (code, stdout, stderr) = Cli.Run(args.Append("--data-dir").Append(tmp.path).ToArray());
+        var (code, stdout, stderr) = Cli.Run(args.Append("--data-dir").Append(tmp.Path).ToArray());
         Assert.Equal(2, code);
         var line = Assert.Single(stderr);
         Assert.StartsWith("chuffwick: ", line);

@@ -12,7 +12,7 @@ public class DeploymentConfigTests
               "probeSites": ["http://a.example/", "http://b.example/"],
               "urlOfXml": "typo" }
             """);
-        var run = new GameRun(new AppOptions { headless = true, frames = 1, configFile = config, dataDir = tmp.path }, TextWriter.Null);
+        var run = new GameRun(new AppOptions { headless = true, frames = 1, configFile = config, dataDir = tmp.Path }, TextWriter.Null);
         using (run)
         {
             var log = new List<string>();
@@ -41,7 +41,7 @@ public class DeploymentConfigTests
     {
         using var tmp = new TempDir();
         string config = tmp.Write("deploy.json", text);
-        var (code, _, stderr) = Cli.Run("--headless", "--frames", "1", "--config", config, "--data-dir", tmp.path);
+        var (code, _, stderr) = Cli.Run("--headless", "--frames", "1", "--config", config, "--data-dir", tmp.Path);
         Assert.Equal(1, code);
         var line = Assert.Single(stderr);
         Assert.StartsWith($"chuffwick: config {config}: ", line);

@@ -97,7 +97,7 @@ public class ScriptParserTests
         using var tmp = new TempDir();
         string script = tmp.Write("s.txt", "0 tap 1 1\n1 quit\n\n2 tapp 3 4\n");
         string log = tmp.File("log.txt");
-        var (code, stdout, stderr) = Cli.Run("--headless", "--script", script, "--log", log, "--data-dir", tmp.path);
+        var (code, stdout, stderr) = Cli.Run("--headless", "--script", script, "--log", log, "--data-dir", tmp.Path);
         Assert.Equal(1, code);
         var line = Assert.Single(stderr);
         Assert.Equal($"chuffwick: script {script} line 4: unknown command 'tapp'", line);

@@ -5,11 +5,11 @@ namespace Chuffwick.Game.Tests;
 
 public class AdsTests
 {
-    static NetworkAdsDisplaying Manager(TestRun run, bool childDirected = true, bool preloadInterstitial = true,
+    static NetworkAdsDisplaying Manager(TestHost run, bool childDirected = true, bool preloadInterstitial = true,
         bool preloadBanner = true, bool delay = true, int delaySeconds = 10, BannerPosition position = BannerPosition.Bottom)
     {
         // Fields are in place before creation runs, as when the scene sets them.
-        using (run.engine.BeginCreation())
+        using (run.Engine.BeginCreation())
         {
             var m = new GameObject("NetworkAdsDisplaying").AddComponent<NetworkAdsDisplaying>();
             m.isChildDirected = childDirected;
@@ -24,42 +24,39 @@ public class AdsTests
 
     static TestAdNetwork Network => TestAdNetwork.Current;
 
-    static List<string> Ops(TestRun run) =>
+    static List<string> Ops(TestHost run) =>
         run.Records("ads.jsonl").Select(r => r["op"]!.GetValue<string>() + " " + (r["ad"]?.GetValue<string>() ?? "-")).ToList();
 
     [Fact]
     public void First_three_launches_triple_the_interstitial_delay_and_the_fourth_uses_it_as_set()
     {
-        string dir = TestRun.NewDir();
-        try
+        using var shared = new TempDir();
+        string dir = shared.Path;
+        int[] delays = { 30, 30, 30, 10 };
+        for (int launch = 0; launch < 4; launch++)
         {
-            int[] delays = { 30, 30, 30, 10 };
-            for (int launch = 0; launch < 4; launch++)
-            {
-                using var run = TestRun.Launch(dir);
-                var m = Manager(run, delaySeconds: 10);
-                Assert.Equal(Math.Min(launch + 1, 3), StoredSettings.GetInt("countapplaunch"));
-                Assert.Equal(delays[launch], m.InterstitialDelayTime_sec);
-                Assert.Contains($"countapplaunch=True   pl={launch}", run.Log);
-                int loadsAfterCreation = Ops(run).Count(o => o == "load interstitial");
+            using var run = TestRun.Launch(dir);
+            var m = Manager(run, delaySeconds: 10);
+            Assert.Equal(Math.Min(launch + 1, 3), StoredSettings.GetInt("countapplaunch"));
+            Assert.Equal(delays[launch], m.InterstitialDelayTime_sec);
+            Assert.Contains($"countapplaunch=True   pl={launch}", run.Log);
+            int loadsAfterCreation = Ops(run).Count(o => o == "load interstitial");
 
-                // Loaded long before the delay runs out, the ad still waits, and asking again does not reload it.
-                run.Run(delays[launch] - 0.5f);
-                Assert.True(m.IsInterstitialAdLoaded());
-                m.ShowInterstitialAd();
-                Assert.Null(Network.fullScreen);
-                Assert.Equal(loadsAfterCreation, Ops(run).Count(o => o == "load interstitial"));
+            // Loaded long before the delay runs out, the ad still waits, and asking again does not reload it.
+            run.RunGameTime(delays[launch] - 0.5f);
+            Assert.True(m.IsInterstitialAdLoaded());
+            m.ShowInterstitialAd();
+            Assert.Null(Network.fullScreen);
+            Assert.Equal(loadsAfterCreation, Ops(run).Count(o => o == "load interstitial"));
 
-                run.Run(1f);
-                Assert.True(m.showinterstitialad);
-                m.ShowInterstitialAd();
-                Assert.Same(m.interstitial, Network.fullScreen);
-                Assert.Contains("showing interstitial ad", run.Log);
-            }
-            using var again = TestRun.Launch(dir);
-            Assert.Equal(3, StoredSettings.GetInt("countapplaunch"));
+            run.RunGameTime(1f);
+            Assert.True(m.showinterstitialad);
+            m.ShowInterstitialAd();
+            Assert.Same(m.interstitial, Network.fullScreen);
+            Assert.Contains("showing interstitial ad", run.Log);
         }
-        finally { TestRun.DeleteDir(dir); }
+        using var again = TestRun.Launch(dir);
+        Assert.Equal(3, StoredSettings.GetInt("countapplaunch"));
     }
 
     [Theory]
@@ -74,13 +71,13 @@ public class AdsTests
         using var run = TestRun.Start();
         if (stored is not null) StoredSettings.SetString("ads", stored);
         var m = Manager(run, childDirected: childDirected, delay: false);
-        run.Run(1f);
+        run.RunGameTime(1f);
         m.ShowBannerAds();
         m.HideBannerAds();
         m.ShowInterstitialAd();
         Network.CloseFullScreen();
         m.LoadRewardAd(TestRun.RewardKey);
-        run.Run(1f);
+        run.RunGameTime(1f);
         m.ShowRewardAd(TestRun.RewardKey);
         m.DestroyBanner();
 
@@ -129,7 +126,7 @@ public class AdsTests
         Assert.Equal(new[] { "init -", "load interstitial" }, Ops(run));
         Assert.Contains("$$$$$$$$$$$$$$$$$$$$$   REQUEST METHOD INTERSTITIAL DELAY TIMER", run.Log);
 
-        run.Run(2f * 3 + 0.5f);
+        run.RunGameTime(2f * 3 + 0.5f);
         m.ShowInterstitialAd();
         Assert.True(m.interstitial!.showing);
 
@@ -139,10 +136,10 @@ public class AdsTests
         Assert.False(m.showinterstitialad);
         Assert.True(m.loadinterstitialad);
         Assert.Contains("$$$$$$$$$$$$$$$$$$$$$   LOAD METHOD INTERSTITIAL DELAY TIMER", run.Log);
-        run.Run(1f);
+        run.RunGameTime(1f);
         m.ShowInterstitialAd();
         Assert.Null(Network.fullScreen);
-        run.Run(6f);
+        run.RunGameTime(6f);
         m.ShowInterstitialAd();
         Assert.True(m.interstitial.showing);
     }
@@ -156,7 +153,7 @@ public class AdsTests
         Network.failLoads = !offline;
         var m = Manager(run, preloadBanner: false, delay: false);
         m.LoadInterstitialAd();
-        run.Run(1f);
+        run.RunGameTime(1f);
         Assert.Contains("HandleInterstitialFailedToLoad event received with message: " + message, run.Log);
         Assert.False(m.loadinterstitialad);
         Assert.False(m.showinterstitialad);
@@ -167,7 +164,7 @@ public class AdsTests
         Assert.Null(Network.fullScreen);
     }
 
-    static GameObject ToastTemplate(TestRun run)
+    static GameObject ToastTemplate(TestHost run)
     {
         var overlay = new GameObject("Message");
         var panel = new GameObject("Panel");
@@ -176,7 +173,7 @@ public class AdsTests
         box.transform.SetParent(panel.transform, false);
         TestRun.Label("Text", "", box.transform);
         overlay.SetActive(false);
-        run.engine.Assets.Add(SSTools.TemplateName, overlay);
+        run.Engine.Assets.Add(SSTools.TemplateName, overlay);
         return overlay;
     }
 
@@ -191,13 +188,13 @@ public class AdsTests
         m.ShowRewardAd(TestRun.RewardKey);
         Assert.Contains("show reward ad - load reward ad", run.Log);
         Assert.Contains("loading reward ad " + TestRun.RewardKey, run.Log);
-        var toast = run.engine.AllObjects.Single(o => o.name == "Message(Clone)");
+        var toast = run.Engine.AllObjects.Single(o => o.name == "Message(Clone)");
         Assert.Null(toast.transform.parent);
         Assert.Equal("Try again after few seconds", TextLabels.GetText(toast.transform.GetChild(0).GetChild(0).GetChild(0).gameObject));
         Assert.Equal("", TextLabels.GetText(template.transform.GetChild(0).GetChild(0).GetChild(0).gameObject));
-        run.Run(1.9f);
+        run.RunGameTime(1.9f);
         Assert.True(toast);
-        run.Run(0.2f);
+        run.RunGameTime(0.2f);
         Assert.False(toast);
 
         m.ShowRewardAd(TestRun.RewardKey);
@@ -206,13 +203,13 @@ public class AdsTests
         m.ShowInterstitialAd();
         Assert.IsType<RewardedAd>(Network.fullScreen);
 
-        run.Run(Network.fullScreenSeconds + 0.1f);
+        run.RunGameTime(Network.fullScreenSeconds + 0.1f);
         Assert.True(m.gotreward[TestRun.RewardKey]);
         Assert.Equal(1.0, m.getrewardamount[TestRun.RewardKey]);
         Assert.Contains("HandleRewardedAdRewarded event received for 1 reward         True  1", run.Log);
         Assert.Equal("", m.rewardKey);
         Assert.True(m.StopInterstitialDisplay);
-        run.Run(7.1f);
+        run.RunGameTime(7.1f);
         Assert.False(m.StopInterstitialDisplay);
     }
 
@@ -236,7 +233,7 @@ public class AdsTests
     {
         using var run = TestRun.Start();
         var m = Manager(run, position: position);
-        run.Run(1f);
+        run.RunGameTime(1f);
         Assert.True(m.banneradsgettingdisplayed);
         Assert.DoesNotContain(Network.Showing, v => v.kind == AdKind.Banner);
 
@@ -249,42 +246,33 @@ public class AdsTests
         Assert.Empty(Network.Showing);
     }
 
-    static void Tap(TestRun run, Vector2 p)
-    {
-        run.engine.InputSource.MovePointer(p.x, p.y);
-        run.engine.InputSource.SetPointerDown(true);
-        run.Step();
-        run.engine.InputSource.SetPointerDown(false);
-        run.Step();
-    }
-
     [Fact]
     public void Tapping_the_X_closes_the_interstitial_through_the_managers_handler_and_a_banner_tap_is_a_banner_click()
     {
         using var run = TestRun.Start();
         var m = Manager(run, delay: false);
-        run.Run(1f);
+        run.RunGameTime(1f);
         m.ShowBannerAds();
         m.ShowInterstitialAd();
         Assert.True(m.interstitial!.showing);
         int loadsBefore = Ops(run).Count(o => o == "load interstitial");
 
         var banner = Assert.Single(Network.Showing, v => v.kind == AdKind.Banner).rect;
-        Tap(run, TestAdLayout.CloseButton(1280, 720).center);
+        run.Tap(TestAdLayout.CloseButton(1280, 720).center);
         Assert.Contains("HandleInterstitialClosed event received", run.Log);
         Assert.DoesNotContain("HandleInterstitialLeftApplication event received", run.Log);
         Assert.Null(Network.fullScreen);
         // The close reloads the preloaded interstitial, which the record shows.
         Assert.Equal(loadsBefore + 1, Ops(run).Count(o => o == "load interstitial"));
 
-        Tap(run, banner.center);
+        run.Tap(banner.center);
         Assert.Contains("HandleAdLeftApplication event received", run.Log);
         Assert.Contains("HandleAdClosed event received", run.Log);
 
         // Under a full-screen ad a tap on the banner's place is a click on the full-screen ad.
-        run.Run(1f);
+        run.RunGameTime(1f);
         m.ShowInterstitialAd();
-        Tap(run, banner.center);
+        run.Tap(banner.center);
         Assert.Contains("HandleInterstitialLeftApplication event received", run.Log);
         Assert.Equal(1, run.Log.Count(l => l == "HandleAdLeftApplication event received"));
     }

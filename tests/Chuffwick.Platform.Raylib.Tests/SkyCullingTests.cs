@@ -8,7 +8,7 @@ public class SkyCullingTests
 
     static (int covered, bool[] cells) Cull(Vector3 position, Vector3 euler, float far = 500f, OpaqueFloorArea? floor = null)
     {
-        using var t = new TestEngine();
+        using var t = RenderHost.Make();
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.transform.position = position;
         cam.transform.rotation = Quaternion.Euler(euler);

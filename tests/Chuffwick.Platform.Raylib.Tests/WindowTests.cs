@@ -89,14 +89,14 @@ public class WindowTests
 
     public WindowTests(WindowFixture window) { this.window = window; }
 
-    Shot Render(TestEngine t, int frames = 3)
+    Shot Render(TestHost t, int frames = 3)
     {
         var host = window.Host;
-        string path = t.TempFile("shot.png");
+        string path = t.DataFile("shot.png");
         for (int i = 0; i < frames; i++)
         {
             if (i == frames - 1) host.RequestScreenshot(path);
-            host.RunFrame(t.engine, 1f / 60f);
+            host.RunFrame(t.Engine, 1f / 60f);
         }
         Assert.True(File.Exists(path), "no screenshot was written");
         return new Shot(path);
@@ -107,9 +107,9 @@ public class WindowTests
     [WindowFact]
     public void Demo_scene_draws_a_colourful_toy_world_under_a_sky_gradient()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
-        DemoScene.Register(t.engine);
-        t.engine.LoadSceneNow(0);
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
+        DemoScene.Register(t.Engine);
+        t.Engine.LoadSceneNow(0);
         var shot = Render(t, frames: 30);
         Assert.Equal(WindowFixture.Width, shot.width);
         Assert.True(shot.DistinctColours() > 40, $"only {shot.DistinctColours()} colours: the picture is close to blank");
@@ -121,13 +121,13 @@ public class WindowTests
         // Saturated toy colours are on screen.
         Assert.True(shot.Fraction(IsRed, 0, shot.width, 0, shot.height) > 0.005);
         Assert.True(shot.Fraction(c => c.g > 140 && c.r < 140 && c.b < 120, 0, shot.width, 0, shot.height) > 0.05, "no green play mat");
-        Assert.DoesNotContain(t.engine.Log.Lines, l => l.StartsWith("Renderer:") || l.StartsWith("Scene Demo:"));
+        Assert.DoesNotContain(t.Engine.Log.Lines, l => l.StartsWith("Renderer:") || l.StartsWith("Scene Demo:"));
     }
 
     [WindowFact]
     public void An_object_at_plus_x_in_front_of_the_camera_shows_on_the_right()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
         var cam = new GameObject("cam") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Color.white;
@@ -149,7 +149,7 @@ public class WindowTests
     [WindowFact]
     public void Pictures_show_upright_with_their_first_row_at_the_top()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Color.white;
@@ -191,7 +191,7 @@ public class WindowTests
     [WindowFact]
     public void Cameras_draw_by_depth_into_their_rect_counted_from_the_bottom_left()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
         var back = new GameObject("back").AddComponent<Camera>();
         back.clearFlags = CameraClearFlags.SolidColor;
         back.backgroundColor = Color.blue;
@@ -209,7 +209,7 @@ public class WindowTests
     [WindowFact]
     public void Overlays_draw_in_order_in_top_left_window_pixels()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Color.white;
@@ -234,14 +234,14 @@ public class WindowTests
     [WindowFact]
     public void The_pointer_reaches_the_engine_with_y_counted_from_the_bottom()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
         var probe = new GameObject("probe").AddComponent<PointerProbe>();
-        window.Host.RunFrame(t.engine, 1f / 60f);
-        Assert.Equal(WindowFixture.Width, t.engine.screenWidth);
-        Assert.Equal(WindowFixture.Height, t.engine.screenHeight);
+        window.Host.RunFrame(t.Engine, 1f / 60f);
+        Assert.Equal(WindowFixture.Width, t.Engine.screenWidth);
+        Assert.Equal(WindowFixture.Height, t.Engine.screenHeight);
         // Window pixels from the top-left; the engine reads them from the bottom-left.
         Raylib_cs.Raylib.SetMousePosition(100, 50);
-        window.Host.RunFrame(t.engine, 1f / 60f);
+        window.Host.RunFrame(t.Engine, 1f / 60f);
         Assert.Equal(new Vector2(100f, WindowFixture.Height - 50f), probe.seen);
     }
 
@@ -256,10 +256,10 @@ public class WindowTests
     [WindowFact]
     public void A_bad_screenshot_name_is_logged_not_thrown()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
-        window.Host.RequestScreenshot(t.TempFile("shot.bmp"));
-        window.Host.RunFrame(t.engine, 1f / 60f);
-        Assert.Contains(t.engine.Log.Lines, l => l.Contains("not a .png"));
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
+        window.Host.RequestScreenshot(t.DataFile("shot.bmp"));
+        window.Host.RunFrame(t.Engine, 1f / 60f);
+        Assert.Contains(t.Engine.Log.Lines, l => l.Contains("not a .png"));
     }
 }
 

@@ -109,7 +109,7 @@ public class ScriptRunTests
 
     static Outcome Play(TempDir tmp, string script, Action<Engine>? setup = null)
     {
-        var options = new AppOptions { headless = true, frames = 2000, scriptFile = tmp.Write("script.txt", script), dataDir = tmp.path };
+        var options = new AppOptions { headless = true, frames = 2000, scriptFile = tmp.Write("script.txt", script), dataDir = tmp.Path };
         var run = new GameRun(options, TextWriter.Null) { registerContent = e => { Yard(e); setup?.Invoke(e); } };
         var log = new List<string>();
         run.engine.Log.AddListener(log.Add);

@@ -23,7 +23,8 @@ public class PictureRepaintTests
     [Fact]
     public void Pictures_let_go_of_come_back_byte_for_byte()
     {
-        using var e = new Engine(new EngineOptions { dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-repaint-" + Guid.NewGuid().ToString("N")) }).MakeCurrent();
+        using var host = new TestHost();
+        var e = host.Engine;
         ContentCatalog.Register(e);
         DialogArt.RegisterAssets(e);
         var textures = PictureNames().Select(n => (n, t: e.Assets.Find<Sprite>(n)?.texture)).ToList();
@@ -48,7 +49,8 @@ public class PictureRepaintTests
     [Fact]
     public void Pictures_first_shown_later_are_not_painted_at_start_up()
     {
-        using var e = new Engine(new EngineOptions { dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-repaint-" + Guid.NewGuid().ToString("N")) }).MakeCurrent();
+        using var host = new TestHost();
+        var e = host.Engine;
         ContentCatalog.Register(e);
         DialogArt.RegisterAssets(e);
         Texture2D Picture(string n) => e.Assets.Find<Sprite>(n)!.texture;

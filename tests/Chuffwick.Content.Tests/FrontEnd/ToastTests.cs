@@ -6,27 +6,14 @@ namespace Chuffwick.Content.Tests.FrontEnd;
 
 public sealed class ToastTests : IDisposable
 {
-    const float Dt = 1f / 60f;
-    readonly Engine engine;
-    readonly string dir = Path.Combine(Path.GetTempPath(), "chuffwick-toast-" + Guid.NewGuid().ToString("N"));
+    readonly TestHost host = TestHost.Sized(1280, 720);
+    Engine engine => host.Engine;
 
-    public ToastTests()
-    {
-        engine = new Engine(new EngineOptions { dataDir = dir, screenWidth = 1280, screenHeight = 720 }).MakeCurrent();
-        ToastTemplate.RegisterAssets(engine);
-    }
+    public ToastTests() => ToastTemplate.RegisterAssets(engine);
 
-    public void Dispose()
-    {
-        engine.Dispose();
-        try { Directory.Delete(dir, true); } catch (DirectoryNotFoundException) { }
-    }
+    public void Dispose() => host.Dispose();
 
-    void Run(float seconds)
-    {
-        double until = engine.time + seconds;
-        while (engine.time < until - 1e-9) engine.Step(Dt);
-    }
+    void Run(float seconds) => host.RunGameTime(seconds);
 
     UiModule Ui => engine.Module<UiModule>();
 
@@ -50,7 +37,7 @@ public sealed class ToastTests : IDisposable
     [InlineData(SSTools.Position.bottom, SSTools.Time.threeSecond, 3f, 620f)]
     public void A_toast_shows_its_text_on_a_dark_pill_where_asked_and_goes_away_after_its_time(SSTools.Position position, SSTools.Time time, float seconds, float centreY)
     {
-        engine.Step(Dt);
+        host.Step();
         const string msg = "Try again after few seconds";
         var clone = SSTools.ShowMessage(msg, position, time);
         Assert.NotNull(clone);
@@ -81,7 +68,7 @@ public sealed class ToastTests : IDisposable
     {
         var template = engine.Assets.Find<GameObject>(ToastTemplate.Name)!;
         Assert.False(template.activeInHierarchy);
-        engine.Step(Dt);
+        host.Step();
         Assert.Null(Pill());
 
         engine.LoadSceneNow(0, "empty", new SceneDefinition { name = "empty" });
@@ -100,12 +87,8 @@ public sealed class ToastTests : IDisposable
         brt.anchoredPosition = new Vector2(640, 100);
         brt.sizeDelta = new Vector2(400, 200);
         button.GetComponent<Button>()!.onClick.AddListener(() => clicks++);
-        engine.Step(Dt);
-        engine.InputSource.MovePointer(640, 100);
-        engine.InputSource.SetPointerDown(true);
-        engine.Step(Dt);
-        engine.InputSource.SetPointerDown(false);
-        engine.Step(Dt);
+        host.Step();
+        host.Tap(new Vector2(640, 100));
         Assert.Equal(1, clicks);
     }
 }

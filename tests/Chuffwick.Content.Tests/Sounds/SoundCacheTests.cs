@@ -5,7 +5,8 @@ namespace Chuffwick.Content.Tests.Sounds;
 
 public sealed class SoundCacheTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "chuffwick-soundcache-" + Guid.NewGuid().ToString("N"));
+    readonly TempDir temp = new();
+    string dir => temp.Path;
     readonly List<string> logged = new();
 
     public SoundCacheTests() => SoundLibrary.log = logged.Add;
@@ -13,7 +14,7 @@ public sealed class SoundCacheTests : IDisposable
     public void Dispose()
     {
         SoundLibrary.log = null;
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        temp.Dispose();
     }
 
     string CacheFile() => Assert.Single(Directory.GetFiles(dir, "sound_knock.*.wav"));

@@ -124,9 +124,9 @@ public sealed class SoundLibraryTests
     [Fact]
     public void Engines_find_the_sounds_by_name_and_share_one_clip()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "chuffwick-sounds-" + Guid.NewGuid().ToString("N"));
-        using var e1 = new Engine(new EngineOptions { dataDir = dir });
-        using var e2 = new Engine(new EngineOptions { dataDir = dir });
+        using var h1 = new TestHost();
+        using var h2 = new TestHost(dataDir: h1.DataDir);
+        var (e1, e2) = (h1.Engine, h2.Engine);
         SoundLibrary.Register(e1);
         SoundLibrary.Register(e2);
         var cow = e1.Assets.Find<AudioClip>("sound:cow");
@@ -139,14 +139,14 @@ public sealed class SoundLibraryTests
     [Fact]
     public void A_scene_plays_a_library_sound_on_its_source()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "chuffwick-sounds-" + Guid.NewGuid().ToString("N"));
-        using var e = new Engine(new EngineOptions { dataDir = dir }).MakeCurrent();
+        using var host = new TestHost();
+        var e = host.Engine;
         SoundLibrary.Register(e);
         ComponentRegistry.Register<AudioSource>();
         var scene = new SceneBuilder("yard");
         scene.Add("Engine").With<AudioSource>(("clip", SceneBuilder.Asset("sound:chuff")), ("loop", true), ("pitch", 1.5f));
         e.LoadSceneNow(0, "yard", scene.Build());
-        for (int i = 0; i < 60; i++) e.Step(1 / 60f);
+        host.Step(60);
         var src = GameObject.Find("Engine")!.GetComponent<AudioSource>()!;
         Assert.True(src.isPlaying);
         Assert.Equal(0.5f, src.time, 2); // 1.5 s of a 1 s loop

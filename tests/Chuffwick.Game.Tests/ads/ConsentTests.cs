@@ -109,35 +109,32 @@ public class ConsentTests
     [Fact]
     public void Continue_does_nothing_unticked_and_when_ticked_stores_the_answer_and_closes()
     {
-        string dir = TestRun.NewDir();
-        try
+        using var shared = new TempDir();
+        string dir = shared.Path;
+        using (var run = TestRun.Launch(dir))
         {
-            using (var run = TestRun.Launch(dir))
-            {
-                var d = new Dialog();
-                run.Step();
-                d.consent.ConsentDone_CntBtn();
-                run.Step();
-                Assert.True(d.root.activeSelf);
-                Assert.False(StoredSettings.HasKey("consentdone"));
+            var d = new Dialog();
+            run.Step();
+            d.consent.ConsentDone_CntBtn();
+            run.Step();
+            Assert.True(d.root.activeSelf);
+            Assert.False(StoredSettings.HasKey("consentdone"));
 
-                d.box.isOn = true;
-                d.consent.ConsentDone_CntBtn();
-                Assert.False(d.root.activeSelf);
-                Assert.Equal(1, StoredSettings.GetInt("consentdone"));
-            }
-            // The answer was saved: the next launch reads it. The dialog itself decides nothing about showing.
-            using (var again = TestRun.Launch(dir))
-            {
-                Assert.Equal(1, StoredSettings.GetInt("consentdone"));
-                var d = new Dialog();
-                again.Step();
-                Assert.True(d.root.activeSelf);
-                Assert.Equal(Grey, d.buttonFace.color);
-                Assert.Equal(1, StoredSettings.GetInt("consentdone"));
-            }
+            d.box.isOn = true;
+            d.consent.ConsentDone_CntBtn();
+            Assert.False(d.root.activeSelf);
+            Assert.Equal(1, StoredSettings.GetInt("consentdone"));
         }
-        finally { TestRun.DeleteDir(dir); }
+        // The answer was saved: the next launch reads it. The dialog itself decides nothing about showing.
+        using (var again = TestRun.Launch(dir))
+        {
+            Assert.Equal(1, StoredSettings.GetInt("consentdone"));
+            var d = new Dialog();
+            again.Step();
+            Assert.True(d.root.activeSelf);
+            Assert.Equal(Grey, d.buttonFace.color);
+            Assert.Equal(1, StoredSettings.GetInt("consentdone"));
+        }
     }
 
     [Fact]
@@ -156,7 +153,7 @@ public class ConsentTests
     {
         using var run = TestRun.Start();
         ConsentTranslation c;
-        using (run.engine.BeginCreation()) c = new GameObject("ConsentDialog").AddComponent<ConsentTranslation>();
+        using (run.Engine.BeginCreation()) c = new GameObject("ConsentDialog").AddComponent<ConsentTranslation>();
         c.isToggleChecked();
         c.ConsentDone_CntBtn();
         run.Step();

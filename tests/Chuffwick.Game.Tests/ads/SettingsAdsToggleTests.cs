@@ -47,62 +47,56 @@ public class SettingsAdsToggleTests
     [InlineData("ads_np", 0, "ADS_P")]
     public void Start_shows_the_stored_choice_and_stores_personalised_for_anything_else(string? stored, int on, string after)
     {
-        string dir = TestRun.NewDir();
-        try
-        {
-            if (stored is not null)
-                using (TestRun.Launch(dir)) { StoredSettings.SetString("ads", stored); StoredSettings.Save(); }
-            using var run = TestRun.Launch(dir);
-            var panel = new Panel();
-            run.Step();
-            Assert.Same(on == 0 ? panel.p : panel.np, panel.settings.CurrentSelection);
-            Assert.Equal((on == 0, on == 1), (panel.p.isOn, panel.np.isOn));
-            using var next = TestRun.Launch(dir);
-            Assert.Equal(after, StoredSettings.GetString("ads"));
-        }
-        finally { TestRun.DeleteDir(dir); }
+        using var shared = new TempDir();
+        string dir = shared.Path;
+        if (stored is not null)
+            using (TestRun.Launch(dir)) { StoredSettings.SetString("ads", stored); StoredSettings.Save(); }
+        using var run = TestRun.Launch(dir);
+        var panel = new Panel();
+        run.Step();
+        Assert.Same(on == 0 ? panel.p : panel.np, panel.settings.CurrentSelection);
+        Assert.Equal((on == 0, on == 1), (panel.p.isOn, panel.np.isOn));
+        using var next = TestRun.Launch(dir);
+        Assert.Equal(after, StoredSettings.GetString("ads"));
     }
 
     [Fact]
     public void Switching_stores_at_once_and_the_next_launch_requests_non_personalised_ads()
     {
-        string dir = TestRun.NewDir();
-        try
+        using var shared = new TempDir();
+        string dir = shared.Path;
+        using (var run = TestRun.Launch(dir))
         {
-            using (var run = TestRun.Launch(dir))
-            {
-                var panel = new Panel();
-                run.Step();
-                panel.settings.SelectToggle(1);
-                Assert.False(panel.p.isOn);
-                Assert.Equal("ADS_NP", StoredSettings.GetString("ads"));
-                Assert.Contains("np_ads", run.Log);
-            }
-            using (var run = TestRun.Launch(dir))
-            {
-                var panel = new Panel();
-                run.Step();
-                Assert.Same(panel.np, panel.settings.CurrentSelection);
-
-                NetworkAdsDisplaying m;
-                using (run.engine.BeginCreation())
-                {
-                    m = new GameObject("NetworkAdsDisplaying").AddComponent<NetworkAdsDisplaying>();
-                    m.isChildDirected = true;
-                    m.PreloadBannerAds = true;
-                }
-                run.Step();
-                var loads = run.Records("ads.jsonl").Where(r => r["op"]!.GetValue<string>() == "load").ToList();
-                Assert.NotEmpty(loads);
-                Assert.All(loads, r => Assert.Equal("1", r["extras"]!["npa"]!.GetValue<string>()));
-
-                // Back to personalised: stored at once, and the running manager keeps its request.
-                panel.settings.SelectToggle(0);
-                Assert.Equal("ADS_P", StoredSettings.GetString("ads"));
-                Assert.Contains("p_ads", run.Log);
-            }
+            var panel = new Panel();
+            run.Step();
+            panel.settings.SelectToggle(1);
+            Assert.False(panel.p.isOn);
+            Assert.Equal("ADS_NP", StoredSettings.GetString("ads"));
+            Assert.Contains("np_ads", run.Log);
         }
-        finally { TestRun.DeleteDir(dir); }
+        using (var run = TestRun.Launch(dir))
+        {
+            var panel = new Panel();
+            run.Step();
+            Assert.Same(panel.np, panel.settings.CurrentSelection);
+
+            NetworkAdsDisplaying m;
+            using (run.Engine.BeginCreation())
+            {
+                m = new GameObject("NetworkAdsDisplaying").AddComponent<NetworkAdsDisplaying>();
+                m.isChildDirected = true;
+                m.PreloadBannerAds = true;
+            }
+            run.Step();
+            var loads = run.Records("ads.jsonl").Where(r => r["op"]!.GetValue<string>() == "load").ToList();
+            Assert.NotEmpty(loads);
+            Assert.All(loads, r => Assert.Equal("1", r["extras"]!["npa"]!.GetValue<string>()));
+
+            // Back to personalised: stored at once, and the running manager keeps its request.
+            panel.settings.SelectToggle(0);
+            Assert.Equal("ADS_P", StoredSettings.GetString("ads"));
+            Assert.Contains("p_ads", run.Log);
+        }
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class LeverControllersTests
 {
     sealed class LeverScene : IDisposable
     {
-        public readonly TestRun run = TestRun.Start();
+        public readonly TestHost run = TestRun.Start();
         public readonly Camera levercam;
         public readonly Transform arrow;
         public readonly GameObject vehicle;
@@ -66,17 +66,10 @@ public class LeverControllersTests
 
         public void Press(float angle)
         {
-            var p = LeverPointer.ScreenPointForAngle(levercam, Pivot, angle);
-            run.engine.InputSource.MovePointer(p.x, p.y);
-            run.engine.InputSource.SetPointerDown(true);
-            run.Step(2);
+            run.Press(LeverPointer.ScreenPointForAngle(levercam, Pivot, angle), 2);
         }
 
-        public void Release()
-        {
-            run.engine.InputSource.SetPointerDown(false);
-            run.Step();
-        }
+        public void Release() => run.Release();
 
         public void Dispose() => run.Dispose();
     }
@@ -111,9 +104,7 @@ public class LeverControllersTests
         s.Release();
         // A press far below the pivot misses the panel: nothing changes and the orbit stays free.
         var below = s.levercam.WorldToScreenPoint(LeverScene.Pivot + new Vector3(5f, -8f, 0f));
-        s.run.engine.InputSource.MovePointer(below.x, below.y);
-        s.run.engine.InputSource.SetPointerDown(true);
-        s.run.Step(2);
+        s.run.Press(new Vector2(below.x, below.y), 2);
         Assert.True(s.lever.canRotate);
         Assert.Equal(0.4f, s.VehicleSpeed);
     }
@@ -134,8 +125,7 @@ public class LeverControllersTests
         l.levercam = s.levercam;
         s.run.Step();
         handle.transform.eulerAngles = new Vector3(0f, 0f, releasedAt);
-        s.run.engine.InputSource.SetPointerDown(true);
-        s.run.Step();
+        s.run.Press();
         s.Release();
         Assert.Equal(notch, handle.transform.eulerAngles.z, 3);
     }
@@ -152,34 +142,25 @@ public class LeverControllersTests
         orbit.distance = 40f;
         s.run.Step();
         float x0 = orbit.x;
-        var input = s.run.engine.InputSource;
         // Drag to the right in the open: the orbit turns.
-        input.MovePointer(100f, 300f);
-        input.SetPointerDown(true);
-        s.run.Step();
-        input.MovePointer(160f, 300f);
-        s.run.Step();
+        s.run.Press(new Vector2(100f, 300f));
+        s.run.MoveTo(new Vector2(160f, 300f));
         Assert.True(orbit.x > x0, $"orbit x {orbit.x} after a drag from {x0}");
         Assert.Equal(orbit.distance, Vector3.Distance(camGo.transform.position, s.vehicle.transform.position), 2);
-        input.SetPointerDown(false);
-        s.run.Step();
+        s.run.Release();
         // With the time scale at 0 it still turns (this orbit has no pause check).
         Time.timeScale = 0f;
         float x1 = orbit.x;
-        input.SetPointerDown(true);
-        s.run.Step();
-        input.MovePointer(220f, 300f);
-        s.run.Step();
+        s.run.Press();
+        s.run.MoveTo(new Vector2(220f, 300f));
         Assert.True(orbit.x > x1);
-        input.SetPointerDown(false);
-        s.run.Step();
+        s.run.Release();
         Time.timeScale = 1f;
         // A finger on the lever: no orbit.
         s.Press(310f);
         float x2 = orbit.x;
         var p = LeverPointer.ScreenPointForAngle(s.levercam, LeverScene.Pivot, 320f);
-        input.MovePointer(p.x, p.y);
-        s.run.Step();
+        s.run.MoveTo(p);
         Assert.Equal(x2, orbit.x);
     }
 }

@@ -26,8 +26,8 @@ public class TestAdWindowTests
     [WindowFact]
     public void Scene_zero_with_a_banner_and_then_an_interstitial_shows_the_test_badges_where_the_ads_are()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
-        var e = t.engine;
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
+        var e = t.Engine;
         ContentCatalog.Register(e);
         e.LoadSceneNow(0);
         // Scene 0 brings its ads manager; the picture is wanted now, not after the pacing delay.
@@ -41,7 +41,7 @@ public class TestAdWindowTests
         {
             Shot Frames(int frames, string name)
             {
-                string path = t.TempFile(name);
+                string path = t.DataFile(name);
                 for (int i = 0; i < frames; i++)
                 {
                     if (i == frames - 1) host.RequestScreenshot(path);

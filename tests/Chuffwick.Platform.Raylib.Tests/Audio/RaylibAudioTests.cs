@@ -35,8 +35,8 @@ public sealed class RaylibAudioTests
     [Fact]
     public void Install_either_plays_through_the_device_or_keeps_the_recorder_and_says_why()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "chuffwick-rlaudio-" + Guid.NewGuid().ToString("N"));
-        using var e = new Engine(new EngineOptions { dataDir = dir, headless = false }).MakeCurrent();
+        using var host = new TestHost(o => o with { headless = false });
+        var e = host.Engine;
         bool installed = RaylibAudioBackend.Install(e);
         var module = e.Module<AudioModule>();
         if (installed) Assert.IsType<RaylibAudioBackend>(module.backend);

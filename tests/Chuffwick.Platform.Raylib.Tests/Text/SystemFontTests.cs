@@ -119,7 +119,8 @@ public class SystemFontTests
     [Fact]
     public void UnassignedCodePointLogsOneMissingGlyphLineAndGetsABox()
     {
-        using var e = new Engine(new EngineOptions { dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-fonts-" + Guid.NewGuid()) }).MakeCurrent();
+        using var host = new TestHost();
+        var e = host.Engine;
         var files = new FontFileCache();                  // fonts read afresh have reported nothing yet
         var chain = FontChain.FromSystem(null, files)!;
         var settings = TextSettings.Default with { fontSize = 20f };

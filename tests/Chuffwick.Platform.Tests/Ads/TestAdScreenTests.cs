@@ -23,15 +23,14 @@ internal sealed class AdScreen : IDisposable
 {
     public readonly UiFixture ui = new();
     public readonly List<string> events = new();
-    public readonly List<string> log = new();
+    public IReadOnlyList<string> log => ui.Host.Log;
     public readonly Button button;
     public readonly InputProbe probe;
-    public TestAdNetwork network => ui.engine.Module<TestAdNetwork>();
+    public TestAdNetwork network => ui.Host.Engine.Module<TestAdNetwork>();
     static readonly AdRequest Request = new AdRequest.Builder().TagForChildDirectedTreatment(true).Build();
 
     public AdScreen()
     {
-        ui.engine.Log.AddListener(log.Add);
         // A big button in the middle and along the bottom edge, where a bottom banner sits.
         button = ui.AddButton("under", ui.canvas.transform, new Vector2(500, 100), new Vector2(1000, 200));
         button.onClick.AddListener(() => events.Add("button"));
@@ -64,21 +63,7 @@ internal sealed class AdScreen : IDisposable
 
     public void Run(float seconds)
     {
-        for (float t = 0; t < seconds; t += 1f / 60f) ui.Step();
-    }
-
-    public void Press(Vector2 p)
-    {
-        ui.engine.InputSource.MovePointer(p.x, p.y);
-        ui.engine.InputSource.SetPointerDown(true);
-        ui.Step();
-    }
-
-    public void Release(Vector2 p)
-    {
-        ui.engine.InputSource.MovePointer(p.x, p.y);
-        ui.engine.InputSource.SetPointerDown(false);
-        ui.Step();
+        for (float t = 0; t < seconds; t += 1f / 60f) ui.Host.Step();
     }
 
     public List<JsonObject> Records()
@@ -94,7 +79,7 @@ public class TestAdScreenTests
 {
     static readonly Vector2 Middle = new(500, 250);
 
-    static Vector2 CloseCentre(AdScreen s) => TestAdLayout.CloseButton(s.ui.engine.screenWidth, s.ui.engine.screenHeight).center;
+    static Vector2 CloseCentre(AdScreen s) => TestAdLayout.CloseButton(s.ui.Host.Engine.screenWidth, s.ui.Host.Engine.screenHeight).center;
 
     public enum Where { Close, CloseMargin, Body, PressCloseReleaseBody }
 
@@ -121,8 +106,8 @@ public class TestAdScreenTests
         Assert.Equal(where != Where.Body, closeBox.Contains(press));
         int linesBefore = s.Records().Count;
 
-        s.Press(press);
-        s.Release(release);
+        s.ui.Host.Press(press);
+        s.ui.Host.Release(release);
 
         Assert.Equal(expected, string.Join(" ", s.events));
         Assert.Equal(expected != "", s.network.fullScreen is null);
@@ -139,19 +124,19 @@ public class TestAdScreenTests
     {
         using var s = new AdScreen();
         s.ShowInterstitial();
-        s.ui.engine.InputSource.AddWheel(3);
-        s.ui.Tap(Middle.x, 100);                        // over the button beneath: an ad click
+        s.ui.Host.Engine.InputSource.AddWheel(3);
+        s.ui.Host.Tap(new Vector2(Middle.x, 100));                        // over the button beneath: an ad click
         Assert.Equal(new[] { "left", "closed" }, s.events);
 
         s.events.Clear();
         s.ShowInterstitial();
-        s.ui.Key(KeyCode.Escape);
+        s.ui.Host.Key(KeyCode.Escape);
         Assert.Equal(new[] { "closed" }, s.events);
         Assert.Null(s.network.fullScreen);
         Assert.Equal((0, 0, 0, 0), (s.probe.presses, s.probe.releases, s.probe.touchFrames, s.probe.backPresses));
 
         // With the ad gone the same tap reaches the button and the game again.
-        s.ui.Tap(Middle.x, 100);
+        s.ui.Host.Tap(new Vector2(Middle.x, 100));
         Assert.Equal(new[] { "closed", "button" }, s.events);
         Assert.Equal((1, 1), (s.probe.presses, s.probe.releases));
     }
@@ -166,18 +151,18 @@ public class TestAdScreenTests
         s.network.fullScreenSeconds = 0.2f;
 
         // Pressed on the game, then the ad opens: the release still reaches the game.
-        s.Press(new Vector2(100, 100));
+        s.ui.Host.Press(new Vector2(100, 100));
         ad.Show();
-        s.ui.Step();
-        s.Release(new Vector2(100, 100));
+        s.ui.Host.Step();
+        s.ui.Host.Release(new Vector2(100, 100));
         Assert.Equal((1, 1), (s.probe.presses, s.probe.releases));
 
         // Pressed on the ad, which then ends by itself: the game sees nothing of that press.
         s.ShowInterstitial();
-        s.Press(Middle);
+        s.ui.Host.Press(Middle);
         s.Run(0.5f);
         Assert.Null(s.network.fullScreen);
-        s.Release(Middle);
+        s.ui.Host.Release(Middle);
         Assert.Equal((1, 1), (s.probe.presses, s.probe.releases));
         Assert.DoesNotContain("left", s.events);
     }
@@ -192,16 +177,16 @@ public class TestAdScreenTests
         Assert.Equal(TestAdHit.Banner, s.network.HitTest(rect.center, out var hitAd));
         Assert.Same(b, hitAd);
 
-        s.ui.Tap(rect.center.x, rect.center.y);
+        s.ui.Host.Tap(new Vector2(rect.center.x, rect.center.y));
         Assert.Equal(new[] { "opening", "left", "closed" }, s.events);
         Assert.Contains(s.log, l => l.StartsWith("Test ad clicked: banner unit/banner"));
         Assert.Equal(0, s.probe.presses);
 
         // Above the banner, and on the hidden banner, the press is the game's.
         s.events.Clear();
-        s.ui.Tap(rect.center.x, rect.yMax + 5);
+        s.ui.Host.Tap(new Vector2(rect.center.x, rect.yMax + 5));
         b.Hide();
-        s.ui.Tap(rect.center.x, rect.center.y);
+        s.ui.Host.Tap(new Vector2(rect.center.x, rect.center.y));
         Assert.Equal(new[] { "button", "button" }, s.events);
         Assert.Equal(TestAdHit.None, s.network.HitTest(rect.center, out _));
     }
@@ -222,7 +207,7 @@ public class TestAdScreenTests
         float later = s.network.fullScreenSecondsLeft;
         Assert.InRange(first - later, 0.9f, 1.1f);
 
-        s.ui.Tap(CloseCentre(s).x, CloseCentre(s).y);
+        s.ui.Host.Tap(new Vector2(CloseCentre(s).x, CloseCentre(s).y));
         Assert.Equal(new[] { "closed" }, seen);
         Assert.Equal(0f, s.network.fullScreenSecondsLeft);
     }

@@ -6,19 +6,10 @@ public sealed class AudioSourceTests : IDisposable
 {
     const int Rate = 8000;
     const float Frame = 0.05f;
-    readonly string dir = Path.Combine(Path.GetTempPath(), "chuffwick-audio-" + Guid.NewGuid().ToString("N"));
-    readonly Engine e;
+    readonly TestHost host = new();
+    Engine e => host.Engine;
 
-    public AudioSourceTests()
-    {
-        e = new Engine(new EngineOptions { dataDir = dir }).MakeCurrent();
-    }
-
-    public void Dispose()
-    {
-        e.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => host.Dispose();
 
     static AudioClip Clip(string name, float seconds) =>
         AudioClip.Create(name, Enumerable.Range(0, (int)(seconds * Rate)).Select(i => (float)Math.Sin(i * 0.1) * 0.5f).ToArray(), 1, Rate);

@@ -5,7 +5,7 @@ public class SceneDataTests
     [Fact]
     public void SceneDataAndCopiesMakeIndependentBodies()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         PhysicsModule.RegisterComponents();
         NavigationModule.RegisterComponents();
         var scene = new SceneBuilder("physics");
@@ -16,15 +16,15 @@ public class SceneDataTests
         scene.Add("Roads").With<RoadGraph>(("points", new[] { Vector3.zero, new Vector3(10, 0, 0) }));
         scene.Add("Car").With<NavMeshAgent>(("graph", SceneBuilder.Ref("Roads")), ("speed", 5f));
         var lines = new List<string>();
-        w.engine.Log.AddListener(lines.Add);
-        SceneLoader.Instantiate(scene.Build(), w.engine);
+        w.Engine.Log.AddListener(lines.Add);
+        SceneLoader.Instantiate(scene.Build(), w.Engine);
         Assert.True(lines.Count == 0, string.Join("\n", lines));
 
         var original = GameObject.Find("Suitcase")!;
         var copy = EngineObject.Instantiate(original, new Vector3(5, 3, 0), Quaternion.identity);
         Assert.Equal(2f, copy.GetComponent<Rigidbody>()!.mass);
         Assert.NotSame(original.GetComponent<Collider>(), copy.GetComponent<Collider>());
-        w.Run(3f);
+        w.StepSeconds(3f);
 
         foreach (var (go, x) in new[] { (original, 0f), (copy, 5f) })
         {

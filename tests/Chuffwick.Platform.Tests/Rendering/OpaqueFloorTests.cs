@@ -7,7 +7,8 @@ public class OpaqueFloorTests
     [Fact]
     public void The_floor_is_announced_while_enabled_and_a_broken_one_is_logged_and_ignored()
     {
-        using var e = new Engine(new EngineOptions { dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-floor-" + Guid.NewGuid().ToString("N")) }).MakeCurrent();
+        using var host = new TestHost();
+        var e = host.Engine;
         var go = new GameObject("Table") { layer = 3 };
         var floor = go.AddComponent<OpaqueFloor>();
         floor.min = new Vector2(-5f, -4f);

@@ -4,21 +4,16 @@ namespace Chuffwick.Platform.Tests.Rendering;
 
 public class PrimitiveAssetsTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "chuffwick-prim-" + Guid.NewGuid().ToString("N"));
-    readonly Engine e;
+    readonly TestHost host = new();
+    Engine e => host.Engine;
 
     public PrimitiveAssetsTests()
     {
-        e = new Engine(new EngineOptions { dataDir = dir }).MakeCurrent();
         RenderingTypes.Register();
         PrimitiveAssets.Install(e);
     }
 
-    public void Dispose()
-    {
-        e.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData("mesh:cube", 1f, 1f, 1f)]

@@ -9,7 +9,7 @@ public class ViewportFitTests
     [InlineData(600, 1000)]
     public void The_viewport_keeps_its_shape_in_pixels_in_its_corner_on_any_screen(int sw, int sh)
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         t.Engine.screenWidth = sw;
         t.Engine.screenHeight = sh;
         Camera cam;

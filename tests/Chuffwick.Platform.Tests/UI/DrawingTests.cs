@@ -74,7 +74,7 @@ public class CanvasDrawingTests
         UiFixture.Place(faded, f.canvas.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
         faded.GetComponent<CanvasGroup>()!.alpha = 0.5f;
         Box(faded.transform, "below", new Color(0f, 0f, 1f, 0.8f));
-        f.Step();
+        f.Host.Step();
 
         var boxes = f.ui.drawList.commands.ToArray().Where(c => c.kind == UiDrawKind.Box).ToArray();
         Assert.Equal(2, boxes.Length);
@@ -164,7 +164,7 @@ public class RichTextLinkTests
             var label = go.GetComponent<RichTextLabel>()!;
             label.text = "markup";
             label.fontSize = 12;
-            f.Step();
+            f.Host.Step();
             Assert.Equal(new Vector2(400, 60), fake.lastBox);
             Assert.Equal(24f, fake.lastSize);
 
@@ -176,8 +176,8 @@ public class RichTextLinkTests
             Assert.Equal(-1, label.FindIntersectingLink(new Vector3(180, 150, 0), null));
             Assert.Equal(2, label.linkCount);
 
-            f.Tap(140, 150);
-            f.Tap(180, 150);
+            f.Host.Tap(new Vector2(140, 150));
+            f.Host.Tap(new Vector2(180, 150));
             Assert.Equal(new[] { "ID_1", null }, go.GetComponent<LinkClicks>()!.ids);
         }
         finally

@@ -86,9 +86,9 @@ public class RectLayoutTests
 
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
         {
-            f.engine.screenWidth = w;
-            f.engine.screenHeight = h;
-            f.Step();
+            f.Host.Engine.screenWidth = w;
+            f.Host.Engine.screenHeight = h;
+            f.Host.Step();
             float expectedScale = MathF.Sqrt(w / 1280f * (h / 768f));
             Assert.Equal(expectedScale, f.canvas.GetComponent<Canvas>()!.scaleFactor, 4);
             AssertRect(new Rect(0, 0, w, h), rt.screenRect, $"{w}x{h}");
@@ -132,7 +132,7 @@ public class RectLayoutTests
         scene.Add("Canvas").TransformOf("RectTransform").With("Canvas");
         scene.Add("toast", "Canvas").TransformOf("RectTransform",
             ("anchorMin", V(.5f, 1)), ("anchorMax", V(.5f, 1)), ("anchoredPosition", V(0, -100)), ("sizeDelta", V(300, 60)));
-        var roots = SceneLoader.Instantiate(SceneDefinition.FromJson(scene.Build().ToJson()), f.engine);
+        var roots = SceneLoader.Instantiate(SceneDefinition.FromJson(scene.Build().ToJson()), f.Host.Engine);
         var toast = (RectTransform)roots[0].transform.Find("toast")!;
         AssertRect(new Rect(350, 370, 300, 60), toast.screenRect, "loaded");
 

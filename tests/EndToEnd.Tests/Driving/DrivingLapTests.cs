@@ -20,7 +20,7 @@ public class DrivingLapTests
     [Fact]
     public void A_whole_lap_at_top_speed_stops_at_every_station_in_turn()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.StartDriving();
         var train = new Train();
         Assert.Equal(0f, train.Speed);
@@ -85,7 +85,7 @@ public class DrivingLapTests
     [Fact]
     public void The_stop_band_outside_a_slow_zone_halts_the_train_where_it_is()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.StartDriving();
         var train = new Train();
         run.Lever(310f);
@@ -115,7 +115,7 @@ public class DrivingLapTests
     [InlineData(269.9f, 0.4f)]
     public void The_lever_band_edges_hold_in_the_running_controller(float angle, float expectedSpeed)
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.StartDriving();
         var train = new Train();
         run.Lever(310f);

@@ -11,7 +11,7 @@ public class StartScreenTests
     [Fact]
     public void A_fresh_data_folder_shows_the_consent_dialog_and_the_back_key_there_quits()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.Step();
         Assert.True(Active("ConsentDialog"));
         Assert.False(run.Engine.quitRequested);

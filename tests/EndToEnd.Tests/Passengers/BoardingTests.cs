@@ -8,12 +8,12 @@ public class BoardingTests
 {
     sealed class Lap
     {
-        public readonly GameSceneRun run;
+        public readonly TestHost run;
         public readonly speed controller;
         public readonly StopTrain stops;
         public readonly Transform carriage;
 
-        public Lap(GameSceneRun run)
+        public Lap(TestHost run)
         {
             this.run = run;
             var tracks = GameObject.Find("tracks")!;
@@ -55,7 +55,7 @@ public class BoardingTests
     [Fact]
     public void Slots_one_and_two_board_at_station_one_ride_and_leave_at_station_two_and_are_refilled()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.StartDriving();
         var lap = new Lap(run);
         Assert.Null(GameObject.FindWithTag("Passenger1"));
@@ -96,7 +96,7 @@ public class BoardingTests
     [Fact]
     public void Slots_three_and_four_board_at_station_two_even_while_another_walks_and_alight_at_station_one()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.StartDriving();
         var lap = new Lap(run);
         lap.To(3);
