@@ -63,14 +63,14 @@ string data = Path.Combine(Path.GetTempPath(), "chuffwick-bench-" + Environment.
     return (wall.Average(), wall[wall.Count / 2], wall[(int)(wall.Count * 0.95)], cpu.Average(), render.Average(), proc, raster);
 }
 
+using var demo = new Engine(new EngineOptions { headless = false, dataDir = data, screenWidth = width, screenHeight = height }).MakeCurrent();
 if (game)
 {
     // The game's window services, as the app installs them: fonts, the interface and the test ads over the world.
-    RaylibText.Install(null);
-    UiRaylibRenderer.RegisterWith(WindowHost.AddOverlay);
-    TestAdOverlay.RegisterWith(WindowHost.AddOverlay);
+    RaylibText.InstallFor(demo, null);
+    UiRaylibRenderer.DrawOver(demo);
+    TestAdOverlay.DrawOver(demo);
 }
-using var demo = new Engine(new EngineOptions { headless = false, dataDir = data, screenWidth = width, screenHeight = height }).MakeCurrent();
 LoadScene(demo);
 if (shot is not null)
 {
@@ -107,9 +107,9 @@ void LoadScene(Engine demo)
         demo.LoadSceneNow(0);
         host.RunFrame(demo, 1f / 60f);
         EngineObject.FindObjectOfType<Chuffwick.Game.GameMangerScript>()?.PlayBtnClicked();
-        for (int f = 0; f < 600 && ScreenLocators.leverPointForAngle?.Invoke(340f) is null; f++) host.RunFrame(demo, 1f / 60f);
+        for (int f = 0; f < 600 && ScreenLocators.Current.Find(Chuffwick.Game.LeverPointer.LocatorName)?.Invoke(340f) is null; f++) host.RunFrame(demo, 1f / 60f);
         // Push the lever to the top band for a moment so the train drives while the frames are measured.
-        var p = ScreenLocators.leverPointForAngle!(340f)!.Value;
+        var p = ScreenLocators.Current.Find(Chuffwick.Game.LeverPointer.LocatorName)!(340f)!.Value;
         demo.InputSource.MovePointer(p.x, p.y);
         demo.InputSource.SetPointerDown(true);
         host.RunFrame(demo, 1f / 60f);

@@ -17,7 +17,7 @@ for (int run = 0; run < laps; run++)
     engine.LoadSceneNow(0);
     load.Stop();
     for (int i = 0; i < 3; i++) engine.Step(dt);
-    var p = ScreenLocators.leverPointForAngle!(340f)!.Value;
+    var p = ScreenLocators.Current.Find(LeverPointer.LocatorName)!(340f)!.Value;
     engine.InputSource.MovePointer(p.x, p.y);
     engine.InputSource.SetPointerDown(true);
     engine.Step(dt);

@@ -95,7 +95,7 @@ internal static class Program
             Tap(e, "parental_inputtext");
             e.InputSource.TypeText("17");
             Frame(e, 2);
-            var whistle = ScreenLocators.UiCentre(GameObject.Find("Whistle")!)!.Value;
+            var whistle = ScreenLocators.Current.UiCentre(GameObject.Find("Whistle")!)!.Value;
             e.InputSource.MovePointer(whistle.x, whistle.y);
             e.InputSource.SetPointerDown(true);
             Frame(e, 10);
@@ -167,7 +167,7 @@ internal static class Program
 
     static void Tap(Engine e, string name)
     {
-        var p = ScreenLocators.UiCentre(GameObject.Find(name)!)!.Value;
+        var p = ScreenLocators.Current.UiCentre(GameObject.Find(name)!)!.Value;
         e.InputSource.MovePointer(p.x, p.y);
         e.InputSource.SetPointerDown(true);
         Frame(e, 1);

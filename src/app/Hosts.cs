@@ -66,12 +66,12 @@ public sealed class WindowedHost : IGameHost
         this.window = window;
         dt = o.dt;
         // The window's services: real fonts for the interface, the sound device, and the interface drawn over the world.
-        RaylibText.Install(engine.options.language);
+        RaylibText.InstallFor(engine, engine.options.language);
         StartupTrace.Mark("fonts found");
         RaylibAudioBackend.Install(engine);
         StartupTrace.Mark("sound device open");
-        UiRaylibRenderer.RegisterWith(WindowHost.AddOverlay);
-        TestAdOverlay.RegisterWith(WindowHost.AddOverlay);
+        UiRaylibRenderer.DrawOver(engine);
+        TestAdOverlay.DrawOver(engine);
     }
 
     public bool ShouldClose => window.ShouldClose;
@@ -97,8 +97,6 @@ public sealed class WindowedHost : IGameHost
 
     public void Dispose()
     {
-        WindowHost.RemoveOverlay(UiRaylibRenderer.Draw);
-        WindowHost.RemoveOverlay(TestAdOverlay.Draw);
         RaylibText.Shutdown();
         window.Dispose();
     }

@@ -17,13 +17,11 @@ public sealed class WindowHostOptions
 }
 
 /// <summary>
-/// The native window: feeds the devices into an engine, steps it, draws its scene and the 2D layers on top, takes
-/// screenshots. One window per process (raylib has one). 2D layers draw in window pixels from the top-left, y down.
+/// The native window: feeds the devices into an engine, steps it, draws its scene and the engine's
+/// <see cref="WindowOverlays"/> on top, takes screenshots. One window per process (raylib has one).
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    static readonly List<(int order, int seq, Action<Engine> draw)> overlays = new();
-    static int overlaySeq;
     static WindowHost? open;
 
     /// <summary>
@@ -71,21 +69,6 @@ public sealed class WindowHost : IDisposable
 
     public bool ShouldClose => RL.WindowShouldClose();
 
-    /// <summary>Adds a 2D layer drawn after the scene each frame; lower orders draw first (under higher ones).</summary>
-    public static void AddOverlay(int order, Action<Engine> draw)
-    {
-        lock (overlays)
-        {
-            overlays.Add((order, overlaySeq++, draw));
-            overlays.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
-        }
-    }
-
-    public static void RemoveOverlay(Action<Engine> draw)
-    {
-        lock (overlays) overlays.RemoveAll(o => o.draw == draw);
-    }
-
     /// <summary>Saves a PNG of the next frame, as shown, when that frame is complete.</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;
 
@@ -108,14 +91,7 @@ public sealed class WindowHost : IDisposable
         engine.Step(dt);
 
         engine.MakeCurrent();
-        Action<Engine>[] layers;
-        lock (overlays) layers = overlays.Select(o => o.draw).ToArray();
-        foreach (var draw in layers)
-        {
-            try { draw(engine); }
-            catch (Exception ex) when (ex is not OutOfMemoryException) { engine.Log.Exception(ex); }
-            Rlgl.DrawRenderBatchActive();
-        }
+        engine.FindModule<WindowOverlays>()?.Draw(Rlgl.DrawRenderBatchActive);
 
         if (screenshotPath is { } path)
         {

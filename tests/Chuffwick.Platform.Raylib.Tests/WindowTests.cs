@@ -215,20 +215,13 @@ public class WindowTests
         cam.backgroundColor = Color.white;
         Action<Engine> green = _ => Raylib_cs.Raylib.DrawRectangle(0, 0, 40, 40, Raylib_cs.Color.Green);
         Action<Engine> magenta = _ => Raylib_cs.Raylib.DrawRectangle(20, 0, 40, 40, Raylib_cs.Color.Magenta);
-        WindowHost.AddOverlay(20, magenta);
-        WindowHost.AddOverlay(10, green);
-        try
-        {
-            var shot = Render(t);
-            Assert.True(shot[5, 5].g > 150 && shot[5, 5].r < 50);
-            Assert.True(shot[30, 5].r > 200 && shot[30, 5].b > 200 && shot[30, 5].g < 100, "the higher order should draw on top");
-            Assert.True(shot[5, 60].r > 240 && shot[5, 60].g > 240);
-        }
-        finally
-        {
-            WindowHost.RemoveOverlay(green);
-            WindowHost.RemoveOverlay(magenta);
-        }
+        var overlays = t.Engine.Module<WindowOverlays>();
+        overlays.Add(20, magenta);
+        overlays.Add(10, green);
+        var shot = Render(t);
+        Assert.True(shot[5, 5].g > 150 && shot[5, 5].r < 50);
+        Assert.True(shot[30, 5].r > 200 && shot[30, 5].b > 200 && shot[30, 5].g < 100, "the higher order should draw on top");
+        Assert.True(shot[5, 60].r > 240 && shot[5, 60].g > 240);
     }
 
     [WindowFact]

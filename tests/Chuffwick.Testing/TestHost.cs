@@ -159,8 +159,8 @@ public sealed class TestHost : IDisposable
     public void TapUi(GameObject go) => Tap(UiCentre(go));
 
     /// <summary>The centre of an interface object on screen; fails the test when it is not on screen.</summary>
-    public static Vector2 UiCentre(GameObject go) =>
-        ScreenLocators.UiCentre(go) ?? throw new InvalidOperationException($"{go.name} is not on screen");
+    public Vector2 UiCentre(GameObject go) =>
+        Engine.Module<ScreenLocators>().UiCentre(go) ?? throw new InvalidOperationException($"{go.name} is not on screen");
 
     /// <summary>Taps where the main camera sees a scene object (plus an offset in the world).</summary>
     public void TapWorld(GameObject go, Vector3 offset = default) => Tap(WorldPoint(go.transform.position + offset));

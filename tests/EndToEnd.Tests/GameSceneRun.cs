@@ -1,4 +1,5 @@
 using Chuffwick.Content;
+using Chuffwick.Game;
 using Chuffwick.Platform;
 
 namespace EndToEnd.Tests;
@@ -51,8 +52,9 @@ public static class GameSceneRun
     public static void Lever(this TestHost run, float angle)
     {
         // The lever shows from the frame after it is unlocked, as a player would see it.
-        var p = ScreenLocators.leverPointForAngle?.Invoke(angle);
-        if (p is null) { run.Step(); p = ScreenLocators.leverPointForAngle?.Invoke(angle); }
+        var locators = run.Engine.Module<ScreenLocators>();
+        var p = locators.Find(LeverPointer.LocatorName)?.Invoke(angle);
+        if (p is null) { run.Step(); p = locators.Find(LeverPointer.LocatorName)?.Invoke(angle); }
         if (p is null) throw new InvalidOperationException("no speed lever on screen");
         run.Press(p.Value, 2);
         run.Release();

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Chuffwick.App;
+using Chuffwick.Game;
 using Chuffwick.Platform;
 
 namespace EndToEnd.Tests;
@@ -75,13 +76,9 @@ public sealed class FakeWidget : Behaviour
 /// <summary>Scripts played into a small scene by the app's own run loop, headless.</summary>
 public class ScriptRunTests
 {
-    static ScriptRunTests()
-    {
-        ScreenLocators.AddUiLocator(go => go.GetComponent<FakeWidget>() is { } w ? new Vector2(w.x, w.y) : null);
-    }
-
     static void Yard(Engine engine)
     {
+        engine.Module<ScreenLocators>().AddUiLocator(go => go.GetComponent<FakeWidget>() is { } w ? new Vector2(w.x, w.y) : null);
         ComponentRegistry.Register<Camera>();
         ComponentRegistry.Register<PressRecorder>();
         ComponentRegistry.Register<FakeWidget>();
@@ -225,7 +222,7 @@ public class ScriptRunTests
                 +0 focus lost
                 +0 focus gained
                 +0 quit
-                """, _ => ScreenLocators.leverPointForAngle = angle => new Vector2(50f + angle, 60f));
+                """, e => e.Module<ScreenLocators>().Register(LeverPointer.LocatorName, angle => new Vector2(50f + angle, 60f)));
             var seen = o.log.Where(l => l is "up" or "back key" || l.StartsWith("down") || l.StartsWith("held") || l.StartsWith("pinch") || l.StartsWith("focus")).ToArray();
             Assert.Equal(new[] { "down 80 60", "held at 95 60", "up", "back key", "pinch 40", "focus False", "focus True" }, seen);
         }

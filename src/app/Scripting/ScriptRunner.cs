@@ -115,7 +115,7 @@ public sealed class ScriptRunner
             case ScriptVerb.TapUi:
             {
                 var go = FindObject(c, c.text);
-                var p = ScreenLocators.UiCentre(go) ?? throw Fail(c, $"'{c.text}' is not an interface element on screen");
+                var p = engine.Module<ScreenLocators>().UiCentre(go) ?? throw Fail(c, $"'{c.text}' is not an interface element on screen");
                 foreach (var step in Tap(p)) yield return step;
                 break;
             }
@@ -134,7 +134,7 @@ public sealed class ScriptRunner
             }
             case ScriptVerb.Lever:
             {
-                var locate = ScreenLocators.leverPointForAngle ?? throw Fail(c, "there is no speed lever in this scene");
+                var locate = engine.Module<ScreenLocators>().Find(Chuffwick.Game.LeverPointer.LocatorName) ?? throw Fail(c, "there is no speed lever in this scene");
                 var p = locate(c.x) ?? throw Fail(c, "the speed lever is not on screen");
                 input.MovePointer(p.x, p.y);
                 input.SetPointerDown(true);
@@ -256,7 +256,7 @@ public sealed class ScriptRunner
     Vector2 ObjectPoint(ScriptCommand c, string name)
     {
         var go = FindObject(c, name);
-        return ScreenLocators.UiCentre(go) ?? WorldPoint(c, go);
+        return engine.Module<ScreenLocators>().UiCentre(go) ?? WorldPoint(c, go);
     }
 
     Vector2 WorldPoint(ScriptCommand c, GameObject go)

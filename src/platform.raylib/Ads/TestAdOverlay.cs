@@ -18,8 +18,8 @@ public static class TestAdOverlay
     /// <summary>Above the interface (100): an ad covers the game's buttons as a phone's ad view does.</summary>
     public const int OverlayOrder = 200;
 
-    /// <summary>Registers the drawing with a window host's overlay list: <c>TestAdOverlay.RegisterWith(WindowHost.AddOverlay)</c>.</summary>
-    public static void RegisterWith(Action<int, Action<Engine>> addOverlay) => addOverlay(OverlayOrder, Draw);
+    /// <summary>Draws an engine's test ads over its scene and interface in the window.</summary>
+    public static void DrawOver(Engine engine) => engine.Module<WindowOverlays>().Add(OverlayOrder, Draw);
 
     static readonly RColor Ink = new(46, 52, 64, 255);
     static readonly RColor SoftInk = new(96, 104, 118, 255);

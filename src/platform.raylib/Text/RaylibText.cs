@@ -5,7 +5,7 @@ using NVector2 = System.Numerics.Vector2;
 namespace Chuffwick.Platform.Raylib.Text;
 
 /// <summary>
-/// The window side of text: installs the machine's fonts as the metrics of <see cref="TextEngine.current"/> and draws
+/// The window side of text: installs the machine's fonts as the metrics of an engine's <see cref="Engine.TextLayout"/> and draws
 /// laid-out text with them, each code point in the first font of the fallback chain that has it, rasterised at the
 /// pixel size it is drawn at.
 /// <para>The window host calls <see cref="Install"/> once the window is open (metrics alone also work before), draws
@@ -16,14 +16,27 @@ public static class RaylibText
 {
     static readonly FontFileCache files = new();
     static readonly Dictionary<(FontFace, int), GlyphAtlas> atlases = new();
+    /// <summary>Lays out on estimated metrics while no font could be installed (nothing is drawn then).</summary>
+    static readonly TextLayoutEngine Unfonted = new(new FixedGlyphMetrics());
 
     public static FontChain? chain { get; private set; }
     public static TextLayoutEngine? engine { get; private set; }
 
     /// <summary>
     /// Finds the fonts (fontconfig) for an interface language (the game's names, e.g. "Japanese"; null for the
-    /// default) and makes them the metrics of <see cref="TextEngine.current"/>. False, with a log line, when no font
-    /// could be read: the fixed metrics stay and text is not drawn.
+    /// default) and makes them the metrics of an engine's interface text. False, with a log line, when no font could
+    /// be read: the engine keeps its fixed metrics and text is not drawn.
+    /// </summary>
+    public static bool InstallFor(Engine target, string? language = null)
+    {
+        if (!Install(language)) return false;
+        target.TextLayout = engine!;
+        return true;
+    }
+
+    /// <summary>
+    /// Finds the fonts for an interface language and lays out with them from here on (<see cref="engine"/>,
+    /// <see cref="DrawText"/>). The fonts and their glyph textures belong to the process, as the window does.
     /// </summary>
     public static bool Install(string? language = null)
     {
@@ -38,7 +51,6 @@ public static class RaylibText
         if (c is null) return false;
         chain = c;
         engine = new TextLayoutEngine(c);
-        TextEngine.current = engine;
         return true;
     }
 
@@ -106,7 +118,7 @@ public static class RaylibText
     /// <summary>Lays out and draws a text in a box given in window pixels (top-left origin, y down).</summary>
     public static TextLayoutResult DrawText(string text, in TextSettings settings, Rect box, float alpha = 1f)
     {
-        var layout = TextEngine.current.Layout(text, settings, box.size);
+        var layout = (engine ?? Unfonted).Layout(text, settings, box.size);
         Draw(layout, new NVector2(box.x, box.y), 1f, alpha);
         return layout;
     }

@@ -12,11 +12,8 @@ public static class UiRaylibRenderer
     /// <summary>Where the interface goes among the window's overlays: over the 3D picture and its effects.</summary>
     public const int OverlayOrder = 100;
 
-    /// <summary>Registers the interface drawing with a window host's overlay list: <c>UiRaylibRenderer.RegisterWith(host.AddOverlay)</c>.</summary>
-    public static void RegisterWith(Action<int, Action<Engine>> addOverlay) => addOverlay(OverlayOrder, Draw);
-
-    /// <summary>The same for an overlay list whose add call returns a handle (kept by the caller to remove it).</summary>
-    public static T RegisterWith<T>(Func<int, Action<Engine>, T> addOverlay) => addOverlay(OverlayOrder, Draw);
+    /// <summary>Draws an engine's interface over its scene in the window.</summary>
+    public static void DrawOver(Engine engine) => engine.Module<WindowOverlays>().Add(OverlayOrder, Draw);
 
     sealed class Uploaded
     {

@@ -37,6 +37,16 @@ public sealed partial class Engine : IDisposable
     internal readonly InputFrame input;
     /// <summary>A text field of this engine has the keyboard (see <see cref="Input.textFieldFocused"/>).</summary>
     internal bool textFieldFocused;
+    /// <summary>The engine's random source (see <see cref="Random"/>), started from its seed.</summary>
+    internal System.Random random;
+    /// <summary>See <see cref="Input.multiTouchEnabled"/>: accepted and kept; the pointer is one finger either way.</summary>
+    internal bool multiTouchEnabled = true;
+
+    /// <summary>
+    /// Lays out this engine's interface text: full layout on fixed, estimated metrics (so headless runs wrap and align
+    /// the same everywhere) until the window side installs the machine's fonts.
+    /// </summary>
+    public ITextEngine TextLayout { get; set; } = new TextLayoutEngine(new FixedGlyphMetrics());
 
     /// <summary>Called by the frame loop between LateUpdate and OnGUI; the windowed host draws here.</summary>
     public Action? RenderCallback { get; set; }
@@ -71,11 +81,11 @@ public sealed partial class Engine : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         input = new InputFrame(this);
+        random = new System.Random(options.seed);
         var previous = current;
         current = this;
         try
         {
-            Random.InitState(options.seed);
             Settings = new StoredSettingsStore(Path.Combine(options.dataDir, "settings.json"), Log);
         }
         finally

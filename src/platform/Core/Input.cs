@@ -218,7 +218,7 @@ public static class Input
 
     static bool noEngineTextFieldFocused;
 
-    public static bool multiTouchEnabled { get; set; } = true;
+    public static bool multiTouchEnabled { get => Engine.Current.multiTouchEnabled; set => Engine.Current.multiTouchEnabled = value; }
     public static bool touchSupported => true;
 
     public static Vector3 mousePosition => new(F.mousePosition.x, F.mousePosition.y, 0f);

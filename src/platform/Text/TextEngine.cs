@@ -62,16 +62,6 @@ public interface ITextEngine
 }
 
 /// <summary>
-/// The text engine in use. Until the window side installs the real fonts it is the full layout on fixed, estimated
-/// metrics (half an em and a bit for narrow characters, a full em for wide ones), so headless runs wrap and align
-/// deterministically.
-/// </summary>
-public static class TextEngine
-{
-    public static ITextEngine current { get; set; } = new TextLayoutEngine(new FixedGlyphMetrics());
-}
-
-/// <summary>
 /// A stand-in that lays text out on one line with estimated advances (half an em for narrow characters, a full em
 /// for wide ones), ignoring markup and the box.
 /// </summary>

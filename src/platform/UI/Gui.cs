@@ -84,7 +84,7 @@ public static class GUI
     public static bool enabled { get => S.enabled; set => S.enabled = value; }
     public static GUISkin skin { get => S.skin; set => S.skin = value ?? new GUISkin(); }
     /// <summary>Accepted; controls are drawn in call order.</summary>
-    public static int depth { get; set; }
+    public static int depth { get => S.depth; set => S.depth = value; }
 
     public static bool Button(Rect position, string text) => S.Button(position, text, null, S.skin.button);
     public static bool Button(Rect position, string text, GUIStyle style) => S.Button(position, text, null, style);
@@ -113,6 +113,7 @@ internal sealed class GuiState
     public Color color = Color.white, backgroundColor = Color.white, contentColor = Color.white;
     public bool enabled = true;
     public GUISkin skin = new();
+    public int depth;
     public int hot;
     int nextId;
     bool active;
@@ -145,7 +146,7 @@ internal sealed class GuiState
         up = f.mouseUp;
         held = f.mouseHeld;
         if (down) pressPoint = pointer;
-        if (layoutsEngine != TextEngine.current || layouts.Count > 1024) { layouts.Clear(); layoutsEngine = TextEngine.current; }
+        if (layoutsEngine != e.TextLayout || layouts.Count > 1024) { layouts.Clear(); layoutsEngine = e.TextLayout; }
     }
 
     public void End()
@@ -251,7 +252,7 @@ internal sealed class GuiState
             style = style.fontStyle, lineSpacing = 1f,
         };
         TextLayoutResult result;
-        try { result = TextEngine.current.Layout(text, settings, new Vector2(box.width, box.height)); }
+        try { result = (engine ?? Engine.Current).TextLayout.Layout(text, settings, new Vector2(box.width, box.height)); }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Debug.LogError($"GUI text layout failed ({ex.Message}); drawing nothing");

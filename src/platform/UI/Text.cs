@@ -48,7 +48,7 @@ public class Text : Graphic
     public TextLayoutResult LayoutIn(Vector2 pixelBox, float pixelScale)
     {
         var settings = SettingsAt(pixelScale);
-        var engine = TextEngine.current;
+        var engine = Engine.Current.TextLayout;
         if (cached is not null && cachedEngine == engine && cachedText == textField && cachedBox == pixelBox && Same(cachedSettings, settings))
             return cached;
         TextLayoutResult result;
@@ -79,7 +79,7 @@ public class Text : Graphic
         get
         {
             float w = rectTransform?.rect.width ?? 10000f;
-            var r = TextEngine.current.Layout(textField, SettingsAt(1f), new Vector2(horizontalOverflow == HorizontalWrapMode.Wrap ? w : 100000f, 100000f));
+            var r = Engine.Current.TextLayout.Layout(textField, SettingsAt(1f), new Vector2(horizontalOverflow == HorizontalWrapMode.Wrap ? w : 100000f, 100000f));
             return r.size.y;
         }
     }
@@ -88,7 +88,7 @@ public class Text : Graphic
     {
         var s = SettingsAt(1f);
         s.wrap = false;
-        return TextEngine.current.Layout(textField, s, new Vector2(100000f, 100000f)).size;
+        return Engine.Current.TextLayout.Layout(textField, s, new Vector2(100000f, 100000f)).size;
     }
 
     internal override void Draw(UiDrawList list, in UiDrawContext ctx)

@@ -60,7 +60,7 @@ public sealed class UiModule : EngineModule
     protected internal override void OnAttached()
     {
         eventSystem = new EventSystem(this);
-        ScreenLocators.AddUiLocator(Locate);
+        engine.Module<ScreenLocators>().AddUiLocator(Locate);
     }
 
     internal void AddCanvas(Canvas c)
@@ -258,7 +258,7 @@ public sealed class UiModule : EngineModule
         var settings = label.SettingsAt(scale);
         settings.wrap = false;
         string shown = field.displayText;
-        float before = TextEngine.current.Layout(shown[..Math.Min(field.caretPosition, shown.Length)], settings, new Vector2(100000f, r.height)).size.x;
+        float before = engine.TextLayout.Layout(shown[..Math.Min(field.caretPosition, shown.Length)], settings, new Vector2(100000f, r.height)).size.x;
         float lineH = settings.fontSize * 1.2f;
         float x, y;
         var layout = label.LayoutIn(new Vector2(r.width, r.height), scale);

@@ -35,50 +35,42 @@ public class TestAdWindowTests
         m.InterstitialDelay = false;
         var host = window.Host;
         int w = WindowFixture.Width, h = WindowFixture.Height;
-        UiRaylibRenderer.RegisterWith(WindowHost.AddOverlay);
-        TestAdOverlay.RegisterWith(WindowHost.AddOverlay);
-        try
+        UiRaylibRenderer.DrawOver(e);
+        TestAdOverlay.DrawOver(e);
+        Shot Frames(int frames, string name)
         {
-            Shot Frames(int frames, string name)
+            string path = t.DataFile(name);
+            for (int i = 0; i < frames; i++)
             {
-                string path = t.DataFile(name);
-                for (int i = 0; i < frames; i++)
-                {
-                    if (i == frames - 1) host.RequestScreenshot(path);
-                    host.RunFrame(e, 1f / 60f);
-                }
-                return new Shot(path);
+                if (i == frames - 1) host.RequestScreenshot(path);
+                host.RunFrame(e, 1f / 60f);
             }
-
-            Frames(45, "loading.png");
-            Assert.True(m.IsInterstitialAdLoaded(), "the interstitial did not load: " + string.Join(" | ", e.Log.Lines.TakeLast(10)));
-            m.ShowBannerAds();
-            var banner = Frames(3, "banner.png");
-            var bannerRect = Assert.Single(TestAdNetwork.Current.Showing).rect;
-            Assert.True(banner.DistinctColours() > 40, $"only {banner.DistinctColours()} colours: the picture is close to blank");
-            double share = BadgeShare(banner, TestAdLayout.BannerBadge(bannerRect));
-            Assert.True(share > 0.5, $"the banner's badge is not yellow ({share:P0} of it)");
-            // Beside the banner, towards the middle of the screen, is the game.
-            float gameY = bannerRect.y > 0 ? bannerRect.y - 24 : bannerRect.yMax + 4;
-            Assert.True(BadgeShare(banner, new Rect(w / 2 - 30, gameY, 60, 20)) < 0.1, "badge colour outside the banner");
-
-            m.ShowInterstitialAd();
-            Assert.NotNull(TestAdNetwork.Current.fullScreen);
-            var full = Frames(3, "interstitial.png");
-            Assert.True(full.DistinctColours() > 20, $"only {full.DistinctColours()} colours: the ad is close to blank");
-            share = BadgeShare(full, TestAdLayout.FullScreenBadge(w, h));
-            Assert.True(share > 0.5, $"the full-screen badge is not yellow ({share:P0} of it)");
-            // The X: a white disc in the top-right corner, with dark strokes through its middle.
-            var x = TestAdLayout.CloseButton(w, h);
-            var rim = full[(int)(x.x + x.width * 0.5f), h - (int)(x.yMax - x.height * 0.1f)];
-            var middle = full[(int)x.center.x, h - (int)x.center.y];
-            Assert.True(rim.r > 220 && rim.g > 220 && rim.b > 220, $"no white close button: {rim}");
-            Assert.True(middle.r < 120, $"no X drawn on the close button: {middle}");
+            return new Shot(path);
         }
-        finally
-        {
-            WindowHost.RemoveOverlay(TestAdOverlay.Draw);
-            WindowHost.RemoveOverlay(UiRaylibRenderer.Draw);
-        }
+
+        Frames(45, "loading.png");
+        Assert.True(m.IsInterstitialAdLoaded(), "the interstitial did not load: " + string.Join(" | ", e.Log.Lines.TakeLast(10)));
+        m.ShowBannerAds();
+        var banner = Frames(3, "banner.png");
+        var bannerRect = Assert.Single(TestAdNetwork.Current.Showing).rect;
+        Assert.True(banner.DistinctColours() > 40, $"only {banner.DistinctColours()} colours: the picture is close to blank");
+        double share = BadgeShare(banner, TestAdLayout.BannerBadge(bannerRect));
+        Assert.True(share > 0.5, $"the banner's badge is not yellow ({share:P0} of it)");
+        // Beside the banner, towards the middle of the screen, is the game.
+        float gameY = bannerRect.y > 0 ? bannerRect.y - 24 : bannerRect.yMax + 4;
+        Assert.True(BadgeShare(banner, new Rect(w / 2 - 30, gameY, 60, 20)) < 0.1, "badge colour outside the banner");
+
+        m.ShowInterstitialAd();
+        Assert.NotNull(TestAdNetwork.Current.fullScreen);
+        var full = Frames(3, "interstitial.png");
+        Assert.True(full.DistinctColours() > 20, $"only {full.DistinctColours()} colours: the ad is close to blank");
+        share = BadgeShare(full, TestAdLayout.FullScreenBadge(w, h));
+        Assert.True(share > 0.5, $"the full-screen badge is not yellow ({share:P0} of it)");
+        // The X: a white disc in the top-right corner, with dark strokes through its middle.
+        var x = TestAdLayout.CloseButton(w, h);
+        var rim = full[(int)(x.x + x.width * 0.5f), h - (int)(x.yMax - x.height * 0.1f)];
+        var middle = full[(int)x.center.x, h - (int)x.center.y];
+        Assert.True(rim.r > 220 && rim.g > 220 && rim.b > 220, $"no white close button: {rim}");
+        Assert.True(middle.r < 120, $"no X drawn on the close button: {middle}");
     }
 }

@@ -80,13 +80,13 @@ public class GlyphDrawingTests(HiddenWindow window)
     public void GrowingAnAtlasMidFrameKeepsWhatWasAlreadyDrawn()
     {
         RaylibText.Shutdown();
-        var first = TextEngine.current.Layout("Hello", Black20, new Vector2(400f, 60f));
+        var first = RaylibText.engine!.Layout("Hello", Black20, new Vector2(400f, 60f));
         byte[] alone = window.Render(() => RaylibText.Draw(first, new NVector2(10f, 10f)));
         var before = RaylibText.Stats();
 
         RaylibText.Shutdown();
         // The second label brings new code points of the same face and size, so its atlas is rebuilt between the two draws.
-        var second = TextEngine.current.Layout("Wörld ÅØ Ωж ệ", Black20, new Vector2(400f, 60f));
+        var second = RaylibText.engine!.Layout("Wörld ÅØ Ωж ệ", Black20, new Vector2(400f, 60f));
         byte[] both = window.Render(() =>
         {
             RaylibText.Draw(first, new NVector2(10f, 10f));
@@ -105,8 +105,8 @@ public class GlyphDrawingTests(HiddenWindow window)
     [DisplayFact]
     public void CjkTextAndAMissingCharacterBothLeaveInk()
     {
-        var cjk = TextEngine.current.Layout("喜欢这个应用", Black20, new Vector2(400f, 60f));
-        var box = TextEngine.current.Layout("\u0378", Black20 with { fontSize = 40f }, new Vector2(400f, 60f));
+        var cjk = RaylibText.engine!.Layout("喜欢这个应用", Black20, new Vector2(400f, 60f));
+        var box = RaylibText.engine!.Layout("\u0378", Black20 with { fontSize = 40f }, new Vector2(400f, 60f));
         byte[] px = window.Render(() =>
         {
             RaylibText.Draw(cjk, new NVector2(10f, 10f));

@@ -116,11 +116,7 @@ public class IconTests
     }
 }
 
-[CollectionDefinition("text engine", DisableParallelization = true)]
-public class TextEngineCollection { }
-
-/// <summary>These tests replace the process-wide text engine, so they run alone.</summary>
-[Collection("text engine")]
+/// <summary>Links of a rich-text label, laid out by a text engine of the test's own.</summary>
 public class RichTextLinkTests
 {
     sealed class FakeLinks : ITextEngine
@@ -151,38 +147,30 @@ public class RichTextLinkTests
     [Fact]
     public void Label_reports_the_link_under_a_screen_point_on_a_scaled_canvas()
     {
-        var saved = TextEngine.current;
         var fake = new FakeLinks();
-        TextEngine.current = fake;
-        try
-        {
-            using var f = new UiFixture(1000, 500);
-            f.canvas.AddComponent<CanvasScaler>().scaleFactor = 2f;
-            var go = new GameObject("txtLink", typeof(RectTransform), typeof(RichTextLabel), typeof(LinkClicks));
-            // 200 × 30 units at (50, 50): pixels (100, 100)–(500, 160) from the bottom-left.
-            UiFixture.Place(go, f.canvas.transform, Vector2.zero, Vector2.zero, Vector2.zero, new Vector2(50, 50), new Vector2(200, 30));
-            var label = go.GetComponent<RichTextLabel>()!;
-            label.text = "markup";
-            label.fontSize = 12;
-            f.Host.Step();
-            Assert.Equal(new Vector2(400, 60), fake.lastBox);
-            Assert.Equal(24f, fake.lastSize);
+        using var f = new UiFixture(1000, 500);
+        f.Host.Engine.TextLayout = fake;
+        f.canvas.AddComponent<CanvasScaler>().scaleFactor = 2f;
+        var go = new GameObject("txtLink", typeof(RectTransform), typeof(RichTextLabel), typeof(LinkClicks));
+        // 200 × 30 units at (50, 50): pixels (100, 100)–(500, 160) from the bottom-left.
+        UiFixture.Place(go, f.canvas.transform, Vector2.zero, Vector2.zero, Vector2.zero, new Vector2(50, 50), new Vector2(200, 30));
+        var label = go.GetComponent<RichTextLabel>()!;
+        label.text = "markup";
+        label.fontSize = 12;
+        f.Host.Step();
+        Assert.Equal(new Vector2(400, 60), fake.lastBox);
+        Assert.Equal(24f, fake.lastSize);
 
-            // Box-local (120, 10) from the top-left is inside "Privacy".
-            Assert.Equal(1, label.FindIntersectingLink(new Vector3(220, 150, 0), null));
-            Assert.Equal("ID_2", label.GetLinkID(1));
-            Assert.Equal("Privacy", label.GetLinkText(1));
-            Assert.Equal(0, label.FindIntersectingLink(new Vector3(140, 150, 0), null));
-            Assert.Equal(-1, label.FindIntersectingLink(new Vector3(180, 150, 0), null));
-            Assert.Equal(2, label.linkCount);
+        // Box-local (120, 10) from the top-left is inside "Privacy".
+        Assert.Equal(1, label.FindIntersectingLink(new Vector3(220, 150, 0), null));
+        Assert.Equal("ID_2", label.GetLinkID(1));
+        Assert.Equal("Privacy", label.GetLinkText(1));
+        Assert.Equal(0, label.FindIntersectingLink(new Vector3(140, 150, 0), null));
+        Assert.Equal(-1, label.FindIntersectingLink(new Vector3(180, 150, 0), null));
+        Assert.Equal(2, label.linkCount);
 
-            f.Host.Tap(new Vector2(140, 150));
-            f.Host.Tap(new Vector2(180, 150));
-            Assert.Equal(new[] { "ID_1", null }, go.GetComponent<LinkClicks>()!.ids);
-        }
-        finally
-        {
-            TextEngine.current = saved;
-        }
+        f.Host.Tap(new Vector2(140, 150));
+        f.Host.Tap(new Vector2(180, 150));
+        Assert.Equal(new[] { "ID_1", null }, go.GetComponent<LinkClicks>()!.ids);
     }
 }

@@ -75,8 +75,8 @@ public class PointerRoutingTests
         using var f = new UiFixture();
         var b = f.AddButton("b", f.canvas.transform, new Vector2(100, 120), new Vector2(100, 100));
         // Scripts tap widgets by name at the centre the locator gives (pixels from the bottom-left).
-        Assert.Equal(new Vector2(100, 120), ScreenLocators.UiCentre(b.gameObject));
-        Assert.Null(ScreenLocators.UiCentre(new GameObject("not-ui")));
+        Assert.Equal(new Vector2(100, 120), ScreenLocators.Current.UiCentre(b.gameObject));
+        Assert.Null(ScreenLocators.Current.UiCentre(new GameObject("not-ui")));
         f.Host.Engine.InputSource.MovePointer(100, 120);
         f.Host.Step();
         Assert.True(EventSystem.current.IsPointerOverGameObject());
