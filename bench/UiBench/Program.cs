@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Chuffwick.Content.FrontEnd;
 using Chuffwick.Platform;
 using Chuffwick.Platform.Raylib.UI;
 using RL = Raylib_cs;
@@ -21,12 +22,18 @@ internal static class Program
         return Bench();
     }
 
-    static Engine NewEngine(int w, int h) => new Engine(new EngineOptions
+    static Engine NewEngine(int w, int h)
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-uibench-" + Environment.ProcessId),
-        screenWidth = w,
-        screenHeight = h,
-    }).MakeCurrent();
+        var e = new Engine(new EngineOptions
+        {
+            dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-uibench-" + Environment.ProcessId),
+            screenWidth = w,
+            screenHeight = h,
+        }).MakeCurrent();
+        // The game's look, as its content gives it to every engine.
+        UiComponents.Install(e).Theme = ToyUiTheme.Theme;
+        return e;
+    }
 
     /// <summary>Prints the showcase's draw list (to check placement without a window).</summary>
     static int Dump()

@@ -37,7 +37,7 @@ public static class UiRaylibRenderer
         {
             switch (c.kind)
             {
-                case UiDrawKind.Box: DrawBox(c); break;
+                case UiDrawKind.Box: DrawBox(c, ui.Theme.Shadow); break;
                 case UiDrawKind.Triangles: DrawTriangles(c, vertices); break;
                 case UiDrawKind.Text: DrawText(c); break;
             }
@@ -60,13 +60,13 @@ public static class UiRaylibRenderer
         RL.Raylib.DrawRectangleRounded(rec, roundness, segments, C(color));
     }
 
-    static void DrawBox(in UiDrawCommand c)
+    static void DrawBox(in UiDrawCommand c, Color shadow)
     {
         if (c.shadow > 0f)
         {
             // A soft shadow: stacked, growing, faint rounded boxes, shifted down by a third of the spread.
             const int layers = 7;
-            Color sh = UiTheme.Shadow;
+            Color sh = shadow;
             float alphaEach = sh.a * c.color.a / layers * 1.6f;
             for (int i = layers; i >= 1; i--)
             {

@@ -189,8 +189,9 @@ public class Image : Graphic
                 return;
             }
             if (!rounded) { list.AddBox(r, c, 0f, 0f); return; }
-            float radius = cornerRadius >= 0f ? cornerRadius * ctx.pixelScale : UiTheme.CornerRadius(r, ctx.isWidgetFace);
-            list.AddBox(r, c, radius, ctx.isWidgetFace || shape == ImageShape.Rounded ? UiTheme.ShadowSize(r) : UiTheme.PanelShadow(r));
+            var theme = ctx.theme;
+            float radius = cornerRadius >= 0f ? cornerRadius * ctx.pixelScale : theme.CornerRadius(r, ctx.isWidgetFace);
+            list.AddBox(r, c, radius, ctx.isWidgetFace || shape == ImageShape.Rounded ? theme.ShadowSize(r) : theme.PanelShadow(r));
             return;
         }
         if (s.rect.width <= 0f || s.rect.height <= 0f) return;

@@ -39,20 +39,29 @@ public sealed class GUIStyle
     }
 }
 
-/// <summary>The styles of the immediate-mode controls.</summary>
+/// <summary>The styles of the immediate-mode controls, in the colours of an interface look.</summary>
 public sealed class GUISkin
 {
-    public GUIStyle button = new()
+    public GUIStyle button;
+    public GUIStyle label;
+    public GUIStyle box;
+
+    public GUISkin() : this(UiTheme.Plain) { }
+
+    public GUISkin(UiTheme theme)
     {
-        drawFace = true, faceColor = UiTheme.Primary, alignment = TextAnchor.MiddleCenter, fontSize = 22, fontStyle = FontStyle.Bold,
-        normal = new GUIStyleState { textColor = Color.white },
-    };
-    public GUIStyle label = new() { alignment = TextAnchor.UpperLeft, wordWrap = true, fontSize = 16, normal = new GUIStyleState { textColor = UiTheme.Ink } };
-    public GUIStyle box = new()
-    {
-        drawFace = true, faceColor = UiTheme.Panel, alignment = TextAnchor.UpperCenter, fontSize = 18,
-        normal = new GUIStyleState { textColor = UiTheme.Ink },
-    };
+        button = new()
+        {
+            drawFace = true, faceColor = theme.ButtonFace, alignment = TextAnchor.MiddleCenter, fontSize = 22, fontStyle = FontStyle.Bold,
+            normal = new GUIStyleState { textColor = Color.white },
+        };
+        label = new() { alignment = TextAnchor.UpperLeft, wordWrap = true, fontSize = 16, normal = new GUIStyleState { textColor = theme.Ink } };
+        box = new()
+        {
+            drawFace = true, faceColor = theme.PanelFace, alignment = TextAnchor.UpperCenter, fontSize = 18,
+            normal = new GUIStyleState { textColor = theme.Ink },
+        };
+    }
 }
 
 /// <summary>Which immediate-mode control has the pointer (0: none).</summary>
@@ -82,7 +91,7 @@ public static class GUI
     public static Color contentColor { get => S.contentColor; set => S.contentColor = value; }
     /// <summary>Controls drawn while false do not react.</summary>
     public static bool enabled { get => S.enabled; set => S.enabled = value; }
-    public static GUISkin skin { get => S.skin; set => S.skin = value ?? new GUISkin(); }
+    public static GUISkin skin { get => S.skin; set => S.skin = value ?? new GUISkin(Engine.Current.Module<UiModule>().Theme); }
     /// <summary>Accepted; controls are drawn in call order.</summary>
     public static int depth { get => S.depth; set => S.depth = value; }
 
@@ -119,6 +128,7 @@ internal sealed class GuiState
     bool active;
     UiDrawList? list;
     Engine? engine;
+    UiTheme theme = UiTheme.Plain;
     Vector2 pointer, pressPoint;
     bool down, up, held;
     readonly Dictionary<(string, float, TextAnchor, bool, FontStyle, Color, float, float), TextLayoutResult> layouts = new();
@@ -130,9 +140,10 @@ internal sealed class GuiState
         inverse = m.inverse;
     }
 
-    public void Begin(Engine e, UiDrawList into)
+    public void Begin(Engine e, UiDrawList into, UiTheme look)
     {
         engine = e;
+        theme = look;
         list = into;
         active = true;
         nextId = 0;
@@ -206,7 +217,7 @@ internal sealed class GuiState
         Rect sr = ToScreen(position);
         if (pressed)
         {
-            float k = UiTheme.SquishScale;
+            float k = theme.SquishScale;
             sr = new Rect(sr.center.x - sr.width * k / 2f, sr.center.y - sr.height * k / 2f, sr.width * k, sr.height * k);
         }
         Color dim = enabled ? Color.white : new Color(1f, 1f, 1f, 0.5f);
@@ -216,8 +227,8 @@ internal sealed class GuiState
             if (pressed) face = new Color(face.r * 0.85f, face.g * 0.85f, face.b * 0.85f, face.a);
             // Pressable controls get the round widget face; boxes the gentler panel corners.
             bool control = style == skin.button || style.alignment == TextAnchor.MiddleCenter && style != skin.box;
-            float shadow = control ? UiTheme.ShadowSize(sr) : UiTheme.PanelShadow(sr);
-            list!.AddBox(sr, face, UiTheme.CornerRadius(sr, control), pressed ? shadow * 0.4f : shadow);
+            float shadow = control ? theme.ShadowSize(sr) : theme.PanelShadow(sr);
+            list!.AddBox(sr, face, theme.CornerRadius(sr, control), pressed ? shadow * 0.4f : shadow);
         }
         if (style.normal.background is Texture2D bg)
             list!.AddImage(bg, sr, new Rect(0f, 0f, 1f, 1f), color * backgroundColor * dim, null, default);

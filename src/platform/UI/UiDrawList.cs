@@ -142,14 +142,17 @@ public readonly struct UiDrawContext
     public readonly bool coversScreen;
     /// <summary>The graphic is the face of a button, toggle or field (rounded, with a shadow).</summary>
     public readonly bool isWidgetFace;
+    /// <summary>The interface's look: corners and shadows of faces without a picture.</summary>
+    public readonly UiTheme theme;
 
-    public UiDrawContext(Rect rect, float alpha, float pixelScale, bool coversScreen, bool isWidgetFace)
+    public UiDrawContext(Rect rect, float alpha, float pixelScale, bool coversScreen, bool isWidgetFace, UiTheme theme)
     {
         this.rect = rect;
         this.alpha = alpha;
         this.pixelScale = pixelScale;
         this.coversScreen = coversScreen;
         this.isWidgetFace = isWidgetFace;
+        this.theme = theme;
     }
 }
 

@@ -45,6 +45,19 @@ public sealed class UiModule : EngineModule
 
     public override int order => 100;
 
+    UiTheme theme = UiTheme.Plain;
+
+    /// <summary>The look of what the interface draws itself; a game sets its own before its first scene.</summary>
+    public UiTheme Theme
+    {
+        get => theme;
+        set
+        {
+            theme = value ?? UiTheme.Plain;
+            gui.skin = new GUISkin(theme);
+        }
+    }
+
     /// <summary>The last complete frame's drawing, in top-left pixels.</summary>
     public UiDrawList drawList => completed;
 
@@ -123,7 +136,7 @@ public sealed class UiModule : EngineModule
     {
         building.Clear();
         BuildCanvases(building);
-        gui.Begin(engine, building);
+        gui.Begin(engine, building, theme);
     }
 
     protected internal override void EndGui()
@@ -210,7 +223,7 @@ public sealed class UiModule : EngineModule
         if (draw is not null && selectable is not null && selectable.pressAmount > 0f)
         {
             // The press squish: the widget and everything on it shrink a little about its middle.
-            float k = 1f - (1f - UiTheme.SquishScale) * selectable.pressAmount;
+            float k = 1f - (1f - Theme.SquishScale) * selectable.pressAmount;
             Vector2 centre = frame.screenRect.center;
             frame = new UiFrame(centre + (frame.pivotPoint - centre) * k, frame.scale * k, frame.local);
         }
@@ -231,7 +244,7 @@ public sealed class UiModule : EngineModule
                 var top = new Rect(sr.x, sh - sr.yMax, sr.width, sr.height);
                 bool covers = sr.width >= sw * 0.99f && sr.height >= sh * 0.99f;
                 bool face = selectable is not null && selectable.targetGraphic == g;
-                try { g.Draw(draw!, new UiDrawContext(top, a, MathF.Abs(frame.scale.y), covers, face)); }
+                try { g.Draw(draw!, new UiDrawContext(top, a, MathF.Abs(frame.scale.y), covers, face, theme)); }
                 catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
                     Debug.LogError($"Drawing {g.GetType().Name} on {go.name} failed: {ex.Message}");
