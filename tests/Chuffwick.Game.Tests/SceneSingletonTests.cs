@@ -19,7 +19,7 @@ public class SceneSingletonTests
         }
         run.Engine.Scenes.Add(0, "first", () => Scene("first"));
         run.Engine.Scenes.Add(1, "second", () => Scene("second"));
-        run.Engine.LoadSceneNow(0);
+        run.LoadScene(0);
         var first = (Component)run.Engine.AllObjects.Single(o => o.name == "Keeper").GetComponent(type)!;
         run.Step();
 

@@ -109,7 +109,7 @@ public class WindowTests
     {
         using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
         DemoScene.Register(t.Engine);
-        t.Engine.LoadSceneNow(0);
+        t.LoadScene(0);
         var shot = Render(t, frames: 30);
         Assert.Equal(WindowFixture.Width, shot.width);
         Assert.True(shot.DistinctColours() > 40, $"only {shot.DistinctColours()} colours: the picture is close to blank");

@@ -16,6 +16,7 @@ public sealed class TestHost : IDisposable
 
     readonly bool ownsDataDir;
     readonly List<string> log = new();
+    readonly List<SceneWarning> sceneWarnings = new();
 
     /// <param name="dataDir">A data folder that outlives the host (the caller removes it); null makes one of its own.</param>
     /// <param name="options">Changes to the engine's options beyond the data folder.</param>
@@ -30,6 +31,7 @@ public sealed class TestHost : IDisposable
         // What the engine wrote while it was made (a settings file it could not read, say) comes first.
         log.AddRange(Engine.Log.Lines);
         Engine.Log.AddListener(log.Add);
+        Engine.SceneWarning += sceneWarnings.Add;
     }
 
     /// <summary>A host whose engine's random source starts from a seed.</summary>
@@ -80,6 +82,32 @@ public sealed class TestHost : IDisposable
         }
         if (condition()) return;
         Assert.Fail($"timed out after {maxSeconds} s waiting for {what}");
+    }
+
+    // ---- scenes ----
+
+    /// <summary>Every warning scene loading raised so far: names in scene data that it could not place.</summary>
+    public IReadOnlyList<SceneWarning> SceneWarnings => sceneWarnings;
+
+    /// <summary>
+    /// Replaces the scene at once with one made from scene data, and fails the test when loading it raised a
+    /// warning (an unknown field or component type, a reference to nothing).
+    /// </summary>
+    public void LoadScene(SceneDefinition scene, int buildIndex = 0) =>
+        Checked(() => Engine.LoadSceneNow(buildIndex, scene.name, scene));
+
+    /// <summary>Loads a scene of the engine's registry by build index, checked as scene data is.</summary>
+    public void LoadScene(int buildIndex) => Checked(() => Engine.LoadSceneNow(buildIndex));
+
+    /// <summary>Loads a scene of the engine's registry by name, checked as scene data is.</summary>
+    public void LoadScene(string name) => Checked(() => Engine.LoadSceneNow(name));
+
+    void Checked(Action load)
+    {
+        int before = sceneWarnings.Count;
+        load();
+        if (sceneWarnings.Count > before)
+            Assert.Fail("scene data the loader could not place:\n" + string.Join("\n", sceneWarnings.Skip(before).Select(w => w.Text)));
     }
 
     // ---- the log ----

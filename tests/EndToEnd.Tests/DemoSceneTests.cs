@@ -11,7 +11,7 @@ public class DemoSceneTests
         using var host = new TestHost();
         var engine = host.Engine;
         ContentCatalog.Register(engine);
-        engine.LoadSceneNow(ContentCatalog.DemoSceneName);
+        host.LoadScene(ContentCatalog.DemoSceneName);
         var dominoes = GameObject.Find("Dominoes")!.transform.Cast<Transform>().ToArray();
         Assert.Equal(8, dominoes.Length);
         host.Step(60);

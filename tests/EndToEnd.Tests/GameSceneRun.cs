@@ -15,7 +15,7 @@ public static class GameSceneRun
         foreach (var (key, value) in stored) StoredSettings.SetInt(key, value);
         if (stored.Length > 0) StoredSettings.Save();
         ContentCatalog.Register(run.Engine);
-        run.Engine.LoadSceneNow(0);
+        run.LoadScene(0);
         return run;
     }
 

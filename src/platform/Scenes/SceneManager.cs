@@ -28,6 +28,15 @@ public sealed partial class Engine
     public AssetRegistry Assets { get; } = new();
     public Scene activeScene { get; private set; }
     public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised for each thing a scene's data asks for that loading could not do (after it is logged).</summary>
+    public event Action<SceneWarning>? SceneWarning;
+
+    internal void RaiseSceneWarning(SceneWarning warning)
+    {
+        Log.Write(warning.Text);
+        SceneWarning?.Invoke(warning);
+    }
     (int? index, string? name, AsyncOperation op)? pendingLoad;
 
     internal AsyncOperation RequestSceneLoad(int? index, string? name)

@@ -24,7 +24,7 @@ sealed class FrontEnd : IDisposable
         ContentCatalog.Register(engine);
         DialogArt.RegisterAssets(engine);
         engine.Scenes.AddExtra("FrontEndTest", Build);
-        engine.LoadSceneNow("FrontEndTest");
+        Host.LoadScene("FrontEndTest");
         Find("GameManager").AddComponent<GameMangerScript>();
         Host.Step();
     }

@@ -71,7 +71,7 @@ public sealed class ToastTests : IDisposable
         host.Step();
         Assert.Null(Pill());
 
-        engine.LoadSceneNow(0, "empty", new SceneDefinition { name = "empty" });
+        host.LoadScene(new SceneDefinition { name = "empty" });
         Assert.True(template, "the template went with the scene");
         SSTools.ShowMessage("Hello", SSTools.Position.bottom, SSTools.Time.oneSecond);
         Run(0.1f);

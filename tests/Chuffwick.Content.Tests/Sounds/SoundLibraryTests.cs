@@ -145,7 +145,7 @@ public sealed class SoundLibraryTests
         ComponentRegistry.Register<AudioSource>();
         var scene = new SceneBuilder("yard");
         scene.Add("Engine").With<AudioSource>(("clip", SceneBuilder.Asset("sound:chuff")), ("loop", true), ("pitch", 1.5f));
-        e.LoadSceneNow(0, "yard", scene.Build());
+        host.LoadScene(scene.Build());
         host.Step(60);
         var src = GameObject.Find("Engine")!.GetComponent<AudioSource>()!;
         Assert.True(src.isPlaying);

@@ -29,7 +29,7 @@ public class TestAdWindowTests
         using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
         var e = t.Engine;
         ContentCatalog.Register(e);
-        e.LoadSceneNow(0);
+        t.LoadScene(0);
         // Scene 0 brings its ads manager; the picture is wanted now, not after the pacing delay.
         var m = NetworkAdsDisplaying.Instance ?? throw new InvalidOperationException("scene 0 has no ads manager");
         m.InterstitialDelay = false;

@@ -230,7 +230,7 @@ public sealed class AudioSourceTests : IDisposable
         var scene = new SceneBuilder("audio");
         scene.Add("radio").With<AudioSource>(("clip", SceneBuilder.Asset("sound:hum")), ("loop", true), ("volume", 0.25f));
         scene.Add("quiet").With<AudioSource>(("clip", SceneBuilder.Asset("sound:hum")), ("playOnAwake", false));
-        e.LoadSceneNow(0, "audio", scene.Build());
+        host.LoadScene(scene.Build());
 
         var radio = GameObject.Find("radio")!.GetComponent<AudioSource>()!;
         var quiet = GameObject.Find("quiet")!.GetComponent<AudioSource>()!;

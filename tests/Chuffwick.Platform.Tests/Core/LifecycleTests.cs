@@ -100,7 +100,7 @@ public class LifecycleTests
         var second = new SceneBuilder("second");
         second.Add("fresh");
         t.Engine.Scenes.Add(1, "second", () => second.Build());
-        t.Engine.LoadSceneNow(0);
+        t.LoadScene(0);
         var kept = new GameObject("kept");
         EngineObject.DontDestroyOnLoad(kept);
         var child = new GameObject("child");

@@ -118,5 +118,9 @@ public class SceneObjectTests
         Assert.Equal("Train", GameObject.Find("tracks")!.tag);
         Assert.Contains(t.Log, l => l.Contains("unknown component type 'NoSuchType'"));
         Assert.Contains(t.Log, l => l.Contains("has no field 'nope'"));
+        // Each of them is also raised to the engine's listeners, with the scene and the logged line.
+        Assert.Equal(new[] { "Scene test: unknown component type 'NoSuchType' on 'broken' (not registered)", "Scene test: Holder has no field 'nope'" },
+            t.SceneWarnings.Select(w => w.Text));
+        Assert.All(t.SceneWarnings, w => Assert.Equal("test", w.Scene));
     }
 }

@@ -63,7 +63,7 @@ public class PrimitiveAssetsTests : IDisposable
     {
         var s = new SceneBuilder("shadow");
         s.Add("Shadow").BlobShadow(2f, 1f, 0.5f);
-        e.LoadSceneNow(0, "shadow", s.Build());
+        host.LoadScene(s.Build());
         var go = GameObject.Find("Shadow")!;
         var mat = go.GetComponent<MeshRenderer>()!.sharedMaterial!;
         Assert.Equal(MaterialKind.Transparent, mat.kind);
@@ -81,7 +81,7 @@ public class PrimitiveAssetsTests : IDisposable
         s.Add("Block").At(1f, 2f, 3f).Primitive("roundedbox", new Color(0f, 0.5f, 1f), isStatic: true);
         s.Add("Lamp").With<Light>(("intensity", 0.5f));
         var def = SceneDefinition.FromJson(s.Build().ToJson());
-        e.LoadSceneNow(0, "prims", def);
+        host.LoadScene(def);
 
         var block = GameObject.Find("Block")!;
         Assert.NotNull(block.GetComponent<MeshFilter>()!.sharedMesh);
@@ -98,7 +98,7 @@ public class PrimitiveAssetsTests : IDisposable
         // Builders store C# floats and ints; loading must read them without a trip through JSON text.
         var s = new SceneBuilder("code");
         s.Add("Cam").With<Camera>(("fieldOfView", 42.5f), ("depth", 3));
-        e.LoadSceneNow(0, "code", s.Build());
+        host.LoadScene(s.Build());
         var cam = GameObject.Find("Cam")!.GetComponent<Camera>()!;
         Assert.Equal(42.5f, cam.fieldOfView);
         Assert.Equal(3f, cam.depth);

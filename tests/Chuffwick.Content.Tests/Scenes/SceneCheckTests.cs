@@ -1,0 +1,43 @@
+using Chuffwick.Platform;
+
+namespace Chuffwick.Content.Tests.Scenes;
+
+/// <summary>Scene data is checked as it loads: a name the loader cannot place fails the test that loads it.</summary>
+public class SceneCheckTests
+{
+    [Fact]
+    public void A_misspelt_field_in_a_content_scene_fails_the_load()
+    {
+        using var host = new TestHost();
+        ContentCatalog.Register(host.Engine);
+        var scene = host.Engine.Scenes.Find(0)!.Value.build();
+        var component = scene.objects.First(o => o.name == "tracks" && o.parent is null).components.First(c => c.fields.Count > 0);
+        string field = component.fields.Keys.First();
+        component.fields["spelt" + field] = component.fields[field]?.DeepClone();
+        component.fields.Remove(field);
+
+        var failure = Assert.ThrowsAny<Exception>(() => host.LoadScene(scene));
+        Assert.Contains($"{component.type} has no field 'spelt{field}'", failure.Message);
+    }
+
+    [Fact]
+    public void Every_scene_of_the_content_loads_without_a_warning()
+    {
+        string[] names;
+        using (var catalog = new TestHost())
+        {
+            ContentCatalog.Register(catalog.Engine);
+            names = catalog.Engine.Scenes.All.Select(s => s.name).ToArray();
+        }
+        Assert.Contains(Chuffwick.Content.Scenes.GameScene.Name, names);
+        Assert.Contains(ContentCatalog.DemoSceneName, names);
+        foreach (var name in names)
+        {
+            using var host = new TestHost();
+            ContentCatalog.Register(host.Engine);
+            host.LoadScene(name);
+            host.Step();
+            Assert.True(host.SceneWarnings.Count == 0, $"{name}: " + string.Join(" | ", host.SceneWarnings.Select(w => w.Text)));
+        }
+    }
+}
