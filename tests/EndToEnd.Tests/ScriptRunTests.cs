@@ -86,9 +86,9 @@ public class ScriptRunTests
         engine.Scenes.Add(0, "Yard", () =>
         {
             var b = new SceneBuilder("Yard");
-            b.Add("Main Camera").Tag(Camera.MainCameraTag).At(0f, 0f, -10f).With<Camera>(("fieldOfView", 60f));
+            b.Add("Main Camera").Tag(Camera.MainCameraTag).At(0f, 0f, -10f).With<Camera>((nameof(Camera.fieldOfView), 60f));
             b.Add("Door").Tag("Gate").Active(false).At(-3f, 0f, 0f);
-            b.Add("Button").At(2f, 1f, 0f).With<PressRecorder>(("door", SceneBuilder.Ref("Door")));
+            b.Add("Button").At(2f, 1f, 0f).With<PressRecorder>((nameof(PressRecorder.door), SceneBuilder.Ref("Door")));
             b.Add("Panel").With<FakeWidget>();
             b.Add("Probe").With<InputProbe>();
             return b.Build();

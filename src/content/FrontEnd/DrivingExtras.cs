@@ -13,7 +13,7 @@ public static class DrivingExtras
         var canvas = Canvas(scene, Root, 11);
         Box(canvas, "hornbtn", new Vector2(0f, 1f), new Vector2(215f, -160f), new Vector2(110f, 110f)).Picture(StartScreenArt.HornButton, true)
             .OnClick(gm, "HornBtnClicked")
-            .With("EventTrigger", UiBindings.Fields("pointerDown", (SceneBuilder.Ref(gm), "HornBtnDown", null)));
+            .With<EventTrigger>(UiBindings.Fields(nameof(EventTrigger.pointerDown), (SceneBuilder.Ref(gm), "HornBtnDown", null)));
         return canvas;
     }
 }

@@ -15,42 +15,47 @@ public static class HouseAdLayer
     public static ObjectBuilder AddTo(SceneBuilder scene)
     {
         var canvas = Canvas(scene, Root, 30);
-        Fill(canvas, "panel").Active(false).With("Image", ("color", new Color(0.08f, 0.05f, 0.18f, 0.6f)), ("shape", ImageShape.Flat));
+        Fill(canvas, "panel").Active(false).With<Image>((nameof(Image.color), new Color(0.08f, 0.05f, 0.18f, 0.6f)), (nameof(Image.shape), ImageShape.Flat));
         var ad = Fill(canvas, "interstialAdGMObj").Active(false)
-            .With<Animator>(("runtimeAnimatorController", SceneBuilder.Asset(FrontEndClips.HouseAdController)));
+            .With<Animator>((nameof(Animator.runtimeAnimatorController), SceneBuilder.Asset(FrontEndClips.HouseAdController)));
         var phone = Box(ad, "interstialAdImageGMObj", Centre, Vector2.zero, new Vector2(1000f, 625f));
         var tablet = Box(ad, "interstialAdImageGMObj_Ipad", Centre, Vector2.zero, new Vector2(800f, 600f)).Active(false);
         foreach (var (holder, image, close) in new[] { (phone, "interstialImg", "closeBtn"), (tablet, "interstialImg2", "closeBtn_Ipad") })
         {
             // The picture takes presses so a tap on it is not a tap on the screen behind.
-            Fill(holder, image).With("Image", ("color", Color.white), ("shape", ImageShape.Rounded));
+            Fill(holder, image).With<Image>((nameof(Image.color), Color.white), (nameof(Image.shape), ImageShape.Rounded));
             Box(holder, close, Vector2.one, new Vector2(-20f, -20f), new Vector2(110f, 110f))
-                .With("Image", ("sprite", SceneBuilder.Asset(StartScreenArt.Badge)), ("color", Hex("#F24B5B")))
-                .With("Button", UiBindings.Fields("onClick", (SceneBuilder.Ref(Root), "ButtonIconScript.InterstialAdClickedOrClosed", false)));
+                .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(StartScreenArt.Badge)), (nameof(Image.color), Hex("#F24B5B")))
+                .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref(Root), "ButtonIconScript.InterstialAdClickedOrClosed", false)));
             Box(scene.Find(holder.path + "/" + close)!, close + "Icon", Centre, new Vector2(0f, 3f), new Vector2(70f, 70f)).Icon(IconKind.Close);
         }
 
         var icon = Box(canvas, "iconBtn", new Vector2(0f, 1f), new Vector2(90f, -90f), new Vector2(130f, 130f)).Plate(Color.white);
-        var plate = Fill(icon, "bgImage").With("Image", ("color", Color.white), ("raycastTarget", false));
-        var pic = Fill(icon, "iconImg").With("Image", ("color", Color.white), ("raycastTarget", false));
+        var plate = Fill(icon, "bgImage").With<Image>((nameof(Image.color), Color.white), (nameof(Image.raycastTarget), false));
+        var pic = Fill(icon, "iconImg").With<Image>((nameof(Image.color), Color.white), (nameof(Image.raycastTarget), false));
         var label = Box(icon, "displayText", new Vector2(0.5f, 0f), new Vector2(0f, -24f), new Vector2(200f, 40f)).Text("", 24, Color.black);
-        icon.With("Button");
+        icon.With<Button>();
 
-        canvas.With("ButtonIconScript",
-            ("currentBtn", SceneBuilder.Ref(icon.path)), ("bgImage", SceneBuilder.Ref(plate.path)), ("iconImg", SceneBuilder.Ref(pic.path)),
-            ("displayText", SceneBuilder.Ref(label.path)),
-            ("interstialImg", SceneBuilder.Ref(phone.path + "/interstialImg")), ("interstialImg2", SceneBuilder.Ref(tablet.path + "/interstialImg2")),
-            ("defaultIcon", SceneBuilder.Asset(StartScreenArt.TindleAd)), ("defaultBgImg", SceneBuilder.Asset(StartScreenArt.Badge)),
-            ("defaultInterstitialImgOther", SceneBuilder.Asset(StartScreenArt.TindleAd)),
-            ("defaultInterstitialImgIpad", SceneBuilder.Asset(StartScreenArt.TindleAd)),
-            ("interstialAdGMObj", SceneBuilder.Ref(ad.path)),
-            ("interstialAdImageGMObj_Ipad", SceneBuilder.Ref(tablet.path)), ("interstialAdImageGMObj", SceneBuilder.Ref(phone.path)),
-            ("closeBtn_Ipad", SceneBuilder.Ref(tablet.path + "/closeBtn_Ipad")), ("closeBtn", SceneBuilder.Ref(phone.path + "/closeBtn")),
-            ("interstialAdAnimator", SceneBuilder.Ref(ad.path)),
-            ("panel", SceneBuilder.Ref(Root + "/panel")),
-            ("displayInterstitial_banner_once", true),
-            ("showIconMoreApps", false),
-            ("UTM_SourceName", "Chuffwick"));
+        canvas.With<Game.ButtonIconScript>((nameof(Game.ButtonIconScript.currentBtn), SceneBuilder.Ref(icon.path)),
+            (nameof(Game.ButtonIconScript.bgImage), SceneBuilder.Ref(plate.path)),
+            (nameof(Game.ButtonIconScript.iconImg), SceneBuilder.Ref(pic.path)),
+            (nameof(Game.ButtonIconScript.displayText), SceneBuilder.Ref(label.path)),
+            (nameof(Game.ButtonIconScript.interstialImg), SceneBuilder.Ref(phone.path + "/interstialImg")),
+            (nameof(Game.ButtonIconScript.interstialImg2), SceneBuilder.Ref(tablet.path + "/interstialImg2")),
+            (nameof(Game.ButtonIconScript.defaultIcon), SceneBuilder.Asset(StartScreenArt.TindleAd)),
+            (nameof(Game.ButtonIconScript.defaultBgImg), SceneBuilder.Asset(StartScreenArt.Badge)),
+            (nameof(Game.ButtonIconScript.defaultInterstitialImgOther), SceneBuilder.Asset(StartScreenArt.TindleAd)),
+            (nameof(Game.ButtonIconScript.defaultInterstitialImgIpad), SceneBuilder.Asset(StartScreenArt.TindleAd)),
+            (nameof(Game.ButtonIconScript.interstialAdGMObj), SceneBuilder.Ref(ad.path)),
+            (nameof(Game.ButtonIconScript.interstialAdImageGMObj_Ipad), SceneBuilder.Ref(tablet.path)),
+            (nameof(Game.ButtonIconScript.interstialAdImageGMObj), SceneBuilder.Ref(phone.path)),
+            (nameof(Game.ButtonIconScript.closeBtn_Ipad), SceneBuilder.Ref(tablet.path + "/closeBtn_Ipad")),
+            (nameof(Game.ButtonIconScript.closeBtn), SceneBuilder.Ref(phone.path + "/closeBtn")),
+            (nameof(Game.ButtonIconScript.interstialAdAnimator), SceneBuilder.Ref(ad.path)),
+            (nameof(Game.ButtonIconScript.panel), SceneBuilder.Ref(Root + "/panel")),
+            (nameof(Game.ButtonIconScript.displayInterstitial_banner_once), true),
+            (nameof(Game.ButtonIconScript.showIconMoreApps), false),
+            (nameof(Game.ButtonIconScript.UTM_SourceName), "Chuffwick"));
         return canvas;
     }
 }

@@ -29,33 +29,34 @@ public static class SettingsPanelLayout
             (SceneBuilder.Ref(gameManagerPath), "GameMangerScript.CloseSettingsPanel", null));
 
         var group = DialogParts.Rect(panel, Toggles, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(PanelSize.x - 140f, 220f), new Vector2(0.5f, 1f))
-            .With("ToggleGroup", ("allowSwitchOff", false));
+            .With<ToggleGroup>((nameof(ToggleGroup.allowSwitchOff), false));
         var me = group.Ref;
-        var changed = UiBindings.Fields("onValueChanged", (me, "SettingsAdsToggle.ActiveToggle", null)).Append(("group", me)).ToArray();
+        var changed = UiBindings.Fields(nameof(Toggle.onValueChanged), (me, "SettingsAdsToggle.ActiveToggle", null)).Append((nameof(Toggle.group), me)).ToArray();
         var p = DialogParts.ToggleRow(group, "p_ads", new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(PanelSize.x - 140f, 100f), radio: true,
             isOn: false, changed, out var pCaption);
         var np = DialogParts.ToggleRow(group, "np_ads", new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(PanelSize.x - 140f, 100f), radio: true,
             isOn: false, changed, out var npCaption);
         var txtp = DialogParts.Label(pCaption, "txtp_ads", 32, TextAnchor.MiddleLeft);
-        var richp = DialogParts.Label(pCaption, "richp_ads", 32, TextAnchor.MiddleLeft, "RichTextLabel").Active(false);
+        var richp = DialogParts.Label(pCaption, "richp_ads", 32, TextAnchor.MiddleLeft, rich: true).Active(false);
         var txtnp = DialogParts.Label(npCaption, "txtnp_ads", 32, TextAnchor.MiddleLeft);
-        var richnp = DialogParts.Label(npCaption, "richnp_ads", 32, TextAnchor.MiddleLeft, "RichTextLabel").Active(false);
+        var richnp = DialogParts.Label(npCaption, "richnp_ads", 32, TextAnchor.MiddleLeft, rich: true).Active(false);
 
         // Two wide entries side by side under the toggles.
         var ucRef = SceneBuilder.Ref(panel.path + "/updateConsentBtn");
         var ppBtn = DialogParts.Pill(panel, "readppBtn", PillColor.Blue, new Vector2(0.5f, 0f), new Vector2(-218f, 110f), new Vector2(420f, 104f),
             "txtreadpp", 28, (me, "SettingsAdsToggle.OpenPP", null));
-        var readpp = DialogParts.Label(ppBtn, "readpp", 28, TextAnchor.MiddleCenter, "RichTextLabel", DialogArt.CaptionColor, 28f, FontStyle.Bold).Active(false);
+        var readpp = DialogParts.Label(ppBtn, "readpp", 28, TextAnchor.MiddleCenter, rich: true, DialogArt.CaptionColor, 28f, FontStyle.Bold).Active(false);
         var ucBtn = DialogParts.Pill(panel, "updateConsentBtn", PillColor.Orange, new Vector2(0.5f, 0f), new Vector2(218f, 110f), new Vector2(420f, 104f),
             "txtupdateconsent", 28, consentDialogPath is null ? Array.Empty<(ObjectRef, string, object?)>() : new[] { (ucRef, "ObjectSwitch.Show", (object?)null) });
-        if (consentDialogPath is not null) ucBtn.With<ObjectSwitch>(("target", SceneBuilder.Ref(consentDialogPath)));
-        var uc = DialogParts.Label(ucBtn, "updateconsent", 28, TextAnchor.MiddleCenter, "RichTextLabel", DialogArt.CaptionColor, 28f, FontStyle.Bold).Active(false);
+        if (consentDialogPath is not null) ucBtn.With<ObjectSwitch>((nameof(ObjectSwitch.target), SceneBuilder.Ref(consentDialogPath)));
+        var uc = DialogParts.Label(ucBtn, "updateconsent", 28, TextAnchor.MiddleCenter, rich: true, DialogArt.CaptionColor, 28f, FontStyle.Bold).Active(false);
 
-        group.With("SettingsAdsToggle",
-            ("p_ads", p.Ref), ("np_ads", np.Ref),
-            ("txtreadpp", SceneBuilder.Ref(ppBtn.path + "/txtreadpp")), ("txtupdateconsent", SceneBuilder.Ref(ucBtn.path + "/txtupdateconsent")),
-            ("txtp_ads", txtp.Ref), ("txtnp_ads", txtnp.Ref),
-            ("readpp", readpp.Ref), ("updateconsent", uc.Ref), ("richp_ads", richp.Ref), ("richnp_ads", richnp.Ref));
+        group.With<Game.SettingsAdsToggle>((nameof(Game.SettingsAdsToggle.p_ads), p.Ref), (nameof(Game.SettingsAdsToggle.np_ads), np.Ref),
+            (nameof(Game.SettingsAdsToggle.txtreadpp), SceneBuilder.Ref(ppBtn.path + "/txtreadpp")),
+            (nameof(Game.SettingsAdsToggle.txtupdateconsent), SceneBuilder.Ref(ucBtn.path + "/txtupdateconsent")),
+            (nameof(Game.SettingsAdsToggle.txtp_ads), txtp.Ref), (nameof(Game.SettingsAdsToggle.txtnp_ads), txtnp.Ref),
+            (nameof(Game.SettingsAdsToggle.readpp), readpp.Ref), (nameof(Game.SettingsAdsToggle.updateconsent), uc.Ref),
+            (nameof(Game.SettingsAdsToggle.richp_ads), richp.Ref), (nameof(Game.SettingsAdsToggle.richnp_ads), richnp.Ref));
         return root;
     }
 }

@@ -99,8 +99,8 @@ public static class PassengerFigures
     {
         var ob = parent.Child(name).At(at);
         if (scale is { } s) ob.Scale(s);
-        return ob.With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(MeshName(mesh))))
-                 .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(c))));
+        return ob.With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(MeshName(mesh))))
+                 .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(c))));
     }
 
     /// <summary>A limb: a joint frame at the hip or shoulder with the limb's mesh hanging below it, so it swings from the joint.</summary>
@@ -108,8 +108,8 @@ public static class PassengerFigures
     {
         var j = parent.Child(name).At(joint);
         j.Child("Mesh").At(0f, -length / 2f, 0f).Scale(1f, length / 0.46f, 1f)
-            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(MeshName("limb"))))
-            .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(c))));
+            .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(MeshName("limb"))))
+            .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(c))));
         return j;
     }
 
@@ -121,9 +121,10 @@ public static class PassengerFigures
         foreach (var look in Looks)
         {
             var t = root.Child(look.name).Active(false).Scale(look.scale)
-                .With("CapsuleCollider", ("center", new Vector3(0f, 0.78f, 0f)), ("radius", 0.3f), ("height", 1.56f))
-                .With<Animation>(("clip", SceneBuilder.Asset(ClipPrefix + "Idle")), ("playAutomatically", true),
-                    ("clips", new object[] { SceneBuilder.Asset(ClipPrefix + "Walk"), SceneBuilder.Asset(ClipPrefix + "Cheer"), SceneBuilder.Asset(ClipPrefix + "Idle") }));
+                .With<CapsuleCollider>((nameof(CapsuleCollider.center), new Vector3(0f, 0.78f, 0f)), (nameof(CapsuleCollider.radius), 0.3f),
+                    (nameof(CapsuleCollider.height), 1.56f))
+                .With<Animation>((nameof(Animation.clip), SceneBuilder.Asset(ClipPrefix + "Idle")), (nameof(Animation.playAutomatically), true),
+                    (nameof(Animation.clips), new object[] { SceneBuilder.Asset(ClipPrefix + "Walk"), SceneBuilder.Asset(ClipPrefix + "Cheer"), SceneBuilder.Asset(ClipPrefix + "Idle") }));
             var fig = t.Child("Figure");
             Limb(fig, "LegL", look.trousers, new Vector3(-0.09f, 0.5f, 0f), 0.5f);
             Limb(fig, "LegR", look.trousers, new Vector3(0.09f, 0.5f, 0f), 0.5f);

@@ -58,11 +58,12 @@ public static class ToyWorld
         var t = WorldPlan.Table;
         // The lawn and the board's uncovered rim, under the lawn's surface: the sky need not be drawn behind them.
         var root = scene.Add("World")
-            .With<OpaqueFloor>(("min", new Vector2(t.xMin, t.yMin)), ("max", new Vector2(t.xMax, t.yMax)), ("height", G - 1f));
+            .With<OpaqueFloor>((nameof(OpaqueFloor.min), new Vector2(t.xMin, t.yMin)), (nameof(OpaqueFloor.max), new Vector2(t.xMax, t.yMax)),
+                (nameof(OpaqueFloor.height), G - 1f));
         for (int i = 0; i < Meshes.Count; i++)
             root.Child("Static" + i).Layer(Meshes[i].layer)
-                .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(MeshAssetPrefix + i)))
-                .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(MaterialAsset)), ("isStatic", true));
+                .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(MeshAssetPrefix + i)))
+                .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(MaterialAsset)), (nameof(MeshRenderer.isStatic), true));
     }
 
     static List<(Mesh, int)> Build()

@@ -57,6 +57,9 @@ public sealed class ObjectBuilder
     public ObjectBuilder Active(bool active) { definition.active = active; return this; }
 
     /// <summary>Makes the transform a subtype (interface layout) with the given values.</summary>
+    public ObjectBuilder TransformOf<T>(params (string field, object? value)[] fields) where T : Transform => TransformOf(typeof(T).Name, fields);
+
+    /// <summary>Makes the transform a subtype named as scene data names it, with the given values.</summary>
     public ObjectBuilder TransformOf(string typeName, params (string field, object? value)[] fields)
     {
         definition.transformType = typeName;

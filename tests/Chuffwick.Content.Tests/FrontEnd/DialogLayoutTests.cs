@@ -33,10 +33,11 @@ sealed class FrontEnd : IDisposable
     {
         var s = new SceneBuilder("FrontEndTest");
         s.Add("GameManager");
-        var canvas = s.Add("Canvas").TransformOf("RectTransform")
-            .With("Canvas", ("sortingOrder", 20))
-            .With("CanvasScaler", ("uiScaleMode", CanvasScaler.ScaleMode.ScaleWithScreenSize), ("referenceResolution", new Vector2(1280f, 720f)),
-                ("matchWidthOrHeight", 0.5f));
+        var canvas = s.Add("Canvas").TransformOf<RectTransform>()
+            .With<Canvas>((nameof(Canvas.sortingOrder), 20))
+            .With<CanvasScaler>((nameof(CanvasScaler.uiScaleMode), CanvasScaler.ScaleMode.ScaleWithScreenSize),
+                (nameof(CanvasScaler.referenceResolution), new Vector2(1280f, 720f)),
+                (nameof(CanvasScaler.matchWidthOrHeight), 0.5f));
         SettingsPanelLayout.AddTo(canvas, "GameManager", "Canvas/" + ConsentDialogLayout.Root);
         ConsentDialogLayout.AddTo(canvas);
         return s.Build();

@@ -144,7 +144,8 @@ public sealed class SoundLibraryTests
         SoundLibrary.Register(e);
         ComponentRegistry.Register<AudioSource>();
         var scene = new SceneBuilder("yard");
-        scene.Add("Engine").With<AudioSource>(("clip", SceneBuilder.Asset("sound:chuff")), ("loop", true), ("pitch", 1.5f));
+        scene.Add("Engine").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:chuff")), (nameof(AudioSource.loop), true),
+            (nameof(AudioSource.pitch), 1.5f));
         host.LoadScene(scene.Build());
         host.Step(60);
         var src = GameObject.Find("Engine")!.GetComponent<AudioSource>()!;

@@ -132,9 +132,9 @@ public class AnimationPlayerTests
         intro.AddState("Fly", Clips.Moving("fly", WrapMode.Once));
         s.Engine.Assets.Add("intro", intro);
         var b = new SceneBuilder("test");
-        b.Add("Boiler").With<Recorder>().With<Animation>(("clip", SceneBuilder.Asset("boiler")), ("wrapMode", WrapMode.Loop));
-        b.Add("Broken").With<Animation>(("clip", SceneBuilder.Asset("nothing")));
-        b.Add("Camera").With("Animator", false, ("runtimeAnimatorController", SceneBuilder.Asset("intro")));
+        b.Add("Boiler").With<Recorder>().With<Animation>((nameof(Animation.clip), SceneBuilder.Asset("boiler")), (nameof(Animation.wrapMode), WrapMode.Loop));
+        b.Add("Broken").With<Animation>((nameof(Animation.clip), SceneBuilder.Asset("nothing")));
+        b.Add("Camera").With<Animator>(false, (nameof(Animator.runtimeAnimatorController), SceneBuilder.Asset("intro")));
         SceneLoader.Instantiate(b.Build(), s.Engine);
         s.Step(64, Clips.Tick);
         var boiler = GameObject.Find("Boiler")!;

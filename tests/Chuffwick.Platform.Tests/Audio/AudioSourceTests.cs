@@ -228,8 +228,9 @@ public sealed class AudioSourceTests : IDisposable
         ComponentRegistry.Register<AudioSource>();
         e.Assets.Add("sound:hum", Clip("hum", 2f));
         var scene = new SceneBuilder("audio");
-        scene.Add("radio").With<AudioSource>(("clip", SceneBuilder.Asset("sound:hum")), ("loop", true), ("volume", 0.25f));
-        scene.Add("quiet").With<AudioSource>(("clip", SceneBuilder.Asset("sound:hum")), ("playOnAwake", false));
+        scene.Add("radio").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:hum")), (nameof(AudioSource.loop), true),
+            (nameof(AudioSource.volume), 0.25f));
+        scene.Add("quiet").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:hum")), (nameof(AudioSource.playOnAwake), false));
         host.LoadScene(scene.Build());
 
         var radio = GameObject.Find("radio")!.GetComponent<AudioSource>()!;

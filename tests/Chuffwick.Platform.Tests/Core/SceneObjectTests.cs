@@ -99,8 +99,9 @@ public class SceneObjectTests
         var b = new SceneBuilder("test");
         var tracks = b.Add("tracks").At(1, 2, 3).Euler(0, 90, 0).Tag("Train");
         var car = tracks.Child("Torus_002").Euler(270, 180, 0).Scale(2f);
-        b.Add("ctrl").With<Holder>(("target", car.Ref), ("part", tracks.Ref), ("count", 5), ("speedValue", 0.6f),
-            ("list", new object[] { car.Ref, tracks.Ref }), ("secret", "set"));
+        b.Add("ctrl").With<Holder>((nameof(Holder.target), car.Ref), (nameof(Holder.part), tracks.Ref), (nameof(Holder.count), 5),
+            (nameof(Holder.speedValue), 0.6f),
+            (nameof(Holder.list), new object[] { car.Ref, tracks.Ref }), ("secret", "set"));
         b.Add("broken").With("NoSuchType").With<Holder>(("nope", 1));
         string json = b.Build().ToJson();
         var again = SceneDefinition.FromJson(json);

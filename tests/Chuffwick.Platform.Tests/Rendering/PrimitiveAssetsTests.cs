@@ -79,7 +79,7 @@ public class PrimitiveAssetsTests : IDisposable
     {
         var s = new SceneBuilder("prims");
         s.Add("Block").At(1f, 2f, 3f).Primitive("roundedbox", new Color(0f, 0.5f, 1f), isStatic: true);
-        s.Add("Lamp").With<Light>(("intensity", 0.5f));
+        s.Add("Lamp").With<Light>((nameof(Light.intensity), 0.5f));
         var def = SceneDefinition.FromJson(s.Build().ToJson());
         host.LoadScene(def);
 
@@ -97,7 +97,7 @@ public class PrimitiveAssetsTests : IDisposable
     {
         // Builders store C# floats and ints; loading must read them without a trip through JSON text.
         var s = new SceneBuilder("code");
-        s.Add("Cam").With<Camera>(("fieldOfView", 42.5f), ("depth", 3));
+        s.Add("Cam").With<Camera>((nameof(Camera.fieldOfView), 42.5f), (nameof(Camera.depth), 3));
         host.LoadScene(s.Build());
         var cam = GameObject.Find("Cam")!.GetComponent<Camera>()!;
         Assert.Equal(42.5f, cam.fieldOfView);

@@ -129,9 +129,10 @@ public class RectLayoutTests
         using var f = new UiFixture(1000, 500);
         UiComponents.Register();
         var scene = new SceneBuilder("ui");
-        scene.Add("Canvas").TransformOf("RectTransform").With("Canvas");
-        scene.Add("toast", "Canvas").TransformOf("RectTransform",
-            ("anchorMin", V(.5f, 1)), ("anchorMax", V(.5f, 1)), ("anchoredPosition", V(0, -100)), ("sizeDelta", V(300, 60)));
+        scene.Add("Canvas").TransformOf<RectTransform>().With<Canvas>();
+        scene.Add("toast", "Canvas").TransformOf<RectTransform>((nameof(RectTransform.anchorMin), V(.5f, 1)),
+            (nameof(RectTransform.anchorMax), V(.5f, 1)), (nameof(RectTransform.anchoredPosition), V(0, -100)),
+            (nameof(RectTransform.sizeDelta), V(300, 60)));
         var roots = SceneLoader.Instantiate(SceneDefinition.FromJson(scene.Build().ToJson()), f.Host.Engine);
         var toast = (RectTransform)roots[0].transform.Find("toast")!;
         AssertRect(new Rect(350, 370, 300, 60), toast.screenRect, "loaded");

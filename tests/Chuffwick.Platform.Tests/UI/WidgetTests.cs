@@ -93,11 +93,11 @@ public class PointerRoutingTests
         ComponentRegistry.Register<ClickTarget>();
         var scene = new SceneBuilder("bind");
         scene.Add("Manager").With<ClickTarget>();
-        scene.Add("Canvas").TransformOf("RectTransform").With("Canvas");
+        scene.Add("Canvas").TransformOf<RectTransform>().With<Canvas>();
         scene.Add("playBtn", "Canvas")
-            .TransformOf("RectTransform", ("anchoredPosition", new Vector2(0, 0)), ("sizeDelta", new Vector2(200, 100)))
-            .With("Image")
-            .With("Button", UiBindings.Fields("onClick", (SceneBuilder.Ref("Manager"), "Pressed", "7")));
+            .TransformOf<RectTransform>((nameof(RectTransform.anchoredPosition), new Vector2(0, 0)), (nameof(RectTransform.sizeDelta), new Vector2(200, 100)))
+            .With<Image>()
+            .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref("Manager"), "Pressed", "7")));
         var roots = SceneLoader.Instantiate(scene.Build(), f.Host.Engine);
         var target = roots[0].GetComponent<ClickTarget>()!;
         var button = roots[1].transform.Find("playBtn")!.gameObject.GetComponent<Button>()!;
