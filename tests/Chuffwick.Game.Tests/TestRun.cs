@@ -4,9 +4,9 @@ using Chuffwick.Platform;
 namespace Chuffwick.Game.Tests;
 
 /// <summary>A text label as the user interface would give it: a component with a text.</summary>
-public sealed class FakeLabel : Component
+public sealed class FakeLabel : Component, ITextLabel
 {
-    public string text = "";
+    public string text { get; set; } = "";
 }
 
 /// <summary>Headless runs of the game: test hosts whose engines know the game's components and its reward unit.</summary>

@@ -183,8 +183,8 @@ public sealed class DominoPush : Behaviour
 
     void Push()
     {
-        var body = first ? first!.GetComponent<Rigidbody>() : null;
-        body?.AddForceAtPosition(impulse, first!.transform.position + Vector3.up * 0.5f, ForceMode.Impulse);
+        if (!first.IsAlive()) return;
+        first.GetComponent<Rigidbody>()?.AddForceAtPosition(impulse, first.transform.position + Vector3.up * 0.5f, ForceMode.Impulse);
     }
 }
 

@@ -6,7 +6,7 @@ namespace Chuffwick.Platform;
 /// caret, Return ends the edit and Escape ends it with the text as it was. While it has the keyboard, Backspace edits
 /// instead of meaning "back".
 /// </summary>
-public class InputField : Selectable, IPointerClickHandler
+public class InputField : Selectable, IPointerClickHandler, ITextLabel
 {
     public enum ContentType { Standard, Autocorrected, IntegerNumber, DecimalNumber, Alphanumeric, Name, EmailAddress, Password, Pin, Custom }
 

@@ -7,7 +7,7 @@ public enum VerticalWrapMode { Truncate, Overflow }
 /// A text label in its rectangle. The text is laid out by the installed text engine in screen pixels (so it stays sharp
 /// at any canvas scale); with rich text on, colour markup in the text is drawn.
 /// </summary>
-public class Text : Graphic
+public class Text : Graphic, ITextLabel
 {
     string textField = "";
 
