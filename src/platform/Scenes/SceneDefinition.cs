@@ -13,8 +13,10 @@ public sealed class SceneDefinition
     public string name { get; set; } = "";
     public List<ObjectDefinition> objects { get; set; } = new();
 
+    // Scene data names its properties in lower camel case ("objects", "transformType"), as scene bundles carry them.
     static readonly JsonSerializerOptions json = new()
     {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = false,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
