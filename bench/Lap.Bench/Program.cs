@@ -11,7 +11,7 @@ const float dt = 1f / 60f;
 var results = new List<double>();
 for (int run = 0; run < laps; run++)
 {
-    using var engine = new Engine(new EngineOptions { dataDir = dataDir, offline = true }).MakeCurrent();
+    using var engine = new Engine(new EngineOptions { DataDir = dataDir, Offline = true }).MakeCurrent();
     ContentCatalog.Register(engine);
     var load = Stopwatch.StartNew();
     engine.LoadSceneNow(0);

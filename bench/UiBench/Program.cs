@@ -26,9 +26,9 @@ internal static class Program
     {
         var e = new Engine(new EngineOptions
         {
-            dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-uibench-" + Environment.ProcessId),
-            screenWidth = w,
-            screenHeight = h,
+            DataDir = Path.Combine(Path.GetTempPath(), "chuffwick-uibench-" + Environment.ProcessId),
+            ScreenWidth = w,
+            ScreenHeight = h,
         }).MakeCurrent();
         // The game's look, as its content gives it to every engine.
         UiComponents.Install(e).Theme = ToyUiTheme.Theme;
@@ -41,8 +41,8 @@ internal static class Program
         using var e = NewEngine(1280, 768);
         SampleScreen.BuildShowcase();
         e.Step(1f / 60f);
-        foreach (var c in e.Module<UiModule>().drawList.commands)
-            Console.WriteLine($"{c.kind} {c.rect} {c.color} tex={c.texture?.name} v={c.firstVertex}+{c.vertexCount} {c.run.text}");
+        foreach (var c in e.Module<UiModule>().DrawList.Commands)
+            Console.WriteLine($"{c.Kind} {c.Rect} {c.Color} tex={c.Texture?.name} v={c.FirstVertex}+{c.VertexCount} {c.Run.Text}");
         return 0;
     }
 
@@ -54,7 +54,7 @@ internal static class Program
         int widgets = e.AllObjects.Count(o => o.GetComponent<Selectable>() is not null || o.GetComponent<Graphic>() is Text && o.transform.parent?.gameObject.GetComponent<Selectable>() is null || o.name.StartsWith("img"));
         e.InputSource.MovePointer(300, 400);
         for (int k = 0; k < 200; k++) e.Step(1f / 60f);
-        Console.WriteLine($"screen: {widgets} widgets, {e.AllObjects.Count} interface objects, {ui.drawList.count} draw commands a frame");
+        Console.WriteLine($"screen: {widgets} widgets, {e.AllObjects.Count} interface objects, {ui.DrawList.Count} draw commands a frame");
 
         var labels = e.AllObjects.Select(o => o.GetComponent<Text>()).Where(t => t is not null).Cast<Text>().ToArray();
         var list = new UiDrawList();
@@ -196,7 +196,7 @@ internal static class Program
     /// <summary>A toy-world backdrop (sky and hills) so the panel is seen as it is over the game, then the interface.</summary>
     static void DrawFrame(Engine e)
     {
-        int w = e.screenWidth, h = e.screenHeight;
+        int w = e.ScreenWidth, h = e.ScreenHeight;
         RL.Raylib.DrawRectangleGradientV(0, 0, w, h, new RL.Color(120, 200, 255, 255), new RL.Color(200, 236, 255, 255));
         RL.Raylib.DrawCircle(w / 4, h + 260, 520, new RL.Color(120, 200, 90, 255));
         RL.Raylib.DrawCircle(w * 3 / 4, h + 300, 560, new RL.Color(100, 185, 80, 255));

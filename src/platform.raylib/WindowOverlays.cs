@@ -25,8 +25,8 @@ public sealed class WindowOverlays : EngineModule
     {
         foreach (var (_, _, draw) in layers.ToArray())
         {
-            try { draw(engine); }
-            catch (Exception ex) when (ex is not OutOfMemoryException) { engine.Log.Exception(ex); }
+            try { draw(Engine); }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { Engine.Log.Exception(ex); }
             afterEach();
         }
     }

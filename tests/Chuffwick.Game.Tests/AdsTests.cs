@@ -46,13 +46,13 @@ public class AdsTests
             run.RunGameTime(delays[launch] - 0.5f);
             Assert.True(m.IsInterstitialAdLoaded());
             m.ShowInterstitialAd();
-            Assert.Null(Network.fullScreen);
+            Assert.Null(Network.FullScreen);
             Assert.Equal(loadsAfterCreation, Ops(run).Count(o => o == "load interstitial"));
 
             run.RunGameTime(1f);
             Assert.True(m.showinterstitialad);
             m.ShowInterstitialAd();
-            Assert.Same(m.interstitial, Network.fullScreen);
+            Assert.Same(m.interstitial, Network.FullScreen);
             Assert.Contains("showing interstitial ad", run.Log);
         }
         using var again = TestRun.Launch(dir);
@@ -104,7 +104,7 @@ public class AdsTests
     [Fact]
     public void A_release_build_requests_the_production_units()
     {
-        using var run = TestRun.Start(o => o with { debugBuild = false });
+        using var run = TestRun.Start(o => o with { DebugBuild = false });
         Manager(run);
         var units = run.Records("ads.jsonl").Select(r => (r["ad"]?.GetValue<string>() ?? "init", r["unit"]!.GetValue<string>())).Distinct();
         Assert.Equal(new[]
@@ -138,7 +138,7 @@ public class AdsTests
         Assert.Contains("$$$$$$$$$$$$$$$$$$$$$   LOAD METHOD INTERSTITIAL DELAY TIMER", run.Log);
         run.RunGameTime(1f);
         m.ShowInterstitialAd();
-        Assert.Null(Network.fullScreen);
+        Assert.Null(Network.FullScreen);
         run.RunGameTime(6f);
         m.ShowInterstitialAd();
         Assert.True(m.interstitial.showing);
@@ -149,8 +149,8 @@ public class AdsTests
     [InlineData(true, "offline")]
     public void A_failed_interstitial_clears_both_flags_and_the_next_show_loads_again(bool offline, string message)
     {
-        using var run = TestRun.Start(o => o with { offline = offline });
-        Network.failLoads = !offline;
+        using var run = TestRun.Start(o => o with { Offline = offline });
+        Network.FailLoads = !offline;
         var m = Manager(run, preloadBanner: false, delay: false);
         m.LoadInterstitialAd();
         run.RunGameTime(1f);
@@ -161,7 +161,7 @@ public class AdsTests
 
         m.ShowInterstitialAd();
         Assert.Equal(loads + 1, Ops(run).Count(o => o == "load interstitial"));
-        Assert.Null(Network.fullScreen);
+        Assert.Null(Network.FullScreen);
     }
 
     static GameObject ToastTemplate(TestHost run)
@@ -201,9 +201,9 @@ public class AdsTests
         Assert.True(m.StopInterstitialDisplay);
         Assert.Equal(TestRun.RewardKey, m.rewardKey);
         m.ShowInterstitialAd();
-        Assert.IsType<RewardedAd>(Network.fullScreen);
+        Assert.IsType<RewardedAd>(Network.FullScreen);
 
-        run.RunGameTime(Network.fullScreenSeconds + 0.1f);
+        run.RunGameTime(Network.FullScreenSeconds + 0.1f);
         Assert.True(m.gotreward[TestRun.RewardKey]);
         Assert.Equal(1.0, m.getrewardamount[TestRun.RewardKey]);
         Assert.Contains("HandleRewardedAdRewarded event received for 1 reward         True  1", run.Log);
@@ -235,13 +235,13 @@ public class AdsTests
         var m = Manager(run, position: position);
         run.RunGameTime(1f);
         Assert.True(m.banneradsgettingdisplayed);
-        Assert.DoesNotContain(Network.Showing, v => v.kind == AdKind.Banner);
+        Assert.DoesNotContain(Network.Showing, v => v.Kind == AdKind.Banner);
 
         m.ShowBannerAds();
         var view = Assert.Single(Network.Showing);
-        Assert.Equal(AdKind.Banner, view.kind);
-        Assert.Equal("Test ad", view.label);
-        Assert.Equal(new Rect(x, y, 1280, 50), view.rect);
+        Assert.Equal(AdKind.Banner, view.Kind);
+        Assert.Equal("Test ad", view.Label);
+        Assert.Equal(new Rect(x, y, 1280, 50), view.Rect);
         m.HideBannerAds();
         Assert.Empty(Network.Showing);
     }
@@ -257,11 +257,11 @@ public class AdsTests
         Assert.True(m.interstitial!.showing);
         int loadsBefore = Ops(run).Count(o => o == "load interstitial");
 
-        var banner = Assert.Single(Network.Showing, v => v.kind == AdKind.Banner).rect;
+        var banner = Assert.Single(Network.Showing, v => v.Kind == AdKind.Banner).Rect;
         run.Tap(TestAdLayout.CloseButton(1280, 720).center);
         Assert.Contains("HandleInterstitialClosed event received", run.Log);
         Assert.DoesNotContain("HandleInterstitialLeftApplication event received", run.Log);
-        Assert.Null(Network.fullScreen);
+        Assert.Null(Network.FullScreen);
         // The close reloads the preloaded interstitial, which the record shows.
         Assert.Equal(loadsBefore + 1, Ops(run).Count(o => o == "load interstitial"));
 

@@ -19,7 +19,7 @@ public class AnalyticsTests
     [InlineData(false, RuntimePlatform.IPhonePlayer)]
     public void The_session_starts_with_the_key_of_the_build_flavour_on_every_platform(bool debug, RuntimePlatform platform)
     {
-        using var run = TestRun.Start(o => o with { debugBuild = debug, platform = platform });
+        using var run = TestRun.Start(o => o with { DebugBuild = debug, Platform = platform });
         StartAgent(run);
         string expected = debug ? AllIdsVarPlayerprefs.testing_Analytics_APIKey : AllIdsVarPlayerprefs.android_Analytics_APIKey;
         Assert.Equal(expected, AnalyticsAgent.ANALYTICS_API_KEY);

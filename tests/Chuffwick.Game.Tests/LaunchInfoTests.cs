@@ -20,7 +20,7 @@ public class LaunchInfoTests
         string dir = shared.Path;
         string user;
         DateTime firstTime;
-        using (var run = TestRun.Launch(dir, o => o with { version = "1.0" }))
+        using (var run = TestRun.Launch(dir, o => o with { Version = "1.0" }))
         {
             var info = PlayerInfo.GetPlayerInfo();
             foreach (var k in Keys) Assert.True(StoredSettings.HasKey(k), k);
@@ -47,7 +47,7 @@ public class LaunchInfoTests
             StoredSettings.SetString("currentLaunchTime", new DateTime(2026, 1, 2, 3, 4, 5).ToString("G", CultureInfo.CurrentCulture));
             StoredSettings.Save();
         }
-        using (var run = TestRun.Launch(dir, o => o with { version = "2.0" }))
+        using (var run = TestRun.Launch(dir, o => o with { Version = "2.0" }))
         {
             var info = PlayerInfo.GetPlayerInfo();
             Assert.Equal(user, StoredSettings.GetString("userID"));

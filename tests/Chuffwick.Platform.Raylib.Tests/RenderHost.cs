@@ -7,7 +7,7 @@ internal static class RenderHost
 {
     public static TestHost Make(bool headless = true, int width = 1280, int height = 720)
     {
-        var host = new TestHost(o => o with { headless = headless, screenWidth = width, screenHeight = height });
+        var host = new TestHost(o => o with { Headless = headless, ScreenWidth = width, ScreenHeight = height });
         RenderingTypes.Register();
         PrimitiveAssets.Install(host.Engine);
         return host;

@@ -25,7 +25,7 @@ public sealed class TestHost : IDisposable
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("chuffwick-test-").FullName;
         Directory.CreateDirectory(DataDir);
-        var o = new EngineOptions { dataDir = DataDir };
+        var o = new EngineOptions { DataDir = DataDir };
         if (options is not null) o = options(o);
         Engine = new Engine(o).MakeCurrent();
         // What the engine wrote while it was made (a settings file it could not read, say) comes first.
@@ -35,10 +35,10 @@ public sealed class TestHost : IDisposable
     }
 
     /// <summary>A host whose engine's random source starts from a seed.</summary>
-    public static TestHost Seeded(int seed) => new(o => o with { seed = seed });
+    public static TestHost Seeded(int seed) => new(o => o with { Seed = seed });
 
     /// <summary>A host with a screen of that size in pixels.</summary>
-    public static TestHost Sized(int width, int height) => new(o => o with { screenWidth = width, screenHeight = height });
+    public static TestHost Sized(int width, int height) => new(o => o with { ScreenWidth = width, ScreenHeight = height });
 
     public Engine Engine { get; }
     public string DataDir { get; }
@@ -67,8 +67,8 @@ public sealed class TestHost : IDisposable
     /// <summary>Steps until at least that much game time has passed (it stands still while the time scale is 0).</summary>
     public void RunGameTime(float seconds)
     {
-        double until = Engine.time + seconds;
-        while (Engine.time < until - 1e-9) Engine.Step(Dt);
+        double until = Engine.Time + seconds;
+        while (Engine.Time < until - 1e-9) Engine.Step(Dt);
     }
 
     /// <summary>Steps until the condition holds; fails the test when it does not within that many seconds of frame time.</summary>
@@ -94,7 +94,7 @@ public sealed class TestHost : IDisposable
     /// warning (an unknown field or component type, a reference to nothing).
     /// </summary>
     public void LoadScene(SceneDefinition scene, int buildIndex = 0) =>
-        Checked(() => Engine.LoadSceneNow(buildIndex, scene.name, scene));
+        Checked(() => Engine.LoadSceneNow(buildIndex, scene.Name, scene));
 
     /// <summary>Loads a scene of the engine's registry by build index, checked as scene data is.</summary>
     public void LoadScene(int buildIndex) => Checked(() => Engine.LoadSceneNow(buildIndex));

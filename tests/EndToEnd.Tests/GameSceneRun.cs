@@ -11,7 +11,7 @@ public static class GameSceneRun
     /// <param name="stored">Stored settings in place before the scene loads, as an earlier launch left them.</param>
     public static TestHost Start(int seed = 1, bool offline = true, params (string key, int value)[] stored)
     {
-        var run = new TestHost(o => o with { seed = seed, offline = offline });
+        var run = new TestHost(o => o with { Seed = seed, Offline = offline });
         foreach (var (key, value) in stored) StoredSettings.SetInt(key, value);
         if (stored.Length > 0) StoredSettings.Save();
         ContentCatalog.Register(run.Engine);

@@ -97,19 +97,19 @@ public class ScriptRunTests
 
     sealed class Outcome(GameRun run, int code, List<string> log) : IDisposable
     {
-        public readonly GameRun run = run;
-        public readonly int code = code;
-        public readonly List<string> log = log;
-        public PressRecorder Button => run.engine.AllObjects.Single(o => o.name == "Button").GetComponent<PressRecorder>()!;
-        public void Dispose() => run.Dispose();
+        public readonly GameRun Run = run;
+        public readonly int Code = code;
+        public readonly List<string> Log = log;
+        public PressRecorder Button => Run.Engine.AllObjects.Single(o => o.name == "Button").GetComponent<PressRecorder>()!;
+        public void Dispose() => Run.Dispose();
     }
 
     static Outcome Play(TempDir tmp, string script, Action<Engine>? setup = null)
     {
-        var options = new AppOptions { headless = true, frames = 2000, scriptFile = tmp.Write("script.txt", script), dataDir = tmp.Path };
-        var run = new GameRun(options, TextWriter.Null) { registerContent = e => { Yard(e); setup?.Invoke(e); } };
+        var options = new AppOptions { Headless = true, Frames = 2000, ScriptFile = tmp.Write("script.txt", script), DataDir = tmp.Path };
+        var run = new GameRun(options, TextWriter.Null) { RegisterContent = e => { Yard(e); setup?.Invoke(e); } };
         var log = new List<string>();
-        run.engine.Log.AddListener(log.Add);
+        run.Engine.Log.AddListener(log.Add);
         try { return new Outcome(run, run.Run(), log); }
         catch { run.Dispose(); throw; }
     }
@@ -129,8 +129,8 @@ public class ScriptRunTests
             +0 dump {dump}
             +0 quit
             """);
-        Assert.Equal(0, o.code);
-        Assert.Contains("Run ended (the script quit) after 18 frames, 0.3 s of frame time", o.log);
+        Assert.Equal(0, o.Code);
+        Assert.Contains("Run ended (the script quit) after 18 frames, 0.3 s of frame time", o.Log);
 
         var root = JsonNode.Parse(File.ReadAllText(dump))!.AsObject();
         Assert.Equal("Yard", (string?)root["scene"]);
@@ -200,7 +200,7 @@ public class ScriptRunTests
     {
         using var tmp = new TempDir();
         using var o = Play(tmp, "0.1 tapworld Button\n+0 waitlog \"Button pressed\" 1\n+0 quit\n");
-        Assert.Equal(0, o.code);
+        Assert.Equal(0, o.Code);
 
         using var tmp2 = new TempDir();
         var ex = Assert.Throws<RunException>(() =>
@@ -223,7 +223,7 @@ public class ScriptRunTests
                 +0 focus gained
                 +0 quit
                 """, e => e.Module<ScreenLocators>().Register(LeverPointer.LocatorName, angle => new Vector2(50f + angle, 60f)));
-            var seen = o.log.Where(l => l is "up" or "back key" || l.StartsWith("down") || l.StartsWith("held") || l.StartsWith("pinch") || l.StartsWith("focus")).ToArray();
+            var seen = o.Log.Where(l => l is "up" or "back key" || l.StartsWith("down") || l.StartsWith("held") || l.StartsWith("pinch") || l.StartsWith("focus")).ToArray();
             Assert.Equal(new[] { "down 80 60", "held at 95 60", "up", "back key", "pinch 40", "focus False", "focus True" }, seen);
         }
     }
@@ -241,7 +241,7 @@ public class ScriptRunTests
         if (expected is null)
         {
             using var ok = Play(tmp, script);
-            Assert.Equal(0, ok.code);
+            Assert.Equal(0, ok.Code);
             return;
         }
         var ex = Assert.Throws<RunException>(() => Play(tmp, script));

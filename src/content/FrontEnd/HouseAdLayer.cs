@@ -27,7 +27,7 @@ public static class HouseAdLayer
             Box(holder, close, Vector2.one, new Vector2(-20f, -20f), new Vector2(110f, 110f))
                 .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(StartScreenArt.Badge)), (nameof(Image.color), Hex("#F24B5B")))
                 .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref(Root), "ButtonIconScript.InterstialAdClickedOrClosed", false)));
-            Box(scene.Find(holder.path + "/" + close)!, close + "Icon", Centre, new Vector2(0f, 3f), new Vector2(70f, 70f)).Icon(IconKind.Close);
+            Box(scene.Find(holder.Path + "/" + close)!, close + "Icon", Centre, new Vector2(0f, 3f), new Vector2(70f, 70f)).Icon(IconKind.Close);
         }
 
         var icon = Box(canvas, "iconBtn", new Vector2(0f, 1f), new Vector2(90f, -90f), new Vector2(130f, 130f)).Plate(Color.white);
@@ -36,22 +36,22 @@ public static class HouseAdLayer
         var label = Box(icon, "displayText", new Vector2(0.5f, 0f), new Vector2(0f, -24f), new Vector2(200f, 40f)).Text("", 24, Color.black);
         icon.With<Button>();
 
-        canvas.With<Game.ButtonIconScript>((nameof(Game.ButtonIconScript.currentBtn), SceneBuilder.Ref(icon.path)),
-            (nameof(Game.ButtonIconScript.bgImage), SceneBuilder.Ref(plate.path)),
-            (nameof(Game.ButtonIconScript.iconImg), SceneBuilder.Ref(pic.path)),
-            (nameof(Game.ButtonIconScript.displayText), SceneBuilder.Ref(label.path)),
-            (nameof(Game.ButtonIconScript.interstialImg), SceneBuilder.Ref(phone.path + "/interstialImg")),
-            (nameof(Game.ButtonIconScript.interstialImg2), SceneBuilder.Ref(tablet.path + "/interstialImg2")),
+        canvas.With<Game.ButtonIconScript>((nameof(Game.ButtonIconScript.currentBtn), SceneBuilder.Ref(icon.Path)),
+            (nameof(Game.ButtonIconScript.bgImage), SceneBuilder.Ref(plate.Path)),
+            (nameof(Game.ButtonIconScript.iconImg), SceneBuilder.Ref(pic.Path)),
+            (nameof(Game.ButtonIconScript.displayText), SceneBuilder.Ref(label.Path)),
+            (nameof(Game.ButtonIconScript.interstialImg), SceneBuilder.Ref(phone.Path + "/interstialImg")),
+            (nameof(Game.ButtonIconScript.interstialImg2), SceneBuilder.Ref(tablet.Path + "/interstialImg2")),
             (nameof(Game.ButtonIconScript.defaultIcon), SceneBuilder.Asset(StartScreenArt.TindleAd)),
             (nameof(Game.ButtonIconScript.defaultBgImg), SceneBuilder.Asset(StartScreenArt.Badge)),
             (nameof(Game.ButtonIconScript.defaultInterstitialImgOther), SceneBuilder.Asset(StartScreenArt.TindleAd)),
             (nameof(Game.ButtonIconScript.defaultInterstitialImgIpad), SceneBuilder.Asset(StartScreenArt.TindleAd)),
-            (nameof(Game.ButtonIconScript.interstialAdGMObj), SceneBuilder.Ref(ad.path)),
-            (nameof(Game.ButtonIconScript.interstialAdImageGMObj_Ipad), SceneBuilder.Ref(tablet.path)),
-            (nameof(Game.ButtonIconScript.interstialAdImageGMObj), SceneBuilder.Ref(phone.path)),
-            (nameof(Game.ButtonIconScript.closeBtn_Ipad), SceneBuilder.Ref(tablet.path + "/closeBtn_Ipad")),
-            (nameof(Game.ButtonIconScript.closeBtn), SceneBuilder.Ref(phone.path + "/closeBtn")),
-            (nameof(Game.ButtonIconScript.interstialAdAnimator), SceneBuilder.Ref(ad.path)),
+            (nameof(Game.ButtonIconScript.interstialAdGMObj), SceneBuilder.Ref(ad.Path)),
+            (nameof(Game.ButtonIconScript.interstialAdImageGMObj_Ipad), SceneBuilder.Ref(tablet.Path)),
+            (nameof(Game.ButtonIconScript.interstialAdImageGMObj), SceneBuilder.Ref(phone.Path)),
+            (nameof(Game.ButtonIconScript.closeBtn_Ipad), SceneBuilder.Ref(tablet.Path + "/closeBtn_Ipad")),
+            (nameof(Game.ButtonIconScript.closeBtn), SceneBuilder.Ref(phone.Path + "/closeBtn")),
+            (nameof(Game.ButtonIconScript.interstialAdAnimator), SceneBuilder.Ref(ad.Path)),
             (nameof(Game.ButtonIconScript.panel), SceneBuilder.Ref(Root + "/panel")),
             (nameof(Game.ButtonIconScript.displayInterstitial_banner_once), true),
             (nameof(Game.ButtonIconScript.showIconMoreApps), false),

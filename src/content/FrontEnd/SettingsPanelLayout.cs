@@ -42,7 +42,7 @@ public static class SettingsPanelLayout
         var richnp = DialogParts.Label(npCaption, "richnp_ads", 32, TextAnchor.MiddleLeft, rich: true).Active(false);
 
         // Two wide entries side by side under the toggles.
-        var ucRef = SceneBuilder.Ref(panel.path + "/updateConsentBtn");
+        var ucRef = SceneBuilder.Ref(panel.Path + "/updateConsentBtn");
         var ppBtn = DialogParts.Pill(panel, "readppBtn", PillColor.Blue, new Vector2(0.5f, 0f), new Vector2(-218f, 110f), new Vector2(420f, 104f),
             "txtreadpp", 28, (me, "SettingsAdsToggle.OpenPP", null));
         var readpp = DialogParts.Label(ppBtn, "readpp", 28, TextAnchor.MiddleCenter, rich: true, DialogArt.CaptionColor, 28f, FontStyle.Bold).Active(false);
@@ -52,8 +52,8 @@ public static class SettingsPanelLayout
         var uc = DialogParts.Label(ucBtn, "updateconsent", 28, TextAnchor.MiddleCenter, rich: true, DialogArt.CaptionColor, 28f, FontStyle.Bold).Active(false);
 
         group.With<Game.SettingsAdsToggle>((nameof(Game.SettingsAdsToggle.p_ads), p.Ref), (nameof(Game.SettingsAdsToggle.np_ads), np.Ref),
-            (nameof(Game.SettingsAdsToggle.txtreadpp), SceneBuilder.Ref(ppBtn.path + "/txtreadpp")),
-            (nameof(Game.SettingsAdsToggle.txtupdateconsent), SceneBuilder.Ref(ucBtn.path + "/txtupdateconsent")),
+            (nameof(Game.SettingsAdsToggle.txtreadpp), SceneBuilder.Ref(ppBtn.Path + "/txtreadpp")),
+            (nameof(Game.SettingsAdsToggle.txtupdateconsent), SceneBuilder.Ref(ucBtn.Path + "/txtupdateconsent")),
             (nameof(Game.SettingsAdsToggle.txtp_ads), txtp.Ref), (nameof(Game.SettingsAdsToggle.txtnp_ads), txtnp.Ref),
             (nameof(Game.SettingsAdsToggle.readpp), readpp.Ref), (nameof(Game.SettingsAdsToggle.updateconsent), uc.Ref),
             (nameof(Game.SettingsAdsToggle.richp_ads), richp.Ref), (nameof(Game.SettingsAdsToggle.richnp_ads), richnp.Ref));

@@ -118,9 +118,9 @@ public static class StationExtras
         scene.Add("GroundCollider").At(t.center.x, TrackLayout.GroundHeight - 2f, t.center.y).With<BoxCollider>((nameof(BoxCollider.size), new Vector3(t.width, 4f, t.height)));
         foreach (var pl in WorldPlan.Platforms)
         {
-            float h = pl.top - TrackLayout.GroundHeight;
-            scene.Add(pl.name).At(pl.area.center.x, TrackLayout.GroundHeight + h / 2f, pl.area.center.y).Tag("LuggageCollider")
-                .With<BoxCollider>((nameof(BoxCollider.size), new Vector3(pl.area.width, h, pl.area.height)));
+            float h = pl.Top - TrackLayout.GroundHeight;
+            scene.Add(pl.Name).At(pl.Area.center.x, TrackLayout.GroundHeight + h / 2f, pl.Area.center.y).Tag("LuggageCollider")
+                .With<BoxCollider>((nameof(BoxCollider.size), new Vector3(pl.Area.width, h, pl.Area.height)));
         }
     }
 }

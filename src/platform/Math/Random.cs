@@ -6,10 +6,10 @@ namespace Chuffwick.Platform;
 /// </summary>
 public static class Random
 {
-    static System.Random Source => Engine.Current.random;
+    static System.Random Source => Engine.Current.Random;
 
     /// <summary>Starts the running engine's stream again from a seed.</summary>
-    public static void InitState(int seed) => Engine.Current.random = new System.Random(seed);
+    public static void InitState(int seed) => Engine.Current.Random = new System.Random(seed);
 
     /// <summary>An integer in [min, max); min when max &lt;= min.</summary>
     public static int Range(int min, int max) => max <= min ? min : Source.Next(min, max);

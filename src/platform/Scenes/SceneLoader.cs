@@ -55,32 +55,32 @@ public static class SceneLoader
     /// <summary>Creates the scene's objects in the current engine and returns the roots.</summary>
     public static List<GameObject> Instantiate(SceneDefinition def, Engine engine)
     {
-        var resolver = new Resolver { engine = engine, scene = def.name };
+        var resolver = new Resolver { engine = engine, scene = def.Name };
         var created = new List<(ObjectDefinition def, GameObject go)>();
         var roots = new List<GameObject>();
         using (engine.BeginCreation())
         {
-            foreach (var od in def.objects)
+            foreach (var od in def.Objects)
             {
                 Type[] extra = Type.EmptyTypes;
-                if (od.transformType is not null)
+                if (od.TransformType is not null)
                 {
-                    var tt = ComponentRegistry.FindTransform(od.transformType);
-                    if (tt is null) resolver.Warn($"unknown transform type '{od.transformType}' on '{od.name}'");
+                    var tt = ComponentRegistry.FindTransform(od.TransformType);
+                    if (tt is null) resolver.Warn($"unknown transform type '{od.TransformType}' on '{od.Name}'");
                     else extra = new[] { tt };
                 }
-                var go = new GameObject(od.name, extra) { tag = od.tag, layer = od.layer };
-                go.activeSelfFlag = od.active;
-                string path = od.parent is null ? od.name : od.parent + "/" + od.name;
-                if (od.parent is not null)
+                var go = new GameObject(od.Name, extra) { tag = od.Tag, layer = od.Layer };
+                go.activeSelfFlag = od.Active;
+                string path = od.Parent is null ? od.Name : od.Parent + "/" + od.Name;
+                if (od.Parent is not null)
                 {
-                    if (resolver.byPath.TryGetValue(od.parent, out var p)) go.transform.SetParent(p.transform, false);
-                    else resolver.Warn($"parent '{od.parent}' of '{od.name}' is not defined before it");
+                    if (resolver.byPath.TryGetValue(od.Parent, out var p)) go.transform.SetParent(p.transform, false);
+                    else resolver.Warn($"parent '{od.Parent}' of '{od.Name}' is not defined before it");
                 }
                 else roots.Add(go);
-                go.transform.localPosition = V(od.position);
-                go.transform.localEulerAngles = V(od.euler);
-                go.transform.localScale = V(od.scale);
+                go.transform.localPosition = V(od.Position);
+                go.transform.localEulerAngles = V(od.Euler);
+                go.transform.localScale = V(od.Scale);
                 resolver.byPath.TryAdd(path, go);
                 created.Add((od, go));
             }
@@ -88,21 +88,21 @@ public static class SceneLoader
             var pending = new List<(Component c, ComponentDefinition cd)>();
             foreach (var (od, go) in created)
             {
-                if (od.transformFields is not null) SetFields(go.transform, od.transformFields, resolver);
-                foreach (var cd in od.components)
+                if (od.TransformFields is not null) SetFields(go.transform, od.TransformFields, resolver);
+                foreach (var cd in od.Components)
                 {
-                    var type = ComponentRegistry.Find(cd.type);
+                    var type = ComponentRegistry.Find(cd.Type);
                     if (type is null)
                     {
-                        resolver.Warn($"unknown component type '{cd.type}' on '{od.name}' (not registered)");
+                        resolver.Warn($"unknown component type '{cd.Type}' on '{od.Name}' (not registered)");
                         continue;
                     }
                     var c = go.AddComponent(type);
-                    if (c is Behaviour b) b.SetEnabledSilently(cd.enabled);
+                    if (c is Behaviour b) b.SetEnabledSilently(cd.Enabled);
                     pending.Add((c, cd));
                 }
             }
-            foreach (var (c, cd) in pending) SetFields(c, cd.fields, resolver);
+            foreach (var (c, cd) in pending) SetFields(c, cd.Fields, resolver);
         }
         return roots;
     }

@@ -69,8 +69,8 @@ public static class GUIUtility
 {
     public static int hotControl
     {
-        get => Engine.Current.Module<UiModule>().gui.hot;
-        set => Engine.Current.Module<UiModule>().gui.hot = value;
+        get => Engine.Current.Module<UiModule>().Gui.hot;
+        set => Engine.Current.Module<UiModule>().Gui.hot = value;
     }
 }
 
@@ -81,7 +81,7 @@ public static class GUIUtility
 /// </summary>
 public static class GUI
 {
-    static GuiState S => Engine.Current.Module<UiModule>().gui;
+    static GuiState S => Engine.Current.Module<UiModule>().Gui;
 
     /// <summary>Applied to every rectangle (for example a scale to a reference screen size). Reset each frame.</summary>
     public static Matrix4x4 matrix { get => S.matrix; set => S.SetMatrix(value); }
@@ -150,8 +150,8 @@ internal sealed class GuiState
         SetMatrix(Matrix4x4.identity);
         color = backgroundColor = contentColor = Color.white;
         enabled = true;
-        var f = e.input;
-        float sh = e.screenHeight;
+        var f = e.Input;
+        float sh = e.ScreenHeight;
         pointer = new Vector2(f.mousePosition.x, sh - f.mousePosition.y);
         down = f.mouseDown;
         up = f.mouseUp;
@@ -244,10 +244,10 @@ internal sealed class GuiState
             Rect inner = style.drawFace ? Inset(sr, MathF.Min(sr.width, sr.height) * 0.08f) : sr;
             float size = (style.fontSize > 0 ? style.fontSize : 16) * TextScale;
             var layout = Layout(text!, size, style, style.normal.textColor, inner);
-            foreach (var run in layout.runs)
+            foreach (var run in layout.Runs)
             {
                 var r = run;
-                r.color = r.color * content;
+                r.Color = r.Color * content;
                 list!.AddText(r, new Vector2(inner.x, inner.y), 1f);
             }
         }
@@ -259,8 +259,8 @@ internal sealed class GuiState
         if (layouts.TryGetValue(key, out var cached)) return cached;
         var settings = new TextSettings
         {
-            fontSize = size, color = textColor, alignment = style.alignment, wrap = style.wordWrap, richText = style.richText,
-            style = style.fontStyle, lineSpacing = 1f,
+            FontSize = size, Color = textColor, Alignment = style.alignment, Wrap = style.wordWrap, RichText = style.richText,
+            Style = style.fontStyle, LineSpacing = 1f,
         };
         TextLayoutResult result;
         try { result = (engine ?? Engine.Current).TextLayout.Layout(text, settings, new Vector2(box.width, box.height)); }

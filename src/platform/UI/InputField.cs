@@ -134,10 +134,10 @@ public class InputField : Selectable, IPointerClickHandler, ITextLabel
             focused = true;
             textAtActivation = textField;
             caret = textField.Length;
-            focusTime = (float)Engine.Current.unscaledTime;
+            focusTime = (float)Engine.Current.UnscaledTime;
         }
         ui.Focus(this);
-        if (ui.selected != gameObject) ui.Select(gameObject);
+        if (ui.Selected != gameObject) ui.Select(gameObject);
     }
 
     /// <summary>Takes the keyboard away; the end-of-edit event gets the text.</summary>
@@ -238,7 +238,7 @@ public class InputField : Selectable, IPointerClickHandler, ITextLabel
     void Changed()
     {
         Refresh();
-        focusTime = (float)Engine.Current.unscaledTime;
+        focusTime = (float)Engine.Current.UnscaledTime;
         onValueChangedField.Invoke(textField);
     }
 

@@ -19,7 +19,7 @@ sealed class FrontEnd : IDisposable
 
     public FrontEnd(string language = "English", string? dataDir = null)
     {
-        Host = new TestHost(o => o with { language = language, screenWidth = Width, screenHeight = Height }, dataDir);
+        Host = new TestHost(o => o with { Language = language, ScreenWidth = Width, ScreenHeight = Height }, dataDir);
         var engine = Host.Engine;
         ContentCatalog.Register(engine);
         DialogArt.RegisterAssets(engine);
@@ -88,11 +88,11 @@ public class ConsentDialogLayoutTests
         using var f = Open(language);
         var label = f.Get<RichTextLabel>("txtLink");
         var (layout, screen) = f.Layout(label);
-        Rect Link(string id) => layout.links.First(l => l.id == id).rect;
+        Rect Link(string id) => layout.Links.First(l => l.id == id).rect;
         // A plain word between the two links (the "&", "и", "と…"): the run that follows the last run of the first link.
-        int lastTerms = layout.runs.FindLastIndex(r => r.link == "ID_1");
-        var between = layout.runs.Skip(lastTerms + 1).First(r => r.link is null && r.text.Trim().Length > 0);
-        var betweenPoint = new Vector2(between.position.x + between.size.x * 0.5f, between.position.y + between.size.y * 0.5f);
+        int lastTerms = layout.Runs.FindLastIndex(r => r.Link == "ID_1");
+        var between = layout.Runs.Skip(lastTerms + 1).First(r => r.Link is null && r.Text.Trim().Length > 0);
+        var betweenPoint = new Vector2(between.Position.x + between.Size.x * 0.5f, between.Position.y + between.Size.y * 0.5f);
 
         f.Host.Tap(FrontEnd.ToScreen(screen, FrontEnd.Centre(Link("ID_1"))));
         f.Host.Tap(FrontEnd.ToScreen(screen, FrontEnd.Centre(Link("ID_2"))));
@@ -222,8 +222,8 @@ public class DialogLookTests
             {
                 var (layout, screen) = f.Layout(label);
                 Assert.True(label.text.Length > 0, $"{language}: {label.name} is empty");
-                Assert.True(layout.size.x <= screen.width + 0.5f && layout.size.y <= screen.height + 0.5f,
-                    $"{language}: {label.name} needs {layout.size} in {screen.width}x{screen.height}");
+                Assert.True(layout.Size.x <= screen.width + 0.5f && layout.Size.y <= screen.height + 0.5f,
+                    $"{language}: {label.name} needs {layout.Size} in {screen.width}x{screen.height}");
             }
     }
 }

@@ -19,14 +19,14 @@ public sealed class ToastTests : IDisposable
 
     IEnumerable<string> DrawnTexts()
     {
-        foreach (var c in Ui.drawList.commands.ToArray())
-            if (c.kind == UiDrawKind.Text) yield return c.run.text;
+        foreach (var c in Ui.DrawList.Commands.ToArray())
+            if (c.Kind == UiDrawKind.Text) yield return c.Run.Text;
     }
 
     UiDrawCommand? Pill()
     {
-        foreach (var c in Ui.drawList.commands.ToArray())
-            if (c.kind == UiDrawKind.Box && c.color == ToastTemplate.PillColor) return c;
+        foreach (var c in Ui.DrawList.Commands.ToArray())
+            if (c.Kind == UiDrawKind.Box && c.Color == ToastTemplate.PillColor) return c;
         return null;
     }
 
@@ -47,12 +47,12 @@ public sealed class ToastTests : IDisposable
         Assert.Equal(new[] { msg }, DrawnTexts().ToArray());
         var pill = Pill();
         Assert.NotNull(pill);
-        var r = pill!.Value.rect;
+        var r = pill!.Value.Rect;
         Assert.Equal(640f, r.center.x, 1f);
         Assert.Equal(centreY, r.center.y, 1f);
-        Assert.Equal(ToastTemplate.Radius, pill.Value.radius, 0.5f);
+        Assert.Equal(ToastTemplate.Radius, pill.Value.Radius, 0.5f);
         // The pill hugs the line: wider than the text, narrower than the screen.
-        float textWidth = Ui.drawList.commands.ToArray().First(c => c.kind == UiDrawKind.Text).rect.width;
+        float textWidth = Ui.DrawList.Commands.ToArray().First(c => c.Kind == UiDrawKind.Text).Rect.width;
         Assert.InRange(r.width, textWidth + 2f * ToastTemplate.PadX, textWidth + 2f * ToastTemplate.PadX + 20f);
 
         Run(seconds - 0.3f);
@@ -71,7 +71,7 @@ public sealed class ToastTests : IDisposable
         host.Step();
         Assert.Null(Pill());
 
-        host.LoadScene(new SceneDefinition { name = "empty" });
+        host.LoadScene(new SceneDefinition { Name = "empty" });
         Assert.True(template, "the template went with the scene");
         SSTools.ShowMessage("Hello", SSTools.Position.bottom, SSTools.Time.oneSecond);
         Run(0.1f);

@@ -11,13 +11,13 @@ public class SceneCheckTests
         using var host = new TestHost();
         ContentCatalog.Register(host.Engine);
         var scene = host.Engine.Scenes.Find(0)!.Value.build();
-        var component = scene.objects.First(o => o.name == "tracks" && o.parent is null).components.First(c => c.fields.Count > 0);
-        string field = component.fields.Keys.First();
-        component.fields["spelt" + field] = component.fields[field]?.DeepClone();
-        component.fields.Remove(field);
+        var component = scene.Objects.First(o => o.Name == "tracks" && o.Parent is null).Components.First(c => c.Fields.Count > 0);
+        string field = component.Fields.Keys.First();
+        component.Fields["spelt" + field] = component.Fields[field]?.DeepClone();
+        component.Fields.Remove(field);
 
         var failure = Assert.ThrowsAny<Exception>(() => host.LoadScene(scene));
-        Assert.Contains($"{component.type} has no field 'spelt{field}'", failure.Message);
+        Assert.Contains($"{component.Type} has no field 'spelt{field}'", failure.Message);
     }
 
     [Fact]

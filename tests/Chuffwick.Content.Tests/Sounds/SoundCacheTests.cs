@@ -9,11 +9,11 @@ public sealed class SoundCacheTests : IDisposable
     string dir => temp.Path;
     readonly List<string> logged = new();
 
-    public SoundCacheTests() => SoundLibrary.log = logged.Add;
+    public SoundCacheTests() => SoundLibrary.Log = logged.Add;
 
     public void Dispose()
     {
-        SoundLibrary.log = null;
+        SoundLibrary.Log = null;
         temp.Dispose();
     }
 

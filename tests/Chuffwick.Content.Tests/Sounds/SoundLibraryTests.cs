@@ -105,13 +105,13 @@ public sealed class SoundLibraryTests
     public void Song_cues_start_at_zero_fall_on_bar_lines_and_end_inside_the_clip()
     {
         var cues = BusSong.Cues;
-        Assert.Equal(("intro", 0.0), (cues[0].kind, cues[0].seconds));
-        Assert.Equal("end", cues[^1].kind);
-        Assert.True(cues[^1].seconds < BusSong.LengthSeconds);
-        var lyrics = cues.Where(c => c.kind == "lyric").ToList();
-        Assert.Equal(Enumerable.Range(1, 16), lyrics.Select(c => c.line));
-        for (int i = 1; i < cues.Count; i++) Assert.True(cues[i].seconds > cues[i - 1].seconds);
-        Assert.All(cues, c => Assert.Equal((c.bar - 1) * BusSong.SecondsPerBar, c.seconds, 9));
+        Assert.Equal(("intro", 0.0), (cues[0].Kind, cues[0].Seconds));
+        Assert.Equal("end", cues[^1].Kind);
+        Assert.True(cues[^1].Seconds < BusSong.LengthSeconds);
+        var lyrics = cues.Where(c => c.Kind == "lyric").ToList();
+        Assert.Equal(Enumerable.Range(1, 16), lyrics.Select(c => c.Line));
+        for (int i = 1; i < cues.Count; i++) Assert.True(cues[i].Seconds > cues[i - 1].Seconds);
+        Assert.All(cues, c => Assert.Equal((c.Bar - 1) * BusSong.SecondsPerBar, c.Seconds, 9));
         Assert.InRange(BusSong.EndSeconds, 60, 90);
     }
 
@@ -151,8 +151,8 @@ public sealed class SoundLibraryTests
         var src = GameObject.Find("Engine")!.GetComponent<AudioSource>()!;
         Assert.True(src.isPlaying);
         Assert.Equal(0.5f, src.time, 2); // 1.5 s of a 1 s loop
-        var play = Assert.Single(e.Module<AudioModule>().recorder!.Of(AudioOp.Play));
-        Assert.Equal(("sound:chuff", 1.5f), (play.clip, play.pitch));
+        var play = Assert.Single(e.Module<AudioModule>().Recorder!.Of(AudioOp.Play));
+        Assert.Equal(("sound:chuff", 1.5f), (play.Clip, play.Pitch));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class TestAdWindowTests
 
     /// <summary>The share of badge-yellow pixels in a rectangle given in screen pixels from the bottom-left.</summary>
     static double BadgeShare(Shot shot, Rect r) =>
-        shot.Fraction(IsBadge, (int)r.x + 2, (int)r.xMax - 2, shot.height - (int)r.yMax + 2, shot.height - (int)r.y - 2);
+        shot.Fraction(IsBadge, (int)r.x + 2, (int)r.xMax - 2, shot.Height - (int)r.yMax + 2, shot.Height - (int)r.y - 2);
 
     [WindowFact]
     public void Scene_zero_with_a_banner_and_then_an_interstitial_shows_the_test_badges_where_the_ads_are()
@@ -52,7 +52,7 @@ public class TestAdWindowTests
         Assert.True(m.IsInterstitialAdLoaded(), "the interstitial did not load: " + string.Join(" | ", e.Log.Lines.TakeLast(10)));
         m.ShowBannerAds();
         var banner = Frames(3, "banner.png");
-        var bannerRect = Assert.Single(TestAdNetwork.Current.Showing).rect;
+        var bannerRect = Assert.Single(TestAdNetwork.Current.Showing).Rect;
         Assert.True(banner.DistinctColours() > 40, $"only {banner.DistinctColours()} colours: the picture is close to blank");
         double share = BadgeShare(banner, TestAdLayout.BannerBadge(bannerRect));
         Assert.True(share > 0.5, $"the banner's badge is not yellow ({share:P0} of it)");
@@ -61,7 +61,7 @@ public class TestAdWindowTests
         Assert.True(BadgeShare(banner, new Rect(w / 2 - 30, gameY, 60, 20)) < 0.1, "badge colour outside the banner");
 
         m.ShowInterstitialAd();
-        Assert.NotNull(TestAdNetwork.Current.fullScreen);
+        Assert.NotNull(TestAdNetwork.Current.FullScreen);
         var full = Frames(3, "interstitial.png");
         Assert.True(full.DistinctColours() > 20, $"only {full.DistinctColours()} colours: the ad is close to blank");
         share = BadgeShare(full, TestAdLayout.FullScreenBadge(w, h));

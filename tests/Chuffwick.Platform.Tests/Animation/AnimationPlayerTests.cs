@@ -97,7 +97,7 @@ public class AnimationPlayerTests
         go.SetActive(false);
         s.Step(16, Clips.Tick);
         Assert.Equal(0.25f, anim["clip"]!.time, 4);
-        Assert.Equal(0, s.Engine.Module<AnimationModule>().playerCount);
+        Assert.Equal(0, s.Engine.Module<AnimationModule>().PlayerCount);
 
         var made = new GameObject("made in code").AddComponent<Animation>();   // enabled before it has a clip
         made.clip = Clips.Moving("clip", WrapMode.Loop);

@@ -42,11 +42,11 @@ public class ClipEventTests
         var (go, _, rec) = Clips.Player(Clips.Moving("clip", WrapMode.Loop, "B@0.5"));
         s.Step(16, Clips.Tick);                               // 0.25 s
         float x = go.transform.localPosition.x;
-        s.Engine.timeScale = 0f;
+        s.Engine.TimeScale = 0f;
         s.Step(100, Clips.Tick);
         Assert.Equal(x, go.transform.localPosition.x);
         Assert.Equal("", rec.Sequence);
-        s.Engine.timeScale = 1f;
+        s.Engine.TimeScale = 1f;
         s.Step(32, Clips.Tick);
         Assert.Equal("B", rec.Sequence);
     }

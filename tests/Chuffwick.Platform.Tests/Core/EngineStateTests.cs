@@ -27,7 +27,7 @@ public class EngineStateTests
     public void What_one_engine_sets_for_its_interface_stays_in_that_engine()
     {
         using var first = new TestHost();
-        var layout = new TextLayoutEngine(new FixedGlyphMetrics { narrow = 0.9f });
+        var layout = new TextLayoutEngine(new FixedGlyphMetrics { Narrow = 0.9f });
         first.Engine.TextLayout = layout;
         GUI.depth = 3;
         Input.multiTouchEnabled = false;

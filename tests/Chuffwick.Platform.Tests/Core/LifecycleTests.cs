@@ -58,7 +58,7 @@ public class LifecycleTests
         Assert.Equal(new[] { "r.Awake@0", "r.OnEnable@0" }, Recorder.calls);
         Recorder.calls.Clear();
         t.Engine.RenderCallback = () => Recorder.calls.Add($"render@{Time.frameCount}");
-        t.Engine.fixedDeltaTime = 1f / 60f;
+        t.Engine.FixedDeltaTime = 1f / 60f;
         t.Step();
         Assert.Equal(new[]
         {

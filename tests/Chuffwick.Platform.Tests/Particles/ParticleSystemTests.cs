@@ -120,7 +120,7 @@ public class ParticleSystemTests : IDisposable
         Run(1f);
         var first = ps.liveParticles[0].position;
         int n = ps.particleCount;
-        e.timeScale = 0f;
+        e.TimeScale = 0f;
         Run(1f);
         Assert.Equal(n, ps.particleCount);
         Assert.Equal(first, ps.liveParticles[0].position);

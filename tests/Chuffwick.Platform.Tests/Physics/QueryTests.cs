@@ -118,7 +118,7 @@ public class QueryTests
         for (int i = 0; i < 100; i++)
         {
             rb.MovePosition(rb.position + new Vector3(0, 0.02f, 0));
-            w.Engine.Step(w.Engine.fixedDeltaTime);
+            w.Engine.Step(w.Engine.FixedDeltaTime);
         }
         Assert.Equal(2f, platform.transform.position.y, 3);
         Assert.InRange(box.transform.position.y - platform.transform.position.y, 0.9f, 1.1f);

@@ -16,17 +16,17 @@ public class OpaqueFloorTests
         floor.height = 1f;
         floor.enabled = false;
         floor.enabled = true;
-        Assert.Equal(new OpaqueFloorArea(new Vector2(-5f, -4f), new Vector2(5f, 4f), 1f, 3), e.Module<RenderState>().opaqueFloor);
+        Assert.Equal(new OpaqueFloorArea(new Vector2(-5f, -4f), new Vector2(5f, 4f), 1f, 3), e.Module<RenderState>().OpaqueFloor);
 
         go.SetActive(false);
-        Assert.Null(e.Module<RenderState>().opaqueFloor);
+        Assert.Null(e.Module<RenderState>().OpaqueFloor);
 
         var broken = new GameObject("Broken").AddComponent<OpaqueFloor>();
         broken.min = new Vector2(5f, 0f);
         broken.max = new Vector2(-5f, 1f);
         broken.enabled = false;
         broken.enabled = true;
-        Assert.Null(e.Module<RenderState>().opaqueFloor);
+        Assert.Null(e.Module<RenderState>().OpaqueFloor);
         Assert.Contains(e.Log.Lines, l => l.Contains("OpaqueFloor") && l.Contains("ignored"));
     }
 }

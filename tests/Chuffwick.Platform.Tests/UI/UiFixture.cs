@@ -6,17 +6,17 @@ namespace Chuffwick.Platform.Tests.UI;
 internal sealed class UiFixture : IDisposable
 {
     public readonly TestHost Host;
-    public readonly GameObject canvas;
+    public readonly GameObject Canvas;
 
     public UiFixture(int width = 1000, int height = 500)
     {
         Host = TestHost.Sized(width, height);
-        canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas));
+        Canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas));
     }
 
     public void Dispose() => Host.Dispose();
 
-    public UiModule ui => Host.Engine.Module<UiModule>();
+    public UiModule Ui => Host.Engine.Module<UiModule>();
 
     public static RectTransform Place(GameObject go, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {

@@ -18,13 +18,13 @@ public class PointerRoutingTests
     {
         using var f = new UiFixture();
         var clicks = new List<string>();
-        var under = f.AddButton("under", f.canvas.transform, new Vector2(300, 200), new Vector2(200, 100));
+        var under = f.AddButton("under", f.Canvas.transform, new Vector2(300, 200), new Vector2(200, 100));
         under.onClick.AddListener(() => clicks.Add("under"));
         if (cover != Cover.None)
         {
             // A later sibling overlapping the first one draws (and is hit) on top.
             var holder = new GameObject("holder", typeof(RectTransform));
-            UiFixture.Place(holder, f.canvas.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
+            UiFixture.Place(holder, f.Canvas.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
             var top = f.AddButton("top", holder.transform, new Vector2(350, 200), new Vector2(200, 100));
             top.onClick.AddListener(() => clicks.Add("top"));
             switch (cover)
@@ -49,7 +49,7 @@ public class PointerRoutingTests
         var front = new GameObject("Front", typeof(RectTransform), typeof(Canvas));
         front.GetComponent<Canvas>()!.sortingOrder = 5;
         // Made after the front canvas, so only the sort order can put the front canvas on top.
-        var behind = f.AddButton("behind", f.canvas.transform, new Vector2(500, 250), new Vector2(300, 120));
+        var behind = f.AddButton("behind", f.Canvas.transform, new Vector2(500, 250), new Vector2(300, 120));
         behind.onClick.AddListener(() => clicks.Add("behind"));
         var btn = f.AddButton("front", front.transform, new Vector2(500, 250), new Vector2(300, 120));
         btn.onClick.AddListener(() => clicks.Add("front"));
@@ -73,7 +73,7 @@ public class PointerRoutingTests
     public void Pointer_over_interface_is_reported_for_widgets_and_not_for_empty_canvas()
     {
         using var f = new UiFixture();
-        var b = f.AddButton("b", f.canvas.transform, new Vector2(100, 120), new Vector2(100, 100));
+        var b = f.AddButton("b", f.Canvas.transform, new Vector2(100, 120), new Vector2(100, 100));
         // Scripts tap widgets by name at the centre the locator gives (pixels from the bottom-left).
         Assert.Equal(new Vector2(100, 120), ScreenLocators.Current.UiCentre(b.gameObject));
         Assert.Null(ScreenLocators.Current.UiCentre(new GameObject("not-ui")));
@@ -138,7 +138,7 @@ public class ToggleGroupTests
     {
         using var f = new UiFixture();
         var groupGo = new GameObject("group", typeof(RectTransform), typeof(ToggleGroup));
-        UiFixture.Place(groupGo, f.canvas.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
+        UiFixture.Place(groupGo, f.Canvas.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
         var group = groupGo.GetComponent<ToggleGroup>()!;
         group.allowSwitchOff = allowSwitchOff;
         var log = new List<string>();
@@ -184,7 +184,7 @@ public class InputFieldTests
     static InputField MakeField(UiFixture f, InputField.ContentType type, int limit)
     {
         var go = new GameObject("parental_inputtext", typeof(RectTransform), typeof(Image), typeof(InputField));
-        UiFixture.Place(go, f.canvas.transform, Vector2.zero, Vector2.zero, new Vector2(.5f, .5f), new Vector2(500, 250), new Vector2(300, 90));
+        UiFixture.Place(go, f.Canvas.transform, Vector2.zero, Vector2.zero, new Vector2(.5f, .5f), new Vector2(500, 250), new Vector2(300, 90));
         var label = new GameObject("Text", typeof(RectTransform), typeof(Text));
         UiFixture.Place(label, go.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
         var field = go.GetComponent<InputField>()!;
@@ -292,8 +292,8 @@ public class ImmediateGuiTests
         Assert.False(menu.lastResult);
         Assert.Equal(expected, menu.clicks);
         // The button was drawn where the matrix put it.
-        var face = f.ui.drawList.commands.ToArray().First(c => c.kind == UiDrawKind.Box);
-        Assert.Equal(300f, face.rect.width, 3);
-        Assert.Equal(300f, face.rect.y, 3);
+        var face = f.Ui.DrawList.Commands.ToArray().First(c => c.Kind == UiDrawKind.Box);
+        Assert.Equal(300f, face.Rect.width, 3);
+        Assert.Equal(300f, face.Rect.y, 3);
     }
 }

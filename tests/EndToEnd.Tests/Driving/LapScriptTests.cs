@@ -34,7 +34,7 @@ public class LapScriptTests
             lines.Add($"+0.2 dump {tmp.File($"off{i}.json")}");
         }
         lines.Add("+0 quit");
-        var options = new AppOptions { headless = true, scriptFile = tmp.Write("lap.txt", string.Join("\n", lines)), dataDir = tmp.Path, offline = true };
+        var options = new AppOptions { Headless = true, ScriptFile = tmp.Write("lap.txt", string.Join("\n", lines)), DataDir = tmp.Path, Offline = true };
         using var run = new GameRun(options, TextWriter.Null);
         Assert.Equal(0, run.Run());
 
