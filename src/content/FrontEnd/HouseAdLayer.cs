@@ -1,5 +1,5 @@
 using Chuffwick.Platform;
-using static Chuffwick.Content.FrontEnd.UiParts;
+using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
 
 namespace Chuffwick.Content.FrontEnd;
 

@@ -1,6 +1,6 @@
 using Chuffwick.Game;
 using Chuffwick.Platform;
-using static Chuffwick.Content.FrontEnd.UiParts;
+using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
 
 namespace Chuffwick.Content.FrontEnd;
 

@@ -17,7 +17,7 @@ public static class GameScene
         ToyWorld.RegisterAssets(engine);
         TrainRig.RegisterAssets(engine);
         LeverRig.RegisterAssets(engine);
-        StationExtras.RegisterAssets(engine);
+        StationRig.RegisterAssets(engine);
         DrivingInterface.RegisterAssets(engine);
         FrontEndContent.RegisterAssets(engine);
     }
@@ -39,7 +39,7 @@ public static class GameScene
         ToyWorld.AddTo(scene);
         LeverRig.AddTo(scene);
         var tracks = TrainRig.AddTo(scene);
-        StationExtras.AddTo(scene, tracks);
+        StationRig.AddTo(scene, tracks);
         DrivingInterface.AddTo(scene);
         FrontEndContent.AddTo(scene);
         return scene.Build();

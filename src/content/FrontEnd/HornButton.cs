@@ -1,10 +1,10 @@
 using Chuffwick.Platform;
-using static Chuffwick.Content.FrontEnd.UiParts;
+using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
 
 namespace Chuffwick.Content.FrontEnd;
 
 /// <summary>The driving screen's horn: a pink button beside the reload button; it shows with the driving interface.</summary>
-public static class DrivingExtras
+public static class HornButton
 {
     public const string Root = "HornUI";
 

@@ -3,7 +3,7 @@ using Chuffwick.Platform;
 namespace Chuffwick.Content.FrontEnd;
 
 /// <summary>Small builders for the start screen's interface objects: placed boxes, labels, buttons bound by name.</summary>
-internal static class UiParts
+internal static class InterfaceBuilders
 {
     public static Color Hex(string h) => Color.FromHex(h)!.Value;
 

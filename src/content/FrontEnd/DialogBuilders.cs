@@ -7,7 +7,7 @@ namespace Chuffwick.Content.FrontEnd;
 /// pill buttons, round toggles and check boxes, all in the look of <see cref="DialogArt"/>. Sizes are canvas units of
 /// a 1280×720 reference canvas.
 /// </summary>
-public static class DialogParts
+public static class DialogBuilders
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 

@@ -9,7 +9,7 @@ namespace Chuffwick.Content.Passengers;
 /// events reach them there), the shared speech bubble over the carriage, the suitcases on luggage station 1, the
 /// wagon's loading volume and the colliders that suitcases land on and knock against.
 /// </summary>
-public static class StationExtras
+public static class StationRig
 {
     public const string LuggageRoot = "AllLuggage";
     public const string BubblePath = TrainRig.CarriagePath + "/CarriageBody/Talk-Ballon500";
