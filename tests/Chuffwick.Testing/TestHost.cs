@@ -120,40 +120,37 @@ public sealed class TestHost : IDisposable
 
     // ---- the pointer ----
 
+    /// <summary>Holds the pointer down where it is for some frames.</summary>
+    public void Press(int frames = 1) => Hold(true, frames);
+
     /// <summary>Puts the pointer down at a point and holds it there for some frames.</summary>
     public void Press(Vector2 at, int frames = 1)
     {
         Input.MovePointer(at.x, at.y);
-        Input.SetPointerDown(true);
-        Step(frames);
+        Hold(true, frames);
     }
 
-    /// <summary>Holds the pointer down where it is for some frames.</summary>
-    public void Press(int frames = 1)
+    /// <summary>Lets the pointer go where it is and runs some frames.</summary>
+    public void Release(int frames = 1) => Hold(false, frames);
+
+    /// <summary>Moves the pointer to a point, lets it go there and runs some frames.</summary>
+    public void Release(Vector2 at, int frames = 1)
     {
-        Input.SetPointerDown(true);
-        Step(frames);
+        Input.MovePointer(at.x, at.y);
+        Hold(false, frames);
     }
 
-    /// <summary>Moves the pointer (held or not) and runs a frame.</summary>
+    /// <summary>Moves the pointer (held or not) and runs some frames.</summary>
     public void MoveTo(Vector2 to, int frames = 1)
     {
         Input.MovePointer(to.x, to.y);
         Step(frames);
     }
 
-    /// <summary>Lets the pointer go where it is and runs some frames.</summary>
-    public void Release(int frames = 1)
+    void Hold(bool down, int frames)
     {
-        Input.SetPointerDown(false);
+        Input.SetPointerDown(down);
         Step(frames);
-    }
-
-    /// <summary>Moves the pointer to a point, lets it go there and runs some frames.</summary>
-    public void Release(Vector2 at, int frames = 1)
-    {
-        Input.MovePointer(at.x, at.y);
-        Release(frames);
     }
 
     /// <summary>A tap: the press in one frame, the release in the next.</summary>

@@ -1,5 +1,6 @@
 using Chuffwick.Platform;
 using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
+using HouseAds = Chuffwick.Game.ButtonIconScript;
 
 namespace Chuffwick.Content.FrontEnd;
 
@@ -36,26 +37,23 @@ public static class HouseAdLayer
         var label = Box(icon, "displayText", new Vector2(0.5f, 0f), new Vector2(0f, -24f), new Vector2(200f, 40f)).Text("", 24, Color.black);
         icon.With<Button>();
 
-        canvas.With<Game.ButtonIconScript>((nameof(Game.ButtonIconScript.currentBtn), SceneBuilder.Ref(icon.Path)),
-            (nameof(Game.ButtonIconScript.bgImage), SceneBuilder.Ref(plate.Path)),
-            (nameof(Game.ButtonIconScript.iconImg), SceneBuilder.Ref(pic.Path)),
-            (nameof(Game.ButtonIconScript.displayText), SceneBuilder.Ref(label.Path)),
-            (nameof(Game.ButtonIconScript.interstialImg), SceneBuilder.Ref(phone.Path + "/interstialImg")),
-            (nameof(Game.ButtonIconScript.interstialImg2), SceneBuilder.Ref(tablet.Path + "/interstialImg2")),
-            (nameof(Game.ButtonIconScript.defaultIcon), SceneBuilder.Asset(StartScreenArt.TindleAd)),
-            (nameof(Game.ButtonIconScript.defaultBgImg), SceneBuilder.Asset(StartScreenArt.Badge)),
-            (nameof(Game.ButtonIconScript.defaultInterstitialImgOther), SceneBuilder.Asset(StartScreenArt.TindleAd)),
-            (nameof(Game.ButtonIconScript.defaultInterstitialImgIpad), SceneBuilder.Asset(StartScreenArt.TindleAd)),
-            (nameof(Game.ButtonIconScript.interstialAdGMObj), SceneBuilder.Ref(ad.Path)),
-            (nameof(Game.ButtonIconScript.interstialAdImageGMObj_Ipad), SceneBuilder.Ref(tablet.Path)),
-            (nameof(Game.ButtonIconScript.interstialAdImageGMObj), SceneBuilder.Ref(phone.Path)),
-            (nameof(Game.ButtonIconScript.closeBtn_Ipad), SceneBuilder.Ref(tablet.Path + "/closeBtn_Ipad")),
-            (nameof(Game.ButtonIconScript.closeBtn), SceneBuilder.Ref(phone.Path + "/closeBtn")),
-            (nameof(Game.ButtonIconScript.interstialAdAnimator), SceneBuilder.Ref(ad.Path)),
-            (nameof(Game.ButtonIconScript.panel), SceneBuilder.Ref(Root + "/panel")),
-            (nameof(Game.ButtonIconScript.displayInterstitial_banner_once), true),
-            (nameof(Game.ButtonIconScript.showIconMoreApps), false),
-            (nameof(Game.ButtonIconScript.UTM_SourceName), "Chuffwick"));
+        canvas.With<HouseAds>((nameof(HouseAds.currentBtn), SceneBuilder.Ref(icon.Path)),
+            (nameof(HouseAds.bgImage), SceneBuilder.Ref(plate.Path)), (nameof(HouseAds.iconImg), SceneBuilder.Ref(pic.Path)),
+            (nameof(HouseAds.displayText), SceneBuilder.Ref(label.Path)),
+            (nameof(HouseAds.interstialImg), SceneBuilder.Ref(phone.Path + "/interstialImg")),
+            (nameof(HouseAds.interstialImg2), SceneBuilder.Ref(tablet.Path + "/interstialImg2")),
+            (nameof(HouseAds.defaultIcon), SceneBuilder.Asset(StartScreenArt.TindleAd)),
+            (nameof(HouseAds.defaultBgImg), SceneBuilder.Asset(StartScreenArt.Badge)),
+            (nameof(HouseAds.defaultInterstitialImgOther), SceneBuilder.Asset(StartScreenArt.TindleAd)),
+            (nameof(HouseAds.defaultInterstitialImgIpad), SceneBuilder.Asset(StartScreenArt.TindleAd)),
+            (nameof(HouseAds.interstialAdGMObj), SceneBuilder.Ref(ad.Path)),
+            (nameof(HouseAds.interstialAdImageGMObj_Ipad), SceneBuilder.Ref(tablet.Path)),
+            (nameof(HouseAds.interstialAdImageGMObj), SceneBuilder.Ref(phone.Path)),
+            (nameof(HouseAds.closeBtn_Ipad), SceneBuilder.Ref(tablet.Path + "/closeBtn_Ipad")),
+            (nameof(HouseAds.closeBtn), SceneBuilder.Ref(phone.Path + "/closeBtn")),
+            (nameof(HouseAds.interstialAdAnimator), SceneBuilder.Ref(ad.Path)), (nameof(HouseAds.panel), SceneBuilder.Ref(Root + "/panel")),
+            (nameof(HouseAds.displayInterstitial_banner_once), true), (nameof(HouseAds.showIconMoreApps), false),
+            (nameof(HouseAds.UTM_SourceName), "Chuffwick"));
         return canvas;
     }
 }

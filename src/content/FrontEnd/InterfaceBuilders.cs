@@ -12,8 +12,7 @@ internal static class InterfaceBuilders
     /// <summary>A child placed by one anchor point, a position from it and a size (canvas units).</summary>
     public static ObjectBuilder Box(ObjectBuilder parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
         parent.Child(name).TransformOf<RectTransform>((nameof(RectTransform.anchorMin), anchor), (nameof(RectTransform.anchorMax), anchor),
-            (nameof(RectTransform.pivot), Centre),
-            (nameof(RectTransform.anchoredPosition), position), (nameof(RectTransform.sizeDelta), size));
+            (nameof(RectTransform.pivot), Centre), (nameof(RectTransform.anchoredPosition), position), (nameof(RectTransform.sizeDelta), size));
 
     /// <summary>A child that fills its parent.</summary>
     public static ObjectBuilder Fill(ObjectBuilder parent, string name) =>
@@ -26,8 +25,7 @@ internal static class InterfaceBuilders
         scene.Add(name).TransformOf<RectTransform>()
             .With<Platform.Canvas>((nameof(Platform.Canvas.sortingOrder), order))
             .With<CanvasScaler>((nameof(CanvasScaler.uiScaleMode), CanvasScaler.ScaleMode.ScaleWithScreenSize),
-                (nameof(CanvasScaler.referenceResolution), new Vector2(1280f, 720f)),
-                (nameof(CanvasScaler.matchWidthOrHeight), 0.5f));
+                (nameof(CanvasScaler.referenceResolution), new Vector2(1280f, 720f)), (nameof(CanvasScaler.matchWidthOrHeight), 0.5f));
 
     public static ObjectBuilder Text(this ObjectBuilder ob, string text, int size, Color colour, bool bold = true,
         TextAnchor alignment = TextAnchor.MiddleCenter) =>

@@ -22,16 +22,9 @@ public static class ToyUiTheme
 
     public static readonly UiTheme Theme = new()
     {
-        ButtonFace = Primary,
-        PanelFace = Panel,
-        Ink = Ink,
-        Shadow = new Color(0.12f, 0.08f, 0.25f, 0.28f),
-        SquishScale = 0.92f,
-        SquishSeconds = 0.08f,
-        WidgetRoundness = 0.3f,
-        PanelRoundness = 0.12f,
-        PanelCornerMax = 28f,
-        WidgetShadowShare = 0.09f,
-        PanelShadowShare = 0.04f,
+        ButtonFace = Primary, PanelFace = Panel, Ink = Ink, Shadow = new Color(0.12f, 0.08f, 0.25f, 0.28f),
+        SquishScale = 0.92f, SquishSeconds = 0.08f,
+        // Very round faces, gently round panels, deep soft shadows.
+        WidgetRoundness = 0.3f, PanelRoundness = 0.12f, PanelCornerMax = 28f, WidgetShadowShare = 0.09f, PanelShadowShare = 0.04f,
     };
 }

@@ -58,8 +58,7 @@ public static class DrivingInterface
         var canvas = scene.Add(Root).TransformOf<RectTransform>()
             .With<Canvas>((nameof(Canvas.sortingOrder), 10))
             .With<CanvasScaler>((nameof(CanvasScaler.uiScaleMode), CanvasScaler.ScaleMode.ScaleWithScreenSize),
-                (nameof(CanvasScaler.referenceResolution), new Vector2(1280f, 720f)),
-                (nameof(CanvasScaler.matchWidthOrHeight), 0.5f));
+                (nameof(CanvasScaler.referenceResolution), new Vector2(1280f, 720f)), (nameof(CanvasScaler.matchWidthOrHeight), 0.5f));
         Button(canvas, "whistlebtn", "Whistle", new Vector2(0f, 0f), new Vector2(110f, 110f), 160f, "WhistleBtn");
         Button(canvas, "viewbtn", "View", new Vector2(0f, 0f), new Vector2(110f, 285f), 136f, "ViewBtn");
         Button(canvas, "reloadbtn", "Reload", new Vector2(0f, 1f), new Vector2(80f, -160f), 110f, "ReloadBtn");

@@ -75,8 +75,7 @@ public static class TrainRig
             .With<Camera>((nameof(Camera.fieldOfView), 60f), (nameof(Camera.nearClipPlane), 1f), (nameof(Camera.farClipPlane), 1600f),
                 (nameof(Camera.layerCullDistances), ToyWorld.CullDistances()))
             .With<Game.MouseRotating>((nameof(Game.MouseRotating.target), SceneBuilder.Ref(EnginePath + "/CamTarget")),
-                (nameof(Game.MouseRotating.Train), SceneBuilder.Ref(Root)),
-                (nameof(Game.MouseRotating.distance), 62f))
+                (nameof(Game.MouseRotating.Train), SceneBuilder.Ref(Root)), (nameof(Game.MouseRotating.distance), 62f))
             .With<Game.PinchZoom>(false, (nameof(Game.PinchZoom.ZoomSpeed), 0.1f), (nameof(Game.PinchZoom.min), 30f), (nameof(Game.PinchZoom.max), 75f));
 
         // The carriage: "Torus_002" is a frame turned −90° about x (its local z is up), riding 14.4 to the right of
@@ -138,8 +137,7 @@ public static class TrainRig
             (nameof(Game.speed.levercam), SceneBuilder.Ref(LeverRig.CameraPath)),
             (nameof(Game.speed.SpeedArrow), SceneBuilder.Ref(LeverRig.ArrowPath)),
             (nameof(Game.speed.EngineSound), SceneBuilder.Ref(Root + "/EngineSound")),
-            (nameof(Game.speed.WhistleSound), SceneBuilder.Ref(Root + "/WhistleSound")),
-            (nameof(Game.speed.wheelController), wheelRefs),
+            (nameof(Game.speed.WhistleSound), SceneBuilder.Ref(Root + "/WhistleSound")), (nameof(Game.speed.wheelController), wheelRefs),
             (nameof(Game.speed.Boiler), SceneBuilder.Ref(EnginePath + "/Boiler")),
         }.Concat(DrivingInterface.ControllerPictures()).ToArray());
         tracks.With<Game.StopTrain>((nameof(Game.StopTrain.EngineSound), SceneBuilder.Ref(Root + "/EngineSound")),

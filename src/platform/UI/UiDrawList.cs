@@ -130,31 +130,13 @@ public sealed class UiDrawList
 }
 
 /// <summary>What a graphic needs to draw itself: its rectangle in top-left pixels and the inherited look.</summary>
-public readonly struct UiDrawContext
-{
-    /// <summary>The graphic's rectangle in pixels from the top-left, y down.</summary>
-    public readonly Rect Rect;
-    /// <summary>The product of the canvas groups' alphas above the graphic.</summary>
-    public readonly float Alpha;
-    /// <summary>Screen pixels per canvas unit (vertical).</summary>
-    public readonly float PixelScale;
-    /// <summary>The rectangle covers the whole screen (a backdrop: drawn square, without a shadow).</summary>
-    public readonly bool CoversScreen;
-    /// <summary>The graphic is the face of a button, toggle or field (rounded, with a shadow).</summary>
-    public readonly bool IsWidgetFace;
-    /// <summary>The interface's look: corners and shadows of faces without a picture.</summary>
-    public readonly UiTheme Theme;
-
-    public UiDrawContext(Rect rect, float alpha, float pixelScale, bool coversScreen, bool isWidgetFace, UiTheme theme)
-    {
-        this.Rect = rect;
-        this.Alpha = alpha;
-        this.PixelScale = pixelScale;
-        this.CoversScreen = coversScreen;
-        this.IsWidgetFace = isWidgetFace;
-        this.Theme = theme;
-    }
-}
+/// <param name="Rect">The graphic's rectangle in pixels from the top-left, y down.</param>
+/// <param name="Alpha">The product of the canvas groups' alphas above the graphic.</param>
+/// <param name="PixelScale">Screen pixels per canvas unit (vertical).</param>
+/// <param name="CoversScreen">The rectangle covers the whole screen (a backdrop: drawn square, without a shadow).</param>
+/// <param name="IsWidgetFace">The graphic is the face of a button, toggle or field (rounded, with a shadow).</param>
+/// <param name="Theme">The interface's look: corners and shadows of faces without a picture.</param>
+public readonly record struct UiDrawContext(Rect Rect, float Alpha, float PixelScale, bool CoversScreen, bool IsWidgetFace, UiTheme Theme);
 
 /// <summary>Triangles for pictures and fills. Rectangles are top-left pixels; texture rectangles have v = 0 at the top.</summary>
 public static class UiGeometry

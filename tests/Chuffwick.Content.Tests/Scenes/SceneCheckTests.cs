@@ -1,3 +1,4 @@
+using Chuffwick.Content.Scenes;
 using Chuffwick.Platform;
 
 namespace Chuffwick.Content.Tests.Scenes;
@@ -29,7 +30,7 @@ public class SceneCheckTests
             ContentCatalog.Register(catalog.Engine);
             names = catalog.Engine.Scenes.All.Select(s => s.name).ToArray();
         }
-        Assert.Contains(Chuffwick.Content.Scenes.GameScene.Name, names);
+        Assert.Contains(GameScene.Name, names);
         Assert.Contains(ContentCatalog.DemoSceneName, names);
         foreach (var name in names)
         {
