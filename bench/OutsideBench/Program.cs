@@ -33,7 +33,7 @@ static int Usage()
 
 static double Median(List<double> xs) { xs.Sort(); return xs.Count == 0 ? double.NaN : xs[xs.Count / 2]; }
 
-static Engine NewEngine(bool headless, string dataDir) => new Engine(new EngineOptions { headless = headless, dataDir = dataDir }).MakeCurrent();
+static Engine NewEngine(bool headless, string dataDir) => new Engine(new EngineOptions { Headless = headless, DataDir = dataDir }).MakeCurrent();
 
 static int Polling()
 {

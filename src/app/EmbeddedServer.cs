@@ -22,8 +22,8 @@ public static class EmbeddedServer
     {
         string token = "{" + DeploymentDefaults.ServerToken + "}";
         bool needed = settings.Keys.Any(k => NamesServer(settings, k, token));
-        int? kept = KeptPort(o.dataDir);
-        if (!needed || o.offline)
+        int? kept = KeptPort(o.DataDir);
+        if (!needed || o.Offline)
         {
             settings.Substitute(DeploymentDefaults.ServerToken, kept is int k ? Loopback(k) : NowhereAddress);
             return null;
@@ -33,7 +33,7 @@ public static class EmbeddedServer
         {
             try
             {
-                server = ContentServer.Start(new ContentServerOptions { port = port, log = line => log.Write(line), deferred = !o.headless });
+                server = ContentServer.Start(new ContentServerOptions { port = port, log = line => log.Write(line), deferred = !o.Headless });
                 break;
             }
             catch (System.Net.Sockets.SocketException) when (port != 0) { }
@@ -47,10 +47,10 @@ public static class EmbeddedServer
             settings.Substitute(DeploymentDefaults.ServerToken, NowhereAddress);
             return null;
         }
-        if (server.port != kept) KeepPort(o.dataDir, server.port);
+        if (server.port != kept) KeepPort(o.DataDir, server.port);
         settings.Substitute(DeploymentDefaults.ServerToken, server.baseAddress);
         // The port differs from run to run, so the headless log (the same on every run) does not name it.
-        log.Write(o.headless ? "Content server: serving the maker's content in-process on loopback"
+        log.Write(o.Headless ? "Content server: serving the maker's content in-process on loopback"
                              : $"Content server: serving the maker's content at {server.baseAddress}/");
         return server;
     }

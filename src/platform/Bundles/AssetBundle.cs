@@ -28,7 +28,7 @@ public sealed class AssetBundle
     }
 
     /// <summary>The names of the scenes the bundle holds.</summary>
-    public string[] GetAllSceneNames() => scenes.Select(s => s.name).ToArray();
+    public string[] GetAllSceneNames() => scenes.Select(s => s.Name).ToArray();
 
     /// <summary>The names of the assets the bundle holds.</summary>
     public string[] GetAllAssetNames() => assets.Select(a => a.name).ToArray();
@@ -52,7 +52,7 @@ public sealed class AssetBundle
             foreach (var s in scenes)
             {
                 var def = s;
-                engine.Scenes.AddExtra(def.name, () => SceneDefinition.FromJson(def.ToJson()));
+                engine.Scenes.AddExtra(def.Name, () => SceneDefinition.FromJson(def.ToJson()));
             }
         }
         return assets.Select(a => a.asset).ToArray();
@@ -70,7 +70,7 @@ public sealed class AssetBundle
         if (loadedInto is { } engine)
         {
             foreach (var (n, a) in assets) engine.Assets.Remove(n, a);
-            foreach (var s in scenes) engine.Scenes.Remove(s.name);
+            foreach (var s in scenes) engine.Scenes.Remove(s.Name);
         }
         if (unloadAllLoadedObjects)
             foreach (var (_, a) in assets)

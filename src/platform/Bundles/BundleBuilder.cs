@@ -86,7 +86,7 @@ public sealed class BundleBuilder
             {
                 string entry = $"scenes/{i}.json";
                 Put(zip, entry, Encoding.UTF8.GetBytes(scenes[i].ToJson()), CompressionLevel.Optimal);
-                sceneList.Add(new JsonObject { ["name"] = scenes[i].name, ["entry"] = entry });
+                sceneList.Add(new JsonObject { ["name"] = scenes[i].Name, ["entry"] = entry });
             }
             var assetList = new JsonArray();
             for (int i = 0; i < all.Count; i++)

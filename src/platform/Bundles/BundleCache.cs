@@ -26,10 +26,10 @@ public sealed class BundleCache : EngineModule
     string? folder;
 
     /// <summary>After the web requests, before everything else of the frame.</summary>
-    public override int order => -900;
+    public override int Order => -900;
 
     // The web service is made now, not in the middle of a frame when a damaged entry is fetched again.
-    protected internal override void OnAttached() => engine.Module<WebModule>();
+    protected internal override void OnAttached() => Engine.Module<WebModule>();
 
     /// <summary>Whether the cache of the running engine can be used (its folder is there).</summary>
     public static bool ready => Engine.Current.Module<BundleCache>().isReady;
@@ -45,11 +45,11 @@ public sealed class BundleCache : EngineModule
         get
         {
             if (folder is not null) return folder;
-            string f = Path.Combine(engine.options.dataDir, "bundles");
+            string f = Path.Combine(Engine.Options.DataDir, "bundles");
             try { Directory.CreateDirectory(f); folder = f; }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                engine.Log.Write($"Bundle cache: the folder {f} cannot be made ({ex.Message})");
+                Engine.Log.Write($"Bundle cache: the folder {f} cannot be made ({ex.Message})");
             }
             return folder;
         }
@@ -78,7 +78,7 @@ public sealed class BundleCache : EngineModule
         }
         else StartDownload(request);
         if (!request.isDone) running.Add(request);
-        engine.Coroutines.Adopt(request);
+        Engine.Coroutines.Adopt(request);
         return request;
     }
 
@@ -112,7 +112,7 @@ public sealed class BundleCache : EngineModule
 
     protected internal override void BeginFrame()
     {
-        bool wait = engine.options.headless;
+        bool wait = Engine.Options.Headless;
         for (int i = 0; i < running.Count; i++)
         {
             var r = running[i];
@@ -133,7 +133,7 @@ public sealed class BundleCache : EngineModule
             if (damaged is not null)
             {
                 // A stored entry that does not check out is dropped and fetched again.
-                engine.Log.Write($"Bundle cache: the stored copy of {r.url} (version {r.version}) is damaged ({damaged}); fetching it again");
+                Engine.Log.Write($"Bundle cache: the stored copy of {r.url} (version {r.version}) is damaged ({damaged}); fetching it again");
                 Drop(r.url, r.version);
                 StartDownload(r);
                 if (r.isDone) running.RemoveAt(i--);
@@ -155,7 +155,7 @@ public sealed class BundleCache : EngineModule
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Write($"Bundle cache: the entry of {url} could not be deleted ({ex.Message})");
+            Engine.Log.Write($"Bundle cache: the entry of {url} could not be deleted ({ex.Message})");
         }
     }
 

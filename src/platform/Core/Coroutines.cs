@@ -189,15 +189,15 @@ internal sealed class CoroutineScheduler
     {
         switch (co.waitingFor)
         {
-            case null: return phase == Phase.Frame && engine.frameCount > co.waitFrame;
-            case WaitForSeconds: return phase == Phase.Frame && engine.time >= co.resumeAt;
-            case WaitForSecondsRealtime: return phase == Phase.Frame && engine.realtimeSinceStartup >= co.resumeAt;
+            case null: return phase == Phase.Frame && engine.FrameCount > co.waitFrame;
+            case WaitForSeconds: return phase == Phase.Frame && engine.Time >= co.resumeAt;
+            case WaitForSecondsRealtime: return phase == Phase.Frame && engine.RealtimeSinceStartup >= co.resumeAt;
             case WaitForEndOfFrame: return phase == Phase.EndOfFrame;
             case WaitForFixedUpdate: return phase == Phase.Fixed;
             case Coroutine inner: return phase == Phase.Frame && inner.finished;
             case AsyncOperation op: return phase == Phase.Frame && op.isDone;
             case IEnumerator custom: return phase == Phase.Frame && !custom.MoveNext();
-            case YieldInstruction: return phase == Phase.Frame && engine.frameCount > co.waitFrame;
+            case YieldInstruction: return phase == Phase.Frame && engine.FrameCount > co.waitFrame;
             default: return phase == Phase.Frame;
         }
     }
@@ -239,11 +239,11 @@ internal sealed class CoroutineScheduler
             {
                 case WaitForSeconds w:
                     co.waitingFor = w;
-                    co.resumeAt = engine.time + w.seconds;
+                    co.resumeAt = engine.Time + w.seconds;
                     return;
                 case WaitForSecondsRealtime wr:
                     co.waitingFor = wr;
-                    co.resumeAt = engine.realtimeSinceStartup + wr.seconds;
+                    co.resumeAt = engine.RealtimeSinceStartup + wr.seconds;
                     return;
                 case CustomYieldInstruction custom:
                     co.waitingFor = custom;
@@ -253,7 +253,7 @@ internal sealed class CoroutineScheduler
                     continue;
                 default:
                     co.waitingFor = y;
-                    co.waitFrame = engine.frameCount;
+                    co.waitFrame = engine.FrameCount;
                     return;
             }
         }

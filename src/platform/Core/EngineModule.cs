@@ -6,10 +6,10 @@ namespace Chuffwick.Platform;
 /// </summary>
 public abstract class EngineModule
 {
-    public Engine engine { get; internal set; } = null!;
+    public Engine Engine { get; internal set; } = null!;
 
     /// <summary>Order among modules in each phase; lower runs first.</summary>
-    public virtual int order => 0;
+    public virtual int Order => 0;
 
     protected internal virtual void OnAttached() { }
 

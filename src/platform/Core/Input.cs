@@ -117,7 +117,7 @@ internal sealed class InputFrame
         {
             Vector2 prev = mousePosition;
             mousePosition = s.pointer;
-            mouseDelta = engine.frameCount == 0 && !touchActive ? Vector2.zero : mousePosition - prev;
+            mouseDelta = engine.FrameCount == 0 && !touchActive ? Vector2.zero : mousePosition - prev;
             mouseDown = s.pointerPressedSinceSample;
             mouseUp = s.pointerReleasedSinceSample;
             mouseHeld = s.pointerDown || mouseDown && !mouseUp;
@@ -176,11 +176,11 @@ internal sealed class InputFrame
     void BuildTouches(float pinch)
     {
         touches.Clear();
-        float dt = engine.unscaledDeltaTime;
+        float dt = engine.UnscaledDeltaTime;
         if (pinch != 0f)
         {
             // Two fingers on either side of the screen centre, moving apart (positive) or together.
-            var c = new Vector2(engine.screenWidth / 2f, engine.screenHeight / 2f);
+            var c = new Vector2(engine.ScreenWidth / 2f, engine.ScreenHeight / 2f);
             float dist = 200f + Math.Max(0f, pinch);
             float half = dist / 2f, move = pinch / 2f;
             touches.Add(new Touch { fingerId = 0, position = c - new Vector2(half, 0), deltaPosition = new Vector2(-move, 0), deltaTime = dt, tapCount = 1, phase = TouchPhase.Moved });
@@ -204,7 +204,7 @@ internal sealed class InputFrame
 /// <summary>The input of the current frame: the pointer as mouse and as touch 0, axes, keys and buttons.</summary>
 public static class Input
 {
-    static InputFrame F => Engine.Current.input;
+    static InputFrame F => Engine.Current.Input;
 
     /// <summary>Pixels of pointer movement to one unit of the "Mouse X" / "Mouse Y" axes.</summary>
     public const float MouseAxisPerPixel = 0.1f;
@@ -212,13 +212,13 @@ public static class Input
     /// <summary>Set by the user interface while a text field has the keyboard, so Backspace edits instead of going back.</summary>
     public static bool textFieldFocused
     {
-        get => Engine.HasCurrent ? Engine.Current.textFieldFocused : noEngineTextFieldFocused;
-        set { if (Engine.HasCurrent) Engine.Current.textFieldFocused = value; else noEngineTextFieldFocused = value; }
+        get => Engine.HasCurrent ? Engine.Current.TextFieldFocused : noEngineTextFieldFocused;
+        set { if (Engine.HasCurrent) Engine.Current.TextFieldFocused = value; else noEngineTextFieldFocused = value; }
     }
 
     static bool noEngineTextFieldFocused;
 
-    public static bool multiTouchEnabled { get; set; } = true;
+    public static bool multiTouchEnabled { get => Engine.Current.MultiTouchEnabled; set => Engine.Current.MultiTouchEnabled = value; }
     public static bool touchSupported => true;
 
     public static Vector3 mousePosition => new(F.mousePosition.x, F.mousePosition.y, 0f);

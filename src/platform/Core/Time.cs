@@ -4,25 +4,25 @@ namespace Chuffwick.Platform;
 public static class Time
 {
     static Engine E => Engine.Current;
-    public static float time => (float)E.time;
-    public static double timeAsDouble => E.time;
-    public static float deltaTime => E.inFixedStep ? E.fixedDeltaTime * E.timeScale : E.deltaTime;
-    public static float unscaledDeltaTime => E.unscaledDeltaTime;
-    public static float unscaledTime => (float)E.unscaledTime;
-    public static float fixedTime => (float)E.fixedTime;
-    public static float fixedDeltaTime { get => E.fixedDeltaTime; set => E.fixedDeltaTime = value; }
-    public static float timeScale { get => E.timeScale; set => E.timeScale = Math.Max(0f, value); }
-    public static int frameCount => E.frameCount;
-    public static float realtimeSinceStartup => (float)E.realtimeSinceStartup;
-    public static float smoothDeltaTime => E.deltaTime;
-    public static float maximumDeltaTime { get => E.maximumDeltaTime; set => E.maximumDeltaTime = value; }
+    public static float time => (float)E.Time;
+    public static double timeAsDouble => E.Time;
+    public static float deltaTime => E.InFixedStep ? E.FixedDeltaTime * E.TimeScale : E.DeltaTime;
+    public static float unscaledDeltaTime => E.UnscaledDeltaTime;
+    public static float unscaledTime => (float)E.UnscaledTime;
+    public static float fixedTime => (float)E.FixedTime;
+    public static float fixedDeltaTime { get => E.FixedDeltaTime; set => E.FixedDeltaTime = value; }
+    public static float timeScale { get => E.TimeScale; set => E.TimeScale = Math.Max(0f, value); }
+    public static int frameCount => E.FrameCount;
+    public static float realtimeSinceStartup => (float)E.RealtimeSinceStartup;
+    public static float smoothDeltaTime => E.DeltaTime;
+    public static float maximumDeltaTime { get => E.MaximumDeltaTime; set => E.MaximumDeltaTime = value; }
 }
 
 /// <summary>The window (or the headless host's virtual screen) in pixels.</summary>
 public static class Screen
 {
-    public static int width => Engine.Current.screenWidth;
-    public static int height => Engine.Current.screenHeight;
+    public static int width => Engine.Current.ScreenWidth;
+    public static int height => Engine.Current.ScreenHeight;
     public static float dpi => 96f;
     public static bool fullScreen { get; set; }
     public static int sleepTimeout { get; set; }
@@ -36,23 +36,23 @@ public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, 
 public static class Application
 {
     static Engine E => Engine.Current;
-    public static string persistentDataPath => E.options.dataDir;
-    public static string streamingAssetsPath => E.options.streamingAssetsDir;
-    public static RuntimePlatform platform => E.options.platform;
+    public static string persistentDataPath => E.Options.DataDir;
+    public static string streamingAssetsPath => E.Options.StreamingAssetsDir;
+    public static RuntimePlatform platform => E.Options.Platform;
     public static bool isMobilePlatform => platform != RuntimePlatform.Desktop;
     public static bool isEditor => false;
-    public static string version => E.options.version;
-    public static string identifier => E.options.identifier;
+    public static string version => E.Options.Version;
+    public static string identifier => E.Options.Identifier;
     public static string productName => "Chuffwick";
     public static string companyName => "Chuffwick";
-    public static string systemLanguage => E.options.language;
-    public static string deviceModel => E.options.deviceModel;
-    public static bool isFocused => E.hasFocus;
+    public static string systemLanguage => E.Options.Language;
+    public static string deviceModel => E.Options.DeviceModel;
+    public static bool isFocused => E.HasFocus;
     public static bool runInBackground { get; set; }
     public static int targetFrameRate { get; set; } = -1;
 
     public static NetworkReachability internetReachability =>
-        E.options.offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
+        E.Options.Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
 
     public static void Quit() => E.Quit();
 

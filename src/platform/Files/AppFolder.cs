@@ -128,10 +128,10 @@ public sealed class AppFolder
 public static class AppFolders
 {
     /// <summary>The persistent-data folder (settings, caches, records).</summary>
-    public static AppFolder data => new(Engine.Current.options.dataDir, readOnly: false);
+    public static AppFolder data => new(Engine.Current.Options.DataDir, readOnly: false);
 
     /// <summary>The read-only folder of raw files shipped with the app ("StreamingAssets" beside the app).</summary>
-    public static AppFolder streamingAssets => new(Engine.Current.options.streamingAssetsDir, readOnly: true);
+    public static AppFolder streamingAssets => new(Engine.Current.Options.StreamingAssetsDir, readOnly: true);
 
     /// <summary>A local path that a file:/// request may read: inside the data or the streaming-assets folder.</summary>
     internal static string? ResolveReadable(string localPath, EngineOptions options)
@@ -140,7 +140,7 @@ public static class AppFolders
         string full;
         try { full = Path.GetFullPath(localPath); }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
-        if (SafeNames.IsInside(full, options.dataDir) || SafeNames.IsInside(full, options.streamingAssetsDir)) return full;
+        if (SafeNames.IsInside(full, options.DataDir) || SafeNames.IsInside(full, options.StreamingAssetsDir)) return full;
         return null;
     }
 }

@@ -27,7 +27,7 @@ public sealed class LinkOpener : EngineModule
     /// <summary>Every request so far in this engine, oldest first.</summary>
     public List<(string url, Outcome outcome)> history { get; } = new();
 
-    JsonLinesFile Records => records ??= new JsonLinesFile(Path.Combine(engine.options.dataDir, "links.jsonl"), engine.Log);
+    JsonLinesFile Records => records ??= new JsonLinesFile(Path.Combine(Engine.Options.DataDir, "links.jsonl"), Engine.Log);
 
     public Outcome Open(string? url)
     {
@@ -42,12 +42,12 @@ public sealed class LinkOpener : EngineModule
     {
         if (Refusal(url) is string reason)
         {
-            engine.Log.Write($"OpenURL refused: {reason}: {SafeNames.Printable(url)}");
+            Engine.Log.Write($"OpenURL refused: {reason}: {SafeNames.Printable(url)}");
             return new Outcome(false, reason);
         }
-        engine.Log.Write($"OpenURL {url}");
-        var settings = engine.Module<DeploymentSettings>();
-        bool recordOnly = engine.options.headless
+        Engine.Log.Write($"OpenURL {url}");
+        var settings = Engine.Module<DeploymentSettings>();
+        bool recordOnly = Engine.Options.Headless
             || (settings.Contains(RecordOnlyKey) && settings.GetString(RecordOnlyKey).Trim().Equals("true", StringComparison.OrdinalIgnoreCase));
         if (recordOnly) return new Outcome(false, "recorded");
         string program = settings.Contains(ProgramKey) ? settings.GetString(ProgramKey).Trim() : "";
@@ -59,7 +59,7 @@ public sealed class LinkOpener : EngineModule
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             string why = $"the opener could not be started: {ex.Message}";
-            engine.Log.Write($"OpenURL {url}: {why}");
+            Engine.Log.Write($"OpenURL {url}: {why}");
             return new Outcome(false, why);
         }
     }

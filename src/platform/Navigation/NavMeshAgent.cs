@@ -82,10 +82,10 @@ public sealed class NavMeshAgent : Behaviour
     internal override void OnAttached()
     {
         module = Engine.Current.Module<NavigationModule>();
-        module.agents.Add(this);
+        module.Agents.Add(this);
     }
 
-    internal override void OnDetached() => module?.agents.Remove(this);
+    internal override void OnDetached() => module?.Agents.Remove(this);
 
     public override void OnDisable() => ClearPath();
 
@@ -93,7 +93,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (graph is not null && !graph.destroyed && graph.gameObject.activeInHierarchy) return graph;
         if (module is null) return null;
-        foreach (var g in module.graphs)
+        foreach (var g in module.Graphs)
             if (!g.destroyed && g.gameObject.activeInHierarchy) return g;
         return null;
     }
@@ -280,18 +280,18 @@ public sealed class NavMeshObstacle : Behaviour
     internal override void OnAttached()
     {
         module = Engine.Current.Module<NavigationModule>();
-        module.obstacles.Add(this);
+        module.Obstacles.Add(this);
     }
 
-    internal override void OnDetached() => module?.obstacles.Remove(this);
+    internal override void OnDetached() => module?.Obstacles.Remove(this);
 }
 
 /// <summary>Moves the navigation agents once per frame, after Update (so LateUpdate cameras see where they are).</summary>
 public sealed class NavigationModule : EngineModule
 {
-    internal readonly List<NavMeshAgent> agents = new();
-    internal readonly List<NavMeshObstacle> obstacles = new();
-    internal readonly List<RoadGraph> graphs = new();
+    internal readonly List<NavMeshAgent> Agents = new();
+    internal readonly List<NavMeshObstacle> Obstacles = new();
+    internal readonly List<RoadGraph> Graphs = new();
 
     /// <summary>Lets scene data create the navigation components.</summary>
     public static void RegisterComponents()
@@ -303,11 +303,11 @@ public sealed class NavigationModule : EngineModule
 
     protected internal override void Animate(float dt)
     {
-        foreach (var a in agents.ToArray())
+        foreach (var a in Agents.ToArray())
         {
             if (!a.isActiveAndEnabled) continue;
-            try { a.Drive(dt, obstacles); }
-            catch (Exception ex) { engine.Log.Exception(ex, a); }
+            try { a.Drive(dt, Obstacles); }
+            catch (Exception ex) { Engine.Log.Exception(ex, a); }
         }
     }
 }

@@ -37,15 +37,15 @@ public static class Physics
 
     public static Vector3 gravity
     {
-        get => M.gravity;
-        set => M.gravity = value;
+        get => M.Gravity;
+        set => M.Gravity = value;
     }
 
-    /// <summary>Whether ray casts hit trigger colliders by default (off: see <see cref="PhysicsModule.queriesHitTriggers"/>).</summary>
+    /// <summary>Whether ray casts hit trigger colliders by default (off: see <see cref="PhysicsModule.QueriesHitTriggers"/>).</summary>
     public static bool queriesHitTriggers
     {
-        get => M.queriesHitTriggers;
-        set => M.queriesHitTriggers = value;
+        get => M.QueriesHitTriggers;
+        set => M.QueriesHitTriggers = value;
     }
 
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,

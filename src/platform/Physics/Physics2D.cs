@@ -63,10 +63,10 @@ public abstract class Collider2D : Component
     internal override void OnAttached()
     {
         module = Engine.Current.Module<PhysicsModule>();
-        module.colliders2D.Add(this);
+        module.Colliders2D.Add(this);
     }
 
-    internal override void OnDetached() => module?.colliders2D.Remove(this);
+    internal override void OnDetached() => module?.Colliders2D.Remove(this);
 }
 
 /// <summary>A rectangle of <see cref="size"/> around <see cref="Collider2D.offset"/>.</summary>
@@ -130,7 +130,7 @@ public static class Physics2D
     public const int DefaultRaycastLayers = Physics.DefaultRaycastLayers;
     public const int AllLayers = ~0;
 
-    static List<Collider2D> All => Engine.Current.Module<PhysicsModule>().colliders2D;
+    static List<Collider2D> All => Engine.Current.Module<PhysicsModule>().Colliders2D;
 
     static bool OnLayer(Collider2D c, int mask) => ((1 << (c.gameObject.layer & 31)) & mask) != 0;
 

@@ -248,7 +248,7 @@ public sealed class Rigidbody : Component
     /// <summary>A dynamic body that has come to rest and is skipped by the simulation until something touches it.</summary>
     public bool IsSleeping() => body is not null && !isKinematicField && !body.IsActive && !wakeRequested;
 
-    float StepLength => Engine.HasCurrent ? Engine.Current.fixedDeltaTime : 0.02f;
+    float StepLength => Engine.HasCurrent ? Engine.Current.FixedDeltaTime : 0.02f;
 
     bool Finite(Vector3 v, string what)
     {

@@ -3,7 +3,7 @@ namespace Chuffwick.Platform;
 /// <summary>Loads scenes by build index or name; the load happens at the end of the frame.</summary>
 public static class SceneManager
 {
-    public static Scene GetActiveScene() => Engine.Current.activeScene;
+    public static Scene GetActiveScene() => Engine.Current.ActiveScene;
 
     public static int sceneCountInBuildSettings => Engine.Current.Scenes.Count;
 
@@ -26,8 +26,17 @@ public static class SceneManager
 public sealed partial class Engine
 {
     public AssetRegistry Assets { get; } = new();
-    public Scene activeScene { get; private set; }
+    public Scene ActiveScene { get; private set; }
     public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised for each thing a scene's data asks for that loading could not do (after it is logged).</summary>
+    public event Action<SceneWarning>? SceneWarning;
+
+    internal void RaiseSceneWarning(SceneWarning warning)
+    {
+        Log.Write(warning.Text);
+        SceneWarning?.Invoke(warning);
+    }
     (int? index, string? name, AsyncOperation op)? pendingLoad;
 
     internal AsyncOperation RequestSceneLoad(int? index, string? name)
@@ -63,9 +72,9 @@ public sealed partial class Engine
             foreach (var m in moduleOrder) m.SceneUnloading();
             foreach (var root in RootObjects.ToArray())
                 if (!root.keepAcrossLoads) DestroyNow(root);
-            activeScene = new Scene(name, buildIndex);
+            ActiveScene = new Scene(name, buildIndex);
             SceneLoader.Instantiate(def, this);
-            SceneLoaded?.Invoke(activeScene);
+            SceneLoaded?.Invoke(ActiveScene);
         }
         finally
         {

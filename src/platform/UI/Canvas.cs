@@ -34,7 +34,7 @@ public sealed class Canvas : Behaviour
         {
             var scaler = gameObject.GetComponent<CanvasScaler>();
             if (scaler is null || !scaler.enabled) return 1f;
-            return scaler.ComputeScaleFactor(Engine.Current.screenWidth, Engine.Current.screenHeight);
+            return scaler.ComputeScaleFactor(Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
         }
     }
 
@@ -52,7 +52,7 @@ public sealed class Canvas : Behaviour
 
     public bool isRootCanvas => rootCanvas == this;
 
-    public Rect pixelRect => new(0f, 0f, Engine.Current.screenWidth, Engine.Current.screenHeight);
+    public Rect pixelRect => new(0f, 0f, Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
 
     internal override void OnAttached() => UiTransforms.EnsureRect(gameObject);
 

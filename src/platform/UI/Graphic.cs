@@ -175,13 +175,13 @@ public class Image : Graphic
     internal override void Draw(UiDrawList list, in UiDrawContext ctx)
     {
         Color c = color * stateTint;
-        c.a *= ctx.alpha;
+        c.a *= ctx.Alpha;
         if (c.a <= 0f) return;
-        Rect r = ctx.rect;
+        Rect r = ctx.Rect;
         var s = activeSprite;
         if (s is null)
         {
-            bool rounded = shape == ImageShape.Rounded || shape == ImageShape.Auto && !ctx.coversScreen;
+            bool rounded = shape == ImageShape.Rounded || shape == ImageShape.Auto && !ctx.CoversScreen;
             if (type == ImageType.Filled && fillAmount < 1f)
             {
                 // A picture-less filled image is drawn as a white-texture fill in its colour.
@@ -189,8 +189,9 @@ public class Image : Graphic
                 return;
             }
             if (!rounded) { list.AddBox(r, c, 0f, 0f); return; }
-            float radius = cornerRadius >= 0f ? cornerRadius * ctx.pixelScale : UiTheme.CornerRadius(r, ctx.isWidgetFace);
-            list.AddBox(r, c, radius, ctx.isWidgetFace || shape == ImageShape.Rounded ? UiTheme.ShadowSize(r) : UiTheme.PanelShadow(r));
+            var theme = ctx.Theme;
+            float radius = cornerRadius >= 0f ? cornerRadius * ctx.PixelScale : theme.CornerRadius(r, ctx.IsWidgetFace);
+            list.AddBox(r, c, radius, ctx.IsWidgetFace || shape == ImageShape.Rounded ? theme.ShadowSize(r) : theme.PanelShadow(r));
             return;
         }
         if (s.rect.width <= 0f || s.rect.height <= 0f) return;
@@ -198,7 +199,7 @@ public class Image : Graphic
             r = UiGeometry.FitAspect(r, s.rect.width / s.rect.height);
         if (type == ImageType.Sliced && !s.border.isZero)
         {
-            list.AddSliced(s, r, c, ctx.pixelScale, fillCenter);
+            list.AddSliced(s, r, c, ctx.PixelScale, fillCenter);
             return;
         }
         list.AddImage(s.texture, r, s.uvTopDown, c, type == ImageType.Filled ? this : null, ctx);
@@ -217,10 +218,10 @@ public sealed class RawImage : Graphic
     internal override void Draw(UiDrawList list, in UiDrawContext ctx)
     {
         Color c = color * stateTint;
-        c.a *= ctx.alpha;
+        c.a *= ctx.Alpha;
         if (c.a <= 0f) return;
-        if (texture is null) { list.AddBox(ctx.rect, c, 0f, 0f); return; }
+        if (texture is null) { list.AddBox(ctx.Rect, c, 0f, 0f); return; }
         Rect uv = uvRect;
-        list.AddImage(texture, ctx.rect, new Rect(uv.x, 1f - uv.yMax, uv.width, uv.height), c, null, ctx);
+        list.AddImage(texture, ctx.Rect, new Rect(uv.x, 1f - uv.yMax, uv.width, uv.height), c, null, ctx);
     }
 }

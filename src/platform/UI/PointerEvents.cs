@@ -87,7 +87,7 @@ public sealed class EventSystem
     internal EventSystem(UiModule module) { this.module = module; }
 
     /// <summary>The event system of the running engine.</summary>
-    public static EventSystem current => Engine.Current.Module<UiModule>().eventSystem;
+    public static EventSystem current => Engine.Current.Module<UiModule>().EventSystem;
 
     /// <summary>
     /// Whether the pointer is over an interface graphic that takes presses (this frame's position). Code that picks
@@ -99,7 +99,7 @@ public sealed class EventSystem
     public bool IsPointerOverGameObject(int pointerId) => module.PointerOverInterface;
 
     /// <summary>The widget with the keyboard focus (a text field being typed in), or null.</summary>
-    public GameObject? currentSelectedGameObject => module.selected;
+    public GameObject? currentSelectedGameObject => module.Selected;
 
     public void SetSelectedGameObject(GameObject? go) => module.Select(go);
 

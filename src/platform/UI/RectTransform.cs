@@ -6,43 +6,43 @@ namespace Chuffwick.Platform;
 /// </summary>
 public readonly struct UiFrame
 {
-    public readonly Vector2 pivotPoint;
-    public readonly Vector2 scale;
-    public readonly Rect local;
+    public readonly Vector2 PivotPoint;
+    public readonly Vector2 Scale;
+    public readonly Rect Local;
 
     public UiFrame(Vector2 pivotPoint, Vector2 scale, Rect local)
     {
-        this.pivotPoint = pivotPoint;
-        this.scale = scale;
-        this.local = local;
+        this.PivotPoint = pivotPoint;
+        this.Scale = scale;
+        this.Local = local;
     }
 
     /// <summary>The rectangle in screen pixels, from the bottom-left, y up.</summary>
-    public Rect screenRect
+    public Rect ScreenRect
     {
         get
         {
-            float x0 = pivotPoint.x + local.x * scale.x, x1 = pivotPoint.x + local.xMax * scale.x;
-            float y0 = pivotPoint.y + local.y * scale.y, y1 = pivotPoint.y + local.yMax * scale.y;
+            float x0 = PivotPoint.x + Local.x * Scale.x, x1 = PivotPoint.x + Local.xMax * Scale.x;
+            float y0 = PivotPoint.y + Local.y * Scale.y, y1 = PivotPoint.y + Local.yMax * Scale.y;
             return new Rect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
         }
     }
 
     /// <summary>A point given in local units (relative to the pivot) in screen pixels.</summary>
-    public Vector2 ToScreen(Vector2 localPoint) => new(pivotPoint.x + localPoint.x * scale.x, pivotPoint.y + localPoint.y * scale.y);
+    public Vector2 ToScreen(Vector2 localPoint) => new(PivotPoint.x + localPoint.x * Scale.x, PivotPoint.y + localPoint.y * Scale.y);
 
     /// <summary>A screen point in local units relative to the pivot.</summary>
     public Vector2 ToLocal(Vector2 screenPoint) => new(
-        MathF.Abs(scale.x) < 1e-12f ? 0f : (screenPoint.x - pivotPoint.x) / scale.x,
-        MathF.Abs(scale.y) < 1e-12f ? 0f : (screenPoint.y - pivotPoint.y) / scale.y);
+        MathF.Abs(Scale.x) < 1e-12f ? 0f : (screenPoint.x - PivotPoint.x) / Scale.x,
+        MathF.Abs(Scale.y) < 1e-12f ? 0f : (screenPoint.y - PivotPoint.y) / Scale.y);
 
     /// <summary>The frame of a child rectangle laid out inside this one.</summary>
     public UiFrame Child(RectTransform rt)
     {
-        Rect r = rt.RectIn(local);
-        Vector2 lp = rt.PivotIn(local);
+        Rect r = rt.RectIn(Local);
+        Vector2 lp = rt.PivotIn(Local);
         Vector3 ls = rt.localScale;
-        return new UiFrame(ToScreen(lp), new Vector2(scale.x * ls.x, scale.y * ls.y), r);
+        return new UiFrame(ToScreen(lp), new Vector2(Scale.x * ls.x, Scale.y * ls.y), r);
     }
 }
 
@@ -104,7 +104,7 @@ public class RectTransform : Transform
     }
 
     /// <summary>The rectangle in its own units, relative to the pivot.</summary>
-    public Rect rect => parent is RectTransform p ? RectIn(p.rect) : RootFrame().local;
+    public Rect rect => parent is RectTransform p ? RectIn(p.rect) : RootFrame().Local;
 
     /// <summary>The pixels covered on screen and where, recomputed from the canvas down.</summary>
     public UiFrame frame
@@ -118,7 +118,7 @@ public class RectTransform : Transform
     }
 
     /// <summary>The rectangle on screen in pixels from the bottom-left (y up).</summary>
-    public Rect screenRect => frame.screenRect;
+    public Rect screenRect => frame.ScreenRect;
 
     /// <summary>
     /// The four corners on screen (pixels, from the bottom-left): bottom-left, top-left, top-right, bottom-right. An
@@ -132,7 +132,7 @@ public class RectTransform : Transform
             return;
         }
         var f = frame;
-        Rect r = f.local;
+        Rect r = f.Local;
         fourCornersArray[0] = f.ToScreen(new Vector2(r.xMin, r.yMin));
         fourCornersArray[1] = f.ToScreen(new Vector2(r.xMin, r.yMax));
         fourCornersArray[2] = f.ToScreen(new Vector2(r.xMax, r.yMax));
@@ -207,8 +207,8 @@ public class RectTransform : Transform
     Rect ParentLocalRect()
     {
         if (parent is RectTransform p) return p.rect;
-        float sw = Engine.HasCurrent ? Engine.Current.screenWidth : 1280f;
-        float sh = Engine.HasCurrent ? Engine.Current.screenHeight : 720f;
+        float sw = Engine.HasCurrent ? Engine.Current.ScreenWidth : 1280f;
+        float sh = Engine.HasCurrent ? Engine.Current.ScreenHeight : 720f;
         return new Rect(-sw / 2f, -sh / 2f, sw, sh);
     }
 
@@ -218,8 +218,8 @@ public class RectTransform : Transform
     /// </summary>
     internal UiFrame RootFrame()
     {
-        float sw = Engine.HasCurrent ? Engine.Current.screenWidth : 1280f;
-        float sh = Engine.HasCurrent ? Engine.Current.screenHeight : 720f;
+        float sw = Engine.HasCurrent ? Engine.Current.ScreenWidth : 1280f;
+        float sh = Engine.HasCurrent ? Engine.Current.ScreenHeight : 720f;
         var canvas = gameObject.GetComponent<Canvas>();
         if (canvas is not null)
         {
@@ -260,7 +260,7 @@ public static class RectTransformUtility
         localPoint = Vector2.zero;
         if (rect is null) return false;
         var f = rect.frame;
-        if (MathF.Abs(f.scale.x) < 1e-12f || MathF.Abs(f.scale.y) < 1e-12f) return false;
+        if (MathF.Abs(f.Scale.x) < 1e-12f || MathF.Abs(f.Scale.y) < 1e-12f) return false;
         localPoint = f.ToLocal(screenPoint);
         return true;
     }

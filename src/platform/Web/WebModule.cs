@@ -16,15 +16,15 @@ public sealed class WebModule : EngineModule
     WebSettings? limits;
 
     /// <summary>Outcomes are published before anything else of the frame runs.</summary>
-    public override int order => -1000;
+    public override int Order => -1000;
 
     // The settings are made now, not in the middle of a frame when the limits are first read.
-    protected internal override void OnAttached() => engine.Module<DeploymentSettings>();
+    protected internal override void OnAttached() => Engine.Module<DeploymentSettings>();
 
     /// <summary>The limits in force (read from the deployment settings when first needed).</summary>
     public WebSettings settings
     {
-        get => limits ??= WebSettings.From(engine.Module<DeploymentSettings>(), engine.Log);
+        get => limits ??= WebSettings.From(Engine.Module<DeploymentSettings>(), Engine.Log);
         set => limits = value;
     }
 
@@ -38,20 +38,20 @@ public sealed class WebModule : EngineModule
         WebTransfer transfer;
         if (uri.IsFile)
         {
-            string? path = AppFolders.ResolveReadable(uri.LocalPath, engine.options);
+            string? path = AppFolders.ResolveReadable(uri.LocalPath, Engine.Options);
             if (path is null) return WebRequest.Failed(url, picture, "not a file of the app's own folders");
             transfer = WebTransfer.StartFile(path, picture, settings);
         }
         else if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         {
-            if (engine.options.offline) return WebRequest.Failed(url, picture, "offline");
+            if (Engine.Options.Offline) return WebRequest.Failed(url, picture, "offline");
             transfer = WebTransfer.StartHttp(ClientFor(settings), uri, picture, settings);
         }
         else return WebRequest.Failed(url, picture, $"unsupported address scheme '{uri.Scheme}'");
 
         var request = make(url, picture, transfer);
         running.Add(request);
-        engine.Coroutines.Adopt(request);
+        Engine.Coroutines.Adopt(request);
         return request;
     }
 
@@ -60,14 +60,14 @@ public sealed class WebModule : EngineModule
     protected internal override void BeginFrame()
     {
         if (running.Count == 0) return;
-        if (engine.options.headless) WaitForAll();
+        if (Engine.Options.Headless) WaitForAll();
         for (int i = 0; i < running.Count; i++)
         {
             var r = running[i];
             var t = r.transfer!;
             if (!t.task.IsCompleted)
             {
-                if (!engine.options.headless) continue;
+                if (!Engine.Options.Headless) continue;
                 // Only a transfer that did not end itself at its timeout gets here.
                 t.Cancel();
                 Publish(r, new WebTransfer.Outcome("timed out", 0, null, 0, 0, null));

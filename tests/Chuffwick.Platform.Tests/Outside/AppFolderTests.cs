@@ -1,3 +1,4 @@
+using Chuffwick.Testing;
 namespace Chuffwick.Platform.Tests.Outside;
 
 public sealed class AppFolderTests
@@ -14,7 +15,7 @@ public sealed class AppFolderTests
     [InlineData("", "empty name")]
     public void Names_from_outside_never_leave_their_folder(string name, string reason)
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var data = AppFolders.data;
         Assert.False(data.Write(name, new byte[] { 1 }));
         Assert.Null(data.ReadBytes(name));
@@ -26,7 +27,7 @@ public sealed class AppFolderTests
     [Fact]
     public void Files_and_folders_are_written_read_listed_and_deleted_inside_the_data_folder()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var data = AppFolders.data;
         Assert.True(data.CreateFolder("MoreApps/XmlForThumbs"));
         Assert.True(data.Write("MoreApps/XmlForThumbs/moreApps.xml", "<LOAD/>"u8));
@@ -51,7 +52,7 @@ public sealed class AppFolderTests
         File.WriteAllText(Path.Combine(assets, "lyrics.txt"), "0.0    : la");
         try
         {
-            using var t = new TestEngine(streamingAssetsDir: assets);
+            using var t = new TestHost(o => o with { StreamingAssetsDir = assets });
             var shipped = AppFolders.streamingAssets;
             Assert.Equal("0.0    : la", shipped.ReadText("lyrics.txt"));
             Assert.False(shipped.WriteText("lyrics.txt", "changed"));

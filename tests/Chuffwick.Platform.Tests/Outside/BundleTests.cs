@@ -1,3 +1,4 @@
+using Chuffwick.Testing;
 namespace Chuffwick.Platform.Tests.Outside;
 
 public sealed class BundleTests : IClassFixture<Web.HostileServerFixture>
@@ -40,7 +41,7 @@ public sealed class BundleTests : IClassFixture<Web.HostileServerFixture>
     [Fact]
     public void A_built_bundle_loads_its_assets_and_scene_and_unloads_them_again()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var bytes = Sample().ToBytes();
         Assert.Equal(bytes, Sample().ToBytes());   // the same content gives the same bytes
         var bundle = AssetBundle.Read(bytes, out var error)!;
@@ -77,10 +78,10 @@ public sealed class BundleTests : IClassFixture<Web.HostileServerFixture>
         string name = "cache-" + Guid.NewGuid().ToString("N");
         server.Files[name] = Sample().ToBytes();
         string url = server.BaseAddress + "/files/" + name;
-        string data;
-        using (var t = new TestEngine())
+        using var folder = new TempDir();
+        string data = folder.Path;
+        using (var t = new TestHost(null, data))
         {
-            data = t.DataDir;
             Assert.True(BundleCache.ready);
             var first = BundleCache.Fetch(url, 1);
             t.Step();
@@ -90,43 +91,37 @@ public sealed class BundleTests : IClassFixture<Web.HostileServerFixture>
             Assert.Equal(new[] { "BundledScene" }, first.assetBundle!.GetAllSceneNames());
             Assert.True(t.Engine.Module<BundleCache>().IsCached(url, 1));
             Assert.False(t.Engine.Module<BundleCache>().IsCached(url, 2));
-            KeepDataFolder(t);
         }
         Assert.Equal(1, server.Asked[name]);
-        try
+        using (var offline = new TestHost(o => o with { Offline = true }, data))
         {
-            using (var offline = new TestEngine(offline: true, dataDir: data))
-            {
-                var again = BundleCache.Fetch(url, 1);
-                offline.Step();
-                Assert.Null(again.error);
-                Assert.True(again.fromCache);
-                Assert.NotNull(again.assetBundle);
-                var other = BundleCache.Fetch(url, 2);   // another version is not in the cache
-                Assert.Equal("offline", other.error);
-                KeepDataFolder(offline);
-            }
-            Assert.Equal(1, server.Asked[name]);
-
-            using var online = new TestEngine(dataDir: data);
-            var (file, _) = online.Engine.Module<BundleCache>().EntryPaths(url, 1)!.Value;
-            var damaged = File.ReadAllBytes(file);
-            damaged[damaged.Length / 2] ^= 0x5A;
-            File.WriteAllBytes(file, damaged);
-            var refetched = BundleCache.Fetch(url, 1);
-            online.Step(2);
-            Assert.Null(refetched.error);
-            Assert.False(refetched.fromCache);
-            Assert.Contains(online.Log, l => l.Contains("is damaged (its hash does not match); fetching it again"));
-            Assert.Equal(2, server.Asked[name]);
+            var again = BundleCache.Fetch(url, 1);
+            offline.Step();
+            Assert.Null(again.error);
+            Assert.True(again.fromCache);
+            Assert.NotNull(again.assetBundle);
+            var other = BundleCache.Fetch(url, 2);   // another version is not in the cache
+            Assert.Equal("offline", other.error);
         }
-        finally { if (Directory.Exists(data)) Directory.Delete(data, true); }
+        Assert.Equal(1, server.Asked[name]);
+
+        using var online = new TestHost(null, data);
+        var (file, _) = online.Engine.Module<BundleCache>().EntryPaths(url, 1)!.Value;
+        var damaged = File.ReadAllBytes(file);
+        damaged[damaged.Length / 2] ^= 0x5A;
+        File.WriteAllBytes(file, damaged);
+        var refetched = BundleCache.Fetch(url, 1);
+        online.Step(2);
+        Assert.Null(refetched.error);
+        Assert.False(refetched.fromCache);
+        Assert.Contains(online.Log, l => l.Contains("is damaged (its hash does not match); fetching it again"));
+        Assert.Equal(2, server.Asked[name]);
     }
 
     [Fact]
     public void Something_that_is_not_a_bundle_is_an_error_and_is_not_cached()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         string name = "junk-" + Guid.NewGuid().ToString("N");
         server.Files[name] = "just some text"u8.ToArray();
         var fetch = BundleCache.Fetch(server.BaseAddress + "/files/" + name, 1);
@@ -138,5 +133,4 @@ public sealed class BundleTests : IClassFixture<Web.HostileServerFixture>
         Assert.False(t.Engine.Module<BundleCache>().IsCached(server.BaseAddress + "/files/" + name, 1));
     }
 
-    static void KeepDataFolder(TestEngine t) => t.KeepData = true;
 }

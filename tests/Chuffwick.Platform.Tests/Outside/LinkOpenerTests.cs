@@ -1,3 +1,4 @@
+using Chuffwick.Testing;
 using System.Text.Json;
 
 namespace Chuffwick.Platform.Tests.Outside;
@@ -16,7 +17,7 @@ public sealed class LinkOpenerTests
     [InlineData("https://a.example/\nx", "control character in the address")]
     public void Only_absolute_http_and_https_addresses_are_opened(string url, string why)
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         Application.OpenURL(url);
         var record = Records(t).Single();
         Assert.False(record.GetProperty("opened").GetBoolean());
@@ -28,7 +29,7 @@ public sealed class LinkOpenerTests
     [Fact]
     public void The_headless_host_records_and_opens_nothing()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         Application.OpenURL("https://a.example/store?id=1&x=2");
         var r = Records(t).Single();
         Assert.Equal(("https://a.example/store?id=1&x=2", false, "recorded"),
@@ -41,7 +42,7 @@ public sealed class LinkOpenerTests
     public void The_window_hands_the_address_to_the_opener_as_one_argument_without_a_shell()
     {
         if (OperatingSystem.IsWindows()) return;
-        using var t = new TestEngine(headless: false);
+        using var t = new TestHost(o => o with { Headless = false });
         string dir = Path.Combine(t.DataDir, "opener");
         Directory.CreateDirectory(dir);
         string script = Path.Combine(dir, "opener.sh"), got = Path.Combine(dir, "got.txt"), pwned = Path.Combine(dir, "pwned");
@@ -63,6 +64,6 @@ public sealed class LinkOpenerTests
         Assert.Equal("recorded", Records(t).Last().GetProperty("why").GetString());
     }
 
-    static List<JsonElement> Records(TestEngine t) =>
+    static List<JsonElement> Records(TestHost t) =>
         File.ReadAllLines(Path.Combine(t.DataDir, "links.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 }

@@ -1,3 +1,4 @@
+using Chuffwick.Testing;
 using System.Text;
 
 namespace Chuffwick.Platform.Tests.Outside;
@@ -9,7 +10,7 @@ public sealed class XmlReaderTests
     [Fact]
     public void Elements_by_name_by_path_children_by_position_attributes_and_text()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var doc = XmlDocumentReader.Parse(B("""
             <?xml version="1.0" encoding="utf-8"?>
             <Promotion>
@@ -46,7 +47,7 @@ public sealed class XmlReaderTests
     [InlineData("not xml at all")]
     public void Dtds_entity_bombs_and_broken_documents_are_refused_with_a_log_line(string text)
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         Assert.Null(XmlDocumentReader.Parse(B(text), "the feed"));
         Assert.Contains(t.Log, l => l.StartsWith("XML of the feed could not be read"));
     }
@@ -54,7 +55,7 @@ public sealed class XmlReaderTests
     [Fact]
     public void A_document_over_the_size_limit_is_refused_before_parsing()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var big = B("<a>" + new string('x', XmlDocumentReader.MaxBytes) + "</a>");
         Assert.Null(XmlDocumentReader.TryParse(big, out var error));
         Assert.Contains("larger than", error);

@@ -1,3 +1,4 @@
+using Chuffwick.Testing;
 using System.Collections;
 
 namespace Chuffwick.Platform.Tests.Web;
@@ -9,9 +10,9 @@ public sealed class WebRequestTests : IClassFixture<HostileServerFixture>
 
     public WebRequestTests(HostileServerFixture f) { server = f.Server; }
 
-    static TestEngine Engine(bool offline = false, bool headless = true)
+    static TestHost Engine(bool offline = false, bool headless = true)
     {
-        var t = new TestEngine(offline: offline, headless: headless);
+        var t = new TestHost(o => o with { Offline = offline, Headless = headless });
         t.Engine.Module<WebModule>().settings = new WebSettings
         {
             connectTimeout = TimeSpan.FromSeconds(1), transferTimeout = TimeSpan.FromSeconds(2.5),

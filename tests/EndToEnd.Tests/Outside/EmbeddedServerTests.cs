@@ -50,10 +50,10 @@ public sealed class EmbeddedServerTests
 
     static List<string> Run(string dataDir, bool offline = false, string? config = null, int frames = 20)
     {
-        var options = new AppOptions { headless = true, frames = frames, dataDir = dataDir, offline = offline, configFile = config };
-        using var run = new GameRun(options, TextWriter.Null) { registerContent = Register };
+        var options = new AppOptions { Headless = true, Frames = frames, DataDir = dataDir, Offline = offline, ConfigFile = config };
+        using var run = new GameRun(options, TextWriter.Null) { RegisterContent = Register };
         var log = new List<string>();
-        run.engine.Log.AddListener(log.Add);
+        run.Engine.Log.AddListener(log.Add);
         Assert.Equal(0, run.Run());
         return log;
     }
@@ -63,17 +63,17 @@ public sealed class EmbeddedServerTests
     {
         using var a = new TempDir();
         using var b = new TempDir();
-        var first = Run(a.path);
+        var first = Run(a.Path);
         Assert.Contains("Content server: serving the maker's content in-process on loopback", first);
         Assert.Contains(first, l => l.StartsWith("feed: ") && l.EndsWith(" bytes"));
         Assert.Contains("apps: 5", first);
         Assert.Contains("icon: 256x256", first);
         Assert.Contains("scene_two_Data_Android: downloaded", first);
         Assert.Contains("scene_two_Android: downloaded", first);
-        Assert.Equal(first, Run(b.path));
+        Assert.Equal(first, Run(b.Path));
 
         // Again on the same data folder with the network off: the feed fails at once, the bundles come from the cache.
-        var offline = Run(a.path, offline: true);
+        var offline = Run(a.Path, offline: true);
         Assert.DoesNotContain(offline, l => l.StartsWith("Content server"));
         Assert.Contains("feed: offline", offline);
     }
@@ -82,12 +82,12 @@ public sealed class EmbeddedServerTests
     public void Offline_the_bundles_load_from_the_cache_and_the_downloaded_scene_opens()
     {
         using var a = new TempDir();
-        Run(a.path);
+        Run(a.Path);
         var log = new List<string>();
-        var options = new AppOptions { headless = true, frames = 20, dataDir = a.path, offline = true };
+        var options = new AppOptions { Headless = true, Frames = 20, DataDir = a.Path, Offline = true };
         using var run = new GameRun(options, TextWriter.Null)
         {
-            registerContent = e =>
+            RegisterContent = e =>
             {
                 Register(e);
                 // A probe that goes straight to the bundles, as the sing-along download does.
@@ -95,12 +95,12 @@ public sealed class EmbeddedServerTests
                 ComponentRegistry.Register<BundleOnlyProbe>();
             },
         };
-        run.engine.Log.AddListener(log.Add);
+        run.Engine.Log.AddListener(log.Add);
         Assert.Equal(0, run.Run());
         Assert.Contains("scene_two_Data_Android: from the cache", log);
         Assert.Contains("scene_two_Android: from the cache", log);
-        Assert.Equal("scene2", run.engine.activeScene.name);
-        Assert.Contains(run.engine.AllObjects, o => o.name == "Bus");
+        Assert.Equal("scene2", run.Engine.ActiveScene.name);
+        Assert.Contains(run.Engine.AllObjects, o => o.name == "Bus");
     }
 
     public sealed class BundleOnlyProbe : Behaviour
@@ -129,7 +129,7 @@ public sealed class EmbeddedServerTests
         foreach (var (key, value) in DeploymentDefaults.All)
             if (value.ToJsonString().Contains("{server}"))
                 config[key] = JsonNode.Parse(value.ToJsonString().Replace("{server}", "http://127.0.0.1:9"));
-        var log = Run(tmp.path, config: tmp.Write("deploy.json", config.ToJsonString()), frames: 10);
+        var log = Run(tmp.Path, config: tmp.Write("deploy.json", config.ToJsonString()), frames: 10);
         Assert.DoesNotContain(log, l => l.StartsWith("Content server"));
         Assert.Contains(log, l => l.StartsWith("feed: cannot connect"));
     }

@@ -100,13 +100,13 @@ public sealed class InterstitialAd : NetworkAd
 
     public InterstitialAd(string unitId) : base(AdKind.Interstitial, unitId) => network.Add(this);
 
-    public bool showing => network.fullScreen == this;
+    public bool showing => network.FullScreen == this;
 
     public void Show()
     {
         if (destroyed) return;
         network.Record("show", this, lastRequest);
-        if (!ready || network.fullScreen is not null) return;
+        if (!ready || network.FullScreen is not null) return;
         ready = false;
         network.OpenFullScreen(this);
         opening?.Invoke();
@@ -137,7 +137,7 @@ public sealed class RewardedAd : NetworkAd
 
     public RewardedAd(string unitId) : base(AdKind.Rewarded, unitId) => network.Add(this);
 
-    public bool showing => network.fullScreen == this;
+    public bool showing => network.FullScreen == this;
 
     public void Show()
     {
@@ -148,7 +148,7 @@ public sealed class RewardedAd : NetworkAd
             failedToShow?.Invoke("The ad is not ready");
             return;
         }
-        if (network.fullScreen is not null)
+        if (network.FullScreen is not null)
         {
             failedToShow?.Invoke("Another ad is showing");
             return;

@@ -36,9 +36,9 @@ public sealed class AnalyticsService : EngineModule
     /// <summary>True when the session was started with this key (the key itself is not exposed).</summary>
     public bool StartedWithKey(string key) => started && string.Equals(apiKey, key, StringComparison.Ordinal);
 
-    public string RecordPath => Path.Combine(engine.options.dataDir, "analytics.jsonl");
+    public string RecordPath => Path.Combine(Engine.Options.DataDir, "analytics.jsonl");
 
-    JsonLinesFile File => file ??= new JsonLinesFile(RecordPath, engine.Log);
+    JsonLinesFile File => file ??= new JsonLinesFile(RecordPath, Engine.Log);
 
     internal void Start(string key, bool crash, bool logging, AnalyticsLogLevel level)
     {
