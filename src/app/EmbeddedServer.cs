@@ -16,7 +16,7 @@ namespace Chuffwick.App;
 public static class EmbeddedServer
 {
     /// <summary>Where the maker's addresses lead when nothing is served (the discard port on loopback).</summary>
-    public const string NowhereAddress = "http://127.0.0.1:9";
+    public const string NowhereAddress = DeploymentDefaults.NowhereAddress;
 
     public static ContentServer? Start(DeploymentSettings settings, AppOptions o, LogSink log)
     {
