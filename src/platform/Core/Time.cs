@@ -24,6 +24,8 @@ public static class Screen
     public static int width => Engine.Current.ScreenWidth;
     public static int height => Engine.Current.ScreenHeight;
     public static float dpi => 96f;
+    /// <summary>The screen without the bands other layers keep along its edges (a banner ad), in pixels from the bottom-left.</summary>
+    public static Rect safeArea => Engine.Current.Module<ScreenBands>().SafeArea;
     public static bool fullScreen { get; set; }
     public static int sleepTimeout { get; set; }
 }

@@ -1,0 +1,36 @@
+namespace Chuffwick.Platform;
+
+/// <summary>
+/// How a rectangle wants to be sized by the <see cref="ColumnLayout"/> or <see cref="RowLayout"/> it sits in: its
+/// preferred and least size in canvas units, and whether its height follows the text it holds. A child without one
+/// is left where the scene put it (a ribbon across a panel's edge, a badge).
+/// </summary>
+public sealed class LayoutElement : Behaviour
+{
+    /// <summary>Preferred width; 0 takes the whole width the layout offers (less its padding).</summary>
+    public float preferredWidth;
+    /// <summary>Preferred height; with <see cref="followsText"/> the text's wrapped height takes its place when larger.</summary>
+    public float preferredHeight;
+    /// <summary>The least width it may be given when room is short.</summary>
+    public float minWidth;
+    /// <summary>The least height it may be given when room is short.</summary>
+    public float minHeight;
+    /// <summary>The height is what its text (on this object or the first one below it) takes, wrapped to the width given.</summary>
+    public bool followsText;
+    /// <summary>A square: its width follows the height it is given (a round button in a row).</summary>
+    public bool square;
+
+    /// <summary>The height wanted at a width: the preferred height, or the text's wrapped height when that is more.</summary>
+    internal float WantedHeight(float width)
+    {
+        if (!followsText) return preferredHeight;
+        var text = GetComponent<Text>() ?? GetComponentInChildren<Text>();
+        if (text is null) return preferredHeight;
+        float inset = 0f;
+        if (text.transform != transform && text.rectTransform is RectTransform tr) inset = -tr.sizeDelta.x;
+        var settings = text.SettingsAt(1f);
+        var layout = Engine.Current.TextLayout.Layout(text.text, settings, new Vector2(MathF.Max(1f, width - inset), 100000f));
+        float margin = text.transform != transform && text.rectTransform is RectTransform t2 ? -t2.sizeDelta.y : 0f;
+        return MathF.Max(preferredHeight, layout.Size.y + margin);
+    }
+}
