@@ -126,7 +126,7 @@ public class LayoutRuleTests
         ne.followsText = true;
         ne.preferredHeight = 80f;
         ne.minHeight = 40f;
-        var row = s.Add("Buttons", panel.transform, Vector2.zero, new Vector2(100f, 100f), typeof(RowLayout), typeof(LayoutElement));
+        var row = s.Add("Buttons", panel.transform, Vector2.zero, new Vector2(100f, 100f), typeof(StackLayout), typeof(LayoutElement));
         var re = row.GetComponent<LayoutElement>()!;
         re.preferredHeight = 100f;
         re.minHeight = 96f;

@@ -5,7 +5,8 @@ namespace Chuffwick.Platform;
 /// (never wider than the parent less a margin) and as tall as its rows want, stacked top to bottom. Rows are its
 /// children with a <see cref="LayoutElement"/>; a row of text grows with the lines its text wraps into at that width.
 /// When the parent is not tall enough, rows of text give up height first (their text shrinks to fit when it is set to
-/// best fit), then the others down to their least height (a button keeps its touch size). The panel stays centred in
+/// best fit), then the others down to their least height (a button keeps its touch size), then the padding and the
+/// gaps close up to half. The panel stays centred in
 /// the room. On a narrow screen a dialog grows taller instead of running off its sides; on a small one its text gets
 /// smaller while its buttons keep their size.
 /// </summary>
@@ -54,16 +55,18 @@ public sealed class ColumnLayout : LayoutRule
         var heights = new float[rows.Count];
         for (int i = 0; i < rows.Count; i++) heights[i] = rows[i].wanted;
         if (deficit > 0f) deficit = Give(heights, deficit, textFirst: true);
-        if (deficit > 0f) Give(heights, deficit, textFirst: false);
+        if (deficit > 0f) deficit = Give(heights, deficit, textFirst: false);
+        // Still short: the padding and the gaps close up, to half at most.
+        float g = gaps > 0f && deficit > 0f ? 1f - MathF.Min(0.5f, deficit / gaps) : 1f;
 
-        float y = paddingTop;
+        float y = paddingTop * g;
         var top = new Vector2(0.5f, 1f);
         for (int i = 0; i < rows.Count; i++)
         {
             Place(rows[i].rt, top, top, top, new Vector2(0f, -y), new Vector2(rows[i].width, heights[i]));
-            y += heights[i] + spacing;
+            y += heights[i] + spacing * g;
         }
-        PlaceCentred(own, new Vector2(0f, (margin - marginTop) / 2f), new Vector2(width, MathF.Max(height, y - spacing + paddingBottom)));
+        PlaceCentred(own, new Vector2(0f, (margin - marginTop) / 2f), new Vector2(width, MathF.Max(height, y - spacing * g + paddingBottom * g)));
     }
 
     /// <summary>Takes up to deficit from the rows (text rows only, or all), in proportion to what each can give; returns what is left.</summary>

@@ -1,7 +1,7 @@
 namespace Chuffwick.Platform;
 
 /// <summary>
-/// How a rectangle wants to be sized by the <see cref="ColumnLayout"/> or <see cref="RowLayout"/> it sits in: its
+/// How a rectangle wants to be sized by the <see cref="ColumnLayout"/> or <see cref="StackLayout"/> it sits in: its
 /// preferred and least size in canvas units, and whether its height follows the text it holds. A child without one
 /// is left where the scene put it (a ribbon across a panel's edge, a badge).
 /// </summary>
@@ -25,12 +25,11 @@ public sealed class LayoutElement : Behaviour
     {
         if (!followsText) return preferredHeight;
         var text = GetComponent<Text>() ?? GetComponentInChildren<Text>();
-        if (text is null) return preferredHeight;
-        float inset = 0f;
-        if (text.transform != transform && text.rectTransform is RectTransform tr) inset = -tr.sizeDelta.x;
-        var settings = text.SettingsAt(1f);
-        var layout = Engine.Current.TextLayout.Layout(text.text, settings, new Vector2(MathF.Max(1f, width - inset), 100000f));
-        float margin = text.transform != transform && text.rectTransform is RectTransform t2 ? -t2.sizeDelta.y : 0f;
-        return MathF.Max(preferredHeight, layout.Size.y + margin);
+        if (text is null || text.rectTransform is not RectTransform tr || transform is not RectTransform own) return preferredHeight;
+        // What lies between this rectangle and the text's (a text inset in a caption area) stays as it is now.
+        Rect o = own.rect, t = tr.rect;
+        float insetX = MathF.Max(0f, o.width - t.width), insetY = MathF.Max(0f, o.height - t.height);
+        var layout = Engine.Current.TextLayout.Layout(text.text, text.SettingsAt(1f), new Vector2(MathF.Max(1f, width - insetX), 100000f));
+        return MathF.Max(preferredHeight, layout.Size.y + insetY);
     }
 }
