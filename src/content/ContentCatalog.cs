@@ -32,6 +32,7 @@ public static class ContentCatalog
         deployment.Substitute(DeploymentDefaults.ServerToken, DeploymentDefaults.NowhereAddress);
         PrimitiveAssets.Install(engine);
         UiComponents.Install(engine).Theme = FrontEnd.ToyUiTheme.Theme;
+        FrontEnd.GameKeys.MapGamepad(engine);
         SoundLibrary.Register(engine);
         GameScene.Register(engine);
         DemoScene.RegisterAssets(engine);

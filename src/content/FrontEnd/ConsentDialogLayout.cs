@@ -48,7 +48,7 @@ public static class ConsentDialogLayout
 
         // The continue button: a white pill the dialog tints grey until the box is ticked, red after.
         var cnt = DialogBuilders.Pill(panel, "cntBtn", PillColor.White, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(440f, 104f),
-            "txtBtn", 40, (me, "ConsentTranslation.ConsentDone_CntBtn", null)).Row(104f, ScreenLayout.Touch, 440f, 200f);
+            "txtBtn", 40, (me, "ConsentTranslation.ConsentDone_CntBtn", null)).Obvious().Row(104f, ScreenLayout.Touch, 440f, 200f);
         var txtBtn = SceneBuilder.Ref(cnt.Path + "/txtBtn");
 
         dialog.With<Game.ConsentTranslation>((nameof(Game.ConsentTranslation.txtToggle), txtToggle.Ref),

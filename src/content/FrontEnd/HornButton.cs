@@ -15,7 +15,7 @@ public static class HornButton
     {
         var canvas = Canvas(scene, Root, 11);
         Box(canvas, ButtonName, Vector2.zero, new Vector2(215f, 560f), new Vector2(110f, 110f)).Picture(StartScreenArt.HornButton, true)
-            .OnClick(gm, "HornBtnClicked")
+            .OnClick(gm, "HornBtnClicked").Key(GameKeys.Horn)
             .With<EventTrigger>(UiBindings.Fields(nameof(EventTrigger.pointerDown), (SceneBuilder.Ref(gm), "HornBtnDown", null)));
         return canvas;
     }

@@ -37,7 +37,8 @@ public static class HouseAdLayer
                     (nameof(RectTransform.pivot), Vector2.one), (nameof(RectTransform.anchoredPosition), new Vector2(0f, CloseSize + CloseGap)),
                     (nameof(RectTransform.sizeDelta), new Vector2(CloseSize, CloseSize)))
                 .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(StartScreenArt.Badge)), (nameof(Image.color), Hex("#F24B5B")))
-                .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref(Root), "ButtonIconScript.InterstialAdClickedOrClosed", false)));
+                .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref(Root), "ButtonIconScript.InterstialAdClickedOrClosed", false)))
+                .Obvious();
             Box(scene.Find(holder.Path + "/" + close)!, close + "Icon", Centre, new Vector2(0f, 3f), new Vector2(70f, 70f)).Icon(IconKind.Close);
         }
 

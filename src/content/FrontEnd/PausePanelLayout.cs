@@ -28,7 +28,7 @@ public static class PausePanelLayout
         var buttons = StartScreenLayout.Buttons(panel, 150f, 36f);
         var panelRef = dim.Ref;
         Square(buttons, ResumeName, StartScreenArt.ResumeButton, panelRef,
-            (SceneBuilder.Ref(gm), "GameMangerScript.PausePlayTemp", null));
+            (SceneBuilder.Ref(gm), "GameMangerScript.PausePlayTemp", null)).Key(GameKeys.Pause, submit: true);
         // Play again: time runs again first, so the reload (or the rate-us panel the replay may show) is not frozen.
         Square(buttons, ReplayName, StartScreenArt.ReplayButton, panelRef,
             (SceneBuilder.Ref(gm), "GameMangerScript.PausePlayTemp", null), (SceneBuilder.Ref(gm), "GameMangerScript.ReplayBtnClicked", null));
@@ -37,12 +37,13 @@ public static class PausePanelLayout
     }
 
     /// <summary>A square picture button; with a panel to close, it hides the panel after its own calls.</summary>
-    static void Square(ObjectBuilder row, string name, string picture, ObjectRef? closes, params (ObjectRef target, string method, object? argument)[] calls)
+    static ObjectBuilder Square(ObjectBuilder row, string name, string picture, ObjectRef? closes, params (ObjectRef target, string method, object? argument)[] calls)
     {
         var b = Box(row, name, Centre, Vector2.zero, new Vector2(150f, 150f)).Picture(picture, true)
             .With<LayoutElement>((nameof(LayoutElement.square), true), (nameof(LayoutElement.minWidth), ScreenLayout.Touch));
         var all = closes is null ? calls : calls.Append((SceneBuilder.Ref(row.Path + "/" + name), "ObjectSwitch.Hide", (object?)null)).ToArray();
         b.With<Button>(UiBindings.Fields(nameof(Button.onClick), all));
         if (closes is not null) b.With<ObjectSwitch>((nameof(ObjectSwitch.target), closes));
+        return b;
     }
 }

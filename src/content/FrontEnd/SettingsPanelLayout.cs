@@ -26,7 +26,7 @@ public static class SettingsPanelLayout
         var panel = DialogBuilders.Panel(root, "Panel", PanelSize, paddingTop: 96f, spacing: 20f);
         DialogBuilders.Ribbon(panel, "Ribbon", 520f, IconKind.Settings, sideRoom: 150f);
         DialogBuilders.CloseButton(panel, "closeBtn", new Vector2(1f, 1f), new Vector2(-56f, -34f), 100f,
-            (SceneBuilder.Ref(gameManagerPath), "GameMangerScript.CloseSettingsPanel", null));
+            (SceneBuilder.Ref(gameManagerPath), "GameMangerScript.CloseSettingsPanel", null)).Obvious();
 
         // The two radio rows, one above the other; each keeps a finger's height.
         var group = DialogBuilders.Rect(panel, Toggles, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(PanelSize.x - 140f, 220f), new Vector2(0.5f, 1f))

@@ -46,7 +46,7 @@ public static class StartScreenLayout
 
         // The play button in the middle, below the title's band, a little smaller where the screen is short.
         Box(canvas, "playBtn", Centre, new Vector2(0f, -40f), new Vector2(260f, 260f)).Picture(StartScreenArt.PlayButton, true)
-            .OnClick(gm, "PlayBtnClicked").Fitted(minScale: 0.5f, avoid: new[] { Root + "/imgTitle", Root + "/LocalLogo", Root + "/SettingsBtn", Root + "/RateUsBtn" });
+            .OnClick(gm, "PlayBtnClicked").Obvious().Fitted(minScale: 0.5f, avoid: new[] { Root + "/imgTitle", Root + "/LocalLogo", Root + "/SettingsBtn", Root + "/RateUsBtn" });
         float corner = BottomCornerInset, size = BottomCornerSize;
         Box(canvas, "SettingsBtn", Vector2.zero, new Vector2(corner, corner), new Vector2(size, size)).Picture(StartScreenArt.SettingsButton, true)
             .OnClick(gm, "OpenSettingsPanel");
@@ -107,7 +107,7 @@ public static class StartScreenLayout
         Pill(buttons, "yesbtn", Centre, Vector2.zero, new Vector2(250f, 100f), PillColor.Green, IconKind.Check, "yesbtntxt", StartScreenTexts.Yes, gm, "Exit")
             .Row(100f, ScreenLayout.Touch, 250f, 160f);
         Pill(buttons, "nobtn", Centre, Vector2.zero, new Vector2(250f, 100f), PillColor.Red, IconKind.Close, "nobtntxt", StartScreenTexts.No, gm, "CancelExit")
-            .Row(100f, ScreenLayout.Touch, 250f, 160f);
+            .Obvious().Row(100f, ScreenLayout.Touch, 250f, 160f);
     }
 
     static void AddRateUsPanel(ObjectBuilder canvas, string gm)
@@ -125,7 +125,7 @@ public static class StartScreenLayout
         Pill(buttons, "ratebtn", Centre, Vector2.zero, new Vector2(340f, 100f), PillColor.Green, IconKind.Star, "txtratenow", trn, gm, "RateNow")
             .Row(100f, ScreenLayout.Touch, 340f, 160f);
         Pill(buttons, "laterbtn", Centre, Vector2.zero, new Vector2(340f, 100f), PillColor.Blue, IconKind.Close, "txtlater", tl, gm, "CloseRateUsDialog")
-            .Row(100f, ScreenLayout.Touch, 340f, 160f);
+            .Obvious().Row(100f, ScreenLayout.Touch, 340f, 160f);
         dim.With<RateUsDialog_Translations>((nameof(RateUsDialog_Translations.txt), SceneBuilder.Ref(Root + "/RateUsDialog/Panel/txt")),
             (nameof(RateUsDialog_Translations.txtratenow), SceneBuilder.Ref(Root + "/RateUsDialog/Panel/Buttons/ratebtn/txtratenow")),
             (nameof(RateUsDialog_Translations.txtlater), SceneBuilder.Ref(Root + "/RateUsDialog/Panel/Buttons/laterbtn/txtlater")));

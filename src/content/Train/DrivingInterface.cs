@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using Chuffwick.Content.FrontEnd;
 
 namespace Chuffwick.Content.Train;
 
@@ -61,13 +62,16 @@ public static class DrivingInterface
     public static void AddTo(SceneBuilder scene, string gm, string hornPath)
     {
         var canvas = FrontEnd.ScreenLayout.Canvas(scene, Root, 10);
-        Button(canvas, "whistlebtn", "Whistle", DrivingLayout.Whistle, OnTrain("WhistleBtn"));
-        Button(canvas, "viewbtn", "View", DrivingLayout.View, OnTrain("ViewBtn"));
+        Button(canvas, "whistlebtn", "Whistle", DrivingLayout.Whistle, OnTrain("WhistleBtn")).Key(FrontEnd.GameKeys.Whistle);
+        Button(canvas, "viewbtn", "View", DrivingLayout.View, OnTrain("ViewBtn")).Key(FrontEnd.GameKeys.View);
         Button(canvas, "reloadbtn", "Reload", DrivingLayout.Corner, OnTrain("ReloadBtn"));
-        Button(canvas, "stopbtn", "Stop", DrivingLayout.Stop, OnTrain("StobBtn")).Active(false);
+        Button(canvas, "stopbtn", "Stop", DrivingLayout.Stop, OnTrain("StobBtn")).Obvious().Active(false);
         var pause = SceneBuilder.Ref(Root + "/pausebtn");
         Button(canvas, "pausebtn", "Pause", DrivingLayout.Corner, FrontEnd.PausePanelLayout.PauseCalls(gm, pause))
-            .With<FrontEnd.ObjectSwitch>((nameof(FrontEnd.ObjectSwitch.target), SceneBuilder.Ref(FrontEnd.StartScreenLayout.Root + "/" + FrontEnd.PausePanelLayout.Root)));
+            .With<FrontEnd.ObjectSwitch>((nameof(FrontEnd.ObjectSwitch.target), SceneBuilder.Ref(FrontEnd.StartScreenLayout.Root + "/" + FrontEnd.PausePanelLayout.Root)))
+            .Key(FrontEnd.GameKeys.Pause);
+        // Up and Down move the lever through its bands.
+        canvas.With<Game.LeverKeys>((nameof(Game.LeverKeys.controller), SceneBuilder.Ref(TrainRig.Root)));
         canvas.Child("LeverArea").TransformOf<RectTransform>();
         canvas.With<DrivingLayout>((nameof(DrivingLayout.whistlebtn), SceneBuilder.Ref(Root + "/whistlebtn")),
             (nameof(DrivingLayout.viewbtn), SceneBuilder.Ref(Root + "/viewbtn")), (nameof(DrivingLayout.stopbtn), SceneBuilder.Ref(Root + "/stopbtn")),

@@ -74,6 +74,7 @@ public sealed class UiModule : EngineModule
     {
         EventSystem = new EventSystem(this);
         Engine.Module<ScreenLocators>().AddUiLocator(Locate);
+        Engine.Module<KeyboardNavigation>();
     }
 
     internal void AddCanvas(Canvas c)
@@ -91,6 +92,9 @@ public sealed class UiModule : EngineModule
     }
 
     internal void RemoveSelectable(Selectable s) => selectables.Remove(s);
+
+    /// <summary>The enabled widgets, in the order they were enabled.</summary>
+    internal IReadOnlyList<Selectable> Selectables => selectables;
 
     // ---- focus ----
 
@@ -136,6 +140,7 @@ public sealed class UiModule : EngineModule
     {
         building.Clear();
         BuildCanvases(building);
+        Engine.FindModule<KeyboardNavigation>()?.DrawRing(building);
         Gui.Begin(Engine, building, theme);
     }
 

@@ -76,7 +76,7 @@ public static class InterfaceAudit
             if (!isWidget && shown.Any(o => o.go != go && o.go.transform.IsChildOf(go.transform))) continue;   // holds others: a panel
             // On screen where it shows at its middle or a quarter in from a side: another thing over part of it is an
             // overlap to report, a dim over all of it hides it.
-            bool onTop = SamplePoints(r).Any(p =>
+            bool onTop = Reach.SamplePoints(r).Any(p =>
             {
                 var hit = ui.Raycast(p);
                 return isWidget ? hit is not null && hit.transform.IsChildOf(go.transform)
@@ -179,16 +179,6 @@ public static class InterfaceAudit
         }
         if (x0 > x1) return r;
         return new Rect(r.x + x0, r.yMax - y1, x1 - x0, y1 - y0);
-    }
-
-    static IEnumerable<Vector2> SamplePoints(Rect r)
-    {
-        float cx = r.x + r.width / 2f, cy = r.y + r.height / 2f;
-        yield return new Vector2(cx, cy);
-        yield return new Vector2(r.x + r.width / 4f, cy);
-        yield return new Vector2(r.xMax - r.width / 4f, cy);
-        yield return new Vector2(cx, r.y + r.height / 4f);
-        yield return new Vector2(cx, r.yMax - r.height / 4f);
     }
 
     static string Path(GameObject go) => go.transform.GetPath();
