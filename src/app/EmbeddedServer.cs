@@ -39,7 +39,7 @@ public static class EmbeddedServer
             catch (System.Net.Sockets.SocketException) when (port != 0) { }
             catch (Exception ex) when (ex is IOException or System.Net.Sockets.SocketException)
             {
-                log.Write($"Content server: cannot serve the maker's content ({ex.Message}); its addresses lead nowhere");
+                log.Warning($"Content server: cannot serve the maker's content ({ex.Message}); its addresses lead nowhere");
             }
         }
         if (server is null)

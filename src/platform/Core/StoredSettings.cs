@@ -51,7 +51,7 @@ public sealed class StoredSettingsStore
             string aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
             try { File.Move(path, aside, overwrite: true); }
             catch (IOException) { }
-            log.Write($"Stored settings unreadable ({ex.Message}); kept aside as {Path.GetFileName(aside)}, starting on defaults");
+            log.Warning($"Stored settings unreadable ({ex.Message}); kept aside as {Path.GetFileName(aside)}, starting on defaults");
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class StoredSettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Write($"Stored settings could not be saved: {ex.Message}");
+            log.Warning($"Stored settings could not be saved: {ex.Message}");
         }
     }
 
