@@ -254,7 +254,7 @@ public sealed class Animator : Behaviour
             if (blendElapsed >= blendDuration) { var n = next; double t = nextTime; Enter(n, t); }
             return;
         }
-        var taken = Choose(a, b);
+        var taken = Choose(b);
         if (taken is null) return;
         ConsumeTriggers(taken);
         var dest = taken.destinationState!;
@@ -299,7 +299,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>The first transition whose conditions hold: from any state first, then from the current state.</summary>
-    AnimatorStateTransition? Choose(double a, double b)
+    AnimatorStateTransition? Choose(double b)
     {
         foreach (var t in controller!.anyStateTransitions)
         {

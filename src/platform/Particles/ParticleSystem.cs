@@ -85,7 +85,7 @@ public sealed class ParticleSystem : Behaviour
     Particle[] particles = new Particle[16];
     int count;
     bool playing, emitting, paused;
-    float cycleTime, emitDebt, totalTime;
+    float cycleTime, emitDebt;
     int nextBurst;
     System.Random? rng;
 
@@ -196,7 +196,6 @@ public sealed class ParticleSystem : Behaviour
     internal void Step(float dt)
     {
         if (dt <= 0f || paused) return;
-        totalTime += dt;
         if (playing && emitting) EmitFor(dt);
         UpdateParticles(dt);
         if (playing && !emitting && count == 0) playing = false;

@@ -49,7 +49,7 @@ public sealed class PhysicsModule : EngineModule
 
     public PhysicsModule()
     {
-        recorder = new ContactRecorder(this, world.NarrowPhaseFilter);
+        recorder = new ContactRecorder(world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = recorder;
         world.BroadPhaseFilter = new PairFilter(this);
     }
@@ -811,16 +811,11 @@ public sealed class PhysicsModule : EngineModule
     /// <summary>Notes every contact the narrow phase finds, to tell which colliders touch after the step.</summary>
     sealed class ContactRecorder : INarrowPhaseFilter
     {
-        readonly PhysicsModule module;
         readonly INarrowPhaseFilter? inner;
         public readonly List<ContactRecord> records = new();
         readonly object gate = new();
 
-        public ContactRecorder(PhysicsModule module, INarrowPhaseFilter? inner)
-        {
-            this.module = module;
-            this.inner = inner;
-        }
+        public ContactRecorder(INarrowPhaseFilter? inner) => this.inner = inner;
 
         public void Begin() => records.Clear();
 

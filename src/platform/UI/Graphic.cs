@@ -185,7 +185,7 @@ public class Image : Graphic
             if (type == ImageType.Filled && fillAmount < 1f)
             {
                 // A picture-less filled image is drawn as a white-texture fill in its colour.
-                list.AddImage(null, r, new Rect(0f, 0f, 1f, 1f), c, this, ctx);
+                list.AddImage(null, r, new Rect(0f, 0f, 1f, 1f), c, this);
                 return;
             }
             if (!rounded) { list.AddBox(r, c, 0f, 0f); return; }
@@ -202,7 +202,7 @@ public class Image : Graphic
             list.AddSliced(s, r, c, ctx.PixelScale, fillCenter);
             return;
         }
-        list.AddImage(s.texture, r, s.uvTopDown, c, type == ImageType.Filled ? this : null, ctx);
+        list.AddImage(s.texture, r, s.uvTopDown, c, type == ImageType.Filled ? this : null);
     }
 }
 
@@ -222,6 +222,6 @@ public sealed class RawImage : Graphic
         if (c.a <= 0f) return;
         if (texture is null) { list.AddBox(ctx.Rect, c, 0f, 0f); return; }
         Rect uv = uvRect;
-        list.AddImage(texture, ctx.Rect, new Rect(uv.x, 1f - uv.yMax, uv.width, uv.height), c, null, ctx);
+        list.AddImage(texture, ctx.Rect, new Rect(uv.x, 1f - uv.yMax, uv.width, uv.height), c, null);
     }
 }

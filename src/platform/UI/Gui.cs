@@ -118,7 +118,6 @@ public static class GUI
 internal sealed class GuiState
 {
     public Matrix4x4 matrix = Matrix4x4.identity;
-    Matrix4x4 inverse = Matrix4x4.identity;
     public Color color = Color.white, backgroundColor = Color.white, contentColor = Color.white;
     public bool enabled = true;
     public GUISkin skin = new();
@@ -137,7 +136,6 @@ internal sealed class GuiState
     public void SetMatrix(Matrix4x4 m)
     {
         matrix = m;
-        inverse = m.inverse;
     }
 
     public void Begin(Engine e, UiDrawList into, UiTheme look)
@@ -231,13 +229,13 @@ internal sealed class GuiState
             list!.AddBox(sr, face, theme.CornerRadius(sr, control), pressed ? shadow * 0.4f : shadow);
         }
         if (style.normal.background is Texture2D bg)
-            list!.AddImage(bg, sr, new Rect(0f, 0f, 1f, 1f), color * backgroundColor * dim, null, default);
+            list!.AddImage(bg, sr, new Rect(0f, 0f, 1f, 1f), color * backgroundColor * dim, null);
         Color content = contentColor * color * dim;
         if (image is not null)
         {
             // Pictures sit inside the face with a margin, keeping their shape.
             Rect inner = style.drawFace ? Inset(sr, MathF.Min(sr.width, sr.height) * 0.1f) : sr;
-            list!.AddImage(image, UiGeometry.FitAspect(inner, (float)image.width / image.height), new Rect(0f, 0f, 1f, 1f), content, null, default);
+            list!.AddImage(image, UiGeometry.FitAspect(inner, (float)image.width / image.height), new Rect(0f, 0f, 1f, 1f), content, null);
         }
         if (!string.IsNullOrEmpty(text))
         {
@@ -293,7 +291,7 @@ internal sealed class GuiState
                 break;
             }
         }
-        list!.AddImage(image, sr, uv, color * (enabled ? Color.white : new Color(1f, 1f, 1f, 0.5f)), null, default);
+        list!.AddImage(image, sr, uv, color * (enabled ? Color.white : new Color(1f, 1f, 1f, 0.5f)), null);
     }
 
     static Rect Inset(Rect r, float by) => new(r.x + by, r.y + by, MathF.Max(0f, r.width - 2f * by), MathF.Max(0f, r.height - 2f * by));

@@ -138,7 +138,7 @@ public readonly struct UiBindings
 
     /// <summary>
     /// The scene fields that bind an event of a widget ("onClick", "onValueChanged", "onEndEdit"…) to methods, for
-    /// <see cref="ObjectBuilder.With(string, (string field, object? value)[])"/>.
+    /// <see cref="ObjectBuilder.With{T}(ValueTuple{string, object}[])"/>.
     /// </summary>
     public static (string field, object? value)[] Fields(string eventName, params (ObjectRef target, string method, object? argument)[] calls) => new (string, object?)[]
     {
