@@ -43,10 +43,8 @@ public abstract class Behaviour : Component
     public virtual void OnDestroy() { }
     public virtual void OnApplicationFocus(bool hasFocus) { }
     public virtual void OnApplicationPause(bool paused) { }
-    public virtual void OnApplicationQuit() { }
     public virtual void OnTriggerEnter(Collider other) { }
     public virtual void OnTriggerExit(Collider other) { }
-    public virtual void OnTriggerStay(Collider other) { }
     public virtual void OnCollisionEnter(Collision collision) { }
     public virtual void OnCollisionExit(Collision collision) { }
     /// <summary>The pointer went down on this object's collider (seen through the main camera).</summary>

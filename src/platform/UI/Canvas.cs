@@ -59,9 +59,6 @@ public sealed class Canvas : Behaviour
     public override void OnEnable() => Engine.Current.Module<UiModule>().AddCanvas(this);
     public override void OnDisable() => Engine.Current.Module<UiModule>().RemoveCanvas(this);
     public override void OnDestroy() => Engine.Current.FindModule<UiModule>()?.RemoveCanvas(this);
-
-    /// <summary>Canvas-space changes are picked up every frame; kept for callers that ask for an update.</summary>
-    public static void ForceUpdateCanvases() { }
 }
 
 /// <summary>How a canvas turns its units into screen pixels.</summary>

@@ -99,10 +99,6 @@ public abstract class Graphic : Behaviour
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) =>
         stateTint = new Color(stateTint.r, stateTint.g, stateTint.b, alpha);
 
-    /// <summary>Layout and drawing are rebuilt every frame; kept for callers that mark a graphic changed.</summary>
-    public void SetAllDirty() { }
-    public void SetVerticesDirty() { }
-
     /// <summary>Whether a screen point (pixels from the bottom-left) counts as a hit; a rectangle test unless a graphic refines it.</summary>
     internal virtual bool Hit(Vector2 screenPoint, in Rect screenRect) => screenRect.Contains(screenPoint);
 
