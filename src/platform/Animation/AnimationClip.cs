@@ -176,9 +176,6 @@ public sealed class AnimationClip
 
     internal IReadOnlyList<ClipTrack> Tracks => tracks;
 
-    /// <summary>The paths this clip animates, in the order first given.</summary>
-    public IEnumerable<string> paths => tracks.Select(t => t.path);
-
     public bool empty => tracks.Count == 0;
 
     ClipTrack Track(string path)
@@ -202,9 +199,6 @@ public sealed class AnimationClip
         t.Refresh();
         version++;
     }
-
-    public AnimationCurve? GetCurve(string path, AnimatedProperty property) =>
-        trackByPath.TryGetValue(path ?? "", out var t) ? t.channels[(int)property] : null;
 
     public void SetPositionCurves(string path, AnimationCurve? x, AnimationCurve? y, AnimationCurve? z)
     {
@@ -238,8 +232,6 @@ public sealed class AnimationClip
         version++;
     }
 
-    public QuaternionCurve? GetRotationCurve(string path) => trackByPath.TryGetValue(path ?? "", out var t) ? t.rotation : null;
-
     /// <summary>Evenly spaced local positions for the object at path (a path sampled along a spline).</summary>
     public void SetPositionSamples(string path, float start, float interval, ReadOnlySpan<Vector3> positions,
         KeyInterpolation mode = KeyInterpolation.Linear)
@@ -270,13 +262,6 @@ public sealed class AnimationClip
         var rs = new Quaternion[count];
         for (int i = 0; i < count; i++) rs[i] = rotation(start + i * interval);
         SetRotationSamples(path, start, interval, rs);
-    }
-
-    public void ClearCurves()
-    {
-        tracks.Clear();
-        trackByPath.Clear();
-        version++;
     }
 
     // ---- events ----

@@ -72,10 +72,6 @@ public sealed class Animator : Behaviour
         }
     }
 
-    public AnimatorControllerParameter[] parameters => controller?.parameters.ToArray() ?? Array.Empty<AnimatorControllerParameter>();
-    public int parameterCount => controller?.parameters.Count ?? 0;
-    public int layerCount => 1;
-
     /// <summary>A stable hash of a state or parameter name.</summary>
     public static int StringToHash(string name)
     {
@@ -204,8 +200,6 @@ public sealed class Animator : Behaviour
         EnsureStarted();
         return Info(current, currentTime);
     }
-
-    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex) => next is null ? default : Info(next, nextTime);
 
     public bool IsInTransition(int layerIndex) => next is not null;
 

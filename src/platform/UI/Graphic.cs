@@ -19,7 +19,6 @@ public sealed class Sprite
     public Vector2 pivot { get; }
     public float pixelsPerUnit { get; }
     public SpriteBorder border { get; }
-    public Rect textureRect => rect;
 
     Sprite(Texture2D texture, Rect rect, Vector2 pivotPixels, float pixelsPerUnit, SpriteBorder border)
     {
@@ -90,15 +89,6 @@ public abstract class Graphic : Behaviour
     /// <summary>The nearest canvas above (or on) this object.</summary>
     public Canvas? canvas => gameObject.GetComponentInParent<Canvas>();
 
-    /// <summary>The tint applies at once; the duration is accepted for callers that fade.</summary>
-    public void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha)
-    {
-        stateTint = useAlpha ? targetColor : new Color(targetColor.r, targetColor.g, targetColor.b, stateTint.a);
-    }
-
-    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) =>
-        stateTint = new Color(stateTint.r, stateTint.g, stateTint.b, alpha);
-
     /// <summary>Whether a screen point (pixels from the bottom-left) counts as a hit; a rectangle test unless a graphic refines it.</summary>
     internal virtual bool Hit(Vector2 screenPoint, in Rect screenRect) => screenRect.Contains(screenPoint);
 
@@ -132,9 +122,6 @@ public enum ImageShape
 /// </summary>
 public class Image : Graphic
 {
-    public enum OriginHorizontal { Left, Right }
-    public enum OriginVertical { Bottom, Top }
-    public enum Origin360 { Bottom, Right, Top, Left }
 
     float fillAmountField = 1f;
 
@@ -158,15 +145,6 @@ public class Image : Graphic
     public Sprite? activeSprite => overrideSprite ?? sprite;
 
     public Texture2D? mainTexture => activeSprite?.texture;
-
-    /// <summary>Sizes the rectangle to the picture's pixels (at one canvas unit a pixel).</summary>
-    public void SetNativeSize()
-    {
-        var s = activeSprite;
-        if (s is null || rectTransform is not RectTransform rt) return;
-        rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(s.rect.width, s.rect.height);
-    }
 
     internal override void Draw(UiDrawList list, in UiDrawContext ctx)
     {

@@ -17,8 +17,6 @@ public class UiEvent
         if (call is not null) listeners.Add(call);
     }
 
-    public void RemoveListener(Action call) => listeners.Remove(call);
-
     /// <summary>Removes every listener added in code; the scene's bindings stay.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
@@ -48,14 +46,6 @@ public class UiEvent<T>
     {
         if (call is not null) listeners.Add(call);
     }
-
-    public void RemoveListener(Action<T> call) => listeners.Remove(call);
-
-    public void RemoveAllListeners() => listeners.Clear();
-
-    public int listenerCount => listeners.Count;
-
-    public int GetPersistentEventCount() => bindings?.Invoke().count ?? 0;
 
     public void Invoke(T value)
     {

@@ -67,9 +67,6 @@ public sealed class UiModule : EngineModule
     /// <summary>The graphic that the pointer is over now (topmost), or null.</summary>
     public Graphic? HoveredGraphic { get; private set; }
 
-    /// <summary>The text field that has the keyboard, or null.</summary>
-    public InputField? FocusedInputField => focusedField;
-
     protected internal override void OnAttached()
     {
         EventSystem = new EventSystem(this);
@@ -292,15 +289,6 @@ public sealed class UiModule : EngineModule
         var c = field.caretColor;
         c.a *= alpha;
         list.AddBox(new Rect(x, y + lineH * 0.1f, MathF.Max(1f, field.caretWidth), lineH * 0.8f), c, 0f, 0f);
-    }
-
-    // ---- pointer routing ----
-
-    /// <summary>The topmost graphic that takes presses under a screen point (pixels from the bottom-left), or null.</summary>
-    public Graphic? Raycast(Vector2 screenPoint)
-    {
-        CollectHits();
-        return TopHit(screenPoint);
     }
 
     Graphic? TopHit(Vector2 p)
