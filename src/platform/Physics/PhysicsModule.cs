@@ -54,6 +54,9 @@ public sealed class PhysicsModule : EngineModule
         world.BroadPhaseFilter = new PairFilter(this);
     }
 
+    /// <summary>Presses on colliders come with the colliders.</summary>
+    protected internal override void OnAttached() => Engine.Module<ColliderPresses>();
+
     /// <summary>Rigid bodies the simulation is moving now (not asleep, not kinematic-idle).</summary>
     public int ActiveBodyCount
     {
@@ -681,54 +684,6 @@ public sealed class PhysicsModule : EngineModule
                 case CallKind.CollisionExit: Engine.Guard(b, () => b.OnCollisionExit((Collision)arg)); break;
                 case CallKind.TriggerEnter: Engine.Guard(b, () => b.OnTriggerEnter((Collider)arg)); break;
                 case CallKind.TriggerExit: Engine.Guard(b, () => b.OnTriggerExit((Collider)arg)); break;
-            }
-        }
-    }
-
-    // ---- pointer presses on colliders ----
-
-    GameObject? pressed;
-
-    /// <summary>
-    /// A press of the primary pointer that begins on a collider seen through the main camera belongs to that
-    /// collider's object until release: it gets OnMouseDown, OnMouseDrag every frame while held (from the press
-    /// frame on), and OnMouseUp. Runs after input is sampled, before the frame's fixed steps and Update.
-    /// </summary>
-    protected internal override void BeginFrame()
-    {
-        if (Input.GetMouseButtonDown(0))
-        {
-            pressed = null;
-            var cam = Camera.main;
-            if (cam is not null && Raycast(cam.ScreenPointToRay(Input.mousePosition), cam.farClipPlane, Physics.DefaultRaycastLayers,
-                    QueryTriggerInteraction.UseGlobal, out var hit))
-            {
-                pressed = hit.collider.gameObject;
-                SendPointer(pressed, 0);
-            }
-        }
-        if (pressed is null) return;
-        if (pressed.destroyed) { pressed = null; return; }
-        if (Input.GetMouseButton(0) || Input.GetMouseButtonDown(0)) SendPointer(pressed, 1);
-        if (Input.GetMouseButtonUp(0))
-        {
-            var go = pressed;
-            pressed = null;
-            SendPointer(go, 2);
-        }
-    }
-
-    void SendPointer(GameObject go, int what)
-    {
-        if (!go.activeInHierarchy) return;
-        foreach (var comp in go.AllComponents.ToArray())
-        {
-            if (comp is not Behaviour b || !b.isActiveAndEnabled) continue;
-            switch (what)
-            {
-                case 0: Engine.Guard(b, b.OnMouseDown); break;
-                case 1: Engine.Guard(b, b.OnMouseDrag); break;
-                default: Engine.Guard(b, b.OnMouseUp); break;
             }
         }
     }
