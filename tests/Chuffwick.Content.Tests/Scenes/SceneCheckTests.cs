@@ -9,8 +9,7 @@ public class SceneCheckTests
     [Fact]
     public void A_misspelt_field_in_a_content_scene_fails_the_load()
     {
-        using var host = new TestHost();
-        ContentCatalog.Register(host.Engine);
+        using var host = ContentHost.Start();
         var scene = host.Engine.Scenes.Find(0)!.Value.build();
         var component = scene.Objects.First(o => o.Name == "tracks" && o.Parent is null).Components.First(c => c.Fields.Count > 0);
         string field = component.Fields.Keys.First();
@@ -25,17 +24,12 @@ public class SceneCheckTests
     public void Every_scene_of_the_content_loads_without_a_warning()
     {
         string[] names;
-        using (var catalog = new TestHost())
-        {
-            ContentCatalog.Register(catalog.Engine);
-            names = catalog.Engine.Scenes.All.Select(s => s.name).ToArray();
-        }
+        using (var catalog = ContentHost.Start()) names = catalog.Engine.Scenes.All.Select(s => s.name).ToArray();
         Assert.Contains(GameScene.Name, names);
         Assert.Contains(ContentCatalog.DemoSceneName, names);
         foreach (var name in names)
         {
-            using var host = new TestHost();
-            ContentCatalog.Register(host.Engine);
+            using var host = ContentHost.Start();
             host.LoadScene(name);
             host.Step();
             Assert.True(host.SceneWarnings.Count == 0, $"{name}: " + string.Join(" | ", host.SceneWarnings.Select(w => w.Text)));
