@@ -145,6 +145,7 @@ public sealed class GameRun : IDisposable
                 shotTaken = true;
             }
             host.RunFrame(Engine);
+            contentServer?.Begin();
         }
         StartupTrace.Mark("last frame");
         Engine.Settings.SaveIfChanged();
@@ -216,10 +217,10 @@ public sealed class GameRun : IDisposable
             catch (FormatException ex) { throw new RunException("config " + ex.Message); }
             Engine.Log.Write($"Deployment settings: {o.ConfigFile}");
         }
-        // The maker's addresses point at the content server; until it is part of the app they lead nowhere
-        // (the discard port on loopback refuses at once), and the game's fallbacks show.
-        settings.Substitute(DeploymentDefaults.ServerToken, ContentServerAddress);
+        contentServer = EmbeddedServer.Start(settings, o, Engine.Log);
     }
+
+    Chuffwick.Server.ContentServer? contentServer;
 
     static volatile bool interrupted;
 
@@ -228,11 +229,10 @@ public sealed class GameRun : IDisposable
 
     public static void Interrupt() => interrupted = true;
 
-    public const string ContentServerAddress = "http://127.0.0.1:9";
-
     public void Dispose()
     {
         Engine.Dispose();
+        contentServer?.Dispose();
         logFile?.Dispose();
     }
 }

@@ -107,6 +107,11 @@ public sealed class QuaternionCurve
     public int length => times.Length;
     public float lastTime => times.Length == 0 ? 0f : times[^1];
 
+    /// <summary>The keys as stored, for writing the curve out (scene bundles).</summary>
+    internal ReadOnlySpan<float> Times => times;
+    internal ReadOnlySpan<Quaternion> Values => values;
+    internal bool IsConstant => constant;
+
     public Quaternion Evaluate(float t)
     {
         int n = times.Length;
@@ -176,6 +181,12 @@ public sealed class AnimationClip
 
     internal IReadOnlyList<ClipTrack> Tracks => tracks;
 
+    /// <summary>The length as set, or -1 when it follows the keys and events.</summary>
+    internal float ExplicitLength => explicitLength;
+
+    /// <summary>The paths this clip animates, in the order first given.</summary>
+    public IEnumerable<string> paths => tracks.Select(t => t.path);
+
     public bool empty => tracks.Count == 0;
 
     ClipTrack Track(string path)
@@ -199,6 +210,11 @@ public sealed class AnimationClip
         t.Refresh();
         version++;
     }
+
+    public AnimationCurve? GetCurve(string path, AnimatedProperty property) =>
+        trackByPath.TryGetValue(path ?? "", out var t) ? t.channels[(int)property] : null;
+
+    public QuaternionCurve? GetRotationCurve(string path) => trackByPath.TryGetValue(path ?? "", out var t) ? t.rotation : null;
 
     public void SetPositionCurves(string path, AnimationCurve? x, AnimationCurve? y, AnimationCurve? z)
     {

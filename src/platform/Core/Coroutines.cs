@@ -12,6 +12,8 @@ public sealed class Coroutine : YieldInstruction
     internal double resumeAt;
     internal int waitFrame;
     internal bool finished;
+    /// <summary>What the sequence made that is released when it ends (its web requests).</summary>
+    internal List<IDisposable>? owned;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
@@ -73,8 +75,18 @@ internal sealed class CoroutineScheduler
 {
     readonly Engine engine;
     readonly List<Coroutine> running = new();
+    Coroutine? advancing;
 
     public CoroutineScheduler(Engine engine) { this.engine = engine; }
+
+    /// <summary>
+    /// Hands a resource to the sequence that is running now, to be released when that sequence ends (finished,
+    /// stopped, or its object destroyed or deactivated); outside a sequence it stays the caller's to release.
+    /// </summary>
+    public void Adopt(IDisposable resource)
+    {
+        if (advancing is { finished: false } co) (co.owned ??= new()).Add(resource);
+    }
 
     public int Count => running.Count;
 
@@ -85,6 +97,7 @@ internal sealed class CoroutineScheduler
         {
             Debug.LogError($"Sequence couldn't be started because the object '{owner.name}' is inactive");
             co.finished = true;
+            End(co);
             return co;
         }
         running.Add(co);
@@ -124,7 +137,35 @@ internal sealed class CoroutineScheduler
             if (!Ready(co, phase)) continue;
             Advance(co);
         }
-        running.RemoveAll(c => c.finished);
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (running[i].finished)
+            {
+                var done = running[i];
+                running.RemoveAt(i);
+                End(done);
+            }
+    }
+
+    /// <summary>
+    /// Lets go of an ended sequence: its iterators are disposed (so their finally blocks and using statements run,
+    /// also when it was stopped halfway) and what it owned is released.
+    /// </summary>
+    void End(Coroutine co)
+    {
+        while (co.stack.Count > 0)
+        {
+            var it = co.stack.Pop();
+            if (it is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
+        if (co.owned is null) return;
+        foreach (var r in co.owned)
+        {
+            try { r.Dispose(); }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
+        co.owned = null;
     }
 
     bool Ready(Coroutine co, Phase phase)
@@ -145,6 +186,14 @@ internal sealed class CoroutineScheduler
     }
 
     void Advance(Coroutine co)
+    {
+        var outer = advancing;
+        advancing = co;
+        try { AdvanceInner(co); }
+        finally { advancing = outer; }
+    }
+
+    void AdvanceInner(Coroutine co)
     {
         while (true)
         {

@@ -21,7 +21,7 @@ public sealed partial class Engine : IDisposable
     readonly List<EngineObject> destroyQueue = new();
     readonly List<(EngineObject obj, double at)> timedDestroys = new();
     readonly Dictionary<Type, EngineModule> modules = new();
-    readonly List<EngineModule> moduleOrder = new();
+    List<EngineModule> moduleOrder = new();
     readonly List<PendingCreation> creationBatches = new();
     readonly Stopwatch realClock = Stopwatch.StartNew();
     int objectsChanged;
@@ -114,8 +114,9 @@ public sealed partial class Engine : IDisposable
         if (modules.TryGetValue(typeof(T), out var m)) return (T)m;
         var made = new T { Engine = this };
         modules[typeof(T)] = made;
-        moduleOrder.Add(made);
-        moduleOrder.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // A new list, not a changed one: a module made while the frame walks the modules (a link opened by a button,
+        // a download started by a click) joins from the next walk on.
+        moduleOrder = moduleOrder.Append(made).OrderBy(m => m.Order).ToList();
         made.OnAttached();
         return made;
     }

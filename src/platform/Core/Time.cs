@@ -32,32 +32,11 @@ public static class Application
     public static string systemLanguage => E.Options.Language;
     public static string deviceModel => E.Options.DeviceModel;
 
-    /// <summary>Where links go; the app hands them to the desktop's opener, tests record them.</summary>
-    public static IUrlOpener urlOpener { get; set; } = new RecordingUrlOpener();
-
     public static void Quit() => E.Quit();
 
-    /// <summary>Opens an http or https address outside the game; any other address is refused and logged.</summary>
-    public static void OpenURL(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            Debug.Log($"OpenURL refused: not an http or https address: {url}");
-            return;
-        }
-        Debug.Log($"OpenURL {uri.AbsoluteUri}");
-        urlOpener.Open(uri);
-    }
-}
-
-public interface IUrlOpener
-{
-    void Open(Uri uri);
-}
-
-/// <summary>Keeps opened links instead of opening them (headless runs and tests).</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
-{
-    public List<Uri> opened { get; } = new();
-    public void Open(Uri uri) { lock (opened) opened.Add(uri); }
+    /// <summary>
+    /// Opens an http or https address outside the game with the desktop's opener; any other address is refused. Every
+    /// request is recorded in links.jsonl (see <see cref="LinkOpener"/>).
+    /// </summary>
+    public static void OpenURL(string url) => E.Module<LinkOpener>().Open(url);
 }

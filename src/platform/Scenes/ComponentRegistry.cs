@@ -59,6 +59,10 @@ public sealed class AssetRegistry
 
     public void Add(string name, object asset) => assets[name] = asset;
 
+    /// <summary>Forgets an asset name, when it still names that asset (an unloaded scene bundle's).</summary>
+    public bool Remove(string name, object asset) =>
+        assets.TryGetValue(name, out var a) && ReferenceEquals(a, asset) && assets.Remove(name);
+
     /// <summary>A provider makes assets on demand (for example procedural meshes named by their parameters).</summary>
     public void AddProvider(Func<string, Type, object?> provider) => providers.Add(provider);
 
