@@ -1,3 +1,4 @@
+using Chuffwick.Content.Bundles;
 using Chuffwick.Content.Scenes;
 using Chuffwick.Platform;
 
@@ -33,6 +34,33 @@ public class SceneCheckTests
             host.LoadScene(name);
             host.Step();
             Assert.True(host.SceneWarnings.Count == 0, $"{name}: " + string.Join(" | ", host.SceneWarnings.Select(w => w.Text)));
+        }
+    }
+
+    [Fact]
+    public void Every_scene_of_every_bundle_loads_without_a_warning()
+    {
+        // The bundles of one platform go into one engine together: a scene bundle names the assets of its data bundle.
+        var platforms = SceneBundles.Names.GroupBy(n => n[..n.IndexOf('/')]).ToList();
+        Assert.NotEmpty(platforms);
+        foreach (var platform in platforms)
+        {
+            using var host = ContentHost.Start();
+            var scenes = new List<string>();
+            foreach (var name in platform)
+            {
+                var bundle = AssetBundle.Read(SceneBundles.Build(name)!, out var error);
+                Assert.True(bundle is not null, $"{name}: {error}");
+                bundle!.LoadAllAssets();
+                scenes.AddRange(bundle.GetAllSceneNames());
+            }
+            Assert.NotEmpty(scenes);
+            foreach (var scene in scenes)
+            {
+                host.LoadScene(scene);
+                host.Step();
+            }
+            Assert.True(host.SceneWarnings.Count == 0, $"{platform.Key}: " + string.Join(" | ", host.SceneWarnings.Select(w => w.Text)));
         }
     }
 }
