@@ -20,6 +20,9 @@ public static class Screen
 public enum RuntimePlatform { Desktop, Android, IPhonePlayer }
 
 /// <summary>Facts about the running app and its device, and the calls that leave the game (quit, open a link).</summary>
+/// <summary>How the device reaches the network: not at all (offline), or over the local network.</summary>
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
 public static class Application
 {
     static Engine E => Engine.Current;
@@ -31,6 +34,10 @@ public static class Application
     public static string identifier => E.Options.Identifier;
     public static string systemLanguage => E.Options.Language;
     public static string deviceModel => E.Options.DeviceModel;
+
+    /// <summary>None when the game runs offline, otherwise the local network (a desktop has no carrier data).</summary>
+    public static NetworkReachability internetReachability =>
+        E.Options.Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
 
     public static void Quit() => E.Quit();
 
