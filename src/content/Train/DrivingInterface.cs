@@ -57,8 +57,10 @@ public static class DrivingInterface
 
     static (ObjectRef, string, object?) OnTrain(string method) => (SceneBuilder.Ref(TrainRig.Root), "speed." + method, null);
 
-    /// <param name="gm">The game manager's path: the pause button stops time through it.</param>
-    /// <param name="hornPath">The horn button (on its own layer), placed with the others.</param>
+    /// <summary>
+    /// Adds the driving interface; the pause button stops time through the game manager at gm, and the horn button
+    /// at hornPath (on its own layer) is placed with the others.
+    /// </summary>
     public static void AddTo(SceneBuilder scene, string gm, string hornPath)
     {
         var canvas = FrontEnd.ScreenLayout.Canvas(scene, Root, 10);

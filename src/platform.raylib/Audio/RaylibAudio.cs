@@ -38,9 +38,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>
     /// Opens the sound device (if the window host has not already) and makes this back-end the engine's audio, and
     /// raylib the decoder for Ogg, MP3 and QOA files (and FLAC where the library was built with it). Without a device the engine keeps the headless recorder;
-    /// the reason is logged and false returned.
+    /// the reason is logged and false returned. When quiet, the sound libraries' own lines are kept off the console (the
+    /// game logs what matters).
     /// </summary>
-    /// <param name="quiet">The sound libraries' own lines are kept off the console (the game logs what matters).</param>
     public static bool Install(Engine engine, int sampleRate = 48000, int bufferFrames = 2048, bool quiet = true)
     {
         try

@@ -36,18 +36,9 @@ public sealed class LogSink : IDisposable
     public bool EchoToConsole { get; set; }
 
     public void AddListener(Action<string> listener) => listeners.Add(listener);
-    public void RemoveListener(Action<string> listener) => listeners.Remove(listener);
 
     /// <summary>A listener that is told how much each line matters.</summary>
     public void AddListener(Action<string, LogLevel> listener) => leveled.Add(listener);
-    public void RemoveListener(Action<string, LogLevel> listener) => leveled.Remove(listener);
-
-    public void OpenFile(string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        file = new StreamWriter(path, append: false) { AutoFlush = true };
-    }
 
     public void Write(string line) => Write(line, LogLevel.Info);
 
@@ -91,11 +82,7 @@ public static class Debug
     public static void Log(object? message) => Write(message?.ToString() ?? "Null");
     public static void Log(object? message, EngineObject? context) => Log(message);
     public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Warning);
-    public static void LogWarning(object? message, EngineObject? context) => LogWarning(message);
     public static void LogError(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Error);
-    public static void LogError(object? message, EngineObject? context) => LogError(message);
-    public static void LogFormat(string format, params object?[] args) =>
-        Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
     public static void LogException(Exception ex)
     {
         if (Engine.HasCurrent) Engine.Current.Log.Exception(ex);

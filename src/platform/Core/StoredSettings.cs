@@ -23,8 +23,6 @@ public sealed class StoredSettingsStore
         Load();
     }
 
-    public string FilePath => path;
-
     void Load()
     {
         if (!File.Exists(path)) return;
@@ -87,8 +85,6 @@ public sealed class StoredSettingsStore
 
     public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
 
-    public void DeleteAll() { values.Clear(); dirty = true; }
-
     public IReadOnlyDictionary<string, object> All => values;
 
     /// <summary>Writes the store atomically: a temporary file, flushed to disk, renamed over the old one.</summary>
@@ -143,6 +139,5 @@ public static class StoredSettings
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static void DeleteKey(string key) => S.DeleteKey(key);
-    public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
 }

@@ -18,10 +18,8 @@ sealed class FrontEnd : IDisposable
 
     public FrontEnd(string language = "English", string? dataDir = null, int width = 1280, int height = 720)
     {
-        Host = new TestHost(o => o with { Language = language, ScreenWidth = width, ScreenHeight = height }, dataDir);
+        Host = ContentHost.Start(o => o with { Language = language, ScreenWidth = width, ScreenHeight = height }, dataDir);
         var engine = Host.Engine;
-        ContentCatalog.Register(engine);
-        DialogArt.RegisterAssets(engine);
         engine.Scenes.AddExtra("FrontEndTest", Build);
         Host.LoadScene("FrontEndTest");
         Find("GameManager").AddComponent<GameMangerScript>();

@@ -82,13 +82,13 @@ public class WindowShapeTests
             Assert.True(r.xMax <= w && r.yMin >= 0f && r.height >= 0.3f * Math.Min(w, h), $"{r} at {w}x{h}");
             // A press on the dial reaches the lever: the top band turns the train to full speed.
             run.Lever(340f);
-            Assert.Equal(0.6f, TrackSpeed(run));
+            Assert.Equal(0.6f, TrackSpeed());
             run.Lever(275f);
             Assert.Empty(InterfaceAudit.Check(run.Engine));
         }
     }
 
-    static float TrackSpeed(TestHost run)
+    static float TrackSpeed()
     {
         var anim = GameSceneRun.FindAny("tracks")!.GetComponent<Animation>()!;
         return anim[anim.clip!.name]!.speed;

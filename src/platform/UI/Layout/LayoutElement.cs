@@ -24,7 +24,7 @@ public sealed class LayoutElement : Behaviour
     internal float WantedHeight(float width)
     {
         if (!followsText) return preferredHeight;
-        var text = GetComponent<Text>() ?? GetComponentInChildren<Text>();
+        var text = GetComponent<Text>() ?? gameObject.GetComponentInChildren<Text>();
         if (text is null || text.rectTransform is not RectTransform tr || transform is not RectTransform own) return preferredHeight;
         // What lies between this rectangle and the text's (a text inset in a caption area) stays as it is now.
         Rect o = own.rect, t = tr.rect;
