@@ -20,6 +20,9 @@ public sealed class LayoutElement : Behaviour
     /// <summary>A square: its width follows the height it is given (a round button in a row).</summary>
     public bool square;
 
+    // The last wrapped height asked for: layouts run every frame, the text and the width seldom change.
+    [NonSerializedField] (string text, float width, int size, ITextEngine? engine, float height) lastWrap;
+
     /// <summary>The height wanted at a width: the preferred height, or the text's wrapped height when that is more.</summary>
     internal float WantedHeight(float width)
     {
@@ -29,7 +32,10 @@ public sealed class LayoutElement : Behaviour
         // What lies between this rectangle and the text's (a text inset in a caption area) stays as it is now.
         Rect o = own.rect, t = tr.rect;
         float insetX = MathF.Max(0f, o.width - t.width), insetY = MathF.Max(0f, o.height - t.height);
-        var layout = Engine.Current.TextLayout.Layout(text.text, text.SettingsAt(1f), new Vector2(MathF.Max(1f, width - insetX), 100000f));
-        return MathF.Max(preferredHeight, layout.Size.y + insetY);
+        float w = MathF.Max(1f, width - insetX);
+        var engine = Engine.Current.TextLayout;
+        if (lastWrap.text != text.text || lastWrap.width != w || lastWrap.size != text.fontSize || lastWrap.engine != engine)
+            lastWrap = (text.text, w, text.fontSize, engine, engine.Layout(text.text, text.SettingsAt(1f), new Vector2(w, 100000f)).Size.y);
+        return MathF.Max(preferredHeight, lastWrap.height + insetY);
     }
 }
