@@ -6,7 +6,8 @@ namespace Chuffwick.Platform;
 /// children with a <see cref="LayoutElement"/>; a row of text grows with the lines its text wraps into at that width.
 /// When the parent is not tall enough, rows of text give up height first (their text shrinks to fit when it is set to
 /// best fit), then the others down to their least height (a button keeps its touch size), then the padding and the
-/// gaps close up to half. The panel stays centred in
+/// gaps close up to half. The room is the parent less what lies outside the screen's safe area (a banner ad's band).
+/// The panel stays centred in
 /// the room. On a narrow screen a dialog grows taller instead of running off its sides; on a small one its text gets
 /// smaller while its buttons keep their size.
 /// </summary>
@@ -29,7 +30,7 @@ public sealed class ColumnLayout : LayoutRule
         var own = Own;
         var parent = ParentRect;
         if (own is null || parent is null) return;
-        Rect room = parent.rect;
+        Rect room = SafeRoom(parent);
         float availW = MathF.Max(1f, room.width - 2f * margin), availH = MathF.Max(1f, room.height - margin - marginTop);
         float width = maxWidth > 0f ? MathF.Min(maxWidth, availW) : availW;
         float inner = MathF.Max(1f, width - 2f * paddingSides);
@@ -66,7 +67,21 @@ public sealed class ColumnLayout : LayoutRule
             Place(rows[i].rt, top, top, top, new Vector2(0f, -y), new Vector2(rows[i].width, heights[i]));
             y += heights[i] + spacing * g;
         }
-        PlaceCentred(own, new Vector2(0f, (margin - marginTop) / 2f), new Vector2(width, MathF.Max(height, y - spacing * g + paddingBottom * g)));
+        Rect whole = parent.rect;
+        var centre = new Vector2(room.center.x - whole.center.x, room.center.y - whole.center.y + (margin - marginTop) / 2f);
+        PlaceCentred(own, centre, new Vector2(width, MathF.Max(height, y - spacing * g + paddingBottom * g)));
+    }
+
+    /// <summary>The parent's rectangle without what lies outside the screen's safe area (under a banner ad), in its units.</summary>
+    static Rect SafeRoom(RectTransform parent)
+    {
+        Rect r = parent.rect;
+        Rect safe = Engine.Current.Module<ScreenBands>().SafeArea;
+        var f = parent.frame;
+        Vector2 a = f.ToLocal(new Vector2(safe.xMin, safe.yMin)), b = f.ToLocal(new Vector2(safe.xMax, safe.yMax));
+        float x0 = MathF.Max(r.xMin, MathF.Min(a.x, b.x)), x1 = MathF.Min(r.xMax, MathF.Max(a.x, b.x));
+        float y0 = MathF.Max(r.yMin, MathF.Min(a.y, b.y)), y1 = MathF.Min(r.yMax, MathF.Max(a.y, b.y));
+        return x1 > x0 && y1 > y0 ? new Rect(x0, y0, x1 - x0, y1 - y0) : r;
     }
 
     /// <summary>Takes up to deficit from the rows (text rows only, or all), in proportion to what each can give; returns what is left.</summary>
