@@ -38,6 +38,7 @@ public static class ContentCatalog
         DemoScene.RegisterAssets(engine);
         FrontEnd.ToastTemplate.RegisterAssets(engine);
         FrontEnd.DialogArt.RegisterAssets(engine);
+        SingAlong.DownloadBarArt.RegisterAssets(engine);
         engine.Scenes.AddExtra(DemoSceneName, DemoScene.Build);
         prepared.Wait();
     }

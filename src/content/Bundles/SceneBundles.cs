@@ -18,10 +18,10 @@ public static class SceneBundles
         foreach (var platform in new[] { "android", "ios" })
         {
             Add($"{platform}/common", () => BusSceneBundles.Common("common"));
-            Add($"{platform}/scene_one_data", () => BusSceneBundles.SceneData("scene_one_data"));
-            Add($"{platform}/scene_one", () => BusSceneBundles.Scene("scene_one", BusSceneBundles.SceneOneName));
-            Add($"{platform}/scene_two_data", () => BusSceneBundles.SceneData("scene_two_data"));
-            Add($"{platform}/scene_two", () => BusSceneBundles.Scene("scene_two", BusSceneBundles.SceneTwoName));
+            Add($"{platform}/scene_one_data", () => BusSceneBundles.SceneData("scene_one_data", 1));
+            Add($"{platform}/scene_one", () => BusSceneBundles.Scene("scene_one", 1));
+            Add($"{platform}/scene_two_data", () => BusSceneBundles.SceneData("scene_two_data", 2));
+            Add($"{platform}/scene_two", () => BusSceneBundles.Scene("scene_two", 2));
         }
     }
 

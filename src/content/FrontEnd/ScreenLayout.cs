@@ -54,6 +54,14 @@ public static class ScreenLayout
         scaler.minScaleFactor = MinPixelsPerUnit;
     }
 
+    /// <summary>The screen's safe area (the screen less the bands other layers keep) in a canvas's units, from its bottom-left corner.</summary>
+    public static Rect SafeAreaUnits(Platform.Canvas canvas)
+    {
+        float s = canvas.scaleFactor;
+        Rect px = Platform.Screen.safeArea;
+        return new Rect(px.xMin / s, px.yMin / s, px.width / s, px.height / s);
+    }
+
     /// <summary>A rectangle over the canvas's safe area (the screen less a banner ad's band), for the buttons.</summary>
     public static ObjectBuilder SafeArea(ObjectBuilder canvas, string name = "SafeArea") =>
         canvas.Child(name).TransformOf<RectTransform>().With<SafeAreaFit>();

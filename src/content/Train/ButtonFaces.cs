@@ -15,13 +15,20 @@ public static class ButtonFaces
     /// a pressed face only when pressed); the window lets go of its pixels once uploaded.
     /// </summary>
     public static Texture2D Paint(Color face, IconKind icon, bool pressed) =>
-        Texture2D.Deferred(Size, Size, () => PaintOnce(face, icon, pressed).pixels, FaceName(icon, pressed));
+        Paint(face, () => Icons.Get(icon, IconSize), icon.ToString(), pressed);
 
-    static string FaceName(IconKind icon, bool pressed) => $"button-{icon}-{(pressed ? "pressed" : "idle")}".ToLowerInvariant();
+    /// <summary>The same with an icon of its own: a white picture <see cref="IconSize"/> pixels square on transparent.</summary>
+    public static Texture2D Paint(Color face, Func<Texture2D> icon, string iconName, bool pressed) =>
+        Texture2D.Deferred(Size, Size, () => PaintOnce(face, icon(), iconName, pressed).pixels, FaceName(iconName, pressed));
 
-    static Texture2D PaintOnce(Color face, IconKind icon, bool pressed)
+    /// <summary>The side of the icon on a face, in pixels.</summary>
+    public const int IconSize = 112;
+
+    static string FaceName(string icon, bool pressed) => $"button-{icon}-{(pressed ? "pressed" : "idle")}".ToLowerInvariant();
+
+    static Texture2D PaintOnce(Color face, Texture2D ink, string iconName, bool pressed)
     {
-        var tex = new Texture2D(Size, Size) { name = FaceName(icon, pressed) };
+        var tex = new Texture2D(Size, Size) { name = FaceName(iconName, pressed) };
         var px = tex.pixels;
         float inset = 10f, radius = 42f;
         float drop = pressed ? 3f : 8f;
@@ -45,13 +52,12 @@ public static class ButtonFaces
                 px[i + 3] = B(outA);
             }
         // The icon, centred and a little lower when pressed.
-        var ink = Icons.Get(icon, 112);
-        int ox = (Size - 112) / 2, oy = (Size - 112) / 2 - 6 + (pressed ? 5 : 0);
+        int ox = (Size - IconSize) / 2, oy = (Size - IconSize) / 2 - 6 + (pressed ? 5 : 0);
         var ip = ink.pixels;
-        for (int y = 0; y < 112; y++)
-            for (int x = 0; x < 112; x++)
+        for (int y = 0; y < IconSize; y++)
+            for (int x = 0; x < IconSize; x++)
             {
-                int si = (y * 112 + x) * 4, di = ((y + oy) * Size + x + ox) * 4;
+                int si = (y * IconSize + x) * 4, di = ((y + oy) * Size + x + ox) * 4;
                 float a = ip[si + 3] / 255f;
                 if (a <= 0f) continue;
                 float da = px[di + 3] / 255f;

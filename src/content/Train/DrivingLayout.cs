@@ -25,11 +25,9 @@ public sealed class DrivingLayout : LayoutRule
         var canvasRect = Own;
         var canvas = GetComponent<Canvas>();
         if (canvasRect is null || canvas is null) return;
-        float s = canvas.scaleFactor;
         Rect room = canvasRect.rect;
-        Rect px = Platform.Screen.safeArea;
-        // The safe area in canvas units from the canvas's bottom-left corner.
-        float x0 = px.xMin / s, y0 = px.yMin / s, x1 = px.xMax / s, y1 = px.yMax / s;
+        Rect safe = ScreenLayout.SafeAreaUnits(canvas);
+        float x0 = safe.xMin, y0 = safe.yMin, x1 = safe.xMax, y1 = safe.yMax;
         float m = ScreenLayout.Margin, touch = ScreenLayout.Touch;
 
         float corner = MathF.Max(touch, MathF.Min(Corner, (y1 - y0) / 4f));

@@ -29,8 +29,13 @@ public static class Application
 {
     static Engine E => Engine.Current;
     public static string persistentDataPath => E.Options.DataDir;
-    /// <summary>The read-only folder of files shipped beside the app (the sing-along's lyrics timing).</summary>
-    public static string streamingAssetsPath => E.Options.StreamingAssetsDir;
+    /// <summary>
+    /// The read-only folder of files shipped beside the app (the sing-along's lyrics timing): a plain path, or on
+    /// Android, where the files sit inside the app's package, its file:/// address, which only a web request reads.
+    /// </summary>
+    public static string streamingAssetsPath => E.Options.Platform == RuntimePlatform.Android
+        ? new Uri(Path.GetFullPath(E.Options.StreamingAssetsDir)).AbsoluteUri
+        : E.Options.StreamingAssetsDir;
     public static RuntimePlatform platform => E.Options.Platform;
     public static string version => E.Options.Version;
     public static string identifier => E.Options.Identifier;

@@ -11,8 +11,20 @@ public sealed class SceneRegistry
         scenes.Add((buildIndex, name, build));
     }
 
-    /// <summary>Adds a scene that is not in the build (it arrives in a download); it has build index -1.</summary>
-    public void AddExtra(string name, Func<SceneDefinition> build) => Add(-1 - scenes.Count(s => s.index < 0), name, build);
+    /// <summary>
+    /// Adds a scene that is not in the build (it arrives in a download) under a negative build index of its own: the
+    /// one it had when a scene of that name is replaced, else one below every other.
+    /// </summary>
+    public void AddExtra(string name, Func<SceneDefinition> build)
+    {
+        int index = -1;
+        foreach (var s in scenes)
+        {
+            if (s.name == name && s.index < 0) { index = s.index; break; }
+            if (s.index <= index) index = s.index - 1;
+        }
+        Add(index, name, build);
+    }
 
     /// <summary>Removes a scene that is not in the build (an unloaded bundle's); scenes of the build stay.</summary>
     public bool Remove(string name) => scenes.RemoveAll(s => s.name == name && s.index < 0) > 0;

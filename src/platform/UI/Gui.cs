@@ -85,6 +85,7 @@ public static class GUI
 
     public static bool Button(Rect position, string text) => S.Button(position, text, null, S.skin.button);
     public static bool Button(Rect position, Texture2D image) => S.Button(position, null, image, S.skin.button);
+    public static bool Button(Rect position, Texture2D image, GUIStyle style) => S.Button(position, null, image, style);
 
     public static void Label(Rect position, string text) => S.Draw(position, text, null, S.skin.label, false);
 

@@ -31,11 +31,17 @@ public static class Icons
     public static Sprite GetSprite(IconKind kind, int size = 128) => Sprite.FromTexture(Get(kind, size));
 
     /// <summary>Paints a fresh texture of an icon in a colour, with or without its shadow.</summary>
-    public static Texture2D Paint(IconKind kind, int size, Color ink, bool shadow)
+    public static Texture2D Paint(IconKind kind, int size, Color ink, bool shadow) =>
+        Paint(Shape(kind), size, ink, shadow, "icon-" + kind.ToString().ToLowerInvariant() + "-" + size);
+
+    /// <summary>
+    /// Paints an icon of a shape of one's own in the same look: sdf gives the signed distance to the shape's edge
+    /// (negative inside) over the unit square, y down.
+    /// </summary>
+    public static Texture2D Paint(Func<Vector2, float> sdf, int size, Color ink, bool shadow, string name)
     {
-        var tex = new Texture2D(size, size) { name = "icon-" + kind.ToString().ToLowerInvariant() + "-" + size };
+        var tex = new Texture2D(size, size) { name = name };
         var px = tex.pixels;
-        Func<Vector2, float> sdf = Shape(kind);
         float pixel = 1f / size;
         var shadowOffset = new Vector2(0.015f, 0.03f);
         float blur = MathF.Max(0.025f, 1.5f * pixel);
