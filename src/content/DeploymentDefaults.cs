@@ -62,6 +62,8 @@ public static class DeploymentDefaults
         // Promotion feed and house ads.
         ("urlOf_XML", "{server}/feed/promotion.xml"),
         ("theseAppUniqueName", "Chuffwick"),
+        // The campaign source of every house ad's store link (icon, banner and interstitial).
+        ("UTM_SourceName", "Chuffwick"),
 
         // More-apps thumbnail and the plug-in layer's addresses.
         ("SERVER_URL", "{server}"),
