@@ -351,8 +351,10 @@ public class ButtonIconScript : Behaviour
         clickableLink = HouseAdLinks.SiblingAppLink;
     }
 
+    /// <summary>Shows or hides the icon, its plate and its label; the button (with its ad mark) shows only with them.</summary>
     void ShowIcon(bool show)
     {
+        if (currentBtn is not null) currentBtn.gameObject.SetActive(show);
         if (iconImg is not null) iconImg.enabled = show;
         if (bgImage is not null) bgImage.enabled = show;
         SetActive(displayText?.gameObject, show);
