@@ -27,8 +27,8 @@ public static class HouseAdLayer
     /// <summary>The icon's place: a plate 130 units wide with the icon above and the name below.</summary>
     public const float IconWidth = 130f, IconHeight = 166f, IconPicture = 106f;
 
-    /// <summary>The interstitial's close button: 110 units across (a fingertip at any scale).</summary>
-    public const float CloseSize = 110f;
+    /// <summary>The interstitial's close button: 110 units across (a fingertip at any scale), 10 units above the picture.</summary>
+    public const float CloseSize = 110f, CloseGap = 10f;
 
     public static void RegisterAssets(Engine engine) => HouseAdArt.RegisterAssets(engine);
 
@@ -40,30 +40,40 @@ public static class HouseAdLayer
         Fill(overlay, "panel").Active(false).With<Image>((nameof(Image.color), new Color(0.08f, 0.05f, 0.18f, 0.72f)), (nameof(Image.shape), ImageShape.Flat));
         var ad = Fill(overlay, "interstialAdGMObj").Active(false)
             .With<Animator>((nameof(Animator.runtimeAnimatorController), SceneBuilder.Asset(FrontEndClips.HouseAdController)));
-        var phone = Box(ad, "interstialAdImageGMObj", Centre, new Vector2(0f, -30f), new Vector2(1000f, 563f));
-        var tablet = Box(ad, "interstialAdImageGMObj_Ipad", Centre, new Vector2(0f, -30f), new Vector2(800f, 600f)).Active(false);
-        foreach (var (holder, image, close) in new[] { (phone, "interstialImg", "closeBtn"), (tablet, "interstialImg2", "closeBtn_Ipad") })
+        // The picture takes the shape of what it shows and fits the screen; its close button keeps its finger size
+        // just above its top-right corner, clear of it, and Return presses it.
+        float closeRoom = CloseSize + CloseGap;
+        var phone = Box(ad, "interstialAdImageGMObj", Centre, new Vector2(0f, -closeRoom / 2f), new Vector2(1000f, 563f));
+        var tablet = Box(ad, "interstialAdImageGMObj_Ipad", Centre, new Vector2(0f, -closeRoom / 2f), new Vector2(960f, 720f)).Active(false);
+        foreach (var (holder, image, close, max) in new[] { (phone, "interstialImg", "closeBtn", new Vector2(1000f, 625f)), (tablet, "interstialImg2", "closeBtn_Ipad", new Vector2(960f, 720f)) })
         {
             // A tap on the picture follows the ad (after the gate away from Android); the close button only closes.
-            Fill(holder, image).With<Image>((nameof(Image.color), Color.white), (nameof(Image.shape), ImageShape.Rounded))
+            var picture = Fill(holder, image).With<Image>((nameof(Image.color), Color.white), (nameof(Image.shape), ImageShape.Rounded))
                 .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref(Root), Presenter + "." + nameof(HouseAds.InterstialAdClickedOrClosed), true)));
-            AdMark(holder, new Vector2(0f, 1f), new Vector2(48f, -30f), 28);
-            var x = Box(holder, close, Vector2.one, new Vector2(-8f, 8f), new Vector2(CloseSize, CloseSize))
+            AdMark(picture, new Vector2(0f, 1f), new Vector2(44f, -30f), 28);
+            holder.With<InterstitialFit>((nameof(InterstitialFit.picture), SceneBuilder.Ref(picture.Path)), (nameof(InterstitialFit.maxSize), max),
+                (nameof(InterstitialFit.closeRoom), closeRoom + ScreenLayout.Margin));
+            var x = holder.Child(close).TransformOf<RectTransform>((nameof(RectTransform.anchorMin), Vector2.one), (nameof(RectTransform.anchorMax), Vector2.one),
+                    (nameof(RectTransform.pivot), Vector2.one), (nameof(RectTransform.anchoredPosition), new Vector2(0f, closeRoom)),
+                    (nameof(RectTransform.sizeDelta), new Vector2(CloseSize, CloseSize)))
                 .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(StartScreenArt.Badge)), (nameof(Image.color), Hex("#F24B5B")))
-                .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref(Root), Presenter + "." + nameof(HouseAds.InterstialAdClickedOrClosed), false)));
+                .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref(Root), Presenter + "." + nameof(HouseAds.InterstialAdClickedOrClosed), false)))
+                .Obvious();
             Box(x, close + "Icon", Centre, new Vector2(0f, 3f), new Vector2(64f, 64f)).Icon(IconKind.Close);
         }
         var gate = HouseAdGateLayout.AddTo(overlay, "ParentalGate", Root, Presenter);
         HouseBannerLayer.AddGateTo(overlay);
 
         var canvas = Canvas(scene, Root, 15);
-        var icon = Box(canvas, "currentBtn", new Vector2(0f, 1f), new Vector2(90f, -25f - IconHeight / 2f), new Vector2(IconWidth, IconHeight))
+        // The icon in the start screen's top-left corner place, with room below it for the name.
+        float top = StartScreenLayout.TopCornerInset - StartScreenLayout.TopCornerSize / 2f;
+        var icon = Box(canvas, "currentBtn", new Vector2(0f, 1f), new Vector2(StartScreenLayout.TopCornerInset, -top - IconHeight / 2f), new Vector2(IconWidth, IconHeight))
             .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref(Root), Presenter + "." + nameof(HouseAds.ButtonClicked), null)));
         // The plate takes the presses for the button; nothing on it does.
         var plate = Fill(icon, "bgImage").With<Image>((nameof(Image.color), Color.white));
         var pic = Box(icon, "iconImg", new Vector2(0.5f, 1f), new Vector2(0f, -12f - IconPicture / 2f), new Vector2(IconPicture, IconPicture))
             .With<Image>((nameof(Image.color), Color.white), (nameof(Image.raycastTarget), false), (nameof(Image.preserveAspect), true));
-        var label = Box(icon, "displayText", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(IconWidth - 12f, 40f)).Text("", 22, Color.black);
+        var label = Box(icon, "displayText", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(IconWidth - 12f, 40f)).Text("", 22, Color.black).BestFit();
         AdMark(icon, Vector2.one, new Vector2(-6f, -6f), 20);
 
         canvas.With<HouseAds>((nameof(HouseAds.currentBtn), SceneBuilder.Ref(icon.Path)),
@@ -93,7 +103,7 @@ public static class HouseAdLayer
     /// <summary>The "Ad" mark: a small yellow tag with dark letters, so a house ad is never taken for part of the game.</summary>
     public static ObjectBuilder AdMark(ObjectBuilder parent, Vector2 anchor, Vector2 position, int fontSize)
     {
-        var size = new Vector2(fontSize * 2.3f, fontSize * 1.45f);
+        var size = new Vector2(fontSize * 2.4f, fontSize * 1.7f);
         var mark = Box(parent, "AdMark", anchor, position, size)
             .With<Image>((nameof(Image.color), Hex("#FFC93C")), (nameof(Image.shape), ImageShape.Rounded), (nameof(Image.cornerRadius), size.y / 2f),
                 (nameof(Image.raycastTarget), false));

@@ -15,11 +15,28 @@ public static class HouseAdGate
 
     public const string QuestionFormat = "{0} + {1} =";
 
+    /// <summary>The gates opened in this run, so the back key can close the one that is up.</summary>
+    sealed class Opened
+    {
+        public readonly List<GameObject> gates = new();
+    }
+
     /// <summary>Shows the gate with a new question and an empty answer; returns the expected answer.</summary>
     public static int Open(GameObject? gate, InputField? answer, Text? question)
     {
-        if (gate.IsAlive()) gate.SetActive(true);
-        if (answer is not null) answer.text = "";
+        if (gate.IsAlive())
+        {
+            gate.SetActive(true);
+            var opened = RunState.Of<Opened>().gates;
+            opened.RemoveAll(g => !g);
+            if (!opened.Contains(gate)) opened.Add(gate);
+        }
+        if (answer is not null)
+        {
+            answer.text = "";
+            // A grown-up with a keyboard can type the answer at once.
+            answer.ActivateInputField();
+        }
         int a = Random.Range(10, 20), b = Random.Range(0, 10);
         if (question is not null) question.text = string.Format(CultureInfo.InvariantCulture, QuestionFormat, a, b);
         return a + b;
@@ -48,6 +65,18 @@ public static class HouseAdGate
         if (XmlDownloaderScript.instance is { Clicked_Adtype: "Interstitial" } dl) dl.NavigateToInterstitialUrl();
         else followOwnLink();
         Close(gate);
+    }
+
+    /// <summary>Closes a gate that is up (the back key over it); false when none is.</summary>
+    public static bool CloseOpen()
+    {
+        foreach (var gate in RunState.Of<Opened>().gates)
+            if (gate && gate.activeInHierarchy)
+            {
+                gate.SetActive(false);
+                return true;
+            }
+        return false;
     }
 
     public static void Close(GameObject? gate)

@@ -58,7 +58,7 @@ public sealed class HouseAdClickTests : IClassFixture<PromotionSite>
             int answer = Answer(gate);
             run.AnswerGate(gate, answer == 10 ? 11 : 10);
             Assert.Empty(run.Opened());
-            Assert.Equal("", Find(gate + "/Card/" + HouseAdGateLayout.Answer).GetComponent<InputField>()!.text);
+            Assert.Equal("", Find(gate + "/" + HouseAdGateLayout.AnswerPath).GetComponent<InputField>()!.text);
             Assert.True(GameObject.Find(gate) is not null);
             run.AnswerGate(gate, answer);
             Assert.Null(GameObject.Find(gate));
@@ -83,13 +83,13 @@ public sealed class HouseAdClickTests : IClassFixture<PromotionSite>
         using var run = PromotionSite.OfflineScene();
         run.StepSeconds(0.3f);
         run.TapUi("currentBtn");
-        string answerPath = IconGate + "/Card/" + HouseAdGateLayout.Answer;
+        string answerPath = IconGate + "/" + HouseAdGateLayout.AnswerPath;
         var field = Find(answerPath).GetComponent<InputField>()!;
         int answer = Answer(IconGate);
         Assert.InRange(answer, 10, 28);
         // One digit: OK does nothing, and the answer stays as typed.
         run.TapUi(GameObject.Find(IconGate + "/Card/Keypad/Key" + (answer / 10))!);
-        run.TapUi(GameObject.Find(IconGate + "/Card/" + HouseAdGateLayout.Submit)!);
+        run.TapUi(GameObject.Find(IconGate + "/" + HouseAdGateLayout.SubmitPath)!);
         Assert.Equal((answer / 10).ToString(), field.text);
         Assert.True(Active("ParentalGate"));
         // The field takes two digits at most, and the erase key takes one back.
@@ -97,10 +97,25 @@ public sealed class HouseAdClickTests : IClassFixture<PromotionSite>
         Assert.Equal("12", field.text);
         run.TapUi(GameObject.Find(IconGate + "/Card/Keypad/KeyErase")!);
         Assert.Equal("1", field.text);
-        run.TapUi(GameObject.Find(IconGate + "/Card/" + HouseAdGateLayout.Back)!);
+        run.TapUi(GameObject.Find(IconGate + "/" + HouseAdGateLayout.BackPath)!);
         Assert.False(Active("ParentalGate"));
         Assert.Empty(run.Opened());
         Assert.DoesNotContain(run.Events(), e => (string?)e["name"] == "More Apps Clicked");
+    }
+
+    [Fact]
+    public void The_back_key_over_a_gate_closes_the_gate_and_nothing_else()
+    {
+        using var run = PromotionSite.OfflineScene();
+        run.StepSeconds(0.3f);
+        run.TapUi("bottomBannerPlate");
+        Assert.True(Active(HouseBannerLayer.GateName));
+        run.Back();
+        Assert.False(Active(HouseBannerLayer.GateName));
+        Assert.False(Active("exitPanel"), "the back key acted on what was on top");
+        Assert.Empty(run.Opened());
+        run.Back();
+        Assert.True(Active("exitPanel"));
     }
 
     [Fact]

@@ -51,7 +51,7 @@ static class HouseAdRun
     /// <summary>The sum on the open gate (under the gate object at gatePath) and its answer.</summary>
     public static int Answer(string gatePath)
     {
-        var q = Find(gatePath + "/Card/" + HouseAdGateLayout.Question).GetComponent<Text>()!.text;
+        var q = Find(gatePath + "/" + HouseAdGateLayout.QuestionPath).GetComponent<Text>()!.text;
         var parts = q.TrimEnd('=', ' ').Split('+');
         return int.Parse(parts[0]) + int.Parse(parts[1]);
     }
@@ -60,8 +60,8 @@ static class HouseAdRun
     public static void AnswerGate(this TestHost run, string gatePath, int answer)
     {
         foreach (char digit in answer.ToString())
-            run.TapUi(GameObject.Find(gatePath + "/Card/" + HouseAdGateLayout.Keypad + "/Key" + digit)!);
-        run.TapUi(GameObject.Find(gatePath + "/Card/" + HouseAdGateLayout.Submit)!);
+            run.TapUi(GameObject.Find(gatePath + "/" + HouseAdGateLayout.KeypadPath + "/Key" + digit)!);
+        run.TapUi(GameObject.Find(gatePath + "/" + HouseAdGateLayout.SubmitPath)!);
     }
 
     public const string IconGate = HouseAdLayer.Overlay + "/ParentalGate";

@@ -73,21 +73,24 @@ public sealed class PromotionSite : IDisposable
     /// Scene 0 on a test host (consent answered) with the shipped deployment settings: the content server's addresses,
     /// the feed at feedUrl when one is given.
     /// </summary>
-    public TestHost Scene(string? feedUrl = null, RuntimePlatform platform = RuntimePlatform.Desktop, string model = "Desktop", int seed = 1) =>
-        Start(Content.baseAddress, feedUrl, platform, model, seed, offline: false);
+    public TestHost Scene(string? feedUrl = null, RuntimePlatform platform = RuntimePlatform.Desktop, string model = "Desktop", int seed = 1,
+        int width = 1280, int height = 720, params (string key, string value)[] settings) =>
+        Start(Content.baseAddress, feedUrl, platform, model, seed, offline: false, width, height, settings);
 
     /// <summary>Scene 0 offline (every transfer fails at once): the house ads stay on their built-in pictures.</summary>
     public static TestHost OfflineScene(RuntimePlatform platform = RuntimePlatform.Desktop, string model = "Desktop") =>
-        Start("http://127.0.0.1:9", null, platform, model, 1, offline: true);
+        Start("http://127.0.0.1:9", null, platform, model, 1, offline: true, 1280, 720, Array.Empty<(string, string)>());
 
-    static TestHost Start(string server, string? feedUrl, RuntimePlatform platform, string model, int seed, bool offline)
+    static TestHost Start(string server, string? feedUrl, RuntimePlatform platform, string model, int seed, bool offline, int width, int height,
+        (string key, string value)[] extra)
     {
-        var run = new TestHost(o => o with { Seed = seed, Offline = offline, Platform = platform, DeviceModel = model });
+        var run = new TestHost(o => o with { Seed = seed, Offline = offline, Platform = platform, DeviceModel = model, ScreenWidth = width, ScreenHeight = height });
         ContentCatalog.Register(run.Engine);
         var settings = DeploymentSettings.Current;
         DeploymentDefaults.Apply(settings);
         settings.Substitute(DeploymentDefaults.ServerToken, server);
         if (feedUrl is not null) settings.Set("urlOf_XML", feedUrl);
+        foreach (var (key, value) in extra) settings.Set(key, value);
         StoredSettings.SetInt("consentdone", 1);
         StoredSettings.Save();
         run.LoadScene(0);
