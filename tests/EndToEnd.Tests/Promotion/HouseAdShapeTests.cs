@@ -19,12 +19,7 @@ public sealed class HouseAdShapeTests : IClassFixture<PromotionSite>
 
     public static TheoryData<int, int> Shapes => WindowShapeTests.Shapes;
 
-    static void Clean(TestHost run, string screen)
-    {
-        run.Step(2);
-        var problems = InterfaceAudit.Check(run.Engine);
-        Assert.True(problems.Count == 0, $"{screen} at {run.Engine.ScreenWidth}x{run.Engine.ScreenHeight}:\n" + string.Join("\n", problems));
-    }
+    static void Clean(TestHost run, string screen) => WindowShapeTests.Clean(run, screen);
 
     [Theory]
     [MemberData(nameof(Shapes))]
