@@ -39,7 +39,7 @@ public static class StartScreenLayout
 
         // Places the promotion layer fills in: the house banner and the more-apps thumb.
         Box(canvas, "bannerAds", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(640f, 100f));
-        Box(canvas, "moreAppsGObj", new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(130f, 130f));
+        MoreAppsLayer.AddTo(canvas);
 
         AddExitPanel(canvas, gm);
         AddRateUsPanel(canvas, gm);
