@@ -44,7 +44,8 @@ public class ReplayAndExitTests
         Assert.False(GameMangerScript.openrateus);
         if (button == "ratebtn")
         {
-            Assert.Contains("OpenURL " + RateLink, run.Log);
+            // Away from Android the store page waits for a grown-up (the plug-in's parental dialog).
+            Assert.DoesNotContain(run.Log, l => l.StartsWith("OpenURL", StringComparison.Ordinal));
             Assert.Equal(new[] { "Rate_Now" }, RateUsAnswers(run));
         }
         else
