@@ -34,10 +34,7 @@ public static class GateTemplate
         var gate = root.GetComponent<ParentalGate>()!;
         var layout = root.GetComponent<GatePanelLayout>()!;
 
-        var panel = PixelPlacement.Child(root.transform, "Panel", typeof(Image));
-        var face = panel.GetComponent<Image>()!;
-        face.color = PanelColor;
-        face.shape = ImageShape.Rounded;
+        var panel = PixelPlacement.Face(root.transform, "Panel", PanelColor).gameObject;
         layout.panel = (RectTransform)panel.transform;
 
         layout.heading = PluginTemplates.Label(panel.transform, "Heading", QuietInk, true);
@@ -47,21 +44,14 @@ public static class GateTemplate
         question.gameObject.AddComponent<QuestionText>();
         layout.question = question;
 
-        var slot = PixelPlacement.Child(panel.transform, "AnswerSlot", typeof(Image));
-        var slotFace = slot.GetComponent<Image>()!;
-        slotFace.color = SlotColor;
-        slotFace.shape = ImageShape.Rounded;
-        slotFace.raycastTarget = false;
+        var slot = PixelPlacement.Face(panel.transform, "AnswerSlot", SlotColor, takesPresses: false).gameObject;
         layout.slot = (RectTransform)slot.transform;
         var answer = PluginTemplates.Label(slot.transform, "Answer", KeyInk, true);
         ((RectTransform)answer.transform).Stretch();
         answer.gameObject.AddComponent<AnswerText>();
         layout.answer = answer;
 
-        var close = PixelPlacement.Child(panel.transform, "Close", typeof(Image));
-        var closeFace = close.GetComponent<Image>()!;
-        closeFace.color = KeyColor;
-        closeFace.shape = ImageShape.Rounded;
+        var close = PixelPlacement.Face(panel.transform, "Close", KeyColor).gameObject;
         PluginTemplates.Bind(close, root, nameof(ParentalGate) + "." + nameof(ParentalGate.Exit));
         var cross = PixelPlacement.Child(close.transform, "Icon", typeof(Image)).GetComponent<Image>()!;
         cross.sprite = Icons.GetSprite(IconKind.Close, 64);
@@ -74,11 +64,8 @@ public static class GateTemplate
         for (int d = 1; d <= 10; d++)
         {
             int digit = d % 10;
-            var key = PixelPlacement.Child(panel.transform, digit.ToString(System.Globalization.CultureInfo.InvariantCulture), typeof(Image), typeof(PGButton));
-            var keyFace = key.GetComponent<Image>()!;
-            keyFace.color = KeyColor;
-            keyFace.shape = ImageShape.Rounded;
-            key.GetComponent<PGButton>()!.parentalGate = gate;
+            var key = PixelPlacement.Face(panel.transform, digit.ToString(System.Globalization.CultureInfo.InvariantCulture), KeyColor).gameObject;
+            key.AddComponent<PGButton>().parentalGate = gate;
             PluginTemplates.Bind(key, key, nameof(PGButton) + "." + nameof(PGButton.Pressed));
             var label = PluginTemplates.Label(key.transform, "Digit", KeyInk, true);
             label.text = key.name;
@@ -104,30 +91,20 @@ public sealed class GrownUpHeading : Behaviour
 /// five columns on a wide window and three on a tall one, the sum and the typed answer side by side above them, the
 /// heading and the close button on top; the whole panel kept inside the window.
 /// </summary>
-public sealed class GatePanelLayout : Behaviour
+public sealed class GatePanelLayout : WindowSizedLayout
 {
     public RectTransform? panel, slot, close;
     public Text? heading, question, answer;
     public RectTransform[] keys = Array.Empty<RectTransform>();
 
-    [NonSerializedField] (int w, int h) laidOutFor = (-1, -1);
-
     public const float MinKey = 48f;
 
-    public override void OnEnable()
-    {
-        laidOutFor = (-1, -1);
-        LayOut();
-    }
+    protected override bool Ready => panel is not null && slot is not null && close is not null && heading is not null && question is not null
+        && answer is not null && keys.Length == 10;
 
-    public override void LateUpdate() => LayOut();
-
-    void LayOut()
+    protected override void LayOut(float w, float h)
     {
-        var size = (Screen.width, Screen.height);
-        if (size == laidOutFor || panel is null || slot is null || close is null || heading is null || question is null || answer is null || keys.Length != 10) return;
-        laidOutFor = size;
-        float w = size.Item1, h = size.Item2;
+        if (panel is null || slot is null || close is null || heading is null || question is null || answer is null) return;
         float u = Math.Clamp(MathF.Min(w, h) / 720f, 0.3f, 6f);
         float margin = MathF.Max(8f, 24f * u), pad = MathF.Max(8f, 28f * u), gap = MathF.Max(6f, 14f * u);
         bool wide = w >= h * 1.05f;

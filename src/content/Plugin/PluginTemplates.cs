@@ -78,16 +78,8 @@ public static class PluginTemplates
         return b;
     }
 
-    internal static Text Label(Transform parent, string name, Color colour, bool bold, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var t = PixelPlacement.Child(parent, name, typeof(Text)).GetComponent<Text>()!;
-        t.color = colour;
-        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        t.alignment = align;
-        t.raycastTarget = false;
-        t.supportRichText = false;
-        return t;
-    }
+    internal static Text Label(Transform parent, string name, Color colour, bool bold, TextAnchor align = TextAnchor.MiddleCenter) =>
+        PixelPlacement.Label(parent, name, colour, bold, align);
 
     /// <summary>The rate-us dialog's background: the game's framed cream panel, without words (the dialog's labels say them).</summary>
     static Texture2D PaintRateUsBackground()

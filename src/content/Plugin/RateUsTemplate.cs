@@ -72,28 +72,17 @@ public sealed class RateUsWords : Behaviour
 /// stars, the question and the two buttons side by side, or one over the other when the window is narrow; every
 /// button at least a finger tall. The spring's scale (the entry animation) applies on top, about the middle.
 /// </summary>
-public sealed class RateUsPanelLayout : Behaviour
+public sealed class RateUsPanelLayout : WindowSizedLayout
 {
     public RectTransform? dialog, background, ok, later;
     public RectTransform[] stars = Array.Empty<RectTransform>();
     public Text? question, okText, laterText;
 
-    [NonSerializedField] (int w, int h) laidOutFor = (-1, -1);
+    protected override bool Ready => dialog is not null && background is not null && ok is not null && later is not null && question is not null && stars.Length == 5;
 
-    public override void OnEnable()
+    protected override void LayOut(float w, float h)
     {
-        laidOutFor = (-1, -1);
-        LayOut();
-    }
-
-    public override void LateUpdate() => LayOut();
-
-    void LayOut()
-    {
-        var size = (Screen.width, Screen.height);
-        if (size == laidOutFor || dialog is null || background is null || ok is null || later is null || question is null || stars.Length != 5) return;
-        laidOutFor = size;
-        float w = size.Item1, h = size.Item2;
+        if (dialog is null || background is null || ok is null || later is null || question is null) return;
         float u = Math.Clamp(MathF.Min(w, h) / 720f, 0.3f, 6f);
         float margin = MathF.Max(8f, 24f * u), pad = MathF.Max(12f, 40f * u), gap = MathF.Max(6f, 18f * u);
         float panelW = MathF.Min(w - 2f * margin, 840f * u);

@@ -36,10 +36,64 @@ public static class PixelPlacement
         return go;
     }
 
+    /// <summary>A child with a plain picture-less face (a rounded box unless told) in a colour.</summary>
+    public static Image Face(Transform parent, string name, Color colour, ImageShape shape = ImageShape.Rounded, bool takesPresses = true)
+    {
+        var image = Child(parent, name, typeof(Image)).GetComponent<Image>()!;
+        image.color = colour;
+        image.shape = shape;
+        image.raycastTarget = takesPresses;
+        return image;
+    }
+
+    /// <summary>A child label that takes no presses and reads no markup.</summary>
+    public static Text Label(Transform parent, string name, Color colour, bool bold, TextAnchor align = TextAnchor.MiddleCenter, float size = 20f)
+    {
+        var t = Child(parent, name, typeof(Text)).GetComponent<Text>()!;
+        t.fontSize = (int)MathF.Round(size);
+        t.color = colour;
+        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        t.alignment = align;
+        t.supportRichText = false;
+        t.raycastTarget = false;
+        return t;
+    }
+
     /// <summary>The rectangle's size in pixels on screen now.</summary>
     public static Vector2 PixelSize(this RectTransform rt)
     {
         var r = rt.screenRect;
         return new Vector2(r.width, r.height);
     }
+}
+
+/// <summary>
+/// A panel laid out in code for the window: <see cref="LayOut"/> runs when the panel shows and again whenever the
+/// window's size changes, so the panel is never drawn with a layout of another size.
+/// </summary>
+public abstract class WindowSizedLayout : Behaviour
+{
+    [NonSerializedField] (int w, int h) laidOutFor = (-1, -1);
+
+    public override void OnEnable()
+    {
+        laidOutFor = (-1, -1);
+        LayOutIfNeeded();
+    }
+
+    public override void LateUpdate() => LayOutIfNeeded();
+
+    void LayOutIfNeeded()
+    {
+        var size = (Screen.width, Screen.height);
+        if (size == laidOutFor || !Ready) return;
+        laidOutFor = size;
+        LayOut(size.Item1, size.Item2);
+    }
+
+    /// <summary>Whether every part to place is there.</summary>
+    protected abstract bool Ready { get; }
+
+    /// <summary>Places the panel's parts for a window of w×h pixels.</summary>
+    protected abstract void LayOut(float w, float h);
 }

@@ -37,16 +37,10 @@ public sealed class KilnAlerts
     {
         var theme = overlay.Theme;
         var s = new Shown { request = request };
-        var root = PixelPlacement.Child(overlay.Root, "Alert", typeof(Image));
+        var root = PixelPlacement.Face(overlay.Root, "Alert", new Color(0.06f, 0.05f, 0.14f, 0.6f), ImageShape.Flat).gameObject;
         ((RectTransform)root.transform).Stretch();
-        var dim = root.GetComponent<Image>()!;
-        dim.color = new Color(0.06f, 0.05f, 0.14f, 0.6f);
-        dim.shape = ImageShape.Flat;
         s.root = root;
-        var panel = PixelPlacement.Child(root.transform, "Panel", typeof(Image));
-        var face = panel.GetComponent<Image>()!;
-        face.color = theme.PanelFace;
-        face.shape = ImageShape.Rounded;
+        var panel = PixelPlacement.Face(root.transform, "Panel", theme.PanelFace).gameObject;
         s.panel = (RectTransform)panel.transform;
         s.title = overlay.Label(panel.transform, "Title", 30f, theme.Ink, true, TextAnchor.UpperCenter);
         s.title.text = request.Title;

@@ -54,26 +54,15 @@ public sealed class KilnOverlay : EngineModule
     }
 
     /// <summary>A text label of the plug-in's look.</summary>
-    internal Text Label(Transform parent, string name, float size, Color colour, bool bold, TextAnchor align)
-    {
-        var t = PixelPlacement.Child(parent, name, typeof(Text)).GetComponent<Text>()!;
-        t.fontSize = (int)MathF.Round(size);
-        t.color = colour;
-        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        t.alignment = align;
-        t.supportRichText = false;
-        t.raycastTarget = false;
-        return t;
-    }
+    internal Text Label(Transform parent, string name, float size, Color colour, bool bold, TextAnchor align) =>
+        PixelPlacement.Label(parent, name, colour, bold, align, size);
 
     /// <summary>A rounded button with a caption; the action runs when it is tapped.</summary>
     internal (Button button, Image face, Text caption) Button(Transform parent, string name, Color face, Color ink, Action onTap)
     {
-        var go = PixelPlacement.Child(parent, name, typeof(Image), typeof(Button));
-        var img = go.GetComponent<Image>()!;
-        img.color = face;
-        img.shape = ImageShape.Rounded;
-        var b = go.GetComponent<Button>()!;
+        var img = PixelPlacement.Face(parent, name, face);
+        var go = img.gameObject;
+        var b = go.AddComponent<Button>();
         b.onClick.AddListener(onTap);
         var caption = Label(go.transform, "Caption", 20f, ink, true, TextAnchor.MiddleCenter);
         ((RectTransform)caption.transform).Stretch();

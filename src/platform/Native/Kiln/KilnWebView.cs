@@ -249,11 +249,8 @@ public sealed class KilnWebView
     {
         if (root.IsAlive()) return;
         var theme = overlay.Theme;
-        root = PixelPlacement.Child(overlay.Root, "WebView", typeof(Image));
+        root = PixelPlacement.Face(overlay.Root, "WebView", theme.PanelFace, ImageShape.Flat).gameObject;
         ((RectTransform)root.transform).Stretch();
-        var back = root.GetComponent<Image>()!;
-        back.color = theme.PanelFace;
-        back.shape = ImageShape.Flat;
 
         var pageGo = PixelPlacement.Child(root.transform, "Page", typeof(WebPageView));
         pageRect = (RectTransform)pageGo.transform;
@@ -262,11 +259,7 @@ public sealed class KilnWebView
         loading = overlay.Label(root.transform, "Loading", 28f, theme.Ink, true, TextAnchor.MiddleCenter);
         loading.text = KilnTexts.Loading;
 
-        var barGo = PixelPlacement.Child(root.transform, "Toolbar", typeof(Image));
-        bar = (RectTransform)barGo.transform;
-        var barFace = barGo.GetComponent<Image>()!;
-        barFace.color = theme.ButtonFace;
-        barFace.shape = ImageShape.Flat;
+        bar = (RectTransform)PixelPlacement.Face(root.transform, "Toolbar", theme.ButtonFace, ImageShape.Flat).transform;
         title = overlay.Label(bar, "Title", 26f, Color.white, true, TextAnchor.MiddleCenter);
 
         var (close, face, caption) = overlay.Button(bar, "Close", new Color(1f, 1f, 1f, 0.22f), Color.white, Leave);
