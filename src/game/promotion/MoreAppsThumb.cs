@@ -26,7 +26,7 @@ public sealed class MoreAppsThumb
     public const string ClickedEvent = "MoreApps_Clicked-NEWICON", RedirectEvent = "MoreApps_Redirect", RedirectParam = "url";
     public const string ButtonName = "MoreApps";
     public const int MaxPriority = 1000, MaxVersionLength = 1024;
-    public const float MinSidePixels = 48f, MaxSideShare = 0.4f;
+    public const float MinSidePixels = 48f, MaxSideShare = 0.22f;
 
     public string localMoreAppsPath;
     public string? url;

@@ -127,7 +127,7 @@ public class MoreAppsThumbTests
 
     [Theory]
     [InlineData("0", 48f)]          // never smaller than a finger
-    [InlineData("100", 288f)]       // never more than 0.4 of the shorter side
+    [InlineData("100", 158.4f)]     // never more than 0.22 of the shorter side
     [InlineData("NaN", 48f)]
     public void A_scale_out_of_reason_gives_a_thumb_held_to_sane_pixels(string scale, float side)
     {
