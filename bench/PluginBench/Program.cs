@@ -78,7 +78,7 @@ async Task Layout()
     Console.WriteLine($"page of 10,000 links (read up to {HtmlPage.MaxBlocks} pieces), system fonts: read and laid out in {Median(times):F1} ms (wall, median of 10)");
 }
 
-/// <summary>Scene 0's start screen against the content server, the consent answered, with or without the more-apps place.</summary>
+// Scene 0's start screen against the content server, the consent answered, with or without the more-apps place.
 Engine StartScreen(string dir, bool thumb, Action<Engine>? textSetup = null)
 {
     var e = new Engine(new EngineOptions { DataDir = dir }).MakeCurrent();

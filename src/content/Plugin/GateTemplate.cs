@@ -142,7 +142,7 @@ public sealed class GatePanelLayout : WindowSizedLayout
             int col = i % columns, row = i / columns;
             if (!wide && digit == 0) { col = 1; row = 3; }
             keys[digit].Place(new Rect(gridLeft + col * (key + gap), y + row * (key + gap), key, key));
-            if (keys[digit].GetComponentInChildren<Text>() is { } label) label.fontSize = (int)MathF.Max(18f, key * 0.45f);
+            if (keys[digit].gameObject.GetComponentInChildren<Text>() is { } label) label.fontSize = (int)MathF.Max(18f, key * 0.45f);
         }
     }
 }

@@ -92,7 +92,7 @@ public sealed class RateUsPanelLayout : WindowSizedLayout
         float star = MathF.Max(22f, 64f * u);
         question.fontSize = (int)MathF.Max(15f, 34f * u);
         ((RectTransform)question.transform).Place(new Rect(0f, 0f, inner, 10f));
-        float questionH = MathF.Ceiling(question.preferredHeight) + 4f;
+        float questionH = MathF.Ceiling(question.LayoutIn(new Vector2(inner, 100000f), 1f).Size.y) + 4f;
         float buttonsH = sideBySide ? button : 2f * button + gap;
         float panelH = pad + star + gap + questionH + gap * 1.5f + buttonsH + pad;
         if (panelH > h - 2f * margin)

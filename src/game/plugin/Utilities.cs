@@ -86,7 +86,7 @@ public static class Utilities
 
     static IEnumerator Probe(Action<bool> action)
     {
-        foreach (var site in DeploymentSettings.GetList(ProbeSitesKey).Take(3))
+        foreach (var site in DeploymentSettings.Current.GetStrings(ProbeSitesKey).Take(3))
         {
             var r = WebRequest.Get(site);
             yield return r;

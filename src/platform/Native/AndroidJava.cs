@@ -101,10 +101,10 @@ public class AndroidJavaObject : IDisposable
     }
 
     /// <summary>Calls an instance method that gives nothing back.</summary>
-    public void Call(string methodName, params object?[] args) => Invoke(target, BindingFlags.Instance, methodName, args, typeof(void));
+    public void Call(string methodName, params object?[] args) => Invoke(target, BindingFlags.Instance, methodName, args);
 
     /// <summary>Calls an instance method and gives its answer (the type's default when the call is refused).</summary>
-    public T? Call<T>(string methodName, params object?[] args) => Convert<T>(Invoke(target, BindingFlags.Instance, methodName, args, typeof(T)), BindingFlags.Instance);
+    public T? Call<T>(string methodName, params object?[] args) => Convert<T>(Invoke(target, BindingFlags.Instance, methodName, args), BindingFlags.Instance);
 
     public T? Get<T>(string fieldName) => Convert<T>(GetMember(target, BindingFlags.Instance, fieldName), BindingFlags.Instance);
 
@@ -115,7 +115,7 @@ public class AndroidJavaObject : IDisposable
 
     // ---- reflection ----
 
-    internal object? Invoke(object? on, BindingFlags kind, string methodName, object?[]? args, Type wanted)
+    internal object? Invoke(object? on, BindingFlags kind, string methodName, object?[]? args)
     {
         if (!Usable(on, kind, $"call {methodName}")) return null;
         args ??= Array.Empty<object?>();
@@ -218,9 +218,9 @@ public class AndroidJavaClass : AndroidJavaObject
 {
     public AndroidJavaClass(string className) : base(className, Lookup(className, "AndroidJavaClass")) { }
 
-    public void CallStatic(string methodName, params object?[] args) => Invoke(null, BindingFlags.Static, methodName, args, typeof(void));
+    public void CallStatic(string methodName, params object?[] args) => Invoke(null, BindingFlags.Static, methodName, args);
 
-    public T? CallStatic<T>(string methodName, params object?[] args) => Convert<T>(Invoke(null, BindingFlags.Static, methodName, args, typeof(T)), BindingFlags.Static);
+    public T? CallStatic<T>(string methodName, params object?[] args) => Convert<T>(Invoke(null, BindingFlags.Static, methodName, args), BindingFlags.Static);
 
     public T? GetStatic<T>(string fieldName) => Convert<T>(GetMember(null, BindingFlags.Static, fieldName), BindingFlags.Static);
 

@@ -81,6 +81,11 @@ public sealed class PageLayout
         this.pictureSize = pictureSize;
     }
 
+    /// <summary>Lays a page out for a view this many pixels wide.</summary>
+    /// <param name="page">The page read.</param>
+    /// <param name="width">The view's width in pixels.</param>
+    /// <param name="style">The look, for the view's size.</param>
+    /// <param name="text">The text engine that sets the words.</param>
     /// <param name="pictureSize">The pixel size of a picture that has arrived, or null while it has not.</param>
     public static PageLayout Build(HtmlPage page, float width, PageStyle style, ITextEngine text, Func<string, Vector2?> pictureSize)
     {

@@ -83,7 +83,7 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
         }
         if (!dragging && MathF.Abs(velocity) > 1f)
         {
-            float dt = Time.unscaledDeltaTime;
+            float dt = Engine.Current.UnscaledDeltaTime;
             scrollOffset = Math.Clamp(scrollOffset + velocity * dt, 0f, maxScroll);
             velocity *= MathF.Exp(-dt * 5f);
             if (scrollOffset <= 0f || scrollOffset >= maxScroll) velocity = 0f;
@@ -99,7 +99,7 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
         Rect view = ctx.Rect;
         lastRect = view;
         var sky = Sky();
-        list.AddImage(sky, view, new Rect(0f, 0f, 1f, 1f), new Color(1f, 1f, 1f, ctx.Alpha), null, ctx);
+        list.AddImage(sky, view, new Rect(0f, 0f, 1f, 1f), new Color(1f, 1f, 1f, ctx.Alpha), null);
         var lay = LayOut(view.width, view.height);
         if (lay is null) return;
         float dy = view.y - scrollOffset;
@@ -151,7 +151,7 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
         // The part of the picture inside the view, as texture coordinates (v = 0 at the top row).
         var uv = new Rect((clipped.x - r.x) / r.width, (clipped.y - r.y) / r.height, clipped.width / r.width, clipped.height / r.height);
         var tint = item.Link >= 0 && item.Link == pressedLink ? new Color(0.82f, 0.82f, 0.82f, ctx.Alpha) : new Color(1f, 1f, 1f, ctx.Alpha);
-        list.AddImage(tex, clipped, uv, tint, null, ctx);
+        list.AddImage(tex, clipped, uv, tint, null);
     }
 
     void DrawScrollBar(UiDrawList list, Rect view, PageLayout lay, float alpha)
@@ -244,7 +244,7 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
     {
         float before = scrollOffset;
         scrollOffset = Math.Clamp(scrollOffset + e.delta.y, 0f, maxScroll);
-        float dt = MathF.Max(1e-3f, Time.unscaledDeltaTime);
+        float dt = MathF.Max(1e-3f, Engine.Current.UnscaledDeltaTime);
         velocity = Mathf.Lerp(velocity, (scrollOffset - before) / dt, 0.5f);
     }
 

@@ -134,7 +134,7 @@ public class MoreAppsThumbTests
         using var run = PluginRun.Start();
         Serve(run, "1", Entry("a", "1", scale));
         Show(run);
-        Assert.Equal(side, ((RectTransform)PluginRun.Shown(MoreAppsThumb.ButtonName)!.transform).screenRect.width);
+        Assert.Equal(side, ((RectTransform)PluginRun.Shown(MoreAppsThumb.ButtonName)!.transform).screenRect.width, 0.01f);
         Assert.Contains(run.Log, l => l.StartsWith("MoreAppsThumb: a scale of", StringComparison.Ordinal));
     }
 

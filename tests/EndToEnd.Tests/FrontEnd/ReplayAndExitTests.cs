@@ -7,8 +7,6 @@ namespace EndToEnd.Tests.FrontEnd;
 /// <summary>Replay with the rate-us counter, and the back key's exit flow on the start screen.</summary>
 public class ReplayAndExitTests
 {
-    const string RateLink = "https://play.google.com/store/apps/details?id=com.chuffwick.toytrain";
-
     static List<string?> RateUsAnswers(TestHost run) =>
         run.Events("RateUs Dialog").Select(r => (string?)r["params"]!["RateUs"]).ToList();
 

@@ -169,6 +169,6 @@ public sealed class KilnAlerts
     static float Measure(Text t, float width)
     {
         ((RectTransform)t.transform).Place(new Rect(0f, 0f, width, 10f));
-        return MathF.Ceiling(t.preferredHeight) + 2f;
+        return MathF.Ceiling(t.LayoutIn(new Vector2(width, 100000f), 1f).Size.y) + 2f;
     }
 }
