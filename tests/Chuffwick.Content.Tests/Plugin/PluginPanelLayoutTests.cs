@@ -1,0 +1,56 @@
+using Chuffwick.Platform;
+using VEXPlugin;
+
+namespace Chuffwick.Content.Tests.Plugin;
+
+/// <summary>The plug-in's own panels (the grown-ups' question, the rate-us dialog) at every window shape.</summary>
+public class PluginPanelLayoutTests
+{
+    static bool Overlap(Rect a, Rect b) => a.x < b.xMax - 0.01f && b.x < a.xMax - 0.01f && a.y < b.yMax - 0.01f && b.y < a.yMax - 0.01f;
+
+    /// <summary>Every button below a panel root: inside the window, a finger wide and tall, none over another.</summary>
+    static void AssertButtons(GameObject root, int w, int h, int expected)
+    {
+        var buttons = root.GetComponentsInChildren<Button>().Select(b => (b.name, rect: ((RectTransform)b.transform).screenRect)).ToList();
+        Assert.Equal(expected, buttons.Count);
+        foreach (var (name, r) in buttons)
+        {
+            Assert.True(r.width >= 47.99f && r.height >= 47.99f, $"{name} is {r.width}x{r.height} at {w}x{h}");
+            Assert.True(r.x >= -0.01f && r.y >= -0.01f && r.xMax <= w + 0.01f && r.yMax <= h + 0.01f, $"{name} at {r} leaves the {w}x{h} window");
+        }
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                Assert.False(Overlap(buttons[i].rect, buttons[j].rect), $"{buttons[i].name} and {buttons[j].name} overlap at {w}x{h}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(320, 240)]
+    [InlineData(3840, 2160)]
+    public void The_gate_and_the_rate_us_dialog_fit_every_window_with_finger_sized_keys(int w, int h)
+    {
+        using var host = ContentHost.Start(o => o with { ScreenWidth = w, ScreenHeight = h });
+        var ui = PluginManager.Instance.ui!;
+        ui.showParentalDialog(12, 34, _ => { });
+        host.Step(2);
+        var gate = host.Engine.AllObjects.First(o => o.name == "ParentalGate" && o.activeInHierarchy);
+        AssertButtons(gate, w, h, 11);
+        var question = ((RectTransform)gate.transform.Find("Panel/Question")!).screenRect;
+        var slot = ((RectTransform)gate.transform.Find("Panel/AnswerSlot")!).screenRect;
+        Assert.False(Overlap(question, slot));
+        Assert.Equal("12 + 34 = ?", gate.transform.Find("Panel/Question")!.GetComponent<Text>()!.text);
+        gate.GetComponent<VEXPlugin.Parental.ParentalGate>()!.Exit();
+        host.Step();
+
+        ui.ShowRateUsDialog(_ => { }, false);
+        host.Step(60);
+        var rate = host.Engine.AllObjects.First(o => o.name == "RateUs" && o.activeInHierarchy);
+        AssertButtons(rate, w, h, 2);
+        var panel = ((RectTransform)rate.transform.Find("Dialog")!).screenRect;
+        Assert.True(panel.x >= 0f && panel.y >= 0f && panel.xMax <= w + 0.01f && panel.yMax <= h + 0.01f, $"the rate-us panel {panel} leaves the window");
+        Assert.NotNull(rate.transform.Find("Dialog/Background/Ok")!.GetComponent<Image>()!.sprite);
+    }
+}
