@@ -6,21 +6,12 @@ namespace Chuffwick.Content.Tests.Plugin;
 /// <summary>The plug-in's own panels (the grown-ups' question, the rate-us dialog) at every window shape.</summary>
 public class PluginPanelLayoutTests
 {
-    static bool Overlap(Rect a, Rect b) => a.x < b.xMax - 0.01f && b.x < a.xMax - 0.01f && a.y < b.yMax - 0.01f && b.y < a.yMax - 0.01f;
-
-    /// <summary>Every button below a panel root: inside the window, a finger wide and tall, none over another.</summary>
+    /// <summary>Every button below a panel root, checked to be tappable.</summary>
     static void AssertButtons(GameObject root, int w, int h, int expected)
     {
         var buttons = root.GetComponentsInChildren<Button>().Select(b => (b.name, rect: ((RectTransform)b.transform).screenRect)).ToList();
         Assert.Equal(expected, buttons.Count);
-        foreach (var (name, r) in buttons)
-        {
-            Assert.True(r.width >= 47.99f && r.height >= 47.99f, $"{name} is {r.width}x{r.height} at {w}x{h}");
-            Assert.True(r.x >= -0.01f && r.y >= -0.01f && r.xMax <= w + 0.01f && r.yMax <= h + 0.01f, $"{name} at {r} leaves the {w}x{h} window");
-        }
-        for (int i = 0; i < buttons.Count; i++)
-            for (int j = i + 1; j < buttons.Count; j++)
-                Assert.False(Overlap(buttons[i].rect, buttons[j].rect), $"{buttons[i].name} and {buttons[j].name} overlap at {w}x{h}");
+        ScreenRects.AssertTappable(buttons, w, h);
     }
 
     [Theory]
@@ -40,7 +31,7 @@ public class PluginPanelLayoutTests
         AssertButtons(gate, w, h, 11);
         var question = ((RectTransform)gate.transform.Find("Panel/Question")!).screenRect;
         var slot = ((RectTransform)gate.transform.Find("Panel/AnswerSlot")!).screenRect;
-        Assert.False(Overlap(question, slot));
+        Assert.False(ScreenRects.Overlap(question, slot));
         Assert.Equal("12 + 34 = ?", gate.transform.Find("Panel/Question")!.GetComponent<Text>()!.text);
         gate.GetComponent<VEXPlugin.Parental.ParentalGate>()!.Exit();
         host.Step();

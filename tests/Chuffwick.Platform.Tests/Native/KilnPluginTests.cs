@@ -107,19 +107,12 @@ public class KilnPluginTests
         plugin.Call("showConsentUpdateDialog", "http://127.0.0.1:9/terms", "Our terms changed on the first of the month; please read what is new for you and your child.", new Answers());
         plugin.Call("showConsentDialog", "http://127.0.0.1:9/terms", "http://127.0.0.1:9/privacy", new Answers());
         host.Step(2);
-        var screen = new Rect(0f, 0f, w, h);
         var buttons = host.Engine.AllObjects.Where(o => o.activeInHierarchy && o.GetComponent<Button>() is not null && o.transform.root.name == KilnOverlay.CanvasName)
             .Select(o => (o.name, rect: ((RectTransform)o.transform).screenRect)).ToList();
         Assert.Equal(2 * 1 + 2 + 2, buttons.Count);
-        var top = buttons.TakeLast(4).ToList();
-        foreach (var (name, r) in buttons)
-        {
-            Assert.True(r.width >= 48f && r.height >= 48f, $"{name} is {r.width}x{r.height} at {w}x{h}");
-            Assert.True(screen.Contains(new Vector2(r.xMin, r.yMin)) && r.xMax <= w + 0.01f && r.yMax <= h + 0.01f, $"{name} at {r} leaves the {w}x{h} window");
-        }
-        for (int i = 0; i < top.Count; i++)
-            for (int j = i + 1; j < top.Count; j++)
-                Assert.False(Overlap(top[i].rect, top[j].rect), $"{top[i].name} and {top[j].name} overlap at {w}x{h}");
+        // The alert on top, and the one under it, each on its own.
+        ScreenRects.AssertTappable(buttons.TakeLast(4).ToList(), w, h);
+        ScreenRects.AssertTappable(buttons.Take(2).ToList(), w, h);
 
         plugin.Call("loadWebView", page, 0, new Redirects(u => u));
         plugin.Call("displayWebView");
@@ -128,10 +121,8 @@ public class KilnPluginTests
         var close = ((RectTransform)bar.Find("Close")!).screenRect;
         var title = ((RectTransform)bar.Find("Title")!).screenRect;
         Assert.True(close.width >= 48f && close.height >= 48f && close.xMax <= w && close.yMax <= h, $"close {close} at {w}x{h}");
-        Assert.False(Overlap(close, title), $"the title runs under the close button at {w}x{h}");
+        Assert.False(ScreenRects.Overlap(close, title), $"the title runs under the close button at {w}x{h}");
     }
-
-    static bool Overlap(Rect a, Rect b) => a.x < b.xMax - 0.01f && b.x < a.xMax - 0.01f && a.y < b.yMax - 0.01f && b.y < a.yMax - 0.01f;
 
     static string PageFile(TestHost host, string name, string html)
     {
