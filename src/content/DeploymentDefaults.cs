@@ -14,6 +14,9 @@ public static class DeploymentDefaults
     /// <summary>The token in addresses that stands for the content server's base address (no trailing slash).</summary>
     public const string ServerToken = "server";
 
+    /// <summary>A loopback address where nothing listens: where "{server}" points while no content server runs.</summary>
+    public const string NowhereAddress = "http://127.0.0.1:9";
+
     // The advertising network's published test ids.
     const string TestAndroidAppId = "ca-app-pub-3940256099942544~3347511713";
     const string TestIosAppId = "ca-app-pub-3940256099942544~1458002511";
@@ -102,9 +105,10 @@ public static class DeploymentDefaults
         ("scene_two_Android", "{server}/bundles/android/scene_two"),
     };
 
-    /// <summary>Puts every default into an engine's deployment settings.</summary>
-    public static void Apply(DeploymentSettings settings)
+    /// <summary>Puts every default into an engine's deployment settings (with onlyMissing, those not set yet).</summary>
+    public static void Apply(DeploymentSettings settings, bool onlyMissing = false)
     {
-        foreach (var (key, value) in All) settings.Set(key, value);
+        foreach (var (key, value) in All)
+            if (!onlyMissing || !settings.Contains(key)) settings.Set(key, value);
     }
 }

@@ -13,25 +13,37 @@ public static class HouseAdLayer
 {
     public const string Root = "XmlCanvas";
 
+    /// <summary>The interstitial's close button: its size and its gap above the picture's top-right corner.</summary>
+    public const float CloseSize = 110f, CloseGap = 10f;
+
     public static ObjectBuilder AddTo(SceneBuilder scene)
     {
         var canvas = Canvas(scene, Root, 30);
         Fill(canvas, "panel").Active(false).With<Image>((nameof(Image.color), new Color(0.08f, 0.05f, 0.18f, 0.6f)), (nameof(Image.shape), ImageShape.Flat));
         var ad = Fill(canvas, "interstialAdGMObj").Active(false)
             .With<Animator>((nameof(Animator.runtimeAnimatorController), SceneBuilder.Asset(FrontEndClips.HouseAdController)));
-        var phone = Box(ad, "interstialAdImageGMObj", Centre, Vector2.zero, new Vector2(1000f, 625f));
-        var tablet = Box(ad, "interstialAdImageGMObj_Ipad", Centre, Vector2.zero, new Vector2(800f, 600f)).Active(false);
+        // The picture gets smaller on a small screen; its close button keeps its finger size just above its corner,
+        // clear of the picture.
+        float closeRoom = CloseSize + CloseGap + ScreenLayout.Margin;
+        var phone = Box(ad, "interstialAdImageGMObj", Centre, new Vector2(0f, -closeRoom / 2f), new Vector2(1000f, 625f))
+            .Fitted(marginTop: closeRoom, resize: true, minScale: 0.2f);
+        var tablet = Box(ad, "interstialAdImageGMObj_Ipad", Centre, new Vector2(0f, -closeRoom / 2f), new Vector2(800f, 600f)).Active(false)
+            .Fitted(marginTop: closeRoom, resize: true, minScale: 0.2f);
         foreach (var (holder, image, close) in new[] { (phone, "interstialImg", "closeBtn"), (tablet, "interstialImg2", "closeBtn_Ipad") })
         {
             // The picture takes presses so a tap on it is not a tap on the screen behind.
             Fill(holder, image).With<Image>((nameof(Image.color), Color.white), (nameof(Image.shape), ImageShape.Rounded));
-            Box(holder, close, Vector2.one, new Vector2(-20f, -20f), new Vector2(110f, 110f))
+            holder.Child(close).TransformOf<RectTransform>((nameof(RectTransform.anchorMin), Vector2.one), (nameof(RectTransform.anchorMax), Vector2.one),
+                    (nameof(RectTransform.pivot), Vector2.one), (nameof(RectTransform.anchoredPosition), new Vector2(0f, CloseSize + CloseGap)),
+                    (nameof(RectTransform.sizeDelta), new Vector2(CloseSize, CloseSize)))
                 .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(StartScreenArt.Badge)), (nameof(Image.color), Hex("#F24B5B")))
-                .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref(Root), "ButtonIconScript.InterstialAdClickedOrClosed", false)));
+                .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref(Root), "ButtonIconScript.InterstialAdClickedOrClosed", false)))
+                .Obvious();
             Box(scene.Find(holder.Path + "/" + close)!, close + "Icon", Centre, new Vector2(0f, 3f), new Vector2(70f, 70f)).Icon(IconKind.Close);
         }
 
-        var icon = Box(canvas, "iconBtn", new Vector2(0f, 1f), new Vector2(90f, -90f), new Vector2(130f, 130f)).Plate(Color.white);
+        float inset = StartScreenLayout.TopCornerInset, size = StartScreenLayout.TopCornerSize;
+        var icon = Box(canvas, "iconBtn", new Vector2(0f, 1f), new Vector2(inset, -inset), new Vector2(size, size)).Plate(Color.white);
         var plate = Fill(icon, "bgImage").With<Image>((nameof(Image.color), Color.white), (nameof(Image.raycastTarget), false));
         var pic = Fill(icon, "iconImg").With<Image>((nameof(Image.color), Color.white), (nameof(Image.raycastTarget), false));
         var label = Box(icon, "displayText", new Vector2(0.5f, 0f), new Vector2(0f, -24f), new Vector2(200f, 40f)).Text("", 24, Color.black);

@@ -53,6 +53,16 @@ public class GameMangerScript : Behaviour
     /// <summary>The exit state: the exit panel stays on screen until <see cref="CancelExit"/>.</summary>
     public bool exited;
 
+    /// <summary>
+    /// This manager raised the house-ad flag for one of its panels (settings, rate-us, exit), so it lowers it again
+    /// when the last of them closes. A flag a showing house interstitial raised is left to the presenter.
+    /// </summary>
+    [NonSerializedField] bool holdsHouseAdFlag;
+    /// <summary>The exit state has asked the presenter to close its interstitial; it is not asked again while it fades.</summary>
+    [NonSerializedField] bool houseAdCloseAsked;
+    /// <summary>The exit state's line has been written for this exit.</summary>
+    [NonSerializedField] bool exitedLogged;
+
     /// <summary>The name of the swing element of the rainbows (a scenery component reached by its operations).</summary>
     public const string RotatingElementType = "RotElements";
 
@@ -65,6 +75,8 @@ public class GameMangerScript : Behaviour
 
     public override void Start()
     {
+        // A fresh scene has no replay pending, whatever reloaded it (the replay, the train's reload button).
+        openrateus = false;
         isplaybtnclicked = false;
         exitapp = false;
         backpressed = false;
@@ -86,7 +98,13 @@ public class GameMangerScript : Behaviour
         // 1. The back key: on the start screen it closes what is open or asks to exit; while driving it replays.
         if (back && !isplaybtnclicked && frontScene)
         {
-            if (IsActive(SettingsPanel))
+            if (IsActive(ConsentDialog) && IsActive(SettingsPanel) && ConsentAnswered)
+            {
+                // The consent dialog opened again from the settings panel lies over it: the back key closes what the
+                // player sees and goes back to the panel.
+                SetActive(ConsentDialog, false);
+            }
+            else if (IsActive(SettingsPanel))
             {
                 CloseSettingsPanel();
                 exitapp = true;
@@ -148,16 +166,47 @@ public class GameMangerScript : Behaviour
             CloseMoreAppsWebView();
             SetActive(exitPanel, true);
             HouseInterstitialStep();
-            Debug.Log("backpress ** exited = " + exited);
+            // Written when the exit state begins, not every frame it lasts.
+            if (!exitedLogged) Debug.Log("backpress ** exited = " + exited);
+            exitedLogged = true;
         }
     }
 
-    /// <summary>A showing house interstitial is closed; otherwise the flag is raised so that none opens now.</summary>
+    /// <summary>
+    /// A showing house interstitial is closed (asked once; its fade-out then lowers the flag); otherwise the flag is
+    /// raised and held, so that none opens now.
+    /// </summary>
     void HouseInterstitialStep()
     {
-        if (ButtonIconScript.interstitialAdsShowing) Presenter?.InterstialAdClickedOrClosed(false);
-        else ButtonIconScript.interstitialAdsShowing = true;
+        if (!ButtonIconScript.interstitialAdsShowing)
+        {
+            RaiseHouseAdFlag();
+            houseAdCloseAsked = false;
+        }
+        else if (!holdsHouseAdFlag && !houseAdCloseAsked)
+        {
+            houseAdCloseAsked = true;
+            Presenter?.InterstialAdClickedOrClosed(false);
+        }
     }
+
+    /// <summary>No house interstitial may open while a panel of this manager is up.</summary>
+    void RaiseHouseAdFlag()
+    {
+        if (ButtonIconScript.interstitialAdsShowing) return;
+        ButtonIconScript.interstitialAdsShowing = true;
+        holdsHouseAdFlag = true;
+    }
+
+    /// <summary>Lowers the flag this manager raised once none of its panels is up any more.</summary>
+    void ReleaseHouseAdFlag()
+    {
+        if (!holdsHouseAdFlag || exited || IsActive(SettingsPanel) || IsActive(RateUsDialog)) return;
+        holdsHouseAdFlag = false;
+        ButtonIconScript.interstitialAdsShowing = false;
+    }
+
+    bool ConsentAnswered => StoredSettings.GetInt(AllIdsVarPlayerprefs.key_Consent, 0) != 0;
 
     // ---- buttons ----
 
@@ -183,13 +232,15 @@ public class GameMangerScript : Behaviour
         {
             var intro = cam.GetComponent<CameraAnimScript>();
             if (intro is not null) intro.StartAnimation();
-            else Debug.Log("GameMangerScript: the main camera has no camera intro; the intro is skipped");
+            else SkipIntro("the main camera has no camera intro");
             var zoom = cam.GetComponent<PinchZoom>();
             if (zoom is not null) zoom.enabled = true;
         }
-        else Debug.Log("GameMangerScript: no main camera for the camera intro");
+        else SkipIntro("no main camera for the camera intro");
         Agent?.LogEvent(AllIdsVarPlayerprefs.FEvent_PlayBtn_Clicked);
-        StoredSettings.SetInt(AllIdsVarPlayerprefs.key_OpenRateUsDialog, StoredSettings.GetInt(AllIdsVarPlayerprefs.key_OpenRateUsDialog, 0) + 1);
+        // The count stops at the largest integer: a hand-edited store must not wrap it round to a negative count.
+        int plays = StoredSettings.GetInt(AllIdsVarPlayerprefs.key_OpenRateUsDialog, 0);
+        StoredSettings.SetInt(AllIdsVarPlayerprefs.key_OpenRateUsDialog, plays == int.MaxValue ? plays : plays + 1);
         StoredSettings.Save();
     }
 
@@ -206,10 +257,21 @@ public class GameMangerScript : Behaviour
             return;
         }
         NetworkAdsDisplaying.Instance?.bannerAd?.Hide();
+        // The replay reached from a pause must not bring the new scene up frozen, and leaves no replay pending.
+        openrateus = false;
+        Time.timeScale = 1f;
         SceneManager.LoadScene(0);
         ButtonIconScript.interstitialAdsShowing = false;
+        holdsHouseAdFlag = false;
         Agent?.EndTimedEvent(AllIdsVarPlayerprefs.FEvent_PlayBtn_Clicked);
         Debug.Log("backpress  reload");
+    }
+
+    /// <summary>Without the camera intro, driving starts at once: its last event would have shown the driving things.</summary>
+    void SkipIntro(string why)
+    {
+        Debug.Log($"GameMangerScript: {why}; driving starts without it");
+        ShouldShowStartingThings(false);
     }
 
     /// <summary>Pressing the horn keeps the bus-style orbit from turning the camera.</summary>
@@ -237,7 +299,7 @@ public class GameMangerScript : Behaviour
         SetActive(SettingsBtn, false);
         SetActive(playBtn, false);
         SetActive(RateUsBtn, false);
-        ButtonIconScript.interstitialAdsShowing = true;
+        RaiseHouseAdFlag();
     }
 
     public void CloseSettingsPanel()
@@ -246,6 +308,7 @@ public class GameMangerScript : Behaviour
         SetActive(SettingsBtn, true);
         SetActive(playBtn, true);
         SetActive(RateUsBtn, true);
+        ReleaseHouseAdFlag();
     }
 
     public void OpenRateUsDialog()
@@ -254,7 +317,7 @@ public class GameMangerScript : Behaviour
         SetActive(SettingsBtn, false);
         SetActive(RateUsBtn, false);
         SetActive(RateUsDialog, true);
-        ButtonIconScript.interstitialAdsShowing = true;
+        RaiseHouseAdFlag();
     }
 
     /// <summary>The rate-us panel's later button.</summary>
@@ -304,6 +367,7 @@ public class GameMangerScript : Behaviour
             SetActive(SettingsBtn, true);
             SetActive(RateUsBtn, true);
             SetActive(RateUsDialog, false);
+            ReleaseHouseAdFlag();
         }
     }
 
@@ -324,7 +388,10 @@ public class GameMangerScript : Behaviour
     public void CancelExit()
     {
         exited = false;
+        exitedLogged = false;
+        houseAdCloseAsked = false;
         SetActive(exitPanel, false);
+        ReleaseHouseAdFlag();
     }
 
     public void StartTheSong() => ShouldShowStartingThings(false);
