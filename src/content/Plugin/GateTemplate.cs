@@ -8,7 +8,7 @@ namespace Chuffwick.Content.Plugin;
 /// The template "ParentalGate": a quiet grey-blue panel for a grown-up, not a toy: a small heading in the device's
 /// language, the sum to answer with the typed answer beside it, ten plain digit keys, a close button. The keys are
 /// big enough for a grown-up's finger and deliberately dull (pale grey, dark digits, no pictures), so a child finds
-/// nothing there to play with.
+/// nothing there to play with. The digit keys of a keyboard type too.
 /// </summary>
 public static class GateTemplate
 {
@@ -66,6 +66,8 @@ public static class GateTemplate
             int digit = d % 10;
             var key = PixelPlacement.Face(panel.transform, digit.ToString(System.Globalization.CultureInfo.InvariantCulture), KeyColor).gameObject;
             key.AddComponent<PGButton>().parentalGate = gate;
+            // A grown-up at a keyboard types the digits.
+            key.AddComponent<KeyboardShortcut>().key = KeyCode.Alpha0 + digit;
             PluginTemplates.Bind(key, key, nameof(PGButton) + "." + nameof(PGButton.Pressed));
             var label = PluginTemplates.Label(key.transform, "Digit", KeyInk, true);
             label.text = key.name;
@@ -106,15 +108,23 @@ public sealed class GatePanelLayout : WindowSizedLayout
     {
         if (panel is null || slot is null || close is null || heading is null || question is null || answer is null) return;
         float u = Math.Clamp(MathF.Min(w, h) / 720f, 0.3f, 6f);
-        float margin = MathF.Max(8f, 24f * u), pad = MathF.Max(8f, 28f * u), gap = MathF.Max(6f, 14f * u);
+        float margin = MathF.Max(4f, 24f * u), pad = MathF.Max(6f, 28f * u), gap = MathF.Max(6f, 14f * u);
         bool wide = w >= h * 1.05f;
-        int columns = wide ? 5 : 3, rows = wide ? 2 : 4;
         float head = MathF.Max(MinKey, 64f * u);
         float line = MathF.Max(MinKey, 84f * u);
-        // The keys: as big as a grown-up's finger wants, as small as the window needs, never under 48 pixels.
+        // The keys: as big as a grown-up's finger wants, as small as the window needs, never under 48 pixels; in five
+        // columns on a wide window and three on a tall one, or whichever of five, four and three gives the bigger keys.
         float roomW = w - 2f * margin - 2f * pad, roomH = h - 2f * margin - 2f * pad - head - line - 2f * gap;
-        float key = MathF.Min(120f * u, MathF.Min((roomW - (columns - 1) * gap) / columns, (roomH - (rows - 1) * gap) / rows));
-        key = MathF.Max(MinKey, key);
+        float KeyFor(int c)
+        {
+            int r = (10 + c - 1) / c;
+            return MathF.Min(MathF.Max(MinKey, 120f * u), MathF.Min((roomW - (c - 1) * gap) / c, (roomH - (r - 1) * gap) / r));
+        }
+        int columns = wide ? 5 : 3;
+        foreach (int c in new[] { 5, 4, 3 })
+            if (KeyFor(c) > KeyFor(columns) + 0.5f) columns = c;
+        int rows = (10 + columns - 1) / columns;
+        float key = MathF.Max(MinKey, KeyFor(columns));
         float padGrid = columns * key + (columns - 1) * gap;
         float inner = MathF.Max(padGrid, MathF.Min(roomW, 520f * u));
         float panelW = inner + 2f * pad;
@@ -135,13 +145,14 @@ public sealed class GatePanelLayout : WindowSizedLayout
 
         y += line + gap;
         float gridLeft = pad + (inner - padGrid) / 2f;
+        int lastRow = 10 - (rows - 1) * columns;
         for (int i = 0; i < 10; i++)
         {
-            // 1 to 9 in order, then 0: last on a wide pad, centred under 8 on a tall one.
+            // 1 to 9 in order, then 0; a last row shorter than the others sits in the middle (0 under 8).
             int digit = (i + 1) % 10;
             int col = i % columns, row = i / columns;
-            if (!wide && digit == 0) { col = 1; row = 3; }
-            keys[digit].Place(new Rect(gridLeft + col * (key + gap), y + row * (key + gap), key, key));
+            float shift = row == rows - 1 ? (columns - lastRow) * (key + gap) / 2f : 0f;
+            keys[digit].Place(new Rect(gridLeft + shift + col * (key + gap), y + row * (key + gap), key, key));
             if (keys[digit].gameObject.GetComponentInChildren<Text>() is { } label) label.fontSize = (int)MathF.Max(18f, key * 0.45f);
         }
     }

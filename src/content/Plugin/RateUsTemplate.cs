@@ -41,6 +41,8 @@ public static class RateUsTemplate
 
         layout.ok = Picture(background.transform, "Ok", root, nameof(RateUsDialog.RateNow), out layout.okText);
         layout.later = Picture(background.transform, "Later", root, nameof(RateUsDialog.Later), out layout.laterText);
+        // Return and Space mean later, as on the front end's own rate-us panel.
+        layout.later.gameObject.AddComponent<KeyboardShortcut>().onSubmit = true;
         return root;
     }
 

@@ -25,7 +25,8 @@ public class PluginPanelLayoutTests
     {
         using var host = ContentHost.Start(o => o with { ScreenWidth = w, ScreenHeight = h });
         var ui = PluginManager.Instance.ui!;
-        ui.showParentalDialog(12, 34, _ => { });
+        var answers = new List<bool>();
+        ui.showParentalDialog(12, 34, answers.Add);
         host.Step(2);
         var gate = host.Engine.AllObjects.First(o => o.name == "ParentalGate" && o.activeInHierarchy);
         AssertButtons(gate, w, h, 11);
@@ -33,7 +34,10 @@ public class PluginPanelLayoutTests
         var slot = ((RectTransform)gate.transform.Find("Panel/AnswerSlot")!).screenRect;
         Assert.False(ScreenRects.Overlap(question, slot));
         Assert.Equal("12 + 34 = ?", gate.transform.Find("Panel/Question")!.GetComponent<Text>()!.text);
-        gate.GetComponent<VEXPlugin.Parental.ParentalGate>()!.Exit();
+        // A grown-up at a keyboard types the answer.
+        host.Key(KeyCode.Alpha4);
+        host.Key(KeyCode.Alpha6);
+        Assert.Equal(new[] { true }, answers);
         host.Step();
 
         ui.ShowRateUsDialog(_ => { }, false);

@@ -68,6 +68,12 @@ public class KilnPluginTests
         host.Key(KeyCode.Escape);
         Assert.Equal(1, counter.backs);
 
+        // Return answers with the first button, the alert's obvious one.
+        plugin.Call("showDialog", new[] { "Ready?", "", "Go", "Wait" }, answers);
+        host.Step();
+        host.Key(KeyCode.Return);
+        Assert.Equal(new[] { "No", "Leave", "Go" }, answers.taps);
+
         // Arguments the plug-in cannot show are refused with a line.
         plugin.Call("showDialog", new[] { "Only a title" }, answers);
         plugin.Call("showConsentDialog", "", "http://127.0.0.1:9/privacy", answers);

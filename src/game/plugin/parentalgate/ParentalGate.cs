@@ -8,7 +8,7 @@ namespace VEXPlugin.Parental;
 /// line of what has been typed, digit buttons and a close button. As soon as as many characters have been typed as
 /// the expected answer has, it decides (one attempt: right or wrong, no retry), tells its opener, closes itself and
 /// logs "Parental_Gate" with the outcome. The opener supplies question, answer and handler before its first frame.
-/// While it is up it holds the game: the back key cancels, and a grown-up may type the digits on a keyboard too.
+/// While it is up it holds the game, and the back key cancels.
 /// </summary>
 public class ParentalGate : Behaviour
 {
@@ -26,14 +26,9 @@ public class ParentalGate : Behaviour
     /// <summary>The question the layer asks: the sum of two numbers, in digits any grown-up reads.</summary>
     public static string SumQuestion(int a, int b) => $"{a} + {b} = ?";
 
-    public override void OnEnable() => ModalLayers.Open(gameObject, new ModalLayers.Handlers { Back = Exit, Key = TypedOnKeyboard });
+    public override void OnEnable() => ModalLayers.Open(gameObject, new ModalLayers.Handlers { Back = Exit });
 
     public override void OnDisable() => ModalLayers.Close(gameObject);
-
-    void TypedOnKeyboard(KeyCode k)
-    {
-        if (k is >= KeyCode.Alpha0 and <= KeyCode.Alpha9) ButtonPressed(((char)('0' + (k - KeyCode.Alpha0))).ToString());
-    }
 
     public void ButtonPressed(string num)
     {

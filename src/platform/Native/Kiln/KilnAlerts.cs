@@ -5,7 +5,8 @@ namespace Chuffwick.Platform;
 /// panel colour with a title, a message, buttons for the pages it names (opened straight away, as the terms and the
 /// privacy policy are) and its answer buttons, the first in the game's button colour. A tap on an answer closes the
 /// alert and hands the button's title to the callback's "onButtonTapped". The back key answers with the last button
-/// (the one that declines, when there are several), Return with the first. Alerts stack: the newest is on top.
+/// (the one that declines, when there are several), Return and Space with the first (the keyboard focus ring moves
+/// through the buttons too). Alerts stack: the newest is on top.
 /// </summary>
 public sealed class KilnAlerts
 {
@@ -62,14 +63,12 @@ public sealed class KilnAlerts
             var (b, _, text) = overlay.Button(panel.transform, "Answer", primary ? theme.ButtonFace : calm, primary ? Color.white : theme.Ink, () => Answer(s, title));
             text.text = title;
             b.gameObject.name = title;
+            // Return (or Space) answers with the first button, as the interface presses a screen's obvious one.
+            if (primary) b.gameObject.AddComponent<KeyboardShortcut>().onSubmit = true;
             s.answers.Add(((RectTransform)b.transform, text));
         }
         shown.Add(s);
-        ModalLayers.Open(root, new ModalLayers.Handlers
-        {
-            Back = () => Answer(s, request.Buttons[^1]),
-            Key = k => { if (k == KeyCode.Return) Answer(s, request.Buttons[0]); },
-        });
+        ModalLayers.Open(root, new ModalLayers.Handlers { Back = () => Answer(s, request.Buttons[^1]) });
         LayOut();
     }
 
@@ -99,20 +98,30 @@ public sealed class KilnAlerts
     {
         float u = overlay.Unit;
         float margin = MathF.Max(8f, 24f * u), pad = MathF.Max(10f, 28f * u), gap = MathF.Max(6f, 16f * u);
-        float panelW = MathF.Min(w - 2f * margin, 760f * u);
+        // As wide as a dialog of the game on a big screen; on a small one, nearly the whole width.
+        float panelW = MathF.Min(w - 2f * margin, MathF.Max(760f * u, 480f));
         float inner = panelW - 2f * pad;
         float target = overlay.Target(76f);
         s.title.fontSize = (int)overlay.Font(34f, 16f);
-        s.message.fontSize = (int)overlay.Font(25f, 14f);
-        float titleH = Measure(s.title, inner), messageH = s.message.text.Length == 0 ? 0f : Measure(s.message, inner);
+        float titleH = Measure(s.title, inner);
 
         var pageRows = Rows(s.pages.Count, inner, gap, MathF.Max(120f, 250f * u));
         var answerRows = Rows(s.answers.Count, inner, gap, MathF.Max(96f, 210f * u));
         float pagesH = pageRows.Count * target + Math.Max(0, pageRows.Count - 1) * gap;
         float answersH = answerRows.Count * target + Math.Max(0, answerRows.Count - 1) * gap;
-        float panelH = pad + titleH + (messageH > 0f ? gap + messageH : 0f) + (pagesH > 0f ? gap + pagesH : 0f) + gap * 1.5f + answersH + pad;
-        // A message too long for the window is cut to what fits; the answers always show.
         float room = h - 2f * margin;
+        float rest = pad + titleH + (pagesH > 0f ? gap + pagesH : 0f) + gap * 1.5f + answersH + pad;
+        // A message too long for the window is set smaller, down to a size still read; what still does not fit is
+        // cut, and the answers always show.
+        float messageH = 0f;
+        if (s.message.text.Length > 0)
+            for (float size = overlay.Font(25f, 14f); ; size -= 1f)
+            {
+                s.message.fontSize = (int)size;
+                messageH = Measure(s.message, inner);
+                if (rest + gap + messageH <= room || size <= 11f) break;
+            }
+        float panelH = rest + (messageH > 0f ? gap + messageH : 0f);
         if (panelH > room && messageH > 0f)
         {
             float cut = MathF.Min(messageH, panelH - room);
