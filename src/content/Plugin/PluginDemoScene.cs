@@ -30,7 +30,7 @@ public static class PluginDemoScene
         def.Name = Name;
         var s = new SceneBuilder(Name);
         s.Add("AnalyticsAgent").With<AnalyticsAgent>();
-        var canvas = InterfaceBuilders.Canvas(s, Root, 20).With<PluginDemo>((nameof(PluginDemo.answer), SceneBuilder.Ref(Root + "/Answer")));
+        var canvas = ScreenLayout.Canvas(s, Root, 20).With<PluginDemo>((nameof(PluginDemo.answer), SceneBuilder.Ref(Root + "/Answer")));
         for (int i = 0; i < Buttons.Length; i++)
         {
             var (name, caption, method, colour, icon) = Buttons[i];
