@@ -5,6 +5,12 @@ namespace Chuffwick.Testing;
 /// <summary>Checks of where things are on a window: inside it, big enough for a finger, and clear of each other.</summary>
 public static class ScreenRects
 {
+    /// <summary>Window shapes to try a screen on: sideways and upright, 4:3, 21:9, the smallest and the largest.</summary>
+    public static IEnumerable<object[]> Shapes => new (int w, int h)[]
+    {
+        (1280, 720), (720, 1280), (1024, 768), (2560, 1080), (320, 240), (3840, 2160),
+    }.Select(s => new object[] { s.w, s.h });
+
     /// <summary>The smallest side of anything to tap, in pixels.</summary>
     public const float FingerPixels = 48f;
 

@@ -15,12 +15,7 @@ public class PluginPanelLayoutTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(320, 240)]
-    [InlineData(3840, 2160)]
+    [MemberData(nameof(ScreenRects.Shapes), MemberType = typeof(ScreenRects))]
     public void The_gate_and_the_rate_us_dialog_fit_every_window_with_finger_sized_keys(int w, int h)
     {
         using var host = ContentHost.Start(o => o with { ScreenWidth = w, ScreenHeight = h });

@@ -99,12 +99,7 @@ public class KilnPluginTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(320, 240)]
-    [InlineData(3840, 2160)]
+    [MemberData(nameof(ScreenRects.Shapes), MemberType = typeof(ScreenRects))]
     public void Alerts_and_the_web_view_fit_every_window_with_finger_sized_buttons_that_do_not_overlap(int w, int h)
     {
         using var host = TestHost.Sized(w, h);
