@@ -53,10 +53,11 @@ public static class StartScreenLayout
         Box(canvas, "RateUsBtn", new Vector2(1f, 0f), new Vector2(-corner, corner), new Vector2(size, size)).Picture(StartScreenArt.RateButton, true)
             .OnClick(gm, "OpenRateUsDialog");
 
-        // Places the promotion layer fills in: the house banner between the bottom corner buttons, the more-apps thumb.
+        // Places the promotion layer fills in: the house banner between the bottom corner buttons, and the more-apps
+        // layer, on which the thumb shows in the corner its list names (the title keeps clear of the top corners).
         Box(canvas, "bannerAds", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(640f, 100f))
             .Fitted(margin: 0f, sideMargin: corner + size / 2f + ScreenLayout.Margin);
-        Box(canvas, "moreAppsGObj", new Vector2(1f, 1f), new Vector2(-TopCornerInset, -TopCornerInset), new Vector2(TopCornerSize, TopCornerSize));
+        MoreAppsLayer.AddTo(canvas);
 
         PausePanelLayout.AddTo(canvas, gm);
         AddExitPanel(canvas, gm);
