@@ -39,6 +39,7 @@ public static class ContentCatalog
         FrontEnd.ToastTemplate.RegisterAssets(engine);
         FrontEnd.DialogArt.RegisterAssets(engine);
         engine.Scenes.AddExtra(DemoSceneName, DemoScene.Build);
+        Plugin.PluginTemplates.Register(engine);
         prepared.Wait();
     }
 

@@ -78,6 +78,11 @@ public static class DeploymentDefaults
         ("iosStoreHost", "apps.apple.com"),
         ("shopStoreHost", "www.amazon.com"),
         ("storageHostLabel", "storage"),
+        // The plug-in layer's reserved keys and pages (read by nothing of the game).
+        ("ANALYTICS_ANDROID", ""),
+        ("ANALYTICS_IOS", ""),
+        ("PRIVACY_POLICY_URL", ""),
+        ("TERMS_OF_SERVICE_URL", ""),
 
         // Internet check: the probe sites, tried in order.
         ("probeSites", new JsonArray("{server}/probe/1", "{server}/probe/2", "{server}/probe/3")),

@@ -53,9 +53,10 @@ public static class StartScreenLayout
         Box(canvas, "RateUsBtn", new Vector2(1f, 0f), new Vector2(-corner, corner), new Vector2(size, size)).Picture(StartScreenArt.RateButton, true)
             .OnClick(gm, "OpenRateUsDialog");
 
-        // Places the promotion layer fills in: the house banner (placed over the screen by HouseBannerLayer), the more-apps thumb.
+        // Places the promotion layers fill in: the house banner (placed over the screen by HouseBannerLayer), and the
+        // more-apps layer, on which the thumb shows in the corner its list names (the title keeps clear of the top corners).
         Fill(canvas, "bannerAds");
-        Box(canvas, "moreAppsGObj", new Vector2(1f, 1f), new Vector2(-TopCornerInset, -TopCornerInset), new Vector2(TopCornerSize, TopCornerSize));
+        MoreAppsLayer.AddTo(canvas);
 
         PausePanelLayout.AddTo(canvas, gm);
         AddExitPanel(canvas, gm);
