@@ -5,13 +5,16 @@ namespace Chuffwick.Content.FrontEnd;
 /// <summary>
 /// Where the start screen's house banners go on a screen of any shape. The bottom one sits at the bottom edge between
 /// the settings and rate-us buttons, or, where that row is too narrow for it (a phone held upright), just above them
-/// across the screen. The top one sits below the title and the top corner places. A plate narrower than its design
+/// across the screen. The top one sits below the title, the house-ad icon and the top corners' places. A plate narrower than its design
 /// keeps its height (a fingertip), and the banner picture on it keeps its shape.
 /// </summary>
 public sealed class HouseBannerFit : LayoutRule
 {
-    public GameObject? bottomPlate, topPlate, leftButton, rightButton, title, logo, leftCorner, rightCorner;
+    public GameObject? bottomPlate, topPlate, leftButton, rightButton, title, logo, iconPlace;
     public Image? bottomPicture, topPicture;
+
+    /// <summary>How far down from the top the top corners' places reach (the more-apps thumb's), in canvas units.</summary>
+    public float cornerDepth = 155f;
 
     /// <summary>The plate's design size and the rim of plate left round the picture, in canvas units.</summary>
     public Vector2 plateSize = new(576f, 104f);
@@ -48,8 +51,8 @@ public sealed class HouseBannerFit : LayoutRule
         }
         if (topPlate.IsAlive() && topPlate.activeSelf)
         {
-            float below = room.height - m;
-            foreach (var go in new[] { title, logo, leftCorner, rightCorner })
+            float below = room.height - cornerDepth - m;
+            foreach (var go in new[] { title, logo, iconPlace })
                 if (go.IsAlive() && go.activeInHierarchy && Units(go) is { } u) below = MathF.Min(below, u.yMin - m);
             Put(topPlate, topPicture, room.width / 2f, below - plateSize.y / 2f, MathF.Min(plateSize.x, room.width - 2f * m));
         }

@@ -51,8 +51,8 @@ public static class HouseBannerLayer
                 (nameof(HouseBannerFit.topPicture), SceneBuilder.Ref(top.Path + "/topBanner")),
                 (nameof(HouseBannerFit.leftButton), SceneBuilder.Ref(ui + "/SettingsBtn")), (nameof(HouseBannerFit.rightButton), SceneBuilder.Ref(ui + "/RateUsBtn")),
                 (nameof(HouseBannerFit.title), SceneBuilder.Ref(ui + "/imgTitle")), (nameof(HouseBannerFit.logo), SceneBuilder.Ref(ui + "/LocalLogo")),
-                (nameof(HouseBannerFit.leftCorner), SceneBuilder.Ref(HouseAdLayer.Root + "/currentBtn")),
-                (nameof(HouseBannerFit.rightCorner), SceneBuilder.Ref(ui + "/moreAppsGObj")),
+                (nameof(HouseBannerFit.iconPlace), SceneBuilder.Ref(HouseAdLayer.Root + "/currentBtn")),
+                (nameof(HouseBannerFit.cornerDepth), StartScreenLayout.TopCornerInset + StartScreenLayout.TopCornerSize / 2f),
                 (nameof(HouseBannerFit.plateSize), plateSize), (nameof(HouseBannerFit.rim), Rim));
         return place;
     }

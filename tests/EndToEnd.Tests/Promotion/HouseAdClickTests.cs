@@ -53,7 +53,7 @@ public sealed class HouseAdClickTests : IClassFixture<PromotionSite>
         if (platform != RuntimePlatform.Android)
         {
             Assert.Empty(run.Opened());
-            Assert.True(Active(gate[(gate.LastIndexOf('/') + 1)..]), "the gate asks first");
+            Assert.True(Find(gate).activeInHierarchy, "the gate asks first");
             // A wrong answer opens nothing and clears the answer for another try; back closes the gate.
             int answer = Answer(gate);
             run.AnswerGate(gate, answer == 10 ? 11 : 10);
@@ -91,14 +91,14 @@ public sealed class HouseAdClickTests : IClassFixture<PromotionSite>
         run.TapUi(GameObject.Find(IconGate + "/Card/Keypad/Key" + (answer / 10))!);
         run.TapUi(GameObject.Find(IconGate + "/" + HouseAdGateLayout.SubmitPath)!);
         Assert.Equal((answer / 10).ToString(), field.text);
-        Assert.True(Active("ParentalGate"));
+        Assert.True(Find(IconGate).activeInHierarchy);
         // The field takes two digits at most, and the erase key takes one back.
         field.text = "123";
         Assert.Equal("12", field.text);
         run.TapUi(GameObject.Find(IconGate + "/Card/Keypad/KeyErase")!);
         Assert.Equal("1", field.text);
         run.TapUi(GameObject.Find(IconGate + "/" + HouseAdGateLayout.BackPath)!);
-        Assert.False(Active("ParentalGate"));
+        Assert.False(Find(IconGate).activeInHierarchy);
         Assert.Empty(run.Opened());
         Assert.DoesNotContain(run.Events(), e => (string?)e["name"] == "More Apps Clicked");
     }

@@ -92,7 +92,7 @@ public sealed class HouseAdStateTests : IClassFixture<PromotionSite>
         string link = Downloader.interstialClickableURL!;
         string name = Downloader.interstitial_ads_name!;
         run.TapUi(Find("interstialImg"));
-        Assert.True(Active("ParentalGate"));
+        Assert.True(Find(IconGate).activeInHierarchy);
         Assert.False(Downloader.isLoadingInterstialAd, "the shown interstitial is done with");
         run.AnswerGate(IconGate, Answer(IconGate));
         Assert.Equal(new[] { link + "&ct=BigBanner-Chuffwick&mt=8" }, run.Opened());
