@@ -65,6 +65,10 @@ public static class DeploymentDefaults
         // Promotion feed and house ads.
         ("urlOf_XML", "{server}/feed/promotion.xml"),
         ("theseAppUniqueName", "Chuffwick"),
+        // The campaign source of every house ad's store link (icon, banner and interstitial).
+        ("UTM_SourceName", "Chuffwick"),
+        // Which house banner the start screen shows: "Bottom" (between the corner buttons) or "Top" (below the title).
+        ("houseBanner_type", "Bottom"),
 
         // More-apps thumbnail and the plug-in layer's addresses.
         ("SERVER_URL", "{server}"),

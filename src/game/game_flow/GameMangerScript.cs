@@ -98,7 +98,11 @@ public class GameMangerScript : Behaviour
         // 1. The back key: on the start screen it closes what is open or asks to exit; while driving it replays.
         if (back && !isplaybtnclicked && frontScene)
         {
-            if (IsActive(ConsentDialog) && IsActive(SettingsPanel) && ConsentAnswered)
+            if (HouseAdGate.CloseOpen())
+            {
+                // A house ad's parental gate lies over everything: the back key closes it, and no link opens.
+            }
+            else if (IsActive(ConsentDialog) && IsActive(SettingsPanel) && ConsentAnswered)
             {
                 // The consent dialog opened again from the settings panel lies over it: the back key closes what the
                 // player sees and goes back to the panel.

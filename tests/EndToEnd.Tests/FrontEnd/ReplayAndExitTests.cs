@@ -106,7 +106,7 @@ public class ReplayAndExitTests
         Assert.True(Active("interstialAdGMObj"));
         Assert.True(ButtonIconScript.interstitialAdsShowing);
         var picture = GameSceneRun.FindAny("interstialImg")!.GetComponent<Image>()!;
-        Assert.Same(run.Engine.Assets.Find<Sprite>(Chuffwick.Content.FrontEnd.StartScreenArt.TindleAd), picture.sprite);
+        Assert.Same(run.Engine.Assets.Find<Sprite>(Chuffwick.Content.FrontEnd.HouseAdArt.InterstitialPhone), picture.sprite);
 
         run.Back();
         Assert.Contains("backpress  exitapp = False", run.Log);
@@ -127,7 +127,7 @@ public class ReplayAndExitTests
         using var run = Answered();
         run.StartDriving();
         run.Back();
-        const string close = "XmlCanvas/interstialAdGMObj/interstialAdImageGMObj/closeBtn";
+        const string close = "HouseAdOverlay/interstialAdGMObj/interstialAdImageGMObj/closeBtn";
         run.StepUntil(() => GameObject.Find(close) is not null, 1f, "the built-in interstitial");
         run.Step();
         run.TapUi(GameObject.Find(close)!);
