@@ -40,6 +40,7 @@ public static class ContentCatalog
         FrontEnd.DialogArt.RegisterAssets(engine);
         SingAlong.DownloadBarArt.RegisterAssets(engine);
         engine.Scenes.AddExtra(DemoSceneName, DemoScene.Build);
+        Plugin.PluginTemplates.Register(engine);
         prepared.Wait();
     }
 

@@ -65,6 +65,10 @@ public static class DeploymentDefaults
         // Promotion feed and house ads.
         ("urlOf_XML", "{server}/feed/promotion.xml"),
         ("theseAppUniqueName", "Chuffwick"),
+        // The campaign source of every house ad's store link (icon, banner and interstitial).
+        ("UTM_SourceName", "Chuffwick"),
+        // Which house banner the start screen shows: "Bottom" (between the corner buttons) or "Top" (below the title).
+        ("houseBanner_type", "Bottom"),
 
         // More-apps thumbnail and the plug-in layer's addresses.
         ("SERVER_URL", "{server}"),
@@ -74,6 +78,11 @@ public static class DeploymentDefaults
         ("iosStoreHost", "apps.apple.com"),
         ("shopStoreHost", "www.amazon.com"),
         ("storageHostLabel", "storage"),
+        // The plug-in layer's reserved keys and pages (read by nothing of the game).
+        ("ANALYTICS_ANDROID", ""),
+        ("ANALYTICS_IOS", ""),
+        ("PRIVACY_POLICY_URL", ""),
+        ("TERMS_OF_SERVICE_URL", ""),
 
         // Internet check: the probe sites, tried in order.
         ("probeSites", new JsonArray("{server}/probe/1", "{server}/probe/2", "{server}/probe/3")),

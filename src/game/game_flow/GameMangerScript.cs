@@ -1,5 +1,6 @@
 using System.Collections;
 using Chuffwick.Platform;
+using VEXPlugin;
 
 namespace Chuffwick.Game;
 
@@ -97,7 +98,11 @@ public class GameMangerScript : Behaviour
         // 1. The back key: on the start screen it closes what is open or asks to exit; while driving it replays.
         if (back && !isplaybtnclicked && frontScene)
         {
-            if (IsActive(ConsentDialog) && IsActive(SettingsPanel) && ConsentAnswered)
+            if (HouseAdGate.CloseOpen())
+            {
+                // A house ad's parental gate lies over everything: the back key closes it, and no link opens.
+            }
+            else if (IsActive(ConsentDialog) && IsActive(SettingsPanel) && ConsentAnswered)
             {
                 // The consent dialog opened again from the settings panel lies over it: the back key closes what the
                 // player sees and goes back to the panel.
@@ -326,12 +331,30 @@ public class GameMangerScript : Behaviour
         LogRateUs(AllIdsVarPlayerprefs.FEvent_RateUs_Later);
     }
 
-    /// <summary>The rate-us panel's rate button: the store page, then the panel closes as with later.</summary>
+    /// <summary>
+    /// The rate-us panel's rate button: the store page, then the panel closes as with later. Away from Android the
+    /// store page opens only once a grown-up has answered the plug-in's parental dialog.
+    /// </summary>
     public void RateNow()
     {
-        Application.OpenURL(AllIdsVarPlayerprefs.rateUs_AppLink);
+        OpenStoreLink(AllIdsVarPlayerprefs.rateUs_AppLink);
         CloseRateUs();
         LogRateUs(AllIdsVarPlayerprefs.FEvent_RateUs_Now);
+    }
+
+    /// <summary>Opens a store page: at once on Android, elsewhere behind the parental dialog (two numbers 1 to 48 to add).</summary>
+    static void OpenStoreLink(string link)
+    {
+        var ui = Application.platform == RuntimePlatform.Android ? null : PluginManager.Instance.ui;
+        if (ui is null)
+        {
+            Application.OpenURL(link);
+            return;
+        }
+        ui.showParentalDialog(Platform.Random.Range(1, 49), Platform.Random.Range(1, 49), passed =>
+        {
+            if (passed) Application.OpenURL(link);
+        });
     }
 
     void CloseRateUs()

@@ -42,7 +42,8 @@ public class KeyboardPlayTests
             run.Key(KeyCode.Tab);
             seen.Add(nav.Focused?.name);
         }
-        Assert.Equal(new[] { "playBtn", "SettingsBtn", "RateUsBtn", "playBtn" }, seen);
+        // The house banner between the corner buttons is a button too, reached last (it sits lowest).
+        Assert.Equal(new[] { "playBtn", "SettingsBtn", "RateUsBtn", "bottomBannerPlate" }, seen);
         run.Key(KeyCode.LeftArrow);
         Assert.Equal("RateUsBtn", nav.Focused?.name);
         // The ring is drawn round it, over the interface.

@@ -27,7 +27,7 @@ public class PanelsAndBackKeyTests
 
         // On the fresh start screen (once the house interstitial of a later scene is closed) the star opens the
         // panel and "later" only closes it.
-        const string close = "XmlCanvas/interstialAdGMObj/interstialAdImageGMObj/closeBtn";
+        const string close = "HouseAdOverlay/interstialAdGMObj/interstialAdImageGMObj/closeBtn";
         run.StepUntil(() => GameObject.Find(close) is not null, 1f, "the built-in house interstitial");
         run.Step();
         run.TapUi(GameObject.Find(close)!);

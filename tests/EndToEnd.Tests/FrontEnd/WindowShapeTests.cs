@@ -19,7 +19,7 @@ public class WindowShapeTests
         { 320, 240 }, { 240, 320 }, { 800, 600 }, { 3840, 2160 }, { 2160, 3840 },
     };
 
-    static void Clean(TestHost run, string screen)
+    internal static void Clean(TestHost run, string screen)
     {
         run.Step(2);
         var problems = InterfaceAudit.Check(run.Engine);
