@@ -5,7 +5,7 @@ namespace Chuffwick.Content.Bundles;
 
 /// <summary>
 /// The downloadable sing-along bus scene as scene bundles. The common bundle holds what both scenes share: the toy bus,
-/// its lever handle, the song, the horn and the engine, and the scene's button pictures. A data bundle holds one
+/// its gear stick, the song, the horn and the engine, and the scene's button pictures. A data bundle holds one
 /// scene's toy town and the bus's route through it; a scene bundle holds the scene itself, under both the names it is
 /// opened by ("DemoScene" from the demo screen, "scene2" from the hub), since both download scene one. Scene two is
 /// the same scene in the other town. The installed game holds none of this: only these bundles do.
@@ -21,7 +21,7 @@ public static class BusSceneBundles
     {
         var b = new BundleBuilder(name);
         foreach (var (n, mesh) in BusMeshes.All()) b.AddAsset(n, mesh);
-        b.AddAsset(BusLeverRig.HandleMesh, BusLeverRig.BuildHandle());
+        foreach (var (n, mesh) in BusLeverRig.Meshes()) b.AddAsset(n, mesh);
         foreach (var (n, clip) in BusSounds.All()) b.AddAsset(n, clip);
         foreach (var (n, picture) in BusSceneArt.All()) b.AddAsset(n, picture);
         return b;

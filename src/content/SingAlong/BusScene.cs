@@ -16,8 +16,8 @@ public static class BusScene
     public const string Bus = "ZiraruDiZevEzi", GameManager = "GameManager", Song = "Song", ViewButton = "ViewButton";
     public const string ChaseCamPath = Bus + "/cam1", InsideCamPath = Bus + "/InsideCam", DriverPath = Bus + "/Driver";
 
-    /// <summary>The chase camera's place behind and beside the bus, the point it orbits, and its distance.</summary>
-    static readonly Vector3 CamAt = new(15f, 10f, -18f), CamTarget = new(0f, 3.5f, 0f);
+    /// <summary>The chase camera's place ahead of the bus and beside it (so its face shows), and the point it orbits.</summary>
+    static readonly Vector3 CamAt = new(14f, 8.5f, 19f), CamTarget = new(0f, 3.2f, 0f);
 
     /// <summary>The scene under a name ("DemoScene" or "scene2"), built on the town of a variant (1 or 2).</summary>
     public static SceneDefinition Build(string sceneName, int variant)
@@ -27,7 +27,7 @@ public static class BusScene
             (nameof(Light.intensity), 1.05f));
         AddTown(s, variant);
         AddBus(s);
-        BusLeverRig.AddTo(s, SingAlongInterface.LeverAreaPath);
+        BusLeverRig.AddTo(s, SingAlongInterface.LeverAreaPath, SingAlongInterface.GearAreaPath);
 
         s.Add(Song).Active(false)
             .With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset(BusSounds.Song)), (nameof(AudioSource.loop), false),
@@ -49,7 +49,7 @@ public static class BusScene
                 (nameof(GameMangerScript.startThingsToShow), new object[] { SceneBuilder.Ref(SingAlongInterface.StartPath) }),
                 (nameof(GameMangerScript.startThingsToHide), new object[]
                 {
-                    SceneBuilder.Ref(SingAlongInterface.ControlsPath), SceneBuilder.Ref(Song), SceneBuilder.Ref(ViewButton),
+                    SceneBuilder.Ref(SingAlongInterface.ControlsPath), SceneBuilder.Ref(Song), SceneBuilder.Ref(ViewButton), SceneBuilder.Ref(BusLeverRig.GearRoot),
                 }));
         return s.Build();
     }

@@ -23,13 +23,15 @@ public static class BusSceneArt
         (ViewPressed, ButtonFaces.Paint(Hex("#8E6CEF"), IconKind.Camera, true)),
     };
 
-    static readonly Vector2[] Bell = { new(0.46f, 0.42f), new(0.86f, 0.2f), new(0.86f, 0.8f), new(0.46f, 0.58f) };
-
-    /// <summary>A toy horn: a mouthpiece, a tube and a wide bell to the right, with two sound rings.</summary>
+    /// <summary>A toy horn: a squeeze bulb, a tube and a wide bell to the right, with two sound waves beyond it.</summary>
     static float Horn(Vector2 p) => Min(
-        Capsule(p, new(0.14f, 0.5f), new(0.5f, 0.5f), 0.075f),
-        Circle(p, new(0.14f, 0.5f), 0.1f),
-        Polygon(p, Bell) - 0.03f);
+        Capsule(p, new(0.1f, 0.5f), new(0.42f, 0.5f), 0.06f),
+        Circle(p, new(0.12f, 0.5f), 0.11f),
+        Polygon(p, Bell) - 0.03f,
+        Arc(p, new(0.72f, 0.5f), 0.2f, -0.7f, 0.7f, 8, 0.03f),
+        Arc(p, new(0.72f, 0.5f), 0.3f, -0.6f, 0.6f, 8, 0.03f));
+
+    static readonly Vector2[] Bell = { new(0.38f, 0.44f), new(0.7f, 0.24f), new(0.7f, 0.76f), new(0.38f, 0.56f) };
 
     static readonly Vector2[] Roof = { new(0.5f, 0.14f), new(0.88f, 0.48f), new(0.12f, 0.48f) };
 

@@ -15,7 +15,7 @@ public static class SingAlongInterface
 {
     public const string Root = "SingAlongUI";
     public const string StartPath = Root + "/SingStart", ControlsPath = Root + "/Controls";
-    public const string LyricsPath = ControlsPath + "/LyricsPanel/lyricsText", LeverAreaPath = ControlsPath + "/LeverArea";
+    public const string LyricsPath = ControlsPath + "/LyricsPanel/lyricsText", LeverAreaPath = ControlsPath + "/LeverArea", GearAreaPath = ControlsPath + "/GearArea";
     public const string SingButtonPath = StartPath + "/singbtn", HornPath = ControlsPath + "/hornbtn", ExitPanelPath = Root + "/exitPanel";
 
     /// <summary>The lyrics' design size in canvas units: big letters a child can read from across the room.</summary>
@@ -43,10 +43,12 @@ public static class SingAlongInterface
             .OnClick(gm, nameof(GameMangerScript.HornBtnClicked)).Key(GameKeys.Horn)
             .With<EventTrigger>(UiBindings.Fields(nameof(EventTrigger.pointerDown), (SceneBuilder.Ref(gm), nameof(GameMangerScript.HornBtnDown), null)));
         controls.Child("LeverArea").TransformOf<RectTransform>();
+        controls.Child("GearArea").TransformOf<RectTransform>();
 
         AddExitPanel(canvas, gm);
 
         canvas.With<SingAlongLayout>((nameof(SingAlongLayout.hornbtn), SceneBuilder.Ref(HornPath)), (nameof(SingAlongLayout.leverArea), SceneBuilder.Ref(LeverAreaPath)),
+            (nameof(SingAlongLayout.gearArea), SceneBuilder.Ref(GearAreaPath)),
             (nameof(SingAlongLayout.lyricsPanel), SceneBuilder.Ref(ControlsPath + "/LyricsPanel")),
             (nameof(SingAlongLayout.singTitle), SceneBuilder.Ref(StartPath + "/singTitle")), (nameof(SingAlongLayout.singbtn), SceneBuilder.Ref(SingButtonPath)),
             (nameof(SingAlongLayout.viewButton), SceneBuilder.Ref(viewButtonPath)));

@@ -5,20 +5,21 @@ namespace Chuffwick.Content.SingAlong;
 
 /// <summary>
 /// Where the bus scene's interface goes on a screen of any shape, inside its safe area: the home button in the top-left
-/// corner; the lyrics across the top beside it (below it, wider and taller, on an upright screen); the lever in the
-/// bottom-right corner; the horn along the bottom, clear of the view button (an immediate-mode button whose place
-/// is a share of the screen, see <see cref="Game.ViewAnimation"/>); and before the song, the title under the top row
-/// with the big sing button in the free band below it. Nothing gets smaller than a fingertip.
+/// corner; the lyrics across the top beside it (below it, wider and taller, on an upright screen); the speed lever in
+/// the bottom-right corner with the gear stick beside it (above it where the bottom row is too narrow); the horn on
+/// the bottom row, clear of the view button (an immediate-mode button whose place is a share of the screen, see
+/// <see cref="Game.ViewAnimation"/>); and before the song, the title under the top row with the big sing button in
+/// the free band below it. Nothing gets smaller than a fingertip.
 /// </summary>
 public sealed class SingAlongLayout : LayoutRule
 {
-    public GameObject? homebtn, hornbtn, leverArea, lyricsPanel, singTitle, singbtn;
+    public GameObject? homebtn, hornbtn, leverArea, gearArea, lyricsPanel, singTitle, singbtn;
     public Game.ViewAnimation? viewButton;
 
     /// <summary>Design sizes in canvas units.</summary>
     public const float Corner = 110f, Horn = 130f, LyricsHeight = 170f, TallLyricsHeight = 230f, Sing = 260f, TitleHeight = 130f;
-    /// <summary>The lever's height as a share of the screen's shorter side.</summary>
-    public const float LeverShare = 0.44f;
+    /// <summary>The speed lever's height as a share of the screen's shorter side, and the gear stick's as a share of the lever's.</summary>
+    public const float LeverShare = 0.44f, GearShare = 0.62f;
 
     protected override void Apply()
     {
@@ -52,21 +53,38 @@ public sealed class SingAlongLayout : LayoutRule
         Put(lyricsPanel, lyricsLeft + lyricsW / 2f, lyricsTop - lyricsH / 2f, lyricsW, lyricsH);
         float below = lyricsTop - lyricsH - m;
 
-        // The lever in the bottom-right corner, below the lyrics.
-        float leverH = MathF.Max(touch, MathF.Min(LeverShare * shorter, below - y0 - m));
-        float leverW = leverH * BusLeverRig.Aspect;
-        float leverX = x1 - m - leverW / 2f;
-        Put(leverArea, leverX, y0 + m + leverH / 2f, leverW, leverH);
-
-        // The horn on the bottom row, right of the view button's column and left of the lever.
+        // The speed lever in the bottom-right corner, below the lyrics; the gear stick beside it on the bottom row
+        // when the row has room for the horn too, else above it.
         float viewRight = x0;
         if (viewButton is not null && viewButton)
-        {
-            float sw = Engine.Current.ScreenWidth, sh = Engine.Current.ScreenHeight;
-            viewRight = viewButton.ButtonRect(sw, sh).xMax / canvas.scaleFactor;
-        }
+            viewRight = viewButton.ButtonRect(Engine.Current.ScreenWidth, Engine.Current.ScreenHeight).xMax / canvas.scaleFactor;
         float hornLeft = MathF.Max(x0, viewRight) + m;
-        float horn = MathF.Max(touch, MathF.Min(Horn, MathF.Min(leverX - leverW / 2f - m - hornLeft, below - y0 - m)));
+        float room = below - y0 - m;
+        float leverH = MathF.Max(touch, MathF.Min(LeverShare * shorter, room));
+        float gearH = MathF.Max(touch, leverH * GearShare);
+        bool beside = hornLeft + touch + m + gearH * BusLeverRig.GearAspect + m + leverH * BusLeverRig.Aspect + m <= x1;
+        if (!beside && leverH + m + gearH > room)
+        {
+            leverH = MathF.Max(touch, (room - m) / (1f + GearShare));
+            gearH = MathF.Max(touch, leverH * GearShare);
+        }
+        float leverW = leverH * BusLeverRig.Aspect, gearW = gearH * BusLeverRig.GearAspect;
+        float leverX = x1 - m - leverW / 2f;
+        Put(leverArea, leverX, y0 + m + leverH / 2f, leverW, leverH);
+        float rowRight;
+        if (beside)
+        {
+            Put(gearArea, leverX - leverW / 2f - m - gearW / 2f, y0 + m + gearH / 2f, gearW, gearH);
+            rowRight = leverX - leverW / 2f - 2f * m - gearW;
+        }
+        else
+        {
+            Put(gearArea, x1 - m - gearW / 2f, y0 + 2f * m + leverH + gearH / 2f, gearW, gearH);
+            rowRight = leverX - leverW / 2f - m;
+        }
+
+        // The horn on the bottom row, right of the view button's column and left of the levers.
+        float horn = MathF.Max(touch, MathF.Min(Horn, MathF.Min(rowRight - hornLeft, room)));
         Put(hornbtn, hornLeft + horn / 2f, y0 + m + horn / 2f, horn, horn);
 
         // Before the song: the title under the top row, the sing button in the middle of what is left.

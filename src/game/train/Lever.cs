@@ -30,6 +30,9 @@ public class Lever : Behaviour
         }
     }
 
+    /// <summary>The four notches, as Euler angles about z.</summary>
+    public static readonly float[] Notches = { 0f, 37f, 65f, 86f };
+
     /// <summary>The notch a release angle snaps to.</summary>
-    public static float Notch(float z) => z < 19f ? 0f : z < 42f ? 37f : z < 67f ? 65f : 86f;
+    public static float Notch(float z) => z < 19f ? Notches[0] : z < 42f ? Notches[1] : z < 67f ? Notches[2] : Notches[3];
 }

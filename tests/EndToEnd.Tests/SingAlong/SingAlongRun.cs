@@ -18,7 +18,7 @@ public static class SingAlongRun
     /// <summary>A host whose bundle addresses point at the server (or nowhere, with null), on its download screen.</summary>
     public static TestHost Start(string? serverBase, Func<EngineOptions, EngineOptions>? options = null, string? dataDir = null)
     {
-        var run = new TestHost(o => (options?.Invoke(o) ?? o) with { Offline = serverBase is null && (options?.Invoke(o).Offline ?? false) }, dataDir);
+        var run = new TestHost(options, dataDir);
         ContentCatalog.Register(run.Engine);
         var deployment = run.Engine.Module<DeploymentSettings>();
         DeploymentDefaults.Apply(deployment);
@@ -61,6 +61,33 @@ public static class SingAlongRun
         run.TapUi("downloadBtn");
         run.StepUntil(() => run.Engine.ActiveScene.name == LoadDemo2.SceneToOpen, 60f, "the bus scene to open");
         run.Step();
+    }
+
+    /// <summary>
+    /// A host in the bus scene itself, its bundles read in the process (as the cache would hand them over), before the
+    /// sing button is pressed.
+    /// </summary>
+    public static TestHost OpenBusScene(Func<EngineOptions, EngineOptions>? options = null)
+    {
+        var run = new TestHost(options);
+        ContentCatalog.Register(run.Engine);
+        foreach (var name in new[] { "android/common", "android/scene_one_data", "android/scene_one" })
+            AssetBundle.Read(Bundle(name), out _)!.LoadAllAssets();
+        run.LoadScene(LoadDemo2.SceneToOpen);
+        run.Step(2);
+        return run;
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<byte[]>> built = new();
+
+    /// <summary>A bundle's bytes as the server sends them, written once for all the tests.</summary>
+    static byte[] Bundle(string name) => built.GetOrAdd(name, n => new Lazy<byte[]>(() => Chuffwick.Content.Bundles.SceneBundles.Build(n)!)).Value;
+
+    /// <summary>Presses the sing button and lets the song start.</summary>
+    public static void Sing(this TestHost run)
+    {
+        run.TapUi("singbtn");
+        run.Step(2);
     }
 
     public static GameObject? Find(string name) => Engine.Current.AllObjects.FirstOrDefault(o => o.name == name);
