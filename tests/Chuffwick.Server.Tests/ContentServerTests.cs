@@ -104,17 +104,19 @@ public sealed class ContentServerTests : IClassFixture<ContentServerTests.Runnin
     [Fact]
     public async Task The_bundle_server_serves_the_sing_along_scene_bundles()
     {
-        foreach (var (name, scene) in new[] { ("scene_one", "DemoScene"), ("scene_two", "scene2") })
+        foreach (var (name, town) in new[] { ("scene_one", "town1:static:0"), ("scene_two", "town2:static:0") })
         {
             var (code, _, body) = await Get(S + "/bundles/android/" + name);
             Assert.Equal(200, code);
             var bundle = AssetBundle.Read(body, out var error);
             Assert.Null(error);
-            Assert.Equal(new[] { scene }, bundle!.GetAllSceneNames());
+            // Both download screens fetch scene one and open it by their own name: each scene bundle answers to both.
+            Assert.Equal(new[] { "DemoScene", "scene2" }, bundle!.GetAllSceneNames());
             var data = AssetBundle.Read((await Get(S + $"/bundles/android/{name}_data")).body, out _)!;
-            Assert.Contains("bus:body", data.GetAllAssetNames());
+            Assert.Contains(town, data.GetAllAssetNames());
         }
-        Assert.Equal(200, (await Get(S + "/bundles/android/common")).code);
+        var common = AssetBundle.Read((await Get(S + "/bundles/android/common")).body, out _)!;
+        Assert.Contains("bus:body", common.GetAllAssetNames());
     }
 
     [Fact]

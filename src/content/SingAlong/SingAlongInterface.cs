@@ -45,7 +45,7 @@ public static class SingAlongInterface
         controls.Child("LeverArea").TransformOf<RectTransform>();
         controls.Child("GearArea").TransformOf<RectTransform>();
 
-        AddExitPanel(canvas, gm);
+        AddExitPanel(canvas, gm).With<HiddenWhileOpen>((nameof(HiddenWhileOpen.target), SceneBuilder.Ref(viewButtonPath)));
 
         canvas.With<SingAlongLayout>((nameof(SingAlongLayout.hornbtn), SceneBuilder.Ref(HornPath)), (nameof(SingAlongLayout.leverArea), SceneBuilder.Ref(LeverAreaPath)),
             (nameof(SingAlongLayout.gearArea), SceneBuilder.Ref(GearAreaPath)),
@@ -56,7 +56,7 @@ public static class SingAlongInterface
     }
 
     /// <summary>The exit panel of the back key, in the game's words and its language.</summary>
-    static void AddExitPanel(ObjectBuilder canvas, string gm)
+    static ObjectBuilder AddExitPanel(ObjectBuilder canvas, string gm)
     {
         var (dim, panel) = StartScreenLayout.Dialog(canvas, "exitPanel", 700f, IconKind.Question);
         dim.Active(false);
@@ -73,5 +73,6 @@ public static class SingAlongInterface
             (nameof(LangLocalization.yesbtntxt), SceneBuilder.Ref(ExitPanelPath + "/Panel/Buttons/yesbtn/yesbtntxt")),
             (nameof(LangLocalization.nobtntxt), SceneBuilder.Ref(ExitPanelPath + "/Panel/Buttons/nobtn/nobtntxt")),
         }.Concat(StartScreenTexts.Tables.Select(t => (t.field, (object?)t.texts))).ToArray());
+        return dim;
     }
 }

@@ -65,6 +65,25 @@ public class WindowShapeTests
         Clean(run, "the house interstitial");
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_bus_scene_fits_the_window_and_keeps_clear_of_its_view_button(int w, int h)
+    {
+        using var run = SingAlong.SingAlongRun.OpenBusScene(o => o with { ScreenWidth = w, ScreenHeight = h });
+        Clean(run, "the bus scene before the song");
+        run.TapUi("singbtn");
+        var view = GameSceneRun.FindAny(Chuffwick.Content.SingAlong.BusScene.ViewButton)!.GetComponent<ViewAnimation>()!;
+        Rect r = view.ButtonRect(w, h);
+        Assert.True(r.width >= InterfaceAudit.MinTouchPixels && r.height >= InterfaceAudit.MinTouchPixels && r.xMax <= w && r.yMax <= h, $"the view button {r} at {w}x{h}");
+        run.Step(2);
+        // The audit's rectangles are from the bottom-left, the immediate interface's from the top-left.
+        var problems = InterfaceAudit.Check(run.Engine, new[] { ("the view button", new Rect(r.x, h - r.yMax, r.width, r.height)) });
+        Assert.True(problems.Count == 0, $"the bus scene singing at {w}x{h}:\n" + string.Join("\n", problems));
+        run.Back();
+        Assert.False(view.gameObject.activeInHierarchy);
+        Clean(run, "the exit panel over the bus scene");
+    }
+
     [Fact]
     public void The_speed_dial_is_drawn_into_its_place_and_a_window_resize_lays_everything_out_again()
     {

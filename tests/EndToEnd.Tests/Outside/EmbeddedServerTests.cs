@@ -28,7 +28,7 @@ public sealed class EmbeddedServerTests
             yield return icon;
             Debug.Log("icon: " + (icon.error ?? $"{icon.texture!.width}x{icon.texture.height}"));
             while (!BundleCache.ready) yield return null;
-            foreach (var key in new[] { "scene_two_Data_Android", "scene_two_Android" })
+            foreach (var key in new[] { "commonBundle_Android", "scene_two_Data_Android", "scene_two_Android" })
             {
                 var fetch = BundleCache.Fetch(DeploymentSettings.Get(key), 1);
                 while (!fetch.isDone) yield return null;
@@ -100,7 +100,7 @@ public sealed class EmbeddedServerTests
         Assert.Contains("scene_two_Data_Android: from the cache", log);
         Assert.Contains("scene_two_Android: from the cache", log);
         Assert.Equal("scene2", run.Engine.ActiveScene.name);
-        Assert.Contains(run.Engine.AllObjects, o => o.name == "Bus");
+        Assert.Contains(run.Engine.AllObjects, o => o.name == Chuffwick.Content.SingAlong.BusScene.Bus);
     }
 
     public sealed class BundleOnlyProbe : Behaviour
@@ -109,7 +109,7 @@ public sealed class EmbeddedServerTests
 
         IEnumerator Fetch()
         {
-            foreach (var key in new[] { "scene_two_Data_Android", "scene_two_Android" })
+            foreach (var key in new[] { "commonBundle_Android", "scene_two_Data_Android", "scene_two_Android" })
             {
                 var fetch = BundleCache.Fetch(DeploymentSettings.Get(key), 1);
                 yield return fetch;
