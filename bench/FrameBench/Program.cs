@@ -10,13 +10,14 @@ using Chuffwick.Platform.Raylib.UI;
 //   FrameBench [--frames N] [--warmup N] [--width W --height H] [--no-msaa] [--extra N [--extra-shape SHAPE]] [--screenshot FILE [--at FRAME]]
 // --extra N adds N moving (not static) blocks to the demo, to see what each separate draw costs.
 // --game measures the game's driving scene (scene 0) with the train running at top speed instead of the demo.
+// --bus measures the sing-along bus scene (read from its bundles in process) singing, the bus at top speed.
 // --skip-floor leaves the empty frame out (for counting the scene's work alone with an outside profiler).
 // Columns: wall-clock frame time (mean, median, 95th percentile); "cpu", the calling thread's time before the frame is
 // presented (logic and every drawing call, the driver's vertex set-up and binning included); "render", the renderer's
 // share of that; "proc", the whole process's CPU time per frame; "raster", the CPU time per frame of the software
 // rasteriser's worker threads (from the kernel's per-thread figures: steadier than wall time on a shared machine).
 int frames = 600, warmup = 120, width = 1280, height = 720, shotAt = 100, extra = 0;
-bool msaa = true, game = false, skipFloor = false;
+bool msaa = true, game = false, bus = false, skipFloor = false;
 string extraShape = "roundedbox";
 string? shot = null;
 for (int i = 0; i < args.Length; i++)
@@ -34,6 +35,7 @@ for (int i = 0; i < args.Length; i++)
         case "--extra": extra = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--extra-shape": extraShape = Next(); break;
         case "--game": game = true; break;
+        case "--bus": game = bus = true; break;
         case "--skip-floor": skipFloor = true; break;
         default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 2;
     }
@@ -92,14 +94,25 @@ var floor = skipFloor ? (mean: 1.0, p50: 1.0, p95: 1.0, cpu: 0.0, render: 0.0, p
 Console.WriteLine($"frame bench {width}x{height} msaa={(msaa ? "4x" : "off")} frames={frames} (after {warmup} warm-up){(extra > 0 ? $", {extra} extra blocks" : "")}");
 Console.WriteLine($"{"",-8} {"mean ms",9} {"p50 ms",9} {"p95 ms",9} {"cpu ms",9} {"render ms",9} {"proc ms",9} {"raster ms",9}");
 Console.WriteLine($"{"floor",-8} {floor.mean,9:F2} {floor.p50,9:F2} {floor.p95,9:F2} {floor.cpu,9:F2} {floor.render,9:F2} {floor.proc,9:F2} {floor.raster,9:F2}");
-string label = game ? "game" : "demo";
+string label = bus ? "bus" : game ? "game" : "demo";
 Console.WriteLine($"{label,-8} {scene.mean,9:F2} {scene.p50,9:F2} {scene.p95,9:F2} {scene.cpu,9:F2} {scene.render,9:F2} {scene.proc,9:F2} {scene.raster,9:F2}");
 Console.WriteLine($"{label} / floor = {scene.mean / floor.mean:F2}x ({counts})");
 return 0;
 
 void LoadScene(Engine demo)
 {
-    if (game)
+    if (bus)
+    {
+        Chuffwick.Content.ContentCatalog.Register(demo);
+        foreach (var name in new[] { "android/common", "android/scene_one_data", "android/scene_one" })
+            AssetBundle.Read(Chuffwick.Content.Bundles.SceneBundles.Build(name)!, out _)!.LoadAllAssets();
+        demo.LoadSceneNow(Chuffwick.Content.Bundles.BusSceneBundles.SceneOneName);
+        host.RunFrame(demo, 1f / 60f);
+        EngineObject.FindObjectOfType<Chuffwick.Game.GameMangerScript>()!.StartTheSong();
+        host.RunFrame(demo, 1f / 60f);
+        PressLever();
+    }
+    else if (game)
     {
         Chuffwick.Content.ContentCatalog.Register(demo);
         // Straight past the start screen: the consent answered, play pressed, the camera's flight to the train flown.
@@ -108,18 +121,22 @@ void LoadScene(Engine demo)
         host.RunFrame(demo, 1f / 60f);
         EngineObject.FindObjectOfType<Chuffwick.Game.GameMangerScript>()?.PlayBtnClicked();
         for (int f = 0; f < 600 && ScreenLocators.Current.Find(Chuffwick.Game.LeverPointer.LocatorName)?.Invoke(340f) is null; f++) host.RunFrame(demo, 1f / 60f);
-        // Push the lever to the top band for a moment so the train drives while the frames are measured.
+        PressLever();
+    }
+    else
+    {
+        DemoScene.Register(demo);
+        demo.LoadSceneNow(0);
+    }
+    // Push the lever to the top band for a moment so the vehicle drives while the frames are measured.
+    void PressLever()
+    {
         var p = ScreenLocators.Current.Find(Chuffwick.Game.LeverPointer.LocatorName)!(340f)!.Value;
         demo.InputSource.MovePointer(p.x, p.y);
         demo.InputSource.SetPointerDown(true);
         host.RunFrame(demo, 1f / 60f);
         host.RunFrame(demo, 1f / 60f);
         demo.InputSource.SetPointerDown(false);
-    }
-    else
-    {
-        DemoScene.Register(demo);
-        demo.LoadSceneNow(0);
     }
     for (int i = 0; i < extra; i++)
         PrimitiveAssets.CreateObject(extraShape, Color.HSVToRGB(i * 0.618f % 1f, 0.8f, 0.95f), new Vector3(-9f + i % 19, 0.5f + i / 190 * 0.6f, -3f + i / 19 % 10 * 0.7f));

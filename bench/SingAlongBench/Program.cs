@@ -11,15 +11,18 @@ using Chuffwick.Platform;
 //                                       the download's last stage (the scene bundle) to the scene's first frame shown
 //   SingAlongBench show SCRIPT [WxH]    the bus scene straight from its bundles (read in process), with a script of
 //                                       the chuffwick command (screenshots of it)
-// Needs a display (xvfb-run).
+//   SingAlongBench listen OUT.wav [S]   what the bus scene plays over S seconds (default 20), headless, mixed as the
+//                                       window's sound device mixes it: the sing button at 0.5 s, the horn at 6 s
+// open and show need a display (xvfb-run).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 return args.Length > 0 && args[0] == "open" ? Open(args.Length > 1 ? int.Parse(args[1]) : 5)
+    : args.Length > 1 && args[0] == "listen" ? Listen(args[1], args.Length > 2 ? float.Parse(args[2]) : 20f)
     : args.Length > 1 && args[0] == "show" ? Show(args[1], args.Length > 2 ? args[2] : "1280x720")
     : Usage();
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: SingAlongBench open [runs] | show SCRIPT [WxH]");
+    Console.Error.WriteLine("usage: SingAlongBench open [runs] | show SCRIPT [WxH] | listen OUT.wav [seconds]");
     return 2;
 }
 
@@ -38,6 +41,40 @@ static int Show(string script, string size)
         },
     };
     return run.Run();
+}
+
+static int Listen(string wav, float seconds)
+{
+    var dir = Directory.CreateTempSubdirectory("singalong-listen-").FullName;
+    using var engine = new Engine(new EngineOptions { Headless = true, DataDir = dir }).MakeCurrent();
+    ContentCatalog.Register(engine);
+    foreach (var name in new[] { "android/common", "android/scene_one_data", "android/scene_one" })
+        AssetBundle.Read(SceneBundles.Build(name)!, out _)!.LoadAllAssets();
+    engine.LoadSceneNow(BusSceneBundles.SceneOneName);
+    const int rate = 32000;
+    const float dt = 1f / 60f;
+    var mixed = new List<float>();
+    var voices = engine.Module<AudioModule>();
+    var manager = EngineObject.FindObjectOfType<GameMangerScript>()!;
+    double carry = 0;
+    for (int f = 0; f * dt < seconds; f++)
+    {
+        float t = f * dt;
+        if (Math.Abs(t - 0.5f) < dt / 2) manager.StartTheSong();
+        if (Math.Abs(t - 6f) < dt / 2) manager.HornBtnClicked();
+        engine.Step(dt);
+        carry += dt * rate;
+        int frames = (int)carry;
+        carry -= frames;
+        var buffer = new float[frames * 2];
+        AudioMixer.Mix(voices.Voices, buffer, rate);
+        mixed.AddRange(buffer);
+    }
+    File.WriteAllBytes(wav, AudioClip.Create("bus scene", mixed.ToArray(), 2, rate).ToWav());
+    foreach (var e in voices.Recorder!.Events.Where(e => e.Op is AudioOp.Play or AudioOp.OneShot or AudioOp.Stop))
+        Console.WriteLine(e);
+    Console.WriteLine($"wrote {wav}: {mixed.Count / 2 / (double)rate:F1} s");
+    return 0;
 }
 
 static int Open(int runs)

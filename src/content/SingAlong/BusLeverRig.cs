@@ -41,9 +41,9 @@ public static class BusLeverRig
     public static Mesh BuildHandle() => Primitives.Merge(new List<(Mesh, Matrix4x4, Color)>
     {
         Part(Primitives.RoundedBox(Vector3.one, 0.3f, 2), new Vector3(0f, HandleLength / 2f, -0.3f), new Vector3(1.1f, HandleLength, 0.4f), Hex("#B8BEC8")),
-        Part(Primitives.Sphere(0.5f, 16, 10), new Vector3(0f, HandleLength, -0.6f), new Vector3(3.4f, 3.4f, 1f), Hex("#E8322E")),
-        Part(Primitives.Sphere(0.5f, 16, 10), new Vector3(-0.5f, HandleLength + 0.5f, -1.1f), new Vector3(0.9f, 0.9f, 0.3f), Hex("#FF9C9C")),
-        Part(Primitives.Sphere(0.5f, 16, 10), Vector3.zero, new Vector3(3f, 3f, 1f), Hex("#2B2D36")),
+        Part(Primitives.Sphere(0.5f, 10, 7), new Vector3(0f, HandleLength, -0.6f), new Vector3(3.4f, 3.4f, 1f), Hex("#E8322E")),
+        Part(Primitives.Sphere(0.5f, 10, 7), new Vector3(-0.5f, HandleLength + 0.5f, -1.1f), new Vector3(0.9f, 0.9f, 0.3f), Hex("#FF9C9C")),
+        Part(Primitives.Sphere(0.5f, 10, 7), Vector3.zero, new Vector3(3f, 3f, 1f), Hex("#2B2D36")),
     }, HandleMesh);
 
     /// <summary>
@@ -62,7 +62,7 @@ public static class BusLeverRig
         {
             // A notch at Euler z sits at 90° + z round the pivot (anticlockwise from +x, as the camera sees it).
             float a = (90f + Lever.Notches[i]) * Mathf.Deg2Rad;
-            parts.Add(Part(Primitives.Sphere(0.5f, 14, 8), new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * NotchRadius + new Vector3(0f, 0f, 0.2f),
+            parts.Add(Part(Primitives.Sphere(0.5f, 8, 5), new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * NotchRadius + new Vector3(0f, 0f, 0.2f),
                 new Vector3(2.2f, 2.2f, 0.4f), notches[i]));
         }
         return Primitives.Merge(parts, PlateMesh);

@@ -21,11 +21,14 @@ public static class BusMeshes
     public static readonly Color Yellow = Hex("#FFC21A"), Band = Hex("#E8473C"), RoofWhite = Hex("#FFF8EA"), Tyre = Hex("#2B2D36"),
         Hub = Hex("#FFD84D"), Skin = Hex("#F6C9A0"), Cheek = Hex("#FF8FB1"), Smile = Hex("#7A2E2E"), Glass = Hex("#8FD3FF"), Seat = Hex("#3D7BE0");
 
-    static readonly Mesh Box = Primitives.RoundedBox(Vector3.one, 0.12f, 2);
-    static readonly Mesh SoftBox = Primitives.RoundedBox(Vector3.one, 0.3f, 2);
-    static readonly Mesh Ball = Primitives.Sphere(0.5f, 14, 9);
-    static readonly Mesh SmallBall = Primitives.Sphere(0.5f, 8, 6);
-    static readonly Mesh Cyl = Primitives.Cylinder(0.5f, 1f, 16);
+    // Detail where the eye rests (the face, the body's big edges), little elsewhere: every triangle costs on a
+    // software rasteriser.
+    static readonly Mesh Box = Primitives.BevelBox(Vector3.one, 0.12f);
+    static readonly Mesh SoftBox = Primitives.RoundedBox(Vector3.one, 0.3f, 1);
+    static readonly Mesh Ball = Primitives.Sphere(0.5f, 12, 8);
+    static readonly Mesh SmallBall = Primitives.Sphere(0.5f, 7, 5);
+    static readonly Mesh Head = Primitives.Sphere(0.5f, 9, 6);
+    static readonly Mesh Cyl = Primitives.Cylinder(0.5f, 1f, 12);
 
     static (Mesh, Matrix4x4, Color) Part(Mesh m, Vector3 at, Vector3 scale, Color c, Vector3 euler = default) =>
         (m, Matrix4x4.TRS(at, Quaternion.Euler(euler), scale), c);
@@ -42,7 +45,7 @@ public static class BusMeshes
         var parts = new List<(Mesh, Matrix4x4, Color)>
         {
             // The lower body, rounded like a toy, and the red band round it.
-            Part(Primitives.RoundedBox(Vector3.one, 0.16f, 3), new Vector3(0f, 2.4f, 0f), new Vector3(Width, 2.9f, Length), Yellow),
+            Part(Primitives.RoundedBox(Vector3.one, 0.16f, 2), new Vector3(0f, 2.4f, 0f), new Vector3(Width, 2.9f, Length), Yellow),
             Part(Box, new Vector3(0f, 3.3f, 0f), new Vector3(Width + 0.12f, 0.42f, Length + 0.12f), Band),
             // The roof: white, a little wider than the body, on pillars at the corners and between the windows.
             Part(SoftBox, new Vector3(0f, 5.75f, 0f), new Vector3(Width + 0.3f, 0.7f, Length + 0.3f), RoofWhite),
@@ -89,8 +92,8 @@ public static class BusMeshes
             if (i == 2) continue;
             int k = i % shirts.Length;
             parts.Add(Part(SoftBox, new Vector3(x, 4.25f, z), new Vector3(0.9f, 0.8f, 0.6f), shirts[k]));
-            parts.Add(Part(Ball, new Vector3(x, 5.0f, z), new Vector3(0.75f, 0.75f, 0.75f), Skin));
-            parts.Add(Part(Ball, new Vector3(x, 5.22f, z - 0.08f), new Vector3(0.8f, 0.45f, 0.8f), hair[k]));
+            parts.Add(Part(Head, new Vector3(x, 5.0f, z), new Vector3(0.75f, 0.75f, 0.75f), Skin));
+            parts.Add(Part(Head, new Vector3(x, 5.22f, z - 0.08f), new Vector3(0.8f, 0.45f, 0.8f), hair[k]));
         }
         return Primitives.Merge(parts, Body);
     }
@@ -101,14 +104,14 @@ public static class BusMeshes
         var sideways = new Vector3(0f, 0f, 90f);
         var parts = new List<(Mesh, Matrix4x4, Color)>
         {
-            Part(Primitives.Cylinder(0.5f, 1f, 18), Vector3.zero, new Vector3(WheelRadius * 2f, 0.9f, WheelRadius * 2f), Tyre, sideways),
+            Part(Primitives.Cylinder(0.5f, 1f, 14), Vector3.zero, new Vector3(WheelRadius * 2f, 0.9f, WheelRadius * 2f), Tyre, sideways),
             Part(Cyl, Vector3.zero, new Vector3(1.15f, 0.96f, 1.15f), Hub, sideways),
         };
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.PI / 2f;
             foreach (float x in new[] { -0.5f, 0.5f })
-                parts.Add(Part(SmallBall, new Vector3(x, MathF.Sin(a) * 0.33f, MathF.Cos(a) * 0.33f), new Vector3(0.12f, 0.2f, 0.2f), WorldPalette.EngineRed));
+                parts.Add(Part(Box, new Vector3(x, MathF.Sin(a) * 0.33f, MathF.Cos(a) * 0.33f), new Vector3(0.12f, 0.2f, 0.2f), WorldPalette.EngineRed));
         }
         return Primitives.Merge(parts, Wheel);
     }
@@ -119,7 +122,7 @@ public static class BusMeshes
         var parts = new List<(Mesh, Matrix4x4, Color)>
         {
             Part(SoftBox, new Vector3(0f, 0.35f, 0f), new Vector3(1.0f, 0.95f, 0.7f), Hex("#2F6FE0")),
-            Part(Ball, new Vector3(0f, 1.2f, 0.05f), new Vector3(0.8f, 0.8f, 0.8f), Skin),
+            Part(Head, new Vector3(0f, 1.2f, 0.05f), new Vector3(0.8f, 0.8f, 0.8f), Skin),
             Part(Cyl, new Vector3(0f, 1.52f, 0.05f), new Vector3(0.85f, 0.22f, 0.85f), Hex("#1F4FB0")),
             Part(Box, new Vector3(0f, 1.45f, 0.45f), new Vector3(0.7f, 0.08f, 0.4f), Hex("#1F4FB0")),
         };

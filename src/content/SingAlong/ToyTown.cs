@@ -27,9 +27,9 @@ public static class ToyTown
 
     static readonly Mesh Cube = Primitives.Cube(Vector3.one);
     static readonly Mesh Rounded = Primitives.RoundedBox(Vector3.one, 0.15f, 1);
-    static readonly Mesh Sphere = Primitives.Sphere(0.5f, 10, 7);
-    static readonly Mesh Cone = Primitives.Cone(0.5f, 1f, 10);
-    static readonly Mesh Cylinder = Primitives.Cylinder(0.5f, 1f, 10);
+    static readonly Mesh Sphere = Primitives.Sphere(0.5f, 7, 5);
+    static readonly Mesh Cone = Primitives.Cone(0.5f, 1f, 8);
+    static readonly Mesh Cylinder = Primitives.Cylinder(0.5f, 1f, 8);
     static readonly Mesh Disc = Primitives.Cylinder(0.5f, 1f, 28);
     static readonly Mesh Trunk = Primitives.Cylinder(0.5f, 1f, 7, caps: false);
     static readonly Mesh Hill = Primitives.Dome(0.5f, 20, 5);
@@ -264,7 +264,7 @@ public static class ToyTown
 
     static void AddTrees(StaticGeometry geo, ClearanceMap clear, System.Random rng, int variant)
     {
-        int placed = 0, wanted = variant == 1 ? 70 : 90;
+        int placed = 0, wanted = variant == 1 ? 60 : 75;
         for (int attempt = 0; attempt < 4000 && placed < wanted; attempt++)
         {
             // Most trees round the town, some in the park inside the loop.
