@@ -19,7 +19,7 @@ public sealed class GameRun : IDisposable
 {
     readonly AppOptions o;
     readonly TextWriter stdout;
-    readonly StreamWriter? logFile;
+    readonly LogFile? logFile;
     public Engine engine { get; }
     readonly IReadOnlyList<ScriptCommand>? script;
 
@@ -35,19 +35,7 @@ public sealed class GameRun : IDisposable
         this.stdout = stdout;
         // Read the script before anything starts, so a bad line fails at once.
         if (o.scriptFile is not null) script = ScriptParser.ParseFile(o.scriptFile);
-        if (o.logFile is not null)
-        {
-            try
-            {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(o.logFile));
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                logFile = new StreamWriter(o.logFile, append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                throw new UsageException($"--log: cannot write {o.logFile} ({ex.Message})");
-            }
-        }
+        if (o.logFile is not null) logFile = new LogFile(o.logFile);
         engine = new Engine(new EngineOptions
         {
             headless = o.headless,
@@ -78,6 +66,7 @@ public sealed class GameRun : IDisposable
         var early = engine.Log.Lines.ToArray();
         foreach (var line in early) Echo(line);
         engine.Log.AddListener(Echo);
+        logFile?.ThrowIfFailed();
 
         // In a window, the GL context opens on this thread while the content is registered on another: the two
         // take about as long as each other and share nothing. The engine is only touched by the other thread until it
@@ -129,6 +118,7 @@ public sealed class GameRun : IDisposable
         int? shotFrame = o.screenshotFile is null ? null : o.screenshotAt;
         string ended;
         bool shotTaken = false;
+        StopSignals.FrameLoop(true);
         while (true)
         {
             if (o.frames is int n && engine.frameCount >= n) { ended = "frame limit"; break; }
@@ -136,6 +126,7 @@ public sealed class GameRun : IDisposable
             if (engine.quitRequested) { ended = "the game quit"; break; }
             if (host.ShouldClose) { ended = "the window closed"; break; }
             if (Interrupted) { ended = "interrupted"; break; }
+            logFile?.ThrowIfFailed();
             try { runner?.BeforeFrame(); }
             catch (ScriptException ex) { throw new RunException(ex.Message); }
             if (runner?.quitRequested == true) { ended = "the script quit"; break; }
@@ -146,6 +137,7 @@ public sealed class GameRun : IDisposable
             }
             host.RunFrame(engine);
         }
+        StopSignals.FrameLoop(false);
         StartupTrace.Mark("last frame");
         engine.Settings.SaveIfChanged();
         if (o.screenshotFile is not null && !shotTaken)
@@ -207,10 +199,11 @@ public sealed class GameRun : IDisposable
         if (o.configFile is not null)
         {
             string text;
-            try { text = File.ReadAllText(o.configFile); }
+            try { text = BoundedFile.ReadText(o.configFile, DeploymentSettings.MaxFileBytes); }
+            catch (FileRefusedException ex) { throw new RunException($"config {ShownText.Of(o.configFile, 200)}: {ex.Message}"); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                throw new UsageException($"--config: cannot read {o.configFile} ({ex.Message})");
+                throw new UsageException($"--config: cannot read {ShownText.Of(o.configFile, 200)} ({ShownText.Of(ex.Message, 200)})");
             }
             try { settings.LoadOverrides(text, o.configFile); }
             catch (FormatException ex) { throw new RunException("config " + ex.Message); }
@@ -221,12 +214,10 @@ public sealed class GameRun : IDisposable
         settings.Substitute(DeploymentDefaults.ServerToken, ContentServerAddress);
     }
 
-    static volatile bool interrupted;
-
     /// <summary>Ctrl+C or SIGTERM asked the process to stop: the run ends after the current frame, saving as on quit.</summary>
-    public static bool Interrupted => interrupted;
+    public static bool Interrupted => StopSignals.Requested;
 
-    public static void Interrupt() => interrupted = true;
+    public static void Interrupt() => StopSignals.Request();
 
     public const string ContentServerAddress = "http://127.0.0.1:9";
 

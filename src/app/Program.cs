@@ -8,16 +8,7 @@ public static class Program
     {
         System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            GameRun.Interrupt();
-        };
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
-        {
-            c.Cancel = true;
-            GameRun.Interrupt();
-        });
+        using var signals = StopSignals.Install();
         return Run(args, new ProcessEnvironment(), Console.Out, Console.Error);
     }
 
