@@ -70,10 +70,10 @@ public sealed class StoredSettingsStore
         if (aside is null)
         {
             keeping = false;
-            log.Write($"Stored settings: {dropped}; a copy of the file could not be kept aside ({why}), so the game runs on the {values.Count} entries that read and settings will not be kept");
+            log.Write($"Stored settings: {dropped}; a copy of the file could not be kept aside ({why}), so the game runs on the {Entries(values.Count)} that read and settings will not be kept");
             return;
         }
-        log.Write($"Stored settings: {dropped}; kept the {values.Count} entries that read, and the file as it was aside as {aside}");
+        log.Write($"Stored settings: {dropped}; kept the {Entries(values.Count)} that read, and the file as it was aside as {aside}");
         // Write the entries that read at once, so the next start finds a clean store and keeps no second copy.
         dirty = true;
         Save();
@@ -147,6 +147,8 @@ public sealed class StoredSettingsStore
         why = "a thousand asides of this second already exist";
         return null;
     }
+
+    static string Entries(int n) => n == 1 ? "1 entry" : $"{n} entries";
 
     /// <summary>"3 entries do not read and are dropped: 'a' is …, 'b' …, and 1 more".</summary>
     static string Summary(List<string> problems, int shown)
