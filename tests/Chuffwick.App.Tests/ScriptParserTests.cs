@@ -87,6 +87,9 @@ public class ScriptParserTests
     [InlineData("0 dump \"a\0b\"", "the file name 'a\\0b' holds a NUL character")]
     [InlineData("0 screenshot a\0b.png", "holds a NUL character")]
     [InlineData("0 tap 1e400 1", "not a pixel")]
+    [InlineData("0 tap NaN 1", "not a pixel")]
+    [InlineData("NaN quit", "not a time")]
+    [InlineData("+NaN quit", "not a time")]
     [InlineData("0 lever NaN", "not an angle")]
     public void Bad_lines_name_their_line(string bad, string reason)
     {

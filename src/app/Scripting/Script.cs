@@ -78,7 +78,7 @@ public static class ScriptParser
         string timeText = t[0];
         bool relative = timeText.StartsWith('+');
         if (!double.TryParse(relative ? timeText[1..] : timeText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double time)
-            || double.IsInfinity(time))
+            || !double.IsFinite(time))
             throw new FormatException($"'{Shown(timeText)}' is not a time (seconds such as 12.5, or +2 after the previous command)");
         if (t.Count < 2) throw new FormatException("a time needs a command after it");
         string verb = t[1];
@@ -144,7 +144,7 @@ public static class ScriptParser
 
     static float Pixel(string s)
     {
-        if (!float.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float v) || float.IsInfinity(v))
+        if (!float.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
             throw new FormatException($"'{Shown(s)}' is not a pixel coordinate (0 or more, from the window's top-left)");
         return v;
     }

@@ -56,20 +56,27 @@ public class StoredSettingsTests
         Assert.Empty(f.lines);
     }
 
-    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    static byte[] Unreadable(string what) => what switch
     {
-        { "torn", "{\"consentdone\": {\"int\": 1"u8.ToArray() },
-        { "empty", Array.Empty<byte>() },
-        { "a list", "[1,2]"u8.ToArray() },
-        { "UTF-16", Encoding.Unicode.GetBytes("\uFEFF{\"consentdone\": {\"int\": 1}}") },
-        { "nested too deep", Encoding.ASCII.GetBytes(new string('[', 5000)) },
-        { "larger than the limit", Encoding.ASCII.GetBytes("{\"a\": {\"string\": \"" + new string('x', (int)StoredSettingsStore.MaxFileBytes) + "\"}}") },
+        "torn" => "{\"consentdone\": {\"int\": 1"u8.ToArray(),
+        "empty" => Array.Empty<byte>(),
+        "a list" => "[1,2]"u8.ToArray(),
+        "UTF-16" => Encoding.Unicode.GetBytes("\uFEFF{\"consentdone\": {\"int\": 1}}"),
+        "nested too deep" => Encoding.ASCII.GetBytes(new string('[', 5000)),
+        "larger than the limit" => Encoding.ASCII.GetBytes("{\"a\": {\"string\": \"" + new string('x', (int)StoredSettingsStore.MaxFileBytes) + "\"}}"),
+        _ => throw new ArgumentException(what),
     };
 
     [Theory]
-    [MemberData(nameof(UnreadableFiles))]
-    public void A_file_that_does_not_read_is_kept_aside_whole_and_the_game_starts_on_defaults(string what, byte[] content)
+    [InlineData("torn")]
+    [InlineData("empty")]
+    [InlineData("a list")]
+    [InlineData("UTF-16")]
+    [InlineData("nested too deep")]
+    [InlineData("larger than the limit")]
+    public void A_file_that_does_not_read_is_kept_aside_whole_and_the_game_starts_on_defaults(string what)
     {
+        byte[] content = Unreadable(what);
         using var f = new Folder();
         File.WriteAllBytes(f.file, content);
         var s = f.Open();
