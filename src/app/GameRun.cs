@@ -89,7 +89,7 @@ public sealed class GameRun : IDisposable
         {
             window?.Dispose();
             string known = string.Join(", ", engine.Scenes.All.Where(s => s.index >= 0).OrderBy(s => s.index).Select(s => $"{s.index} {s.name}"));
-            throw new UsageException($"--scene: no scene {(o.sceneIndex is int i ? i.ToString(CultureInfo.InvariantCulture) : $"named '{o.sceneName}'")} (scenes: {known})");
+            throw new UsageException($"--scene: no scene {(o.sceneIndex is int i ? i.ToString(CultureInfo.InvariantCulture) : $"named '{ShownText.Of(o.sceneName, 80)}'")} (scenes: {known})");
         }
 
         float dt = o.dt ?? AppOptions.HeadlessFrameTime;

@@ -38,7 +38,7 @@ public static class Program
         }
         catch (Exception ex)
         {
-            stderr.WriteLine($"chuffwick: unexpected error: {ex.GetType().Name}: {ex.Message.Replace('\n', ' ')}");
+            stderr.WriteLine($"chuffwick: unexpected error: {ex.GetType().Name}: {Chuffwick.Platform.ShownText.Of(ex.Message, 300)}");
             return 1;
         }
     }
