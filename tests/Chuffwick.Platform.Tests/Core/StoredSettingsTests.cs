@@ -177,6 +177,19 @@ public class StoredSettingsTests
     }
 
     [Fact]
+    public void A_save_whose_rename_fails_leaves_no_temporary_file_and_says_so_once()
+    {
+        using var f = new Folder();
+        var s = f.Open();
+        Directory.CreateDirectory(Path.Combine(f.file, "in the way")); // a folder appears where the store goes
+        s.SetInt("consentdone", 1);
+        s.Save();
+        s.Save();
+        Assert.Empty(f.Temporaries());
+        Assert.EndsWith("settings will not be kept", Assert.Single(f.lines));
+    }
+
+    [Fact]
     public void A_float_the_file_cannot_hold_is_refused_and_saving_goes_on()
     {
         using var f = new Folder();
