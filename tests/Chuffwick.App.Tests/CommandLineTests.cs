@@ -108,7 +108,7 @@ public class CommandLineTests
     [InlineData("--dt", "0.0000000000000000000000000000000000000000000014")]
     [InlineData("--dt", "10000000000000000000000000000000000000000")]
     [InlineData("--config", "/")]
-    [InlineData("--script", "/tmp")]
+    [InlineData("--script", "/proc")]
     [InlineData("--seed", "x")]
     [InlineData("--seed", "99999999999")]
     [InlineData("--platform", "windows")]
