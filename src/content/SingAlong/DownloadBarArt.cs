@@ -20,6 +20,9 @@ public static class DownloadBarArt
         (Track, Sprite.FromTexture(PaintTrack())), (Fill, Sprite.FromTexture(PaintFill())), (Bus, Sprite.FromTexture(PaintBus(128))),
     });
 
+    /// <summary>Paints the pictures now (once per process), so that registering them later costs nothing.</summary>
+    public static void Prepare() => _ = Painted.Value;
+
     public static void RegisterAssets(Engine engine)
     {
         foreach (var (name, sprite) in Painted.Value) engine.Assets.Add(name, sprite);
