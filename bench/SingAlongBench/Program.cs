@@ -124,10 +124,11 @@ static (double ms, bool fromCache) OpenOnce(string dir, bool offline)
     run.Engine.Log.AddListener(line =>
     {
         if (stageStart < 0 && line.StartsWith("Scene Downloader Progress", StringComparison.Ordinal)) stageStart = clock.Elapsed.TotalMilliseconds;
+        // A failed fetch means the cache could not serve the bundle.
         if (line.Contains("Error", StringComparison.Ordinal)) { fromCache = false; Console.Error.WriteLine(line); }
     });
     run.Run();
-    return (shown - stageStart, fromCache && !offline || fromCache);
+    return (shown - stageStart, fromCache);
 }
 
 /// <summary>Starts the sing-along download of scene one at once, opening "DemoScene".</summary>

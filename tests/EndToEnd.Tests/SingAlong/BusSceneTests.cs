@@ -37,10 +37,12 @@ public class BusSceneTests
         Assert.False(Find("Engine")!.GetComponent<AudioSource>()!.isPlaying);
     }
 
-    [Fact]
-    public void The_words_change_in_time_with_the_song_right_through_to_the_end_and_round_again()
+    [Theory]
+    [InlineData(RuntimePlatform.Desktop, "ios read file")]
+    [InlineData(RuntimePlatform.Android, "android www")]
+    public void The_words_change_in_time_with_the_song_right_through_to_the_end_and_round_again(RuntimePlatform platform, string reading)
     {
-        using var run = OpenBusScene();
+        using var run = OpenBusScene(o => o with { Platform = platform });
         run.Sing();
         var shown = new List<(float at, string text)>();
         double end = -1;
@@ -57,6 +59,7 @@ public class BusSceneTests
         // The song started again a second after the end, from its beginning, and the title shows once more.
         Assert.InRange(shown[^1].at, 0f, 0.3f);
         Assert.Equal(2, run.Engine.Module<AudioModule>().Recorder!.Of(AudioOp.Play, BusSounds.Song).Count());
+        Assert.Contains(reading, run.Log);
     }
 
     [Fact]
