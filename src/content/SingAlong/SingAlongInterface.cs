@@ -33,7 +33,8 @@ public static class SingAlongInterface
         Box(start, "singbtn", Centre, Vector2.zero, new Vector2(SingAlongLayout.Sing, SingAlongLayout.Sing)).Picture(StartScreenArt.PlayButton, true)
             .OnClick(gm, nameof(GameMangerScript.StartTheSong)).Obvious();
 
-        var controls = Fill(canvas, "Controls");
+        // Up and Down move the speed lever through its bands, while the controls show.
+        var controls = Fill(canvas, "Controls").With<LeverKeys>((nameof(LeverKeys.vehicle), SceneBuilder.Ref(BusScene.Bus)));
         var lyrics = Box(controls, "LyricsPanel", Centre, Vector2.zero, new Vector2(900f, SingAlongLayout.LyricsHeight)).Sliced(DialogArt.Panel, false);
         lyrics.Child("lyricsText").TransformOf<RectTransform>((nameof(RectTransform.anchorMin), Vector2.zero),
                 (nameof(RectTransform.anchorMax), Vector2.one), (nameof(RectTransform.pivot), Centre),

@@ -10,6 +10,8 @@ namespace Chuffwick.Game;
 public class LeverKeys : Behaviour
 {
     public speed? controller;
+    /// <summary>The simpler lever controller of a vehicle (the sing-along bus), when there is no train's.</summary>
+    public Speed? vehicle;
 
     /// <summary>The arrow angles the keys move to: stop, then the three running bands from slow to fast.</summary>
     public static readonly float[] Steps = { 275f, 290f, 315f, 344f };
@@ -17,9 +19,11 @@ public class LeverKeys : Behaviour
     public override void Update()
     {
         int step = Input.GetKeyDown(KeyCode.UpArrow) ? 1 : Input.GetKeyDown(KeyCode.DownArrow) ? -1 : 0;
-        if (step == 0 || controller is null || !controller || controller.SpeedArrow is null) return;
-        int at = BandOf(controller.SpeedArrow.eulerAngles.z);
-        controller.TurnLeverTo(Steps[Math.Clamp(at + step, 0, Steps.Length - 1)]);
+        if (step == 0) return;
+        if (controller is not null && controller && controller.SpeedArrow is not null)
+            controller.TurnLeverTo(Steps[Math.Clamp(BandOf(controller.SpeedArrow.eulerAngles.z) + step, 0, Steps.Length - 1)]);
+        else if (vehicle is not null && vehicle && vehicle.SpeedArrow is not null)
+            vehicle.TurnLeverTo(Steps[Math.Clamp(BandOf(vehicle.SpeedArrow.eulerAngles.z) + step, 0, Steps.Length - 1)]);
     }
 
     /// <summary>Which of the steps the arrow is in: 0 for the stop band and any angle outside the running bands.</summary>

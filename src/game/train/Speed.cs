@@ -43,18 +43,37 @@ public class Speed : Behaviour
             Vector3 w = LeverPointer.PointerWorldPoint(levercam);
             rot = LeverPointer.ArrowRotation(SpeedArrow.position, w);
             SpeedArrow.rotation = rot;
-            float z = SpeedArrow.eulerAngles.z;
-            foreach (var b in Bands)
-                if (z >= b.from && z < b.to)
-                {
-                    ChangeSpeed(b.trainSpeed, b.wheelSpeed, b.pitch);
-                    break;
-                }
+            ApplyBand(SpeedArrow.eulerAngles.z);
         }
         else if (Input.GetMouseButtonUp(0))
         {
             canRotate = true;
         }
+    }
+
+    /// <summary>
+    /// Turns the arrow to an angle as a finger on the lever would (the keyboard's way to the lever) and applies its
+    /// band; the orbit's finger is not involved, so canRotate stays as it is.
+    /// </summary>
+    public void TurnLeverTo(float zAngle)
+    {
+        if (SpeedArrow is null) return;
+        float pointer = (90f - zAngle) * Mathf.Deg2Rad;
+        Vector3 w = SpeedArrow.position + new Vector3(MathF.Cos(pointer), MathF.Sin(pointer), 0f) * 12f;
+        rot = LeverPointer.ArrowRotation(SpeedArrow.position, w);
+        SpeedArrow.rotation = rot;
+        ApplyBand(SpeedArrow.eulerAngles.z);
+    }
+
+    /// <summary>Applies the band that holds the arrow angle z; an angle outside every band changes nothing.</summary>
+    void ApplyBand(float z)
+    {
+        foreach (var b in Bands)
+            if (z >= b.from && z < b.to)
+            {
+                ChangeSpeed(b.trainSpeed, b.wheelSpeed, b.pitch);
+                return;
+            }
     }
 
     /// <summary>

@@ -84,6 +84,14 @@ public class BusSceneTests
         var stopped = Bus.transform.position;
         run.StepSeconds(1f);
         Assert.Equal(stopped, Bus.transform.position);
+
+        // The arrow keys move the lever a band at a time, as far as the top band and back down to stop.
+        foreach (var (key, speed) in new[] { (KeyCode.UpArrow, 0.1f), (KeyCode.UpArrow, 0.4f), (KeyCode.UpArrow, 0.8f), (KeyCode.UpArrow, 0.8f),
+            (KeyCode.DownArrow, 0.4f), (KeyCode.DownArrow, 0.1f), (KeyCode.DownArrow, 0f), (KeyCode.DownArrow, 0f) })
+        {
+            run.Key(key);
+            Assert.Equal(speed, BusSpeed);
+        }
     }
 
     [Fact]
