@@ -24,11 +24,15 @@ public static class ContentCatalog
         // them side by side on other threads while the rest registers; each registration waits for its own where it
         // needs it.
         var prepared = Task.Run(() => Parallel.Invoke(World.ToyWorld.Prepare, Train.TrainMeshes.Prepare,
-            FrontEnd.DialogArt.Prepare, FrontEnd.StartScreenArt.Prepare, Train.DrivingInterface.Prepare));
+            FrontEnd.DialogArt.Prepare, FrontEnd.StartScreenArt.Prepare, Train.DrivingInterface.Prepare, Intro.IntroArt.Prepare, Hub.HubArt.Prepare));
         PrimitiveAssets.Install(engine);
         UiComponents.Install(engine).Theme = FrontEnd.ToyUiTheme.Theme;
         SoundLibrary.Register(engine);
         GameScene.Register(engine);
+        LogoIntroScene.Register(engine);
+        HubScene.Register(engine);
+        PickerScene.Register(engine);
+        DemoScenes.Register(engine);
         DemoScene.RegisterAssets(engine);
         FrontEnd.ToastTemplate.RegisterAssets(engine);
         FrontEnd.DialogArt.RegisterAssets(engine);

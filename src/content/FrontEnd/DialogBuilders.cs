@@ -135,18 +135,22 @@ public class PressedPicture : Behaviour
     }
 }
 
-/// <summary>Shows another object when called (a button that opens a dialog).</summary>
+/// <summary>Shows or hides another object when called (a button that opens or closes a dialog).</summary>
 public class ObjectSwitch : Behaviour
 {
     public GameObject? target;
 
-    public void Show()
+    public void Show() => Switch(true);
+
+    public void Hide() => Switch(false);
+
+    void Switch(bool shown)
     {
         if (target is null || !target)
         {
-            Debug.LogWarning($"ObjectSwitch on {name}: no object to show");
+            Debug.LogWarning($"ObjectSwitch on {name}: no object to {(shown ? "show" : "hide")}");
             return;
         }
-        target.SetActive(true);
+        target.SetActive(shown);
     }
 }
