@@ -1,3 +1,4 @@
+using Chuffwick.Content.Scenes;
 using Chuffwick.Game;
 using Chuffwick.Platform;
 using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
@@ -20,7 +21,7 @@ public static class ExitOverlays
     public static ObjectBuilder AddTo(SceneBuilder scene, bool withExitPanel, string? uiPanel, string? guiHolder, string? logoIntro = null)
     {
         var canvas = Canvas(scene, Root, 40);
-        if (withExitPanel) AddExitPanel(canvas);
+        if (withExitPanel) AddExitPanel(scene, canvas);
         AddResumePanel(canvas);
         var fields = new List<(string, object?)>
         {
@@ -43,21 +44,36 @@ public static class ExitOverlays
         return panel;
     }
 
-    static void AddExitPanel(ObjectBuilder canvas)
+    static void AddExitPanel(SceneBuilder scene, ObjectBuilder canvas)
     {
         var panel = Dialog(canvas, "ExitPanel", new Vector2(620f, 500f), IconKind.Question);
         Box(panel, "Exittxt", Centre, new Vector2(0f, 50f), new Vector2(540f, 170f)).Text(StartScreenTexts.ExitQuestion, 44, DialogArt.TextColor);
-        // Big enough for a small finger at the smallest window.
-        var size = new Vector2(265f, 170f);
-        Pill(panel, "yesbtn", Centre, new Vector2(-145f, -130f), size, PillColor.Green, IconKind.Check, "yesbtntxt", StartScreenTexts.Yes, Root, "Exit");
-        Pill(panel, "nobtn", Centre, new Vector2(145f, -130f), size, PillColor.Red, IconKind.Close, "nobtntxt", StartScreenTexts.No, Root, "CancelExit");
+        AnswerPill(scene, panel, "yesbtn", -148f, PillColor.Green, IconKind.Check, "yesbtntxt", StartScreenTexts.Yes, nameof(ExitScript.Exit));
+        AnswerPill(scene, panel, "nobtn", 148f, PillColor.Red, IconKind.Close, "nobtntxt", StartScreenTexts.No, nameof(ExitScript.CancelExit));
+    }
+
+    /// <summary>
+    /// An answer's pill, big enough for a small finger at the smallest window: its icon on the left and room beside
+    /// it for the answer in any of the game's languages.
+    /// </summary>
+    static void AnswerPill(SceneBuilder scene, ObjectBuilder panel, string name, float x, PillColor colour, IconKind icon, string captionName,
+        string caption, string method)
+    {
+        var size = new Vector2(275f, 170f);
+        var pill = DialogBuilders.Pill(panel, name, colour, Centre, new Vector2(x, -130f), size, captionName, 44,
+            (SceneBuilder.Ref(Root), nameof(ExitScript) + "." + method, null));
+        Box(pill, name + "Icon", new Vector2(0f, 0.5f), new Vector2(58f, 10f), new Vector2(64f, 64f)).Icon(icon);
+        // One word on one line: a long one may reach into the margins rather than break.
+        scene.Find(pill.Path + "/" + captionName)!.Set<Text>(nameof(Text.text), caption)
+            .Set<Text>(nameof(Text.horizontalOverflow), HorizontalWrapMode.Overflow)
+            .TransformOf<RectTransform>((nameof(RectTransform.anchoredPosition), new Vector2(40f, 10f)), (nameof(RectTransform.sizeDelta), new Vector2(-120f, -34f)));
     }
 
     static void AddResumePanel(ObjectBuilder canvas)
     {
         var panel = Dialog(canvas, "ResumePanel", new Vector2(560f, 500f), IconKind.Pause);
         Box(panel, "resumebtn", Centre, new Vector2(0f, -30f), new Vector2(300f, 300f)).Picture(StartScreenArt.PlayButton, true)
-            .OnClick(Root, "Resume");
+            .OnClick(Root, nameof(ExitScript) + "." + nameof(ExitScript.Resume));
     }
 
     /// <summary>The localiser of the exit panel's texts, for a scene whose title logo it also puts into the language.</summary>

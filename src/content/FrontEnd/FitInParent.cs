@@ -23,3 +23,22 @@ public sealed class FitInParent : Behaviour
         if (rt.localScale != scale) rt.localScale = scale;
     }
 }
+
+/// <summary>
+/// Keeps a picture covering its whole parent at the picture's own shape, cropping what overflows (a backdrop on any
+/// window, portrait too); it stays centred on the parent.
+/// </summary>
+public sealed class CoverParent : Behaviour
+{
+    /// <summary>The picture's width over its height.</summary>
+    public float aspect = 16f / 9f;
+
+    public override void LateUpdate()
+    {
+        if (transform is not RectTransform rt || rt.parent is not RectTransform parent || aspect <= 0f) return;
+        Vector2 area = parent.rect.size;
+        if (area.x <= 0f || area.y <= 0f) return;
+        var size = area.x / area.y > aspect ? new Vector2(area.x, area.x / aspect) : new Vector2(area.y * aspect, area.y);
+        if (rt.sizeDelta != size) rt.sizeDelta = size;
+    }
+}

@@ -32,7 +32,8 @@ public static class HubLayout
     public static ObjectBuilder AddTo(SceneBuilder scene)
     {
         var canvas = Canvas(scene, Root, 20);
-        Fill(canvas, "Backdrop").With<Image>((nameof(Image.sprite), SceneBuilder.Asset(HubArt.Backdrop)), (nameof(Image.raycastTarget), false));
+        Box(canvas, "Backdrop", Centre, Vector2.zero, new Vector2(1280f, 720f)).With<Image>((nameof(Image.sprite), SceneBuilder.Asset(HubArt.Backdrop)), (nameof(Image.raycastTarget), false))
+            .With<CoverParent>((nameof(CoverParent.aspect), HubArt.BackdropAspect));
 
         Box(canvas, "Logo", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(780f, 181f)).Picture(StartScreenArt.Title)
             .With<FitInParent>((nameof(FitInParent.margin), new Vector2(36f, 20f)));

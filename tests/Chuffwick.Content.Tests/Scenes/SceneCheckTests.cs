@@ -30,8 +30,9 @@ public class SceneCheckTests
             ContentCatalog.Register(catalog.Engine);
             names = catalog.Engine.Scenes.All.Select(s => s.name).ToArray();
         }
-        Assert.Contains(GameScene.Name, names);
-        Assert.Contains(ContentCatalog.DemoSceneName, names);
+        foreach (var scene in new[] { GameScene.Name, LogoIntroScene.Name, HubScene.Name, PickerScene.Name, "Demo1", "Demo2", "Demo3_Mobile",
+            "Demo4_test scene", ContentCatalog.DemoSceneName })
+            Assert.Contains(scene, names);
         foreach (var name in names)
         {
             using var host = new TestHost();
