@@ -15,8 +15,10 @@ public static class ExitOverlays
     public const string Root = "Overlays";
     public const string ExitPanelPath = Root + "/ExitPanel", ResumePanelPath = Root + "/ResumePanel";
 
+    /// <param name="scene">The scene the overlays join.</param>
     /// <param name="withExitPanel">The back key opens this exit panel (false: the scene's manager has its own).</param>
-    /// <param name="uiPanel">The interface hidden while an overlay is up, and the further interface (null: none).</param>
+    /// <param name="uiPanel">The interface hidden while an overlay is up (null: none).</param>
+    /// <param name="guiHolder">Further interface hidden while an overlay is up (null: none).</param>
     /// <param name="logoIntro">The logo intro whose flight turns the back key into "back to the game scene".</param>
     public static ObjectBuilder AddTo(SceneBuilder scene, bool withExitPanel, string? uiPanel, string? guiHolder, string? logoIntro = null)
     {

@@ -59,5 +59,5 @@ static class IntroRun
 
     /// <summary>Every audio source that is playing now.</summary>
     public static List<AudioSource> Playing(this TestHost run) =>
-        run.Engine.Module<AudioModule>().Sources.Where(s => s.isPlaying).ToList();
+        run.Engine.AllObjects.SelectMany(o => o.GetComponents<AudioSource>()).Where(s => s.isPlaying).ToList();
 }
