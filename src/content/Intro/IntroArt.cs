@@ -27,6 +27,14 @@ public static class IntroArt
     /// <summary>The rim of the round play button, drawn over it while it fills to show what is still to come.</summary>
     public const string PlayRing = "ui:intro.ring";
 
+    /// <summary>
+    /// The sibling app's picture on the promotion card: the house ad's picture at a card's size, painted ahead with
+    /// the rest (the house ad's own, four times the pixels, is painted only when a house ad first shows).
+    /// </summary>
+    public const string PromoPicture = "ui:intro.promo";
+
+    const int PromoWidth = 512, PromoHeight = 320;
+
     /// <summary>A white ring that sits on the play button's rim (the start screen's play picture at the same size).</summary>
     static Texture2D PaintRing(int size)
     {
@@ -38,13 +46,15 @@ public static class IntroArt
         return tex;
     }
 
+    // The letters, the ring and the promotion picture, painted once per process, side by side.
     static readonly Lazy<Texture2D[]> Painted = new(() =>
     {
-        // The letters, then the ring.
-        var done = new Texture2D[Word.Length + 1];
+        // The letters, then the ring and the promotion picture.
+        var done = new Texture2D[Word.Length + 2];
         Parallel.For(0, done.Length, i => done[i] = i < Word.Length
             ? Repaintable.Now(() => StartScreenArt.PaintWord(Word[i].ToString(), LetterHeight, new[] { Colours[i % Colours.Length] }))
-            : Repaintable.Now(() => PaintRing(320)));
+            : i == Word.Length ? Repaintable.Now(() => PaintRing(320))
+            : Repaintable.Now(() => StartScreenArt.PaintTindleAd(PromoWidth, PromoHeight)));
         return done;
     });
 
@@ -54,8 +64,9 @@ public static class IntroArt
     public static void RegisterAssets(Engine engine)
     {
         var letters = Painted.Value;
-        for (int i = 0; i < letters.Length - 1; i++) engine.Assets.Add(LetterSprite(i), Sprite.FromTexture(letters[i]));
-        engine.Assets.Add(PlayRing, Sprite.FromTexture(letters[^1]));
+        for (int i = 0; i < Word.Length; i++) engine.Assets.Add(LetterSprite(i), Sprite.FromTexture(letters[i]));
+        engine.Assets.Add(PlayRing, Sprite.FromTexture(letters[Word.Length]));
+        engine.Assets.Add(PromoPicture, Sprite.FromTexture(letters[Word.Length + 1]));
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ public static class IntroLayout
         var more = Box(canvas, "MoreAppCanvas", new Vector2(1f, 0f), new Vector2(-180f, 118f), new Vector2(300f, 196f));
         var card = Fill(more, "PromoBtn").Plate(Color.white)
             .OnClick(Root, nameof(StartScreenLogo) + "." + nameof(StartScreenLogo.AmazonPromoClicked));
-        DialogBuilders.Fill(card, "Picture", 10f).With<Image>((nameof(Image.sprite), SceneBuilder.Asset(StartScreenArt.TindleAd)), (nameof(Image.raycastTarget), false));
+        DialogBuilders.Fill(card, "Picture", 10f).With<Image>((nameof(Image.sprite), SceneBuilder.Asset(IntroArt.PromoPicture)), (nameof(Image.raycastTarget), false));
         return canvas;
     }
 }
