@@ -20,7 +20,7 @@ public static class DownloadScreen
         var canvas = Canvas(scene, Root, 20);
         Box(canvas, "Backdrop", Centre, Vector2.zero, new Vector2(1280f, 720f)).With<Image>((nameof(Image.sprite), SceneBuilder.Asset(HubArt.Backdrop)), (nameof(Image.raycastTarget), false))
             .With<CoverParent>((nameof(CoverParent.aspect), HubArt.BackdropAspect));
-        Box(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(620f, 110f)).Text("Sing along with the bus!", 54, Color.white);
+        Box(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(640f, 110f)).Text("Sing along with the bus!", 44, Color.white);
         // The download button; its press is the download component's.
         Box(canvas, "downloadBtn", Centre, HubLayout.PlayCardAt, HubLayout.CardSize).Picture(HubArt.BusCard, true).With<Button>();
         HubLayout.AddDownloadPanel(canvas, HubLayout.PlayCardAt);

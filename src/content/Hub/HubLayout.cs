@@ -25,7 +25,7 @@ public static class HubLayout
     /// <summary>The credits, one line each.</summary>
     public static readonly string[] Credits =
     {
-        StartScreenArt.TitleWord, "A toy train for little drivers", "Pictures, sounds and songs made in code",
+        StartScreenArt.TitleWord, "A toy train for little drivers", "Pictures and sounds made in code",
         "Letters: the Noto and DejaVu fonts",
     };
 
@@ -90,7 +90,7 @@ public static class HubLayout
         var panel = DialogBuilders.Panel(dim, "Panel", new Vector2(620f, 540f), new Vector2(0f, -10f));
         DialogBuilders.Ribbon(panel, "Ribbon", 300f, IconKind.Star);
         for (int i = 0; i < Credits.Length; i++)
-            Box(panel, "Line" + i, Centre, new Vector2(0f, 120f - i * 62f), new Vector2(560f, 60f))
+            Box(panel, "Line" + i, Centre, new Vector2(0f, 135f - i * 58f), new Vector2(560f, 60f))
                 .Text(Credits[i], i == 0 ? 46 : 30, DialogArt.TextColor, bold: i == 0);
         var ok = DialogBuilders.Pill(panel, "okbtn", PillColor.Green, Centre, new Vector2(0f, -170f), new Vector2(265f, 170f), "oktxt", 52,
             (SceneBuilder.Ref(Root), nameof(StartScreen.OkButtonClicked), null), (SceneBuilder.Ref(panel.Path + "/okbtn"), nameof(ObjectSwitch.Hide), null));
