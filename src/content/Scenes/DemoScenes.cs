@@ -23,10 +23,11 @@ public static class DemoScenes
         foreach (var (index, name, build) in All) engine.Scenes.Add(index, name, build);
     }
 
-    /// <summary>The back key's component and the back button.</summary>
+    /// <summary>The back key's component and the back button, and the loading screen that hides a loading text.</summary>
     static SceneBuilder WithWayBack(SceneBuilder scene)
     {
         scene.Add("back").With<Game.back>().With<BackButton>();
+        FrontEnd.LoadingTextLayout.AddTo(scene);
         return scene;
     }
 

@@ -33,6 +33,8 @@ public static class PickerScene
         scene.Add("PickerNotes").With<PickerNotes>((nameof(PickerNotes.backdrop), SceneBuilder.Asset(HubArt.Backdrop)),
             (nameof(PickerNotes.notes), Notes), (nameof(PickerNotes.homeScene), HubScene.Name));
         scene.Add("Menu").With<Game.Menu>();
+        // The hub opens the picker behind the loading text: this hides it.
+        FrontEnd.LoadingTextLayout.AddTo(scene);
         return scene.Build();
     }
 }
