@@ -46,7 +46,7 @@ public static class StartScreenLayout
 
         // The play button in the middle, below the title's band, a little smaller where the screen is short.
         Box(canvas, "playBtn", Centre, new Vector2(0f, -40f), new Vector2(260f, 260f)).Picture(StartScreenArt.PlayButton, true)
-            .OnClick(gm, "PlayBtnClicked").Obvious().Fitted(minScale: 0.5f, avoid: new[] { Root + "/imgTitle", Root + "/LocalLogo", Root + "/SettingsBtn", Root + "/RateUsBtn" });
+            .OnClick(gm, "PlayBtnClicked").Obvious().Fitted(minScale: 0.5f, avoid: new[] { Root + "/imgTitle", Root + "/LocalLogo", Root + "/SettingsBtn", Root + "/RateUsBtn", HubButton.Path });
         float corner = BottomCornerInset, size = BottomCornerSize;
         Box(canvas, "SettingsBtn", Vector2.zero, new Vector2(corner, corner), new Vector2(size, size)).Picture(StartScreenArt.SettingsButton, true)
             .OnClick(gm, "OpenSettingsPanel");
@@ -55,7 +55,7 @@ public static class StartScreenLayout
 
         // Places the promotion layer fills in: the house banner between the bottom corner buttons, the more-apps thumb.
         Box(canvas, "bannerAds", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(640f, 100f))
-            .Fitted(margin: 0f, sideMargin: corner + size / 2f + ScreenLayout.Margin);
+            .Fitted(margin: 0f, sideMargin: HubButton.BannerSideRoom);
         Box(canvas, "moreAppsGObj", new Vector2(1f, 1f), new Vector2(-TopCornerInset, -TopCornerInset), new Vector2(TopCornerSize, TopCornerSize));
 
         PausePanelLayout.AddTo(canvas, gm);
