@@ -18,14 +18,16 @@ public static class DownloadScreen
     public static ObjectBuilder AddTo(SceneBuilder scene)
     {
         var canvas = Canvas(scene, Root, 20);
-        Box(canvas, "Backdrop", Centre, Vector2.zero, new Vector2(1280f, 720f)).With<Image>((nameof(Image.sprite), SceneBuilder.Asset(HubArt.Backdrop)), (nameof(Image.raycastTarget), false))
-            .With<CoverParent>((nameof(CoverParent.aspect), HubArt.BackdropAspect));
-        Box(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(640f, 110f)).Text("Sing along with the bus!", 44, Color.white);
-        // The download button; its press is the download component's.
-        Box(canvas, "downloadBtn", Centre, HubLayout.PlayCardAt, HubLayout.CardSize).Picture(HubArt.BusCard, true).With<Button>();
-        HubLayout.AddDownloadPanel(canvas, HubLayout.PlayCardAt);
-        Box(canvas, "trainbtn", Centre, HubLayout.BusCardAt, HubLayout.CardSize).Picture(HubArt.TrainCard, true)
-            .With<OpenScene>((nameof(OpenScene.sceneName), Scenes.LogoIntroScene.Name)).OnClick(Root + "/trainbtn", nameof(OpenScene.Open));
+        HubLayout.Backdrop(canvas);
+        // The title at the top, below the demo scene's back button where the two would meet.
+        Box(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -82f), new Vector2(600f, 100f)).Text("Sing along with the bus!", 44, Color.white).BestFit()
+            .Fitted(avoid: new[] { BackButton.Path });
+        // The download button (its press is the download component's) with its panel, and the way to the train game.
+        var cards = HubLayout.Cards(canvas, Root + "/Title", BackButton.Path);
+        HubLayout.Card(cards, "downloadBtn", HubLayout.LeftCard, HubArt.BusCard).With<Button>();
+        HubLayout.AddDownloadPanel(cards, HubLayout.LeftCard);
+        HubLayout.Card(cards, "trainbtn", HubLayout.RightCard, HubArt.TrainCard)
+            .With<OpenScene>((nameof(OpenScene.sceneName), Scenes.LogoIntroScene.Name)).OnClick(cards.Path + "/trainbtn", nameof(OpenScene.Open));
         return canvas;
     }
 }

@@ -36,13 +36,6 @@ public static class DialogBuilders
             (nameof(Image.type), ImageType.Sliced)).DialogPanel(size.x, paddingTop, paddingBottom: 36f, paddingSides: 50f, spacing: spacing);
 
     /// <summary>
-    /// The framed cream panel of a fixed design, its children placed by hand, shrinking evenly to fit a small screen.
-    /// </summary>
-    public static ObjectBuilder FixedPanel(ObjectBuilder parent, string name, Vector2 size, Vector2 position = default) =>
-        Rect(parent, name, Centre, position, size).With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DialogArt.Panel)),
-            (nameof(Image.type), ImageType.Sliced)).Fitted(marginTop: ScreenLayout.Margin + ScreenLayout.RibbonOverhang);
-
-    /// <summary>
     /// The header ribbon across the top edge of a panel, with an icon in its middle; on a narrow panel it gets
     /// narrower, keeping sideRoom free at each end (for a close button in the corner).
     /// </summary>

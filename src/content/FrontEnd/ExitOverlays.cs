@@ -8,7 +8,7 @@ namespace Chuffwick.Content.FrontEnd;
 /// <summary>
 /// The canvas "Overlays" over everything else with the exit and pause overlays' component: the pause panel that shows
 /// when the window loses focus (a big round resume button), and where the back key is this component's, the exit
-/// panel (the question and its yes and no). The panels fit every window from 320 × 240 up, portrait too.
+/// panel (the question and its yes and no), both dialog columns of the front end's look that fit any window.
 /// </summary>
 public static class ExitOverlays
 {
@@ -23,7 +23,7 @@ public static class ExitOverlays
     public static ObjectBuilder AddTo(SceneBuilder scene, bool withExitPanel, string? uiPanel, string? guiHolder, string? logoIntro = null)
     {
         var canvas = Canvas(scene, Root, 40);
-        if (withExitPanel) AddExitPanel(scene, canvas);
+        if (withExitPanel) AddExitPanel(canvas);
         AddResumePanel(canvas);
         var fields = new List<(string, object?)>
         {
@@ -37,52 +37,25 @@ public static class ExitOverlays
         return canvas.With<ExitScript>(fields.ToArray());
     }
 
-    /// <summary>A dimmed screen with a dialog panel on it and the header ribbon across its top, an icon on the ribbon.</summary>
-    static ObjectBuilder Dialog(ObjectBuilder canvas, string name, Vector2 size, IconKind icon)
-    {
-        var dim = DialogBuilders.Backdrop(canvas, name).Active(false);
-        var panel = DialogBuilders.FixedPanel(dim, "Panel", size, new Vector2(0f, -20f));
-        DialogBuilders.Ribbon(panel, "Ribbon", 300f, icon);
-        return panel;
-    }
+    static void AddExitPanel(ObjectBuilder canvas) =>
+        StartScreenLayout.ExitPanel(canvas, "ExitPanel", Root, nameof(ExitScript) + "." + nameof(ExitScript.Exit), nameof(ExitScript) + "." + nameof(ExitScript.CancelExit));
 
-    static void AddExitPanel(SceneBuilder scene, ObjectBuilder canvas)
-    {
-        var panel = Dialog(canvas, "ExitPanel", new Vector2(620f, 500f), IconKind.Question);
-        Box(panel, "Exittxt", Centre, new Vector2(0f, 50f), new Vector2(540f, 170f)).Text(StartScreenTexts.ExitQuestion, 44, DialogArt.TextColor);
-        AnswerPill(scene, panel, "yesbtn", -148f, PillColor.Green, IconKind.Check, "yesbtntxt", StartScreenTexts.Yes, nameof(ExitScript.Exit));
-        AnswerPill(scene, panel, "nobtn", 148f, PillColor.Red, IconKind.Close, "nobtntxt", StartScreenTexts.No, nameof(ExitScript.CancelExit));
-    }
-
-    /// <summary>
-    /// An answer's pill, big enough for a small finger at the smallest window: its icon on the left and room beside
-    /// it for the answer in any of the game's languages.
-    /// </summary>
-    static void AnswerPill(SceneBuilder scene, ObjectBuilder panel, string name, float x, PillColor colour, IconKind icon, string captionName,
-        string caption, string method)
-    {
-        var size = new Vector2(275f, 170f);
-        var pill = DialogBuilders.Pill(panel, name, colour, Centre, new Vector2(x, -130f), size, captionName, 44,
-            (SceneBuilder.Ref(Root), nameof(ExitScript) + "." + method, null));
-        Box(pill, name + "Icon", new Vector2(0f, 0.5f), new Vector2(58f, 10f), new Vector2(64f, 64f)).Icon(icon);
-        // One word on one line: a long one may reach into the margins rather than break.
-        scene.Find(pill.Path + "/" + captionName)!.Set<Text>(nameof(Text.text), caption)
-            .Set<Text>(nameof(Text.horizontalOverflow), HorizontalWrapMode.Overflow)
-            .TransformOf<RectTransform>((nameof(RectTransform.anchoredPosition), new Vector2(40f, 10f)), (nameof(RectTransform.sizeDelta), new Vector2(-120f, -34f)));
-    }
-
+    /// <summary>The pause: a dialog column holding the big round resume button, which Return presses too.</summary>
     static void AddResumePanel(ObjectBuilder canvas)
     {
-        var panel = Dialog(canvas, "ResumePanel", new Vector2(560f, 500f), IconKind.Pause);
-        Box(panel, "resumebtn", Centre, new Vector2(0f, -30f), new Vector2(300f, 300f)).Picture(StartScreenArt.PlayButton, true)
-            .OnClick(Root, nameof(ExitScript) + "." + nameof(ExitScript.Resume));
+        var (dim, panel) = StartScreenLayout.Dialog(canvas, "ResumePanel", 560f, IconKind.Pause);
+        dim.Active(false);
+        var row = StartScreenLayout.Buttons(panel, 240f, 0f);
+        Box(row, "resumebtn", Centre, Vector2.zero, new Vector2(240f, 240f)).Picture(StartScreenArt.PlayButton, true)
+            .OnClick(Root, nameof(ExitScript) + "." + nameof(ExitScript.Resume)).Obvious()
+            .With<LayoutElement>((nameof(LayoutElement.square), true), (nameof(LayoutElement.minWidth), ScreenLayout.Touch));
     }
 
     /// <summary>The localiser of the exit panel's texts, for a scene whose title logo it also puts into the language.</summary>
     public static (string field, object? value)[] ExitTexts() => new (string, object?)[]
     {
         (nameof(LangLocalization.Exittxt), SceneBuilder.Ref(ExitPanelPath + "/Panel/Exittxt")),
-        (nameof(LangLocalization.yesbtntxt), SceneBuilder.Ref(ExitPanelPath + "/Panel/yesbtn/yesbtntxt")),
-        (nameof(LangLocalization.nobtntxt), SceneBuilder.Ref(ExitPanelPath + "/Panel/nobtn/nobtntxt")),
+        (nameof(LangLocalization.yesbtntxt), SceneBuilder.Ref(ExitPanelPath + "/Panel/Buttons/yesbtn/yesbtntxt")),
+        (nameof(LangLocalization.nobtntxt), SceneBuilder.Ref(ExitPanelPath + "/Panel/Buttons/nobtn/nobtntxt")),
     };
 }

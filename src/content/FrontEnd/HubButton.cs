@@ -7,9 +7,10 @@ using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
 namespace Chuffwick.Content.FrontEnd;
 
 /// <summary>
-/// The start screen's way to the hub: a picture card of the singing bus on the bottom edge beside the settings button,
-/// on a canvas of its own just under the start screen's (so the start screen's dialogs cover it). It shows with the
-/// start screen; the play button and the house banner keep clear of it.
+/// The start screen's way to the hub: a picture card of the singing bus on the bottom edge beside the settings button
+/// (above the rate-us button where the bottom edge is too narrow for both), on a canvas of its own just under the
+/// start screen's (so the start screen's dialogs cover it). It shows with the start screen; the play button and the
+/// house banner keep clear of it.
 /// </summary>
 public static class HubButton
 {
@@ -26,7 +27,9 @@ public static class HubButton
     public static ObjectBuilder AddTo(SceneBuilder scene)
     {
         var canvas = Canvas(scene, Root, 19);
+        // Where the bottom row is too narrow for it beside the rate-us button (a phone held upright), it moves up.
         Box(canvas, ButtonName, Vector2.zero, new Vector2(CentreX, StartScreenLayout.BottomCornerInset), new Vector2(Size, Size)).Picture(HubArt.BusCard, true)
+            .Fitted(minScale: 1f, avoid: new[] { StartScreenLayout.Root + "/RateUsBtn" })
             .With<OpenScene>((nameof(OpenScene.sceneName), HubScene.Name)).OnClick(Root + "/" + ButtonName, nameof(OpenScene.Open));
         // The manager shows it with the start screen and hides it for driving.
         scene.Find(GameManagerObject.Name)!.Set<GameMangerScript>(nameof(GameMangerScript.startThingsToShow), new object[] { SceneBuilder.Ref(Root) });

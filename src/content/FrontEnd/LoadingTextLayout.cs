@@ -27,7 +27,7 @@ public static class LoadingTextLayout
                 (nameof(Image.raycastTarget), false));
         Box(badge, "Whistle", Centre, new Vector2(0f, 6f), new Vector2(130f, 130f))
             .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DialogArt.IconName(IconKind.Whistle))), (nameof(Image.raycastTarget), false));
-        Box(text, "Caption", Centre, new Vector2(0f, -120f), new Vector2(600f, 120f)).Text(Caption, 72, Color.white);
+        Box(text, "Caption", Centre, new Vector2(0f, -120f), new Vector2(600f, 120f)).Text(Caption, 72, Color.white).Fitted();
         return canvas.With<LoadingScreen>((nameof(LoadingScreen.LoadingText), SceneBuilder.Ref(TextPath)));
     }
 }

@@ -97,17 +97,24 @@ public static class StartScreenLayout
     internal static ObjectBuilder Buttons(ObjectBuilder panel, float height, float spacing) =>
         Box(panel, "Buttons", Centre, Vector2.zero, new Vector2(100f, height)).ButtonRow(height, spacing);
 
-    static void AddExitPanel(ObjectBuilder canvas, string gm)
+    static void AddExitPanel(ObjectBuilder canvas, string gm) => ExitPanel(canvas, "exitPanel", gm, "Exit", "CancelExit");
+
+    /// <summary>
+    /// The exit question, hidden: a dim with a dialog column of the question and the yes and no buttons (no is the
+    /// obvious one), which call the methods yes and no on the object at target.
+    /// </summary>
+    internal static ObjectBuilder ExitPanel(ObjectBuilder canvas, string name, string target, string yes, string no)
     {
-        var (dim, panel) = Dialog(canvas, "exitPanel", 700f, IconKind.Question);
+        var (dim, panel) = Dialog(canvas, name, 700f, IconKind.Question);
         dim.Active(false);
         Box(panel, "Exittxt", Centre, Vector2.zero, new Vector2(600f, 150f)).Text(StartScreenTexts.ExitQuestion, 42, DialogArt.TextColor).BestFit()
             .TextRow(150f, 60f);
         var buttons = Buttons(panel, 100f, 50f);
-        Pill(buttons, "yesbtn", Centre, Vector2.zero, new Vector2(250f, 100f), PillColor.Green, IconKind.Check, "yesbtntxt", StartScreenTexts.Yes, gm, "Exit")
+        Pill(buttons, "yesbtn", Centre, Vector2.zero, new Vector2(250f, 100f), PillColor.Green, IconKind.Check, "yesbtntxt", StartScreenTexts.Yes, target, yes)
             .Row(100f, ScreenLayout.Touch, 250f, 160f);
-        Pill(buttons, "nobtn", Centre, Vector2.zero, new Vector2(250f, 100f), PillColor.Red, IconKind.Close, "nobtntxt", StartScreenTexts.No, gm, "CancelExit")
+        Pill(buttons, "nobtn", Centre, Vector2.zero, new Vector2(250f, 100f), PillColor.Red, IconKind.Close, "nobtntxt", StartScreenTexts.No, target, no)
             .Obvious().Row(100f, ScreenLayout.Touch, 250f, 160f);
+        return dim;
     }
 
     static void AddRateUsPanel(ObjectBuilder canvas, string gm)

@@ -15,9 +15,6 @@ public static class HubArt
 
     public const int CardSize = 360;
 
-    /// <summary>The backdrop's width over its height.</summary>
-    public const float BackdropAspect = 16f / 9f;
-
     static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static readonly Lazy<(string name, Texture2D texture)[]> Painted = new(() =>

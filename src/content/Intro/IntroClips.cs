@@ -32,9 +32,12 @@ public static class IntroClips
         engine.Assets.Add(CircuitController, circuit);
     }
 
-    /// <summary>A pop from nothing to a little over full size and back to full size, starting at t.</summary>
+    /// <summary>
+    /// A pop from nothing to a little over full size and back to full size, starting at t; until then it holds at
+    /// nothing (a smooth span there would swing below zero towards the pop and show the picture small and mirrored).
+    /// </summary>
     static AnimationCurve Pop(float t, float length = 0.32f) => new(
-        new Keyframe(0f, 0f), new Keyframe(t, 0f), new Keyframe(t + length * 0.6f, 1.22f), new Keyframe(t + length, 1f));
+        new Keyframe(0f, 0f, KeyInterpolation.Constant), new Keyframe(t, 0f), new Keyframe(t + length * 0.6f, 1.22f), new Keyframe(t + length, 1f));
 
     static AnimationClip BuildLogo()
     {
@@ -46,15 +49,16 @@ public static class IntroClips
             float t = FirstLetter + i * LetterStep;
             // After popping in, every letter gives one little hop in a wave along the word.
             float wave = FirstLetter + letters * LetterStep + 0.35f + i * 0.07f;
-            var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(t, 0f), new Keyframe(t + 0.19f, 1.22f), new Keyframe(t + 0.32f, 1f),
-                new Keyframe(wave, 1f), new Keyframe(wave + 0.12f, 1.12f), new Keyframe(wave + 0.26f, 1f));
+            // Each letter holds at nothing until it pops, and at full size until its hop.
+            var curve = new AnimationCurve(new Keyframe(0f, 0f, KeyInterpolation.Constant), new Keyframe(t, 0f), new Keyframe(t + 0.19f, 1.22f),
+                new Keyframe(t + 0.32f, 1f, KeyInterpolation.Constant), new Keyframe(wave, 1f), new Keyframe(wave + 0.12f, 1.12f), new Keyframe(wave + 0.26f, 1f));
             clip.SetScaleCurves(IntroLayout.LetterPath(i), curve, curve, AnimationCurve.Constant(0f, 1f, 1f));
             lastPop = MathF.Max(lastPop, wave + 0.26f);
         }
         var local = Pop(FirstLetter, 0.45f);
-        clip.SetScaleCurves(IntroLayout.LocalLogoName, local, local, AnimationCurve.Constant(0f, 1f, 1f));
+        clip.SetScaleCurves(IntroLayout.LocalLogoPath, local, local, AnimationCurve.Constant(0f, 1f, 1f));
         var play = Pop(LogoDoneAt - 0.35f, 0.4f);
-        clip.SetScaleCurves(IntroLayout.PlayHolderName, play, play, AnimationCurve.Constant(0f, 1f, 1f));
+        clip.SetScaleCurves(IntroLayout.PlayPopPath, play, play, AnimationCurve.Constant(0f, 1f, 1f));
         // The clip holds its last frame, so its events fire once; the letters' wave ends after the last of them.
         if (lastPop <= LogoDoneAt) throw new InvalidOperationException("the logo clip ends before its last event");
         clip.AddEvent(LogoSoundAt, "StartLogoSound");

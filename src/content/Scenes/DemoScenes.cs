@@ -26,7 +26,8 @@ public static class DemoScenes
     /// <summary>The back key's component and the back button, and the loading screen that hides a loading text.</summary>
     static SceneBuilder WithWayBack(SceneBuilder scene)
     {
-        scene.Add("back").With<Game.back>().With<BackButton>();
+        scene.Add("back").With<Game.back>();
+        BackButton.AddTo(scene);
         FrontEnd.LoadingTextLayout.AddTo(scene);
         return scene;
     }

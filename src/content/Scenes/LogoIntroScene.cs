@@ -69,7 +69,7 @@ public static class LogoIntroScene
             .With<LangLocalization>(new (string, object?)[]
             {
                 (nameof(LangLocalization.MainLogo), SceneBuilder.Ref(IntroLayout.Root + "/" + IntroLayout.LogoName)),
-                (nameof(LangLocalization.LocalLogo), SceneBuilder.Ref(IntroLayout.Root + "/" + IntroLayout.LocalLogoName)),
+                (nameof(LangLocalization.LocalLogo), SceneBuilder.Ref(IntroLayout.Root + "/" + IntroLayout.LocalLogoPath)),
                 (nameof(LangLocalization.PlayBtn), SceneBuilder.Ref(IntroLayout.PlayBtnPath)),
             }.Concat(ExitOverlays.ExitTexts()).Concat(StartScreenTexts.Tables.Select(t => (t.field, (object?)t.texts))).ToArray());
 

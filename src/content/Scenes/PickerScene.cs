@@ -1,5 +1,4 @@
 using Chuffwick.Content.Demo;
-using Chuffwick.Content.Hub;
 using Chuffwick.Platform;
 
 namespace Chuffwick.Content.Scenes;
@@ -29,9 +28,8 @@ public static class PickerScene
         var scene = new SceneBuilder(Name);
         scene.Add("Main Camera").Tag(Camera.MainCameraTag)
             .With<Camera>((nameof(Camera.clearFlags), CameraClearFlags.SolidColor), (nameof(Camera.backgroundColor), Color.FromHex("#7FD0FF")!.Value));
-        // The notes draw first, so the picker's buttons lie over the backdrop.
-        scene.Add("PickerNotes").With<PickerNotes>((nameof(PickerNotes.backdrop), SceneBuilder.Asset(HubArt.Backdrop)),
-            (nameof(PickerNotes.notes), Notes), (nameof(PickerNotes.homeScene), HubScene.Name));
+        // The canvas draws before the immediate-mode interface, so the picker's buttons lie over the backdrop.
+        PickerNotes.AddTo(scene, Notes, HubScene.Name);
         scene.Add("Menu").With<Game.Menu>();
         // The hub opens the picker behind the loading text: this hides it.
         FrontEnd.LoadingTextLayout.AddTo(scene);

@@ -132,14 +132,14 @@ public class HubAndPickerTests
         Assert.Equal("Menuscene", SceneManager.GetActiveScene().name);
         run.Step();
         Assert.False(LoadingText(run).activeSelf, "the picker hides the loading text the hub showed");
-        run.Tap(new Vector2(1180f, 50f));
+        run.TapUi("homebtn");
         Assert.Equal("StartScreen", SceneManager.GetActiveScene().name);
 
         LoadingScreen.show();
         run.Engine.LoadSceneNow("Demo4_test scene");
         run.Step();
         Assert.False(LoadingText(run).activeSelf, "a demo scene hides a loading text too");
-        run.Tap(new Vector2(90f, 720f - 60f));
+        run.TapUi("backbtn");
         Assert.Equal("Menuscene", SceneManager.GetActiveScene().name);
     }
 

@@ -35,6 +35,23 @@ public class LogoIntroTests
     }
 
     [Fact]
+    public void Each_letter_and_the_play_button_show_nothing_until_they_pop_and_then_stand_at_full_size()
+    {
+        using var run = IntroRun.Start("LogoIntro");
+        var letters = Enumerable.Range(0, 9).Select(i => run.FindAny("Letter" + i)!.transform).ToArray();
+        var play = run.FindAny("PlayBtn")!.transform.parent!;
+        // Half way through the letters: the first ones have popped, the last ones and the play button not yet.
+        run.StepSeconds(0.75f);
+        Assert.Equal(Vector3.one, letters[0].localScale);
+        Assert.Equal(new Vector3(0f, 0f, 1f), letters[8].localScale);
+        Assert.Equal(new Vector3(0f, 0f, 1f), play.localScale);
+        run.StepUntil(() => run.Logo().isCompleted, 5f, "the logo to finish");
+        run.StepSeconds(0.5f);
+        Assert.All(letters, l => Assert.Equal(Vector3.one, l.localScale));
+        Assert.Equal(Vector3.one, play.localScale);
+    }
+
+    [Fact]
     public void The_logo_plays_its_sounds_and_pushes_the_balloons_up_each_with_its_own_strength()
     {
         using var run = IntroRun.Start("LogoIntro");

@@ -10,7 +10,7 @@ public class WindowedSwitchTests
         string script = tmp.File("switch.txt"), shot = tmp.File("intro.png");
         File.WriteAllText(script, $"0.3 tapui Playbtn\n+0 waitactive PlayBtn 10\n+0.1 screenshot {shot}\n+0.1 quit\n");
         var (code, log, stderr) = Child.Run(WindowRunTests.OnDisplay(new[]
-            { "--scene", "StartScreen", "--window", "640x360", "--offline", "--script", script, "--data-dir", tmp.Path }));
+            { "--scene", "StartScreen", "--window", "640x360", "--offline", "--script", script, "--data-dir", tmp.Path, "--verbose" }));
         Assert.True(code == 0, $"exit {code}: {stderr}\n{log}");
         Assert.Contains("Name StartScreenUI", log);
         Assert.Contains($"Screenshot saved: {shot}", log);
