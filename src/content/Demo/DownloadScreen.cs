@@ -7,9 +7,9 @@ using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
 namespace Chuffwick.Content.Demo;
 
 /// <summary>
-/// The sing-along's download screen "DownloadUI": the bus card that downloads the bus scene, its downloading panel
-/// with the progress text, and the train card that opens the train game. The screen's download component joins the
-/// canvas object, with the download button bound to it.
+/// The sing-along's download screen "DownloadUI": the bus card that downloads the bus scene (opened as "DemoScene"), its
+/// downloading panel with the progress text and bar, and the train card that opens the train game; both cards call the
+/// screen's download component <see cref="LoadDemo2"/> on the canvas object.
 /// </summary>
 public static class DownloadScreen
 {
@@ -22,12 +22,13 @@ public static class DownloadScreen
         // The title at the top, below the demo scene's back button where the two would meet.
         Box(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -82f), new Vector2(600f, 100f)).Text("Sing along with the bus!", 44, Color.white).BestFit()
             .Fitted(avoid: new[] { BackButton.Path });
-        // The download button (its press is the download component's) with its panel, and the way to the train game.
+        // The download button with its panel, and the way to the train game, both the download component's.
         var cards = HubLayout.Cards(canvas, Root + "/Title", BackButton.Path);
-        HubLayout.Card(cards, "downloadBtn", HubLayout.LeftCard, HubArt.BusCard).With<Button>();
+        HubLayout.Card(cards, "downloadBtn", HubLayout.LeftCard, HubArt.BusCard).OnClick(Root, nameof(LoadDemo2.DownloadZiraruDiZevEzi));
         HubLayout.AddDownloadPanel(cards, HubLayout.LeftCard);
-        HubLayout.Card(cards, "trainbtn", HubLayout.RightCard, HubArt.TrainCard)
-            .With<OpenScene>((nameof(OpenScene.sceneName), Scenes.LogoIntroScene.Name)).OnClick(cards.Path + "/trainbtn", nameof(OpenScene.Open));
-        return canvas;
+        HubLayout.Card(cards, "trainbtn", HubLayout.RightCard, HubArt.TrainCard).OnClick(Root, nameof(LoadDemo2.StartTrainGame));
+        return canvas.With<LoadDemo2>((nameof(LoadDemo2.PannelOfDownloading), SceneBuilder.Ref(cards.Path + "/PannelOfDownloading")),
+            (nameof(LoadDemo2.downloadBtn), SceneBuilder.Ref(cards.Path + "/downloadBtn")),
+            (nameof(LoadDemo2.progressText), SceneBuilder.Ref(cards.Path + "/PannelOfDownloading/progressText")));
     }
 }

@@ -97,13 +97,17 @@ public static class HubLayout
     public static ObjectBuilder Card(ObjectBuilder cards, string name, Vector2 at, string picture) =>
         Box(cards, name, Centre, at, CardSize).Picture(picture, true);
 
-    /// <summary>The downloading panel in the download button's place: the bus, small, over the progress text in big letters.</summary>
+    /// <summary>
+    /// The downloading panel in the download button's place: the bus, small, over the progress text in big letters and
+    /// the bar that fills as the download goes on.
+    /// </summary>
     public static ObjectBuilder AddDownloadPanel(ObjectBuilder cards, Vector2 at)
     {
         var panel = Box(cards, "PannelOfDownloading", Centre, at, CardSize).Active(false)
             .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DialogArt.Panel)), (nameof(Image.type), ImageType.Sliced));
-        Box(panel, "Bus", new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(124f, 124f)).Picture(HubArt.BusCard);
-        Box(panel, "progressText", Centre, new Vector2(0f, -60f), new Vector2(240f, 130f)).Text("Downloading…", 34, DialogArt.TextColor).BestFit();
+        Box(panel, "Bus", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(116f, 116f)).Picture(HubArt.BusCard);
+        Box(panel, "progressText", Centre, new Vector2(0f, -36f), new Vector2(240f, 80f)).Text("Downloading…", 34, DialogArt.TextColor).BestFit();
+        SingAlong.DownloadBarLayout.AddTo(panel, new Vector2(0f, -104f), 232f);
         return panel;
     }
 

@@ -38,6 +38,7 @@ public static class DemoScenes
         scene.Add("Main Camera").Tag(Camera.MainCameraTag)
             .With<Camera>((nameof(Camera.clearFlags), CameraClearFlags.SolidColor), (nameof(Camera.backgroundColor), Color.FromHex("#7FD0FF")!.Value));
         DownloadScreen.AddTo(scene);
+        SingAlong.SingAlongDownloader.AddTo(scene);
         return WithWayBack(scene).Build();
     }
 

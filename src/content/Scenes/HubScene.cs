@@ -29,6 +29,7 @@ public static class HubScene
         scene.Add("Main Camera").Tag(Camera.MainCameraTag)
             .With<Camera>((nameof(Camera.clearFlags), CameraClearFlags.SolidColor), (nameof(Camera.backgroundColor), Color.FromHex("#7FD0FF")!.Value));
         HubLayout.AddTo(scene);
+        SingAlong.SingAlongDownloader.AddTo(scene);
         LoadingTextLayout.AddTo(scene);
         return scene.Build();
     }

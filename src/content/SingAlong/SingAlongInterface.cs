@@ -6,8 +6,8 @@ using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
 namespace Chuffwick.Content.SingAlong;
 
 /// <summary>
-/// The bus scene's canvas "SingAlongUI": before the song, a title and the big sing button (its press starts the
-/// song and brings the driving things); while it plays, the lyrics in big letters across the top, the horn, and the
+/// The bus scene's canvas "SingAlongUI": the home button back to the hub; before the song, a title and the big sing
+/// button (its press starts the song and brings the driving things); while it plays, the lyrics in big letters across the top, the horn, and the
 /// lever's place, which its camera draws into; and the exit panel the back key brings. <see cref="SingAlongLayout"/>
 /// places them for the screen's shape.
 /// </summary>
@@ -16,7 +16,8 @@ public static class SingAlongInterface
     public const string Root = "SingAlongUI";
     public const string StartPath = Root + "/SingStart", ControlsPath = Root + "/Controls";
     public const string LyricsPath = ControlsPath + "/LyricsPanel/lyricsText", LeverAreaPath = ControlsPath + "/LeverArea", GearAreaPath = ControlsPath + "/GearArea";
-    public const string SingButtonPath = StartPath + "/singbtn", HornPath = ControlsPath + "/hornbtn", ExitPanelPath = Root + "/exitPanel";
+    public const string SingButtonPath = StartPath + "/singbtn", HornPath = ControlsPath + "/hornbtn", ExitPanelPath = Root + "/exitPanel",
+        HomePath = Root + "/homebtn";
 
     /// <summary>The lyrics' design size in canvas units: big letters a child can read from across the room.</summary>
     public const int LyricsSize = 58;
@@ -26,6 +27,10 @@ public static class SingAlongInterface
     public static ObjectBuilder AddTo(SceneBuilder scene, string gm, string viewButtonPath)
     {
         var canvas = Canvas(scene, Root, 20);
+
+        // Home, to the hub the bus came from, before the song and while it plays.
+        Box(canvas, "homebtn", Centre, Vector2.zero, new Vector2(SingAlongLayout.Corner, SingAlongLayout.Corner)).Picture(BusSceneArt.HomeFace, true)
+            .With<OpenScene>((nameof(OpenScene.sceneName), Scenes.HubScene.Name)).OnClick(HomePath, nameof(OpenScene.Open));
 
         var start = Fill(canvas, "SingStart");
         Box(start, "singTitle", Centre, Vector2.zero, new Vector2(600f, SingAlongLayout.TitleHeight))
@@ -48,7 +53,7 @@ public static class SingAlongInterface
 
         AddExitPanel(canvas, gm).With<HiddenWhileOpen>((nameof(HiddenWhileOpen.target), SceneBuilder.Ref(viewButtonPath)));
 
-        canvas.With<SingAlongLayout>((nameof(SingAlongLayout.hornbtn), SceneBuilder.Ref(HornPath)), (nameof(SingAlongLayout.leverArea), SceneBuilder.Ref(LeverAreaPath)),
+        canvas.With<SingAlongLayout>((nameof(SingAlongLayout.homebtn), SceneBuilder.Ref(HomePath)), (nameof(SingAlongLayout.hornbtn), SceneBuilder.Ref(HornPath)), (nameof(SingAlongLayout.leverArea), SceneBuilder.Ref(LeverAreaPath)),
             (nameof(SingAlongLayout.gearArea), SceneBuilder.Ref(GearAreaPath)),
             (nameof(SingAlongLayout.lyricsPanel), SceneBuilder.Ref(ControlsPath + "/LyricsPanel")),
             (nameof(SingAlongLayout.singTitle), SceneBuilder.Ref(StartPath + "/singTitle")), (nameof(SingAlongLayout.singbtn), SceneBuilder.Ref(SingButtonPath)),

@@ -5,8 +5,8 @@ namespace Chuffwick.Game;
 /// <summary>
 /// The hub's start screen: the play button loads the train game (build index 1) behind the loading text, the logo
 /// shows in English or in the device's language, the info button makes room for the credits and OK brings the screen
-/// back, the back key held down quits, and the download button fetches the sing-along scene, its progress shown as
-/// text.
+/// back, the back key held down quits, and the download button fetches the sing-along scene through the scene-bundle
+/// downloader and opens it as "scene2", its progress shown as text.
 /// </summary>
 public class StartScreen : Behaviour
 {
@@ -40,8 +40,10 @@ public class StartScreen : Behaviour
         if (Input.GetKey(KeyCode.Escape)) Application.Quit();
     }
 
-    // The download's progress texts reach DownloadProgress: the scene-bundle downloader's listener list is joined
-    // when this screen is activated and left when it is deactivated (see StartSingAlongDownloader).
+    /// <summary>The download's progress texts reach <see cref="DownloadProgress"/> while this screen is active.</summary>
+    public override void OnEnable() => LoadAssest.whatsTheProgress += DownloadProgress;
+
+    public override void OnDisable() => LoadAssest.whatsTheProgress -= DownloadProgress;
 
     /// <summary>A progress text from the scene-bundle downloader.</summary>
     public void DownloadProgress(string _passingString)
@@ -86,7 +88,14 @@ public class StartScreen : Behaviour
     /// </summary>
     void StartSingAlongDownloader()
     {
-        Debug.Log("StartScreen: the scene-bundle downloader is not in this build; the sing-along cannot be fetched yet");
+        var downloader = LoadAssest.instance;
+        if (downloader is null)
+        {
+            Debug.LogError("StartScreen: there is no scene-bundle downloader in this run; the sing-along cannot be fetched");
+            return;
+        }
+        downloader.sceneName = SingAlongScene;
+        StartCoroutine(downloader.StartDownloading(1));
     }
 
     void ShowLogo()

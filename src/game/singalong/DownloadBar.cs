@@ -13,7 +13,7 @@ public class DownloadBar : Behaviour
 {
     /// <summary>The filled picture (its fill amount is set).</summary>
     public Image? fill;
-    /// <summary>A picture placed at the fill's end, inside the bar's width; optional.</summary>
+    /// <summary>A picture anchored at its parent's middle (the bar), placed at the fill's end inside the bar's width; optional.</summary>
     public RectTransform? marker;
     /// <summary>How much of the whole download is done, 0 to 1.</summary>
     public float progress;
@@ -42,12 +42,12 @@ public class DownloadBar : Behaviour
     void Apply()
     {
         if (fill.IsAlive()) fill.fillAmount = progress;
-        if (marker.IsAlive() && fill.IsAlive() && fill.rectTransform is { } bar && marker.parent is RectTransform)
+        if (marker.IsAlive() && marker.parent is RectTransform bar)
         {
+            // The marker is anchored at its parent's middle: from there the bar runs from r.xMin to r.xMax.
             var r = bar.rect;
             float half = marker.rect.width / 2f;
-            float x = bar.anchoredPosition.x + r.xMin + half + (r.width - 2f * half) * progress;
-            marker.anchoredPosition = new Vector2(x, marker.anchoredPosition.y);
+            marker.anchoredPosition = new Vector2(r.xMin + half + (r.width - 2f * half) * progress, marker.anchoredPosition.y);
         }
     }
 

@@ -40,6 +40,10 @@ public class LoadDemo2 : Behaviour
         StartCoroutine(downloader.StartDownloading(1));
     }
 
-    /// <summary>Opens the train game (build index 1).</summary>
-    public void StartTrainGame() => SceneManager.LoadScene(1);
+    /// <summary>Opens the train game (build index 1), behind the loading text where the scene has one.</summary>
+    public void StartTrainGame()
+    {
+        LoadingScreen.show();
+        SceneManager.LoadScene(1);
+    }
 }

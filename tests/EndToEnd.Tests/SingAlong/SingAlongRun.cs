@@ -7,59 +7,35 @@ using Chuffwick.Server;
 namespace EndToEnd.Tests.SingAlong;
 
 /// <summary>
-/// The sing-along on a test host: the game's content, the maker's bundle server on loopback (one per test class),
-/// and a small download screen of the tests' own (a download button bound to <see cref="LoadDemo2"/>, its panel with
-/// the progress label and bar, and the scene-bundle downloader), from which the bus scene is fetched and opened.
+/// The sing-along on a test host: the game's content, the maker's bundle server on loopback (one per test class), and
+/// one of the screens a download starts from: the hub "StartScreen" (its bus card opens the bus scene as "scene2") or
+/// the demo screen "Demo2" (as "DemoScene").
 /// </summary>
 public static class SingAlongRun
 {
-    public const string ScreenName = "DownloadProbe";
+    public const string Hub = "StartScreen", Demo = "Demo2";
 
-    /// <summary>A host whose bundle addresses point at the server (or nowhere, with null), on its download screen.</summary>
-    public static TestHost Start(string? serverBase, Func<EngineOptions, EngineOptions>? options = null, string? dataDir = null)
+    /// <summary>A host whose bundle addresses point at the server (or nowhere, with null), on a download screen.</summary>
+    public static TestHost Start(string? serverBase, Func<EngineOptions, EngineOptions>? options = null, string? dataDir = null, string screen = Hub)
     {
         var run = new TestHost(options, dataDir);
         ContentCatalog.Register(run.Engine);
         var deployment = run.Engine.Module<DeploymentSettings>();
         DeploymentDefaults.Apply(deployment);
         deployment.Substitute(DeploymentDefaults.ServerToken, serverBase ?? DeploymentDefaults.NowhereAddress);
-        run.LoadScene(Screen());
+        run.LoadScene(screen);
         run.Step();
         return run;
     }
 
-    /// <summary>The download screen: what the demo screen and the hub have, laid out plainly.</summary>
-    public static SceneDefinition Screen()
-    {
-        var s = new SceneBuilder(ScreenName);
-        SingAlongDownloader.AddTo(s);
-        s.Add("Main Camera").Tag(Camera.MainCameraTag).With<Camera>();
-        var canvas = s.Add("DownloadUI").TransformOf<RectTransform>().With<Canvas>().With<CanvasScaler>(
-            (nameof(CanvasScaler.uiScaleMode), CanvasScaler.ScaleMode.ScaleWithScreenSize), (nameof(CanvasScaler.referenceResolution), new Vector2(720f, 720f)),
-            (nameof(CanvasScaler.screenMatchMode), CanvasScaler.ScreenMatchMode.Expand), (nameof(CanvasScaler.minScaleFactor), 0.5f));
-        Rect(canvas, "downloadBtn", new Vector2(0f, 120f), new Vector2(240f, 240f)).With<Image>()
-            .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref("DownloadUI"), nameof(LoadDemo2.DownloadZiraruDiZevEzi), null)));
-        var panel = Rect(canvas, "PannelOfDownloading", new Vector2(0f, -60f), new Vector2(560f, 300f)).Active(false).With<Image>();
-        Rect(panel, "progressText", new Vector2(0f, 60f), new Vector2(520f, 120f)).With<Text>((nameof(Text.fontSize), 30), (nameof(Text.text), "Downloading…"));
-        DownloadBarLayout.AddTo(panel, new Vector2(0f, -70f), 480f);
-        canvas.With<LoadDemo2>((nameof(LoadDemo2.downloadBtn), SceneBuilder.Ref("DownloadUI/downloadBtn")),
-            (nameof(LoadDemo2.PannelOfDownloading), SceneBuilder.Ref("DownloadUI/PannelOfDownloading")),
-            (nameof(LoadDemo2.progressText), SceneBuilder.Ref("DownloadUI/PannelOfDownloading/progressText")));
-        return s.Build();
-    }
-
-    static ObjectBuilder Rect(ObjectBuilder parent, string name, Vector2 at, Vector2 size)
-    {
-        var mid = new Vector2(0.5f, 0.5f);
-        return parent.Child(name).TransformOf<RectTransform>((nameof(RectTransform.anchorMin), mid), (nameof(RectTransform.anchorMax), mid),
-            (nameof(RectTransform.pivot), mid), (nameof(RectTransform.anchoredPosition), at), (nameof(RectTransform.sizeDelta), size));
-    }
+    /// <summary>Whether the bus scene is open (under either of its names).</summary>
+    public static bool InBusScene(this TestHost run) => Chuffwick.Content.Bundles.BusSceneBundles.SceneNames.Contains(run.Engine.ActiveScene.name);
 
     /// <summary>Taps the download button and steps until the bus scene is open.</summary>
     public static void DownloadTheBusScene(this TestHost run)
     {
         run.TapUi("downloadBtn");
-        run.StepUntil(() => run.Engine.ActiveScene.name == LoadDemo2.SceneToOpen, 60f, "the bus scene to open");
+        run.StepUntil(run.InBusScene, 60f, "the bus scene to open");
         run.Step();
     }
 
