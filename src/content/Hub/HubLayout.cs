@@ -106,8 +106,8 @@ public static class HubLayout
         var panel = Box(cards, "PannelOfDownloading", Centre, at, CardSize).Active(false)
             .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DialogArt.Panel)), (nameof(Image.type), ImageType.Sliced));
         Box(panel, "Bus", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(116f, 116f)).Picture(HubArt.BusCard);
-        Box(panel, "progressText", Centre, new Vector2(0f, -36f), new Vector2(240f, 80f)).Text("Downloading…", 34, DialogArt.TextColor).BestFit();
-        SingAlong.DownloadBarLayout.AddTo(panel, new Vector2(0f, -104f), 232f);
+        Box(panel, "progressText", Centre, new Vector2(0f, -32f), new Vector2(240f, 80f)).Text("Downloading…", 34, DialogArt.TextColor).BestFit();
+        SingAlong.DownloadBarLayout.AddTo(panel, new Vector2(0f, -96f), 216f);
         return panel;
     }
 

@@ -24,7 +24,7 @@ public static class DownloadBarLayout
             .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DownloadBarArt.Fill)), (nameof(Image.type), ImageType.Filled),
                 (nameof(Image.fillMethod), FillMethod.Horizontal), (nameof(Image.fillAmount), 0f), (nameof(Image.raycastTarget), false));
         float bus = height * 1.7f;
-        Box(fill, "bus", Centre, new Vector2(-width / 2f + bus / 2f, height * 0.55f), new Vector2(bus, bus)).Picture(DownloadBarArt.Bus);
+        Box(fill, "bus", Centre, new Vector2(-width / 2f + bus / 2f, height * 0.3f), new Vector2(bus, bus)).Picture(DownloadBarArt.Bus);
         return bar.With<DownloadBar>((nameof(DownloadBar.fill), SceneBuilder.Ref(fill.Path)),
             (nameof(DownloadBar.marker), SceneBuilder.Ref(fill.Path + "/bus")));
     }

@@ -8,8 +8,8 @@ namespace Chuffwick.Content.SingAlong;
 /// corner; the lyrics across the top beside it (below it, wider and taller, on an upright screen); the speed lever in
 /// the bottom-right corner with the gear stick beside it (above it where the bottom row is too narrow); the horn on
 /// the bottom row, clear of the view button (an immediate-mode button whose place is a share of the screen, see
-/// <see cref="Game.ViewAnimation"/>); and before the song, the title under the top row with the big sing button in
-/// the free band below it. Nothing gets smaller than a fingertip.
+/// <see cref="Game.ViewAnimation"/>); and before the song, the title under the top row with the big sing button at
+/// the bottom of the free band below it. Nothing gets smaller than a fingertip.
 /// </summary>
 public sealed class SingAlongLayout : LayoutRule
 {
@@ -17,7 +17,7 @@ public sealed class SingAlongLayout : LayoutRule
     public Game.ViewAnimation? viewButton;
 
     /// <summary>Design sizes in canvas units.</summary>
-    public const float Corner = 110f, Horn = 130f, LyricsHeight = 170f, TallLyricsHeight = 230f, Sing = 260f, TitleHeight = 130f;
+    public const float Corner = 110f, Horn = 130f, LyricsHeight = 170f, TallLyricsHeight = 230f, Sing = 230f, TitleHeight = 130f;
     /// <summary>The speed lever's height as a share of the screen's shorter side, and the gear stick's as a share of the lever's.</summary>
     public const float LeverShare = 0.44f, GearShare = 0.62f;
 
@@ -87,13 +87,14 @@ public sealed class SingAlongLayout : LayoutRule
         float horn = MathF.Max(touch, MathF.Min(Horn, MathF.Min(rowRight - hornLeft, room)));
         Put(hornbtn, hornLeft + horn / 2f, y0 + m + horn / 2f, horn, horn);
 
-        // Before the song: the title under the top row, the sing button in the middle of what is left.
+        // Before the song: the title under the top row, the sing button at the bottom of what is left, so the bus
+        // waiting at its stop shows between them.
         float titleTop = y1 - 2f * m - corner;
         float titleH = MathF.Max(touch, MathF.Min(TitleHeight, h * 0.2f));
         Put(singTitle, (x0 + x1) / 2f, titleTop - titleH / 2f, w - 2f * m, titleH);
         float bandTop = titleTop - titleH - m, bandBottom = y0 + m;
-        float sing = MathF.Max(touch, MathF.Min(Sing, MathF.Min(bandTop - bandBottom, w - 2f * m)));
-        Put(singbtn, (x0 + x1) / 2f, (bandTop + bandBottom) / 2f, sing, sing);
+        float sing = MathF.Max(touch, MathF.Min(Sing, MathF.Min((bandTop - bandBottom) * 0.55f, w - 2f * m)));
+        Put(singbtn, (x0 + x1) / 2f, bandBottom + sing / 2f, sing, sing);
     }
 
     /// <summary>Places a rectangle by its middle, in canvas units from the bottom-left corner of its own canvas.</summary>
