@@ -16,26 +16,39 @@ public static class StationRig
 
     static Color Hex(string h) => Color.FromHex(h)!.Value;
 
-    /// <summary>Suitcase spots on luggage station 1's platform (world positions; the container sits at the origin).</summary>
+    /// <summary>Suitcase spots on luggage station 1's platform, in front of the halted wagon as its camera sees it
+    /// (world positions; the container sits at the origin).</summary>
     public static readonly (Vector3 position, float yaw, Color colour)[] Suitcases =
     {
-        (new Vector3(930f, 17.6f, 1352f), 10f, Hex("#E8322E")),
-        (new Vector3(944f, 17.6f, 1360f), -15f, Hex("#2F80ED")),
-        (new Vector3(932f, 17.6f, 1372f), 5f, Hex("#FFC83D")),
-        (new Vector3(948f, 17.6f, 1384f), 30f, Hex("#2DB36F")),
-        (new Vector3(934f, 17.6f, 1396f), -8f, Hex("#9B59D0")),
-        (new Vector3(950f, 17.6f, 1406f), 12f, Hex("#FF7A1A")),
+        (new Vector3(880f, Rest, 1366f), 80f, Hex("#E8322E")),
+        (new Vector3(892f, Rest, 1374f), 100f, Hex("#2F80ED")),
+        (new Vector3(878f, Rest, 1382f), 95f, Hex("#FFC83D")),
+        (new Vector3(891f, Rest, 1391f), 75f, Hex("#2DB36F")),
+        (new Vector3(879f, Rest, 1399f), 88f, Hex("#9B59D0")),
+        (new Vector3(892f, Rest, 1408f), 104f, Hex("#FF7A1A")),
     };
+
+    /// <summary>A suitcase's size: chunky, so each is a fingertip across in its station's picture.</summary>
+    public static readonly Vector3 SuitcaseSize = new(6.4f, 4.2f, 4.4f);
+
+    /// <summary>Its collider, a little larger than the case all round, so a tap near its edge still catches it.</summary>
+    public static readonly Vector3 SuitcaseTapBox = SuitcaseSize + new Vector3(0.8f, 0.6f, 0.8f);
+
+    /// <summary>The height of a suitcase's middle when it lies on the platform.</summary>
+    const float Rest = TrackLayout.PlatformHeight + 2.4f;
+
+    /// <summary>How high a suitcase is held above where it lay: its bottom clears the wagon's walls.</summary>
+    public const float SuitcaseLift = 6f;
 
     public static void RegisterAssets(Engine engine)
     {
         PassengerFigures.RegisterAssets(engine);
         // Suitcases and handles are seen from across the table too: far off, simpler shapes of the same size.
-        var suitcase = Primitives.RoundedBox(new Vector3(5f, 3.2f, 3.4f), 0.5f, 3);
-        suitcase.lowDetail = Primitives.BevelBox(new Vector3(5f, 3.2f, 3.4f), 0.5f);
+        var suitcase = Primitives.RoundedBox(SuitcaseSize, 0.6f, 3);
+        suitcase.lowDetail = Primitives.BevelBox(SuitcaseSize, 0.6f);
         suitcase.lowDetailDistance = ToyWorld.FarDistance;
-        var handle = Primitives.Torus(0.8f, 0.18f, 16, 8);
-        handle.lowDetail = Primitives.Torus(0.8f, 0.18f, 6, 4);
+        var handle = Primitives.Torus(1.0f, 0.24f, 16, 8);
+        handle.lowDetail = Primitives.Torus(1.0f, 0.24f, 6, 4);
         handle.lowDetailDistance = ToyWorld.FarDistance;
         engine.Assets.Add("mesh:suitcase", suitcase);
         engine.Assets.Add("mesh:suitcase-handle", handle);
@@ -85,12 +98,13 @@ public static class StationRig
             var s = all.Child("Suitcase" + i).At(p).Euler(0f, yaw, 0f).Tag("Luggage")
                 .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("mesh:suitcase")))
                 .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(colour))))
-                .With<BoxCollider>((nameof(BoxCollider.size), new Vector3(5f, 3.2f, 3.4f)))
+                .With<BoxCollider>((nameof(BoxCollider.size), SuitcaseTapBox))
                 .With<Rigidbody>((nameof(Rigidbody.mass), 1f))
                 .With<Game.dragrigidbody>((nameof(Game.dragrigidbody.cam2), SceneBuilder.Ref("cam2stop1")), (nameof(Game.dragrigidbody.distance), 94f),
+                    (nameof(Game.dragrigidbody.lift), SuitcaseLift),
                     (nameof(Game.dragrigidbody.Tracks), SceneBuilder.Ref(TrainRig.Root)))
                 .With<Game.LuggageCollision>((nameof(Game.LuggageCollision.LuggageSound), SceneBuilder.Ref($"{LuggageRoot}/Suitcase{i}/Knock")));
-            s.Child("Handle").At(0f, 1.7f, 0f).Euler(90f, 0f, 0f)
+            s.Child("Handle").At(0f, SuitcaseSize.y / 2f + 0.1f, 0f).Euler(90f, 0f, 0f)
                 .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("mesh:suitcase-handle")))
                 .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(WorldPalette.EngineBlack))));
             s.Child("Knock").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:knock")), (nameof(AudioSource.playOnAwake), false),

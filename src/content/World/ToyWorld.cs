@@ -317,24 +317,18 @@ public static class ToyWorld
         // Yellow safety edges along the track side.
         Box(geo, new Vector3(p1.center.x, top + 0.05f, p1.yMax - 1.2f), new Vector3(p1.width - 1f, 0.12f, 1.6f), WorldPalette.PlatformEdge);
         Box(geo, new Vector3(p2.xMax - 1.2f, top + 0.05f, p2.center.y), new Vector3(1.6f, 0.12f, p2.height - 1f), WorldPalette.PlatformEdge);
-        Box(geo, new Vector3(l1.xMin + 1.2f, top + 0.05f, l1.center.y), new Vector3(1.6f, 0.12f, l1.height - 1f), WorldPalette.PlatformEdge);
+        Box(geo, new Vector3(l1.xMax - 1.2f, top + 0.05f, l1.center.y), new Vector3(1.6f, 0.12f, l1.height - 1f), WorldPalette.PlatformEdge);
 
-        // Shelters at the platform ends, clear of the station cameras' views.
-        Shelter(geo, new Vector3(1873f, top, 564f), 0f, WorldPalette.Roof);
-        Shelter(geo, new Vector3(515f, top, 870f), 90f, WorldPalette.RoofBlue);
-        Shelter(geo, new Vector3(950f, top, 1408f), 0f, WorldPalette.Roof);
-        // Benches and lamp posts.
-        foreach (float x in new[] { 1935f, 1975f }) Bench(detail, new Vector3(x, top, 556.5f), 0f);
-        foreach (float z in new[] { 900f, 975f }) Bench(detail, new Vector3(504.5f, top, z), 90f);
-        for (float x = 1880f; x < 2070f; x += 38f) Lamp(detail, new Vector3(x, top, 555f));
-        for (float z = 855f; z < 980f; z += 40f) Lamp(detail, new Vector3(503.5f, top, z));
-        Lamp(detail, new Vector3(960f, top, 1340f));
-        // Station name boards on two posts.
-        Sign(geo, new Vector3(1990f, top, 555.5f), 0f, WorldPalette.CarriageGreen);
-        Sign(geo, new Vector3(504f, top, 940f), 90f, WorldPalette.CabBlue);
-        Sign(geo, new Vector3(960f, top, 1360f), 90f, WorldPalette.WagonOrange);
-        // Luggage trolleys at luggage station 1.
-        Box(geo, new Vector3(955f, top + 1.5f, 1345f), new Vector3(8f, 1f, 5f), WorldPalette.CabBlue, 0f, rounded: true);
+        foreach (var prop in WorldPlan.StationProps)
+        {
+            switch (prop.Kind)
+            {
+                case WorldPlan.PropKind.Shelter: Shelter(geo, prop.At, prop.Yaw, prop.Colour); break;
+                case WorldPlan.PropKind.Bench: Bench(detail, prop.At, prop.Yaw); break;
+                case WorldPlan.PropKind.Lamp: Lamp(detail, prop.At); break;
+                case WorldPlan.PropKind.Sign: Sign(geo, prop.At, prop.Yaw, prop.Colour); break;
+            }
+        }
     }
 
     static void Shelter(StaticGeometry geo, Vector3 at, float yaw, Color roof)

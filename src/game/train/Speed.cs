@@ -26,6 +26,9 @@ public class Speed : Behaviour
         new(270f, 280f, 0f, 0f, 0f),
     };
 
+    /// <summary>The band an arrow angle z falls in (its lower bound in it, its upper bound not), or -1.</summary>
+    public static int BandAt(float z) => Array.FindIndex(Bands, b => z >= b.from && z < b.to);
+
     public override void OnEnable() => LeverPointer.RegisterForScripts(() => levercam, () => SpeedArrow);
 
     public override void Start()
@@ -43,13 +46,8 @@ public class Speed : Behaviour
             Vector3 w = LeverPointer.PointerWorldPoint(levercam);
             rot = LeverPointer.ArrowRotation(SpeedArrow.position, w);
             SpeedArrow.rotation = rot;
-            float z = SpeedArrow.eulerAngles.z;
-            foreach (var b in Bands)
-                if (z >= b.from && z < b.to)
-                {
-                    ChangeSpeed(b.trainSpeed, b.wheelSpeed, b.pitch);
-                    break;
-                }
+            int band = BandAt(SpeedArrow.eulerAngles.z);
+            if (band >= 0) ChangeSpeed(Bands[band].trainSpeed, Bands[band].wheelSpeed, Bands[band].pitch);
         }
         else if (Input.GetMouseButtonUp(0))
         {

@@ -27,16 +27,12 @@ public class DrivingLapTests
         run.Lever(340f);
         Assert.Equal(0.6f, train.Speed);
 
-        // Lap order: luggage 1 (stop button), passenger 1 (the lever's stop band), luggage 2, passenger 2.
-        var plan = new[]
+        // Lap order: passenger 2, luggage 1, luggage 2, passenger 1; the second stop by the lever's stop band, the
+        // others by the stop button.
+        foreach (var st in LapPlan.Stations)
         {
-            (station: LapPlan.Stations[0], camera: "cam2stop1", byLever: false),
-            (station: LapPlan.Stations[1], camera: "cam2stop2", byLever: true),
-            (station: LapPlan.Stations[2], camera: "cam2stop3", byLever: false),
-            (station: LapPlan.Stations[3], camera: "cam2stop4", byLever: false),
-        };
-        foreach (var (st, camera, byLever) in plan)
-        {
+            string camera = "cam2stop" + st.Slowpoint;
+            bool byLever = st == LapPlan.Stations[1];
             run.StepUntil(() => train.Controller.slowbool, 300f, $"the slow zone of {st.Name}");
             Assert.Equal(st.Slowpoint, train.Stops.slowpoint);
             run.Step();
