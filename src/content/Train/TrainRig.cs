@@ -22,7 +22,7 @@ public static class TrainRig
     /// Each station camera's field of view (luggage 1, passenger 1, luggage 2, passenger 2): as narrow as still shows
     /// the whole halted train and what there is to tap, so the passengers and suitcases are a fingertip across.
     /// </summary>
-    public static readonly float[] StationFieldsOfView = { 50f, 54f, 60f, 52f };
+    public static readonly float[] StationFieldsOfView = { 51f, 54f, 60f, 52f };
 
     /// <summary>Starting poses of the station cameras (luggage 1, passenger 1, luggage 2, passenger 2).</summary>
     public static readonly (Vector3 position, Vector3 euler)[] StationCameraStarts =

@@ -42,7 +42,7 @@ public static class LapPlan
     public static readonly Station[] Stations =
     {
         new("passenger 2", 4, 2, "Slow4", "passstop4", new Vector2(550f, 944f), CarriageBehindEngine, 110f),
-        new("luggage 1", 1, 3, "Slow1", "passstop1", new Vector2(910f, 1372f), WagonBehindEngine, 110f),
+        new("luggage 1", 1, 3, "Slow1", "passstop1", new Vector2(910f, 1368f), WagonBehindEngine, 110f),
         new("luggage 2", 3, 4, "Slow3", "passstop3", new Vector2(2039f, 597.4f), WagonBehindEngine, 110f),
         new("passenger 1", 2, 1, "Slow2", "passstop2", new Vector2(1918f, 597.4f), CarriageBehindEngine, 85f),
     };

@@ -76,7 +76,7 @@ public static class ToyWorld
         var clear = new ClearanceMap(WorldPlan.Table);
         var rng = new System.Random(20261223);
         AddTable(geo);
-        AddTrack(geo, detail, clear);
+        AddTrack(geo, clear);
         AddRoads(geo, detail, clear);
         AddPond(geo, detail, clear);
         AddHills(hills, clear);
@@ -221,7 +221,7 @@ public static class ToyWorld
             }
     }
 
-    static void AddTrack(StaticGeometry geo, StaticGeometry detail, ClearanceMap clear)
+    static void AddTrack(StaticGeometry geo, ClearanceMap clear)
     {
         var track = TrackLayout.Standard;
         var path = new List<Vector3>();
@@ -241,15 +241,17 @@ public static class ToyWorld
             {
                 var rail = new List<Vector2> { new(side + 0.45f, 1.8f), new(side + 0.45f, 2.6f), new(side - 0.45f, 2.6f), new(side - 0.45f, 1.8f) };
                 var local = piece.Select(p => p - mid).ToList();
-                // Far off, a rail is a bright line: its top alone.
-                var far = Primitives.Tinted(Primitives.Extrude(rail.GetRange(1, 2), local, false, false), WorldPalette.Rail);
-                detail.Add(Primitives.Tinted(Primitives.Extrude(rail, local, false, false), WorldPalette.Rail), mid, Quaternion.identity, Vector3.one, WorldPalette.Rail, far);
+                // The same rail near and far: a far stand-in of its top alone drew thinner and brighter than the
+                // near rail beside it (the full rail is few triangles).
+                geo.Add(Primitives.Tinted(Primitives.Extrude(rail, local, false, false), WorldPalette.Rail), mid, WorldPalette.Rail);
             }
         }
+        // Rails and sleepers go with the ground, drawn out to the fog: as small details they stopped at the detail
+        // distance, and the track ran on as bare ballast from a step at mid-distance.
         for (float s = 0f; s < track.Length; s += 4.5f)
         {
             var (p, h) = track.At(s);
-            detail.Add(GroundBox, new Vector3(p.x, G + 1.5f, p.y), Quaternion.Euler(0f, h, 0f), new Vector3(11f, 0.6f, 1.8f), WorldPalette.Sleeper, TopFace);
+            geo.Add(GroundBox, new Vector3(p.x, G + 1.5f, p.y), Quaternion.Euler(0f, h, 0f), new Vector3(11f, 0.6f, 1.8f), WorldPalette.Sleeper, TopFace);
         }
         for (float s = 0f; s < track.Length; s += 4f) clear.BlockCircle(track.At(s).point, 20f);
     }
