@@ -35,7 +35,6 @@ public sealed class WindowedHost : IGameHost
     readonly WindowHost window;
     readonly float? dt;
     bool firstFrameShown;
-    readonly Engine engine;
 
     public WindowedHost(Engine engine, AppOptions o) : this(engine, o, OpenWindow(o)) { }
 
@@ -62,7 +61,6 @@ public sealed class WindowedHost : IGameHost
     /// <summary>The host over a window opened by <see cref="OpenWindow"/>; it owns the window from here on.</summary>
     public WindowedHost(Engine engine, AppOptions o, WindowHost window)
     {
-        this.engine = engine;
         this.window = window;
         dt = o.FrameTime;
         // The window's services: real fonts for the interface, the sound device, and the interface drawn over the world.

@@ -7,6 +7,7 @@ namespace EndToEnd.Tests;
 /// <summary>The game's scene 0 on a test host over a fresh data folder, and what a player does in it.</summary>
 public static class GameSceneRun
 {
+    /// <param name="seed">The seed of the engine's random source.</param>
     /// <param name="offline">Every outside transfer fails at once (the test ad network loads nothing).</param>
     /// <param name="stored">Stored settings in place before the scene loads, as an earlier launch left them.</param>
     public static TestHost Start(int seed = 1, bool offline = true, params (string key, int value)[] stored)

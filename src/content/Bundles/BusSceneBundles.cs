@@ -37,19 +37,20 @@ public static class BusSceneBundles
     public static SceneDefinition Build(string sceneName)
     {
         var s = new SceneBuilder(sceneName);
-        s.Add("Sun").Euler(50f, -30f, 0f).With<Light>(("type", LightType.Directional), ("color", new Color(1f, 0.96f, 0.88f)), ("intensity", 1.05f));
+        s.Add("Sun").Euler(50f, -30f, 0f).With<Light>((nameof(Light.type), LightType.Directional), (nameof(Light.color), new Color(1f, 0.96f, 0.88f)),
+            (nameof(Light.intensity), 1.05f));
         s.Add("Main Camera").Tag(Camera.MainCameraTag).At(0f, 3.2f, -8f).Euler(14f, 0f, 0f)
-            .With<Camera>(("fieldOfView", 50f), ("nearClipPlane", 0.1f), ("farClipPlane", 200f));
+            .With<Camera>((nameof(Camera.fieldOfView), 50f), (nameof(Camera.nearClipPlane), 0.1f), (nameof(Camera.farClipPlane), 200f));
         s.Add("Mat").At(0f, -0.05f, 0f).Primitive("mesh:roundedbox?size=16,0.1,10&radius=0.05&segments=1", Mat, isStatic: true);
         s.Add("Road").At(0f, 0.01f, 0f).Primitive("mesh:roundedbox?size=14,0.02,2.4&radius=0.01&segments=1", Road, isStatic: true);
         var bus = s.Add("Bus").At(0f, 0.55f, 0f).Euler(0f, 90f, 0f);
-        bus.Child("Body").At(0f, 0.8f, 0f).With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("bus:body")))
-            .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset("bus:yellow")));
-        bus.Child("Windows").At(0f, 1.15f, 0f).With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("bus:window")))
-            .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset("bus:glass")));
+        bus.Child("Body").At(0f, 0.8f, 0f).With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("bus:body")))
+            .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset("bus:yellow")));
+        bus.Child("Windows").At(0f, 1.15f, 0f).With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("bus:window")))
+            .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset("bus:glass")));
         foreach (var (n, x, z) in new[] { ("WheelFL", 1.05f, -0.8f), ("WheelFR", 1.05f, 0.8f), ("WheelBL", -1.05f, -0.8f), ("WheelBR", -1.05f, 0.8f) })
-            bus.Child(n).At(x, 0f, z).Euler(90f, 0f, 0f).With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("bus:wheel")))
-                .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset("bus:tyre")));
+            bus.Child(n).At(x, 0f, z).Euler(90f, 0f, 0f).With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("bus:wheel")))
+                .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset("bus:tyre")));
         return s.Build();
     }
 }

@@ -13,7 +13,6 @@ public static class SettingsPanelLayout
     public const string Toggles = "AdsToggles";
     public static readonly Vector2 PanelSize = new(980f, 620f);
 
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>
     /// Adds the panel object under a canvas object and returns it. The close button calls

@@ -38,7 +38,7 @@ public static class TestAdOverlay
         if (w <= 0 || h <= 0) return;
         foreach (var view in network.Showing)
         {
-            if (view.Kind == AdKind.Banner) DrawBanner(view, w, h);
+            if (view.Kind == AdKind.Banner) DrawBanner(view, h);
             else DrawFullScreen(view, w, h, network.FullScreenSecondsLeft);
         }
     }
@@ -59,7 +59,7 @@ public static class TestAdOverlay
 
     // ---- the banner ----
 
-    static void DrawBanner(TestAdView view, int w, int h)
+    static void DrawBanner(TestAdView view, int h)
     {
         var r = Top(view.Rect, h);
         var badge = Top(TestAdLayout.BannerBadge(view.Rect), h);

@@ -18,6 +18,10 @@ public sealed class FontChain : IGlyphMetrics
     readonly Dictionary<long, FontFace?> resolved = new();
     readonly HashSet<int> reportedMissing;
 
+    /// <param name="normal">The faces tried, in order, for upright text.</param>
+    /// <param name="bold">Faces tried first for bold text, before the upright ones.</param>
+    /// <param name="italic">Faces tried first for italic text, before the upright ones.</param>
+    /// <param name="boldItalic">Faces tried first for bold italic text, before the bold ones.</param>
     /// <param name="reportedMissing">Code points already reported as missing; chains over the same fonts share it,
     /// so switching the interface language does not report a character twice.</param>
     public FontChain(IReadOnlyList<FontFace> normal, IReadOnlyList<FontFace>? bold = null,

@@ -214,6 +214,8 @@ public sealed class AnimationClip
     public AnimationCurve? GetCurve(string path, AnimatedProperty property) =>
         trackByPath.TryGetValue(path ?? "", out var t) ? t.channels[(int)property] : null;
 
+    public QuaternionCurve? GetRotationCurve(string path) => trackByPath.TryGetValue(path ?? "", out var t) ? t.rotation : null;
+
     public void SetPositionCurves(string path, AnimationCurve? x, AnimationCurve? y, AnimationCurve? z)
     {
         SetCurve(path, AnimatedProperty.PositionX, x);
@@ -246,8 +248,6 @@ public sealed class AnimationClip
         version++;
     }
 
-    public QuaternionCurve? GetRotationCurve(string path) => trackByPath.TryGetValue(path ?? "", out var t) ? t.rotation : null;
-
     /// <summary>Evenly spaced local positions for the object at path (a path sampled along a spline).</summary>
     public void SetPositionSamples(string path, float start, float interval, ReadOnlySpan<Vector3> positions,
         KeyInterpolation mode = KeyInterpolation.Linear)
@@ -278,13 +278,6 @@ public sealed class AnimationClip
         var rs = new Quaternion[count];
         for (int i = 0; i < count; i++) rs[i] = rotation(start + i * interval);
         SetRotationSamples(path, start, interval, rs);
-    }
-
-    public void ClearCurves()
-    {
-        tracks.Clear();
-        trackByPath.Clear();
-        version++;
     }
 
     // ---- events ----

@@ -142,9 +142,6 @@ public sealed class AudioModule : EngineModule
     /// <summary>The recorder, when the headless back-end is in use.</summary>
     public HeadlessAudioBackend? Recorder => backendField as HeadlessAudioBackend;
 
-    /// <summary>Every enabled source.</summary>
-    public IReadOnlyList<AudioSource> Sources => sources;
-
     /// <summary>The voices that are playing or paused.</summary>
     public IReadOnlyList<AudioVoice> Voices => voices;
 

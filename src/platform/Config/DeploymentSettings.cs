@@ -20,9 +20,6 @@ public sealed class DeploymentSettings : EngineModule
     /// <summary>The text of a setting, or defaultValue (logged once per key) when it is not defined.</summary>
     public static string Get(string key, string defaultValue = "") => Current.GetString(key, defaultValue);
 
-    /// <summary>A list setting (for example the ordered probe sites); a plain text reads as a list of one.</summary>
-    public static IReadOnlyList<string> GetList(string key) => Current.GetStrings(key);
-
     /// <summary>A true/false setting ("true", "false", "1", "0"); anything else is logged and answered with the default.</summary>
     public static bool GetBool(string key, bool defaultValue)
     {

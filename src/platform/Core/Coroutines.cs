@@ -21,8 +21,6 @@ public sealed class Coroutine : YieldInstruction
         rootRoutine = routine;
         stack.Push(routine);
     }
-
-    public bool isDone => finished;
 }
 
 public abstract class YieldInstruction { }
@@ -56,26 +54,11 @@ public abstract class CustomYieldInstruction : IEnumerator
     public void Reset() { }
 }
 
-public sealed class WaitUntil : CustomYieldInstruction
-{
-    readonly Func<bool> predicate;
-    public WaitUntil(Func<bool> predicate) { this.predicate = predicate; }
-    public override bool keepWaiting => !predicate();
-}
-
-public sealed class WaitWhile : CustomYieldInstruction
-{
-    readonly Func<bool> predicate;
-    public WaitWhile(Func<bool> predicate) { this.predicate = predicate; }
-    public override bool keepWaiting => predicate();
-}
-
 /// <summary>Something that finishes later (a download, a scene load); a sequence can yield it.</summary>
 public class AsyncOperation : YieldInstruction
 {
     public virtual bool isDone { get; protected internal set; }
     public virtual float progress { get; protected internal set; }
-    public bool allowSceneActivation { get; set; } = true;
     public event Action<AsyncOperation>? completed;
 
     protected internal void Complete()

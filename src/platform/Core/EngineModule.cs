@@ -31,9 +31,6 @@ public abstract class EngineModule
     /// <summary>After the behaviours' OnGUI calls.</summary>
     protected internal virtual void EndGui() { }
 
-    /// <summary>A component was attached to a scene object (its fields may still be set after this).</summary>
-    protected internal virtual void ComponentAdded(Component c) { }
-
     /// <summary>A scene object became active or inactive in the hierarchy (with all its descendants).</summary>
     protected internal virtual void ComponentActiveChanged(GameObject go, bool nowActive) { }
 

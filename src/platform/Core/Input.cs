@@ -56,9 +56,6 @@ public sealed class InputState
         }
     }
 
-    public Vector2 PointerPosition { get { lock (gate) return pointer; } }
-    public bool PointerIsDown { get { lock (gate) return pointerDown; } }
-
     /// <summary>Mouse wheel notches (positive away from the user: zoom in).</summary>
     public void AddWheel(float notches) { lock (gate) wheel += notches; }
 
@@ -219,25 +216,18 @@ public static class Input
     static bool noEngineTextFieldFocused;
 
     public static bool multiTouchEnabled { get => Engine.Current.MultiTouchEnabled; set => Engine.Current.MultiTouchEnabled = value; }
-    public static bool touchSupported => true;
 
     public static Vector3 mousePosition => new(F.mousePosition.x, F.mousePosition.y, 0f);
-    public static Vector2 mouseScrollDelta => new(0f, F.wheel);
     public static int touchCount => F.touches.Count;
     public static Touch GetTouch(int index) => F.touches[index];
-    public static Touch[] touches => F.touches.ToArray();
     public static string inputString => F.typed;
 
     public static bool GetMouseButton(int button) => button == 0 && F.mouseHeld;
     public static bool GetMouseButtonDown(int button) => button == 0 && F.mouseDown;
     public static bool GetMouseButtonUp(int button) => button == 0 && F.mouseUp;
-
-    public static bool GetKey(KeyCode key) => F.held.Contains(key);
     public static bool GetKeyDown(KeyCode key) => F.down.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => F.up.Contains(key);
-    public static bool anyKey => F.held.Count > 0;
-    public static bool anyKeyDown => F.down.Count > 0;
 
+    /// <summary>The named buttons: "Fire1" is the left button or Space, "Jump" is Space.</summary>
     public static bool GetButton(string name) => name switch
     {
         "Fire1" => F.mouseHeld || F.held.Contains(KeyCode.Space),
@@ -269,8 +259,6 @@ public static class Input
         "Vertical" => Key(KeyCode.UpArrow, KeyCode.W) - Key(KeyCode.DownArrow, KeyCode.S),
         _ => 0f,
     };
-
-    public static float GetAxisRaw(string name) => GetAxis(name);
 
     static float Key(KeyCode a, KeyCode b) => F.held.Contains(a) || F.held.Contains(b) ? 1f : 0f;
 }

@@ -22,14 +22,6 @@ public sealed class LogSink : IDisposable
     public bool EchoToConsole { get; set; }
 
     public void AddListener(Action<string> listener) => listeners.Add(listener);
-    public void RemoveListener(Action<string> listener) => listeners.Remove(listener);
-
-    public void OpenFile(string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        file = new StreamWriter(path, append: false) { AutoFlush = true };
-    }
 
     public void Write(string line)
     {
@@ -68,11 +60,7 @@ public static class Debug
     public static void Log(object? message) => Write(message?.ToString() ?? "Null");
     public static void Log(object? message, EngineObject? context) => Log(message);
     public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null");
-    public static void LogWarning(object? message, EngineObject? context) => LogWarning(message);
     public static void LogError(object? message) => Write(message?.ToString() ?? "Null");
-    public static void LogError(object? message, EngineObject? context) => LogError(message);
-    public static void LogFormat(string format, params object?[] args) =>
-        Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
     public static void LogException(Exception ex)
     {
         if (Engine.HasCurrent) Engine.Current.Log.Exception(ex);

@@ -59,21 +59,12 @@ public sealed class NavMeshAgent : Behaviour
         set => velocityField = value;
     }
 
-    public Vector3 desiredVelocity => velocityField;
-
     /// <summary>The end of the current path (the road point nearest the asked-for destination).</summary>
     public Vector3 destination
     {
         get => hasPathField ? destinationField : transform.position;
         set => SetDestination(value);
     }
-
-    /// <summary>The corner the agent is heading for now.</summary>
-    public Vector3 steeringTarget => hasPathField && next < corners.Count ? corners[next] : transform.position;
-
-    public bool isOnNavMesh => isActiveAndEnabled && FindGraph() is not null;
-
-    public Vector3[] pathCorners => corners.ToArray();
 
     const float ArrivalSlack = 1e-3f;
 
@@ -127,16 +118,6 @@ public sealed class NavMeshAgent : Behaviour
         next = 1;
         destinationField = corners[^1] + Vector3.up * baseOffset;
         hasPathField = true;
-        return true;
-    }
-
-    public void ResetPath() => ClearPath();
-
-    /// <summary>Puts the agent at a point at once, dropping its path.</summary>
-    public bool Warp(Vector3 newPosition)
-    {
-        transform.position = newPosition;
-        ClearPath();
         return true;
     }
 
@@ -264,8 +245,6 @@ public sealed class NavMeshObstacle : Behaviour
     public Vector3 size { get; set; } = Vector3.one;
     public float radius { get; set; } = 0.5f;
     public float height { get; set; } = 2f;
-    /// <summary>Kept for scene data; the footprint blocks agents either way.</summary>
-    public bool carving { get; set; }
 
     /// <summary>The footprint on the ground as a circle: its centre and radius, scaled with the transform.</summary>
     internal void Footprint(out Vector3 centre, out float r)

@@ -383,7 +383,6 @@ public struct ContactPoint
     public Vector3 normal;
     public Collider thisCollider;
     public Collider otherCollider;
-    public float separation;
 }
 
 /// <summary>A contact reported to OnCollisionEnter / OnCollisionExit: the other side and where they touch.</summary>
@@ -399,6 +398,4 @@ public sealed class Collision
     /// <summary>Points from the other object towards this one.</summary>
     public Vector3 normal { get; init; }
     public ContactPoint[] contacts { get; init; } = Array.Empty<ContactPoint>();
-    public int contactCount => contacts.Length;
-    public ContactPoint GetContact(int index) => contacts[index];
 }

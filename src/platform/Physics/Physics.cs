@@ -41,13 +41,6 @@ public static class Physics
         set => M.Gravity = value;
     }
 
-    /// <summary>Whether ray casts hit trigger colliders by default (off: see <see cref="PhysicsModule.QueriesHitTriggers"/>).</summary>
-    public static bool queriesHitTriggers
-    {
-        get => M.QueriesHitTriggers;
-        set => M.QueriesHitTriggers = value;
-    }
-
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         M.Raycast(ray, maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
@@ -55,12 +48,4 @@ public static class Physics
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         M.Raycast(ray, maxDistance, layerMask, queryTriggerInteraction, out _);
-
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        M.Raycast(new Ray(origin, direction), maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
-
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
-        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        M.Raycast(new Ray(origin, direction), maxDistance, layerMask, queryTriggerInteraction, out _);
 }

@@ -10,11 +10,7 @@ public abstract class Collider2D : Component
     [NonSerializedField] PhysicsModule? module;
 
     public bool enabled { get; set; } = true;
-    public bool isTrigger { get; set; }
     public Vector2 offset { get; set; }
-
-    /// <summary>2D colliders never move under physics; there is no 2D rigid body.</summary>
-    public Rigidbody? attachedRigidbody => null;
 
     internal bool live => enabled && !destroyed && gameObject.activeInHierarchy;
 
@@ -119,7 +115,6 @@ public struct RaycastHit2D
     public float fraction;
 
     public readonly Transform? transform => collider?.transform;
-    public readonly Rigidbody? rigidbody => null;
 
     public static implicit operator bool(RaycastHit2D hit) => hit.collider is not null;
 }
@@ -128,7 +123,6 @@ public struct RaycastHit2D
 public static class Physics2D
 {
     public const int DefaultRaycastLayers = Physics.DefaultRaycastLayers;
-    public const int AllLayers = ~0;
 
     static List<Collider2D> All => Engine.Current.Module<PhysicsModule>().Colliders2D;
 
@@ -141,15 +135,6 @@ public static class Physics2D
         foreach (var c in All)
             if (c.live && OnLayer(c, layerMask) && c.OverlapPoint(point)) return c;
         return null;
-    }
-
-    public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = DefaultRaycastLayers)
-    {
-        var list = new List<Collider2D>();
-        if (!float.IsFinite(point.x) || !float.IsFinite(point.y)) return list.ToArray();
-        foreach (var c in All)
-            if (c.live && OnLayer(c, layerMask) && c.OverlapPoint(point)) list.Add(c);
-        return list.ToArray();
     }
 
     /// <summary>

@@ -49,10 +49,13 @@ public sealed class PhysicsModule : EngineModule
 
     public PhysicsModule()
     {
-        recorder = new ContactRecorder(this, world.NarrowPhaseFilter);
+        recorder = new ContactRecorder(world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = recorder;
         world.BroadPhaseFilter = new PairFilter(this);
     }
+
+    /// <summary>Presses on colliders come with the colliders.</summary>
+    protected internal override void OnAttached() => Engine.Module<ColliderPresses>();
 
     /// <summary>Rigid bodies the simulation is moving now (not asleep, not kinematic-idle).</summary>
     public int ActiveBodyCount
@@ -685,54 +688,6 @@ public sealed class PhysicsModule : EngineModule
         }
     }
 
-    // ---- pointer presses on colliders ----
-
-    GameObject? pressed;
-
-    /// <summary>
-    /// A press of the primary pointer that begins on a collider seen through the main camera belongs to that
-    /// collider's object until release: it gets OnMouseDown, OnMouseDrag every frame while held (from the press
-    /// frame on), and OnMouseUp. Runs after input is sampled, before the frame's fixed steps and Update.
-    /// </summary>
-    protected internal override void BeginFrame()
-    {
-        if (Input.GetMouseButtonDown(0))
-        {
-            pressed = null;
-            var cam = Camera.main;
-            if (cam is not null && Raycast(cam.ScreenPointToRay(Input.mousePosition), cam.farClipPlane, Physics.DefaultRaycastLayers,
-                    QueryTriggerInteraction.UseGlobal, out var hit))
-            {
-                pressed = hit.collider.gameObject;
-                SendPointer(pressed, 0);
-            }
-        }
-        if (pressed is null) return;
-        if (pressed.destroyed) { pressed = null; return; }
-        if (Input.GetMouseButton(0) || Input.GetMouseButtonDown(0)) SendPointer(pressed, 1);
-        if (Input.GetMouseButtonUp(0))
-        {
-            var go = pressed;
-            pressed = null;
-            SendPointer(go, 2);
-        }
-    }
-
-    void SendPointer(GameObject go, int what)
-    {
-        if (!go.activeInHierarchy) return;
-        foreach (var comp in go.AllComponents.ToArray())
-        {
-            if (comp is not Behaviour b || !b.isActiveAndEnabled) continue;
-            switch (what)
-            {
-                case 0: Engine.Guard(b, b.OnMouseDown); break;
-                case 1: Engine.Guard(b, b.OnMouseDrag); break;
-                default: Engine.Guard(b, b.OnMouseUp); break;
-            }
-        }
-    }
-
     // ---- queries ----
 
     /// <summary>The nearest collider along the ray within maxDistance, on the layers of layerMask.</summary>
@@ -811,16 +766,11 @@ public sealed class PhysicsModule : EngineModule
     /// <summary>Notes every contact the narrow phase finds, to tell which colliders touch after the step.</summary>
     sealed class ContactRecorder : INarrowPhaseFilter
     {
-        readonly PhysicsModule module;
         readonly INarrowPhaseFilter? inner;
         public readonly List<ContactRecord> records = new();
         readonly object gate = new();
 
-        public ContactRecorder(PhysicsModule module, INarrowPhaseFilter? inner)
-        {
-            this.module = module;
-            this.inner = inner;
-        }
+        public ContactRecorder(INarrowPhaseFilter? inner) => this.inner = inner;
 
         public void Begin() => records.Clear();
 

@@ -34,7 +34,6 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Part of the static world: the renderer may merge it with others of the same material.</summary>
     public bool isStatic { get; set; }
     public bool castShadows { get; set; } = true;
-    public bool isVisible => enabled && gameObject.activeInHierarchy;
 
     internal override void CopyTo(Component target, Func<EngineObject, EngineObject> remap)
     {
@@ -56,20 +55,6 @@ public sealed class Light : Behaviour
     public Color color { get; set; } = Color.white;
     public float intensity { get; set; } = 1f;
     public float range { get; set; } = 10f;
-}
-
-/// <summary>The scene-wide look: ambient fill, fog and the sky gradient.</summary>
-public static class RenderSettings
-{
-    public static Color ambientLight { get => S.AmbientLight; set => S.AmbientLight = value; }
-    public static bool fog { get => S.Fog; set => S.Fog = value; }
-    public static Color fogColor { get => S.FogColor; set => S.FogColor = value; }
-    public static float fogStartDistance { get => S.FogStart; set => S.FogStart = value; }
-    public static float fogEndDistance { get => S.FogEnd; set => S.FogEnd = value; }
-    public static Color skyTopColor { get => S.SkyTop; set => S.SkyTop = value; }
-    public static Color skyHorizonColor { get => S.SkyHorizon; set => S.SkyHorizon = value; }
-
-    static RenderState S => Engine.Current.Module<RenderState>();
 }
 
 /// <summary>The render settings of one engine, reset when a scene loads.</summary>

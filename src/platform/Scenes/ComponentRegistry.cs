@@ -84,12 +84,4 @@ public sealed class AssetRegistry
     public T? Find<T>(string name) where T : class => Find(name, typeof(T)) as T;
 
     public bool Contains(string name) => assets.ContainsKey(name);
-
-    /// <summary>The name an asset was registered under, for dumps and scene writing.</summary>
-    public string? NameOf(object asset)
-    {
-        foreach (var (k, v) in assets)
-            if (ReferenceEquals(v, asset)) return k;
-        return null;
-    }
 }

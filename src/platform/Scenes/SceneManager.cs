@@ -5,22 +5,9 @@ public static class SceneManager
 {
     public static Scene GetActiveScene() => Engine.Current.ActiveScene;
 
-    public static int sceneCountInBuildSettings => Engine.Current.Scenes.Count;
-
     public static void LoadScene(int buildIndex) => Engine.Current.RequestSceneLoad(buildIndex, null);
 
     public static void LoadScene(string name) => Engine.Current.RequestSceneLoad(null, name);
-
-    public static AsyncOperation LoadSceneAsync(int buildIndex) => Engine.Current.RequestSceneLoad(buildIndex, null);
-
-    public static AsyncOperation LoadSceneAsync(string name) => Engine.Current.RequestSceneLoad(null, name);
-
-    /// <summary>Raised after a scene's objects are made and awake.</summary>
-    public static event Action<Scene>? sceneLoaded
-    {
-        add => Engine.Current.SceneLoaded += value;
-        remove => Engine.Current.SceneLoaded -= value;
-    }
 }
 
 public sealed partial class Engine

@@ -37,6 +37,4 @@ public sealed class SceneRegistry
 /// <summary>A loaded scene: its name and build index.</summary>
 public readonly record struct Scene(string name, int buildIndex)
 {
-    public bool isLoaded => name.Length > 0;
-    public bool IsValid() => isLoaded;
 }

@@ -17,9 +17,6 @@ public interface IGlyphMetrics
     /// <summary>Distance from the top of a line to its baseline.</summary>
     float Ascent(float size, FontStyle style);
 
-    /// <summary>True when some face of the chain draws this code point.</summary>
-    bool HasGlyph(int codePoint, FontStyle style);
-
     /// <summary>Extra advance between two neighbouring code points (usually negative); 0 when the fonts have none.</summary>
     float Kerning(int left, int right, float size, FontStyle style) => 0f;
 }
@@ -40,13 +37,6 @@ public sealed class FixedGlyphMetrics : IGlyphMetrics
     public float Advance(int codePoint, float size, FontStyle style) => (TextClasses.IsWide(codePoint) ? Wide : Narrow) * size;
     public float LineHeight(float size, FontStyle style) => LineHeightEm * size;
     public float Ascent(float size, FontStyle style) => AscentEm * size;
-
-    public bool HasGlyph(int codePoint, FontStyle style)
-    {
-        if (Missing.Contains(codePoint)) return false;
-        if (codePoint < 0 || codePoint > 0x10FFFF || (codePoint >= 0xD800 && codePoint <= 0xDFFF)) return false;
-        return CharUnicodeInfo.GetUnicodeCategory(codePoint) != UnicodeCategory.OtherNotAssigned;
-    }
 }
 
 /// <summary>Character classes that decide where lines may break.</summary>

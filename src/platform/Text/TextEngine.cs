@@ -60,24 +60,3 @@ public interface ITextEngine
 {
     TextLayoutResult Layout(string text, in TextSettings settings, Vector2 boxSize);
 }
-
-/// <summary>
-/// A stand-in that lays text out on one line with estimated advances (half an em for narrow characters, a full em
-/// for wide ones), ignoring markup and the box.
-/// </summary>
-public sealed class EstimatingTextEngine : ITextEngine
-{
-    public TextLayoutResult Layout(string text, in TextSettings settings, Vector2 boxSize)
-    {
-        var result = new TextLayoutResult();
-        float width = 0f;
-        foreach (var ch in text) width += ch >= 0x1100 ? settings.FontSize : settings.FontSize * 0.55f;
-        var size = new Vector2(width, settings.FontSize * 1.2f);
-        result.Runs.Add(new TextRunPlacement
-        {
-            Text = text, Position = Vector2.zero, Size = size, FontSize = settings.FontSize, Color = settings.Color, Style = settings.Style,
-        });
-        result.Size = size;
-        return result;
-    }
-}

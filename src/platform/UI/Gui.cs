@@ -64,16 +64,6 @@ public sealed class GUISkin
     }
 }
 
-/// <summary>Which immediate-mode control has the pointer (0: none).</summary>
-public static class GUIUtility
-{
-    public static int hotControl
-    {
-        get => Engine.Current.Module<UiModule>().Gui.hot;
-        set => Engine.Current.Module<UiModule>().Gui.hot = value;
-    }
-}
-
 /// <summary>
 /// The immediate-mode interface: controls drawn and asked about in the same call, during OnGUI. Rectangles are
 /// pixels from the top-left of the screen (y down), transformed by <see cref="matrix"/>. A button returns true in the
@@ -88,27 +78,17 @@ public static class GUI
     /// <summary>Tints everything drawn (face and content).</summary>
     public static Color color { get => S.color; set => S.color = value; }
     public static Color backgroundColor { get => S.backgroundColor; set => S.backgroundColor = value; }
-    public static Color contentColor { get => S.contentColor; set => S.contentColor = value; }
     /// <summary>Controls drawn while false do not react.</summary>
     public static bool enabled { get => S.enabled; set => S.enabled = value; }
-    public static GUISkin skin { get => S.skin; set => S.skin = value ?? new GUISkin(Engine.Current.Module<UiModule>().Theme); }
     /// <summary>Accepted; controls are drawn in call order.</summary>
     public static int depth { get => S.depth; set => S.depth = value; }
 
     public static bool Button(Rect position, string text) => S.Button(position, text, null, S.skin.button);
-    public static bool Button(Rect position, string text, GUIStyle style) => S.Button(position, text, null, style);
     public static bool Button(Rect position, Texture2D image) => S.Button(position, null, image, S.skin.button);
-    public static bool Button(Rect position, Texture2D image, GUIStyle style) => S.Button(position, null, image, style);
-
-    /// <summary>True while the pointer holds the button down.</summary>
-    public static bool RepeatButton(Rect position, string text) => S.RepeatButton(position, text, S.skin.button);
 
     public static void Label(Rect position, string text) => S.Draw(position, text, null, S.skin.label, false);
-    public static void Label(Rect position, string text, GUIStyle style) => S.Draw(position, text, null, style, false);
-    public static void Label(Rect position, Texture2D image) => S.Draw(position, null, image, S.skin.label, false);
 
     public static void Box(Rect position, string text) => S.Draw(position, text, null, S.skin.box, false);
-    public static void Box(Rect position, Texture2D? image) => S.Draw(position, null, image, S.skin.box, false);
 
     public static void DrawTexture(Rect position, Texture2D image, ScaleMode scaleMode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0f) =>
         S.DrawTexture(position, image, scaleMode, imageAspect);
@@ -118,7 +98,6 @@ public static class GUI
 internal sealed class GuiState
 {
     public Matrix4x4 matrix = Matrix4x4.identity;
-    Matrix4x4 inverse = Matrix4x4.identity;
     public Color color = Color.white, backgroundColor = Color.white, contentColor = Color.white;
     public bool enabled = true;
     public GUISkin skin = new();
@@ -137,7 +116,6 @@ internal sealed class GuiState
     public void SetMatrix(Matrix4x4 m)
     {
         matrix = m;
-        inverse = m.inverse;
     }
 
     public void Begin(Engine e, UiDrawList into, UiTheme look)
@@ -231,13 +209,13 @@ internal sealed class GuiState
             list!.AddBox(sr, face, theme.CornerRadius(sr, control), pressed ? shadow * 0.4f : shadow);
         }
         if (style.normal.background is Texture2D bg)
-            list!.AddImage(bg, sr, new Rect(0f, 0f, 1f, 1f), color * backgroundColor * dim, null, default);
+            list!.AddImage(bg, sr, new Rect(0f, 0f, 1f, 1f), color * backgroundColor * dim, null);
         Color content = contentColor * color * dim;
         if (image is not null)
         {
             // Pictures sit inside the face with a margin, keeping their shape.
             Rect inner = style.drawFace ? Inset(sr, MathF.Min(sr.width, sr.height) * 0.1f) : sr;
-            list!.AddImage(image, UiGeometry.FitAspect(inner, (float)image.width / image.height), new Rect(0f, 0f, 1f, 1f), content, null, default);
+            list!.AddImage(image, UiGeometry.FitAspect(inner, (float)image.width / image.height), new Rect(0f, 0f, 1f, 1f), content, null);
         }
         if (!string.IsNullOrEmpty(text))
         {
@@ -293,7 +271,7 @@ internal sealed class GuiState
                 break;
             }
         }
-        list!.AddImage(image, sr, uv, color * (enabled ? Color.white : new Color(1f, 1f, 1f, 0.5f)), null, default);
+        list!.AddImage(image, sr, uv, color * (enabled ? Color.white : new Color(1f, 1f, 1f, 0.5f)), null);
     }
 
     static Rect Inset(Rect r, float by) => new(r.x + by, r.y + by, MathF.Max(0f, r.width - 2f * by), MathF.Max(0f, r.height - 2f * by));

@@ -51,7 +51,6 @@ public class InputField : Selectable, IPointerClickHandler, ITextLabel
 
     public InputFieldEvent onValueChanged => onValueChangedField;
     public InputFieldEvent onEndEdit => onEndEditField;
-    public InputFieldEvent onSubmit => onSubmitField;
 
     /// <summary>0: no limit. Lowering it cuts the text.</summary>
     public int characterLimit
@@ -70,8 +69,6 @@ public class InputField : Selectable, IPointerClickHandler, ITextLabel
         get => textField;
         set => SetText(value, true);
     }
-
-    public void SetTextWithoutNotify(string value) => SetText(value, false);
 
     public bool isFocused => focused;
 

@@ -31,11 +31,6 @@ public readonly struct UiFrame
     /// <summary>A point given in local units (relative to the pivot) in screen pixels.</summary>
     public Vector2 ToScreen(Vector2 localPoint) => new(PivotPoint.x + localPoint.x * Scale.x, PivotPoint.y + localPoint.y * Scale.y);
 
-    /// <summary>A screen point in local units relative to the pivot.</summary>
-    public Vector2 ToLocal(Vector2 screenPoint) => new(
-        MathF.Abs(Scale.x) < 1e-12f ? 0f : (screenPoint.x - PivotPoint.x) / Scale.x,
-        MathF.Abs(Scale.y) < 1e-12f ? 0f : (screenPoint.y - PivotPoint.y) / Scale.y);
-
     /// <summary>The frame of a child rectangle laid out inside this one.</summary>
     public UiFrame Child(RectTransform rt)
     {
@@ -56,8 +51,6 @@ public class RectTransform : Transform
 {
     public enum Axis { Horizontal, Vertical }
 
-    public enum Edge { Left, Right, Top, Bottom }
-
     Vector2 anchorMinField = new(0.5f, 0.5f);
     Vector2 anchorMaxField = new(0.5f, 0.5f);
     Vector2 pivotField = new(0.5f, 0.5f);
@@ -69,13 +62,6 @@ public class RectTransform : Transform
     public Vector2 pivot { get => pivotField; set { pivotField = value; Touch(); } }
     public Vector2 anchoredPosition { get => anchoredPositionField; set { anchoredPositionField = value; Touch(); } }
     public Vector2 sizeDelta { get => sizeDeltaField; set { sizeDeltaField = value; Touch(); } }
-
-    /// <summary>The anchored position with the local z (which only orders nothing here, kept for callers).</summary>
-    public Vector3 anchoredPosition3D
-    {
-        get => new(anchoredPositionField.x, anchoredPositionField.y, localPosition.z);
-        set { anchoredPositionField = new Vector2(value.x, value.y); Touch(); }
-    }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
@@ -139,21 +125,6 @@ public class RectTransform : Transform
         fourCornersArray[3] = f.ToScreen(new Vector2(r.xMax, r.yMin));
     }
 
-    /// <summary>The four corners in its own units, in the same order as <see cref="GetWorldCorners"/>.</summary>
-    public void GetLocalCorners(Vector3[] fourCornersArray)
-    {
-        if (fourCornersArray is null || fourCornersArray.Length < 4)
-        {
-            Debug.LogError("GetLocalCorners needs an array of four corners");
-            return;
-        }
-        Rect r = rect;
-        fourCornersArray[0] = new Vector3(r.xMin, r.yMin, 0f);
-        fourCornersArray[1] = new Vector3(r.xMin, r.yMax, 0f);
-        fourCornersArray[2] = new Vector3(r.xMax, r.yMax, 0f);
-        fourCornersArray[3] = new Vector3(r.xMax, r.yMin, 0f);
-    }
-
     /// <summary>Makes the size along one axis exactly this, whatever the anchors' span is.</summary>
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {
@@ -163,28 +134,6 @@ public class RectTransform : Transform
         if (i == 0) sd.x = size - p.width * (anchorMaxField.x - anchorMinField.x);
         else sd.y = size - p.height * (anchorMaxField.y - anchorMinField.y);
         sizeDelta = sd;
-    }
-
-    /// <summary>Anchors to one edge of the parent, inset from it by an amount, with a size along that axis.</summary>
-    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
-    {
-        bool horizontal = edge is Edge.Left or Edge.Right;
-        float anchor = edge is Edge.Top or Edge.Right ? 1f : 0f;
-        Vector2 aMin = anchorMinField, aMax = anchorMaxField, ap = anchoredPositionField, sd = sizeDeltaField;
-        if (horizontal)
-        {
-            aMin.x = aMax.x = anchor;
-            sd.x = size;
-            ap.x = anchor == 0f ? inset + size * pivotField.x : -inset - size * (1f - pivotField.x);
-        }
-        else
-        {
-            aMin.y = aMax.y = anchor;
-            sd.y = size;
-            ap.y = anchor == 0f ? inset + size * pivotField.y : -inset - size * (1f - pivotField.y);
-        }
-        anchorMinField = aMin; anchorMaxField = aMax; anchoredPositionField = ap; sizeDeltaField = sd;
-        Touch();
     }
 
     /// <summary>This rectangle relative to its pivot, given the parent's rectangle relative to the parent's pivot.</summary>
@@ -241,28 +190,6 @@ public class RectTransform : Transform
         t.anchoredPositionField = anchoredPositionField;
         t.sizeDeltaField = sizeDeltaField;
         t.Touch();
-    }
-}
-
-/// <summary>Screen-point questions about interface rectangles.</summary>
-public static class RectTransformUtility
-{
-    /// <summary>Whether a screen point (pixels from the bottom-left) lies inside the rectangle. Overlay canvases take no camera.</summary>
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam = null)
-    {
-        if (rect is null) return false;
-        return rect.screenRect.Contains(screenPoint);
-    }
-
-    /// <summary>A screen point in the rectangle's own units (relative to its pivot); false when the frame is degenerate.</summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector2 localPoint)
-    {
-        localPoint = Vector2.zero;
-        if (rect is null) return false;
-        var f = rect.frame;
-        if (MathF.Abs(f.Scale.x) < 1e-12f || MathF.Abs(f.Scale.y) < 1e-12f) return false;
-        localPoint = f.ToLocal(screenPoint);
-        return true;
     }
 }
 

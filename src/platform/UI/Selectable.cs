@@ -326,16 +326,6 @@ public sealed class ToggleGroup : Behaviour
 
     public Toggle? GetFirstActiveToggle() => toggles.FirstOrDefault(t => t.isOn);
 
-    public void SetAllTogglesOff(bool sendCallback = true)
-    {
-        bool old = allowSwitchOff;
-        allowSwitchOff = true;
-        foreach (var t in toggles.ToArray())
-            if (sendCallback) t.isOn = false;
-            else t.SetIsOnWithoutNotify(false);
-        allowSwitchOff = old;
-    }
-
     /// <summary>Turns the first toggle on when none is and one must be, and all but the first off when several are.</summary>
     public void EnsureValidState()
     {

@@ -73,17 +73,6 @@ public class Text : Graphic, ITextLabel
     /// <summary>The width the text takes on one line, in canvas units.</summary>
     public float preferredWidth => UnconstrainedSize().x;
 
-    /// <summary>The height the text takes when wrapped to the current width, in canvas units.</summary>
-    public float preferredHeight
-    {
-        get
-        {
-            float w = rectTransform?.rect.width ?? 10000f;
-            var r = Engine.Current.TextLayout.Layout(textField, SettingsAt(1f), new Vector2(horizontalOverflow == HorizontalWrapMode.Wrap ? w : 100000f, 100000f));
-            return r.Size.y;
-        }
-    }
-
     Vector2 UnconstrainedSize()
     {
         var s = SettingsAt(1f);
@@ -116,13 +105,6 @@ public class Text : Graphic, ITextLabel
 public sealed class RichTextLabel : Text
 {
     public RichTextLabel() { supportRichText = true; }
-
-    /// <summary>Whether long lines wrap inside the rectangle.</summary>
-    public bool enableWordWrapping
-    {
-        get => horizontalOverflow == HorizontalWrapMode.Wrap;
-        set => horizontalOverflow = value ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
-    }
 
     /// <summary>The layout as it is on screen now, with its top-left pixel rectangle.</summary>
     (TextLayoutResult layout, Rect pixels) CurrentLayout()
@@ -188,7 +170,4 @@ public sealed class RichTextLabel : Text
         int i = FindIntersectingLink(screenPoint);
         return i < 0 ? null : GetLinkID(i);
     }
-
-    public static int FindIntersectingLink(RichTextLabel label, Vector3 position, Camera? camera) =>
-        label is null ? -1 : label.FindIntersectingLink(position, camera);
 }

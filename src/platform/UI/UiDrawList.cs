@@ -80,7 +80,7 @@ public sealed class UiDrawList
     }
 
     /// <summary>Adds a quad of a texture; a filled image adds only the part its fill amount shows.</summary>
-    internal void AddImage(Texture2D? texture, Rect rect, Rect uv, Color color, Image? fill, in UiDrawContext ctx)
+    internal void AddImage(Texture2D? texture, Rect rect, Rect uv, Color color, Image? fill)
     {
         if (rect.width <= 0f || rect.height <= 0f) return;
         int start = vertexList.Count;

@@ -67,9 +67,6 @@ public sealed class UiModule : EngineModule
     /// <summary>The graphic that the pointer is over now (topmost), or null.</summary>
     public Graphic? HoveredGraphic { get; private set; }
 
-    /// <summary>The text field that has the keyboard, or null.</summary>
-    public InputField? FocusedInputField => focusedField;
-
     protected internal override void OnAttached()
     {
         EventSystem = new EventSystem(this);
@@ -188,29 +185,34 @@ public sealed class UiModule : EngineModule
     public void BuildCanvases(UiDrawList list)
     {
         foreach (var c in SortedCanvases())
-            Walk(c.transform, CanvasFrame(c), 1f, true, c.scaleFactor, list, null, true);
+            DrawWalk(c.transform, CanvasFrame(c), 1f, list, true);
     }
 
     void CollectHits()
     {
         hits.Clear();
         foreach (var c in SortedCanvases())
-            Walk(c.transform, CanvasFrame(c), 1f, true, c.scaleFactor, null, hits, true);
+            HitWalk(c.transform, CanvasFrame(c), true, hits, true);
     }
 
-    void Walk(Transform t, UiFrame frame, float alpha, bool blocks, float pixelScale, UiDrawList? draw, List<(Graphic, Rect)>? hitList, bool isRoot)
+    /// <summary>
+    /// Steps into an interface object: its frame within its parent's, the canvas groups' alpha and press blocking,
+    /// and the widget on it. False when the object and what is below it take no part (inactive, destroyed, or a
+    /// nested canvas that is switched off).
+    /// </summary>
+    static bool Enter(Transform t, ref UiFrame frame, ref float alpha, ref bool blocks, bool isRoot, out Selectable? selectable)
     {
+        selectable = null;
         var go = t.gameObject;
-        if (!go.activeSelf || go.destroyed) return;
+        if (!go.activeSelf || go.destroyed) return false;
         if (!isRoot && t is RectTransform rt) frame = frame.Child(rt);
-        Selectable? selectable = null;
         var comps = go.AllComponents;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case Canvas nested when !isRoot && !nested.enabled:
-                    return;
+                    return false;
                 case CanvasGroup g when g.enabled:
                     if (g.ignoreParentGroups) { alpha = g.alpha; blocks = g.blocksRaycasts; }
                     else { alpha *= g.alpha; blocks &= g.blocksRaycasts; }
@@ -220,37 +222,42 @@ public sealed class UiModule : EngineModule
                     break;
             }
         }
-        if (draw is not null && selectable is not null && selectable.pressAmount > 0f)
+        return true;
+    }
+
+    /// <summary>The drawing walk: every shown graphic, back to front, with the press squish and the text caret.</summary>
+    void DrawWalk(Transform t, UiFrame frame, float alpha, UiDrawList draw, bool isRoot)
+    {
+        bool blocks = true;
+        if (!Enter(t, ref frame, ref alpha, ref blocks, isRoot, out var selectable)) return;
+        var go = t.gameObject;
+        var comps = go.AllComponents;
+        if (selectable is not null && selectable.pressAmount > 0f)
         {
             // The press squish: the widget and everything on it shrink a little about its middle.
             float k = 1f - (1f - Theme.SquishScale) * selectable.pressAmount;
             Vector2 centre = frame.ScreenRect.center;
             frame = new UiFrame(centre + (frame.PivotPoint - centre) * k, frame.Scale * k, frame.Local);
         }
-        if (alpha > 0f || hitList is not null)
+        if (alpha > 0f)
         {
             Rect sr = frame.ScreenRect;
             float sh = Engine.ScreenHeight, sw = Engine.ScreenWidth;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Graphic g || !g.enabled || g.destroyed) continue;
-                if (hitList is not null)
-                {
-                    if (g.raycastTarget && blocks) hitList.Add((g, sr));
-                    continue;
-                }
                 float a = alpha * g.shownAlpha;
                 if (a <= 0f) continue;
                 var top = new Rect(sr.x, sh - sr.yMax, sr.width, sr.height);
                 bool covers = sr.width >= sw * 0.99f && sr.height >= sh * 0.99f;
                 bool face = selectable is not null && selectable.targetGraphic == g;
-                try { g.Draw(draw!, new UiDrawContext(top, a, MathF.Abs(frame.Scale.y), covers, face, theme)); }
+                try { g.Draw(draw, new UiDrawContext(top, a, MathF.Abs(frame.Scale.y), covers, face, theme)); }
                 catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
                     Debug.LogError($"Drawing {g.GetType().Name} on {go.name} failed: {ex.Message}");
                 }
             }
-            if (draw is not null && focusedField is not null && focusedField.textComponent is Text label && label.gameObject == go)
+            if (focusedField is not null && focusedField.textComponent is Text label && label.gameObject == go)
                 DrawCaret(draw, focusedField, label, alpha);
             // A graphic that is fading out (a toggle's check mark) takes what is drawn on it along.
             for (int i = 0; i < comps.Count; i++)
@@ -258,7 +265,21 @@ public sealed class UiModule : EngineModule
         }
         var children = t.children;
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i], frame, alpha, blocks, pixelScale, draw, hitList, false);
+            DrawWalk(children[i], frame, alpha, draw, false);
+    }
+
+    /// <summary>The hit walk: every graphic that takes presses, back to front, with its screen rectangle.</summary>
+    static void HitWalk(Transform t, UiFrame frame, bool blocks, List<(Graphic, Rect)> hitList, bool isRoot)
+    {
+        float alpha = 1f;
+        if (!Enter(t, ref frame, ref alpha, ref blocks, isRoot, out _)) return;
+        var comps = t.gameObject.AllComponents;
+        Rect sr = frame.ScreenRect;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.enabled && !g.destroyed && g.raycastTarget && blocks) hitList.Add((g, sr));
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+            HitWalk(children[i], frame, blocks, hitList, false);
     }
 
     void DrawCaret(UiDrawList list, InputField field, Text label, float alpha)
@@ -292,15 +313,6 @@ public sealed class UiModule : EngineModule
         var c = field.caretColor;
         c.a *= alpha;
         list.AddBox(new Rect(x, y + lineH * 0.1f, MathF.Max(1f, field.caretWidth), lineH * 0.8f), c, 0f, 0f);
-    }
-
-    // ---- pointer routing ----
-
-    /// <summary>The topmost graphic that takes presses under a screen point (pixels from the bottom-left), or null.</summary>
-    public Graphic? Raycast(Vector2 screenPoint)
-    {
-        CollectHits();
-        return TopHit(screenPoint);
     }
 
     Graphic? TopHit(Vector2 p)

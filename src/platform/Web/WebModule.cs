@@ -5,7 +5,7 @@ namespace Chuffwick.Platform;
 /// <summary>
 /// The engine's web requests: starts them, keeps the running ones and publishes each outcome at the start of a frame
 /// (see <see cref="WebRequest"/>). All engines of the process share one HTTP handler per set of limits, so
-/// connections are pooled. Offline (<see cref="EngineOptions.offline"/>) every http or https request fails in the
+/// connections are pooled. Offline (<see cref="EngineOptions.Offline"/>) every http or https request fails in the
 /// frame it is asked for with "offline" and no socket is opened; file:/// reads of the app's own folders still work.
 /// </summary>
 public sealed class WebModule : EngineModule

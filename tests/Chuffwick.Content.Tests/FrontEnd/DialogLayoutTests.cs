@@ -19,10 +19,8 @@ sealed class FrontEnd : IDisposable
 
     public FrontEnd(string language = "English", string? dataDir = null)
     {
-        Host = new TestHost(o => o with { Language = language, ScreenWidth = Width, ScreenHeight = Height }, dataDir);
+        Host = ContentHost.Start(o => o with { Language = language, ScreenWidth = Width, ScreenHeight = Height }, dataDir);
         var engine = Host.Engine;
-        ContentCatalog.Register(engine);
-        DialogArt.RegisterAssets(engine);
         engine.Scenes.AddExtra("FrontEndTest", Build);
         Host.LoadScene("FrontEndTest");
         Find("GameManager").AddComponent<GameMangerScript>();

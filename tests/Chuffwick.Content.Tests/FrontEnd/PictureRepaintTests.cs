@@ -20,19 +20,10 @@ public class PictureRepaintTests
             .Where(n => n.StartsWith("ui:", StringComparison.Ordinal))
             .Concat(new[] { "Whistle", "View", "Stop", "Reload" }.SelectMany(f => new[] { DrivingInterface.SpriteName(f, false), DrivingInterface.SpriteName(f, true) }));
 
-    /// <summary>A host whose engine has the game's content and the dialogs' pictures.</summary>
-    static TestHost ContentHost()
-    {
-        var host = new TestHost();
-        ContentCatalog.Register(host.Engine);
-        DialogArt.RegisterAssets(host.Engine);
-        return host;
-    }
-
     [Fact]
     public void Pictures_let_go_of_come_back_byte_for_byte()
     {
-        using var host = ContentHost();
+        using var host = ContentHost.Start();
         var e = host.Engine;
         var textures = PictureNames().Select(n => (n, t: e.Assets.Find<Sprite>(n)?.texture)).ToList();
         Assert.All(textures, x => Assert.True(x.t is not null, $"no picture '{x.n}'"));
@@ -56,7 +47,7 @@ public class PictureRepaintTests
     [Fact]
     public void Pictures_first_shown_later_are_not_painted_at_start_up()
     {
-        using var host = ContentHost();
+        using var host = ContentHost.Start();
         var e = host.Engine;
         Texture2D Picture(string n) => e.Assets.Find<Sprite>(n)!.texture;
         foreach (var n in new[] { StartScreenArt.TindleAd, DrivingInterface.SpriteName("Whistle", false), DrivingInterface.SpriteName("Stop", true), DialogArt.PillGreen, DialogArt.PillGreenPressed, DialogArt.Close, DialogArt.Radio })

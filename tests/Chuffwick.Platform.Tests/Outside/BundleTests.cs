@@ -27,8 +27,10 @@ public sealed class BundleTests : IClassFixture<Web.HostileServerFixture>
         clip.SetRotationCurve("Arm", new QuaternionCurve(new[] { 0f, 1f }, new[] { Quaternion.identity, Quaternion.Euler(0f, 90f, 0f) }));
         clip.AddEvent(0.5f, "Toot", 3);
         var s = new SceneBuilder("BundledScene");
-        s.Add("Thing").At(1f, 2f, 3f).With<BundleProbe>(("label", "from the bundle"), ("mesh", SceneBuilder.Asset("b:mesh")),
-            ("material", SceneBuilder.Asset("b:paint")), ("sound", SceneBuilder.Asset("b:beep")), ("clip", SceneBuilder.Asset("b:hop")));
+        s.Add("Thing").At(1f, 2f, 3f).With<BundleProbe>((nameof(BundleProbe.label), "from the bundle"),
+            (nameof(BundleProbe.mesh), SceneBuilder.Asset("b:mesh")),
+            (nameof(BundleProbe.material), SceneBuilder.Asset("b:paint")), (nameof(BundleProbe.sound), SceneBuilder.Asset("b:beep")),
+                (nameof(BundleProbe.clip), SceneBuilder.Asset("b:hop")));
         return new BundleBuilder(name).AddScene(s)
             .AddAsset("b:mesh", Primitives.Cylinder(0.5f, 1f, 8))
             .AddAsset("b:paint", new Material(Color.red) { mainTexture = picture, kind = MaterialKind.Unlit })

@@ -76,6 +76,14 @@ public sealed class WebRequestTests : IClassFixture<HostileServerFixture>
         t.Step(3);
         Thread.Sleep(100);
         Assert.Equal(before, server.Connections);
+        Assert.Equal(NetworkReachability.NotReachable, Application.internetReachability);
+    }
+
+    [Fact]
+    public void Online_the_network_is_reached_over_the_local_network()
+    {
+        using var t = Engine();
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, Application.internetReachability);
     }
 
     [Fact]

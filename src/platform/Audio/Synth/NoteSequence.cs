@@ -65,8 +65,6 @@ public sealed class NoteSequence
         this.Tempo = tempo;
     }
 
-    public double SecondsAt(double beat) => beat * SecondsPerBeat;
-
     /// <summary>Adds a note (or rest, with no MIDI numbers) after the ones already there.</summary>
     public NoteSequence Add(double beats, float velocity, params int[] midi)
     {

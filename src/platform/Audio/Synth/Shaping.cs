@@ -9,7 +9,6 @@ namespace Chuffwick.Platform.Synth;
 public readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release)
 {
     public static readonly Adsr Organ = new(0.01f, 0.05f, 0.9f, 0.05f);
-    public static readonly Adsr Pluck = new(0.003f, 0.25f, 0f, 0.05f);
 
     /// <summary>Level at time t for a note held for gate seconds.</summary>
     public float At(double t, double gate)

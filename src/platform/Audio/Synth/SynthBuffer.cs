@@ -191,14 +191,6 @@ public sealed class SynthBuffer
         return this;
     }
 
-    /// <summary>Gentle saturation: loud peaks round off instead of clipping (keeps quiet parts as they are).</summary>
-    public SynthBuffer SoftClip(float drive = 1f)
-    {
-        float norm = MathF.Tanh(drive);
-        for (int i = 0; i < Samples.Length; i++) Samples[i] = MathF.Tanh(Samples[i] * drive) / norm;
-        return this;
-    }
-
     /// <summary>Linear fades at the ends (seconds), so a sound starts and stops without a click.</summary>
     public SynthBuffer Fade(double fadeIn, double fadeOut)
     {

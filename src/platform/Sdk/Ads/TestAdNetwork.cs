@@ -40,7 +40,6 @@ public sealed class TestAdNetwork : EngineModule
     public float FullScreenSeconds { get; set; } = 3f;
 
     public string? AppId { get; private set; }
-    public bool Initialized => AppId is not null;
 
     /// <summary>The interstitial or rewarded ad covering the screen, if any.</summary>
     public NetworkAd? FullScreen { get; private set; }

@@ -100,7 +100,6 @@ public static class Analytics
     public static AnalyticsStatus LogEvent(string name) => S.LogEvent(name, null, false);
     public static AnalyticsStatus LogEvent(string name, bool timed) => S.LogEvent(name, null, timed);
     public static AnalyticsStatus LogEvent(string name, IReadOnlyDictionary<string, string> parameters) => S.LogEvent(name, parameters, false);
-    public static AnalyticsStatus LogEvent(string name, IReadOnlyDictionary<string, string> parameters, bool timed) => S.LogEvent(name, parameters, timed);
 
     public static void EndTimedEvent(string name) => S.EndTimedEvent(name, null);
     public static void EndTimedEvent(string name, IReadOnlyDictionary<string, string> parameters) => S.EndTimedEvent(name, parameters);

@@ -22,8 +22,6 @@ public sealed class PixelPainter
     /// <summary>A fresh transparent picture to paint on.</summary>
     public PixelPainter(int width, int height, string name) : this(new Texture2D(width, height) { name = name }) { }
 
-    public Texture2D Texture => tex;
-
     /// <summary>Uploads the painted pixels and hands the picture back.</summary>
     public Texture2D Done()
     {
