@@ -128,7 +128,12 @@ public static class PassengerFigures
                 // platform and one riding behind the carriage's side.
                 .With<BoxCollider>((nameof(BoxCollider.center), TapBoxCentre), (nameof(BoxCollider.size), TapBoxSize))
                 .With<Animation>((nameof(Animation.clip), SceneBuilder.Asset(ClipPrefix + "Idle")), (nameof(Animation.playAutomatically), true),
-                    (nameof(Animation.clips), new object[] { SceneBuilder.Asset(ClipPrefix + "Walk"), SceneBuilder.Asset(ClipPrefix + "Cheer"), SceneBuilder.Asset(ClipPrefix + "Idle") }));
+                    (nameof(Animation.clips), new object[] { SceneBuilder.Asset(ClipPrefix + "Walk"), SceneBuilder.Asset(ClipPrefix + "Cheer"), SceneBuilder.Asset(ClipPrefix + "Idle") }))
+                // Every tap on a passenger answers with a happy boop, whether or not it sets off a walk.
+                .With<Game.TapSound>((nameof(Game.TapSound.sound), SceneBuilder.Ref($"Characters/{look.Name}/Boop")));
+            t.Child("Boop").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:boop")), (nameof(AudioSource.playOnAwake), false),
+                (nameof(AudioSource.volume), 0.7f));
+            t.Child("Shadow").At(0f, 0.01f, 0f).BlobShadow(1.2f, 1f, 0.4f);
             var fig = t.Child("Figure");
             Limb(fig, "LegL", look.Trousers, new Vector3(-0.09f, 0.5f, 0f), 0.5f);
             Limb(fig, "LegR", look.Trousers, new Vector3(0.09f, 0.5f, 0f), 0.5f);

@@ -52,11 +52,10 @@ public static class StationRig
         handle.lowDetailDistance = ToyWorld.FarDistance;
         engine.Assets.Add("mesh:suitcase", suitcase);
         engine.Assets.Add("mesh:suitcase-handle", handle);
-        engine.Assets.Add("mesh:bubble", Primitives.RoundedBox(new Vector3(15f, 7.5f, 0.5f), 2.6f, 4));
+        engine.Assets.Add("mesh:bubble", SpeechBubble.Mesh());
         engine.Assets.Add("mesh:heart", HeartMesh());
-        var words = BubbleText.Paint(BubbleText.Line, Hex("#E8322E"));
-        engine.Assets.Add("mesh:bubble-words", Primitives.Plane(13f, 13f * words.height / words.width));
-        engine.Assets.Add("material:bubble-words", new Material { name = "bubble words", mainTexture = words, kind = MaterialKind.Transparent });
+        engine.Assets.Add("mesh:bubble-words", Primitives.Plane(SpeechBubble.PictureSize, SpeechBubble.PictureSize));
+        engine.Assets.Add("material:bubble-words", new Material { name = "bubble picture", mainTexture = HintArt.HelloPicture(), kind = MaterialKind.UnlitTransparent });
     }
 
     /// <summary>A flat heart in the x-y plane: two round lobes over a point.</summary>
@@ -72,6 +71,36 @@ public static class StationRig
         }, "heart");
     }
 
+    /// <summary>
+    /// What shows a child what to tap at a halt: soft sunny glows lying under waiting passengers and floating over
+    /// riders, placed by the hints' behaviour, which also bounces the suitcases.
+    /// </summary>
+    static void AddHints(SceneBuilder scene)
+    {
+        const string glow = "material:#FFD84AFF?kind=UnlitTransparent&gloss=0&texture=softdisc";
+        var hints = scene.Add("StationHints");
+        var floors = new List<object>();
+        var riders = new List<object>();
+        for (int i = 0; i < 2; i++)
+        {
+            hints.Child("FloorGlow" + i).Active(false)
+                .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("mesh:quad?size=16,1,16")))
+                .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(glow)));
+            floors.Add(SceneBuilder.Ref("StationHints/FloorGlow" + i));
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            // Upright: the quad turned to face along its object's forward, which the hints point at the camera.
+            hints.Child("RiderGlow" + i).Active(false).Child("Picture").Euler(-90f, 0f, 0f)
+                .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("mesh:quad?size=10,1,10")))
+                .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(glow)));
+            riders.Add(SceneBuilder.Ref("StationHints/RiderGlow" + i));
+        }
+        hints.With<Game.StationHints>((nameof(Game.StationHints.Tracks), SceneBuilder.Ref(TrainRig.Root)),
+            (nameof(Game.StationHints.floorGlows), floors.ToArray()), (nameof(Game.StationHints.riderGlows), riders.ToArray()),
+            (nameof(Game.StationHints.AllLuggage), SceneBuilder.Ref(LuggageRoot)));
+    }
+
     public static void AddTo(SceneBuilder scene, ObjectBuilder tracks)
     {
         var templates = PassengerFigures.AddTemplates(scene);
@@ -80,36 +109,50 @@ public static class StationRig
             (nameof(Game.CreateLuggage.cam1), SceneBuilder.Ref("cam2stop1")), (nameof(Game.CreateLuggage.cam2), SceneBuilder.Ref("cam2stop2")),
             (nameof(Game.CreateLuggage.cam3), SceneBuilder.Ref("cam2stop3")), (nameof(Game.CreateLuggage.cam4), SceneBuilder.Ref("cam2stop4")));
 
-        // The speech bubble floats over the carriage's platform side (the side the station cameras see).
+        // The speech bubble floats over the carriage's platform side (its left, the side the station cameras see), its
+        // tail pointing down at the riders; it pops up saying hello.
         var body = scene.Find(TrainRig.CarriagePath + "/CarriageBody")!;
-        var bubble = body.Child("Talk-Ballon500").At(7f, 22f, 0f).Euler(0f, 90f, 0f)
+        var bubble = body.Child("Talk-Ballon500").At(-7.5f, 22f, 0f).Euler(0f, 90f, 0f)
             .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("mesh:bubble")))
-            .With<MeshRenderer>(false, (nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset("material:#FFFFFF?kind=Unlit")));
-        // The words face out of the bubble, the side the station cameras look at.
-        bubble.Child("PassengerDialogue").At(0f, 0.2f, 0.4f).Euler(-90f, 0f, 180f)
+            .With<MeshRenderer>(false, (nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset("material:#FFFFFF?kind=Unlit")))
+            .With<Game.SpeechBubblePop>((nameof(Game.SpeechBubblePop.hello), SceneBuilder.Ref(BubblePath + "/Hello")));
+        // The picture faces out of the bubble, the side the station cameras look at: a waving hand and a heart.
+        bubble.Child("PassengerDialogue").At(0f, 0.2f, -0.45f).Euler(-90f, 0f, 0f)
             .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("mesh:bubble-words")))
             .With<MeshRenderer>(false, (nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset("material:bubble-words")));
+        bubble.Child("Hello").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:hello")), (nameof(AudioSource.playOnAwake), false),
+            (nameof(AudioSource.volume), 0.9f));
 
         // Suitcases: children of a container at the origin, so their spots are world positions.
         var all = scene.Add(LuggageRoot);
         for (int i = 0; i < Suitcases.Length; i++)
         {
             var (p, yaw, colour) = Suitcases[i];
+            // The body and its collider on the suitcase; the case drawn on a child of its own, so it can bounce.
+            string path = $"{LuggageRoot}/Suitcase{i}";
             var s = all.Child("Suitcase" + i).At(p).Euler(0f, yaw, 0f).Tag("Luggage")
-                .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("mesh:suitcase")))
-                .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(colour))))
                 .With<BoxCollider>((nameof(BoxCollider.size), SuitcaseTapBox))
                 .With<Rigidbody>((nameof(Rigidbody.mass), 1f))
                 .With<Game.dragrigidbody>((nameof(Game.dragrigidbody.cam2), SceneBuilder.Ref("cam2stop1")), (nameof(Game.dragrigidbody.distance), 94f),
                     (nameof(Game.dragrigidbody.lift), SuitcaseLift),
                     (nameof(Game.dragrigidbody.Tracks), SceneBuilder.Ref(TrainRig.Root)))
-                .With<Game.LuggageCollision>((nameof(Game.LuggageCollision.LuggageSound), SceneBuilder.Ref($"{LuggageRoot}/Suitcase{i}/Knock")));
-            s.Child("Handle").At(0f, SuitcaseSize.y / 2f + 0.1f, 0f).Euler(90f, 0f, 0f)
+                .With<Game.LuggageCollision>((nameof(Game.LuggageCollision.LuggageSound), SceneBuilder.Ref(path + "/Knock")))
+                .With<Game.TapSound>((nameof(Game.TapSound.sound), SceneBuilder.Ref(path + "/Tap")));
+            var caseBody = s.Child("Body")
+                .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("mesh:suitcase")))
+                .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(colour))));
+            caseBody.Child("Handle").At(0f, SuitcaseSize.y / 2f + 0.1f, 0f).Euler(90f, 0f, 0f)
                 .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("mesh:suitcase-handle")))
                 .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(WorldPalette.EngineBlack))));
+            // Its shadow stays on what is under it when the case is lifted and carried.
+            s.Child("Shadow").BlobShadow(SuitcaseSize.x + 1.5f, SuitcaseSize.z + 1.5f, 0.4f).With<GroundBlob>();
             s.Child("Knock").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:knock")), (nameof(AudioSource.playOnAwake), false),
                 (nameof(AudioSource.volume), 0.8f));
+            s.Child("Tap").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:tock")), (nameof(AudioSource.playOnAwake), false),
+                (nameof(AudioSource.volume), 0.7f));
         }
+
+        AddHints(scene);
 
         // The wagon: a kinematic body riding the lap, its floor and walls to land on, and the loading volume.
         var wagon = scene.Find(TrainRig.WagonPath)!;

@@ -34,7 +34,7 @@ public static class GameScene
         // The services that outlive the scene: the analytics agent and the ad flag holder (each keeps one live copy).
         scene.Add("AnalyticsAgent").With<Game.AnalyticsAgent>();
         scene.Add("AdSetting").With<Game.AdSetting>();
-        scene.Add("Sun").Euler(50f, 35f, 0f)
+        scene.Add("Sun").Euler(ToyWorld.SunEuler)
             .With<Light>((nameof(Light.type), LightType.Directional), (nameof(Light.color), new Color(1f, 0.97f, 0.9f)), (nameof(Light.intensity), 1.05f));
         ToyWorld.AddTo(scene);
         LeverRig.AddTo(scene);

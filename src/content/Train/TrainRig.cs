@@ -35,12 +35,13 @@ public static class TrainRig
 
     /// <summary>
     /// The point the chase camera orbits, in the engine's frame: low and a little ahead of the engine's middle, so the
-    /// sweep's level view 20 above it looks at the engine from about its chimney top. The camera rides under it, and
+    /// sweep's level view 20 above it looks at the engine from a little below its chimney top, the engine high enough
+    /// in the picture to stay clear of the stop button. The camera rides under it, and
     /// the orbit's angles are taken in its frame, which is turned so that the sweep, which always ends at yaw 358 in
     /// that frame, ends on the engine's front right: the engine's face in view and the train trailing away to the
     /// left of the picture, clear of the speed lever.
     /// </summary>
-    public static readonly Vector3 OrbitPoint = new(0f, -4f, 4f);
+    public static readonly Vector3 OrbitPoint = new(0f, -9f, 4f);
 
     /// <summary>The camera's view yaw, in the engine's frame, at the end of the sweep (180 looks straight at the face).</summary>
     public const float ChaseEndYaw = 228f;
@@ -68,6 +69,9 @@ public static class TrainRig
         return (inv * (enginePosition - OrbitPoint), inv * engineRotation);
     }
 
+    /// <summary>How far below a car's deck its shadow lies: just over the ballast's top.</summary>
+    const float ShadowDrop = TrackLayout.GroundHeight + 1.3f - LapClip.DeckHeight;
+
     public static void RegisterAssets(Engine engine)
     {
         TrainMeshes.RegisterAssets(engine);
@@ -92,6 +96,8 @@ public static class TrainRig
         // The engine.
         var engine = tracks.Child("Engine").At(start.position).Euler(0f, start.heading, 0f);
         Mesh(engine.Child("EngineBody"), TrainMeshes.Engine);
+        // Soft shadows on the ballast under each car.
+        engine.Child("Shadow").At(0f, ShadowDrop, 0f).BlobShadow(13f, 34f, 0.42f);
         Mesh(engine.Child("Boiler").At(0f, 4.2f, 2.5f), TrainMeshes.Boiler)
             .With<Animation>((nameof(Animation.clip), SceneBuilder.Asset(TrainClips.BoilerPulse)), (nameof(Animation.playAutomatically), true));
         // Steam puffs; the lever's bands set the rate (up to 100 a second), so puffs are kept short-lived and capped to
@@ -129,6 +135,7 @@ public static class TrainRig
         var body = carriage.Child("CarriageBody").At(0f, LapClip.CarriageFrameOffset, 0f)
             .Euler(Quaternion.Inverse(Quaternion.Euler(270f, 90f, 0f)).eulerAngles);
         Mesh(body.Child("Shell"), TrainMeshes.Carriage);
+        body.Child("Shadow").At(0f, ShadowDrop, 0f).BlobShadow(15f, 32f, 0.42f);
         for (int b = 0; b < 2; b++)
         {
             float z = b == 0 ? 8.5f : -8.5f;
@@ -145,6 +152,7 @@ public static class TrainRig
         var wagonStart = LapClip.CarPose(LapPlan.EngineStart - LapPlan.WagonBehindEngine, LapPlan.WagonLength);
         var wagon = tracks.Child("LuggageWagon").At(wagonStart.position).Euler(0f, wagonStart.heading, 0f);
         Mesh(wagon.Child("WagonBody"), TrainMeshes.Wagon);
+        wagon.Child("Shadow").At(0f, ShadowDrop, 0f).BlobShadow(14f, 28f, 0.42f);
         for (int a = 0; a < 2; a++)
         {
             string name = "Wheels" + a;

@@ -27,7 +27,14 @@ public static class LapPlan
     /// <summary>Track units per second of clip time.</summary>
     public static float UnitsPerSecond => Track.Length / ClipLength;
 
+    /// <summary>A station of the lap.</summary>
+    /// <param name="Name">What tests and logs call it.</param>
+    /// <param name="Slowpoint">The number its slow-zone event sets.</param>
+    /// <param name="Stoppoint">The number its platform event sets when the train halts there.</param>
+    /// <param name="SlowEvent">The clip event where its slow zone begins.</param>
+    /// <param name="PlatformEvent">The clip event at its platform point.</param>
     /// <param name="CarTarget">The point the serving car's centre halts at.</param>
+    /// <param name="CarBehindEngine">How far the serving car's centre runs behind the engine's.</param>
     /// <param name="SlowZone">How far before that halt the station's slow zone begins (units of track): the stop
     /// button shows over it, and a stop pressed at its start creeps the whole of it.</param>
     public sealed record Station(string Name, int Slowpoint, int Stoppoint, string SlowEvent, string PlatformEvent, Vector2 CarTarget,

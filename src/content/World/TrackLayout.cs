@@ -77,10 +77,10 @@ public sealed class TrackLayout
         Line(1550f);           // west along z = 597.4 past luggage station 2 and passenger station 1
         Turn(200f, 90f);       // round the south-west corner to head north at x = 550
         Line(412.6f);          // north past passenger station 2 and over the road
-        Turn(70f, 90f);        // the S-bend: east...
-        Line(210f);            // ...along z = 1280...
+        Turn(60f, 90f);        // the S-bend: east...
+        Line(220f);            // ...along z = 1270...
         Turn(80f, -90f);       // ...and north again at x = 910
-        Line(240f);            // north past luggage station 1
+        Line(250f);            // north past luggage station 1
         Turn(200f, 90f);       // bend east along the north edge
         Line(1190f);           // east along z = 1800
         Turn(200f, 90f);       // bend south at the east end

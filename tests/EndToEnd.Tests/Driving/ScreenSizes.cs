@@ -8,7 +8,7 @@ namespace EndToEnd.Tests.Driving;
 /// </summary>
 public static class ScreenSizes
 {
-    /// <summary>The screen rectangle (pixels from the bottom-left) round every mesh under the object, and the share
+    /// <summary>The screen rectangle (pixels from the bottom-left) round every solid mesh under the object, and the share
     /// of it that lies on the screen; null when no part is in front of the camera.</summary>
     public static (Rect rect, float onScreen)? MeshRect(Camera cam, GameObject root)
     {
@@ -18,7 +18,8 @@ public static class ScreenSizes
         {
             if (f.sharedMesh is null || !f.gameObject.activeInHierarchy) continue;
             var r = f.GetComponent<MeshRenderer>();
-            if (r is null || !r.enabled) continue;
+            // The solid shape only: soft shadows and glows round it are not the thing itself.
+            if (r is null || !r.enabled || r.sharedMaterial is null || r.sharedMaterial.blended) continue;
             var b = f.sharedMesh.bounds;
             var m = f.transform.localToWorldMatrix;
             for (int i = 0; i < 8; i++)

@@ -19,7 +19,7 @@ public class LuggageTests
         run.Drag(Screen(suitcase.transform.position), Screen(target), seconds);
 
     /// <summary>Where a held suitcase is over the middle of the wagon: the finger is put there.</summary>
-    static Vector3 OverWagon(GameObject suitcase, Vector3 start)
+    static Vector3 OverWagon(Vector3 start)
     {
         var wagon = GameObject.Find("tracks/LuggageWagon")!.transform.position;
         return new Vector3(wagon.x, start.y + StationRig.SuitcaseLift, wagon.z);
@@ -52,7 +52,7 @@ public class LuggageTests
         Assert.Equal(start.y + StationRig.SuitcaseLift, suitcase.transform.position.y, 1);
         run.Release();
 
-        Drag(run, suitcase, OverWagon(suitcase, start));
+        Drag(run, suitcase, OverWagon(start));
         run.StepUntil(() => suitcase.CompareTag("PackedLuggage"), 5f, "the suitcase to land in the wagon");
         Assert.Contains("Entered", run.Log);
         Assert.Same(GameObject.Find("tracks/LuggageWagon/WagonSide")!.transform, suitcase.transform.parent);
@@ -72,7 +72,7 @@ public class LuggageTests
         Assert.Same(GameObject.Find("AllLuggage")!.transform, suitcase.transform.parent);
 
         // Packed again, it rides along when the train leaves.
-        Drag(run, suitcase, OverWagon(suitcase, start));
+        Drag(run, suitcase, OverWagon(start));
         run.StepUntil(() => suitcase.CompareTag("PackedLuggage"), 5f, "the suitcase to land in the wagon again");
         run.StepSeconds(1f);
         run.Lever(340f);
