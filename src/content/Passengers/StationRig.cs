@@ -37,8 +37,9 @@ public static class StationRig
     /// <summary>The height of a suitcase's middle when it lies on the platform.</summary>
     const float Rest = TrackLayout.PlatformHeight + 2.4f;
 
-    /// <summary>How high a suitcase is held above where it lay: its bottom clears the wagon's walls.</summary>
-    public const float SuitcaseLift = 6f;
+    /// <summary>How high a suitcase is held above where it lay: its bottom clears the wagon's walls, and the finger
+    /// holding it stays on the case in the picture.</summary>
+    public const float SuitcaseLift = 4f;
 
     public static void RegisterAssets(Engine engine)
     {
@@ -71,6 +72,31 @@ public static class StationRig
         }, "heart");
     }
 
+    /// <summary>Where luggage station 2's bell stands: on the platform beside the halted wagon, in its camera's picture.</summary>
+    public static readonly Vector3 BellSpot = new(2046f, TrackLayout.PlatformHeight, 577f);
+
+    /// <summary>
+    /// Something to do at luggage station 2, where no one boards and nothing is loaded: a big station bell on a post
+    /// that swings and rings when tapped.
+    /// </summary>
+    static void AddStationBell(SceneBuilder scene)
+    {
+        var bell = scene.Add("StationBell").At(BellSpot)
+            .With<BoxCollider>((nameof(BoxCollider.center), new Vector3(0f, 9f, 0f)), (nameof(BoxCollider.size), new Vector3(9f, 18f, 9f)))
+            .With<Game.TapSound>((nameof(Game.TapSound.sound), SceneBuilder.Ref("StationBell/Ring")))
+            .With<Game.TapWobble>((nameof(Game.TapWobble.swing), SceneBuilder.Ref("StationBell/Post/Swing")));
+        var post = bell.Child("Post").Primitive("mesh:cylinder?radius=0.6&height=14&segments=12", WorldPalette.EngineRed);
+        post.Child("Cap").At(0f, 7.2f, 0f).Primitive("mesh:sphere?radius=1&segments=12&rings=8", WorldPalette.Gold);
+        post.Child("Arm").At(1.6f, 6.6f, 0f).Primitive("mesh:cube?size=3.6,0.6,0.6", WorldPalette.EngineBlack);
+        var swing = post.Child("Swing").At(3.2f, 6.3f, 0f);
+        swing.Child("Bell").At(0f, -2.6f, 0f).Primitive("mesh:cone?radius=2.6&height=4.4&segments=20", WorldPalette.Gold);
+        swing.Child("Clapper").At(0f, -4.9f, 0f).Primitive("mesh:sphere?radius=0.7&segments=10&rings=8", WorldPalette.EngineBlack);
+        post.At(0f, 7f, 0f);
+        bell.Child("Ring").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:ding")), (nameof(AudioSource.playOnAwake), false),
+            (nameof(AudioSource.volume), 0.9f));
+        bell.Child("Shadow").At(0f, 0.06f, 0f).BlobShadow(5f, 5f, 0.35f);
+    }
+
     /// <summary>
     /// What shows a child what to tap at a halt: soft sunny glows lying under waiting passengers and floating over
     /// riders, placed by the hints' behaviour, which also bounces the suitcases.
@@ -98,7 +124,7 @@ public static class StationRig
         }
         hints.With<Game.StationHints>((nameof(Game.StationHints.Tracks), SceneBuilder.Ref(TrainRig.Root)),
             (nameof(Game.StationHints.floorGlows), floors.ToArray()), (nameof(Game.StationHints.riderGlows), riders.ToArray()),
-            (nameof(Game.StationHints.AllLuggage), SceneBuilder.Ref(LuggageRoot)));
+            (nameof(Game.StationHints.AllLuggage), SceneBuilder.Ref(LuggageRoot)), (nameof(Game.StationHints.stationToy), SceneBuilder.Ref("StationBell")));
     }
 
     public static void AddTo(SceneBuilder scene, ObjectBuilder tracks)
@@ -153,6 +179,7 @@ public static class StationRig
         }
 
         AddHints(scene);
+        AddStationBell(scene);
 
         // The wagon: a kinematic body riding the lap, its floor and walls to land on, and the loading volume.
         var wagon = scene.Find(TrainRig.WagonPath)!;
@@ -160,10 +187,10 @@ public static class StationRig
         wagon.Child("Floor").At(0f, 0.4f, 0f).Tag("LuggageCollider").With<BoxCollider>((nameof(BoxCollider.size), new Vector3(11.6f, 0.8f, 23.6f)));
         foreach (var (name, at, size) in new[]
         {
-            ("WallL", new Vector3(-5.6f, 2.5f, 0f), new Vector3(0.8f, 5f, 24f)),
-            ("WallR", new Vector3(5.6f, 2.5f, 0f), new Vector3(0.8f, 5f, 24f)),
-            ("WallF", new Vector3(0f, 2.5f, 11.6f), new Vector3(12f, 5f, 0.8f)),
-            ("WallB", new Vector3(0f, 2.5f, -11.6f), new Vector3(12f, 5f, 0.8f)),
+            ("WallL", new Vector3(-5.6f, TrainMeshes.WagonWall / 2f, 0f), new Vector3(0.8f, TrainMeshes.WagonWall, 24f)),
+            ("WallR", new Vector3(5.6f, TrainMeshes.WagonWall / 2f, 0f), new Vector3(0.8f, TrainMeshes.WagonWall, 24f)),
+            ("WallF", new Vector3(0f, TrainMeshes.WagonWall / 2f, 11.6f), new Vector3(12f, TrainMeshes.WagonWall, 0.8f)),
+            ("WallB", new Vector3(0f, TrainMeshes.WagonWall / 2f, -11.6f), new Vector3(12f, TrainMeshes.WagonWall, 0.8f)),
         })
             wagon.Child(name).At(at).Tag("LuggageCollider").With<BoxCollider>((nameof(BoxCollider.size), size));
         var volume = scene.Find(TrainRig.WagonPath + "/LoadingVolume")!;

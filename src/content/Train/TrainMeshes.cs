@@ -155,6 +155,10 @@ public static class TrainMeshes
         return Primitives.Merge(parts, Carriage);
     }
 
+    /// <summary>Height of the luggage wagon's walls above its deck: low, so a suitcase lifted over them into it is held
+    /// only a little above the platform.</summary>
+    public const float WagonWall = 3.5f;
+
     static Mesh WagonBody()
     {
         var orange = WorldPalette.WagonOrange;
@@ -162,14 +166,14 @@ public static class TrainMeshes
         {
             Part(Box, new Vector3(0f, -0.6f, 0f), Vector3.zero, new Vector3(12f, 1.2f, 24f), WorldPalette.EngineBlack),
             Part(SmallBox, new Vector3(0f, 0.2f, 0f), Vector3.zero, new Vector3(11.6f, 0.6f, 23.6f), WorldPalette.Sleeper),
-            Part(Box, new Vector3(5.6f, 2.5f, 0f), Vector3.zero, new Vector3(0.8f, 5f, 24f), orange),
-            Part(Box, new Vector3(-5.6f, 2.5f, 0f), Vector3.zero, new Vector3(0.8f, 5f, 24f), orange),
-            Part(Box, new Vector3(0f, 2.5f, 11.6f), Vector3.zero, new Vector3(12f, 5f, 0.8f), orange),
-            Part(Box, new Vector3(0f, 2.5f, -11.6f), Vector3.zero, new Vector3(12f, 5f, 0.8f), orange),
+            Part(Box, new Vector3(5.6f, WagonWall / 2f, 0f), Vector3.zero, new Vector3(0.8f, WagonWall, 24f), orange),
+            Part(Box, new Vector3(-5.6f, WagonWall / 2f, 0f), Vector3.zero, new Vector3(0.8f, WagonWall, 24f), orange),
+            Part(Box, new Vector3(0f, WagonWall / 2f, 11.6f), Vector3.zero, new Vector3(12f, WagonWall, 0.8f), orange),
+            Part(Box, new Vector3(0f, WagonWall / 2f, -11.6f), Vector3.zero, new Vector3(12f, WagonWall, 0.8f), orange),
         };
         foreach (float z in new[] { -6f, 0f, 6f })
             foreach (float side in new[] { -6.05f, 6.05f })
-                parts.Add(Part(SmallBox, new Vector3(side, 2.5f, z), Vector3.zero, new Vector3(0.3f, 5.2f, 0.9f), WorldPalette.Gold));
+                parts.Add(Part(SmallBox, new Vector3(side, WagonWall / 2f, z), Vector3.zero, new Vector3(0.3f, WagonWall + 0.2f, 0.9f), WorldPalette.Gold));
         return Primitives.Merge(parts, Wagon);
     }
 

@@ -15,8 +15,10 @@ public class StationHints : Behaviour
     public GameObject[] floorGlows = Array.Empty<GameObject>(), riderGlows = Array.Empty<GameObject>();
     /// <summary>The suitcases' container; each suitcase's first child is the case drawn, which bounces.</summary>
     public Transform? AllLuggage;
+    /// <summary>The toy at luggage station 2, rocked now and then as its hint.</summary>
+    public TapWobble? stationToy;
     /// <summary>How high over a rider's feet its glow floats, and how high a suitcase hops.</summary>
-    public float overHead = 12f, hop = 1.6f;
+    public float overHead = 12f, hop = 2.4f;
 
     static readonly string[] Slots = { "Passenger1", "Passenger2", "Passenger3", "Passenger4" };
 
@@ -49,7 +51,10 @@ public class StationHints : Behaviour
             }
         }
         bool bounce = active && halt == 3 && controller!.stopbool && stops!.slowpoint == 1;
-        showing = floor + over > 0 || bounce;
+        bool rock = active && halt == 4 && stationToy is not null;
+        // Every two seconds, a little swing.
+        if (rock && Mathf.Repeat(shown, 2f) < Time.deltaTime) stationToy!.Nudge(0.35f);
+        showing = floor + over > 0 || bounce || rock;
         for (int i = floor; i < floorGlows.Length; i++) if (floorGlows[i].IsAlive()) floorGlows[i].SetActive(false);
         for (int i = over; i < riderGlows.Length; i++) if (riderGlows[i].IsAlive()) riderGlows[i].SetActive(false);
         Bounce(bounce);

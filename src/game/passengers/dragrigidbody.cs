@@ -7,13 +7,15 @@ namespace Chuffwick.Game;
 /// height under the finger and falls when released.
 /// </summary>
 /// <remarks>
-/// The finger's point is where its ray through <see cref="cam2"/> meets the level plane at the hold height, so the
-/// suitcase is drawn under the finger wherever the camera looks from (a point at a fixed depth from a camera looking
-/// down lies under the finger only along one line across the screen, and off it throws the suitcase towards or away
-/// from the camera). The hold height is a short lift above where the suitcase lay: enough to clear the wagon's walls,
-/// low enough that a suitcase under the finger is over the platform the finger points at. A suitcase is only carried
-/// over a floor it can land on whole (the platform, the wagon's floor); where the finger leaves that, it stops at
-/// the edge. While held it keeps no speed of its own, so it drops straight down when let go.
+/// The finger's point is where its ray through <see cref="cam2"/> meets a level just above where the suitcase lay, so the
+/// suitcase is carried over the spot the finger points at, wherever the camera looks from (a point at a fixed depth
+/// from a camera looking down lies under the finger only along one line across the screen, and off it throws the
+/// suitcase towards or away from the camera); it keeps the offset it had from that spot when grabbed, so it never
+/// jumps to the finger. It is held a short lift up: enough to clear the wagon's walls, little enough that the finger
+/// stays on the lifted case; its shadow shows the spot where it will land. While held it is out of the physics engine's
+/// hands (it pushes the other cases aside and is not knocked off the finger). A suitcase is only carried over a floor it
+/// can land on whole (the platform, the wagon's floor); where the finger leaves that, it stops at the edge. Let go, it
+/// drops straight down.
 /// </remarks>
 public class dragrigidbody : Behaviour
 {
@@ -28,8 +30,33 @@ public class dragrigidbody : Behaviour
 
     public override void Start() => ypos = transform.position.y + lift;
 
+    // Where the suitcase stood from the point the finger pressed on it (at the height of its middle as it lay) when the
+    // press began: it is carried with that offset, so it does not jump to the finger when grabbed by an edge.
+    Vector3 grab;
+
+    public override void OnMouseDown()
+    {
+        if (cam2 is null) return;
+        var m = Input.mousePosition;
+        var p = FingerOn(new Vector3(m.x, m.y, 0f), ypos - lift);
+        grab = new Vector3(transform.position.x - p.x, 0f, transform.position.z - p.z);
+    }
+
     /// <summary>Called every frame while a press that began on this suitcase's collider is held.</summary>
     public override void OnMouseDrag() => DragStep();
+
+    /// <summary>Let go: the body is the physics engine's again, and falls from where it is.</summary>
+    public override void OnMouseUp()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body is null) return;
+        if (holding) body.isKinematic = false;
+        holding = false;
+        body.WakeUp();
+    }
+
+    // Whether this press has taken the body out of the physics engine's hands (it was dynamic until then).
+    bool holding;
 
     void DragStep()
     {
@@ -39,7 +66,7 @@ public class dragrigidbody : Behaviour
         if (cam2 is null) return;
         Debug.Log("drag");
         var m = Input.mousePosition;
-        Vector3 w = FingerOnHoldPlane(new Vector3(m.x, m.y, 0f));
+        Vector3 w = FingerOn(new Vector3(m.x, m.y, 0f), ypos - lift / 2f) + grab;
         var from = new Vector3(transform.position.x, ypos, transform.position.z);
         var to = new Vector3(w.x, ypos, w.z);
         if (!OverLanding(to))
@@ -54,21 +81,29 @@ public class dragrigidbody : Behaviour
             }
             to = Vector3.Lerp(from, to, lo);
         }
-        transform.position = to;
+        // Held, the case is carried, not thrown: it pushes the others aside rather than being knocked off the finger,
+        // and keeps no speed of its own for when it is let go.
         var body = GetComponent<Rigidbody>();
         if (body is not null)
         {
+            if (!body.isKinematic) { body.isKinematic = true; holding = true; }
             body.velocity = Vector3.zero;
             body.angularVelocity = Vector3.zero;
         }
+        transform.position = to;
     }
 
-    Vector3 FingerOnHoldPlane(Vector3 screen)
+    /// <summary>
+    /// Where the finger points on a level. A held case is carried over the level half-way between where it lay and
+    /// where it is held: lifted, it slides a little along the finger's line of sight, so in the picture it rises by
+    /// only half its lift and stays on the finger, and the spot where it will land (its shadow) stays close by.
+    /// </summary>
+    Vector3 FingerOn(Vector3 screen, float level)
     {
         var ray = cam2!.ScreenPointToRay(screen);
         if (ray.direction.y < -1e-4f)
         {
-            float t = (ypos - ray.origin.y) / ray.direction.y;
+            float t = (level - ray.origin.y) / ray.direction.y;
             if (t > 0f) return ray.GetPoint(t);
         }
         return cam2.ScreenToWorldPoint(new Vector3(screen.x, screen.y, distance));

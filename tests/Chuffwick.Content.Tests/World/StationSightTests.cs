@@ -67,6 +67,10 @@ public class StationSightTests
                 foreach (var (p, _, _) in StationRig.Suitcases) yield return ("suitcase", p + new Vector3(0f, 1.5f, 0f));
                 yield return ("wagon", car + new Vector3(0f, 3f, 0f));
                 break;
+            case 3:
+                yield return ("station bell", StationRig.BellSpot + new Vector3(3.2f, 9f, 0f));
+                yield return ("wagon", car + new Vector3(0f, 3f, 0f));
+                break;
             case 2:
             case 4:
                 var spots = slowpoint == 2
@@ -84,6 +88,7 @@ public class StationSightTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
     [InlineData(4)]
     public void A_station_camera_sees_everything_a_child_taps_there(int slowpoint)
     {

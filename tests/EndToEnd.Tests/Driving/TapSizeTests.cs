@@ -16,14 +16,14 @@ public class TapSizeTests(ITestOutputHelper output)
 
     sealed class Table
     {
-        readonly Dictionary<string, (float size, string where)> smallest = new();
+        readonly Dictionary<(string what, string where), float> smallest = new();
 
         public void Add(string what, string where, float size)
         {
-            if (!smallest.TryGetValue(what, out var s) || size < s.size) smallest[what] = (size, where);
+            if (!smallest.TryGetValue((what, where), out var s) || size < s) smallest[(what, where)] = size;
         }
 
-        public IEnumerable<(string what, float size, string where)> Rows => smallest.Select(kv => (kv.Key, kv.Value.size, kv.Value.where));
+        public IEnumerable<(string what, float size, string where)> Rows => smallest.Select(kv => (kv.Key.what, kv.Value, kv.Key.where));
     }
 
     static void World(Table table, string what, string where, params GameObject[] things)
@@ -75,6 +75,7 @@ public class TapSizeTests(ITestOutputHelper output)
             World(table, "suitcase", "luggage station 1", suitcase.gameObject);
 
         Halt(4);
+        World(table, "station bell", "luggage station 2", GameObject.Find("StationBell")!);
         Halt(1);
         var one = GameObject.FindWithTag("Passenger1")!;
         var two = GameObject.FindWithTag("Passenger2")!;
@@ -87,7 +88,7 @@ public class TapSizeTests(ITestOutputHelper output)
         Halt(2);
         World(table, "passenger riding", "passenger station 2", one, two);
 
-        foreach (var (what, size, where) in table.Rows.OrderBy(r => r.size))
+        foreach (var (what, size, where) in table.Rows.OrderBy(r => r.where).ThenBy(r => r.size))
             output.WriteLine($"| {what} | {where} | {size:F0} px |");
         Assert.All(table.Rows, r => Assert.True(r.size >= Fingertip, $"{r.what} at {r.where}: {r.size:F0} px"));
     }

@@ -2,6 +2,7 @@ using Chuffwick.Content.Passengers;
 using Chuffwick.Content.World;
 using Chuffwick.Game;
 using Chuffwick.Platform;
+using EndToEnd.Tests.Driving;
 
 namespace EndToEnd.Tests.Passengers;
 
@@ -14,15 +15,26 @@ public class LuggageTests
         return new Vector2(p.x, p.y);
     }
 
-    /// <summary>Presses on the suitcase, moves the finger to the target in steps, and lets go.</summary>
-    static void Drag(TestHost run, GameObject suitcase, Vector3 target, float seconds = 1f) =>
-        run.Drag(Screen(suitcase.transform.position), Screen(target), seconds);
+    /// <summary>
+    /// Presses on the suitcase and carries it so that it lands on the target (a point at the level the suitcases lie
+    /// on): the finger moves as the suitcase's spot on that level must (the case keeps its offset from the finger).
+    /// </summary>
+    static void Drag(TestHost run, GameObject suitcase, Vector3 target, float seconds = 1f)
+    {
+        var p = suitcase.transform.position;
+        var from = Screen(p);
+        var spot = new Vector3(p.x, target.y, p.z);
+        run.Drag(from, from + Screen(target) - Screen(spot), seconds);
+    }
 
-    /// <summary>Where a held suitcase is over the middle of the wagon: the finger is put there.</summary>
+    /// <summary>The level a held suitcase's spot is read on: half its lift above where it lay.</summary>
+    static Vector3 Aim(Vector3 at) => at + new Vector3(0f, StationRig.SuitcaseLift / 2f, 0f);
+
+    /// <summary>The middle of the wagon, on the level a held suitcase is carried over.</summary>
     static Vector3 OverWagon(Vector3 start)
     {
         var wagon = GameObject.Find("tracks/LuggageWagon")!.transform.position;
-        return new Vector3(wagon.x, start.y + StationRig.SuitcaseLift, wagon.z);
+        return Aim(new Vector3(wagon.x, start.y, wagon.z));
     }
 
     [Fact]
@@ -51,9 +63,11 @@ public class LuggageTests
         Assert.Contains("drag", run.Log);
         Assert.Equal(start.y + StationRig.SuitcaseLift, suitcase.transform.position.y, 1);
         run.Release();
+        run.StepSeconds(1f);
+        Assert.True(suitcase.transform.position.y < start.y + 0.5f, "let go, the suitcase falls back down");
 
         Drag(run, suitcase, OverWagon(start));
-        run.StepUntil(() => suitcase.CompareTag("PackedLuggage"), 5f, "the suitcase to land in the wagon");
+        run.StepUntil(() => suitcase.CompareTag("PackedLuggage"), 5f, $"the suitcase to land in the wagon (it is at {suitcase.transform.position}, the wagon at {wagon.transform.position})");
         Assert.Contains("Entered", run.Log);
         Assert.Same(GameObject.Find("tracks/LuggageWagon/WagonSide")!.transform, suitcase.transform.parent);
         run.StepSeconds(2f);
@@ -66,12 +80,14 @@ public class LuggageTests
         Time.timeScale = 1f;
 
         // Dragged out onto the platform it is unpacked again.
-        Drag(run, suitcase, start + new Vector3(0f, StationRig.SuitcaseLift, 0f));
+        run.StepSeconds(1f);
+        Drag(run, suitcase, Aim(start));
         run.StepUntil(() => suitcase.CompareTag("Luggage"), 5f, "the suitcase to leave the wagon");
         Assert.Contains("Exited", run.Log);
         Assert.Same(GameObject.Find("AllLuggage")!.transform, suitcase.transform.parent);
 
         // Packed again, it rides along when the train leaves.
+        run.StepSeconds(1f);
         Drag(run, suitcase, OverWagon(start));
         run.StepUntil(() => suitcase.CompareTag("PackedLuggage"), 5f, "the suitcase to land in the wagon again");
         run.StepSeconds(1f);
@@ -107,18 +123,26 @@ public class LuggageTests
 
         void Hold(GameObject suitcase, Vector2[] path, string when)
         {
-            float resting = suitcase.transform.position.y;
-            run.Press(Screen(suitcase.transform.position));
+            var press = Screen(suitcase.transform.position);
+            run.Press(press);
+            // From the first frame the finger is on the lifted case in the picture, and the case keeps that place
+            // under the finger as it moves (over the platform's middle, where nothing stops it at an edge).
+            var drawn = ScreenSizes.MeshRect(Camera.main!, suitcase)!.Value.rect;
+            float first = Vector2.Distance(press, new Vector2(Math.Clamp(press.x, drawn.xMin, drawn.xMax), Math.Clamp(press.y, drawn.yMin, drawn.yMax)));
+            Assert.True(first <= 4f, $"{when}: lifted, {suitcase.name} is drawn at {drawn}, {first:F0} px from the finger at {press}");
+            var held = Screen(suitcase.transform.position) - press;
             foreach (var finger in path)
             {
                 run.MoveTo(finger);
                 var at = suitcase.transform.position;
                 Assert.True(OverLanding(at), $"{when}: {suitcase.name} at {at} has left the platform and the wagon");
-                // Where the finger points over the platform's middle, the suitcase is drawn under it.
                 var ray = Camera.main!.ScreenPointToRay(finger);
-                var under = ray.GetPoint((resting + StationRig.SuitcaseLift - ray.origin.y) / ray.direction.y);
-                if (OverLanding(under + new Vector3(4f, 0f, 4f)) && OverLanding(under - new Vector3(4f, 0f, 4f)))
-                    Assert.True(Vector2.Distance(Screen(at), finger) < 12f, $"{when}: {suitcase.name} is drawn {Vector2.Distance(Screen(at), finger):F0} px from the finger");
+                var under = ray.GetPoint((at.y - StationRig.SuitcaseLift / 2f - ray.origin.y) / ray.direction.y);
+                if (OverLanding(under + new Vector3(6f, 0f, 6f)) && OverLanding(under - new Vector3(6f, 0f, 6f)))
+                {
+                    float drift = Vector2.Distance(Screen(at) - finger, held);
+                    Assert.True(drift < 12f, $"{when}: {suitcase.name} has slid {drift:F0} px from where the finger holds it");
+                }
             }
             run.Release();
         }
