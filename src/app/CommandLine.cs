@@ -114,6 +114,7 @@ public static class CommandLine
                     break;
                 }
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 default: throw new UsageException($"unknown option {a}");
             }
         }

@@ -65,9 +65,15 @@ public sealed class GameRun : IDisposable
         StartupTrace.Mark("engine made");
     }
 
-    void Echo(string line)
+    void Echo(string line) => Echo(line, LogLevel.Notice);
+
+    /// <summary>
+    /// A log line to the log file, and to stdout when a user wants it there: every line in the headless host and with
+    /// --verbose; in the window the start line, files written, warnings and errors only.
+    /// </summary>
+    void Echo(string line, LogLevel level)
     {
-        stdout.WriteLine(line);
+        if (o.Headless || o.Verbose || level >= LogLevel.Notice) stdout.WriteLine(line);
         logFile?.WriteLine(line);
     }
 
@@ -77,7 +83,7 @@ public sealed class GameRun : IDisposable
         // Lines written while the engine was made (an unreadable settings file, say) come first.
         var early = Engine.Log.Lines.ToArray();
         foreach (var line in early) Echo(line);
-        Engine.Log.AddListener(Echo);
+        Engine.Log.AddListener((string line, LogLevel level) => Echo(line, level));
 
         // In a window, the GL context opens on this thread while the content is registered on another: the two
         // take about as long as each other and share nothing. The engine is only touched by the other thread until it
@@ -118,7 +124,8 @@ public sealed class GameRun : IDisposable
         Engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Chuffwick {Engine.Options.Version} {(o.Headless ? "headless" : "windowed")}: scene {start.Value.index} '{start.Value.name}', seed {o.Seed}, " +
             $"frame time {(host.FixedFrameTime is float f ? f.ToString("0.######", CultureInfo.InvariantCulture) + " s" : "real")}, " +
-            $"language {o.Language}, platform {o.Platform}, {(o.DebugBuild ? "debug" : "release")} build{(o.Offline ? ", offline" : "")}"));
+            $"language {o.Language}, platform {o.Platform}, {(o.DebugBuild ? "debug" : "release")} build{(o.Offline ? ", offline" : "")}"),
+            LogLevel.Notice);
         // The script listens from before the scene loads, so a waitlog can see what loading wrote.
         var runner = script is null ? null : new ScriptRunner(script, o.ScriptFile!, Engine, host);
         // In a window, what registering the content left behind is handed back before the scene loads on top of it:
@@ -150,7 +157,7 @@ public sealed class GameRun : IDisposable
         StartupTrace.Mark("last frame");
         Engine.Settings.SaveIfChanged();
         if (o.ScreenshotFile is not null && !shotTaken)
-            Engine.Log.Write($"screenshot {o.ScreenshotFile} was not taken: the run ended before frame {shotFrame ?? 1}");
+            Engine.Log.Warning($"screenshot {o.ScreenshotFile} was not taken: the run ended before frame {shotFrame ?? 1}");
         if (runner is { Finished: false, QuitRequested: false })
             Engine.Log.Write($"Script {o.ScriptFile}: stopped at line {runner.CurrentLine}");
         Engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
@@ -215,7 +222,7 @@ public sealed class GameRun : IDisposable
             }
             try { settings.LoadOverrides(text, o.ConfigFile); }
             catch (FormatException ex) { throw new RunException("config " + ex.Message); }
-            Engine.Log.Write($"Deployment settings: {o.ConfigFile}");
+            Engine.Log.Write($"Deployment settings: {o.ConfigFile}", LogLevel.Notice);
         }
         contentServer = EmbeddedServer.Start(settings, o, Engine.Log);
     }

@@ -35,6 +35,8 @@ public class LeverHint : Behaviour
         if (Train is not null && !Train.canRotate) touched = true;
         var clip = Train.IsAlive() ? Train.GetComponent<Animation>() : null;
         bool standing = clip?.clip is not null && clip[clip.clip.name]!.speed == 0f;
+        // The lever has been used once the train has run (by a finger, keys or a game controller).
+        if (!standing) touched = true;
         bool show = Train is not null && Train.Play && standing && !pressing && (!touched || idle >= idleSeconds)
             && !(stationHints is not null && stationHints.showing);
         if (show != showing) shownFor = 0f;
