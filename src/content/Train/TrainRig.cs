@@ -125,7 +125,8 @@ public static class TrainRig
                 (nameof(Camera.layerCullDistances), ToyWorld.CullDistances()))
             .With<Game.MouseRotating>((nameof(Game.MouseRotating.target), SceneBuilder.Ref(ChaseTargetPath)),
                 (nameof(Game.MouseRotating.Train), SceneBuilder.Ref(Root)), (nameof(Game.MouseRotating.distance), ChaseDistance))
-            .With<Game.PinchZoom>(false, (nameof(Game.PinchZoom.ZoomSpeed), 0.5f), (nameof(Game.PinchZoom.min), 30f), (nameof(Game.PinchZoom.max), 75f));
+            .With<Game.PinchZoom>(false, (nameof(Game.PinchZoom.ZoomSpeed), 0.5f), (nameof(Game.PinchZoom.min), 30f), (nameof(Game.PinchZoom.max), 75f))
+            .With<WidthFit>();
 
         // The carriage: "Torus_002" is a frame turned −90° about x (its local z is up), riding 14.4 to the right of
         // the car's centre line; boarded passengers sit in that frame. The body under it is turned back upright.
@@ -171,7 +172,9 @@ public static class TrainRig
             stationCams[i] = "cam2stop" + (i + 1);
             scene.Add(stationCams[i]).At(p).Euler(e).Active(false).Tag(Camera.MainCameraTag)
                 .With<Camera>((nameof(Camera.fieldOfView), StationFieldsOfView[i]), (nameof(Camera.nearClipPlane), 1f), (nameof(Camera.farClipPlane), 1600f),
-                    (nameof(Camera.layerCullDistances), ToyWorld.CullDistances()));
+                    (nameof(Camera.layerCullDistances), ToyWorld.CullDistances()))
+                // On a narrow screen the picture opens up so the whole train and the station still fit across it.
+                .With<WidthFit>();
         }
 
         var wheelRefs = wheels.Select(w => (object)SceneBuilder.Ref(w)).ToArray();
