@@ -17,8 +17,8 @@ public class StationHints : Behaviour
     public Transform? AllLuggage;
     /// <summary>The toy at luggage station 2, rocked now and then as its hint.</summary>
     public TapWobble? stationToy;
-    /// <summary>How high over a rider's feet its glow floats, and how high a suitcase hops.</summary>
-    public float overHead = 12f, hop = 2.4f;
+    /// <summary>How high over a rider's feet its glow floats (over the carriage roof), and how high a suitcase hops.</summary>
+    public float overHead = 19f, hop = 2.4f;
 
     static readonly string[] Slots = { "Passenger1", "Passenger2", "Passenger3", "Passenger4" };
 

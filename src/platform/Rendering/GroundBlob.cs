@@ -15,10 +15,17 @@ public sealed class GroundBlob : Behaviour
     /// <summary>How far above the ground the shadow lies.</summary>
     public float lift = 0.06f;
 
+    Vector3 lastPosition = new(float.NaN, 0f, 0f);
+    Quaternion lastRotation;
+
     public override void LateUpdate()
     {
         var parent = transform.parent;
         if (parent is null) return;
+        // Most of the time what carries the shadow lies still: look again only when it has moved.
+        if (parent.position == lastPosition && parent.rotation == lastRotation) return;
+        lastPosition = parent.position;
+        lastRotation = parent.rotation;
         var body = parent.GetComponent<Collider>();
         var from = body is not null ? new Vector3(parent.position.x, body.bounds.min.y - 0.005f, parent.position.z) : parent.position - new Vector3(0f, below, 0f);
         var r = GetComponent<MeshRenderer>();

@@ -16,14 +16,17 @@ public class TapSizeTests(ITestOutputHelper output)
 
     sealed class Table
     {
-        readonly Dictionary<(string what, string where), float> smallest = new();
+        readonly Dictionary<(string what, string where), (float size, float drawn)> smallest = new();
 
-        public void Add(string what, string where, float size)
+        /// <summary>Keeps the smallest tap size of a thing at a place; <paramref name="drawn"/> is the smaller side of
+        /// what is drawn of it (its meshes' screen box), or 0 for a control.</summary>
+        public void Add(string what, string where, float size, float drawn = 0f)
         {
-            if (!smallest.TryGetValue((what, where), out var s) || size < s) smallest[(what, where)] = size;
+            if (!smallest.TryGetValue((what, where), out var s) || size < s.size) smallest[(what, where)] = (size, drawn);
         }
 
-        public IEnumerable<(string what, float size, string where)> Rows => smallest.Select(kv => (kv.Key.what, kv.Value, kv.Key.where));
+        public IEnumerable<(string what, float size, float drawn, string where)> Rows =>
+            smallest.Select(kv => (kv.Key.what, kv.Value.size, kv.Value.drawn, kv.Key.where));
     }
 
     static void World(Table table, string what, string where, params GameObject[] things)
@@ -31,7 +34,8 @@ public class TapSizeTests(ITestOutputHelper output)
         foreach (var go in things)
         {
             var (w, h) = ScreenSizes.TapPatch(Camera.main!, go);
-            table.Add(what, where, Math.Min(w, h));
+            var box = ScreenSizes.MeshRect(Camera.main!, go)?.rect;
+            table.Add(what, where, Math.Min(w, h), box is { } b ? Math.Min(b.width, b.height) : 0f);
         }
     }
 
@@ -88,8 +92,8 @@ public class TapSizeTests(ITestOutputHelper output)
         Halt(2);
         World(table, "passenger riding", "passenger station 2", one, two);
 
-        foreach (var (what, size, where) in table.Rows.OrderBy(r => r.where).ThenBy(r => r.size))
-            output.WriteLine($"| {what} | {where} | {size:F0} px |");
+        foreach (var (what, size, drawn, where) in table.Rows.OrderBy(r => r.where).ThenBy(r => r.size))
+            output.WriteLine($"| {what} | {where} | {size:F0} px | {(drawn > 0f ? $"{drawn:F0} px" : "")} |");
         Assert.All(table.Rows, r => Assert.True(r.size >= Fingertip, $"{r.what} at {r.where}: {r.size:F0} px"));
     }
 }
