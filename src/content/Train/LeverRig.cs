@@ -113,8 +113,16 @@ public static class LeverRig
             .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(ArrowMesh)))
             .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(UnlitMaterial)));
 
-        // The hint: a hand pushing the arrow up from stop to fast, and a glow round the dial; the lever camera draws
-        // them with the dial (flat quads turned to face it, the hand's fingertip at its object's origin).
+    }
+
+    /// <summary>
+    /// The lever's hint, for a scene with the train and its stations: a hand pushing the arrow up from stop to fast,
+    /// and a glow round the dial; the lever camera draws them with the dial (flat quads turned to face it, the hand's
+    /// fingertip at its object's origin).
+    /// </summary>
+    public static void AddHint(SceneBuilder scene)
+    {
+        var lever = scene.Find(Root) ?? throw new InvalidOperationException("the scene has no speed lever");
         var hand = lever.Child("HintHand").At(Pivot).Active(false);
         hand.Child("Picture").At(0f, HandSize / 2f - 0.4f, 0f).Euler(-90f, 0f, 0f)
             .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(Quad(HandSize))))

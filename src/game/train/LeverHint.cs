@@ -22,7 +22,8 @@ public class LeverHint : Behaviour
     /// <summary>How far from the arrow's pivot the fingertip presses (lever-world units).</summary>
     public float reach = 12f;
 
-    bool touched;
+    bool touched, parkedKnown;
+    Quaternion parked;
     float idle, shownFor;
 
     /// <summary>Whether the hint is showing.</summary>
@@ -35,8 +36,12 @@ public class LeverHint : Behaviour
         if (Train is not null && !Train.canRotate) touched = true;
         var clip = Train.IsAlive() ? Train.GetComponent<Animation>() : null;
         bool standing = clip?.clip is not null && clip[clip.clip.name]!.speed == 0f;
-        // The lever has been used once the train has run (by a finger, keys or a game controller).
-        if (!standing) touched = true;
+        // The lever has been used once its arrow has moved (by a finger, keys or a game controller).
+        if (Train?.SpeedArrow is { } arrow)
+        {
+            if (!parkedKnown) { parked = arrow.rotation; parkedKnown = true; }
+            else if (arrow.rotation != parked) touched = true;
+        }
         bool show = Train is not null && Train.Play && standing && !pressing && (!touched || idle >= idleSeconds)
             && !(stationHints is not null && stationHints.showing);
         if (show != showing) shownFor = 0f;
