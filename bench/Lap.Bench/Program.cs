@@ -13,11 +13,16 @@ for (int run = 0; run < laps; run++)
 {
     using var engine = new Engine(new EngineOptions { dataDir = dataDir, offline = true }).MakeCurrent();
     ContentCatalog.Register(engine);
+    // Past the start screen as a player goes: the consent answered, play pressed, the camera's flight to the train
+    // flown until the lever shows.
+    StoredSettings.SetInt(AllIdsVarPlayerprefs.key_Consent, 1);
     var load = Stopwatch.StartNew();
     engine.LoadSceneNow(0);
     load.Stop();
-    for (int i = 0; i < 3; i++) engine.Step(dt);
-    var p = ScreenLocators.leverPointForAngle!(340f)!.Value;
+    engine.Step(dt);
+    EngineObject.FindObjectOfType<GameMangerScript>()?.PlayBtnClicked();
+    for (int i = 0; i < 600 && ScreenLocators.leverPointForAngle?.Invoke(340f) is null; i++) engine.Step(dt);
+    var p = ScreenLocators.leverPointForAngle?.Invoke(340f) ?? throw new InvalidOperationException("the speed lever never showed");
     engine.InputSource.MovePointer(p.x, p.y);
     engine.InputSource.SetPointerDown(true);
     engine.Step(dt);
