@@ -37,15 +37,16 @@ sealed class Views(Action<Engine> runFrame, string dataDir, int extraBlocks, str
                 return g;
             }
             case "demo":
-                return demo ??= MakeDemo();
+                return (demo ??= MakeDemo()).MakeCurrent();
             default:
                 throw new ArgumentException($"unknown view {view} (views: {string.Join(", ", All)})");
         }
     }
 
+    /// <summary>The game's engine, made current: the views are switched by calling into the game as its buttons do.</summary>
     Engine Game()
     {
-        if (game is not null) return game;
+        if (game is not null) return game.MakeCurrent();
         var e = new Engine(new EngineOptions { headless = false, dataDir = dataDir + "-game" }).MakeCurrent();
         Chuffwick.Content.ContentCatalog.Register(e);
         // Straight past the start screen: the consent answered, play pressed, the camera's flight to the train flown.

@@ -11,18 +11,28 @@ namespace Chuffwick.Platform.Raylib;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GpuCache cache = new();
-    readonly StaticBatches statics = new();
+    // The merged static world of each engine drawn in this window, so taking turns between engines rebuilds nothing.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, StaticBatches> staticsOf = new();
+    StaticBatches statics = new();
     readonly ParticleDrawer particles;
-    Raylib_cs.Shader meshShader, plainShader, skyShader;
-    readonly Dictionary<string, int> fullLoc = new(), plainLoc = new(), skyLoc = new();
-    // The locations of the mesh program in use: the full one (pictures, alpha) or the plain one (opaque, untextured).
-    Dictionary<string, int> meshLoc;
-    bool plainInUse;
+    readonly MeshProgram fullProgram, plainProgram, instancedProgram;
+    readonly InstancedDrawer instancer;
+    readonly List<InstanceGroups.Key?> keys = new();
+    readonly List<int> groupStart = new();
+    // Counts camera passes, so a program is given a camera's light and fog once however often it is switched to.
+    int pass;
+    readonly Raylib_cs.Shader skyShader;
+    readonly SkyUniforms skyLoc;
+    // The mesh program in use: the full one (pictures, alpha) or the plain one (opaque, untextured).
+    MeshProgram program;
     readonly List<(MeshRenderer r, MeshFilter f)> staticList = new();
-    readonly List<(MeshRenderer r, MeshFilter f)> dynamicList = new();
-    readonly List<(MeshRenderer r, MeshFilter f, float dist)> transparent = new();
+    readonly List<(MeshRenderer r, Mesh mesh)> dynamicList = new();
+    readonly List<(MeshRenderer r, Mesh mesh, float dist)> transparent = new();
     readonly List<(Mesh mesh, Material mat, Matrix4x4 model, float dist)> opaque = new();
     bool failedOnce;
+
+    /// <summary>Whether repeated meshes are drawn instanced (off: one draw each; for comparing the two).</summary>
+    internal bool instancing = true;
 
     /// <summary>CPU seconds the last frame spent in the renderer (submitting draws; a software GL also shades here).</summary>
     public float lastRenderSeconds { get; private set; }
@@ -31,23 +41,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Vertices and triangles submitted in the last frame, over all cameras (figures for benchmarks).</summary>
     public int verticesDrawn { get; private set; }
     public int trianglesDrawn { get; private set; }
+    /// <summary>Batches of the last engine drawn, and how often its merge was rebuilt (figures for benchmarks and tests).</summary>
     public int staticBatchCount => statics.Batches.Count;
     public int staticRebuilds => statics.RebuildCount;
 
     public SceneRenderer()
     {
-        meshShader = RL.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
-        plainShader = RL.LoadShaderFromMemory(Shaders.Plain(Shaders.MeshVertex), Shaders.Plain(Shaders.MeshFragment));
+        fullProgram = new MeshProgram(Shaders.MeshVertex, Shaders.MeshFragment);
+        plainProgram = new MeshProgram(Shaders.Plain(Shaders.MeshVertex), Shaders.Plain(Shaders.MeshFragment));
+        instancedProgram = new MeshProgram(Shaders.PlainInstanced(Shaders.MeshVertex), Shaders.Plain(Shaders.MeshFragment));
+        instancer = new InstancedDrawer(instancedProgram);
+        program = fullProgram;
         skyShader = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        foreach (var n in new[] { "mvp", "matModel", "matNormal", "colDiffuse", "texture0", "useTexture", "lit", "gloss", "sunDir", "sunColor",
-                     "ambient", "groundAmbient", "viewPos", "fogOn", "fogColor", "fogRange" })
-        {
-            fullLoc[n] = RL.GetShaderLocation(meshShader, n);
-            plainLoc[n] = RL.GetShaderLocation(plainShader, n);
-        }
-        meshLoc = fullLoc;
-        foreach (var n in new[] { "invViewProj", "skyTop", "skyHorizon", "sunDir", "sunColor" })
-            skyLoc[n] = RL.GetShaderLocation(skyShader, n);
+        skyLoc = new SkyUniforms(skyShader);
         particles = new ParticleDrawer();
     }
 
@@ -55,8 +61,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         cache.Dispose();
         particles.Dispose();
-        RL.UnloadShader(meshShader);
-        RL.UnloadShader(plainShader);
+        instancer.Dispose();
+        fullProgram.Dispose();
+        plainProgram.Dispose();
+        instancedProgram.Dispose();
         RL.UnloadShader(skyShader);
     }
 
@@ -89,11 +97,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         drawCalls = 0;
         verticesDrawn = 0;
         trianglesDrawn = 0;
-        Collect(engine);
+        statics = staticsOf.GetValue(engine, static _ => new StaticBatches());
+        var list = engine.Module<RenderList>();
+        Collect(list);
         foreach (var m in statics.Update(staticList)) cache.Release(m);
 
         var rs = engine.Module<RenderState>();
-        var sun = FindSun(engine);
+        var sun = FindSun(list);
         var cams = Camera.allCameras;
         if (cams.Length == 0)
         {
@@ -103,31 +113,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var cam in cams) DrawCamera(engine, cam, rs, sun);
     }
 
-    void Collect(Engine engine)
+    /// <summary>Sorts the engine's renderers with something to draw into the static world and the rest.</summary>
+    void Collect(RenderList list)
     {
         staticList.Clear();
         dynamicList.Clear();
-        foreach (var go in engine.AllObjects)
+        foreach (var r in list.Renderers)
         {
-            if (!go.activeInHierarchy) continue;
-            var r = go.GetComponent<MeshRenderer>();
-            if (r is null || !r.enabled) continue;
-            var f = go.GetComponent<MeshFilter>();
-            if (f?.sharedMesh is null || r.sharedMaterial is null) continue;
-            if (StaticBatches.Eligible(r, f)) staticList.Add((r, f));
-            else dynamicList.Add((r, f));
+            var f = r.Filter;
+            var mesh = f?.sharedMesh;
+            if (mesh is null || r.sharedMaterial is null) continue;
+            if (StaticBatches.Eligible(r, f)) staticList.Add((r, f!));
+            else dynamicList.Add((r, mesh));
         }
     }
 
-    static (Vector3 dir, Color color) FindSun(Engine engine)
+    static (Vector3 dir, Color color) FindSun(RenderList list)
     {
-        foreach (var go in engine.AllObjects)
-        {
-            if (!go.activeInHierarchy) continue;
-            var l = go.GetComponent<Light>();
-            if (l is { enabled: true, type: LightType.Directional })
-                return (go.transform.forward, l.color * l.intensity);
-        }
+        foreach (var l in list.Lights)
+            if (l.type == LightType.Directional) return (l.transform.forward, l.color * l.intensity);
         return (new Vector3(-0.35f, -0.8f, 0.45f).normalized, new Color(1f, 0.97f, 0.9f));
     }
 
@@ -174,7 +178,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         // Front faces are clockwise in the world and still clockwise on screen after the z mirror: cull GL's front.
         Rlgl.SetCullFace(0);
-        UseMeshProgram(plain: true, cam, rs, sun);
+        pass++;
+        UseMeshProgram(plainProgram, cam, rs, sun);
         int mask = cam.cullingMask;
         // Opaque things nearest first, so hidden surfaces fail the depth test before they are shaded.
         transparent.Clear();
@@ -189,40 +194,35 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (dist - b.radius > Math.Min(cam.CullDistance(b.layer), fogEnd)) continue;
             opaque.Add((b.far is not null && dist - b.radius > b.farDistance ? b.far : b.mesh, b.material, Matrix4x4.identity, dist));
         }
-        foreach (var (r, f) in dynamicList)
+        foreach (var (r, mesh) in dynamicList)
         {
             if ((mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
-            var model = r.transform.localToWorldMatrix;
-            var bounds = f.sharedMesh!.bounds;
-            var centre = model.MultiplyPoint3x4(bounds.center);
-            float radius = model.MultiplyVector(bounds.extents).magnitude;
+            r.WorldSphere(mesh, out var model, out var centre, out float radius);
             if (!frustum.Sees(centre, radius)) continue;
-            if (r.sharedMaterial!.blended) transparent.Add((r, f, (centre - camPos).sqrMagnitude));
+            if (r.sharedMaterial!.blended) transparent.Add((r, mesh, (centre - camPos).sqrMagnitude));
             else
             {
-                var mesh = f.sharedMesh!;
                 float dist = (centre - camPos).magnitude;
-                if (mesh.lowDetail is { } low && dist - radius > mesh.lowDetailDistance) mesh = low;
-                opaque.Add((mesh, r.sharedMaterial, model, dist));
+                var drawn = mesh.lowDetail is { } low && dist - radius > mesh.lowDetailDistance ? low : mesh;
+                opaque.Add((drawn, r.sharedMaterial, model, dist));
             }
         }
         opaque.Sort((a, b) => a.dist.CompareTo(b.dist));
-        foreach (var (mesh, mat, model, _) in opaque)
-        {
-            if (plainInUse != (mat.mainTexture is null)) UseMeshProgram(mat.mainTexture is null, cam, rs, sun);
-            DrawMesh(cache.Get(mesh), mat, model, vp);
-        }
+        DrawOpaque(vp, cam, rs, sun);
 
         Rlgl.DisableShader();
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, vp, rs, sun, fogEnd);
 
         // Blended things last, farthest first, testing depth but not writing it.
         Rlgl.EnableColorBlend();
-        UseMeshProgram(plain: false, cam, rs, sun);
+        UseMeshProgram(fullProgram, cam, rs, sun);
         Rlgl.DisableDepthMask();
         transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
-        foreach (var (r, f, _) in transparent)
-            DrawMesh(cache.Get(f.sharedMesh!), r.sharedMaterial!, r.transform.localToWorldMatrix, vp);
+        foreach (var (r, mesh, _) in transparent)
+        {
+            r.WorldSphere(mesh, out var model, out _, out _);
+            DrawMesh(cache.Get(mesh), r.sharedMaterial!, model, vp);
+        }
         Rlgl.DisableShader();
 
         Rlgl.DisableBackfaceCulling();
@@ -235,46 +235,69 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Switches to the plain mesh program (opaque and untextured: two fewer values to set up per triangle and to
-    /// interpolate per pixel, the bulk of the world) or the full one, and gives it this camera's light and fog.
+    /// The opaque draws nearest first; repeated meshes go as one instanced draw each, placed where their nearest
+    /// member would have been drawn.
     /// </summary>
-    void UseMeshProgram(bool plain, Camera cam, RenderState rs, (Vector3 dir, Color color) sun)
+    void DrawOpaque(in Matrix4x4 vp, Camera cam, RenderState rs, (Vector3 dir, Color color) sun)
     {
-        plainInUse = plain;
-        meshLoc = plain ? plainLoc : fullLoc;
-        Rlgl.EnableShader((plain ? plainShader : meshShader).Id);
-        SetFrameUniforms(cam, rs, sun);
+        keys.Clear();
+        foreach (var o in opaque)
+            keys.Add(instancing && instancer.Available ? InstanceGroups.KeyOf(o.mesh, o.mat, o.model, o.mesh.vertexCount <= MeshChunker.MaxVertices) : null);
+        var plan = InstanceGroups.Plan(keys);
+        // Every group's instances go to the GL in one buffer before the first draw that reads it.
+        instancer.Begin();
+        groupStart.Clear();
+        foreach (var (_, members) in plan)
+        {
+            if (members is null) continue;
+            groupStart.Add(instancer.Add(opaque[members[0]].model, vp, opaque[members[0]].mat.color));
+            for (int k = 1; k < members.Count; k++) instancer.Add(opaque[members[k]].model, vp, opaque[members[k]].mat.color);
+        }
+        instancer.Upload();
+        int group = 0;
+        foreach (var (first, members) in plan)
+        {
+            var (mesh, mat, model, _) = opaque[first];
+            if (members is null)
+            {
+                var wanted = mat.mainTexture is null ? plainProgram : fullProgram;
+                if (program != wanted) UseMeshProgram(wanted, cam, rs, sun);
+                DrawMesh(cache.Get(mesh), mat, model, vp);
+                continue;
+            }
+            if (program != instancedProgram) UseMeshProgram(instancedProgram, cam, rs, sun);
+            var g = cache.Get(mesh);
+            if (g.parts.Count == 0) { group++; continue; }
+            instancedProgram.SetMaterial(mat, textured: false);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+            bool mirrored = MeshBuilder.Determinant3(model) < 0f;
+            if (mirrored) Rlgl.SetCullFace(1);
+            instancer.Draw(g.parts[0], groupStart[group++], members.Count);
+            if (mirrored) Rlgl.SetCullFace(0);
+            drawCalls++;
+            verticesDrawn += g.parts[0].VertexCount * members.Count;
+            trianglesDrawn += g.parts[0].TriangleCount * members.Count;
+        }
     }
 
-    void SetFrameUniforms(Camera cam, RenderState rs, (Vector3 dir, Color color) sun)
+    /// <summary>
+    /// Switches mesh program: the plain one (opaque and untextured: two fewer values to set up per triangle and to
+    /// interpolate per pixel, the bulk of the world), its instanced form, or the full one. A program keeps its
+    /// uniforms, so each is given the camera's light and fog once per camera.
+    /// </summary>
+    void UseMeshProgram(MeshProgram next, Camera cam, RenderState rs, (Vector3 dir, Color color) sun)
     {
-        SetVec3(meshLoc["sunDir"], sun.dir);
-        SetVec3(meshLoc["sunColor"], sun.color);
-        SetVec3(meshLoc["ambient"], rs.ambientLight);
-        // The ground half of the fill light: the ambient warmed and darkened, as light bounced off a table top.
-        SetVec3(meshLoc["groundAmbient"], new Color(rs.ambientLight.r * 0.75f, rs.ambientLight.g * 0.68f, rs.ambientLight.b * 0.6f));
-        SetVec3(meshLoc["viewPos"], cam.transform.position);
-        SetInt(meshLoc["fogOn"], rs.fog ? 1 : 0);
-        SetVec3(meshLoc["fogColor"], rs.fogColor);
-        float* fr = stackalloc float[2] { rs.fogStart, rs.fogEnd };
-        if (meshLoc["fogRange"] >= 0) Rlgl.SetUniform(meshLoc["fogRange"], fr, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
-        SetInt(meshLoc["texture0"], 0);
+        program = next;
+        program.Use(cam, rs, sun, pass);
     }
 
     void DrawMesh(GpuMesh g, Material mat, in Matrix4x4 model, in Matrix4x4 vp)
     {
         if (g.parts.Count == 0) return;
-        var mvp = vp * model;
-        if (meshLoc["mvp"] >= 0) Rlgl.SetUniformMatrix(meshLoc["mvp"], GlMatrices.ToRaylib(mvp));
-        if (meshLoc["matModel"] >= 0) Rlgl.SetUniformMatrix(meshLoc["matModel"], GlMatrices.ToRaylib(model));
-        if (meshLoc["matNormal"] >= 0) Rlgl.SetUniformMatrix(meshLoc["matNormal"], GlMatrices.ToRaylib(MeshBuilder.NormalMatrix(model)));
-        var c = mat.color;
-        float* col = stackalloc float[4] { c.r, c.g, c.b, c.a };
-        if (meshLoc["colDiffuse"] >= 0) Rlgl.SetUniform(meshLoc["colDiffuse"], col, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
-        SetInt(meshLoc["lit"], mat.lit ? 1 : 0);
-        SetFloat(meshLoc["gloss"], Math.Clamp(mat.glossiness, 0f, 1f));
+        program.SetModel(model, vp);
         Raylib_cs.Texture2D? tex = mat.mainTexture is null ? null : cache.Get(mat.mainTexture);
-        SetInt(meshLoc["useTexture"], tex is null ? 0 : 1);
+        program.SetMaterial(mat, tex is not null);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         // A mirroring transform (negative scale) turns the winding over: cull the other side for it.
@@ -308,12 +331,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(skyShader);
-        if (skyLoc["invViewProj"] >= 0) RL.SetShaderValueMatrix(skyShader, skyLoc["invViewProj"], GlMatrices.ToRaylib(inv));
         Rlgl.EnableShader(skyShader.Id);
-        SetVec3(skyLoc["skyTop"], rs.skyTop);
-        SetVec3(skyLoc["skyHorizon"], rs.skyHorizon);
-        SetVec3(skyLoc["sunDir"], sun.dir);
-        SetVec3(skyLoc["sunColor"], sun.color);
+        Uniforms.Matrix(skyLoc.invViewProj, inv);
+        Uniforms.Vec3(skyLoc.skyTop, rs.skyTop);
+        Uniforms.Vec3(skyLoc.skyHorizon, rs.skyHorizon);
+        Uniforms.Vec3(skyLoc.sunDir, sun.dir);
+        Uniforms.Vec3(skyLoc.sunColor, sun.color);
         const int cols = SkyCols, rows = SkyRows;
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -351,24 +374,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 
-    static void SetVec3(int loc, Vector3 v)
+    /// <summary>The uniform locations of the sky program.</summary>
+    readonly struct SkyUniforms(Raylib_cs.Shader s)
     {
-        if (loc < 0) return;
-        float* p = stackalloc float[3] { v.x, v.y, v.z };
-        Rlgl.SetUniform(loc, p, (int)Raylib_cs.ShaderUniformDataType.Vec3, 1);
-    }
-
-    static void SetVec3(int loc, Color c) => SetVec3(loc, new Vector3(c.r, c.g, c.b));
-
-    static void SetInt(int loc, int v)
-    {
-        if (loc < 0) return;
-        Rlgl.SetUniform(loc, &v, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
-    }
-
-    static void SetFloat(int loc, float v)
-    {
-        if (loc < 0) return;
-        Rlgl.SetUniform(loc, &v, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+        public readonly int invViewProj = RL.GetShaderLocation(s, "invViewProj"), skyTop = RL.GetShaderLocation(s, "skyTop"),
+            skyHorizon = RL.GetShaderLocation(s, "skyHorizon"), sunDir = RL.GetShaderLocation(s, "sunDir"), sunColor = RL.GetShaderLocation(s, "sunColor");
     }
 }

@@ -1,0 +1,45 @@
+namespace Chuffwick.Platform.Raylib;
+
+/// <summary>
+/// Plans which of a camera's opaque draws go together as one instanced draw: the same mesh drawn more than once with
+/// materials that differ at most in colour (the colour travels with each instance). Draws keep the order they came in
+/// (nearest first), a group taking the place of its first member.
+/// </summary>
+internal static class InstanceGroups
+{
+    /// <summary>What must match for two draws to share one instanced draw.</summary>
+    public readonly record struct Key(Mesh mesh, MaterialKind kind, float glossiness, bool mirrored);
+
+    /// <summary>
+    /// The draws in order: each either one item (<c>members</c> null) or a group of two or more items with equal keys
+    /// (<c>members</c> in the order they came). Items whose key is null are never grouped. Every item appears once.
+    /// </summary>
+    public static List<(int first, List<int>? members)> Plan(IReadOnlyList<Key?> keys)
+    {
+        var byKey = new Dictionary<Key, List<int>>();
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] is not { } k) continue;
+            if (!byKey.TryGetValue(k, out var list)) byKey[k] = list = new List<int>();
+            list.Add(i);
+        }
+        var draws = new List<(int, List<int>?)>();
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] is not { } k) { draws.Add((i, null)); continue; }
+            var members = byKey[k];
+            if (members.Count == 1) draws.Add((i, null));
+            else if (members[0] == i) draws.Add((i, members));
+        }
+        return draws;
+    }
+
+    /// <summary>
+    /// The key of an opaque draw that may be instanced, or null: the mesh must be one vertex array (meshes split for
+    /// 16-bit indices are drawn as they are) and the material untextured.
+    /// </summary>
+    public static Key? KeyOf(Mesh mesh, Material mat, in Matrix4x4 model, bool singlePart) =>
+        singlePart && mat.mainTexture is null && !mat.blended
+            ? new Key(mesh, mat.kind, Math.Clamp(mat.glossiness, 0f, 1f), MeshBuilder.Determinant3(model) < 0f)
+            : null;
+}
