@@ -8,7 +8,7 @@ using Chuffwick.Platform.Raylib.UI;
 // Frame cost of the window's views, each measured in blocks of frames taken in turn with blocks of the empty frame (an
 // engine with no scene: the floor) in one window, so load from elsewhere on the machine falls on both alike.
 //   FrameBench [--views chase,cab,station,demo] [--rounds N] [--block N] [--settle N] [--warmup N] [--width W --height H]
-//              [--no-msaa] [--no-counters] [--extra N [--extra-shape SHAPE]] [--screenshots DIR]
+//              [--no-msaa] [--no-counters] [--no-floor] [--extra N [--extra-shape SHAPE]] [--screenshots DIR]
 // For each view one line:  VIEW: frame X ms, floor Y ms, main-thread cpu A ms (floor B ms), shaded C screens
 // frame: mean wall time of a frame, swap included. main-thread cpu: the calling thread's CPU time per frame from the
 // kernel's per-thread figures (game logic, drawing calls and, on a software GL, vertex work and binning: what a machine
@@ -16,9 +16,10 @@ using Chuffwick.Platform.Raylib.UI;
 // the empty frame's (the multisample resolve), in screens of pixels. A second line gives the rest (95th percentile,
 // the rasteriser threads' CPU time, the renderer's share, what was drawn).
 // --screenshots DIR saves DIR/VIEW.png of each view as measured, after its warm-up, instead of measuring.
+// --no-floor measures the views alone (for a profiler; the floor figures are then missing).
 // --extra N adds N moving (not static) blocks to the demo, to see what each separate draw costs.
 int rounds = 10, block = 60, settle = 5, warmup = 120, width = 1280, height = 720, extra = 0;
-bool msaa = true, counters = true;
+bool msaa = true, counters = true, withFloor = true;
 string extraShape = "roundedbox";
 string? shots = null;
 string[] views = Views.All;
@@ -37,6 +38,7 @@ for (int i = 0; i < args.Length; i++)
         case "--height": height = NextInt(); break;
         case "--no-msaa": msaa = false; break;
         case "--no-counters": counters = false; break;
+        case "--no-floor": withFloor = false; break;
         case "--screenshots": shots = Next(); break;
         case "--extra": extra = NextInt(); break;
         case "--extra-shape": extraShape = Next(); break;
@@ -63,7 +65,7 @@ var results = new List<(string view, Blocks scene, Blocks floor)>();
 int code = 0;
 try
 {
-    for (int w = 0; w < warmup; w++) frames.Run(floorEngine);
+    for (int w = 0; w < (withFloor ? warmup : 0); w++) frames.Run(floorEngine);
     foreach (var view in views)
     {
         var e = scenes.Enter(view);
@@ -82,7 +84,7 @@ try
         for (int r = 0; r < rounds; r++)
         {
             frames.Block(e, settle, block, scene);
-            frames.Block(floorEngine, settle, block, floor);
+            if (withFloor) frames.Block(floorEngine, settle, block, floor);
         }
         results.Add((view, scene, floor));
     }
@@ -110,10 +112,10 @@ foreach (var (view, s, f) in results)
     if (shaded is not null && s.MeanCount(shaded) is double sc && f.MeanCount(shaded) is double fc)
         px = ((sc - fc) / screen).ToString("F2", CultureInfo.InvariantCulture);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{view}: frame {s.Wall.Average():F2} ms, floor {f.Wall.Average():F2} ms, main-thread cpu {s.ThreadMsPerFrame:F2} ms (floor {f.ThreadMsPerFrame:F2} ms), shaded {px} screens"));
+        $"{view}: frame {s.MeanWall:F2} ms, floor {f.MeanWall:F2} ms, main-thread cpu {s.ThreadMsPerFrame:F2} ms (floor {f.ThreadMsPerFrame:F2} ms), shaded {px} screens"));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"  {view}: p50 {Blocks.Percentile(s.Wall, 0.5):F2} / p95 {Blocks.Percentile(s.Wall, 0.95):F2} ms (floor {Blocks.Percentile(f.Wall, 0.5):F2} / {Blocks.Percentile(f.Wall, 0.95):F2}), " +
-        $"{s.Wall.Average() / f.Wall.Average():F2}x the floor; before the swap {s.BeforeSwap.Average():F2} ms, renderer {s.Render.Average():F2} ms; " +
+        $"{s.MeanWall / f.MeanWall:F2}x the floor; before the swap {Blocks.Mean(s.BeforeSwap):F2} ms, renderer {Blocks.Mean(s.Render):F2} ms; " +
         $"rasteriser threads {s.RasterMsPerFrame:F2} ms (floor {f.RasterMsPerFrame:F2}); {s.Drawn}"));
 }
 return 0;
@@ -178,8 +180,13 @@ sealed class Blocks
         return hit.Count == 0 ? null : hit.Average();
     }
 
+    public double MeanWall => Mean(Wall);
+
+    public static double Mean(List<double> values) => values.Count == 0 ? double.NaN : values.Average();
+
     public static double Percentile(List<double> values, double q)
     {
+        if (values.Count == 0) return double.NaN;
         var sorted = values.OrderBy(v => v).ToList();
         return sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * q))];
     }
