@@ -18,8 +18,32 @@ public static class TestAdOverlay
     /// <summary>Above the interface (100): an ad covers the game's buttons as a phone's ad view does.</summary>
     public const int OverlayOrder = 200;
 
-    /// <summary>Registers the drawing with a window host's overlay list: <c>TestAdOverlay.RegisterWith(WindowHost.AddOverlay)</c>.</summary>
-    public static void RegisterWith(Action<int, Action<Engine>> addOverlay) => addOverlay(OverlayOrder, Draw);
+    /// <summary>
+    /// Registers the drawing with a window host's overlay list: <c>TestAdOverlay.RegisterWith(WindowHost.AddOverlay)</c>;
+    /// what the ads cover is then left out of the scene.
+    /// </summary>
+    public static void RegisterWith(Action<int, Action<Engine>> addOverlay)
+    {
+        addOverlay(OverlayOrder, Draw);
+        ScreenCovers.Add(Covers);
+    }
+
+    /// <summary>
+    /// The window pixels the ads showing now fill with opaque pixels: each banner's drawn rectangle (it is shown
+    /// without blending, edge to edge) and the whole window under a full-screen ad.
+    /// </summary>
+    public static IEnumerable<PixelRect> Covers(Engine engine)
+    {
+        var network = engine.FindModule<TestAdNetwork>();
+        if (network is null) yield break;
+        int w = engine.screenWidth, h = engine.screenHeight;
+        foreach (var view in network.Showing)
+        {
+            if (view.kind != AdKind.Banner) { yield return new PixelRect(0, 0, w, h); continue; }
+            var r = Top(view.rect, h);
+            yield return new PixelRect((int)r.x, (int)r.y, (int)r.width, (int)r.height);
+        }
+    }
 
     static readonly RColor Ink = new(46, 52, 64, 255);
     static readonly RColor SoftInk = new(96, 104, 118, 255);

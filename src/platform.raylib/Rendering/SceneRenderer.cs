@@ -104,6 +104,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var rs = engine.Module<RenderState>();
         var sun = FindSun(list);
+        ScreenCovers.Collect(engine, covers);
         var cams = Camera.allCameras;
         if (cams.Length == 0)
         {
@@ -150,6 +151,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var pr = cam.pixelRect;
         int x = (int)MathF.Round(pr.x), y = (int)MathF.Round(pr.y), w = Math.Max(1, (int)MathF.Round(pr.width)), h = Math.Max(1, (int)MathF.Round(pr.height));
+        // What the window's layers cover opaquely is not drawn: a camera hidden whole is skipped, bands across it cut off.
+        int screenH = engine.screenHeight;
+        if (ScreenCovers.Visible(new PixelRect(x, screenH - (y + h), w, h), covers) is not { } open) return;
+        int vy = screenH - (open.y + open.height), vh = open.height;
         Rlgl.Viewport(x, y, w, h);
         var view = GlMatrices.View(cam);
         var proj = GlMatrices.Projection(cam);
@@ -169,6 +174,14 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Clear(Color.black, x, y, w, h);
                 Rlgl.ColorMask(true, true, true, true);
                 break;
+        }
+        // The clear keeps the camera's whole rectangle: a clear of the full window is the driver's fast one, where a
+        // smaller one may be drawn as a quad.
+        bool cut = vh < h;
+        if (cut)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, vy, w, vh);
         }
 
         Rlgl.EnableDepthTest();
@@ -230,6 +243,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
         drawCalls += particles.Draw(engine, cam, mask);
         Rlgl.DrawRenderBatchActive();
+        if (cut) Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
     }
@@ -315,18 +329,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(0);
     }
 
-    readonly bool[] skyCovered = new bool[SkyCols * SkyRows];
+    readonly List<Vector2> skyTriangles = new();
+    readonly List<PixelRect> covers = new();
     const int SkyCols = 16, SkyRows = 24;
 
     void DrawSky(Camera cam, in Matrix4x4 vp, RenderState rs, (Vector3 dir, Color color) sun, float fogEnd)
     {
-        // Cells an opaque floor surely covers are left out: on a software rasteriser a pixel that fails the depth
-        // test costs nearly as much as one that is drawn.
+        // What an opaque floor surely covers is left out: on a software rasteriser a pixel that fails the depth test
+        // costs nearly as much as one that is drawn.
         var inv = vp.inverse;
-        Array.Clear(skyCovered);
-        if (rs.opaqueFloor is { } floor && (cam.cullingMask & (1 << (floor.layer & 31))) != 0 && !cam.orthographic)
-            SkyCulling.Covered(inv, cam.transform.position, floor, cam.nearClipPlane * 2f,
-                Math.Min(Math.Min(fogEnd, cam.farClipPlane), cam.CullDistance(floor.layer)) * 0.98f, SkyCols, SkyRows, skyCovered);
+        OpaqueFloorArea? floor = rs.opaqueFloor is { } f && (cam.cullingMask & (1 << (f.layer & 31))) != 0 && !cam.orthographic ? f : null;
+        float reach = floor is { } fl ? Math.Min(Math.Min(fogEnd, cam.farClipPlane), cam.CullDistance(fl.layer)) * 0.98f : 0f;
+        SkyCulling.OpenSky(inv, cam.transform.position, floor, cam.nearClipPlane * 2f, reach, SkyCols, SkyRows, skyTriangles);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -337,20 +351,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Uniforms.Vec3(skyLoc.skyHorizon, rs.skyHorizon);
         Uniforms.Vec3(skyLoc.sunDir, sun.dir);
         Uniforms.Vec3(skyLoc.sunColor, sun.color);
-        const int cols = SkyCols, rows = SkyRows;
-        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
         Rlgl.Color4ub(255, 255, 255, 255);
-        for (int j = 0; j < rows; j++)
-        for (int i = 0; i < cols; i++)
-        {
-            if (skyCovered[j * cols + i]) continue;
-            float x0 = -1f + 2f * i / cols, x1 = -1f + 2f * (i + 1) / cols;
-            float y0 = -1f + 2f * j / rows, y1 = -1f + 2f * (j + 1) / rows;
-            Rlgl.Vertex2f(x0, y0);
-            Rlgl.Vertex2f(x1, y0);
-            Rlgl.Vertex2f(x1, y1);
-            Rlgl.Vertex2f(x0, y1);
-        }
+        foreach (var p in skyTriangles) Rlgl.Vertex2f(p.x, p.y);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
