@@ -8,7 +8,8 @@ using Chuffwick.Platform.Raylib.UI;
 // Frame cost of the window's views, each measured in blocks of frames taken in turn with blocks of the empty frame (an
 // engine with no scene: the floor) in one window, so load from elsewhere on the machine falls on both alike.
 //   FrameBench [--views chase,cab,station,demo] [--rounds N] [--block N] [--settle N] [--warmup N] [--width W --height H]
-//              [--no-msaa] [--no-counters] [--no-floor] [--extra N [--extra-shape SHAPE]] [--screenshots DIR]
+//              [--no-msaa] [--quality full|reduced|auto] [--no-counters] [--no-floor] [--extra N [--extra-shape SHAPE]]
+//              [--screenshots DIR]
 // For each view one line:  VIEW: frame X ms, floor Y ms, main-thread cpu A ms (floor B ms), shaded C screens
 // frame: mean wall time of a frame, swap included. main-thread cpu: the calling thread's CPU time per frame from the
 // kernel's per-thread figures (game logic, drawing calls and, on a software GL, vertex work and binning: what a machine
@@ -16,11 +17,14 @@ using Chuffwick.Platform.Raylib.UI;
 // the empty frame's (the multisample resolve), in screens of pixels. A second line gives the rest (95th percentile,
 // the rasteriser threads' CPU time, the renderer's share, what was drawn).
 // --screenshots DIR saves DIR/VIEW.png of each view as measured, after its warm-up, instead of measuring.
+// --quality: the window's drawing quality (full: 4× multisampling throughout, the default; reduced: one sample per
+// pixel; auto: full until frames miss their budget for long, as the game's window runs).
 // --no-floor measures the views alone (for a profiler; the floor figures are then missing).
 // --extra N adds N moving (not static) blocks to the demo, to see what each separate draw costs.
 int rounds = 10, block = 60, settle = 5, warmup = 120, width = 1280, height = 720, extra = 0;
 bool msaa = true, counters = true, withFloor = true;
 string extraShape = "roundedbox";
+var quality = RenderQuality.Full;
 string? shots = null;
 string[] views = Views.All;
 for (int i = 0; i < args.Length; i++)
@@ -39,6 +43,7 @@ for (int i = 0; i < args.Length; i++)
         case "--no-msaa": msaa = false; break;
         case "--no-counters": counters = false; break;
         case "--no-floor": withFloor = false; break;
+        case "--quality": quality = Enum.Parse<RenderQuality>(Next(), ignoreCase: true); break;
         case "--screenshots": shots = Next(); break;
         case "--extra": extra = NextInt(); break;
         case "--extra-shape": extraShape = Next(); break;
@@ -51,7 +56,7 @@ foreach (var v in views)
 if (shots is not null) counters = false;
 if (counters) counters = PixelCounters.Enable();
 string loadBefore = LoadAverage();
-var host = new WindowHost(new WindowHostOptions { width = width, height = height, msaa = msaa, vsync = false, title = "Chuffwick frame bench" });
+var host = new WindowHost(new WindowHostOptions { width = width, height = height, msaa = msaa, vsync = false, title = "Chuffwick frame bench", quality = quality });
 string data = Path.Combine(Path.GetTempPath(), "chuffwick-bench-" + Environment.ProcessId);
 // The game's window services, as the app installs them: fonts, the interface and the test ads over the world.
 RaylibText.Install(null);
@@ -103,7 +108,7 @@ if (shots is not null || code != 0) return code;
 // The driver writes its counts as the window closes.
 long[]? shaded = counters ? PixelCounters.Read() : null;
 PixelCounters.Delete();
-Console.WriteLine($"frame bench {width}x{height} msaa={(msaa ? "4x" : "off")}: per view {rounds} rounds of {block} frames (after {settle} settling) " +
+Console.WriteLine($"frame bench {width}x{height} msaa={(msaa ? "4x" : "off")} quality={quality.ToString().ToLowerInvariant()}: per view {rounds} rounds of {block} frames (after {settle} settling) " +
     $"taken in turn with the empty frame; load average {loadBefore} before, {LoadAverage()} after");
 double screen = (double)width * height;
 foreach (var (view, s, f) in results)

@@ -53,7 +53,7 @@ public sealed class WindowedHost : IGameHost
         var window = new WindowHost(new WindowHostOptions
         {
             width = o.windowWidth, height = o.windowHeight, fullscreen = o.fullscreen, msaa = true, vsync = o.dt is null,
-            title = "Chuffwick",
+            title = "Chuffwick", quality = RenderQualitySetting.For(o, Console.Error),
         });
         StartupTrace.Mark("window open");
         return window;

@@ -14,6 +14,8 @@ public sealed class WindowHostOptions
     public bool msaa = true;
     public bool vsync = true;
     public string title = "Chuffwick";
+    /// <summary>Drawing quality: full, reduced, or full until frames miss their budget for long (then reduced, said once in the log).</summary>
+    public RenderQuality quality = RenderQuality.Auto;
 }
 
 /// <summary>
@@ -35,6 +37,7 @@ public sealed class WindowHost : IDisposable
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly SceneRenderer renderer;
     readonly InputSampler input = new();
+    readonly FrameBudget budget;
     string? screenshotPath;
     double lastFrameStart = -1;
     bool disposed;
@@ -47,6 +50,8 @@ public sealed class WindowHost : IDisposable
     public int width => RL.GetScreenWidth();
     public int height => RL.GetScreenHeight();
     public SceneRenderer Renderer => renderer;
+    /// <summary>The quality frames are drawn with now (see <see cref="WindowHostOptions.quality"/>).</summary>
+    public RenderQuality quality => budget.quality;
     /// <summary>The path of the last screenshot written, or null.</summary>
     public string? lastScreenshot { get; private set; }
 
@@ -65,6 +70,8 @@ public sealed class WindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         if (options.fullscreen) ToggleFullscreen();
         open = this;
+        // Without multisampling there is nothing to lower.
+        budget = new FrameBudget(options.msaa ? options.quality : RenderQuality.Full);
         renderer = new SceneRenderer();
         Opened?.Invoke(this);
     }
@@ -93,7 +100,11 @@ public sealed class WindowHost : IDisposable
     public void RunFrame(Engine engine, float? fixedDt = null)
     {
         double start = clock.Elapsed.TotalSeconds;
-        if (lastFrameStart >= 0) lastFrameSeconds = (float)(start - lastFrameStart);
+        if (lastFrameStart >= 0)
+        {
+            lastFrameSeconds = (float)(start - lastFrameStart);
+            if (budget.Observe(lastFrameSeconds) is { } lowered) engine.Log.Write(lowered);
+        }
         lastFrameStart = start;
 
         if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -103,6 +114,7 @@ public sealed class WindowHost : IDisposable
         engine.RenderCallback = () => renderer.Render(engine);
 
         RL.BeginDrawing();
+        GlState.SetFrameMultisample(budget.quality == RenderQuality.Full);
         float dt = fixedDt ?? RL.GetFrameTime();
         if (!(dt > 0f) || !float.IsFinite(dt)) dt = 1f / 60f;
         engine.Step(dt);
