@@ -16,22 +16,48 @@ internal static class InstanceGroups
     /// </summary>
     public static List<(int first, List<int>? members)> Plan(IReadOnlyList<Key?> keys)
     {
-        var byKey = new Dictionary<Key, List<int>>();
-        for (int i = 0; i < keys.Count; i++)
+        var planner = new Planner();
+        planner.Plan(keys);
+        return planner.draws.Select(d => (d.first, d.group < 0 ? null : planner.Members(d.group).ToList())).ToList();
+    }
+
+    /// <summary>Plans a camera's draws each frame, reusing its lists (nothing is made once they have grown).</summary>
+    public sealed class Planner
+    {
+        readonly Dictionary<Key, int> groupOf = new();
+        readonly List<List<int>> groups = new();
+        int used;
+
+        /// <summary>The draws in order: the first item of each, and its group (or -1 for an item drawn alone).</summary>
+        public readonly List<(int first, int group)> draws = new();
+
+        public IReadOnlyList<int> Members(int group) => groups[group];
+
+        public void Plan(IReadOnlyList<Key?> keys)
         {
-            if (keys[i] is not { } k) continue;
-            if (!byKey.TryGetValue(k, out var list)) byKey[k] = list = new List<int>();
-            list.Add(i);
+            groupOf.Clear();
+            draws.Clear();
+            for (int g = 0; g < used; g++) groups[g].Clear();
+            used = 0;
+            for (int i = 0; i < keys.Count; i++)
+            {
+                if (keys[i] is not { } k) continue;
+                if (!groupOf.TryGetValue(k, out int g))
+                {
+                    g = used++;
+                    if (g == groups.Count) groups.Add(new List<int>());
+                    groupOf[k] = g;
+                }
+                groups[g].Add(i);
+            }
+            for (int i = 0; i < keys.Count; i++)
+            {
+                if (keys[i] is not { } k) { draws.Add((i, -1)); continue; }
+                var members = groups[groupOf[k]];
+                if (members.Count == 1) draws.Add((i, -1));
+                else if (members[0] == i) draws.Add((i, groupOf[k]));
+            }
         }
-        var draws = new List<(int, List<int>?)>();
-        for (int i = 0; i < keys.Count; i++)
-        {
-            if (keys[i] is not { } k) { draws.Add((i, null)); continue; }
-            var members = byKey[k];
-            if (members.Count == 1) draws.Add((i, null));
-            else if (members[0] == i) draws.Add((i, members));
-        }
-        return draws;
     }
 
     /// <summary>

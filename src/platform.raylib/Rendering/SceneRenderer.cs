@@ -18,6 +18,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly MeshProgram fullProgram, plainProgram, instancedProgram;
     readonly InstancedDrawer instancer;
     readonly List<InstanceGroups.Key?> keys = new();
+    readonly InstanceGroups.Planner planner = new();
     readonly List<int> groupStart = new();
     // Counts camera passes, so a program is given a camera's light and fog once however often it is switched to.
     int pass;
@@ -105,13 +106,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         var rs = engine.Module<RenderState>();
         var sun = FindSun(list);
         ScreenCovers.Collect(engine, covers);
-        var cams = Camera.allCameras;
-        if (cams.Length == 0)
+        // Lowest depth first, equal depths in the order their objects were made (a stable sort of a handful).
+        cameras.Clear();
+        foreach (var c in list.Cameras)
+        {
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].depth > c.depth) at--;
+            cameras.Insert(at, c);
+        }
+        if (cameras.Count == 0)
         {
             Clear(rs.skyHorizon, 0, 0, engine.screenWidth, engine.screenHeight);
             return;
         }
-        foreach (var cam in cams) DrawCamera(engine, cam, rs, sun);
+        foreach (var cam in cameras) DrawCamera(engine, cam, rs, sun);
     }
 
     /// <summary>Sorts the engine's renderers with something to draw into the static world and the rest.</summary>
@@ -257,41 +265,43 @@ public sealed unsafe class SceneRenderer : IDisposable
         keys.Clear();
         foreach (var o in opaque)
             keys.Add(instancing && instancer.Available ? InstanceGroups.KeyOf(o.mesh, o.mat, o.model, o.mesh.vertexCount <= MeshChunker.MaxVertices) : null);
-        var plan = InstanceGroups.Plan(keys);
+        planner.Plan(keys);
         // Every group's instances go to the GL in one buffer before the first draw that reads it.
         instancer.Begin();
         groupStart.Clear();
-        foreach (var (_, members) in plan)
+        foreach (var (_, group) in planner.draws)
         {
-            if (members is null) continue;
+            if (group < 0) continue;
+            var members = planner.Members(group);
             groupStart.Add(instancer.Add(opaque[members[0]].model, vp, opaque[members[0]].mat.color));
             for (int k = 1; k < members.Count; k++) instancer.Add(opaque[members[k]].model, vp, opaque[members[k]].mat.color);
         }
         instancer.Upload();
-        int group = 0;
-        foreach (var (first, members) in plan)
+        int drawn = 0;
+        foreach (var (first, group) in planner.draws)
         {
             var (mesh, mat, model, _) = opaque[first];
-            if (members is null)
+            if (group < 0)
             {
                 var wanted = mat.mainTexture is null ? plainProgram : fullProgram;
                 if (program != wanted) UseMeshProgram(wanted, cam, rs, sun);
                 DrawMesh(cache.Get(mesh), mat, model, vp);
                 continue;
             }
-            if (program != instancedProgram) UseMeshProgram(instancedProgram, cam, rs, sun);
+            int count = planner.Members(group).Count, start = groupStart[drawn++];
             var g = cache.Get(mesh);
-            if (g.parts.Count == 0) { group++; continue; }
+            if (g.parts.Count == 0) continue;
+            if (program != instancedProgram) UseMeshProgram(instancedProgram, cam, rs, sun);
             instancedProgram.SetMaterial(mat, textured: false);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
             bool mirrored = MeshBuilder.Determinant3(model) < 0f;
             if (mirrored) Rlgl.SetCullFace(1);
-            instancer.Draw(g.parts[0], groupStart[group++], members.Count);
+            instancer.Draw(g.parts[0], start, count);
             if (mirrored) Rlgl.SetCullFace(0);
             drawCalls++;
-            verticesDrawn += g.parts[0].VertexCount * members.Count;
-            trianglesDrawn += g.parts[0].TriangleCount * members.Count;
+            verticesDrawn += g.parts[0].VertexCount * count;
+            trianglesDrawn += g.parts[0].TriangleCount * count;
         }
     }
 
@@ -331,6 +341,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly List<Vector2> skyTriangles = new();
     readonly List<PixelRect> covers = new();
+    readonly List<Camera> cameras = new();
     const int SkyCols = 16, SkyRows = 24;
 
     void DrawSky(Camera cam, in Matrix4x4 vp, RenderState rs, (Vector3 dir, Color color) sun, float fogEnd)
