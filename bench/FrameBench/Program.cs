@@ -91,6 +91,7 @@ try
             frames.Block(e, settle, block, scene);
             if (withFloor) frames.Block(floorEngine, settle, block, floor);
         }
+        scene.LogicMs = FrameRunner.LogicMs(e, block * 2);
         results.Add((view, scene, floor));
     }
 }
@@ -121,7 +122,7 @@ foreach (var (view, s, f) in results)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"  {view}: p50 {Blocks.Percentile(s.Wall, 0.5):F2} / p95 {Blocks.Percentile(s.Wall, 0.95):F2} ms (floor {Blocks.Percentile(f.Wall, 0.5):F2} / {Blocks.Percentile(f.Wall, 0.95):F2}), " +
         $"{s.MeanWall / f.MeanWall:F2}x the floor; before the swap {Blocks.Mean(s.BeforeSwap):F2} ms, renderer {Blocks.Mean(s.Render):F2} ms; " +
-        $"rasteriser threads {s.RasterMsPerFrame:F2} ms (floor {f.RasterMsPerFrame:F2}); {s.Drawn}"));
+        $"rasteriser threads {s.RasterMsPerFrame:F2} ms (floor {f.RasterMsPerFrame:F2}); our code: logic {s.LogicMs:F2} ms, renderer's planning {Blocks.Mean(s.Plan):F2} ms; {s.Drawn}"));
 }
 return 0;
 
@@ -143,6 +144,24 @@ sealed class FrameRunner(WindowHost host)
         shown++;
     }
 
+    /// <summary>
+    /// The calling thread's CPU milliseconds per frame of the engine stepped as the window steps it, but without
+    /// drawing: its behaviours, animation, physics and interface layout, all our own code.
+    /// </summary>
+    public static double LogicMs(Engine e, int count)
+    {
+        var render = e.RenderCallback;
+        e.RenderCallback = null;
+        try
+        {
+            for (int i = 0; i < 10; i++) e.Step(Dt);
+            double t0 = ThreadTimes.CallingThreadMs();
+            for (int i = 0; i < count; i++) e.Step(Dt);
+            return (ThreadTimes.CallingThreadMs() - t0) / count;
+        }
+        finally { e.RenderCallback = render; }
+    }
+
     /// <summary>A block: a few frames to let the switch from the other engine settle, then the measured ones.</summary>
     public void Block(Engine e, int settle, int count, Blocks into)
     {
@@ -157,6 +176,7 @@ sealed class FrameRunner(WindowHost host)
             into.Wall.Add(clock.Elapsed.TotalMilliseconds - start);
             into.BeforeSwap.Add(host.lastCpuSeconds * 1000);
             into.Render.Add(host.Renderer.lastRenderSeconds * 1000);
+            into.Plan.Add(host.Renderer.lastPlanSeconds * 1000);
         }
         into.ThreadMs += ThreadTimes.CallingThreadMs() - thread0;
         into.RasterMs += ThreadTimes.RasterMs() - raster0;
@@ -168,7 +188,9 @@ sealed class FrameRunner(WindowHost host)
 /// <summary>What the measured frames of one view (or of the floor) took, over all its blocks.</summary>
 sealed class Blocks
 {
-    public readonly List<double> Wall = new(), BeforeSwap = new(), Render = new();
+    public readonly List<double> Wall = new(), BeforeSwap = new(), Render = new(), Plan = new();
+    /// <summary>The calling thread's CPU time per frame of the same engine stepped without drawing: the game's own logic.</summary>
+    public double LogicMs = double.NaN;
     /// <summary>Which frames of the run were measured (0 is the first frame the window showed).</summary>
     public readonly List<int> Frames = new();
     public double ThreadMs, RasterMs;

@@ -52,8 +52,11 @@ internal readonly struct Frustum
     /// <summary>False only when the sphere lies wholly outside one of the planes.</summary>
     public bool Sees(Vector3 centre, float radius)
     {
-        foreach (var q in planes)
+        for (int i = 0; i < 6; i++)
+        {
+            ref readonly var q = ref planes[i];
             if (q.x * centre.x + q.y * centre.y + q.z * centre.z + q.w < -radius) return false;
+        }
         return true;
     }
 }

@@ -37,6 +37,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>CPU seconds the last frame spent in the renderer (submitting draws; a software GL also shades here).</summary>
     public float lastRenderSeconds { get; private set; }
+    /// <summary>
+    /// Seconds of the last frame spent in the renderer's own planning, without a GL call in it: sorting the renderers,
+    /// checking the static merge, culling, ordering and grouping each camera's draws (a figure for benchmarks: the
+    /// part of the renderer a machine with a graphics card pays in full).
+    /// </summary>
+    public float lastPlanSeconds { get; private set; }
+    long planTicks;
     /// <summary>Draw calls of the last frame (a figure for benchmarks).</summary>
     public int drawCalls { get; private set; }
     /// <summary>Vertices and triangles submitted in the last frame, over all cameras (figures for benchmarks).</summary>
@@ -84,6 +91,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             RestoreState();
             lastRenderSeconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            lastPlanSeconds = (float)(planTicks / (double)System.Diagnostics.Stopwatch.Frequency);
         }
     }
 
@@ -98,10 +106,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         drawCalls = 0;
         verticesDrawn = 0;
         trianglesDrawn = 0;
+        planTicks = 0;
+        long plan = System.Diagnostics.Stopwatch.GetTimestamp();
         statics = staticsOf.GetValue(engine, static _ => new StaticBatches());
         var list = engine.Module<RenderList>();
         Collect(list);
-        foreach (var m in statics.Update(staticList)) cache.Release(m);
+        var replaced = statics.Update(staticList);
+        planTicks += System.Diagnostics.Stopwatch.GetTimestamp() - plan;
+        foreach (var m in replaced) cache.Release(m);
 
         var rs = engine.Module<RenderState>();
         var sun = FindSun(list);
@@ -127,12 +139,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         staticList.Clear();
         dynamicList.Clear();
-        foreach (var r in list.Renderers)
+        var renderers = list.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             var f = r.Filter;
             var mesh = f?.sharedMesh;
-            if (mesh is null || r.sharedMaterial is null) continue;
-            if (StaticBatches.Eligible(r, f)) staticList.Add((r, f!));
+            var mat = r.sharedMaterial;
+            if (mesh is null || mat is null) continue;
+            if (StaticBatches.Eligible(r, mesh, mat)) staticList.Add((r, f!));
             else dynamicList.Add((r, mesh));
         }
     }
@@ -207,12 +222,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         opaque.Clear();
         Vector3 camPos = cam.transform.position;
         float fogEnd = rs.fog ? rs.fogEnd : float.PositiveInfinity;
+        long plan = System.Diagnostics.Stopwatch.GetTimestamp();
         var frustum = Frustum.Of(cam, fogEnd);
-        foreach (var b in statics.Batches)
+        Span<float> reach = stackalloc float[32];
+        for (int l = 0; l < 32; l++) reach[l] = Math.Min(cam.CullDistance(l), fogEnd);
+        foreach (ref readonly var b in statics.Span)
         {
             if ((mask & (1 << (b.layer & 31))) == 0 || !frustum.Sees(b.centre, b.radius)) continue;
             float dist = (b.centre - camPos).magnitude;
-            if (dist - b.radius > Math.Min(cam.CullDistance(b.layer), fogEnd)) continue;
+            if (dist - b.radius > reach[b.layer & 31]) continue;
             opaque.Add((b.far is not null && dist - b.radius > b.farDistance ? b.far : b.mesh, b.material, Matrix4x4.identity, dist));
         }
         foreach (var (r, mesh) in dynamicList)
@@ -229,6 +247,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         opaque.Sort((a, b) => a.dist.CompareTo(b.dist));
+        PlanOpaque();
+        planTicks += System.Diagnostics.Stopwatch.GetTimestamp() - plan;
         DrawOpaque(vp, cam, rs, sun);
 
         Rlgl.DisableShader();
@@ -256,17 +276,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
     }
 
-    /// <summary>
-    /// The opaque draws nearest first; repeated meshes go as one instanced draw each, placed where their nearest
-    /// member would have been drawn.
-    /// </summary>
-    void DrawOpaque(in Matrix4x4 vp, Camera cam, RenderState rs, (Vector3 dir, Color color) sun)
+    /// <summary>Which of the camera's opaque draws (nearest first) go together as instanced draws.</summary>
+    void PlanOpaque()
     {
         keys.Clear();
         foreach (var o in opaque)
             keys.Add(instancing && instancer.Available ? InstanceGroups.KeyOf(o.mesh, o.mat, o.model, o.mesh.vertexCount <= MeshChunker.MaxVertices) : null);
         planner.Plan(keys);
-        // Every group's instances go to the GL in one buffer before the first draw that reads it.
+    }
+
+    /// <summary>
+    /// The opaque draws nearest first; repeated meshes go as one instanced draw each, placed where their nearest
+    /// member would have been drawn.
+    /// </summary>
+    void DrawOpaque(in Matrix4x4 vp, Camera cam, RenderState rs, (Vector3 dir, Color color) sun)
+    {        // Every group's instances go to the GL in one buffer before the first draw that reads it.
         instancer.Begin();
         groupStart.Clear();
         foreach (var (_, group) in planner.draws)

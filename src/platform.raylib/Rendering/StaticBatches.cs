@@ -29,17 +29,31 @@ internal sealed class StaticBatches
     {
         public static Member Of(MeshRenderer r, MeshFilter f) =>
             new(r, f.sharedMesh!, f.sharedMesh!.version, f.sharedMesh.lowDetail, r.sharedMaterial!, r.gameObject.layer);
+
+        /// <summary>Whether the renderer is still what it was (compared by reference: this runs every frame).</summary>
+        public bool Still(MeshRenderer now, MeshFilter f)
+        {
+            var m = f.sharedMesh!;
+            return ReferenceEquals(r, now) && ReferenceEquals(mesh, m) && version == m.version && ReferenceEquals(low, m.lowDetail)
+                && ReferenceEquals(material, now.sharedMaterial) && layer == now.gameObject.layer;
+        }
     }
 
     static readonly IReadOnlyList<Mesh> NoneFreed = Array.Empty<Mesh>();
 
     public IReadOnlyList<Batch> Batches => batches;
+
+    /// <summary>The batches to walk without an enumerator (every camera walks them every frame).</summary>
+    internal ReadOnlySpan<Batch> Span => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(batches);
     public int RebuildCount { get; private set; }
 
     public bool Contains(MeshRenderer r) => members.Contains(r);
 
     public static bool Eligible(MeshRenderer r, MeshFilter? f) =>
-        r.isStatic && f?.sharedMesh is { vertexCount: > 0 } && r.sharedMaterial is { blended: false };
+        f?.sharedMesh is { } mesh && r.sharedMaterial is { } mat && Eligible(r, mesh, mat);
+
+    /// <summary>The same, with the renderer's mesh and material already at hand.</summary>
+    public static bool Eligible(MeshRenderer r, Mesh mesh, Material mat) => r.isStatic && mesh.vertexCount > 0 && !mat.blended;
 
     static (int, int) Area(MeshRenderer r, Mesh mesh)
     {
@@ -51,7 +65,7 @@ internal sealed class StaticBatches
     {
         if (!everBuilt || statics.Count != built.Count) return false;
         for (int i = 0; i < statics.Count; i++)
-            if (Member.Of(statics[i].r, statics[i].f) != built[i]) return false;
+            if (!built[i].Still(statics[i].r, statics[i].f)) return false;
         return true;
     }
 
