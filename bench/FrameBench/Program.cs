@@ -91,7 +91,7 @@ try
             frames.Block(e, settle, block, scene);
             if (withFloor) frames.Block(floorEngine, settle, block, floor);
         }
-        scene.LogicMs = FrameRunner.LogicMs(e, block * 2);
+        scene.LogicMs = FrameRunner.LogicMs(e, 600);
         results.Add((view, scene, floor));
     }
 }
