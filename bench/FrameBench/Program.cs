@@ -1,9 +1,6 @@
 using System.Globalization;
 using Chuffwick.Platform;
 using Chuffwick.Platform.Raylib;
-using Chuffwick.Platform.Raylib.Ads;
-using Chuffwick.Platform.Raylib.Text;
-using Chuffwick.Platform.Raylib.UI;
 
 // Frame cost of the window's views, each measured in blocks of frames taken in turn with blocks of the empty frame (an
 // engine with no scene: the floor) in one window, so load from elsewhere on the machine falls on both alike.
@@ -56,15 +53,11 @@ foreach (var v in views)
 if (shots is not null) counters = false;
 if (counters) counters = PixelCounters.Enable();
 string loadBefore = LoadAverage();
-var host = new WindowHost(new WindowHostOptions { width = width, height = height, msaa = msaa, vsync = false, title = "Chuffwick frame bench", quality = quality });
+var host = new WindowHost(new WindowHostOptions { Width = width, Height = height, Msaa = msaa, Vsync = false, Title = "Chuffwick frame bench", Quality = quality });
 string data = Path.Combine(Path.GetTempPath(), "chuffwick-bench-" + Environment.ProcessId);
-// The game's window services, as the app installs them: fonts, the interface and the test ads over the world.
-RaylibText.Install(null);
-UiRaylibRenderer.RegisterWith(WindowHost.AddOverlay);
-TestAdOverlay.RegisterWith(WindowHost.AddOverlay);
 
 var frames = new FrameRunner(host);
-var floorEngine = new Engine(new EngineOptions { headless = false, dataDir = data + "-empty", screenWidth = width, screenHeight = height });
+var floorEngine = new Engine(new EngineOptions { Headless = false, DataDir = data + "-empty", ScreenWidth = width, ScreenHeight = height });
 var scenes = new Views(frames.Run, data, extra, extraShape);
 var results = new List<(string view, Blocks scene, Blocks floor)>();
 int code = 0;
@@ -81,7 +74,7 @@ try
             string file = Path.Combine(shots, view + ".png");
             host.RequestScreenshot(file);
             frames.Run(e);
-            Console.WriteLine(host.lastScreenshot == Path.GetFullPath(file) ? "screenshot " + file : "no screenshot written for " + view);
+            Console.WriteLine(host.LastScreenshot == Path.GetFullPath(file) ? "screenshot " + file : "no screenshot written for " + view);
             continue;
         }
         var scene = new Blocks();
@@ -174,14 +167,14 @@ sealed class FrameRunner(WindowHost host)
             into.Frames.Add(shown);
             Run(e);
             into.Wall.Add(clock.Elapsed.TotalMilliseconds - start);
-            into.BeforeSwap.Add(host.lastCpuSeconds * 1000);
-            into.Render.Add(host.Renderer.lastRenderSeconds * 1000);
-            into.Plan.Add(host.Renderer.lastPlanSeconds * 1000);
+            into.BeforeSwap.Add(host.LastCpuSeconds * 1000);
+            into.Render.Add(host.Renderer.LastRenderSeconds * 1000);
+            into.Plan.Add(host.Renderer.LastPlanSeconds * 1000);
         }
         into.ThreadMs += ThreadTimes.CallingThreadMs() - thread0;
         into.RasterMs += ThreadTimes.RasterMs() - raster0;
         var r = host.Renderer;
-        into.Drawn = $"draws {r.drawCalls}, vertices {r.verticesDrawn}, triangles {r.trianglesDrawn}";
+        into.Drawn = $"draws {r.DrawCalls}, vertices {r.VerticesDrawn}, triangles {r.TrianglesDrawn}";
     }
 }
 

@@ -1,6 +1,9 @@
 using Chuffwick.Content.Demo;
 using Chuffwick.Game;
 using Chuffwick.Platform;
+using Chuffwick.Platform.Raylib.Ads;
+using Chuffwick.Platform.Raylib.Text;
+using Chuffwick.Platform.Raylib.UI;
 
 /// <summary>
 /// The views the bench measures, each brought about as a player would: scene 0 past its start screen with the train
@@ -47,7 +50,11 @@ sealed class Views(Action<Engine> runFrame, string dataDir, int extraBlocks, str
     Engine Game()
     {
         if (game is not null) return game.MakeCurrent();
-        var e = new Engine(new EngineOptions { headless = false, dataDir = dataDir + "-game" }).MakeCurrent();
+        var e = new Engine(new EngineOptions { Headless = false, DataDir = dataDir + "-game" }).MakeCurrent();
+        // The game's window services, as the app installs them: fonts, the interface and the test ads over the world.
+        RaylibText.InstallFor(e, null);
+        UiRaylibRenderer.DrawOver(e);
+        TestAdOverlay.DrawOver(e);
         Chuffwick.Content.ContentCatalog.Register(e);
         // Straight past the start screen: the consent answered, play pressed, the camera's flight to the train flown.
         StoredSettings.SetInt(AllIdsVarPlayerprefs.key_Consent, 1);
@@ -60,7 +67,7 @@ sealed class Views(Action<Engine> runFrame, string dataDir, int extraBlocks, str
         return game = e;
     }
 
-    static Vector2? LeverPoint(float angle) => ScreenLocators.leverPointForAngle?.Invoke(angle);
+    static Vector2? LeverPoint(float angle) => ScreenLocators.Current.Find(LeverPointer.LocatorName)?.Invoke(angle);
 
     void PressLever(Engine e, float angle)
     {
@@ -96,7 +103,7 @@ sealed class Views(Action<Engine> runFrame, string dataDir, int extraBlocks, str
 
     Engine MakeDemo()
     {
-        var e = new Engine(new EngineOptions { headless = false, dataDir = dataDir + "-demo" }).MakeCurrent();
+        var e = new Engine(new EngineOptions { Headless = false, DataDir = dataDir + "-demo" }).MakeCurrent();
         DemoScene.Register(e);
         e.LoadSceneNow(0);
         for (int i = 0; i < extraBlocks; i++)

@@ -11,7 +11,7 @@ const float dt = 1f / 60f;
 var results = new List<double>();
 for (int run = 0; run < laps; run++)
 {
-    using var engine = new Engine(new EngineOptions { dataDir = dataDir, offline = true }).MakeCurrent();
+    using var engine = new Engine(new EngineOptions { DataDir = dataDir, Offline = true }).MakeCurrent();
     ContentCatalog.Register(engine);
     // Past the start screen as a player goes: the consent answered, play pressed, the camera's flight to the train
     // flown until the lever shows.
@@ -21,8 +21,13 @@ for (int run = 0; run < laps; run++)
     load.Stop();
     engine.Step(dt);
     EngineObject.FindObjectOfType<GameMangerScript>()?.PlayBtnClicked();
-    for (int i = 0; i < 600 && ScreenLocators.leverPointForAngle?.Invoke(340f) is null; i++) engine.Step(dt);
-    var p = ScreenLocators.leverPointForAngle?.Invoke(340f) ?? throw new InvalidOperationException("the speed lever never showed");
+    var lever = ScreenLocators.Current.Find(LeverPointer.LocatorName);
+    for (int i = 0; i < 600 && lever?.Invoke(340f) is null; i++)
+    {
+        engine.Step(dt);
+        lever = ScreenLocators.Current.Find(LeverPointer.LocatorName);
+    }
+    var p = lever?.Invoke(340f) ?? throw new InvalidOperationException("the speed lever never showed");
     engine.InputSource.MovePointer(p.x, p.y);
     engine.InputSource.SetPointerDown(true);
     engine.Step(dt);

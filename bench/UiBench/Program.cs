@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Chuffwick.Content.FrontEnd;
 using Chuffwick.Platform;
 using Chuffwick.Platform.Raylib.UI;
 using RL = Raylib_cs;
@@ -21,12 +22,18 @@ internal static class Program
         return Bench();
     }
 
-    static Engine NewEngine(int w, int h) => new Engine(new EngineOptions
+    static Engine NewEngine(int w, int h)
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-uibench-" + Environment.ProcessId),
-        screenWidth = w,
-        screenHeight = h,
-    }).MakeCurrent();
+        var e = new Engine(new EngineOptions
+        {
+            DataDir = Path.Combine(Path.GetTempPath(), "chuffwick-uibench-" + Environment.ProcessId),
+            ScreenWidth = w,
+            ScreenHeight = h,
+        }).MakeCurrent();
+        // The game's look, as its content gives it to every engine.
+        UiComponents.Install(e).Theme = ToyUiTheme.Theme;
+        return e;
+    }
 
     /// <summary>Prints the showcase's draw list (to check placement without a window).</summary>
     static int Dump()
@@ -34,8 +41,8 @@ internal static class Program
         using var e = NewEngine(1280, 768);
         SampleScreen.BuildShowcase();
         e.Step(1f / 60f);
-        foreach (var c in e.Module<UiModule>().drawList.commands)
-            Console.WriteLine($"{c.kind} {c.rect} {c.color} tex={c.texture?.name} v={c.firstVertex}+{c.vertexCount} {c.run.text}");
+        foreach (var c in e.Module<UiModule>().DrawList.Commands)
+            Console.WriteLine($"{c.Kind} {c.Rect} {c.Color} tex={c.Texture?.name} v={c.FirstVertex}+{c.VertexCount} {c.Run.Text}");
         return 0;
     }
 
@@ -47,7 +54,7 @@ internal static class Program
         int widgets = e.AllObjects.Count(o => o.GetComponent<Selectable>() is not null || o.GetComponent<Graphic>() is Text && o.transform.parent?.gameObject.GetComponent<Selectable>() is null || o.name.StartsWith("img"));
         e.InputSource.MovePointer(300, 400);
         for (int k = 0; k < 200; k++) e.Step(1f / 60f);
-        Console.WriteLine($"screen: {widgets} widgets, {e.AllObjects.Count} interface objects, {ui.drawList.count} draw commands a frame");
+        Console.WriteLine($"screen: {widgets} widgets, {e.AllObjects.Count} interface objects, {ui.DrawList.Count} draw commands a frame");
 
         var labels = e.AllObjects.Select(o => o.GetComponent<Text>()).Where(t => t is not null).Cast<Text>().ToArray();
         var list = new UiDrawList();
@@ -95,7 +102,7 @@ internal static class Program
             Tap(e, "parental_inputtext");
             e.InputSource.TypeText("17");
             Frame(e, 2);
-            var whistle = ScreenLocators.UiCentre(GameObject.Find("Whistle")!)!.Value;
+            var whistle = ScreenLocators.Current.UiCentre(GameObject.Find("Whistle")!)!.Value;
             e.InputSource.MovePointer(whistle.x, whistle.y);
             e.InputSource.SetPointerDown(true);
             Frame(e, 10);
@@ -167,7 +174,7 @@ internal static class Program
 
     static void Tap(Engine e, string name)
     {
-        var p = ScreenLocators.UiCentre(GameObject.Find(name)!)!.Value;
+        var p = ScreenLocators.Current.UiCentre(GameObject.Find(name)!)!.Value;
         e.InputSource.MovePointer(p.x, p.y);
         e.InputSource.SetPointerDown(true);
         Frame(e, 1);
@@ -189,7 +196,7 @@ internal static class Program
     /// <summary>A toy-world backdrop (sky and hills) so the panel is seen as it is over the game, then the interface.</summary>
     static void DrawFrame(Engine e)
     {
-        int w = e.screenWidth, h = e.screenHeight;
+        int w = e.ScreenWidth, h = e.ScreenHeight;
         RL.Raylib.DrawRectangleGradientV(0, 0, w, h, new RL.Color(120, 200, 255, 255), new RL.Color(200, 236, 255, 255));
         RL.Raylib.DrawCircle(w / 4, h + 260, 520, new RL.Color(120, 200, 90, 255));
         RL.Raylib.DrawCircle(w * 3 / 4, h + 300, 560, new RL.Color(100, 185, 80, 255));

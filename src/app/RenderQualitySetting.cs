@@ -14,7 +14,7 @@ public static class RenderQualitySetting
     /// <summary>The quality for a window; an unknown value is said on standard error and read as auto.</summary>
     public static RenderQuality For(AppOptions o, TextWriter errors)
     {
-        if (o.dt is not null) return RenderQuality.Full;
+        if (o.FrameTime is not null) return RenderQuality.Full;
         string? v = Environment.GetEnvironmentVariable(Variable);
         if (string.IsNullOrWhiteSpace(v)) return RenderQuality.Auto;
         switch (v.Trim().ToLowerInvariant())

@@ -36,8 +36,8 @@ public static class SceneDump
         try
         {
             w.WriteStartObject();
-            w.WriteString("scene", engine.activeScene.name);
-            Number(w, "time", engine.time);
+            w.WriteString("scene", engine.ActiveScene.name);
+            Number(w, "time", engine.Time);
             w.WriteStartArray("objects");
             foreach (var go in engine.AllObjects) WriteObject(w, go);
             w.WriteEndArray();

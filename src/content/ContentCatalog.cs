@@ -26,7 +26,7 @@ public static class ContentCatalog
         var prepared = Task.Run(() => Parallel.Invoke(World.ToyWorld.Prepare, Train.TrainMeshes.Prepare,
             FrontEnd.DialogArt.Prepare, FrontEnd.StartScreenArt.Prepare, Train.DrivingInterface.Prepare));
         PrimitiveAssets.Install(engine);
-        UiComponents.Install(engine);
+        UiComponents.Install(engine).Theme = FrontEnd.ToyUiTheme.Theme;
         SoundLibrary.Register(engine);
         GameScene.Register(engine);
         DemoScene.RegisterAssets(engine);

@@ -54,9 +54,10 @@ public static class DeploymentDefaults
         ("PrivacyPolicy", "{server}/pages/privacy.html"),
         ("TermsOfServices", "{server}/pages/terms.html"),
         ("rateUs_AppLink", "https://play.google.com/store/apps/details?id=com.chuffwick.toytrain"),
-        ("siblingApp_AndroidStoreLink", "https://play.google.com/store/apps/details?id=com.chuffwick.toybus"),
-        ("siblingApp_OtherStoreLink", "https://apps.apple.com/app/id0000000000"),
-        ("siblingApp_ShopStoreLink", "https://www.amazon.com/dp/B000000000"),
+        // The sibling app's store pages: the content server's stand-ins (paths named after the stores' hosts).
+        ("siblingApp_AndroidStoreLink", "{server}/play.google.com/store/apps/details?id=com.chuffwick.toybus"),
+        ("siblingApp_OtherStoreLink", "{server}/apps.apple.com/app/tindle/id1000000001?l=en"),
+        ("siblingApp_ShopStoreLink", "{server}/www.amazon.com/dp/B0TINDLE01"),
 
         // Promotion feed and house ads.
         ("urlOf_XML", "{server}/feed/promotion.xml"),
@@ -73,6 +74,15 @@ public static class DeploymentDefaults
 
         // Internet check: the probe sites, tried in order.
         ("probeSites", new JsonArray("{server}/probe/1", "{server}/probe/2", "{server}/probe/3")),
+
+        // Web requests: connect and whole-transfer timeouts (seconds), the largest answer (bytes), redirects followed.
+        (WebSettings.ConnectTimeoutKey, "10"),
+        (WebSettings.TransferTimeoutKey, "30"),
+        (WebSettings.MaxResponseBytesKey, "33554432"),
+        (WebSettings.MaxRedirectsKey, "5"),
+        // Opening links: the opener program (empty: the desktop's own) and whether the window only records them.
+        (LinkOpener.ProgramKey, ""),
+        (LinkOpener.RecordOnlyKey, "false"),
 
         // Scene bundles of the sing-along scene.
         ("commonBundle_Ios", "{server}/bundles/ios/common"),

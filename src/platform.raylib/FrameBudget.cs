@@ -34,15 +34,15 @@ public sealed class FrameBudget
 
     public FrameBudget(RenderQuality setting, float budgetSeconds = 1f / 60f)
     {
-        budget = budgetSeconds;
+        Budget = budgetSeconds;
         fixedQuality = setting != RenderQuality.Auto;
-        quality = setting == RenderQuality.Reduced ? RenderQuality.Reduced : RenderQuality.Full;
+        Quality = setting == RenderQuality.Reduced ? RenderQuality.Reduced : RenderQuality.Full;
     }
 
-    public float budget { get; }
+    public float Budget { get; }
 
     /// <summary>The quality to draw with now: <see cref="RenderQuality.Full"/> or <see cref="RenderQuality.Reduced"/>.</summary>
-    public RenderQuality quality { get; private set; }
+    public RenderQuality Quality { get; private set; }
 
     /// <summary>
     /// Takes one frame's time (seconds between the starts of two frames). Returns the line to log when this frame's
@@ -50,9 +50,9 @@ public sealed class FrameBudget
     /// </summary>
     public string? Observe(float frameSeconds)
     {
-        if (fixedQuality || quality == RenderQuality.Reduced || !(frameSeconds > 0f) || !float.IsFinite(frameSeconds)) return null;
+        if (fixedQuality || Quality == RenderQuality.Reduced || !(frameSeconds > 0f) || !float.IsFinite(frameSeconds)) return null;
         frames++;
-        if (frameSeconds > budget * Slack) misses++;
+        if (frameSeconds > Budget * Slack) misses++;
         recent.Add(frameSeconds);
         windowTime += frameSeconds;
         if (windowTime < WindowSeconds) return null;
@@ -64,8 +64,8 @@ public sealed class FrameBudget
         frames = misses = 0;
         recent.Clear();
         if (badWindows < WindowsInARow) return null;
-        quality = RenderQuality.Reduced;
-        return $"Window: {share} % of frames took longer than the budget of {budget * 1000f:F1} ms for {WindowsInARow * WindowSeconds:F0} s " +
+        Quality = RenderQuality.Reduced;
+        return $"Window: {share} % of frames took longer than the budget of {Budget * 1000f:F1} ms for {WindowsInARow * WindowSeconds:F0} s " +
             $"(median {median * 1000f:F1} ms); drawing with one sample per pixel instead of multisampling from now on";
     }
 

@@ -12,13 +12,13 @@ public class DeploymentConfigTests
               "probeSites": ["http://a.example/", "http://b.example/"],
               "urlOfXml": "typo" }
             """);
-        var run = new GameRun(new AppOptions { headless = true, frames = 1, configFile = config, dataDir = tmp.path }, TextWriter.Null);
+        var run = new GameRun(new AppOptions { Headless = true, Frames = 1, ConfigFile = config, DataDir = tmp.Path }, TextWriter.Null);
         using (run)
         {
             var log = new List<string>();
-            run.engine.Log.AddListener(log.Add);
+            run.Engine.Log.AddListener(log.Add);
             Assert.Equal(0, run.Run());
-            var s = run.engine.Module<Chuffwick.Platform.DeploymentSettings>();
+            var s = run.Engine.Module<Chuffwick.Platform.DeploymentSettings>();
             Assert.Equal("https://feed.example/promo.xml", s.GetString("urlOf_XML"));
             Assert.Equal(new[] { "http://a.example/", "http://b.example/" }, s.GetStrings("probeSites"));
             // Shipped defaults: the ad network's published test ids, and no unresolved server token.
@@ -41,7 +41,7 @@ public class DeploymentConfigTests
     {
         using var tmp = new TempDir();
         string config = tmp.Write("deploy.json", text);
-        var (code, _, stderr) = Cli.Run("--headless", "--frames", "1", "--config", config, "--data-dir", tmp.path);
+        var (code, _, stderr) = Cli.Run("--headless", "--frames", "1", "--config", config, "--data-dir", tmp.Path);
         Assert.Equal(1, code);
         var line = Assert.Single(stderr);
         Assert.StartsWith($"chuffwick: config {config}: ", line);

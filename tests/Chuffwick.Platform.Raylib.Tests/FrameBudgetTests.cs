@@ -18,18 +18,18 @@ public class FrameBudgetTests
     {
         var b = new FrameBudget(RenderQuality.Auto);
         Assert.Empty(Run(b, 16.7f, 30f));
-        Assert.Equal(RenderQuality.Full, b.quality);
+        Assert.Equal(RenderQuality.Full, b.Quality);
         // Slow for a little under two windows: not yet.
         Assert.Empty(Run(b, 25f, FrameBudget.WindowSeconds * 1.5f));
-        Assert.Equal(RenderQuality.Full, b.quality);
+        Assert.Equal(RenderQuality.Full, b.Quality);
         var said = Run(b, 25f, 10f);
-        Assert.Equal(RenderQuality.Reduced, b.quality);
+        Assert.Equal(RenderQuality.Reduced, b.Quality);
         var line = Assert.Single(said);
         Assert.Contains("16.7 ms", line);
         Assert.Contains("median 25.0 ms", line);
         // It stays down, and says nothing more, even when the frames become fast again.
         Assert.Empty(Run(b, 5f, 30f));
-        Assert.Equal(RenderQuality.Reduced, b.quality);
+        Assert.Equal(RenderQuality.Reduced, b.Quality);
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public class FrameBudgetTests
             Assert.Null(b.Observe(0.4f));
             for (int i = 0; i < 60; i++) Assert.Null(b.Observe(i % 2 == 0 ? 0.012f : 0.030f));
         }
-        Assert.Equal(RenderQuality.Full, b.quality);
+        Assert.Equal(RenderQuality.Full, b.Quality);
     }
 
     [Fact]
@@ -51,9 +51,9 @@ public class FrameBudgetTests
     {
         var full = new FrameBudget(RenderQuality.Full);
         Assert.Empty(Run(full, 50f, 60f));
-        Assert.Equal(RenderQuality.Full, full.quality);
+        Assert.Equal(RenderQuality.Full, full.Quality);
         var reduced = new FrameBudget(RenderQuality.Reduced);
         Assert.Empty(Run(reduced, 5f, 10f));
-        Assert.Equal(RenderQuality.Reduced, reduced.quality);
+        Assert.Equal(RenderQuality.Reduced, reduced.Quality);
     }
 }

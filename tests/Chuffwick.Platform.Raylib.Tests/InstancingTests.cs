@@ -63,7 +63,7 @@ public class InstancedDrawingTests
     [WindowFact]
     public void Repeated_pieces_drawn_instanced_look_the_same_as_drawn_one_by_one()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Color.white;
@@ -87,15 +87,15 @@ public class InstancedDrawingTests
         var renderer = window.Host.Renderer;
         renderer.instancing = false;
         var single = WindowTests.Render(window, t, name: "single.png");
-        int singleDraws = renderer.drawCalls, singleTriangles = renderer.trianglesDrawn;
+        int singleDraws = renderer.DrawCalls, singleTriangles = renderer.TrianglesDrawn;
         renderer.instancing = true;
         var instanced = WindowTests.Render(window, t, name: "instanced.png");
         try
         {
             // Unmirrored cubes, mirrored cubes, unmirrored balls, mirrored balls and the cylinder.
-            Assert.Equal(5, renderer.drawCalls);
+            Assert.Equal(5, renderer.DrawCalls);
             Assert.Equal(25, singleDraws);
-            Assert.Equal(singleTriangles, renderer.trianglesDrawn);
+            Assert.Equal(singleTriangles, renderer.TrianglesDrawn);
             Assert.Equal(0, instanced.PixelsDifferingFrom(single));
         }
         finally { renderer.instancing = true; }

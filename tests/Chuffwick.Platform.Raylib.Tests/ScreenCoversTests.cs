@@ -28,21 +28,21 @@ public class ScreenCoversTests
     [Fact]
     public void The_test_ads_cover_where_they_draw()
     {
-        using var t = new TestEngine(width: 1280, height: 720);
-        Assert.Empty(TestAdOverlay.Covers(t.engine));
+        using var t = RenderHost.Make(width: 1280, height: 720);
+        Assert.Empty(TestAdOverlay.Covers(t.Engine));
         Chuffwick.Platform.Ads.Initialize("test-app");
         var request = new AdRequest.Builder().Build();
         var banner = new BannerAd("unit/banner", AdSize.SmartBanner, AdPosition.Top);
         banner.Load(request);
-        for (int i = 0; i < 60; i++) t.engine.Step(1f / 60f);
-        Assert.Equal(new[] { new PixelRect(0, 0, 1280, 50) }, TestAdOverlay.Covers(t.engine));
+        for (int i = 0; i < 60; i++) t.Engine.Step(1f / 60f);
+        Assert.Equal(new[] { new PixelRect(0, 0, 1280, 50) }, TestAdOverlay.Covers(t.Engine));
         banner.Hide();
-        Assert.Empty(TestAdOverlay.Covers(t.engine));
+        Assert.Empty(TestAdOverlay.Covers(t.Engine));
         // A full-screen ad covers the whole window.
         var full = new InterstitialAd("unit/interstitial");
         full.Load(request);
-        for (int i = 0; i < 60; i++) t.engine.Step(1f / 60f);
+        for (int i = 0; i < 60; i++) t.Engine.Step(1f / 60f);
         full.Show();
-        Assert.Equal(new[] { new PixelRect(0, 0, 1280, 720) }, TestAdOverlay.Covers(t.engine));
+        Assert.Equal(new[] { new PixelRect(0, 0, 1280, 720) }, TestAdOverlay.Covers(t.Engine));
     }
 }

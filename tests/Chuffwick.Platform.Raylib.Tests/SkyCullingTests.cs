@@ -8,7 +8,7 @@ public class SkyCullingTests
 
     static (int covered, bool[] cells) Cull(Vector3 position, Vector3 euler, float far = 500f, OpaqueFloorArea? floor = null)
     {
-        using var t = new TestEngine();
+        using var t = RenderHost.Make();
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.transform.position = position;
         cam.transform.rotation = Quaternion.Euler(euler);
@@ -43,7 +43,7 @@ public class SkyCullingTests
     [Fact]
     public void A_slab_floor_covers_its_side_as_well_as_its_top()
     {
-        var slab = Floor with { thickness = 10f };
+        var slab = Floor with { Thickness = 10f };
         // Level with the slab's side, halfway down it, from outside: only the side is in view below the horizon.
         var eye = new Vector3(0f, -5f, -150f);
         Assert.Equal(0, Cull(eye, Vector3.zero, floor: Floor).covered);
@@ -73,7 +73,7 @@ public class SkyCullingTests
     [InlineData(0f, 8f, -40f, 2f, 0f, 0f)]     // low: the horizon close to the middle
     public void The_cut_sky_leaves_out_only_floor_and_draws_every_open_point(float x, float y, float z, float pitch, float yaw, float roll)
     {
-        using var t = new TestEngine();
+        using var t = RenderHost.Make();
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.transform.position = new Vector3(x, y, z);
         cam.transform.rotation = Quaternion.Euler(pitch, yaw, roll);

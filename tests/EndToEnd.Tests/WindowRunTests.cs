@@ -10,7 +10,7 @@ public class WindowRunTests
     {
         using var tmp = new TempDir();
         string shot = tmp.File("shots/frame3.png");
-        var args = new[] { "--frames", "5", "--window", "640x360", "--screenshot", shot, "--screenshot-at", "3", "--data-dir", tmp.path };
+        var args = new[] { "--frames", "5", "--window", "640x360", "--screenshot", shot, "--screenshot-at", "3", "--data-dir", tmp.Path };
         var (code, log, stderr) = Child.Run(OnDisplay(args));
         Assert.True(code == 0, $"exit {code}: {stderr}");
 
@@ -32,7 +32,7 @@ public class WindowRunTests
     {
         // The window opens while the content is registered, before the scene can be looked up.
         using var tmp = new TempDir();
-        var (code, log, stderr) = Child.Run(OnDisplay(new[] { "--frames", "5", "--window", "320x200", "--scene", "99", "--data-dir", tmp.path }));
+        var (code, log, stderr) = Child.Run(OnDisplay(new[] { "--frames", "5", "--window", "320x200", "--scene", "99", "--data-dir", tmp.Path }));
         Assert.True(code == 2, $"exit {code}: {stderr}");
         Assert.Contains("chuffwick: --scene: no scene 99 (scenes: 0 Game", stderr);
         Assert.DoesNotContain("First frame shown", log);

@@ -19,8 +19,8 @@ public static class FrontEndContent
         GameManagerObject.AddAdsTo(scene);
         StartScreenLayout.AddTo(scene, gm);
         HouseAdLayer.AddTo(scene);
-        DrivingExtras.AddTo(scene, gm);
-        GameManagerObject.AddTo(scene, new[] { DrivingInterface.Root, DrivingExtras.Root });
+        HornButton.AddTo(scene, gm);
+        GameManagerObject.AddTo(scene, new[] { DrivingInterface.Root, HornButton.Root });
         FrontEndClips.AddIntroTo(scene, gm);
     }
 }

@@ -66,7 +66,7 @@ public static class StartScreenArt
         float pad = letterHeight * 0.22f;
         int w = (int)MathF.Ceiling(PaintedLetters.Width(word) * letterHeight + pad * 2), h = (int)MathF.Ceiling(letterHeight + pad * 2);
         var tex = new Texture2D(w, h) { name = "word-" + word.ToLowerInvariant() };
-        var c = new PixelPainter(tex) { edge = 0.75f };
+        var c = new PixelPainter(tex) { Edge = 0.75f };
         float half = 0.095f, rim = 0.055f;
         // The shadow, the white rim, then each letter's colour.
         c.Fill((x, y) => (PaintedLetters.Distance(word, new Vector2((x - pad) / letterHeight, (y - pad - letterHeight * 0.06f) / letterHeight)) - half - rim) * letterHeight,
@@ -92,7 +92,7 @@ public static class StartScreenArt
     public static Texture2D PaintBadge(int size)
     {
         var tex = new Texture2D(size, size) { name = "badge" };
-        var c = new PixelPainter(tex) { edge = 0.75f };
+        var c = new PixelPainter(tex) { Edge = 0.75f };
         float r = size * 0.42f, cx = size / 2f, cy = size / 2f - size * 0.02f;
         c.Fill((x, y) => Circle(x, y, cx, cy + size * 0.04f, r), new Color(0.15f, 0.1f, 0.3f, 0.35f), soft: size * 0.04f);
         c.Fill((x, y) => Circle(x, y, cx, cy, r), Color.white);
@@ -106,7 +106,7 @@ public static class StartScreenArt
     public static Texture2D PaintPlayButton(int size)
     {
         var tex = new Texture2D(size, size) { name = "play-button" };
-        var c = new PixelPainter(tex) { edge = 0.75f };
+        var c = new PixelPainter(tex) { Edge = 0.75f };
         float r = size * 0.44f, cx = size / 2f, cy = size / 2f - size * 0.02f;
         c.Fill((x, y) => Circle(x, y, cx, cy + size * 0.035f, r + size * 0.02f), new Color(0.1f, 0.2f, 0.1f, 0.35f), soft: size * 0.03f);
         c.Fill((x, y) => Circle(x, y, cx, cy, r + size * 0.02f), Color.white);
@@ -126,7 +126,7 @@ public static class StartScreenArt
     public static Texture2D PaintTindleAd(int w, int h)
     {
         var tex = new Texture2D(w, h) { name = "house-ad-tindle" };
-        var c = new PixelPainter(tex) { edge = 0.75f };
+        var c = new PixelPainter(tex) { Edge = 0.75f };
         var top = Hex("#6FD3FF");
         var bottom = Hex("#D9F6FF");
         c.Fill((x, y) => -1f, Color.white, shade: (x, y) => Color.Lerp(top, bottom, y / h));

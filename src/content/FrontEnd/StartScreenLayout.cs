@@ -1,6 +1,6 @@
 using Chuffwick.Game;
 using Chuffwick.Platform;
-using static Chuffwick.Content.FrontEnd.UiParts;
+using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
 
 namespace Chuffwick.Content.FrontEnd;
 
@@ -49,13 +49,14 @@ public static class StartScreenLayout
         ConsentDialogLayout.AddTo(canvas);
 
         var texts = StartScreenTexts.Tables.Select(t => (t.field, (object?)t.texts)).ToList();
-        canvas.With("LangLocalization", new (string, object?)[]
+        canvas.With<LangLocalization>(new (string, object?)[]
         {
-            ("MainLogo", SceneBuilder.Ref(Root + "/imgTitle")), ("LocalLogo", SceneBuilder.Ref(Root + "/LocalLogo")),
-            ("PlayBtn", SceneBuilder.Ref(Root + "/playBtn")),
-            ("Exittxt", SceneBuilder.Ref(Root + "/exitPanel/Panel/Exittxt")),
-            ("yesbtntxt", SceneBuilder.Ref(Root + "/exitPanel/Panel/yesbtn/yesbtntxt")),
-            ("nobtntxt", SceneBuilder.Ref(Root + "/exitPanel/Panel/nobtn/nobtntxt")),
+            (nameof(LangLocalization.MainLogo), SceneBuilder.Ref(Root + "/imgTitle")),
+            (nameof(LangLocalization.LocalLogo), SceneBuilder.Ref(Root + "/LocalLogo")),
+            (nameof(LangLocalization.PlayBtn), SceneBuilder.Ref(Root + "/playBtn")),
+            (nameof(LangLocalization.Exittxt), SceneBuilder.Ref(Root + "/exitPanel/Panel/Exittxt")),
+            (nameof(LangLocalization.yesbtntxt), SceneBuilder.Ref(Root + "/exitPanel/Panel/yesbtn/yesbtntxt")),
+            (nameof(LangLocalization.nobtntxt), SceneBuilder.Ref(Root + "/exitPanel/Panel/nobtn/nobtntxt")),
         }.Concat(texts).ToArray());
         return canvas;
     }
@@ -63,7 +64,7 @@ public static class StartScreenLayout
     /// <summary>A dimmed screen with the dialog panel on it and the header ribbon across its top, an icon on the ribbon.</summary>
     static (ObjectBuilder dim, ObjectBuilder panel) Dialog(ObjectBuilder canvas, string name, Vector2 size, IconKind icon)
     {
-        var dim = Fill(canvas, name).With("Image", ("color", DialogArt.DimColor), ("shape", ImageShape.Flat));
+        var dim = Fill(canvas, name).With<Image>((nameof(Image.color), DialogArt.DimColor), (nameof(Image.shape), ImageShape.Flat));
         var panel = Box(dim, "Panel", Centre, new Vector2(0f, -30f), size).Sliced(DialogArt.Panel);
         var ribbon = Box(panel, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(300f, 92f)).Sliced(DialogArt.Ribbon, false);
         Box(ribbon, "RibbonIcon", Centre, new Vector2(0f, 4f), new Vector2(70f, 70f)).Icon(icon);
@@ -84,14 +85,14 @@ public static class StartScreenLayout
         var (dim, panel) = Dialog(canvas, "RateUsDialog", new Vector2(840f, 450f), IconKind.Star);
         for (int i = 0; i < 5; i++)
             Box(panel, "Star" + i, Centre, new Vector2((i - 2) * 76f, 85f), new Vector2(70f, 70f))
-                .With("Image", ("sprite", SceneBuilder.Asset(IconAsset(IconKind.Star))), ("color", Hex("#FFC83D")), ("raycastTarget", false));
+                .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(IconAsset(IconKind.Star))), (nameof(Image.color), Hex("#FFC83D")),
+                    (nameof(Image.raycastTarget), false));
         var (t, trn, tl) = RateUsDialog_Translations.Texts[0];
         Box(panel, "txt", Centre, new Vector2(0f, -5f), new Vector2(700f, 110f)).Text(t, 36, DialogArt.TextColor);
         Pill(panel, "ratebtn", Centre, new Vector2(-180f, -135f), new Vector2(340f, 100f), PillColor.Green, IconKind.Star, "txtratenow", trn, gm, "RateNow");
         Pill(panel, "laterbtn", Centre, new Vector2(180f, -135f), new Vector2(340f, 100f), PillColor.Blue, IconKind.Close, "txtlater", tl, gm, "CloseRateUsDialog");
-        dim.With("RateUsDialog_Translations",
-            ("txt", SceneBuilder.Ref(Root + "/RateUsDialog/Panel/txt")),
-            ("txtratenow", SceneBuilder.Ref(Root + "/RateUsDialog/Panel/ratebtn/txtratenow")),
-            ("txtlater", SceneBuilder.Ref(Root + "/RateUsDialog/Panel/laterbtn/txtlater")));
+        dim.With<RateUsDialog_Translations>((nameof(RateUsDialog_Translations.txt), SceneBuilder.Ref(Root + "/RateUsDialog/Panel/txt")),
+            (nameof(RateUsDialog_Translations.txtratenow), SceneBuilder.Ref(Root + "/RateUsDialog/Panel/ratebtn/txtratenow")),
+            (nameof(RateUsDialog_Translations.txtlater), SceneBuilder.Ref(Root + "/RateUsDialog/Panel/laterbtn/txtlater")));
     }
 }

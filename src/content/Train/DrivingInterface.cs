@@ -46,18 +46,19 @@ public static class DrivingInterface
     static ObjectBuilder Button(ObjectBuilder canvas, string name, string face, Vector2 anchor, Vector2 position, float size, string method)
     {
         return canvas.Child(name)
-            .TransformOf("RectTransform", ("anchorMin", anchor), ("anchorMax", anchor), ("pivot", new Vector2(0.5f, 0.5f)),
-                ("anchoredPosition", position), ("sizeDelta", new Vector2(size, size)))
-            .With("Image", ("sprite", SceneBuilder.Asset(SpriteName(face, false))))
-            .With("Button", UiBindings.Fields("onClick", (SceneBuilder.Ref(TrainRig.Root), "speed." + method, null)));
+            .TransformOf<RectTransform>((nameof(RectTransform.anchorMin), anchor), (nameof(RectTransform.anchorMax), anchor),
+                (nameof(RectTransform.pivot), new Vector2(0.5f, 0.5f)),
+                (nameof(RectTransform.anchoredPosition), position), (nameof(RectTransform.sizeDelta), new Vector2(size, size)))
+            .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(SpriteName(face, false))))
+            .With<Platform.Button>(UiBindings.Fields(nameof(Platform.Button.onClick), (SceneBuilder.Ref(TrainRig.Root), "speed." + method, null)));
     }
 
     public static void AddTo(SceneBuilder scene)
     {
-        var canvas = scene.Add(Root).TransformOf("RectTransform")
-            .With("Canvas", ("sortingOrder", 10))
-            .With("CanvasScaler", ("uiScaleMode", CanvasScaler.ScaleMode.ScaleWithScreenSize), ("referenceResolution", new Vector2(1280f, 720f)),
-                ("matchWidthOrHeight", 0.5f));
+        var canvas = scene.Add(Root).TransformOf<RectTransform>()
+            .With<Canvas>((nameof(Canvas.sortingOrder), 10))
+            .With<CanvasScaler>((nameof(CanvasScaler.uiScaleMode), CanvasScaler.ScaleMode.ScaleWithScreenSize),
+                (nameof(CanvasScaler.referenceResolution), new Vector2(1280f, 720f)), (nameof(CanvasScaler.matchWidthOrHeight), 0.5f));
         Button(canvas, "whistlebtn", "Whistle", new Vector2(0f, 0f), new Vector2(110f, 110f), 160f, "WhistleBtn");
         Button(canvas, "viewbtn", "View", new Vector2(0f, 0f), new Vector2(110f, 285f), 136f, "ViewBtn");
         Button(canvas, "reloadbtn", "Reload", new Vector2(0f, 1f), new Vector2(80f, -160f), 110f, "ReloadBtn");
@@ -67,9 +68,11 @@ public static class DrivingInterface
     /// <summary>The pictures the train controller swaps on its buttons.</summary>
     public static (string field, object? value)[] ControllerPictures() => new (string, object?)[]
     {
-        ("WhistleIdle", SceneBuilder.Asset(SpriteName("Whistle", false))), ("WhistlePressed", SceneBuilder.Asset(SpriteName("Whistle", true))),
-        ("ViewIdle", SceneBuilder.Asset(SpriteName("View", false))), ("ViewPressed", SceneBuilder.Asset(SpriteName("View", true))),
-        ("whistlebtn", SceneBuilder.Ref(Root + "/whistlebtn")), ("viewbtn", SceneBuilder.Ref(Root + "/viewbtn")),
-        ("stopbtn", SceneBuilder.Ref(Root + "/stopbtn")),
+        (nameof(Game.speed.WhistleIdle), SceneBuilder.Asset(SpriteName("Whistle", false))),
+        (nameof(Game.speed.WhistlePressed), SceneBuilder.Asset(SpriteName("Whistle", true))),
+        (nameof(Game.speed.ViewIdle), SceneBuilder.Asset(SpriteName("View", false))),
+        (nameof(Game.speed.ViewPressed), SceneBuilder.Asset(SpriteName("View", true))),
+        (nameof(Game.speed.whistlebtn), SceneBuilder.Ref(Root + "/whistlebtn")), (nameof(Game.speed.viewbtn), SceneBuilder.Ref(Root + "/viewbtn")),
+        (nameof(Game.speed.stopbtn), SceneBuilder.Ref(Root + "/stopbtn")),
     };
 }

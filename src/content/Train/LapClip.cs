@@ -91,9 +91,9 @@ public static class LapClip
         foreach (var st in LapPlan.Stations)
         {
             float slow = LapPlan.SlowTime(st);
-            clip.AddEvent(slow, st.slowEvent);
+            clip.AddEvent(slow, st.SlowEvent);
             clip.AddEvent(slow + 0.05f, "RotPoint");
-            clip.AddEvent(LapPlan.PlatformTime(st), st.platformEvent);
+            clip.AddEvent(LapPlan.PlatformTime(st), st.PlatformEvent);
         }
         foreach (var (time, name) in ExtraEvents) clip.AddEvent(time, name);
         return clip;

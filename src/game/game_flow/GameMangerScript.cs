@@ -170,7 +170,7 @@ public class GameMangerScript : Behaviour
         SetActive(bannerAds, false);
         SetActive(moreAppsGObj, false);
         SetActive(imgTitle, false);
-        if (LocalLogo is not null && LocalLogo && LocalLogo.activeSelf) LocalLogo.SetActive(false);
+        if (LocalLogo.IsAlive() && LocalLogo.activeSelf) LocalLogo.SetActive(false);
         var ads = NetworkAdsDisplaying.Instance;
         if (ads is not null)
         {
@@ -383,7 +383,7 @@ public class GameMangerScript : Behaviour
     {
         get
         {
-            var p = XmlCanvas ? XmlCanvas!.GetComponent<ButtonIconScript>() : null;
+            var p = XmlCanvas.IsAlive() ? XmlCanvas.GetComponent<ButtonIconScript>() : null;
             if (p is null) Debug.Log("GameMangerScript: no house-ad presenter on XmlCanvas");
             return p;
         }
@@ -395,11 +395,11 @@ public class GameMangerScript : Behaviour
         if (thumb is not null && thumb.webViewOpened) thumb.CloseWebView();
     }
 
-    static bool IsActive(GameObject? go) => go is not null && go && go.activeInHierarchy;
+    static bool IsActive(GameObject? go) => go.IsAlive() && go.activeInHierarchy;
 
     static void SetActive(GameObject? go, bool active)
     {
-        if (go is not null && go) go.SetActive(active);
+        if (go.IsAlive()) go.SetActive(active);
     }
 
     static bool InRange(GameObject[] array, int n, string op)

@@ -153,6 +153,6 @@ public class ButtonIconScript : Behaviour
 
     static void SetActive(GameObject? go, bool active)
     {
-        if (go is not null && go) go.SetActive(active);
+        if (go.IsAlive()) go.SetActive(active);
     }
 }

@@ -19,10 +19,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     bool disposed;
 
     /// <summary>How many mixed buffers have been handed to the device so far.</summary>
-    public long buffersQueued { get; private set; }
+    public long BuffersQueued { get; private set; }
 
     /// <summary>Scales everything heard; for a host's mute or level setting.</summary>
-    public float masterVolume { get; set; } = 1f;
+    public float MasterVolume { get; set; } = 1f;
 
     RaylibAudioBackend(int rate, int frames, bool ownsDevice)
     {
@@ -63,7 +63,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 return false;
             }
             AudioDecoder.decoder = Decode;
-            engine.Module<AudioModule>().backend = backend;
+            engine.Module<AudioModule>().Backend = backend;
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -81,9 +81,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         // Both buffers may be free after a long frame; never spend more than a few refills in one frame.
         for (int i = 0; i < 4 && RL.IsAudioStreamProcessed(stream); i++)
         {
-            AudioMixer.Mix(voices, mix, rate, masterVolume);
+            AudioMixer.Mix(voices, mix, rate, MasterVolume);
             fixed (float* p = mix) RL.UpdateAudioStream(stream, p, frames);
-            buffersQueued++;
+            BuffersQueued++;
         }
     }
 

@@ -20,17 +20,17 @@ internal static unsafe class GlState
     public static bool Available => enable != null;
 
     /// <summary>Whether this frame is rasterised multisampled (the window's quality); passes that switch it off put this back.</summary>
-    public static bool frameMultisample { get; private set; } = true;
+    public static bool FrameMultisample { get; private set; } = true;
 
     /// <summary>Sets the frame's multisampling and switches it so.</summary>
     public static void SetFrameMultisample(bool on)
     {
-        frameMultisample = on;
+        FrameMultisample = on;
         SetMultisample(on);
     }
 
     /// <summary>Back to the frame's multisampling after a pass that switched it.</summary>
-    public static void RestoreFrameMultisample() => SetMultisample(frameMultisample);
+    public static void RestoreFrameMultisample() => SetMultisample(FrameMultisample);
 
     /// <summary>
     /// Multisampled rasterisation on or off. Off, a fragment covers all samples of its pixel or none: the right choice

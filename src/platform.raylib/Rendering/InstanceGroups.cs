@@ -18,7 +18,7 @@ internal static class InstanceGroups
     {
         var planner = new Planner();
         planner.Plan(keys);
-        return planner.draws.Select(d => (d.first, d.group < 0 ? null : planner.Members(d.group).ToList())).ToList();
+        return planner.Draws.Select(d => (d.first, d.group < 0 ? null : planner.Members(d.group).ToList())).ToList();
     }
 
     /// <summary>Plans a camera's draws each frame, reusing its lists (nothing is made once they have grown).</summary>
@@ -29,14 +29,14 @@ internal static class InstanceGroups
         int used;
 
         /// <summary>The draws in order: the first item of each, and its group (or -1 for an item drawn alone).</summary>
-        public readonly List<(int first, int group)> draws = new();
+        public readonly List<(int first, int group)> Draws = new();
 
         public IReadOnlyList<int> Members(int group) => groups[group];
 
         public void Plan(IReadOnlyList<Key?> keys)
         {
             groupOf.Clear();
-            draws.Clear();
+            Draws.Clear();
             for (int g = 0; g < used; g++) groups[g].Clear();
             used = 0;
             for (int i = 0; i < keys.Count; i++)
@@ -52,10 +52,10 @@ internal static class InstanceGroups
             }
             for (int i = 0; i < keys.Count; i++)
             {
-                if (keys[i] is not { } k) { draws.Add((i, -1)); continue; }
+                if (keys[i] is not { } k) { Draws.Add((i, -1)); continue; }
                 var members = groups[groupOf[k]];
-                if (members.Count == 1) draws.Add((i, -1));
-                else if (members[0] == i) draws.Add((i, groupOf[k]));
+                if (members.Count == 1) Draws.Add((i, -1));
+                else if (members[0] == i) Draws.Add((i, groupOf[k]));
             }
         }
     }

@@ -48,13 +48,13 @@ internal sealed unsafe class MeshProgram : IDisposable
         givenPass = pass;
         Uniforms.Vec3(loc.sunDir, sun.dir);
         Uniforms.Vec3(loc.sunColor, sun.color);
-        Uniforms.Vec3(loc.ambient, rs.ambientLight);
+        Uniforms.Vec3(loc.ambient, rs.AmbientLight);
         // The ground half of the fill light: the ambient warmed and darkened, as light bounced off a table top.
-        Uniforms.Vec3(loc.groundAmbient, new Color(rs.ambientLight.r * 0.75f, rs.ambientLight.g * 0.68f, rs.ambientLight.b * 0.6f));
+        Uniforms.Vec3(loc.groundAmbient, new Color(rs.AmbientLight.r * 0.75f, rs.AmbientLight.g * 0.68f, rs.AmbientLight.b * 0.6f));
         Uniforms.Vec3(loc.viewPos, cam.transform.position);
-        Uniforms.Int(loc.fogOn, rs.fog ? 1 : 0);
-        Uniforms.Vec3(loc.fogColor, rs.fogColor);
-        Uniforms.Vec2(loc.fogRange, rs.fogStart, rs.fogEnd);
+        Uniforms.Int(loc.fogOn, rs.Fog ? 1 : 0);
+        Uniforms.Vec3(loc.fogColor, rs.FogColor);
+        Uniforms.Vec2(loc.fogRange, rs.FogStart, rs.FogEnd);
         Uniforms.Int(loc.texture0, 0);
     }
 

@@ -36,22 +36,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     internal bool instancing = true;
 
     /// <summary>CPU seconds the last frame spent in the renderer (submitting draws; a software GL also shades here).</summary>
-    public float lastRenderSeconds { get; private set; }
+    public float LastRenderSeconds { get; private set; }
     /// <summary>
     /// Seconds of the last frame spent in the renderer's own planning, without a GL call in it: sorting the renderers,
     /// checking the static merge, culling, ordering and grouping each camera's draws (a figure for benchmarks: the
     /// part of the renderer a machine with a graphics card pays in full).
     /// </summary>
-    public float lastPlanSeconds { get; private set; }
+    public float LastPlanSeconds { get; private set; }
     long planTicks;
     /// <summary>Draw calls of the last frame (a figure for benchmarks).</summary>
-    public int drawCalls { get; private set; }
+    public int DrawCalls { get; private set; }
     /// <summary>Vertices and triangles submitted in the last frame, over all cameras (figures for benchmarks).</summary>
-    public int verticesDrawn { get; private set; }
-    public int trianglesDrawn { get; private set; }
+    public int VerticesDrawn { get; private set; }
+    public int TrianglesDrawn { get; private set; }
     /// <summary>Batches of the last engine drawn, and how often its merge was rebuilt (figures for benchmarks and tests).</summary>
-    public int staticBatchCount => statics.Batches.Count;
-    public int staticRebuilds => statics.RebuildCount;
+    public int StaticBatchCount => statics.Batches.Count;
+    public int StaticRebuilds => statics.RebuildCount;
 
     public SceneRenderer()
     {
@@ -90,8 +90,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         finally
         {
             RestoreState();
-            lastRenderSeconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
-            lastPlanSeconds = (float)(planTicks / (double)System.Diagnostics.Stopwatch.Frequency);
+            LastRenderSeconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            LastPlanSeconds = (float)(planTicks / (double)System.Diagnostics.Stopwatch.Frequency);
         }
     }
 
@@ -103,9 +103,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         savedProjection = Rlgl.GetMatrixProjection();
         savedModelview = Rlgl.GetMatrixModelview();
         cache.NextFrame();
-        drawCalls = 0;
-        verticesDrawn = 0;
-        trianglesDrawn = 0;
+        DrawCalls = 0;
+        VerticesDrawn = 0;
+        TrianglesDrawn = 0;
         planTicks = 0;
         long plan = System.Diagnostics.Stopwatch.GetTimestamp();
         statics = staticsOf.GetValue(engine, static _ => new StaticBatches());
@@ -117,7 +117,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var rs = engine.Module<RenderState>();
         var sun = FindSun(list);
-        ScreenCovers.Collect(engine, covers);
+        if (engine.FindModule<ScreenCovers>() is { } c0) c0.Collect(covers);
+        else covers.Clear();
         // Lowest depth first, equal depths in the order their objects were made (a stable sort of a handful).
         cameras.Clear();
         foreach (var c in list.Cameras)
@@ -128,7 +129,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (cameras.Count == 0)
         {
-            Clear(rs.skyHorizon, 0, 0, engine.screenWidth, engine.screenHeight);
+            Clear(rs.SkyHorizon, 0, 0, engine.ScreenWidth, engine.ScreenHeight);
             return;
         }
         foreach (var cam in cameras) DrawCamera(engine, cam, rs, sun);
@@ -175,9 +176,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var pr = cam.pixelRect;
         int x = (int)MathF.Round(pr.x), y = (int)MathF.Round(pr.y), w = Math.Max(1, (int)MathF.Round(pr.width)), h = Math.Max(1, (int)MathF.Round(pr.height));
         // What the window's layers cover opaquely is not drawn: a camera hidden whole is skipped, bands across it cut off.
-        int screenH = engine.screenHeight;
+        int screenH = engine.ScreenHeight;
         if (ScreenCovers.Visible(new PixelRect(x, screenH - (y + h), w, h), covers) is not { } open) return;
-        int vy = screenH - (open.y + open.height), vh = open.height;
+        int vy = screenH - (open.Y + open.Height), vh = open.Height;
         Rlgl.Viewport(x, y, w, h);
         var view = GlMatrices.View(cam);
         var proj = GlMatrices.Projection(cam);
@@ -187,7 +188,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox:
                 // The sky itself is drawn once the opaque world has filled the depth buffer.
-                Clear(rs.skyHorizon, x, y, w, h);
+                Clear(rs.SkyHorizon, x, y, w, h);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(cam.backgroundColor, x, y, w, h);
@@ -221,7 +222,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         transparent.Clear();
         opaque.Clear();
         Vector3 camPos = cam.transform.position;
-        float fogEnd = rs.fog ? rs.fogEnd : float.PositiveInfinity;
+        float fogEnd = rs.Fog ? rs.FogEnd : float.PositiveInfinity;
         long plan = System.Diagnostics.Stopwatch.GetTimestamp();
         var frustum = Frustum.Of(cam, fogEnd);
         Span<float> reach = stackalloc float[32];
@@ -269,7 +270,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(proj));
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
-        drawCalls += particles.Draw(engine, cam, mask);
+        DrawCalls += particles.Draw(engine, cam, mask);
         Rlgl.DrawRenderBatchActive();
         if (cut) Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
@@ -293,7 +294,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {        // Every group's instances go to the GL in one buffer before the first draw that reads it.
         instancer.Begin();
         groupStart.Clear();
-        foreach (var (_, group) in planner.draws)
+        foreach (var (_, group) in planner.Draws)
         {
             if (group < 0) continue;
             var members = planner.Members(group);
@@ -302,7 +303,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         instancer.Upload();
         int drawn = 0;
-        foreach (var (first, group) in planner.draws)
+        foreach (var (first, group) in planner.Draws)
         {
             var (mesh, mat, model, _) = opaque[first];
             if (group < 0)
@@ -323,9 +324,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (mirrored) Rlgl.SetCullFace(1);
             instancer.Draw(g.parts[0], start, count);
             if (mirrored) Rlgl.SetCullFace(0);
-            drawCalls++;
-            verticesDrawn += g.parts[0].VertexCount * count;
-            trianglesDrawn += g.parts[0].TriangleCount * count;
+            DrawCalls++;
+            VerticesDrawn += g.parts[0].VertexCount * count;
+            TrianglesDrawn += g.parts[0].TriangleCount * count;
         }
     }
 
@@ -355,9 +356,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
             Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
-            drawCalls++;
-            verticesDrawn += part.VertexCount;
-            trianglesDrawn += part.TriangleCount;
+            DrawCalls++;
+            VerticesDrawn += part.VertexCount;
+            TrianglesDrawn += part.TriangleCount;
         }
         Rlgl.DisableVertexArray();
         if (mirrored) Rlgl.SetCullFace(0);
@@ -373,8 +374,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // What an opaque floor surely covers is left out: on a software rasteriser a pixel that fails the depth test
         // costs nearly as much as one that is drawn.
         var inv = vp.inverse;
-        OpaqueFloorArea? floor = rs.opaqueFloor is { } f && (cam.cullingMask & (1 << (f.layer & 31))) != 0 && !cam.orthographic ? f : null;
-        float reach = floor is { } fl ? Math.Min(Math.Min(fogEnd, cam.farClipPlane), cam.CullDistance(fl.layer)) * 0.98f : 0f;
+        OpaqueFloorArea? floor = rs.OpaqueFloor is { } f && (cam.cullingMask & (1 << (f.Layer & 31))) != 0 && !cam.orthographic ? f : null;
+        float reach = floor is { } fl ? Math.Min(Math.Min(fogEnd, cam.farClipPlane), cam.CullDistance(fl.Layer)) * 0.98f : 0f;
         SkyCulling.OpenSky(inv, cam.transform.position, floor, cam.nearClipPlane * 2f, reach, SkyCols, SkyRows, skyTriangles);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
@@ -382,8 +383,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         RL.BeginShaderMode(skyShader);
         Rlgl.EnableShader(skyShader.Id);
         Uniforms.Matrix(skyLoc.invViewProj, inv);
-        Uniforms.Vec3(skyLoc.skyTop, rs.skyTop);
-        Uniforms.Vec3(skyLoc.skyHorizon, rs.skyHorizon);
+        Uniforms.Vec3(skyLoc.skyTop, rs.SkyTop);
+        Uniforms.Vec3(skyLoc.skyHorizon, rs.SkyHorizon);
         Uniforms.Vec3(skyLoc.sunDir, sun.dir);
         Uniforms.Vec3(skyLoc.sunColor, sun.color);
         Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
@@ -394,7 +395,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         RL.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        drawCalls++;
+        DrawCalls++;
     }
 
     void RestoreState()

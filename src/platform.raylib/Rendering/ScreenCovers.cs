@@ -5,33 +5,25 @@ namespace Chuffwick.Platform.Raylib;
 /// top-left), such as an ad banner across the top or an ad over the whole window. The renderer leaves out what a
 /// camera would draw under them: a camera wholly covered is not drawn at all, and a band across a camera's whole
 /// width at its top or bottom is cut off with the scissor. A source must only name rectangles it fills edge to edge
-/// with opaque pixels every frame it names them.
+/// with opaque pixels every frame it names them. Each engine has its own sources, as it has its own overlays.
 /// </summary>
-public static class ScreenCovers
+public sealed class ScreenCovers : EngineModule
 {
-    static readonly List<Func<Engine, IEnumerable<PixelRect>>> sources = new();
+    readonly List<Func<Engine, IEnumerable<PixelRect>>> sources = new();
 
-    public static void Add(Func<Engine, IEnumerable<PixelRect>> source)
+    /// <summary>Adds a source; adding the same one again adds it once.</summary>
+    public void Add(Func<Engine, IEnumerable<PixelRect>> source)
     {
-        lock (sources) if (!sources.Contains(source)) sources.Add(source);
+        if (!sources.Contains(source)) sources.Add(source);
     }
 
-    public static void Remove(Func<Engine, IEnumerable<PixelRect>> source)
-    {
-        lock (sources) sources.Remove(source);
-    }
+    public void Remove(Func<Engine, IEnumerable<PixelRect>> source) => sources.Remove(source);
 
     /// <summary>The covers of this frame, from every source.</summary>
-    internal static void Collect(Engine engine, List<PixelRect> into)
+    internal void Collect(List<PixelRect> into)
     {
         into.Clear();
-        Func<Engine, IEnumerable<PixelRect>>[] all;
-        lock (sources)
-        {
-            if (sources.Count == 0) return;
-            all = sources.ToArray();
-        }
-        foreach (var s in all) into.AddRange(s(engine));
+        foreach (var s in sources) into.AddRange(s(Engine));
     }
 
     /// <summary>
@@ -40,25 +32,25 @@ public static class ScreenCovers
     /// </summary>
     public static PixelRect? Visible(PixelRect cam, IReadOnlyList<PixelRect> covers)
     {
-        int top = cam.y, bottom = cam.y + cam.height;
+        int top = cam.Y, bottom = cam.Y + cam.Height;
         foreach (var c in covers)
         {
-            if (c.width <= 0 || c.height <= 0) continue;
-            bool fullWidth = c.x <= cam.x && c.x + c.width >= cam.x + cam.width;
+            if (c.Width <= 0 || c.Height <= 0) continue;
+            bool fullWidth = c.X <= cam.X && c.X + c.Width >= cam.X + cam.Width;
             if (!fullWidth) continue;
-            if (c.y <= top && c.y + c.height > top) top = Math.Min(bottom, c.y + c.height);
-            if (c.y + c.height >= bottom && c.y < bottom) bottom = Math.Max(top, c.y);
+            if (c.Y <= top && c.Y + c.Height > top) top = Math.Min(bottom, c.Y + c.Height);
+            if (c.Y + c.Height >= bottom && c.Y < bottom) bottom = Math.Max(top, c.Y);
         }
         // A band can reach the other once an earlier one has moved it: go round again until nothing moves.
-        if (bottom - top < cam.height)
+        if (bottom - top < cam.Height)
         {
-            var shrunk = new PixelRect(cam.x, top, cam.width, bottom - top);
-            if (shrunk.height == 0) return null;
-            return Visible(shrunk, covers) is { } again && again.height < shrunk.height ? again : shrunk;
+            var shrunk = new PixelRect(cam.X, top, cam.Width, bottom - top);
+            if (shrunk.Height == 0) return null;
+            return Visible(shrunk, covers) is { } again && again.Height < shrunk.Height ? again : shrunk;
         }
         return cam;
     }
 }
 
 /// <summary>A rectangle of whole window pixels from the top-left.</summary>
-public readonly record struct PixelRect(int x, int y, int width, int height);
+public readonly record struct PixelRect(int X, int Y, int Width, int Height);

@@ -18,7 +18,7 @@ public sealed class AnimationModule : EngineModule
     }
 
     /// <summary>Players stepped each frame (enabled, on active objects).</summary>
-    public int playerCount => players.Count;
+    public int PlayerCount => players.Count;
 
     internal void Add(Behaviour player)
     {
@@ -49,7 +49,7 @@ public sealed class AnimationModule : EngineModule
             }
             catch (Exception ex)
             {
-                engine.Log.Exception(ex, p);
+                Engine.Log.Exception(ex, p);
             }
         }
     }

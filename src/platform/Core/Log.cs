@@ -11,37 +11,29 @@ public sealed class LogSink : IDisposable
     TextWriter? file;
 
     /// <summary>Keeps the last lines for scripts that wait for a line (waitlog); 0 keeps none.</summary>
-    public int keepLines { get; set; } = 4096;
+    public int KeepLines { get; set; } = 4096;
 
     /// <summary>Every line written so far (up to keepLines), oldest first.</summary>
     public IReadOnlyList<string> Lines => recent;
 
     /// <summary>Counts every line ever written; waiters remember the count when they start.</summary>
-    public long lineCount { get; private set; }
+    public long LineCount { get; private set; }
 
-    public bool echoToConsole { get; set; }
+    public bool EchoToConsole { get; set; }
 
     public void AddListener(Action<string> listener) => listeners.Add(listener);
-    public void RemoveListener(Action<string> listener) => listeners.Remove(listener);
-
-    public void OpenFile(string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        file = new StreamWriter(path, append: false) { AutoFlush = true };
-    }
 
     public void Write(string line)
     {
         foreach (var part in line.Replace("\r\n", "\n").Split('\n'))
         {
-            lineCount++;
-            if (keepLines > 0)
+            LineCount++;
+            if (KeepLines > 0)
             {
-                if (recent.Count >= keepLines) recent.RemoveRange(0, keepLines / 4);
+                if (recent.Count >= KeepLines) recent.RemoveRange(0, KeepLines / 4);
                 recent.Add(part);
             }
-            if (echoToConsole) Console.Out.WriteLine(part);
+            if (EchoToConsole) Console.Out.WriteLine(part);
             file?.WriteLine(part);
             foreach (var l in listeners.ToArray()) l(part);
         }
@@ -68,11 +60,7 @@ public static class Debug
     public static void Log(object? message) => Write(message?.ToString() ?? "Null");
     public static void Log(object? message, EngineObject? context) => Log(message);
     public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null");
-    public static void LogWarning(object? message, EngineObject? context) => LogWarning(message);
     public static void LogError(object? message) => Write(message?.ToString() ?? "Null");
-    public static void LogError(object? message, EngineObject? context) => LogError(message);
-    public static void LogFormat(string format, params object?[] args) =>
-        Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
     public static void LogException(Exception ex)
     {
         if (Engine.HasCurrent) Engine.Current.Log.Exception(ex);
@@ -80,7 +68,7 @@ public static class Debug
     }
 
     /// <summary>True in a debug build (the test ad and analytics ids).</summary>
-    public static bool isDebugBuild => !Engine.HasCurrent || Engine.Current.options.debugBuild;
+    public static bool isDebugBuild => !Engine.HasCurrent || Engine.Current.Options.DebugBuild;
 
     static void Write(string line)
     {

@@ -23,8 +23,6 @@ public sealed class StoredSettingsStore
         Load();
     }
 
-    public string FilePath => path;
-
     void Load()
     {
         if (!File.Exists(path)) return;
@@ -70,8 +68,6 @@ public sealed class StoredSettingsStore
     public void SetString(string key, string value) { values[key] = value ?? ""; dirty = true; }
 
     public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
-
-    public void DeleteAll() { values.Clear(); dirty = true; }
 
     public IReadOnlyDictionary<string, object> All => values;
 
@@ -127,6 +123,5 @@ public static class StoredSettings
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static void DeleteKey(string key) => S.DeleteKey(key);
-    public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
 }

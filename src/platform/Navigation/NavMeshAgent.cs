@@ -59,21 +59,12 @@ public sealed class NavMeshAgent : Behaviour
         set => velocityField = value;
     }
 
-    public Vector3 desiredVelocity => velocityField;
-
     /// <summary>The end of the current path (the road point nearest the asked-for destination).</summary>
     public Vector3 destination
     {
         get => hasPathField ? destinationField : transform.position;
         set => SetDestination(value);
     }
-
-    /// <summary>The corner the agent is heading for now.</summary>
-    public Vector3 steeringTarget => hasPathField && next < corners.Count ? corners[next] : transform.position;
-
-    public bool isOnNavMesh => isActiveAndEnabled && FindGraph() is not null;
-
-    public Vector3[] pathCorners => corners.ToArray();
 
     const float ArrivalSlack = 1e-3f;
 
@@ -82,10 +73,10 @@ public sealed class NavMeshAgent : Behaviour
     internal override void OnAttached()
     {
         module = Engine.Current.Module<NavigationModule>();
-        module.agents.Add(this);
+        module.Agents.Add(this);
     }
 
-    internal override void OnDetached() => module?.agents.Remove(this);
+    internal override void OnDetached() => module?.Agents.Remove(this);
 
     public override void OnDisable() => ClearPath();
 
@@ -93,7 +84,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (graph is not null && !graph.destroyed && graph.gameObject.activeInHierarchy) return graph;
         if (module is null) return null;
-        foreach (var g in module.graphs)
+        foreach (var g in module.Graphs)
             if (!g.destroyed && g.gameObject.activeInHierarchy) return g;
         return null;
     }
@@ -127,16 +118,6 @@ public sealed class NavMeshAgent : Behaviour
         next = 1;
         destinationField = corners[^1] + Vector3.up * baseOffset;
         hasPathField = true;
-        return true;
-    }
-
-    public void ResetPath() => ClearPath();
-
-    /// <summary>Puts the agent at a point at once, dropping its path.</summary>
-    public bool Warp(Vector3 newPosition)
-    {
-        transform.position = newPosition;
-        ClearPath();
         return true;
     }
 
@@ -264,8 +245,6 @@ public sealed class NavMeshObstacle : Behaviour
     public Vector3 size { get; set; } = Vector3.one;
     public float radius { get; set; } = 0.5f;
     public float height { get; set; } = 2f;
-    /// <summary>Kept for scene data; the footprint blocks agents either way.</summary>
-    public bool carving { get; set; }
 
     /// <summary>The footprint on the ground as a circle: its centre and radius, scaled with the transform.</summary>
     internal void Footprint(out Vector3 centre, out float r)
@@ -280,18 +259,18 @@ public sealed class NavMeshObstacle : Behaviour
     internal override void OnAttached()
     {
         module = Engine.Current.Module<NavigationModule>();
-        module.obstacles.Add(this);
+        module.Obstacles.Add(this);
     }
 
-    internal override void OnDetached() => module?.obstacles.Remove(this);
+    internal override void OnDetached() => module?.Obstacles.Remove(this);
 }
 
 /// <summary>Moves the navigation agents once per frame, after Update (so LateUpdate cameras see where they are).</summary>
 public sealed class NavigationModule : EngineModule
 {
-    internal readonly List<NavMeshAgent> agents = new();
-    internal readonly List<NavMeshObstacle> obstacles = new();
-    internal readonly List<RoadGraph> graphs = new();
+    internal readonly List<NavMeshAgent> Agents = new();
+    internal readonly List<NavMeshObstacle> Obstacles = new();
+    internal readonly List<RoadGraph> Graphs = new();
 
     /// <summary>Lets scene data create the navigation components.</summary>
     public static void RegisterComponents()
@@ -303,11 +282,11 @@ public sealed class NavigationModule : EngineModule
 
     protected internal override void Animate(float dt)
     {
-        foreach (var a in agents.ToArray())
+        foreach (var a in Agents.ToArray())
         {
             if (!a.isActiveAndEnabled) continue;
-            try { a.Drive(dt, obstacles); }
-            catch (Exception ex) { engine.Log.Exception(ex, a); }
+            try { a.Drive(dt, Obstacles); }
+            catch (Exception ex) { Engine.Log.Exception(ex, a); }
         }
     }
 }

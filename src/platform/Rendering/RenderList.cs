@@ -13,13 +13,13 @@ public sealed class RenderList : EngineModule
     readonly Members<Light> lights = new(ordered: true);
 
     /// <summary>The enabled mesh renderers on active objects, in the order they were enabled.</summary>
-    public IReadOnlyList<MeshRenderer> Renderers => renderers.Items(engine);
+    public IReadOnlyList<MeshRenderer> Renderers => renderers.Items(Engine);
 
     /// <summary>The enabled cameras on active objects, in the order their objects were made.</summary>
-    public IReadOnlyList<Camera> Cameras => cameras.Items(engine);
+    public IReadOnlyList<Camera> Cameras => cameras.Items(Engine);
 
     /// <summary>The enabled lights on active objects, in the order their objects were made.</summary>
-    public IReadOnlyList<Light> Lights => lights.Items(engine);
+    public IReadOnlyList<Light> Lights => lights.Items(Engine);
 
     /// <summary>Bumped whenever a renderer joins or leaves.</summary>
     public int RendererVersion => renderers.Version;
@@ -70,7 +70,7 @@ public sealed class RenderList : EngineModule
             if (unsorted)
             {
                 // Few members change rarely (cameras and lights), so finding each object's place among all is cheap.
-                var all = engine.objects;
+                var all = engine.Objects;
                 var sorted = items.Select(c => (c, place: all.IndexOf(c!.gameObject))).OrderBy(p => p.place).Select(p => p.c).ToList();
                 items.Clear();
                 items.AddRange(sorted);

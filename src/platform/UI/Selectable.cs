@@ -127,7 +127,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         // A face added after the widget (code that adds the button before its image) is picked up here.
         targetGraphic ??= gameObject.GetComponent<Graphic>();
         float target = squishWhenPressed && currentSelectionState == SelectionState.Pressed ? 1f : 0f;
-        pressAmount = Mathf.MoveTowards(pressAmount, target, dt / UiTheme.SquishSeconds);
+        pressAmount = Mathf.MoveTowards(pressAmount, target, dt / Engine.Current.Module<UiModule>().Theme.SquishSeconds);
         ApplyTint(false, dt);
     }
 
@@ -271,7 +271,7 @@ public class Toggle : Selectable, IPointerClickHandler
     internal override void UpdateVisual(float dt)
     {
         base.UpdateVisual(dt);
-        if (graphic is not null) graphic.shownAlpha = Mathf.MoveTowards(graphic.shownAlpha, isOnField ? 1f : 0f, dt / UiTheme.SquishSeconds);
+        if (graphic is not null) graphic.shownAlpha = Mathf.MoveTowards(graphic.shownAlpha, isOnField ? 1f : 0f, dt / Engine.Current.Module<UiModule>().Theme.SquishSeconds);
     }
 
     internal override void CopyTo(Component target, Func<EngineObject, EngineObject> remap)
@@ -325,16 +325,6 @@ public sealed class ToggleGroup : Behaviour
     public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.isOn).ToArray();
 
     public Toggle? GetFirstActiveToggle() => toggles.FirstOrDefault(t => t.isOn);
-
-    public void SetAllTogglesOff(bool sendCallback = true)
-    {
-        bool old = allowSwitchOff;
-        allowSwitchOff = true;
-        foreach (var t in toggles.ToArray())
-            if (sendCallback) t.isOn = false;
-            else t.SetIsOnWithoutNotify(false);
-        allowSwitchOff = old;
-    }
 
     /// <summary>Turns the first toggle on when none is and one must be, and all but the first off when several are.</summary>
     public void EnsureValidState()

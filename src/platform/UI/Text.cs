@@ -7,7 +7,7 @@ public enum VerticalWrapMode { Truncate, Overflow }
 /// A text label in its rectangle. The text is laid out by the installed text engine in screen pixels (so it stays sharp
 /// at any canvas scale); with rich text on, colour markup in the text is drawn.
 /// </summary>
-public class Text : Graphic
+public class Text : Graphic, ITextLabel
 {
     string textField = "";
 
@@ -35,20 +35,20 @@ public class Text : Graphic
     /// <summary>How the text is set at a canvas scale (pixels per canvas unit).</summary>
     public TextSettings SettingsAt(float pixelScale) => new()
     {
-        fontSize = MathF.Max(1f, fontSize * pixelScale),
-        color = color,
-        alignment = alignment,
-        wrap = horizontalOverflow == HorizontalWrapMode.Wrap,
-        richText = supportRichText,
-        style = fontStyle,
-        lineSpacing = lineSpacing,
+        FontSize = MathF.Max(1f, fontSize * pixelScale),
+        Color = color,
+        Alignment = alignment,
+        Wrap = horizontalOverflow == HorizontalWrapMode.Wrap,
+        RichText = supportRichText,
+        Style = fontStyle,
+        LineSpacing = lineSpacing,
     };
 
     /// <summary>The layout in a pixel box; the same text, settings and box reuse the last layout.</summary>
     public TextLayoutResult LayoutIn(Vector2 pixelBox, float pixelScale)
     {
         var settings = SettingsAt(pixelScale);
-        var engine = TextEngine.current;
+        var engine = Engine.Current.TextLayout;
         if (cached is not null && cachedEngine == engine && cachedText == textField && cachedBox == pixelBox && Same(cachedSettings, settings))
             return cached;
         TextLayoutResult result;
@@ -67,43 +67,32 @@ public class Text : Graphic
     }
 
     static bool Same(in TextSettings a, in TextSettings b) =>
-        a.fontSize == b.fontSize && a.color == b.color && a.alignment == b.alignment && a.wrap == b.wrap &&
-        a.richText == b.richText && a.style == b.style && a.lineSpacing == b.lineSpacing;
+        a.FontSize == b.FontSize && a.Color == b.Color && a.Alignment == b.Alignment && a.Wrap == b.Wrap &&
+        a.RichText == b.RichText && a.Style == b.Style && a.LineSpacing == b.LineSpacing;
 
     /// <summary>The width the text takes on one line, in canvas units.</summary>
     public float preferredWidth => UnconstrainedSize().x;
 
-    /// <summary>The height the text takes when wrapped to the current width, in canvas units.</summary>
-    public float preferredHeight
-    {
-        get
-        {
-            float w = rectTransform?.rect.width ?? 10000f;
-            var r = TextEngine.current.Layout(textField, SettingsAt(1f), new Vector2(horizontalOverflow == HorizontalWrapMode.Wrap ? w : 100000f, 100000f));
-            return r.size.y;
-        }
-    }
-
     Vector2 UnconstrainedSize()
     {
         var s = SettingsAt(1f);
-        s.wrap = false;
-        return TextEngine.current.Layout(textField, s, new Vector2(100000f, 100000f)).size;
+        s.Wrap = false;
+        return Engine.Current.TextLayout.Layout(textField, s, new Vector2(100000f, 100000f)).Size;
     }
 
     internal override void Draw(UiDrawList list, in UiDrawContext ctx)
     {
-        float alpha = ctx.alpha * stateTint.a;
+        float alpha = ctx.Alpha * stateTint.a;
         if (alpha <= 0f || color.a <= 0f || textField.Length == 0) return;
-        Rect r = ctx.rect;
+        Rect r = ctx.Rect;
         lastPixelRect = r;
-        var layout = LayoutIn(new Vector2(r.width, r.height), ctx.pixelScale);
+        var layout = LayoutIn(new Vector2(r.width, r.height), ctx.PixelScale);
         Color tint = stateTint;
-        foreach (var run in layout.runs)
+        foreach (var run in layout.Runs)
         {
-            if (verticalOverflow == VerticalWrapMode.Truncate && run.position.y >= r.height && run.position.y > 0f) continue;
+            if (verticalOverflow == VerticalWrapMode.Truncate && run.Position.y >= r.height && run.Position.y > 0f) continue;
             var tinted = run;
-            tinted.color = new Color(run.color.r * tint.r, run.color.g * tint.g, run.color.b * tint.b, run.color.a);
+            tinted.Color = new Color(run.Color.r * tint.r, run.Color.g * tint.g, run.Color.b * tint.b, run.Color.a);
             list.AddText(tinted, new Vector2(r.x, r.y), alpha);
         }
     }
@@ -117,20 +106,13 @@ public sealed class RichTextLabel : Text
 {
     public RichTextLabel() { supportRichText = true; }
 
-    /// <summary>Whether long lines wrap inside the rectangle.</summary>
-    public bool enableWordWrapping
-    {
-        get => horizontalOverflow == HorizontalWrapMode.Wrap;
-        set => horizontalOverflow = value ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
-    }
-
     /// <summary>The layout as it is on screen now, with its top-left pixel rectangle.</summary>
     (TextLayoutResult layout, Rect pixels) CurrentLayout()
     {
         var rt = rectTransform;
         if (rt is null) return (new TextLayoutResult(), default);
         Rect sr = rt.screenRect;
-        float sh = Engine.Current.screenHeight;
+        float sh = Engine.Current.ScreenHeight;
         var pixels = new Rect(sr.x, sh - sr.yMax, sr.width, sr.height);
         var c = canvas;
         float scale = c is null ? 1f : c.rootCanvas.scaleFactor;
@@ -142,7 +124,7 @@ public sealed class RichTextLabel : Text
     List<string> LinkIds(TextLayoutResult layout)
     {
         var ids = new List<string>();
-        foreach (var (id, _) in layout.links)
+        foreach (var (id, _) in layout.Links)
             if (!ids.Contains(id)) ids.Add(id);
         return ids;
     }
@@ -163,8 +145,8 @@ public sealed class RichTextLabel : Text
         var ids = LinkIds(layout);
         if (index < 0 || index >= ids.Count) return "";
         var sb = new System.Text.StringBuilder();
-        foreach (var run in layout.runs)
-            if (run.link == ids[index]) sb.Append(run.text);
+        foreach (var run in layout.Runs)
+            if (run.Link == ids[index]) sb.Append(run.Text);
         return sb.ToString();
     }
 
@@ -175,7 +157,7 @@ public sealed class RichTextLabel : Text
     public int FindIntersectingLink(Vector3 position, Camera? camera = null)
     {
         var (layout, pixels) = CurrentLayout();
-        float sh = Engine.Current.screenHeight;
+        float sh = Engine.Current.ScreenHeight;
         var local = new Vector2(position.x - pixels.x, sh - position.y - pixels.y);
         string? id = layout.LinkAt(local);
         if (id is null) return -1;
@@ -188,7 +170,4 @@ public sealed class RichTextLabel : Text
         int i = FindIntersectingLink(screenPoint);
         return i < 0 ? null : GetLinkID(i);
     }
-
-    public static int FindIntersectingLink(RichTextLabel label, Vector3 position, Camera? camera) =>
-        label is null ? -1 : label.FindIntersectingLink(position, camera);
 }

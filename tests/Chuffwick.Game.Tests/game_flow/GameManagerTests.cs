@@ -67,7 +67,7 @@ public class GameManagerTests
         var hide = new GameObject("DrivingUI");
         var lever = new GameObject("Lever");
         GameMangerScript gm;
-        using (run.engine.BeginCreation())
+        using (run.Engine.BeginCreation())
         {
             gm = new GameObject("GameManager").AddComponent<GameMangerScript>();
             gm.startThingsToShow = new[] { show };
@@ -122,7 +122,7 @@ public class GameManagerTests
         Assert.True(Playing(rainbow), "a wait of 0 plays on the next frame");
         Assert.True(Playing(shapes[1]));
         Assert.False(Playing(balloon));
-        run.Run(0.5f);
+        run.RunGameTime(0.5f);
         Assert.True(Playing(balloon), "the balloon's sound follows half a second later");
 
         gm.RainBowResetRotation(0);

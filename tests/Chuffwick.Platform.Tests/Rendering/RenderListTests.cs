@@ -27,7 +27,7 @@ public class RenderListTests
     [Fact]
     public void Renderers_are_listed_exactly_while_they_are_enabled_on_active_objects()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var e = t.Engine;
         var root = new GameObject("root");
         var a = Drawn("a", root.transform);
@@ -76,7 +76,7 @@ public class RenderListTests
     [Fact]
     public void A_renderer_finds_a_mesh_filter_added_after_it_and_lets_go_of_a_destroyed_one()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var go = new GameObject("late filter");
         var r = go.AddComponent<MeshRenderer>();
         Assert.Null(r.Filter);
@@ -90,7 +90,7 @@ public class RenderListTests
     [Fact]
     public void Cameras_keep_the_order_their_objects_were_made_in_however_they_come_and_go()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         Camera Cam(string name, float depth)
         {
             var c = new GameObject(name) { tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -131,7 +131,7 @@ public class RenderListTests
     [Fact]
     public void A_renderers_world_sphere_follows_its_ancestors_and_its_mesh()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var parent = new GameObject("parent");
         var r = Drawn("child", parent.transform);
         var mesh = r.Filter!.sharedMesh!;

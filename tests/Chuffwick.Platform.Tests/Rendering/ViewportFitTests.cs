@@ -9,9 +9,9 @@ public class ViewportFitTests
     [InlineData(600, 1000)]
     public void The_viewport_keeps_its_shape_in_pixels_in_its_corner_on_any_screen(int sw, int sh)
     {
-        using var t = new TestEngine();
-        t.Engine.screenWidth = sw;
-        t.Engine.screenHeight = sh;
+        using var t = new TestHost();
+        t.Engine.ScreenWidth = sw;
+        t.Engine.ScreenHeight = sh;
         Camera cam;
         using (t.Engine.BeginCreation())
         {

@@ -9,7 +9,7 @@ public class ReplayAndExitTests
 {
     const string RateLink = "https://play.google.com/store/apps/details?id=com.chuffwick.toytrain";
 
-    static List<string?> RateUsAnswers(GameSceneRun run) =>
+    static List<string?> RateUsAnswers(TestHost run) =>
         run.Events("RateUs Dialog").Select(r => (string?)r["params"]!["RateUs"]).ToList();
 
     [Theory]
@@ -131,7 +131,7 @@ public class ReplayAndExitTests
         const string close = "XmlCanvas/interstialAdGMObj/interstialAdImageGMObj/closeBtn";
         run.StepUntil(() => GameObject.Find(close) is not null, 1f, "the built-in interstitial");
         run.Step();
-        run.Tap(GameObject.Find(close)!);
+        run.TapUi(GameObject.Find(close)!);
         run.StepSeconds(1.1f);
         Assert.False(Active("interstialAdGMObj"));
         Assert.False(Active("panel"));

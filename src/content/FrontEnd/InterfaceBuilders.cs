@@ -3,7 +3,7 @@ using Chuffwick.Platform;
 namespace Chuffwick.Content.FrontEnd;
 
 /// <summary>Small builders for the start screen's interface objects: placed boxes, labels, buttons bound by name.</summary>
-internal static class UiParts
+internal static class InterfaceBuilders
 {
     public static Color Hex(string h) => Color.FromHex(h)!.Value;
 
@@ -11,44 +11,46 @@ internal static class UiParts
 
     /// <summary>A child placed by one anchor point, a position from it and a size (canvas units).</summary>
     public static ObjectBuilder Box(ObjectBuilder parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
-        parent.Child(name).TransformOf("RectTransform", ("anchorMin", anchor), ("anchorMax", anchor), ("pivot", Centre),
-            ("anchoredPosition", position), ("sizeDelta", size));
+        parent.Child(name).TransformOf<RectTransform>((nameof(RectTransform.anchorMin), anchor), (nameof(RectTransform.anchorMax), anchor),
+            (nameof(RectTransform.pivot), Centre), (nameof(RectTransform.anchoredPosition), position), (nameof(RectTransform.sizeDelta), size));
 
     /// <summary>A child that fills its parent.</summary>
     public static ObjectBuilder Fill(ObjectBuilder parent, string name) =>
-        parent.Child(name).TransformOf("RectTransform", ("anchorMin", Vector2.zero), ("anchorMax", Vector2.one), ("pivot", Centre),
-            ("anchoredPosition", Vector2.zero), ("sizeDelta", Vector2.zero));
+        parent.Child(name).TransformOf<RectTransform>((nameof(RectTransform.anchorMin), Vector2.zero), (nameof(RectTransform.anchorMax), Vector2.one),
+            (nameof(RectTransform.pivot), Centre),
+            (nameof(RectTransform.anchoredPosition), Vector2.zero), (nameof(RectTransform.sizeDelta), Vector2.zero));
 
     /// <summary>A canvas over the whole screen, scaled from 1280 × 720.</summary>
     public static ObjectBuilder Canvas(SceneBuilder scene, string name, int order) =>
-        scene.Add(name).TransformOf("RectTransform")
-            .With("Canvas", ("sortingOrder", order))
-            .With("CanvasScaler", ("uiScaleMode", CanvasScaler.ScaleMode.ScaleWithScreenSize), ("referenceResolution", new Vector2(1280f, 720f)),
-                ("matchWidthOrHeight", 0.5f));
+        scene.Add(name).TransformOf<RectTransform>()
+            .With<Platform.Canvas>((nameof(Platform.Canvas.sortingOrder), order))
+            .With<CanvasScaler>((nameof(CanvasScaler.uiScaleMode), CanvasScaler.ScaleMode.ScaleWithScreenSize),
+                (nameof(CanvasScaler.referenceResolution), new Vector2(1280f, 720f)), (nameof(CanvasScaler.matchWidthOrHeight), 0.5f));
 
     public static ObjectBuilder Text(this ObjectBuilder ob, string text, int size, Color colour, bool bold = true,
         TextAnchor alignment = TextAnchor.MiddleCenter) =>
-        ob.With("Text", ("text", text), ("fontSize", size), ("color", colour), ("alignment", alignment),
-            ("fontStyle", bold ? FontStyle.Bold : FontStyle.Normal), ("raycastTarget", false));
+        ob.With<Platform.Text>((nameof(Platform.Text.text), text), (nameof(Platform.Text.fontSize), size), (nameof(Platform.Text.color), colour),
+            (nameof(Platform.Text.alignment), alignment),
+            (nameof(Platform.Text.fontStyle), bold ? FontStyle.Bold : FontStyle.Normal), (nameof(Platform.Text.raycastTarget), false));
 
     /// <summary>A plain rounded box in a colour (an image without a picture).</summary>
     public static ObjectBuilder Plate(this ObjectBuilder ob, Color colour, bool takesPresses = true) =>
-        ob.With("Image", ("color", colour), ("shape", ImageShape.Rounded), ("raycastTarget", takesPresses));
+        ob.With<Image>((nameof(Image.color), colour), (nameof(Image.shape), ImageShape.Rounded), (nameof(Image.raycastTarget), takesPresses));
 
     public static ObjectBuilder Picture(this ObjectBuilder ob, string sprite, bool takesPresses = false) =>
-        ob.With("Image", ("sprite", SceneBuilder.Asset(sprite)), ("raycastTarget", takesPresses));
+        ob.With<Image>((nameof(Image.sprite), SceneBuilder.Asset(sprite)), (nameof(Image.raycastTarget), takesPresses));
 
     public static ObjectBuilder Icon(this ObjectBuilder ob, IconKind icon) =>
-        ob.With("Image", ("sprite", SceneBuilder.Asset(IconAsset(icon))), ("raycastTarget", false));
+        ob.With<Image>((nameof(Image.sprite), SceneBuilder.Asset(IconAsset(icon))), (nameof(Image.raycastTarget), false));
 
     public static string IconAsset(IconKind icon) => "ui:front.icon." + icon;
 
     public static ObjectBuilder OnClick(this ObjectBuilder ob, string targetPath, string method) =>
-        ob.With("Button", UiBindings.Fields("onClick", (SceneBuilder.Ref(targetPath), method, null)));
+        ob.With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref(targetPath), method, null)));
 
     /// <summary>A picture drawn sliced: its rounded edges keep their shape at any size.</summary>
     public static ObjectBuilder Sliced(this ObjectBuilder ob, string sprite, bool takesPresses = true) =>
-        ob.With("Image", ("sprite", SceneBuilder.Asset(sprite)), ("type", ImageType.Sliced), ("raycastTarget", takesPresses));
+        ob.With<Image>((nameof(Image.sprite), SceneBuilder.Asset(sprite)), (nameof(Image.type), ImageType.Sliced), (nameof(Image.raycastTarget), takesPresses));
 
     /// <summary>A wide pill button of the dialog look: an icon on the left and a caption (the caption object is named).</summary>
     public static ObjectBuilder Pill(ObjectBuilder parent, string name, Vector2 anchor, Vector2 position, Vector2 size, PillColor face,

@@ -7,57 +7,66 @@ namespace Chuffwick.Content.FrontEnd;
 /// pill buttons, round toggles and check boxes, all in the look of <see cref="DialogArt"/>. Sizes are canvas units of
 /// a 1280×720 reference canvas.
 /// </summary>
-public static class DialogParts
+public static class DialogBuilders
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>A rectangle anchored at one point of its parent.</summary>
     public static ObjectBuilder Rect(ObjectBuilder parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
-        parent.Child(name).TransformOf("RectTransform", ("anchorMin", anchor), ("anchorMax", anchor), ("pivot", pivot ?? Centre),
-            ("anchoredPosition", position), ("sizeDelta", size));
+        parent.Child(name).TransformOf<RectTransform>((nameof(RectTransform.anchorMin), anchor), (nameof(RectTransform.anchorMax), anchor),
+            (nameof(RectTransform.pivot), pivot ?? Centre),
+            (nameof(RectTransform.anchoredPosition), position), (nameof(RectTransform.sizeDelta), size));
 
     /// <summary>A rectangle filling its parent, inset by a margin on every side.</summary>
     public static ObjectBuilder Fill(ObjectBuilder parent, string name, float margin = 0f) =>
-        parent.Child(name).TransformOf("RectTransform", ("anchorMin", Vector2.zero), ("anchorMax", Vector2.one), ("pivot", Centre),
-            ("anchoredPosition", Vector2.zero), ("sizeDelta", new Vector2(-2f * margin, -2f * margin)));
+        parent.Child(name).TransformOf<RectTransform>((nameof(RectTransform.anchorMin), Vector2.zero), (nameof(RectTransform.anchorMax), Vector2.one),
+            (nameof(RectTransform.pivot), Centre),
+            (nameof(RectTransform.anchoredPosition), Vector2.zero), (nameof(RectTransform.sizeDelta), new Vector2(-2f * margin, -2f * margin)));
 
     /// <summary>The full-screen dim over the game; it also takes every press so nothing behind the dialog reacts.</summary>
     public static ObjectBuilder Backdrop(ObjectBuilder parent, string name) =>
-        Fill(parent, name).With("Image", ("color", DialogArt.DimColor), ("shape", ImageShape.Flat));
+        Fill(parent, name).With<Image>((nameof(Image.color), DialogArt.DimColor), (nameof(Image.shape), ImageShape.Flat));
 
     /// <summary>The framed cream panel, centred.</summary>
     public static ObjectBuilder Panel(ObjectBuilder parent, string name, Vector2 size, Vector2 position = default) =>
-        Rect(parent, name, Centre, position, size).With("Image", ("sprite", SceneBuilder.Asset(DialogArt.Panel)), ("type", ImageType.Sliced));
+        Rect(parent, name, Centre, position, size).With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DialogArt.Panel)),
+            (nameof(Image.type), ImageType.Sliced));
 
     /// <summary>The header ribbon across the top edge of a panel, with an icon in its middle.</summary>
     public static ObjectBuilder Ribbon(ObjectBuilder panel, string name, float width, IconKind icon)
     {
         var ribbon = Rect(panel, name, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(width, 96f))
-            .With("Image", ("sprite", SceneBuilder.Asset(DialogArt.Ribbon)), ("type", ImageType.Sliced), ("raycastTarget", false));
+            .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DialogArt.Ribbon)), (nameof(Image.type), ImageType.Sliced),
+                (nameof(Image.raycastTarget), false));
         Rect(ribbon, "icon", Centre, new Vector2(0f, 8f), new Vector2(76f, 76f))
-            .With("Image", ("sprite", SceneBuilder.Asset(DialogArt.IconName(icon))), ("raycastTarget", false));
+            .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DialogArt.IconName(icon))), (nameof(Image.raycastTarget), false));
         return ribbon;
     }
 
-    /// <summary>A label filling its parent (inset by a margin), in the dialog's text colour unless told.</summary>
-    public static ObjectBuilder Label(ObjectBuilder parent, string name, int fontSize, TextAnchor alignment, string type = "Text",
+    /// <summary>
+    /// A label filling its parent (inset by a margin), in the dialog's text colour unless told; a rich one (a
+    /// <see cref="RichTextLabel"/>) knows its links.
+    /// </summary>
+    public static ObjectBuilder Label(ObjectBuilder parent, string name, int fontSize, TextAnchor alignment, bool rich = false,
         Color? color = null, float margin = 0f, FontStyle style = FontStyle.Normal, bool takesPresses = false) =>
-        Fill(parent, name, margin).With(type, ("fontSize", fontSize), ("alignment", alignment), ("color", color ?? DialogArt.TextColor),
-            ("fontStyle", style), ("lineSpacing", 1.05f), ("raycastTarget", takesPresses));
+        Fill(parent, name, margin).With(rich ? nameof(RichTextLabel) : nameof(Text), (nameof(Text.fontSize), fontSize), (nameof(Text.alignment), alignment),
+            (nameof(Text.color), color ?? DialogArt.TextColor), (nameof(Text.fontStyle), style), (nameof(Text.lineSpacing), 1.05f),
+            (nameof(Text.raycastTarget), takesPresses));
 
     /// <summary>A pill button with a white bold caption child named captionName; the caption's text is left to the caller.</summary>
     public static ObjectBuilder Pill(ObjectBuilder parent, string name, PillColor colour, Vector2 anchor, Vector2 position, Vector2 size,
         string captionName, int fontSize, params (ObjectRef target, string method, object? argument)[] onClick)
     {
         var b = Rect(parent, name, anchor, position, size)
-            .With("Image", ("sprite", SceneBuilder.Asset(DialogArt.PillName(colour, false))), ("type", ImageType.Sliced))
-            .With("Button", UiBindings.Fields("onClick", onClick))
-            .With<PressedPicture>(("pressedSprite", SceneBuilder.Asset(DialogArt.PillName(colour, true))));
+            .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DialogArt.PillName(colour, false))), (nameof(Image.type), ImageType.Sliced))
+            .With<Button>(UiBindings.Fields(nameof(Button.onClick), onClick))
+            .With<PressedPicture>((nameof(PressedPicture.pressedSprite), SceneBuilder.Asset(DialogArt.PillName(colour, true))));
         // The caption sits on the pill's face, above its darker lip.
-        b.Child(captionName).TransformOf("RectTransform", ("anchorMin", Vector2.zero), ("anchorMax", Vector2.one), ("pivot", Centre),
-                ("anchoredPosition", new Vector2(0f, size.y * 0.06f)), ("sizeDelta", new Vector2(-56f, -size.y * 0.2f)))
-            .With("Text", ("fontSize", fontSize), ("alignment", TextAnchor.MiddleCenter), ("color", DialogArt.CaptionColor),
-                ("fontStyle", FontStyle.Bold), ("raycastTarget", false));
+        b.Child(captionName).TransformOf<RectTransform>((nameof(RectTransform.anchorMin), Vector2.zero),
+            (nameof(RectTransform.anchorMax), Vector2.one), (nameof(RectTransform.pivot), Centre),
+            (nameof(RectTransform.anchoredPosition), new Vector2(0f, size.y * 0.06f)), (nameof(RectTransform.sizeDelta), new Vector2(-56f, -size.y * 0.2f)))
+            .With<Text>((nameof(Text.fontSize), fontSize), (nameof(Text.alignment), TextAnchor.MiddleCenter), (nameof(Text.color), DialogArt.CaptionColor),
+                (nameof(Text.fontStyle), FontStyle.Bold), (nameof(Text.raycastTarget), false));
         return b;
     }
 
@@ -65,9 +74,9 @@ public static class DialogParts
     public static ObjectBuilder CloseButton(ObjectBuilder parent, string name, Vector2 anchor, Vector2 position, float size,
         params (ObjectRef target, string method, object? argument)[] onClick) =>
         Rect(parent, name, anchor, position, new Vector2(size, size))
-            .With("Image", ("sprite", SceneBuilder.Asset(DialogArt.Close)))
-            .With("Button", UiBindings.Fields("onClick", onClick))
-            .With<PressedPicture>(("pressedSprite", SceneBuilder.Asset(DialogArt.ClosePressed)));
+            .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DialogArt.Close)))
+            .With<Button>(UiBindings.Fields(nameof(Button.onClick), onClick))
+            .With<PressedPicture>((nameof(PressedPicture.pressedSprite), SceneBuilder.Asset(DialogArt.ClosePressed)));
 
     /// <summary>
     /// A toggle row: the whole row takes presses, a box (check box or radio ring) on the left with its mark as the
@@ -79,16 +88,18 @@ public static class DialogParts
         float box = MathF.Min(size.y, 84f);
         var row = Rect(parent, name, anchor, position, size);
         // An invisible face spanning the row so a press on the caption flips the toggle too.
-        row.With("Image", ("color", new Color(1f, 1f, 1f, 0f)), ("shape", ImageShape.Flat));
+        row.With<Image>((nameof(Image.color), new Color(1f, 1f, 1f, 0f)), (nameof(Image.shape), ImageShape.Flat));
         var back = Rect(row, "Background", new Vector2(0f, 0.5f), new Vector2(box * 0.5f, 0f), new Vector2(box, box))
-            .With("Image", ("sprite", SceneBuilder.Asset(radio ? DialogArt.Radio : DialogArt.CheckBox)), ("raycastTarget", false));
+            .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(radio ? DialogArt.Radio : DialogArt.CheckBox)), (nameof(Image.raycastTarget), false));
         var mark = Fill(back, "Checkmark")
-            .With("Image", ("sprite", SceneBuilder.Asset(radio ? DialogArt.RadioDot : DialogArt.CheckMark)), ("raycastTarget", false));
-        var fields = new List<(string, object?)> { ("isOn", isOn), ("targetGraphic", back.Ref), ("graphic", mark.Ref) };
+            .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(radio ? DialogArt.RadioDot : DialogArt.CheckMark)), (nameof(Image.raycastTarget), false));
+        var fields = new List<(string, object?)> { (nameof(Toggle.isOn), isOn), (nameof(Toggle.targetGraphic), back.Ref), (nameof(Toggle.graphic), mark.Ref) };
         fields.AddRange(bindings);
-        row.With("Toggle", fields.ToArray());
-        captionArea = row.Child("Caption").TransformOf("RectTransform", ("anchorMin", Vector2.zero), ("anchorMax", Vector2.one),
-            ("pivot", Centre), ("anchoredPosition", new Vector2((box + 18f) * 0.5f, 0f)), ("sizeDelta", new Vector2(-(box + 18f), 0f)));
+        row.With<Toggle>(fields.ToArray());
+        captionArea = row.Child("Caption").TransformOf<RectTransform>((nameof(RectTransform.anchorMin), Vector2.zero),
+            (nameof(RectTransform.anchorMax), Vector2.one),
+            (nameof(RectTransform.pivot), Centre), (nameof(RectTransform.anchoredPosition), new Vector2((box + 18f) * 0.5f, 0f)),
+            (nameof(RectTransform.sizeDelta), new Vector2(-(box + 18f), 0f)));
         return row;
     }
 }

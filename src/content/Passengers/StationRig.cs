@@ -9,7 +9,7 @@ namespace Chuffwick.Content.Passengers;
 /// events reach them there), the shared speech bubble over the carriage, the suitcases on luggage station 1, the
 /// wagon's loading volume and the colliders that suitcases land on and knock against.
 /// </summary>
-public static class StationExtras
+public static class StationRig
 {
     public const string LuggageRoot = "AllLuggage";
     public const string BubblePath = TrainRig.CarriagePath + "/CarriageBody/Talk-Ballon500";
@@ -62,21 +62,20 @@ public static class StationExtras
     public static void AddTo(SceneBuilder scene, ObjectBuilder tracks)
     {
         var templates = PassengerFigures.AddTemplates(scene);
-        tracks.With("SpawnPassenger", ("Characters", templates.Select(p => (object)SceneBuilder.Ref(p)).ToArray()));
-        tracks.With("CreateLuggage",
-            ("AllLuggage", SceneBuilder.Ref(LuggageRoot)),
-            ("cam1", SceneBuilder.Ref("cam2stop1")), ("cam2", SceneBuilder.Ref("cam2stop2")),
-            ("cam3", SceneBuilder.Ref("cam2stop3")), ("cam4", SceneBuilder.Ref("cam2stop4")));
+        tracks.With<Game.SpawnPassenger>((nameof(Game.SpawnPassenger.Characters), templates.Select(p => (object)SceneBuilder.Ref(p)).ToArray()));
+        tracks.With<Game.CreateLuggage>((nameof(Game.CreateLuggage.AllLuggage), SceneBuilder.Ref(LuggageRoot)),
+            (nameof(Game.CreateLuggage.cam1), SceneBuilder.Ref("cam2stop1")), (nameof(Game.CreateLuggage.cam2), SceneBuilder.Ref("cam2stop2")),
+            (nameof(Game.CreateLuggage.cam3), SceneBuilder.Ref("cam2stop3")), (nameof(Game.CreateLuggage.cam4), SceneBuilder.Ref("cam2stop4")));
 
         // The speech bubble floats over the carriage's platform side (the side the station cameras see).
         var body = scene.Find(TrainRig.CarriagePath + "/CarriageBody")!;
         var bubble = body.Child("Talk-Ballon500").At(7f, 22f, 0f).Euler(0f, 90f, 0f)
-            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("mesh:bubble")))
-            .With<MeshRenderer>(false, ("sharedMaterial", SceneBuilder.Asset("material:#FFFFFF?kind=Unlit")));
+            .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("mesh:bubble")))
+            .With<MeshRenderer>(false, (nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset("material:#FFFFFF?kind=Unlit")));
         // The words face out of the bubble, the side the station cameras look at.
         bubble.Child("PassengerDialogue").At(0f, 0.2f, 0.4f).Euler(-90f, 0f, 180f)
-            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("mesh:bubble-words")))
-            .With<MeshRenderer>(false, ("sharedMaterial", SceneBuilder.Asset("material:bubble-words")));
+            .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("mesh:bubble-words")))
+            .With<MeshRenderer>(false, (nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset("material:bubble-words")));
 
         // Suitcases: children of a container at the origin, so their spots are world positions.
         var all = scene.Add(LuggageRoot);
@@ -84,22 +83,24 @@ public static class StationExtras
         {
             var (p, yaw, colour) = Suitcases[i];
             var s = all.Child("Suitcase" + i).At(p).Euler(0f, yaw, 0f).Tag("Luggage")
-                .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("mesh:suitcase")))
-                .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(colour))))
-                .With("BoxCollider", ("size", new Vector3(5f, 3.2f, 3.4f)))
-                .With("Rigidbody", ("mass", 1f))
-                .With("dragrigidbody", ("cam2", SceneBuilder.Ref("cam2stop1")), ("distance", 94f), ("Tracks", SceneBuilder.Ref(TrainRig.Root)))
-                .With("LuggageCollision", ("LuggageSound", SceneBuilder.Ref($"{LuggageRoot}/Suitcase{i}/Knock")));
+                .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("mesh:suitcase")))
+                .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(colour))))
+                .With<BoxCollider>((nameof(BoxCollider.size), new Vector3(5f, 3.2f, 3.4f)))
+                .With<Rigidbody>((nameof(Rigidbody.mass), 1f))
+                .With<Game.dragrigidbody>((nameof(Game.dragrigidbody.cam2), SceneBuilder.Ref("cam2stop1")), (nameof(Game.dragrigidbody.distance), 94f),
+                    (nameof(Game.dragrigidbody.Tracks), SceneBuilder.Ref(TrainRig.Root)))
+                .With<Game.LuggageCollision>((nameof(Game.LuggageCollision.LuggageSound), SceneBuilder.Ref($"{LuggageRoot}/Suitcase{i}/Knock")));
             s.Child("Handle").At(0f, 1.7f, 0f).Euler(90f, 0f, 0f)
-                .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("mesh:suitcase-handle")))
-                .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(WorldPalette.EngineBlack))));
-            s.Child("Knock").With<AudioSource>(("clip", SceneBuilder.Asset("sound:knock")), ("playOnAwake", false), ("volume", 0.8f));
+                .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("mesh:suitcase-handle")))
+                .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(WorldPalette.EngineBlack))));
+            s.Child("Knock").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:knock")), (nameof(AudioSource.playOnAwake), false),
+                (nameof(AudioSource.volume), 0.8f));
         }
 
         // The wagon: a kinematic body riding the lap, its floor and walls to land on, and the loading volume.
         var wagon = scene.Find(TrainRig.WagonPath)!;
-        wagon.With("Rigidbody", ("isKinematic", true), ("useGravity", false));
-        wagon.Child("Floor").At(0f, 0.4f, 0f).Tag("LuggageCollider").With("BoxCollider", ("size", new Vector3(11.6f, 0.8f, 23.6f)));
+        wagon.With<Rigidbody>((nameof(Rigidbody.isKinematic), true), (nameof(Rigidbody.useGravity), false));
+        wagon.Child("Floor").At(0f, 0.4f, 0f).Tag("LuggageCollider").With<BoxCollider>((nameof(BoxCollider.size), new Vector3(11.6f, 0.8f, 23.6f)));
         foreach (var (name, at, size) in new[]
         {
             ("WallL", new Vector3(-5.6f, 2.5f, 0f), new Vector3(0.8f, 5f, 24f)),
@@ -107,18 +108,19 @@ public static class StationExtras
             ("WallF", new Vector3(0f, 2.5f, 11.6f), new Vector3(12f, 5f, 0.8f)),
             ("WallB", new Vector3(0f, 2.5f, -11.6f), new Vector3(12f, 5f, 0.8f)),
         })
-            wagon.Child(name).At(at).Tag("LuggageCollider").With("BoxCollider", ("size", size));
+            wagon.Child(name).At(at).Tag("LuggageCollider").With<BoxCollider>((nameof(BoxCollider.size), size));
         var volume = scene.Find(TrainRig.WagonPath + "/LoadingVolume")!;
-        volume.With("luggagetrigger", ("parent1", SceneBuilder.Ref(LuggageRoot)), ("parent2", SceneBuilder.Ref(TrainRig.WagonPath + "/WagonSide")));
+        volume.With<Game.luggagetrigger>((nameof(Game.luggagetrigger.parent1), SceneBuilder.Ref(LuggageRoot)),
+            (nameof(Game.luggagetrigger.parent2), SceneBuilder.Ref(TrainRig.WagonPath + "/WagonSide")));
 
         // The ground and the platforms.
         var t = WorldPlan.Table;
-        scene.Add("GroundCollider").At(t.center.x, TrackLayout.GroundHeight - 2f, t.center.y).With("BoxCollider", ("size", new Vector3(t.width, 4f, t.height)));
+        scene.Add("GroundCollider").At(t.center.x, TrackLayout.GroundHeight - 2f, t.center.y).With<BoxCollider>((nameof(BoxCollider.size), new Vector3(t.width, 4f, t.height)));
         foreach (var pl in WorldPlan.Platforms)
         {
-            float h = pl.top - TrackLayout.GroundHeight;
-            scene.Add(pl.name).At(pl.area.center.x, TrackLayout.GroundHeight + h / 2f, pl.area.center.y).Tag("LuggageCollider")
-                .With("BoxCollider", ("size", new Vector3(pl.area.width, h, pl.area.height)));
+            float h = pl.Top - TrackLayout.GroundHeight;
+            scene.Add(pl.Name).At(pl.Area.center.x, TrackLayout.GroundHeight + h / 2f, pl.Area.center.y).Tag("LuggageCollider")
+                .With<BoxCollider>((nameof(BoxCollider.size), new Vector3(pl.Area.width, h, pl.Area.height)));
         }
     }
 }
