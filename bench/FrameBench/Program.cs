@@ -66,7 +66,14 @@ try
     for (int w = 0; w < (withFloor ? warmup : 0); w++) frames.Run(floorEngine);
     foreach (var view in views)
     {
-        var e = scenes.Enter(view);
+        Engine e;
+        try { e = scenes.Enter(view); }
+        catch (InvalidOperationException ex)
+        {
+            // A view the game cannot be brought to at this window size is left out; the others are still measured.
+            Console.Error.WriteLine($"frame bench: {view} left out: {ex.Message}");
+            continue;
+        }
         for (int w = 0; w < warmup; w++) frames.Run(e);
         if (shots is not null)
         {

@@ -72,6 +72,8 @@ sealed class Views(Action<Engine> runFrame, string dataDir, int extraBlocks, str
     void PressLever(Engine e, float angle)
     {
         var p = LeverPoint(angle) ?? throw new InvalidOperationException("no speed lever on screen");
+        // The window passes the real pointer on whenever it moves: put it there too, so the two agree.
+        Raylib_cs.Raylib.SetMousePosition((int)MathF.Round(p.x), e.ScreenHeight - (int)MathF.Round(p.y));
         e.InputSource.MovePointer(p.x, p.y);
         e.InputSource.SetPointerDown(true);
         runFrame(e);
