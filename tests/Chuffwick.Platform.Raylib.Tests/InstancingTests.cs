@@ -85,6 +85,7 @@ public class InstancedDrawingTests
         PrimitiveAssets.CreateObject("cylinder", Color.red, new Vector3(0f, -1.5f, 2f));
 
         var renderer = window.Host.Renderer;
+        bool chosen = renderer.instancing;
         renderer.instancing = false;
         var single = WindowTests.Render(window, t, name: "single.png");
         int singleDraws = renderer.DrawCalls, singleTriangles = renderer.TrianglesDrawn;
@@ -98,6 +99,6 @@ public class InstancedDrawingTests
             Assert.Equal(singleTriangles, renderer.TrianglesDrawn);
             Assert.Equal(0, instanced.PixelsDifferingFrom(single));
         }
-        finally { renderer.instancing = true; }
+        finally { renderer.instancing = chosen; }
     }
 }

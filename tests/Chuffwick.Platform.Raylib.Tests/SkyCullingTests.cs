@@ -80,9 +80,19 @@ public class SkyCullingTests
         var inv = GlMatrices.ViewProjection(cam).inverse;
         var eye = cam.transform.position;
         const float near = 0.5f, far = 300f;
-        var tris = new List<Vector2>();
-        SkyCulling.OpenSky(inv, eye, Floor, near, far, 16, 24, tris);
-        Assert.Equal(0, tris.Count % 3);
+        List<Vector2> Sky(OpaqueFloorArea? floor)
+        {
+            var quads = new List<Vector2>();
+            var cut = new List<Vector2>();
+            SkyCulling.OpenSky(inv, eye, floor, near, far, 16, 24, quads, cut);
+            Assert.Equal(0, quads.Count % 4);
+            Assert.Equal(0, cut.Count % 3);
+            // Both as triangles: each quad's two halves.
+            for (int q = 0; q < quads.Count; q += 4)
+                cut.AddRange(new[] { quads[q], quads[q + 1], quads[q + 2], quads[q], quads[q + 2], quads[q + 3] });
+            return cut;
+        }
+        var tris = Sky(Floor);
         var cells = new bool[16 * 24];
         int covered = SkyCulling.Covered(inv, eye, Floor, near, far, 16, 24, cells);
         // Less sky than the whole cells left open, and every point that is not floor is under a sky triangle.
@@ -104,7 +114,6 @@ public class SkyCullingTests
         }
         Assert.True(open > 0);
         // Without a floor the whole screen is sky.
-        SkyCulling.OpenSky(inv, eye, null, near, far, 16, 24, tris);
-        Assert.Equal(16 * 24 * 6, tris.Count);
+        Assert.Equal(16 * 24 * 6, Sky(null).Count);
     }
 }

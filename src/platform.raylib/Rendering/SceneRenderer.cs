@@ -32,8 +32,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<(Mesh mesh, Material mat, Matrix4x4 model, float dist)> opaque = new();
     bool failedOnce;
 
-    /// <summary>Whether repeated meshes are drawn instanced (off: one draw each; for comparing the two).</summary>
-    internal bool instancing = true;
+    /// <summary>
+    /// Whether repeated meshes are drawn instanced. With a graphics card that saves the driver's per-draw work on the
+    /// calling thread; a software rasteriser does the vertex work on that thread as well, and there the per-instance
+    /// matrices fetched for every vertex cost more than the draws saved (measured: 0.3–0.5 ms a driving frame more on
+    /// llvmpipe), so there each mesh is drawn on its own. Settable, to compare the two.
+    /// </summary>
+    internal bool instancing;
 
     /// <summary>CPU seconds the last frame spent in the renderer (submitting draws; a software GL also shades here).</summary>
     public float LastRenderSeconds { get; private set; }
@@ -59,6 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         plainProgram = new MeshProgram(Shaders.Plain(Shaders.MeshVertex), Shaders.Plain(Shaders.MeshFragment));
         instancedProgram = new MeshProgram(Shaders.PlainInstanced(Shaders.MeshVertex), Shaders.Plain(Shaders.MeshFragment));
         instancer = new InstancedDrawer(instancedProgram);
+        instancing = !GlState.SoftwareRasteriser;
         program = fullProgram;
         skyShader = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         skyLoc = new SkyUniforms(skyShader);
@@ -364,7 +370,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(0);
     }
 
-    readonly List<Vector2> skyTriangles = new();
+    readonly List<Vector2> skyQuads = new(), skyTriangles = new();
     readonly List<PixelRect> covers = new();
     readonly List<Camera> cameras = new();
     const int SkyCols = 16, SkyRows = 24;
@@ -376,7 +382,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var inv = vp.inverse;
         OpaqueFloorArea? floor = rs.OpaqueFloor is { } f && (cam.cullingMask & (1 << (f.Layer & 31))) != 0 && !cam.orthographic ? f : null;
         float reach = floor is { } fl ? Math.Min(Math.Min(fogEnd, cam.farClipPlane), cam.CullDistance(fl.Layer)) * 0.98f : 0f;
-        SkyCulling.OpenSky(inv, cam.transform.position, floor, cam.nearClipPlane * 2f, reach, SkyCols, SkyRows, skyTriangles);
+        SkyCulling.OpenSky(inv, cam.transform.position, floor, cam.nearClipPlane * 2f, reach, SkyCols, SkyRows, skyQuads, skyTriangles);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -387,6 +393,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Uniforms.Vec3(skyLoc.skyHorizon, rs.SkyHorizon);
         Uniforms.Vec3(skyLoc.sunDir, sun.dir);
         Uniforms.Vec3(skyLoc.sunColor, sun.color);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var p in skyQuads) Rlgl.Vertex2f(p.x, p.y);
+        Rlgl.End();
         Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
         Rlgl.Color4ub(255, 255, 255, 255);
         foreach (var p in skyTriangles) Rlgl.Vertex2f(p.x, p.y);

@@ -70,14 +70,16 @@ internal static class SkyCulling
     }
 
     /// <summary>
-    /// The sky to draw as triangles (normalised device x, y, three corners each) over a cols × rows grid: cells in the
-    /// open in full, covered cells not at all, and a cell with some corners on the floor cut at the floor's edge. The
-    /// cut runs between points found on the cell's sides that still meet the floor; the floor's picture is convex, so
-    /// everything left out lies on the floor. A cell with two opposite corners on the floor is kept whole.
+    /// The sky to draw over a cols × rows grid (normalised device x, y): cells in the open whole, as quads (four corners
+    /// each), covered cells not at all, and a cell with some corners on the floor cut at the floor's edge, as triangles
+    /// (three corners each). The cut runs between points found on the cell's sides that still meet the floor; the
+    /// floor's picture is convex, so everything left out lies on the floor. A cell with two opposite corners on the
+    /// floor is kept whole.
     /// </summary>
     public static void OpenSky(in Matrix4x4 invViewProj, Vector3 eye, OpaqueFloorArea? floor, float near, float far, int cols, int rows,
-        List<Vector2> triangles)
+        List<Vector2> quads, List<Vector2> triangles)
     {
+        quads.Clear();
         triangles.Clear();
         int corners = (cols + 1) * (rows + 1);
         Span<bool> hit = corners <= 1024 ? stackalloc bool[corners] : new bool[corners];
@@ -99,21 +101,19 @@ internal static class SkyCulling
                 at[3] = new Vector2(X(i, cols), X(j + 1, rows)); on[3] = hit[c + cols + 1];
                 int onFloor = (on[0] ? 1 : 0) + (on[1] ? 1 : 0) + (on[2] ? 1 : 0) + (on[3] ? 1 : 0);
                 if (onFloor == 4) continue;
-                int n = 0;
                 if (onFloor == 0 || (onFloor == 2 && on[0] == on[2]))
                 {
-                    for (int k = 0; k < 4; k++) poly[n++] = at[k];
+                    for (int k = 0; k < 4; k++) quads.Add(at[k]);
+                    continue;
                 }
-                else
+                int n = 0;
+                var fl = floor!.Value;
+                for (int k = 0; k < 4; k++)
                 {
-                    var fl = floor!.Value;
-                    for (int k = 0; k < 4; k++)
-                    {
-                        int next = (k + 1) & 3;
-                        if (!on[k]) poly[n++] = at[k];
-                        if (on[k] != on[next])
-                            poly[n++] = on[k] ? Edge(invViewProj, eye, fl, near, far, at[k], at[next]) : Edge(invViewProj, eye, fl, near, far, at[next], at[k]);
-                    }
+                    int next = (k + 1) & 3;
+                    if (!on[k]) poly[n++] = at[k];
+                    if (on[k] != on[next])
+                        poly[n++] = on[k] ? Edge(invViewProj, eye, fl, near, far, at[k], at[next]) : Edge(invViewProj, eye, fl, near, far, at[next], at[k]);
                 }
                 for (int k = 1; k + 1 < n; k++)
                 {
