@@ -17,6 +17,7 @@ internal static class Program
         int i = Array.IndexOf(args, "--screenshot");
         if (i >= 0 && i + 1 < args.Length) return Screenshot(args[i + 1], 1280, 768);
         if (args.Contains("--dump")) return Dump();
+        if (args.Contains("--layout")) return LayoutBench();
         int g = Array.IndexOf(args, "--screenshot-gui");
         if (g >= 0 && g + 1 < args.Length) return GuiScreenshot(args[g + 1], 1280, 768);
         return Bench();
@@ -68,6 +69,31 @@ internal static class Program
             ui.BuildCanvases(list);
         });
         Measure("whole engine frame (pointer routing, layout, draw list)", 5000, () => e.Step(1f / 60f));
+        return 0;
+    }
+
+    /// <summary>
+    /// The layout rules of scene 0 (every screen's fitting to the window): CPU time of one layout pass (a frame runs
+    /// two) on the start screen, under the consent dialog and while driving, on a wide and an upright screen.
+    /// </summary>
+    static int LayoutBench()
+    {
+        foreach (var (w, h) in new[] { (1280, 720), (720, 1280) })
+        {
+            using var e = NewEngine(w, h);
+            Chuffwick.Content.ContentCatalog.Register(e);
+            e.LoadSceneNow(0);
+            for (int k = 0; k < 10; k++) e.Step(1f / 60f);
+            var layout = e.Module<LayoutModule>();
+            Measure($"{w}x{h} consent dialog: one layout pass", 20000, layout.LayoutNow);
+            GameObject.Find("StartUI/ConsentDialog")!.SetActive(false);
+            e.Step(1f / 60f);
+            Measure($"{w}x{h} start screen: one layout pass", 20000, layout.LayoutNow);
+            var play = GameObject.Find("StartUI/playBtn")!.GetComponent<Button>()!;
+            play.onClick.Invoke();
+            for (int k = 0; k < 400 && !GameObject.Find("Lever"); k++) e.Step(1f / 60f);
+            Measure($"{w}x{h} driving: one layout pass", 20000, layout.LayoutNow);
+        }
         return 0;
     }
 

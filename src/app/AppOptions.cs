@@ -29,6 +29,8 @@ public sealed record AppOptions
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    /// <summary>The window's stdout shows every log line, as the headless host's does.</summary>
+    public bool Verbose { get; init; }
 
     public const float HeadlessFrameTime = 1f / 60f;
 }

@@ -16,7 +16,7 @@ namespace Chuffwick.App;
 public static class EmbeddedServer
 {
     /// <summary>Where the maker's addresses lead when nothing is served (the discard port on loopback).</summary>
-    public const string NowhereAddress = "http://127.0.0.1:9";
+    public const string NowhereAddress = DeploymentDefaults.NowhereAddress;
 
     public static ContentServer? Start(DeploymentSettings settings, AppOptions o, LogSink log)
     {
@@ -39,7 +39,7 @@ public static class EmbeddedServer
             catch (System.Net.Sockets.SocketException) when (port != 0) { }
             catch (Exception ex) when (ex is IOException or System.Net.Sockets.SocketException)
             {
-                log.Write($"Content server: cannot serve the maker's content ({ex.Message}); its addresses lead nowhere");
+                log.Warning($"Content server: cannot serve the maker's content ({ex.Message}); its addresses lead nowhere");
             }
         }
         if (server is null)

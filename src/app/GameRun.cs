@@ -19,7 +19,7 @@ public sealed class GameRun : IDisposable
 {
     readonly AppOptions o;
     readonly TextWriter stdout;
-    readonly StreamWriter? logFile;
+    readonly LogFile? logFile;
     public Engine Engine { get; }
     readonly IReadOnlyList<ScriptCommand>? script;
 
@@ -35,19 +35,7 @@ public sealed class GameRun : IDisposable
         this.stdout = stdout;
         // Read the script before anything starts, so a bad line fails at once.
         if (o.ScriptFile is not null) script = ScriptParser.ParseFile(o.ScriptFile);
-        if (o.LogFile is not null)
-        {
-            try
-            {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(o.LogFile));
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                logFile = new StreamWriter(o.LogFile, append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                throw new UsageException($"--log: cannot write {o.LogFile} ({ex.Message})");
-            }
-        }
+        if (o.LogFile is not null) logFile = new LogFile(o.LogFile);
         Engine = new Engine(new EngineOptions
         {
             Headless = o.Headless,
@@ -65,9 +53,15 @@ public sealed class GameRun : IDisposable
         StartupTrace.Mark("engine made");
     }
 
-    void Echo(string line)
+    void Echo(string line) => Echo(line, LogLevel.Notice);
+
+    /// <summary>
+    /// A log line to the log file, and to stdout when a user wants it there: every line in the headless host and with
+    /// --verbose; in the window the start line, files written, warnings and errors only.
+    /// </summary>
+    void Echo(string line, LogLevel level)
     {
-        stdout.WriteLine(line);
+        if (o.Headless || o.Verbose || level >= LogLevel.Notice) stdout.WriteLine(line);
         logFile?.WriteLine(line);
     }
 
@@ -77,7 +71,8 @@ public sealed class GameRun : IDisposable
         // Lines written while the engine was made (an unreadable settings file, say) come first.
         var early = Engine.Log.Lines.ToArray();
         foreach (var line in early) Echo(line);
-        Engine.Log.AddListener(Echo);
+        Engine.Log.AddListener((string line, LogLevel level) => Echo(line, level));
+        logFile?.ThrowIfFailed();
 
         // In a window, the GL context opens on this thread while the content is registered on another: the two
         // take about as long as each other and share nothing. The engine is only touched by the other thread until it
@@ -100,7 +95,7 @@ public sealed class GameRun : IDisposable
         {
             window?.Dispose();
             string known = string.Join(", ", Engine.Scenes.All.Where(s => s.index >= 0).OrderBy(s => s.index).Select(s => $"{s.index} {s.name}"));
-            throw new UsageException($"--scene: no scene {(o.SceneIndex is int i ? i.ToString(CultureInfo.InvariantCulture) : $"named '{o.SceneName}'")} (scenes: {known})");
+            throw new UsageException($"--scene: no scene {(o.SceneIndex is int i ? i.ToString(CultureInfo.InvariantCulture) : $"named '{ShownText.Of(o.SceneName, 80)}'")} (scenes: {known})");
         }
 
         float dt = o.FrameTime ?? AppOptions.HeadlessFrameTime;
@@ -118,7 +113,8 @@ public sealed class GameRun : IDisposable
         Engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
             $"Chuffwick {Engine.Options.Version} {(o.Headless ? "headless" : "windowed")}: scene {start.Value.index} '{start.Value.name}', seed {o.Seed}, " +
             $"frame time {(host.FixedFrameTime is float f ? f.ToString("0.######", CultureInfo.InvariantCulture) + " s" : "real")}, " +
-            $"language {o.Language}, platform {o.Platform}, {(o.DebugBuild ? "debug" : "release")} build{(o.Offline ? ", offline" : "")}"));
+            $"language {o.Language}, platform {o.Platform}, {(o.DebugBuild ? "debug" : "release")} build{(o.Offline ? ", offline" : "")}"),
+            LogLevel.Notice);
         // The script listens from before the scene loads, so a waitlog can see what loading wrote.
         var runner = script is null ? null : new ScriptRunner(script, o.ScriptFile!, Engine, host);
         // In a window, what registering the content left behind is handed back before the scene loads on top of it:
@@ -129,6 +125,7 @@ public sealed class GameRun : IDisposable
         int? shotFrame = o.ScreenshotFile is null ? null : o.ScreenshotAt;
         string ended;
         bool shotTaken = false;
+        StopSignals.FrameLoop(true);
         while (true)
         {
             if (o.Frames is int n && Engine.FrameCount >= n) { ended = "frame limit"; break; }
@@ -136,6 +133,7 @@ public sealed class GameRun : IDisposable
             if (Engine.QuitRequested) { ended = "the game quit"; break; }
             if (host.ShouldClose) { ended = "the window closed"; break; }
             if (Interrupted) { ended = "interrupted"; break; }
+            logFile?.ThrowIfFailed();
             try { runner?.BeforeFrame(); }
             catch (ScriptException ex) { throw new RunException(ex.Message); }
             if (runner?.QuitRequested == true) { ended = "the script quit"; break; }
@@ -147,10 +145,11 @@ public sealed class GameRun : IDisposable
             host.RunFrame(Engine);
             contentServer?.Begin();
         }
+        StopSignals.FrameLoop(false);
         StartupTrace.Mark("last frame");
         Engine.Settings.SaveIfChanged();
         if (o.ScreenshotFile is not null && !shotTaken)
-            Engine.Log.Write($"screenshot {o.ScreenshotFile} was not taken: the run ended before frame {shotFrame ?? 1}");
+            Engine.Log.Warning($"screenshot {o.ScreenshotFile} was not taken: the run ended before frame {shotFrame ?? 1}");
         if (runner is { Finished: false, QuitRequested: false })
             Engine.Log.Write($"Script {o.ScriptFile}: stopped at line {runner.CurrentLine}");
         Engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
@@ -208,26 +207,25 @@ public sealed class GameRun : IDisposable
         if (o.ConfigFile is not null)
         {
             string text;
-            try { text = File.ReadAllText(o.ConfigFile); }
+            try { text = BoundedFile.ReadText(o.ConfigFile, DeploymentSettings.MaxFileBytes); }
+            catch (FileRefusedException ex) { throw new RunException($"config {ShownText.Of(o.ConfigFile, 200)}: {ex.Message}"); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                throw new UsageException($"--config: cannot read {o.ConfigFile} ({ex.Message})");
+                throw new UsageException($"--config: cannot read {ShownText.Of(o.ConfigFile, 200)} ({ShownText.Of(ex.Message, 200)})");
             }
             try { settings.LoadOverrides(text, o.ConfigFile); }
             catch (FormatException ex) { throw new RunException("config " + ex.Message); }
-            Engine.Log.Write($"Deployment settings: {o.ConfigFile}");
+            Engine.Log.Write($"Deployment settings: {o.ConfigFile}", LogLevel.Notice);
         }
         contentServer = EmbeddedServer.Start(settings, o, Engine.Log);
     }
 
     Chuffwick.Server.ContentServer? contentServer;
 
-    static volatile bool interrupted;
-
     /// <summary>Ctrl+C or SIGTERM asked the process to stop: the run ends after the current frame, saving as on quit.</summary>
-    public static bool Interrupted => interrupted;
+    public static bool Interrupted => StopSignals.Requested;
 
-    public static void Interrupt() => interrupted = true;
+    public static void Interrupt() => StopSignals.Request();
 
     public void Dispose()
     {

@@ -66,7 +66,7 @@ public sealed class WindowedHost : IGameHost
         // The window's services: real fonts for the interface, the sound device, and the interface drawn over the world.
         RaylibText.InstallFor(engine, engine.Options.Language);
         StartupTrace.Mark("fonts found");
-        RaylibAudioBackend.Install(engine);
+        RaylibAudioBackend.Install(engine, quiet: !o.Verbose);
         StartupTrace.Mark("sound device open");
         UiRaylibRenderer.DrawOver(engine);
         TestAdOverlay.DrawOver(engine);

@@ -14,6 +14,9 @@ public static class DeploymentDefaults
     /// <summary>The token in addresses that stands for the content server's base address (no trailing slash).</summary>
     public const string ServerToken = "server";
 
+    /// <summary>A loopback address where nothing listens: where "{server}" points while no content server runs.</summary>
+    public const string NowhereAddress = "http://127.0.0.1:9";
+
     // The advertising network's published test ids.
     const string TestAndroidAppId = "ca-app-pub-3940256099942544~3347511713";
     const string TestIosAppId = "ca-app-pub-3940256099942544~1458002511";
@@ -62,6 +65,10 @@ public static class DeploymentDefaults
         // Promotion feed and house ads.
         ("urlOf_XML", "{server}/feed/promotion.xml"),
         ("theseAppUniqueName", "Chuffwick"),
+        // The campaign source of every house ad's store link (icon, banner and interstitial).
+        ("UTM_SourceName", "Chuffwick"),
+        // Which house banner the start screen shows: "Bottom" (between the corner buttons) or "Top" (below the title).
+        ("houseBanner_type", "Bottom"),
 
         // More-apps thumbnail and the plug-in layer's addresses.
         ("SERVER_URL", "{server}"),
@@ -71,6 +78,11 @@ public static class DeploymentDefaults
         ("iosStoreHost", "apps.apple.com"),
         ("shopStoreHost", "www.amazon.com"),
         ("storageHostLabel", "storage"),
+        // The plug-in layer's reserved keys and pages (read by nothing of the game).
+        ("ANALYTICS_ANDROID", ""),
+        ("ANALYTICS_IOS", ""),
+        ("PRIVACY_POLICY_URL", ""),
+        ("TERMS_OF_SERVICE_URL", ""),
 
         // Internet check: the probe sites, tried in order.
         ("probeSites", new JsonArray("{server}/probe/1", "{server}/probe/2", "{server}/probe/3")),
@@ -97,9 +109,10 @@ public static class DeploymentDefaults
         ("scene_two_Android", "{server}/bundles/android/scene_two"),
     };
 
-    /// <summary>Puts every default into an engine's deployment settings.</summary>
-    public static void Apply(DeploymentSettings settings)
+    /// <summary>Puts every default into an engine's deployment settings (with onlyMissing, those not set yet).</summary>
+    public static void Apply(DeploymentSettings settings, bool onlyMissing = false)
     {
-        foreach (var (key, value) in All) settings.Set(key, value);
+        foreach (var (key, value) in All)
+            if (!onlyMissing || !settings.Contains(key)) settings.Set(key, value);
     }
 }

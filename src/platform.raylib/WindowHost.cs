@@ -121,7 +121,7 @@ public sealed class WindowHost : IDisposable
             string full = Path.GetFullPath(path);
             if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                engine.Log.Write($"Screenshot: '{path}' is not a .png file name; not saved");
+                engine.Log.Warning($"Screenshot: '{path}' is not a .png file name; not saved");
                 return;
             }
             string? dir = Path.GetDirectoryName(full);
@@ -130,18 +130,18 @@ public sealed class WindowHost : IDisposable
             var img = ScreenReadback.TryRead(RL.GetRenderWidth(), RL.GetRenderHeight()) ?? RL.LoadImageFromScreen();
             try
             {
-                if (!RL.ExportImage(img, full)) engine.Log.Write($"Screenshot: could not write '{path}'");
+                if (!RL.ExportImage(img, full)) engine.Log.Warning($"Screenshot: could not write '{path}'");
                 else
                 {
                     LastScreenshot = full;
-                    engine.Log.Write($"Screenshot saved: {path}");
+                    engine.Log.Write($"Screenshot saved: {path}", LogLevel.Notice);
                 }
             }
             finally { RL.UnloadImage(img); }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            engine.Log.Write($"Screenshot: could not write '{path}': {ex.Message}");
+            engine.Log.Warning($"Screenshot: could not write '{path}': {ex.Message}");
         }
     }
 

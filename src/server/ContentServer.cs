@@ -46,6 +46,7 @@ public sealed record ContentServerOptions
 public sealed class ContentServer : IDisposable
 {
     readonly Socket listener;
+    readonly int handed;
     readonly TaskCompletionSource go = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly Task<WebApplication?> app;
 
@@ -60,6 +61,7 @@ public sealed class ContentServer : IDisposable
     ContentServer(Socket listener, ContentServerOptions options, int handed, IPEndPoint ep)
     {
         this.listener = listener;
+        this.handed = handed;
         app = go.Task.ContinueWith(_ => Run(options, handed, ep.Port), TaskScheduler.Default).Unwrap();
         started = app;
         if (!options.deferred) Begin();
@@ -123,8 +125,14 @@ public sealed class ContentServer : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "dup", SetLastError = true)]
     static extern int Dup(int fd);
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    static extern int CloseDescriptor(int fd);
+
+    int disposed;
+
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
         try
         {
             Begin();
@@ -137,5 +145,9 @@ public sealed class ContentServer : IDisposable
         }
         catch (Exception ex) when (ex is ObjectDisposedException or OperationCanceledException or AggregateException or InvalidOperationException) { }
         listener.Dispose();
+        // Kestrel leaves a socket it was handed open: the duplicate is closed here, or the port would go on taking
+        // connections that nobody answers (a later server of the process could not take the port back, and requests
+        // to it would hang until they time out).
+        if (handed >= 0) CloseDescriptor(handed);
     }
 }

@@ -32,12 +32,38 @@ public class DeploymentConfigTests
         }
     }
 
+    [Fact]
+    public void The_games_ids_and_links_come_from_the_one_shipped_table_and_each_run_reads_its_own_config()
+    {
+        var shipped = Chuffwick.Content.DeploymentDefaults.All.Select(d => d.key).ToHashSet();
+        Assert.All(Chuffwick.Game.AllIdsVarPlayerprefs.DeploymentKeys, k => Assert.Contains(k, shipped));
+
+        string RateLinkOf(string? link)
+        {
+            using var tmp = new TempDir();
+            string? config = link is null ? null : tmp.Write("deploy.json", $$"""{ "rateUs_AppLink": "{{link}}" }""");
+            using var run = new GameRun(new AppOptions { Headless = true, Frames = 1, Offline = true, ConfigFile = config, DataDir = tmp.Path }, TextWriter.Null);
+            Assert.Equal(0, run.Run());
+            Assert.Equal(Chuffwick.Game.AllIdsVarPlayerprefs.PrivacyPolicy, run.Engine.Module<Chuffwick.Platform.DeploymentSettings>().GetString("PrivacyPolicy"));
+            return Chuffwick.Game.AllIdsVarPlayerprefs.rateUs_AppLink;
+        }
+        Assert.Equal("https://first.example/app", RateLinkOf("https://first.example/app"));
+        Assert.Equal("https://second.example/app", RateLinkOf("https://second.example/app"));
+        Assert.Equal(Chuffwick.Content.DeploymentDefaults.All.First(d => d.key == "rateUs_AppLink").value.GetValue<string>(), RateLinkOf(null));
+    }
+
     [Theory]
     [InlineData("{ \"urlOf_XML\": ")]
     [InlineData("[\"a\"]")]
     [InlineData("{ \"urlOf_XML\": 42 }")]
     [InlineData("{ \"probeSites\": [1, 2] }")]
-    public void A_broken_config_is_an_error_of_one_line(string text)
+    [InlineData("{ \"urlOf_XML\": \"a\", \"urlOf_XML\": \"b\" }", "is given more than once")]
+    [InlineData("{ \"storeLinks\": { \"a\": \"x\", \"a\": \"y\" } }", "gives 'a' more than once")]
+    [InlineData("{ \"urlOf_XML\": \"\\ud800\" }", "lone surrogate")]
+    [InlineData("{ \"\\udc00\": \"x\" }", "lone surrogate")]
+    [InlineData("{ \"probeSites\": [\"\\udbff\"] }", "lone surrogate")]
+    [InlineData("{ \"urlOf_XML\": null }", "must be a text")]
+    public void A_broken_config_is_an_error_of_one_line(string text, string? reason = null)
     {
         using var tmp = new TempDir();
         string config = tmp.Write("deploy.json", text);
@@ -45,5 +71,32 @@ public class DeploymentConfigTests
         Assert.Equal(1, code);
         var line = Assert.Single(stderr);
         Assert.StartsWith($"chuffwick: config {config}: ", line);
+        if (reason is not null) Assert.Contains(reason, line);
+    }
+
+    [Fact]
+    public void Unknown_keys_are_named_up_to_a_count_then_summed_up()
+    {
+        using var tmp = new TempDir();
+        var keys = Enumerable.Range(0, 30_000).Select(i => $"\"unknown{i}\": \"x\"");
+        string config = tmp.Write("deploy.json", "{" + string.Join(",", keys) + "}");
+        var (code, stdout, _) = Cli.Run("--headless", "--frames", "1", "--config", config, "--data-dir", tmp.Path);
+        Assert.Equal(0, code);
+        var lines = stdout.Split('\n');
+        Assert.Equal(Chuffwick.Platform.DeploymentSettings.UnknownKeysNamed, lines.Count(l => l.Contains("is not a known setting")));
+        Assert.Single(lines, $"Deployment settings: {30_000 - Chuffwick.Platform.DeploymentSettings.UnknownKeysNamed} more settings from {config} are not known settings");
+    }
+
+    [Fact]
+    public void A_config_larger_than_the_limit_or_endless_is_refused_in_one_line()
+    {
+        using var tmp = new TempDir();
+        string big = tmp.Write("big.json", "{\"urlOf_XML\": \"" + new string('x', (int)Chuffwick.Platform.DeploymentSettings.MaxFileBytes) + "\"}");
+        foreach (var config in new[] { big, "/dev/zero" })
+        {
+            var (code, _, stderr) = Cli.Run("--headless", "--frames", "1", "--config", config, "--data-dir", tmp.Path);
+            Assert.Equal(1, code);
+            Assert.Equal($"chuffwick: config {config}: {Path.GetFileName(config)} is larger than 1 MiB", Assert.Single(stderr));
+        }
     }
 }

@@ -27,8 +27,12 @@ public static class TestRun
     /// <summary>A launch over a data folder that outlives it (the caller removes it), as one of several launches.</summary>
     public static TestHost Launch(string dataDir, Func<EngineOptions, EngineOptions>? options = null) => Prepare(new TestHost(options, dataDir));
 
+    /// <summary>What the test deployment gives each key of the game's table: a value of its own, telling them apart.</summary>
+    public static string DeploymentValue(string key) => "https://deployment.test/" + key;
+
     static TestHost Prepare(TestHost host)
     {
+        foreach (var key in AllIdsVarPlayerprefs.DeploymentKeys) DeploymentSettings.Current.Set(key, DeploymentValue(key));
         DeploymentSettings.Current.Set("Android_Reward_Id", new System.Text.Json.Nodes.JsonObject { [RewardKey] = RewardUnit });
         return host;
     }

@@ -124,4 +124,19 @@ public sealed class ContentServerTests : IClassFixture<ContentServerTests.Runnin
         var (code, _, _) = await Get(fresh.baseAddress + "/probe/1");
         Assert.Equal(200, code);
     }
+
+    [Fact]
+    public async Task A_disposed_server_lets_go_of_its_port_so_the_next_one_takes_it_and_answers()
+    {
+        var first = ContentServer.Start(new ContentServerOptions());
+        await first.started;
+        int port = first.port;
+        first.Dispose();
+        first.Dispose();
+        using var second = ContentServer.Start(new ContentServerOptions { port = port });
+        await second.started;
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        using var resp = await http.GetAsync(second.baseAddress + "/storage/versionInfo/Chuffwick_Android.txt");
+        Assert.Equal(200, (int)resp.StatusCode);
+    }
 }

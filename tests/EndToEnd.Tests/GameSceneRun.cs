@@ -10,9 +10,13 @@ public static class GameSceneRun
     /// <param name="seed">The seed of the engine's random source.</param>
     /// <param name="offline">Every outside transfer fails at once (the test ad network loads nothing).</param>
     /// <param name="stored">Stored settings in place before the scene loads, as an earlier launch left them.</param>
-    public static TestHost Start(int seed = 1, bool offline = true, params (string key, int value)[] stored)
+    public static TestHost Start(int seed = 1, bool offline = true, params (string key, int value)[] stored) =>
+        Start(o => o with { Seed = seed, Offline = offline }, stored);
+
+    /// <summary>Scene 0 on an engine with these options (a screen size, a language) over a fresh data folder.</summary>
+    public static TestHost Start(Func<EngineOptions, EngineOptions> options, params (string key, int value)[] stored)
     {
-        var run = new TestHost(o => o with { Seed = seed, Offline = offline });
+        var run = new TestHost(options);
         foreach (var (key, value) in stored) StoredSettings.SetInt(key, value);
         if (stored.Length > 0) StoredSettings.Save();
         ContentCatalog.Register(run.Engine);

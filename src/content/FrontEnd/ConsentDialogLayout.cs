@@ -23,9 +23,10 @@ public static class ConsentDialogLayout
         var panel = DialogBuilders.Panel(dialog, "Panel", PanelSize);
         DialogBuilders.Ribbon(panel, "Ribbon", 520f, IconKind.Check);
 
-        // The notice, large and centred, with room for three lines in the longest languages.
-        var notice = DialogBuilders.Rect(panel, "Notice", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(PanelSize.x - 120f, 212f), new Vector2(0.5f, 1f));
-        var txtLink = DialogBuilders.Label(notice, "txtLink", 34, TextAnchor.MiddleCenter, rich: true, takesPresses: true)
+        // The notice, large and centred, with room for three lines in the longest languages (more on a narrow screen).
+        var notice = DialogBuilders.Rect(panel, "Notice", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(PanelSize.x - 120f, 212f), new Vector2(0.5f, 1f))
+            .TextRow(180f, 60f);
+        var txtLink = DialogBuilders.Label(notice, "txtLink", 34, TextAnchor.MiddleCenter, rich: true, takesPresses: true).BestFit()
             .With<Game.ConsentLink>();
 
         // The plain presentation: each half over a button that opens its page. Hidden.
@@ -41,12 +42,13 @@ public static class ConsentDialogLayout
 
         // The check box row, starting unticked.
         var chk = DialogBuilders.ToggleRow(panel, "chkToggle", Centre, new Vector2(0f, -72f), new Vector2(PanelSize.x - 160f, 124f), radio: false,
-            isOn: false, UiBindings.Fields(nameof(Toggle.onValueChanged), (me, "ConsentTranslation.isToggleChecked", null)), out var captionArea);
-        var txtToggle = DialogBuilders.Label(captionArea, "txtToggle", 30, TextAnchor.MiddleLeft);
+            isOn: false, UiBindings.Fields(nameof(Toggle.onValueChanged), (me, "ConsentTranslation.isToggleChecked", null)), out var captionArea)
+            .Row(124f, ScreenLayout.Touch, PanelSize.x - 160f);
+        var txtToggle = DialogBuilders.Label(captionArea, "txtToggle", 30, TextAnchor.MiddleLeft).BestFit();
 
         // The continue button: a white pill the dialog tints grey until the box is ticked, red after.
         var cnt = DialogBuilders.Pill(panel, "cntBtn", PillColor.White, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(440f, 104f),
-            "txtBtn", 40, (me, "ConsentTranslation.ConsentDone_CntBtn", null));
+            "txtBtn", 40, (me, "ConsentTranslation.ConsentDone_CntBtn", null)).Obvious().Row(104f, ScreenLayout.Touch, 440f, 200f);
         var txtBtn = SceneBuilder.Ref(cnt.Path + "/txtBtn");
 
         dialog.With<Game.ConsentTranslation>((nameof(Game.ConsentTranslation.txtToggle), txtToggle.Ref),

@@ -27,17 +27,23 @@ public static class DialogBuilders
     public static ObjectBuilder Backdrop(ObjectBuilder parent, string name) =>
         Fill(parent, name).With<Image>((nameof(Image.color), DialogArt.DimColor), (nameof(Image.shape), ImageShape.Flat));
 
-    /// <summary>The framed cream panel, centred.</summary>
-    public static ObjectBuilder Panel(ObjectBuilder parent, string name, Vector2 size, Vector2 position = default) =>
-        Rect(parent, name, Centre, position, size).With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DialogArt.Panel)),
-            (nameof(Image.type), ImageType.Sliced));
+    /// <summary>
+    /// The framed cream panel, centred: a column of rows (<see cref="ScreenLayout.DialogPanel"/>) at most as wide as
+    /// its design size, under a ribbon.
+    /// </summary>
+    public static ObjectBuilder Panel(ObjectBuilder parent, string name, Vector2 size, float paddingTop = 80f, float spacing = 16f) =>
+        Rect(parent, name, Centre, Vector2.zero, size).With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DialogArt.Panel)),
+            (nameof(Image.type), ImageType.Sliced)).DialogPanel(size.x, paddingTop, paddingBottom: 36f, paddingSides: 50f, spacing: spacing);
 
-    /// <summary>The header ribbon across the top edge of a panel, with an icon in its middle.</summary>
-    public static ObjectBuilder Ribbon(ObjectBuilder panel, string name, float width, IconKind icon)
+    /// <summary>
+    /// The header ribbon across the top edge of a panel, with an icon in its middle; on a narrow panel it gets
+    /// narrower, keeping sideRoom free at each end (for a close button in the corner).
+    /// </summary>
+    public static ObjectBuilder Ribbon(ObjectBuilder panel, string name, float width, IconKind icon, float sideRoom = 24f)
     {
         var ribbon = Rect(panel, name, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(width, 96f))
             .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DialogArt.Ribbon)), (nameof(Image.type), ImageType.Sliced),
-                (nameof(Image.raycastTarget), false));
+                (nameof(Image.raycastTarget), false)).Fitted(sideMargin: sideRoom, widthOnly: true);
         Rect(ribbon, "icon", Centre, new Vector2(0f, 8f), new Vector2(76f, 76f))
             .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(DialogArt.IconName(icon))), (nameof(Image.raycastTarget), false));
         return ribbon;
@@ -66,7 +72,7 @@ public static class DialogBuilders
             (nameof(RectTransform.anchorMax), Vector2.one), (nameof(RectTransform.pivot), Centre),
             (nameof(RectTransform.anchoredPosition), new Vector2(0f, size.y * 0.06f)), (nameof(RectTransform.sizeDelta), new Vector2(-56f, -size.y * 0.2f)))
             .With<Text>((nameof(Text.fontSize), fontSize), (nameof(Text.alignment), TextAnchor.MiddleCenter), (nameof(Text.color), DialogArt.CaptionColor),
-                (nameof(Text.fontStyle), FontStyle.Bold), (nameof(Text.raycastTarget), false));
+                (nameof(Text.fontStyle), FontStyle.Bold), (nameof(Text.raycastTarget), false)).BestFit();
         return b;
     }
 
@@ -135,18 +141,22 @@ public class PressedPicture : Behaviour
     }
 }
 
-/// <summary>Shows another object when called (a button that opens a dialog).</summary>
+/// <summary>Shows or hides another object when called (a button that opens or closes a dialog).</summary>
 public class ObjectSwitch : Behaviour
 {
     public GameObject? target;
 
-    public void Show()
+    public void Show() => Switch(true);
+
+    public void Hide() => Switch(false);
+
+    void Switch(bool on)
     {
         if (target is null || !target)
         {
-            Debug.LogWarning($"ObjectSwitch on {name}: no object to show");
+            Debug.LogWarning($"ObjectSwitch on {name}: no object to {(on ? "show" : "hide")}");
             return;
         }
-        target.SetActive(true);
+        target.SetActive(on);
     }
 }

@@ -20,12 +20,8 @@ internal static class InterfaceBuilders
             (nameof(RectTransform.pivot), Centre),
             (nameof(RectTransform.anchoredPosition), Vector2.zero), (nameof(RectTransform.sizeDelta), Vector2.zero));
 
-    /// <summary>A canvas over the whole screen, scaled from 1280 × 720.</summary>
-    public static ObjectBuilder Canvas(SceneBuilder scene, string name, int order) =>
-        scene.Add(name).TransformOf<RectTransform>()
-            .With<Platform.Canvas>((nameof(Platform.Canvas.sortingOrder), order))
-            .With<CanvasScaler>((nameof(CanvasScaler.uiScaleMode), CanvasScaler.ScaleMode.ScaleWithScreenSize),
-                (nameof(CanvasScaler.referenceResolution), new Vector2(1280f, 720f)), (nameof(CanvasScaler.matchWidthOrHeight), 0.5f));
+    /// <summary>A canvas over the whole screen, scaled by the game's layout rule (<see cref="ScreenLayout"/>).</summary>
+    public static ObjectBuilder Canvas(SceneBuilder scene, string name, int order) => ScreenLayout.Canvas(scene, name, order);
 
     public static ObjectBuilder Text(this ObjectBuilder ob, string text, int size, Color colour, bool bold = true,
         TextAnchor alignment = TextAnchor.MiddleCenter) =>
@@ -52,15 +48,21 @@ internal static class InterfaceBuilders
     public static ObjectBuilder Sliced(this ObjectBuilder ob, string sprite, bool takesPresses = true) =>
         ob.With<Image>((nameof(Image.sprite), SceneBuilder.Asset(sprite)), (nameof(Image.type), ImageType.Sliced), (nameof(Image.raycastTarget), takesPresses));
 
-    /// <summary>A wide pill button of the dialog look: an icon on the left and a caption (the caption object is named).</summary>
+    /// <summary>
+    /// A wide pill button of the dialog look: an icon at its left end and a caption (the caption object is named)
+    /// over the rest, which shrinks to fit when a layout makes the pill narrower.
+    /// </summary>
     public static ObjectBuilder Pill(ObjectBuilder parent, string name, Vector2 anchor, Vector2 position, Vector2 size, PillColor face,
         IconKind icon, string captionName, string caption, string targetPath, string method)
     {
         var b = Box(parent, name, anchor, position, size).Sliced(DialogArt.PillName(face, false)).OnClick(targetPath, method);
         // The pill's face sits a little above its middle (its shadow is below).
         Box(b, name + "Icon", new Vector2(0f, 0.5f), new Vector2(size.y * 0.55f, size.y * 0.05f), new Vector2(size.y * 0.5f, size.y * 0.5f)).Icon(icon);
-        Box(b, captionName, Centre, new Vector2(size.y * 0.3f, size.y * 0.05f), new Vector2(size.x - size.y * 1.05f, size.y * 0.8f))
-            .Text(caption, (int)(size.y * 0.31f), Color.white);
+        float left = size.y * 0.85f, right = size.y * 0.2f, below = size.y * 0.15f, above = size.y * 0.05f;
+        b.Child(captionName).TransformOf<RectTransform>((nameof(RectTransform.anchorMin), Vector2.zero), (nameof(RectTransform.anchorMax), Vector2.one),
+                (nameof(RectTransform.pivot), Centre), (nameof(RectTransform.anchoredPosition), new Vector2((left - right) / 2f, (below - above) / 2f)),
+                (nameof(RectTransform.sizeDelta), new Vector2(-(left + right), -(below + above))))
+            .Text(caption, (int)(size.y * 0.31f), Color.white).BestFit();
         return b;
     }
 }

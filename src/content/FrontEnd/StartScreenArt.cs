@@ -10,7 +10,8 @@ namespace Chuffwick.Content.FrontEnd;
 public static class StartScreenArt
 {
     public const string Title = "ui:front.Title", PlayButton = "ui:front.Play", TindleAd = "ui:front.TindleAd",
-        SettingsButton = "ui:front.Settings", Badge = "ui:front.Badge", RateButton = "ui:front.Rate", HornButton = "ui:front.Horn";
+        SettingsButton = "ui:front.Settings", Badge = "ui:front.Badge", RateButton = "ui:front.Rate", HornButton = "ui:front.Horn",
+        ResumeButton = "ui:front.Resume", ReplayButton = "ui:front.Replay", LeaveButton = "ui:front.Leave";
 
     public const string TitleWord = "Chuffwick", SiblingWord = "Tindle";
 
@@ -39,6 +40,10 @@ public static class StartScreenArt
             (SettingsButton, () => PaintedNow(Train.ButtonFaces.Paint(Hex("#2EA8FF"), IconKind.Settings, false))),
             (RateButton, () => PaintedNow(Train.ButtonFaces.Paint(Hex("#FFB020"), IconKind.Star, false))),
             (HornButton, () => PaintedNow(Train.ButtonFaces.Paint(Hex("#FF6FB5"), IconKind.MusicNote, false))),
+            // The pause panel's buttons: painted when first shown.
+            (ResumeButton, () => Train.ButtonFaces.Paint(Hex("#5BD16A"), IconKind.Play, false)),
+            (ReplayButton, () => Train.ButtonFaces.Paint(Hex("#FF9F1C"), IconKind.Reload, false)),
+            (LeaveButton, () => Train.ButtonFaces.Paint(Hex("#F24B5B"), IconKind.Close, false)),
         };
         // The pictures do not depend on each other: paint them side by side.
         var done = new (string, Texture2D)[jobs.Length];

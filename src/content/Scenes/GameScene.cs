@@ -40,7 +40,7 @@ public static class GameScene
         LeverRig.AddTo(scene);
         var tracks = TrainRig.AddTo(scene);
         StationRig.AddTo(scene, tracks);
-        DrivingInterface.AddTo(scene);
+        DrivingInterface.AddTo(scene, GameManagerObject.Name, HornButton.Root + "/" + HornButton.ButtonName);
         FrontEndContent.AddTo(scene);
         return scene.Build();
     }

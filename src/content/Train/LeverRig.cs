@@ -95,9 +95,8 @@ public static class LeverRig
             .With<Camera>((nameof(Camera.orthographic), true), (nameof(Camera.orthographicSize), 11f), (nameof(Camera.depth), 5f),
                 (nameof(Camera.clearFlags), CameraClearFlags.Depth),
                 (nameof(Camera.rect), new Rect(0.73f, 0.03f, 0.25f, 0.44f)), (nameof(Camera.nearClipPlane), 0.1f), (nameof(Camera.farClipPlane), 100f))
-            // The dial keeps its shape on any screen: as on a 16:9 one, 0.44 of the height tall and a little wider.
-            .With<ViewportFit>((nameof(ViewportFit.height), 0.44f), (nameof(ViewportFit.aspect), 320f / 316.8f),
-                (nameof(ViewportFit.anchor), new Vector2(1f, 0f)), (nameof(ViewportFit.margin), new Vector2(0.0356f, 0.03f)));
+            // The dial is drawn where the driving layout puts its place: its shape and size the same on any screen.
+            .With<ViewportFollowsRect>((nameof(ViewportFollowsRect.target), SceneBuilder.Ref(DrivingInterface.LeverAreaPath)));
         lever.Child("meter500").At(Pivot)
             .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(DialMesh)))
             .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(DialMaterial)))

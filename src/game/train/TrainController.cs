@@ -77,6 +77,26 @@ public class speed : Behaviour
         }
     }
 
+    /// <summary>
+    /// Turns the lever as a press that points the arrow at Euler z = zAngle would (play with keys or a game
+    /// controller); false, changing nothing, while the lever does not take presses (a stop, a walking passenger, a
+    /// pause).
+    /// </summary>
+    public bool TurnLeverTo(float zAngle)
+    {
+        var orbit = cam1.IsAlive() ? cam1.GetComponent<MouseRotating>() : null;
+        if (orbit is not null && !orbit.canleverRot) return false;
+        if (!Play || Time.timeScale != 1f || SpeedArrow is null || levercam is null) return false;
+        if (orbit is not null && orbit.isFirstTime) orbit.rotFirstTime = true;
+        float pointer = (90f - zAngle) * Mathf.Deg2Rad;
+        Vector3 w = SpeedArrow.position + new Vector3(MathF.Cos(pointer), MathF.Sin(pointer), 0f) * 12f;
+        stopbool = false;
+        rot = LeverPointer.ArrowRotation(SpeedArrow.position, w);
+        SpeedArrow.rotation = rot;
+        ApplyBand(SpeedArrow.eulerAngles.z);
+        return true;
+    }
+
     /// <summary>Applies the band that holds the arrow angle z; an angle outside every band changes nothing.</summary>
     void ApplyBand(float z)
     {

@@ -90,7 +90,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // A broken mesh or material must not take the window down; say so once and draw what we can next frame.
-            if (!failedOnce) engine.Log.Write($"Renderer: {ex.GetType().Name}: {ex.Message}");
+            if (!failedOnce) engine.Log.Write($"Renderer: {ex.GetType().Name}: {ex.Message}", LogLevel.Error);
             failedOnce = true;
         }
         finally

@@ -59,6 +59,11 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence that this component owns. It runs to its first yield at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Engine.Current.Coroutines.Start(this, routine);
 
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null) Engine.Current.Coroutines.Stop(routine);
+    }
+
     // ---- delayed calls by name ----
 
     public void Invoke(string methodName, float time) => Engine.Current.Invokes.Add(this, methodName, time, -1f);

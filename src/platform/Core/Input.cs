@@ -39,6 +39,7 @@ public sealed class InputState
     internal readonly HashSet<KeyCode> pressedSinceSample = new();
     internal readonly HashSet<KeyCode> releasedSinceSample = new();
     internal readonly List<bool> focus = new();
+    internal readonly HashSet<GamepadButton> padHeld = new(), padPressed = new(), padReleased = new();
     internal readonly System.Text.StringBuilder typed = new();
 
     public void MovePointer(float x, float y)
@@ -82,6 +83,26 @@ public sealed class InputState
     }
 
     public void TypeText(string text) { lock (gate) typed.Append(text); }
+
+    /// <summary>A game-controller button went down or up; it acts as the key the engine's <see cref="GamepadMap"/> gives it.</summary>
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        lock (gate)
+        {
+            if (down && padHeld.Add(button)) padPressed.Add(button);
+            if (!down && padHeld.Remove(button)) padReleased.Add(button);
+        }
+    }
+
+    /// <summary>A game-controller button pressed and released between two frames.</summary>
+    public void TapGamepadButton(GamepadButton button)
+    {
+        lock (gate)
+        {
+            padPressed.Add(button);
+            padReleased.Add(button);
+        }
+    }
 
     public void SetFocus(bool hasFocus) { lock (gate) focus.Add(hasFocus); }
 }
@@ -129,6 +150,15 @@ internal sealed class InputFrame
             foreach (var k in s.releasedSinceSample) if (!s.held.Contains(k)) up.Add(k);
             s.pressedSinceSample.Clear();
             s.releasedSinceSample.Clear();
+            // Game-controller buttons act as the keys the engine maps them to.
+            if (s.padHeld.Count + s.padPressed.Count + s.padReleased.Count > 0 && engine.Module<GamepadMap>() is { } pad)
+            {
+                foreach (var b in s.padHeld) if (pad.KeyFor(b) is var k && k != KeyCode.None) held.Add(k);
+                foreach (var b in s.padPressed) if (pad.KeyFor(b) is var k && k != KeyCode.None) { down.Add(k); held.Add(k); }
+                foreach (var b in s.padReleased) if (!s.padHeld.Contains(b) && pad.KeyFor(b) is var k && k != KeyCode.None) up.Add(k);
+            }
+            s.padPressed.Clear();
+            s.padReleased.Clear();
             // The back key: Backspace counts as Escape (the phone's back button) unless a text field is typing.
             if (!Input.textFieldFocused)
             {

@@ -1,12 +1,26 @@
 namespace Chuffwick.Platform;
 
+/// <summary>How much a log line matters to someone who is not developing the game.</summary>
+public enum LogLevel
+{
+    /// <summary>Developer detail: what the game and its services did.</summary>
+    Info,
+    /// <summary>A line a user of the command wants: what the run is, a file it wrote.</summary>
+    Notice,
+    /// <summary>Something is missing or wrong and the game carries on without it.</summary>
+    Warning,
+    /// <summary>Something failed.</summary>
+    Error,
+}
+
 /// <summary>
-/// The developer log. Every line goes verbatim to the listeners (stdout and the log file in the app, a list in tests).
-/// Lines carry no behaviour.
+/// The developer log. Every line goes verbatim to the listeners (stdout and the log file in the app, a list in tests),
+/// with how much it matters; lines carry no behaviour.
 /// </summary>
 public sealed class LogSink : IDisposable
 {
     readonly List<Action<string>> listeners = new();
+    readonly List<Action<string, LogLevel>> leveled = new();
     readonly List<string> recent = new();
     TextWriter? file;
 
@@ -23,7 +37,12 @@ public sealed class LogSink : IDisposable
 
     public void AddListener(Action<string> listener) => listeners.Add(listener);
 
-    public void Write(string line)
+    /// <summary>A listener that is told how much each line matters.</summary>
+    public void AddListener(Action<string, LogLevel> listener) => leveled.Add(listener);
+
+    public void Write(string line) => Write(line, LogLevel.Info);
+
+    public void Write(string line, LogLevel level)
     {
         foreach (var part in line.Replace("\r\n", "\n").Split('\n'))
         {
@@ -36,15 +55,18 @@ public sealed class LogSink : IDisposable
             if (EchoToConsole) Console.Out.WriteLine(part);
             file?.WriteLine(part);
             foreach (var l in listeners.ToArray()) l(part);
+            foreach (var l in leveled.ToArray()) l(part, level);
         }
     }
+
+    public void Warning(string line) => Write(line, LogLevel.Warning);
 
     public void Exception(Exception ex, EngineObject? context = null)
     {
         string where = context is null ? "" : $" in {context.GetType().Name} on '{context.name}'";
-        Write($"Exception{where}: {ex.GetType().Name}: {ex.Message}");
+        Write($"Exception{where}: {ex.GetType().Name}: {ex.Message}", LogLevel.Error);
         var frame = ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim();
-        if (!string.IsNullOrEmpty(frame)) Write("  " + frame);
+        if (!string.IsNullOrEmpty(frame)) Write("  " + frame, LogLevel.Error);
     }
 
     public void Dispose()
@@ -59,8 +81,8 @@ public static class Debug
 {
     public static void Log(object? message) => Write(message?.ToString() ?? "Null");
     public static void Log(object? message, EngineObject? context) => Log(message);
-    public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null");
-    public static void LogError(object? message) => Write(message?.ToString() ?? "Null");
+    public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Warning);
+    public static void LogError(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Error);
     public static void LogException(Exception ex)
     {
         if (Engine.HasCurrent) Engine.Current.Log.Exception(ex);
@@ -70,9 +92,9 @@ public static class Debug
     /// <summary>True in a debug build (the test ad and analytics ids).</summary>
     public static bool isDebugBuild => !Engine.HasCurrent || Engine.Current.Options.DebugBuild;
 
-    static void Write(string line)
+    static void Write(string line, LogLevel level = LogLevel.Info)
     {
-        if (Engine.HasCurrent) Engine.Current.Log.Write(line);
+        if (Engine.HasCurrent) Engine.Current.Log.Write(line, level);
         else Console.Out.WriteLine(line);
     }
 }

@@ -15,6 +15,8 @@ public static class Screen
 {
     public static int width => Engine.Current.ScreenWidth;
     public static int height => Engine.Current.ScreenHeight;
+    /// <summary>The screen without the bands other layers keep along its edges (a banner ad), in pixels from the bottom-left.</summary>
+    public static Rect safeArea => Engine.Current.Module<ScreenBands>().SafeArea;
 }
 
 public enum RuntimePlatform { Desktop, Android, IPhonePlayer }

@@ -21,7 +21,7 @@ public sealed partial class Engine
 
     internal void RaiseSceneWarning(SceneWarning warning)
     {
-        Log.Write(warning.Text);
+        Log.Warning(warning.Text);
         SceneWarning?.Invoke(warning);
     }
     (int? index, string? name, AsyncOperation op)? pendingLoad;
@@ -32,7 +32,7 @@ public sealed partial class Engine
         bool known = index is int i ? Scenes.Find(i) is not null : Scenes.Find(name!) is not null;
         if (!known)
         {
-            Log.Write($"Scene '{(object?)index ?? name}' couldn't be loaded because it has not been added to the build");
+            Log.Warning($"Scene '{(object?)index ?? name}' couldn't be loaded because it has not been added to the build");
             return op;
         }
         pendingLoad = (index, name, op);

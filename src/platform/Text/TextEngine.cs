@@ -59,4 +59,15 @@ public sealed class TextLayoutResult
 public interface ITextEngine
 {
     TextLayoutResult Layout(string text, in TextSettings settings, Vector2 boxSize);
+
+    /// <summary>
+    /// Lays out text already cut into styled pieces, whose words are never read as markup (text from outside: a web
+    /// page). An engine without styled layout sets the words plainly in the base settings.
+    /// </summary>
+    TextLayoutResult Layout(IReadOnlyList<StyledSpan> spans, in TextSettings settings, Vector2 boxSize)
+    {
+        var plain = settings;
+        plain.RichText = false;
+        return Layout(string.Concat(spans.Select(s => s.Text)), plain, boxSize);
+    }
 }

@@ -30,12 +30,27 @@ public sealed class TextLayoutEngine : ITextEngine
 
     public TextLayoutResult Layout(string text, in TextSettings settings, Vector2 boxSize)
     {
-        var result = new TextLayoutResult();
         text ??= "";
-        float baseSize = settings.FontSize > 0f && float.IsFinite(settings.FontSize) ? settings.FontSize : TextSettings.Default.FontSize;
-        var baseStyle = new TextStyle(settings.Color, baseSize,
-            settings.Style is FontStyle.Bold or FontStyle.BoldAndItalic, settings.Style is FontStyle.Italic or FontStyle.BoldAndItalic, false, null);
+        var baseStyle = BaseStyle(settings);
         var spans = settings.RichText ? RichText.Parse(text, baseStyle) : new List<StyledSpan> { new(text, baseStyle) };
+        return Layout(spans, settings, boxSize, baseStyle);
+    }
+
+    /// <summary>Lays out text already cut into styled pieces (no markup is read from their words).</summary>
+    public TextLayoutResult Layout(IReadOnlyList<StyledSpan> spans, in TextSettings settings, Vector2 boxSize) =>
+        Layout(spans, settings, boxSize, BaseStyle(settings));
+
+    static TextStyle BaseStyle(in TextSettings settings)
+    {
+        float baseSize = settings.FontSize > 0f && float.IsFinite(settings.FontSize) ? settings.FontSize : TextSettings.Default.FontSize;
+        return new TextStyle(settings.Color, baseSize,
+            settings.Style is FontStyle.Bold or FontStyle.BoldAndItalic, settings.Style is FontStyle.Italic or FontStyle.BoldAndItalic, false, null);
+    }
+
+    TextLayoutResult Layout(IReadOnlyList<StyledSpan> spans, in TextSettings settings, Vector2 boxSize, TextStyle baseStyle)
+    {
+        var result = new TextLayoutResult();
+        float baseSize = baseStyle.Size;
 
         // Flatten to glyphs, one per code point, each pointing at its style.
         var scratch = Scratch.Take();

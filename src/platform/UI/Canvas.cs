@@ -70,9 +70,20 @@ public sealed class CanvasScaler : Behaviour
     public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
     /// <summary>0 follows the width, 1 the height, in between a blend on a logarithmic scale.</summary>
     public float matchWidthOrHeight { get; set; }
+    /// <summary>
+    /// The least pixels per canvas unit that scaling with the screen size may give (0: no least). On a small screen
+    /// it keeps a widget of a given size in units at least that many pixels across, so it stays big enough to touch.
+    /// </summary>
+    public float minScaleFactor { get; set; }
 
     /// <summary>The pixels per canvas unit for a screen of this size. Bad reference sizes fall back to 1 with a log line.</summary>
     public float ComputeScaleFactor(float screenWidth, float screenHeight)
+    {
+        float f = ScaleFor(screenWidth, screenHeight);
+        return uiScaleMode == ScaleMode.ScaleWithScreenSize && minScaleFactor > 0f ? MathF.Max(f, minScaleFactor) : f;
+    }
+
+    float ScaleFor(float screenWidth, float screenHeight)
     {
         switch (uiScaleMode)
         {

@@ -31,6 +31,11 @@ public readonly struct UiFrame
     /// <summary>A point given in local units (relative to the pivot) in screen pixels.</summary>
     public Vector2 ToScreen(Vector2 localPoint) => new(PivotPoint.x + localPoint.x * Scale.x, PivotPoint.y + localPoint.y * Scale.y);
 
+    /// <summary>A screen point in local units relative to the pivot.</summary>
+    internal Vector2 ToLocal(Vector2 screenPoint) => new(
+        MathF.Abs(Scale.x) < 1e-12f ? 0f : (screenPoint.x - PivotPoint.x) / Scale.x,
+        MathF.Abs(Scale.y) < 1e-12f ? 0f : (screenPoint.y - PivotPoint.y) / Scale.y);
+
     /// <summary>The frame of a child rectangle laid out inside this one.</summary>
     public UiFrame Child(RectTransform rt)
     {

@@ -46,6 +46,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     [NonSerializedField] internal bool hasSelection;
     /// <summary>0 … 1: how far the press squish has gone.</summary>
     [NonSerializedField] internal float pressAmount;
+    /// <summary>A key pressed the widget: it shows pressed until this real time.</summary>
+    [NonSerializedField] double keyPressUntil;
     [NonSerializedField] Color tintNow = Color.white;
 
     /// <summary>The face as an image, when it is one.</summary>
@@ -98,12 +100,15 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         get
         {
             if (!IsInteractable()) return SelectionState.Disabled;
-            if (pointerHeld && pointerInside) return SelectionState.Pressed;
+            if (pointerHeld && pointerInside || Engine.HasCurrent && Engine.Current.UnscaledTime < keyPressUntil) return SelectionState.Pressed;
             if (hasSelection) return SelectionState.Selected;
             if (pointerInside) return SelectionState.Highlighted;
             return SelectionState.Normal;
         }
     }
+
+    /// <summary>Shows the widget pressed until a real time (a press from a key, which has no finger to lift).</summary>
+    internal void ShowPressUntil(double unscaledTime) => keyPressUntil = unscaledTime;
 
     /// <summary>Gives this widget the keyboard focus.</summary>
     public virtual void Select() => Engine.Current.Module<UiModule>().Select(gameObject);

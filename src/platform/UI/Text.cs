@@ -23,12 +23,20 @@ public class Text : Graphic, ITextLabel
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
     public bool supportRichText { get; set; } = true;
     public float lineSpacing { get; set; } = 1f;
+    /// <summary>
+    /// The text shrinks (from <see cref="fontSize"/> down to <see cref="resizeTextMinSize"/>) until it fits its
+    /// rectangle, so a long translation or a small screen never cuts it.
+    /// </summary>
+    public bool resizeTextForBestFit { get; set; }
+    /// <summary>The smallest size, in canvas units, best fit may shrink the text to.</summary>
+    public int resizeTextMinSize { get; set; } = 10;
 
     [NonSerializedField] TextLayoutResult? cached;
     [NonSerializedField] string? cachedText;
     [NonSerializedField] TextSettings cachedSettings;
     [NonSerializedField] Vector2 cachedBox;
     [NonSerializedField] ITextEngine? cachedEngine;
+    [NonSerializedField] (bool on, int min) cachedFit;
     /// <summary>The rectangle (top-left pixels) the text was last laid out in.</summary>
     [NonSerializedField] internal Rect lastPixelRect;
 
@@ -49,10 +57,11 @@ public class Text : Graphic, ITextLabel
     {
         var settings = SettingsAt(pixelScale);
         var engine = Engine.Current.TextLayout;
-        if (cached is not null && cachedEngine == engine && cachedText == textField && cachedBox == pixelBox && Same(cachedSettings, settings))
+        if (cached is not null && cachedEngine == engine && cachedText == textField && cachedBox == pixelBox && Same(cachedSettings, settings)
+            && cachedFit == (resizeTextForBestFit, resizeTextMinSize))
             return cached;
         TextLayoutResult result;
-        try { result = engine.Layout(textField, settings, pixelBox); }
+        try { result = BestFit(engine, settings, pixelBox, pixelScale); }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Debug.LogError($"Text on {name}: the text engine failed ({ex.Message}); drawing nothing");
@@ -63,8 +72,32 @@ public class Text : Graphic, ITextLabel
         cachedText = textField;
         cachedBox = pixelBox;
         cachedSettings = settings;
+        cachedFit = (resizeTextForBestFit, resizeTextMinSize);
         return result;
     }
+
+    /// <summary>The layout at the text's size, or with best fit on, at the largest size that fits the box.</summary>
+    TextLayoutResult BestFit(ITextEngine engine, TextSettings settings, Vector2 box, float pixelScale)
+    {
+        var full = engine.Layout(textField, settings, box);
+        if (!resizeTextForBestFit || Fits(full, box)) return full;
+        float lo = MathF.Max(1f, MathF.Min(resizeTextMinSize, fontSize) * pixelScale), hi = settings.FontSize;
+        var s = settings;
+        s.FontSize = lo;
+        var best = engine.Layout(textField, s, box);
+        if (!Fits(best, box)) return best;
+        // Half the gap at a time; a tenth of a pixel is as near as the eye can tell.
+        while (hi - lo > 0.25f)
+        {
+            s.FontSize = (lo + hi) / 2f;
+            var tried = engine.Layout(textField, s, box);
+            if (Fits(tried, box)) { lo = s.FontSize; best = tried; }
+            else hi = s.FontSize;
+        }
+        return best;
+    }
+
+    static bool Fits(TextLayoutResult r, Vector2 box) => r.Size.x <= box.x + 0.5f && r.Size.y <= box.y + 0.5f;
 
     static bool Same(in TextSettings a, in TextSettings b) =>
         a.FontSize == b.FontSize && a.Color == b.Color && a.Alignment == b.Alignment && a.Wrap == b.Wrap &&

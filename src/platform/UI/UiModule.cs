@@ -71,6 +71,7 @@ public sealed class UiModule : EngineModule
     {
         EventSystem = new EventSystem(this);
         Engine.Module<ScreenLocators>().AddUiLocator(Locate);
+        Engine.Module<KeyboardNavigation>();
     }
 
     internal void AddCanvas(Canvas c)
@@ -88,6 +89,9 @@ public sealed class UiModule : EngineModule
     }
 
     internal void RemoveSelectable(Selectable s) => selectables.Remove(s);
+
+    /// <summary>The enabled widgets, in the order they were enabled.</summary>
+    internal IReadOnlyList<Selectable> Selectables => selectables;
 
     // ---- focus ----
 
@@ -133,6 +137,7 @@ public sealed class UiModule : EngineModule
     {
         building.Clear();
         BuildCanvases(building);
+        Engine.FindModule<KeyboardNavigation>()?.DrawRing(building);
         Gui.Begin(Engine, building, theme);
     }
 
@@ -314,6 +319,16 @@ public sealed class UiModule : EngineModule
         c.a *= alpha;
         list.AddBox(new Rect(x, y + lineH * 0.1f, MathF.Max(1f, field.caretWidth), lineH * 0.8f), c, 0f, 0f);
     }
+
+    /// <summary>The topmost graphic that takes presses under a screen point (pixels from the bottom-left), or null.</summary>
+    internal Graphic? Raycast(Vector2 screenPoint)
+    {
+        CollectHits();
+        return TopHit(screenPoint);
+    }
+
+    /// <summary>The text field that has the keyboard, or null.</summary>
+    internal InputField? FocusedInputField => focusedField;
 
     Graphic? TopHit(Vector2 p)
     {

@@ -94,7 +94,7 @@ public sealed class WebModule : EngineModule
     static void Publish(WebRequest r, WebTransfer.Outcome o)
     {
         Texture2D? picture = o.rgba is null ? null : new Texture2D(o.width, o.height, o.rgba) { name = WebRequest.NameOf(r.url) };
-        r.Finish(o.error, o.code, o.body, picture);
+        r.Finish(o.error, o.code, o.body, picture, o.finalUrl);
     }
 
     protected internal override void Shutdown()

@@ -34,6 +34,12 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     /// <summary>Whether the body is to be decoded as a picture in the background (made by <see cref="GetTexture"/>).</summary>
     public bool isPictureRequest { get; }
 
+    /// <summary>
+    /// The address the answer came from: the one asked for, or where the server's redirects led (http, https); null
+    /// until it is done.
+    /// </summary>
+    public string? finalUrl { get; private set; }
+
     /// <summary>What went wrong, or null on success (and while the request runs).</summary>
     public string? error { get; private set; }
 
@@ -108,10 +114,11 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     }
 
     /// <summary>Publishes the outcome (on the frame loop).</summary>
-    internal void Finish(string? failure, long code, byte[]? data, Texture2D? decoded)
+    internal void Finish(string? failure, long code, byte[]? data, Texture2D? decoded, string? answeredFrom = null)
     {
         if (isDone) return;
         error = failure;
+        finalUrl = answeredFrom ?? url;
         responseCode = code;
         if (failure is null)
         {

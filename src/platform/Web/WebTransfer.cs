@@ -9,7 +9,7 @@ namespace Chuffwick.Platform;
 /// </summary>
 internal sealed class WebTransfer
 {
-    internal readonly record struct Outcome(string? error, long code, byte[]? body, int width, int height, byte[]? rgba);
+    internal readonly record struct Outcome(string? error, long code, byte[]? body, int width, int height, byte[]? rgba, string? finalUrl = null);
 
     readonly CancellationTokenSource cancel = new();
     long receivedBytes, expectedBytes = -1;
@@ -68,7 +68,7 @@ internal sealed class WebTransfer
             await using var stream = await response.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
             var (body, failure) = await ReadAll(stream, length, limits, ct).ConfigureAwait(false);
             if (failure is not null) return Fail(failure, code);
-            return Done(body!, code, picture);
+            return Done(body!, code, picture) with { finalUrl = response.RequestMessage?.RequestUri?.AbsoluteUri };
         }
         catch (OperationCanceledException) when (Volatile.Read(ref cancelled) == 1)
         {

@@ -4,7 +4,7 @@ namespace Chuffwick.Server;
 
 /// <summary>
 /// The promotion pictures, painted by <see cref="PictureStudio"/> when first asked for and kept as PNG bytes. Kinds:
-/// "icon" (256×256), "iconbg" (the own-app icon background), "interstitial" (1280×800, tablets and every non-iOS
+/// "icon" (256×256), "iconbg" (the own-app icon background, 200×256: the icon above, its name below), "interstitial" (1280×800, tablets and every non-iOS
 /// platform), "interstitial-phone" (1136×640), "banner" (640×100) and "thumb" (the more-apps button, 256×256; the
 /// slug "more-apps" or an app's).
 /// </summary>

@@ -15,7 +15,9 @@ public static class PictureStudio
     {
         var (w, h) = kind switch
         {
-            "icon" or "iconbg" or "thumb" => (256, 256),
+            "icon" or "thumb" => (256, 256),
+            // The plate an icon sits on in the game, with the app's name below the icon.
+            "iconbg" => (200, 256),
             "interstitial" => (1280, 800),
             "interstitial-phone" => (1136, 640),
             "banner" => (640, 100),
@@ -28,7 +30,7 @@ public static class PictureStudio
         switch (kind)
         {
             case "icon": Icon(c, app!, w); break;
-            case "iconbg": IconBackground(c, app!, w); break;
+            case "iconbg": IconBackground(c, app!, w, h); break;
             case "thumb": if (app is null) MoreApps(c, all, w); else NewBadgeIcon(c, app, w); break;
             case "banner": Banner(c, app!, w, h); break;
             default: Interstitial(c, app!, w, h); break;
@@ -46,13 +48,13 @@ public static class PictureStudio
         Motifs.Draw(c, a.motif, s / 2, s * 0.54f, s * 0.72f, Col(a.accent), Ink);
     }
 
-    static void IconBackground(SKCanvas c, PromotedApp a, float s)
+    static void IconBackground(SKCanvas c, PromotedApp a, float w, float h)
     {
-        Tile(c, new SKRect(0, 0, s, s), s * 0.2f, Col(a.colours[^1]).WithAlpha(255), Darker(Col(a.colours[^1]), 0.7f));
+        Tile(c, new SKRect(0, 0, w, h), w * 0.2f, Col(a.colours[^1]).WithAlpha(255), Darker(Col(a.colours[^1]), 0.7f));
         using var dot = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(34) };
-        for (int y = 0; y < 5; y++)
+        for (int y = 0; y < 6; y++)
             for (int x = 0; x < 5; x++)
-                c.DrawCircle(s * (0.1f + 0.2f * x + ((y & 1) == 1 ? 0.1f : 0f)), s * (0.1f + 0.2f * y), s * 0.045f, dot);
+                c.DrawCircle(w * (0.1f + 0.2f * x + ((y & 1) == 1 ? 0.1f : 0f)), h * (0.08f + 0.168f * y), w * 0.045f, dot);
     }
 
     static void NewBadgeIcon(SKCanvas c, PromotedApp a, float s)

@@ -11,15 +11,14 @@ public sealed class GameMangerScript : Behaviour
     public void CloseSettingsPanel() => closes++;
 }
 
-/// <summary>A start-screen canvas at 1280×720 with both dialogs, loaded from scene data as the game loads it.</summary>
+/// <summary>A start-screen canvas (1280×720 unless told) with both dialogs, loaded from scene data as the game loads it.</summary>
 sealed class FrontEnd : IDisposable
 {
-    public const int Width = 1280, Height = 720;
     public readonly TestHost Host;
 
-    public FrontEnd(string language = "English", string? dataDir = null)
+    public FrontEnd(string language = "English", string? dataDir = null, int width = 1280, int height = 720)
     {
-        Host = ContentHost.Start(o => o with { Language = language, ScreenWidth = Width, ScreenHeight = Height }, dataDir);
+        Host = ContentHost.Start(o => o with { Language = language, ScreenWidth = width, ScreenHeight = height }, dataDir);
         var engine = Host.Engine;
         engine.Scenes.AddExtra("FrontEndTest", Build);
         Host.LoadScene("FrontEndTest");
@@ -31,11 +30,7 @@ sealed class FrontEnd : IDisposable
     {
         var s = new SceneBuilder("FrontEndTest");
         s.Add("GameManager");
-        var canvas = s.Add("Canvas").TransformOf<RectTransform>()
-            .With<Canvas>((nameof(Canvas.sortingOrder), 20))
-            .With<CanvasScaler>((nameof(CanvasScaler.uiScaleMode), CanvasScaler.ScaleMode.ScaleWithScreenSize),
-                (nameof(CanvasScaler.referenceResolution), new Vector2(1280f, 720f)),
-                (nameof(CanvasScaler.matchWidthOrHeight), 0.5f));
+        var canvas = ScreenLayout.Canvas(s, "Canvas", 20);
         SettingsPanelLayout.AddTo(canvas, "GameManager", "Canvas/" + ConsentDialogLayout.Root);
         ConsentDialogLayout.AddTo(canvas);
         return s.Build();
@@ -212,16 +207,28 @@ public class DialogLookTests
 
     [Theory]
     [MemberData(nameof(AllLanguages))]
-    public void Every_visible_text_fits_its_box_in_every_language(string language)
+    public void Every_visible_text_fits_its_box_in_every_language_on_a_wide_an_upright_and_a_tiny_screen(string language)
     {
-        using var f = new FrontEnd(language);
-        foreach (var root in new[] { ConsentDialogLayout.Root, SettingsPanelLayout.Root })
-            foreach (var label in f.Find(root).GetComponentsInChildren<Text>())
+        foreach (var (w, h) in new[] { (1280, 720), (720, 1280), (320, 240) })
+        {
+            using var f = new FrontEnd(language, width: w, height: h);
+            foreach (var root in new[] { ConsentDialogLayout.Root, SettingsPanelLayout.Root })
             {
-                var (layout, screen) = f.Layout(label);
-                Assert.True(label.text.Length > 0, $"{language}: {label.name} is empty");
-                Assert.True(layout.Size.x <= screen.width + 0.5f && layout.Size.y <= screen.height + 0.5f,
-                    $"{language}: {label.name} needs {layout.Size} in {screen.width}x{screen.height}");
+                foreach (var label in f.Find(root).GetComponentsInChildren<Text>())
+                {
+                    var (layout, screen) = f.Layout(label);
+                    Assert.True(label.text.Length > 0, $"{language}: {label.name} is empty");
+                    Assert.True(layout.Size.x <= screen.width + 0.5f && layout.Size.y <= screen.height + 0.5f,
+                        $"{language} at {w}x{h}: {label.name} needs {layout.Size} in {screen.width}x{screen.height}");
+                }
+                // Each dialog alone on screen (the consent dialog lies over the settings panel): nothing cut or in the way.
+                var other = root == ConsentDialogLayout.Root ? SettingsPanelLayout.Root : ConsentDialogLayout.Root;
+                f.Find(other).SetActive(false);
+                f.Find(root).SetActive(true);
+                f.Host.Step();
+                var problems = InterfaceAudit.Check(f.Host.Engine);
+                Assert.True(problems.Count == 0, $"{language} at {w}x{h}, {root}:\n" + string.Join("\n", problems));
             }
+        }
     }
 }

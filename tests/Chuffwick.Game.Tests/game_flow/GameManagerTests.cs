@@ -84,6 +84,30 @@ public class GameManagerTests
         Assert.True(lever.activeSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Play_without_a_camera_intro_shows_the_driving_things_at_once(bool withCamera)
+    {
+        using var run = TestRun.Start();
+        if (withCamera) new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var driving = new GameObject("DrivingUI");
+        var lever = new GameObject("Lever");
+        GameMangerScript gm;
+        using (run.Engine.BeginCreation())
+        {
+            gm = new GameObject("GameManager").AddComponent<GameMangerScript>();
+            gm.startThingsToHide = new[] { driving };
+            gm.Lever = lever;
+        }
+        run.Step();
+        Assert.False(lever.activeSelf);
+        gm.PlayBtnClicked();
+        Assert.True(driving.activeSelf, "the driving interface shows");
+        Assert.True(lever.activeSelf, "the lever shows");
+        Assert.True(GameMangerScript.isplaybtnclicked);
+    }
+
     [Fact]
     public void Scenery_triggers_start_their_shows_and_play_each_sound_after_its_wait()
     {

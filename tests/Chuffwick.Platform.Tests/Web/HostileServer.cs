@@ -9,7 +9,7 @@ namespace Chuffwick.Platform.Tests.Web;
 /// <summary>
 /// A web server on 127.0.0.1 that misbehaves on purpose, one address per fault: /slow trickles its body, /stall
 /// sends headers and then nothing, /truncated closes early, /404 and /500 fail, /wrongtype sends HTML where a picture
-/// is expected, /huge sends far too much, /loop redirects to itself, /badpicture is no picture, /badxml is no XML,
+/// is expected, /huge sends far too much, /loop redirects to itself, /moved/NAME redirects to /files/NAME, /badpicture is no picture, /badxml is no XML,
 /// /dtd is XML with a DTD, /bomb an entity-expansion bomb; /ok, /picture and /xml behave. It counts the connections
 /// it accepts.
 /// </summary>
@@ -55,6 +55,7 @@ public sealed class HostileServer : IDisposable
         app.MapGet("/dtd", () => Results.Text("<?xml version=\"1.0\"?><!DOCTYPE a [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><a>&e;</a>", "application/xml"));
         app.MapGet("/bomb", () => Results.Text(Bomb, "application/xml"));
         app.MapGet("/loop", (HttpContext c) => Results.Redirect("/loop"));
+        app.MapGet("/moved/{name}", (string name) => Results.Redirect("/files/" + name));
         app.MapGet("/huge", async (HttpContext c) =>
         {
             c.Response.ContentType = "application/octet-stream";

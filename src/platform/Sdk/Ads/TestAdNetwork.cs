@@ -55,6 +55,8 @@ public sealed class TestAdNetwork : EngineModule
     {
         FailLoads = DeploymentSettings.GetBool("testAdNetwork_fail", false);
         LoadDelaySeconds = Math.Max(0f, DeploymentSettings.GetFloat("testAdNetwork_loadDelaySeconds", 0.5f));
+        // A banner on screen keeps its band: the game's buttons are laid out clear of it, as a phone's ad view is.
+        Engine.Module<ScreenBands>().Add(() => Showing.Where(v => v.Kind == AdKind.Banner).Select(v => v.Rect));
     }
 
     internal void Initialize(string id)
