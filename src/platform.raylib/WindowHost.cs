@@ -86,7 +86,7 @@ public sealed class WindowHost : IDisposable
         if (lastFrameStart >= 0)
         {
             LastFrameSeconds = (float)(start - lastFrameStart);
-            if (budget.Observe(LastFrameSeconds) is { } lowered) engine.Log.Write(lowered);
+            if (budget.Observe(LastFrameSeconds) is { } lowered) engine.Log.Warning(lowered);
         }
         lastFrameStart = start;
 
