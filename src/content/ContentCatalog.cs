@@ -24,7 +24,7 @@ public static class ContentCatalog
         // them side by side on other threads while the rest registers; each registration waits for its own where it
         // needs it.
         var prepared = Task.Run(() => Parallel.Invoke(World.ToyWorld.Prepare, Train.TrainMeshes.Prepare,
-            FrontEnd.DialogArt.Prepare, FrontEnd.StartScreenArt.Prepare, Train.DrivingInterface.Prepare));
+            FrontEnd.DialogArt.Prepare, FrontEnd.StartScreenArt.Prepare, Train.DrivingInterface.Prepare, World.ShowMeshes.Prepare));
         PrimitiveAssets.Install(engine);
         UiComponents.Install(engine);
         SoundLibrary.Register(engine);

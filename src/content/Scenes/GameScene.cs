@@ -20,6 +20,7 @@ public static class GameScene
         StationExtras.RegisterAssets(engine);
         DrivingInterface.RegisterAssets(engine);
         FrontEndContent.RegisterAssets(engine);
+        Shows.RegisterAssets(engine);
     }
 
     public static void Register(Engine engine)
@@ -42,6 +43,8 @@ public static class GameScene
         StationExtras.AddTo(scene, tracks);
         DrivingInterface.AddTo(scene);
         FrontEndContent.AddTo(scene);
+        Shows.AddTo(scene, tracks, GameManagerObject.Name, TrainRig.ChaseCamPath);
+        Traffic.AddTo(scene, TrainRig.ChaseCamPath, TrainRig.CarFootprints);
         return scene.Build();
     }
 }

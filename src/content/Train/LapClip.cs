@@ -96,6 +96,9 @@ public static class LapClip
             clip.AddEvent(LapPlan.PlatformTime(st), st.platformEvent);
         }
         foreach (var (time, name) in ExtraEvents) clip.AddEvent(time, name);
+        foreach (var e in ShowPlan.Events)
+            if (e.index is int index) clip.AddEvent(e.time, e.name, index);
+            else clip.AddEvent(e.time, e.name);
         return clip;
     }
 }

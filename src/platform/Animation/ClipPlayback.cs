@@ -235,8 +235,10 @@ internal static class EventDispatch
         var receivers = new List<Behaviour>();
         foreach (var c in go.AllComponents)
             if (c is Behaviour b && !b.destroyed && b is not Animation && b is not Animator) receivers.Add(b);
+        var module = Engine.Current.FindModule<AnimationModule>();
         foreach (var e in events)
         {
+            module?.Fired(player, e);
             bool any = false;
             foreach (var b in receivers)
             {

@@ -4,8 +4,10 @@ namespace Chuffwick.Platform;
 /// Drives its object along the roads of a <see cref="RoadGraph"/> (the one set in <see cref="graph"/>, or else the
 /// first in the scene) to a destination: it speeds up and brakes with <see cref="acceleration"/>, stops within
 /// <see cref="stoppingDistance"/> of the end, turns its heading at up to <see cref="angularSpeed"/> degrees per
-/// second, and brakes to a halt before an enabled <see cref="NavMeshObstacle"/> on its way. Its position stays on the
-/// road. Paths are found at once, so <see cref="pathPending"/> is never true.
+/// second, and brakes to a halt before an enabled <see cref="NavMeshObstacle"/> on its way (where a moving one is
+/// heading too) and behind another agent on its way. Where two agents each have the other on their way (at a crossing),
+/// the one with the larger <see cref="avoidancePriority"/> gives way. Its position stays on the road. Paths are found
+/// at once, so <see cref="pathPending"/> is never true.
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
@@ -17,6 +19,8 @@ public sealed class NavMeshAgent : Behaviour
     [NonSerializedField] Vector3 destinationField;
     [NonSerializedField] bool hasPathField;
     [NonSerializedField] bool warnedNoGraph;
+    /// <summary>Where the agent is on the road this frame (set as the frame's driving starts).</summary>
+    [NonSerializedField] internal Vector3 at;
 
     public RoadGraph? graph { get; set; }
     public float speed { get; set; } = 3.5f;
@@ -32,6 +36,10 @@ public sealed class NavMeshAgent : Behaviour
     public bool updatePosition { get; set; } = true;
     public bool updateRotation { get; set; } = true;
     public bool isStopped { get; set; }
+    /// <summary>Who gives way where two agents block each other: the larger number (0 most important, 99 least).</summary>
+    public int avoidancePriority { get; set; } = 50;
+    /// <summary>Seconds ahead that other agents and moving obstacles are expected along their way when checking for them.</summary>
+    public float avoidanceLookAhead { get; set; } = 1f;
 
     public bool pathPending => false;
     public bool hasPath => hasPathField;
@@ -149,14 +157,14 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     /// <summary>One frame of driving.</summary>
-    internal void Drive(float dt, List<NavMeshObstacle> obstacles)
+    internal void Drive(float dt, List<NavMeshObstacle> obstacles, List<NavMeshAgent> agents)
     {
         if (!hasPathField || dt <= 0f)
         {
             velocityField = Vector3.zero;
             return;
         }
-        Vector3 start = RoadPosition;
+        Vector3 start = at = RoadPosition;
         float remaining = remainingDistance;
         // The agent halts a hair inside the stopping distance, so "remaining <= stopping distance" holds on arrival.
         float toStop = MathF.Max(0f, remaining - MathF.Max(0f, stoppingDistance - ArrivalSlack));
@@ -164,7 +172,7 @@ public sealed class NavMeshAgent : Behaviour
 
         float desired = isStopped || toStop <= 1e-4f ? 0f : MathF.Max(0f, speed);
         if (autoBraking) desired = MathF.Min(desired, MathF.Sqrt(2f * accel * toStop));
-        float blocked = BlockedAt(obstacles);
+        float blocked = MathF.Min(BlockedAt(obstacles), YieldAt(agents));
         if (blocked < float.PositiveInfinity)
             desired = MathF.Min(desired, MathF.Sqrt(2f * accel * MathF.Max(0f, blocked - 0.05f)));
         currentSpeed = Mathf.MoveTowards(currentSpeed, desired, accel * dt);
@@ -205,27 +213,116 @@ public sealed class NavMeshAgent : Behaviour
     float BlockedAt(List<NavMeshObstacle> obstacles)
     {
         float best = float.PositiveInfinity;
+        Vector3 p = at;
+        float brake = BrakeReach();
         foreach (var o in obstacles)
         {
-            if (!o.isActiveAndEnabled || o.gameObject == gameObject) continue;
-            o.Footprint(out var c, out float r);
-            float reach = r + MathF.Max(0f, radius);
-            float along = 0f;
-            Vector3 a = RoadPosition;
-            for (int i = next; i < corners.Count && along < best; i++)
-            {
-                Vector3 b = corners[i];
-                float t = FirstWithin(a, b, c, reach);
-                if (t >= 0f)
-                {
-                    best = MathF.Min(best, along + t);
-                    break;
-                }
-                along += Horizontal(b - a).magnitude;
-                a = b;
-            }
+            if (!o.measured || o.gameObject == gameObject) continue;
+            Vector3 c = o.footCentre;
+            float reach = o.footRadius + MathF.Max(0f, radius);
+            float near = brake + reach + o.velocity.magnitude * MathF.Max(0f, avoidanceLookAhead);
+            if (Horizontal(c - p).sqrMagnitude > near * near) continue;
+            bool moving = o.velocity.sqrMagnitude > 1e-6f;
+            // Caught inside a moving footprint (a train reaching a crossing), driving on is the way out.
+            if (moving && Within(p, c, reach)) continue;
+            best = MathF.Min(best, PathHits(c, reach, best, directional: false));
+            if (!moving) continue;
+            // A moving obstacle also blocks where it is about to be.
+            var ahead = c + Horizontal(o.velocity) * MathF.Max(0f, avoidanceLookAhead);
+            if (!Within(p, ahead, reach)) best = MathF.Min(best, PathHits(ahead, reach, best, directional: false));
         }
         return best;
+    }
+
+    /// <summary>
+    /// Distance along the path to the first place another agent (where it is, or where it is heading within the
+    /// look-ahead) would be hit, or infinity. Between two agents that each have the other on their way, one goes on:
+    /// the one whose way is not squarely blocked by the other's body, else the more important one (a smaller
+    /// <see cref="avoidancePriority"/>, then the one earlier in the module's list).
+    /// </summary>
+    float YieldAt(List<NavMeshAgent> agents)
+    {
+        float best = float.PositiveInfinity;
+        if (!hasPathField) return best;
+        int self = -1;
+        float brake = BrakeReach();
+        Vector3 p = at;
+        for (int k = 0; k < agents.Count; k++)
+        {
+            var other = agents[k];
+            if (other == this || !other.isActiveAndEnabled) continue;
+            float near = brake + other.velocityField.magnitude * MathF.Max(0f, avoidanceLookAhead) + radius + other.radius;
+            if (Horizontal(other.at - p).sqrMagnitude > near * near) continue;
+            float hit = WayHits(other, soft: true, MathF.Min(best, near));
+            if (hit >= best) continue;
+            bool blockedByIt = WayHits(other, soft: false, float.PositiveInfinity) < float.PositiveInfinity;
+            bool blockingIt = other.WayHits(this, soft: false, float.PositiveInfinity) < float.PositiveInfinity;
+            bool yield;
+            if (blockedByIt != blockingIt) yield = blockedByIt;
+            else if (blockedByIt || other.WayHits(this, soft: true, float.PositiveInfinity) < float.PositiveInfinity)
+            {
+                if (self < 0) self = agents.IndexOf(this);
+                yield = avoidancePriority != other.avoidancePriority ? avoidancePriority > other.avoidancePriority : self > k;
+            }
+            else yield = true;
+            if (yield) best = hit;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Where along this agent's way <paramref name="other"/> first comes in the way, or infinity. Soft: within both
+    /// radii of where it is or of where it is heading within the look-ahead. Not soft: its body squarely on the way
+    /// (within 0.6 of both radii, where it is now).
+    /// </summary>
+    float WayHits(NavMeshAgent other, bool soft, float limit)
+    {
+        if (!hasPathField) return float.PositiveInfinity;
+        Vector3 c = other.at;
+        float reach = (MathF.Max(0f, radius) + MathF.Max(0f, other.radius)) * (soft ? 1f : 0.6f);
+        float hit = PathHits(c, reach, limit, directional: true);
+        if (!soft) return hit;
+        var v = Horizontal(other.velocityField);
+        if (v.sqrMagnitude > 1e-6f)
+            hit = MathF.Min(hit, PathHits(c + v * MathF.Max(0f, avoidanceLookAhead), reach, MathF.Min(limit, hit), directional: true));
+        return hit;
+    }
+
+    /// <summary>Beyond its braking distance (and a little more), nothing changes this frame's speed.</summary>
+    float BrakeReach() => currentSpeed * currentSpeed / (2f * MathF.Max(acceleration, 1e-3f)) + MathF.Max(0f, speed) * 0.5f + 1f;
+
+    static bool Within(Vector3 p, Vector3 c, float r) => Horizontal(p - c).sqrMagnitude <= r * r;
+
+    /// <summary>
+    /// Distance along the rest of the path to where it first comes within <paramref name="reach"/> of c (flat), or
+    /// infinity. Directional: where the path starts inside that reach, it counts only while heading toward c, so
+    /// something beside or behind does not hold the agent up.
+    /// </summary>
+    float PathHits(Vector3 c, float reach, float limit, bool directional)
+    {
+        float along = 0f;
+        Vector3 a = at;
+        for (int i = next; i < corners.Count && along < limit; i++)
+        {
+            Vector3 b = corners[i];
+            float t = directional ? Enters(a, b, c, reach) : FirstWithin(a, b, c, reach);
+            if (t >= 0f) return along + t;
+            along += Horizontal(b - a).magnitude;
+            a = b;
+        }
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>Like <see cref="FirstWithin"/>, but a start inside the circle counts only when a→b heads toward c.</summary>
+    static float Enters(Vector3 a, Vector3 b, Vector3 c, float r)
+    {
+        Vector3 m = Horizontal(a - c);
+        if (m.sqrMagnitude > r * r) return FirstWithin(a, b, c, r);
+        Vector3 d = Horizontal(b - a);
+        float len = d.magnitude, dist = m.magnitude;
+        if (len < 1e-6f || dist < 1e-6f) return len < 1e-6f ? -1f : 0f;
+        // Heading within about 78 degrees of straight at it.
+        return Vector3.Dot(-m, d) > 0.2f * dist * len ? 0f : -1f;
     }
 
     static Vector3 Horizontal(Vector3 v) => new(v.x, 0f, v.z);
@@ -267,6 +364,14 @@ public sealed class NavMeshObstacle : Behaviour
     /// <summary>Kept for scene data; the footprint blocks agents either way.</summary>
     public bool carving { get; set; }
 
+    /// <summary>How fast the footprint moves (units per second, measured each frame by the navigation module).</summary>
+    public Vector3 velocity { get; set; }
+
+    /// <summary>This frame's footprint (see <see cref="Footprint"/>), and whether it was measured (enabled and active).</summary>
+    [NonSerializedField] internal Vector3 footCentre;
+    [NonSerializedField] internal float footRadius;
+    [NonSerializedField] internal bool measured;
+
     /// <summary>The footprint on the ground as a circle: its centre and radius, scaled with the transform.</summary>
     internal void Footprint(out Vector3 centre, out float r)
     {
@@ -303,11 +408,29 @@ public sealed class NavigationModule : EngineModule
 
     protected internal override void Animate(float dt)
     {
+        if (agents.Count == 0) return;
+        MeasureObstacles(dt);
+        foreach (var a in agents)
+            if (a.isActiveAndEnabled) a.at = a.transform.position - Vector3.up * a.baseOffset;
         foreach (var a in agents.ToArray())
         {
             if (!a.isActiveAndEnabled) continue;
-            try { a.Drive(dt, obstacles); }
+            try { a.Drive(dt, obstacles, agents); }
             catch (Exception ex) { engine.Log.Exception(ex, a); }
+        }
+    }
+
+    /// <summary>Works out how fast each enabled obstacle moved since the last frame (a train crossing a road).</summary>
+    void MeasureObstacles(float dt)
+    {
+        foreach (var o in obstacles)
+        {
+            if (!o.isActiveAndEnabled) { o.measured = false; continue; }
+            o.Footprint(out var c, out float r);
+            o.velocity = o.measured && dt > 0f ? (c - o.footCentre) / dt : Vector3.zero;
+            o.footCentre = c;
+            o.footRadius = r;
+            o.measured = true;
         }
     }
 }
