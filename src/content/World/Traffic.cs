@@ -48,9 +48,10 @@ public static class Traffic
             bool van = car.name == "IceCreamVan";
             var ob = root.Child(car.name).At(car.bay.spot.x, TrafficPlan.RoadTop, car.bay.spot.y).Euler(0f, car.bay.heading, 0f).Tag(CarNavigation2.CarsTag)
                 .Draw(van ? ShowMeshes.IceCreamVan : ShowMeshes.Car(car.name))
-                // Lifted clear of the road, so the parked body never rubs against the ground.
-                .With<BoxCollider>((nameof(BoxCollider.center), new Vector3(0f, van ? 4f : 3f, 0f)),
-                    (nameof(BoxCollider.size), new Vector3(TrafficPlan.CarWidth, van ? 7f : 5f, TrafficPlan.CarLength)))
+                // Its bottom just above the wheels' road (itself above the table's collider), so the body never rubs
+                // against the ground, and a tap aimed at the car's foot still meets it.
+                .With<BoxCollider>((nameof(BoxCollider.center), new Vector3(0f, CarHeight(van) / 2f + 0.05f, 0f)),
+                    (nameof(BoxCollider.size), new Vector3(TrafficPlan.CarWidth, CarHeight(van), TrafficPlan.CarLength)))
                 .With<Rigidbody>((nameof(Rigidbody.isKinematic), true), (nameof(Rigidbody.useGravity), false));
             Agent(ob, enabled: false, priority: 30);
             Obstacle(ob, enabled: true);
@@ -65,6 +66,8 @@ public static class Traffic
         foreach (var (path, size) in trainCars)
             scene.Find(path)!.With<NavMeshObstacle>((nameof(NavMeshObstacle.size), new Vector3(size.x, 20f, size.y)));
     }
+
+    static float CarHeight(bool van) => van ? 7f : 5f;
 
     public static string IceCream(int n) => CarPath("IceCreamVan") + "/Icecream" + n;
 

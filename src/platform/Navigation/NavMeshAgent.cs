@@ -5,7 +5,7 @@ namespace Chuffwick.Platform;
 /// first in the scene) to a destination: it speeds up and brakes with <see cref="acceleration"/>, stops within
 /// <see cref="stoppingDistance"/> of the end, turns its heading at up to <see cref="angularSpeed"/> degrees per
 /// second, and brakes to a halt before an enabled <see cref="NavMeshObstacle"/> on its way (where a moving one is
-/// heading too) and behind another agent on its way. Where two agents each have the other on their way (at a crossing),
+/// about to pass) and behind another agent on its way. Where two agents each have the other on their way (at a crossing),
 /// the one with the larger <see cref="avoidancePriority"/> gives way. Its position stays on the road. Paths are found
 /// at once, so <see cref="pathPending"/> is never true.
 /// </summary>
@@ -38,8 +38,10 @@ public sealed class NavMeshAgent : Behaviour
     public bool isStopped { get; set; }
     /// <summary>Who gives way where two agents block each other: the larger number (0 most important, 99 least).</summary>
     public int avoidancePriority { get; set; } = 50;
-    /// <summary>Seconds ahead that other agents and moving obstacles are expected along their way when checking for them.</summary>
+    /// <summary>Seconds ahead that other agents are expected along their way when checking for them.</summary>
     public float avoidanceLookAhead { get; set; } = 1f;
+    /// <summary>Seconds ahead that a moving obstacle's way is kept clear: the agent does not start across it in that time.</summary>
+    public float obstacleLookAhead { get; set; } = 3f;
 
     public bool pathPending => false;
     public bool hasPath => hasPathField;
@@ -220,18 +222,69 @@ public sealed class NavMeshAgent : Behaviour
             if (!o.measured || o.gameObject == gameObject) continue;
             Vector3 c = o.footCentre;
             float reach = o.footRadius + MathF.Max(0f, radius);
-            float near = brake + reach + o.velocity.magnitude * MathF.Max(0f, avoidanceLookAhead);
+            var v = Horizontal(o.velocity);
+            float sweep = v.magnitude * MathF.Max(0f, obstacleLookAhead);
+            float near = brake + reach + sweep;
             if (Horizontal(c - p).sqrMagnitude > near * near) continue;
-            bool moving = o.velocity.sqrMagnitude > 1e-6f;
-            // Caught inside a moving footprint (a train reaching a crossing), driving on is the way out.
-            if (moving && Within(p, c, reach)) continue;
-            best = MathF.Min(best, PathHits(c, reach, best, directional: false));
-            if (!moving) continue;
-            // A moving obstacle also blocks where it is about to be.
-            var ahead = c + Horizontal(o.velocity) * MathF.Max(0f, avoidanceLookAhead);
-            if (!Within(p, ahead, reach)) best = MathF.Min(best, PathHits(ahead, reach, best, directional: false));
+            if (sweep <= 1e-3f)
+            {
+                best = MathF.Min(best, PathHits(c, reach, best, directional: false));
+                continue;
+            }
+            // A moving obstacle (a train at a crossing) blocks the band it sweeps through in the look-ahead; an agent
+            // already in that band (on the crossing) drives on to get clear of it.
+            var dir = v / v.magnitude;
+            float side = o.footHalfWidth + MathF.Max(0f, radius);
+            if (Across(p - c, dir) < side) continue;
+            best = MathF.Min(best, PathEntersBand(c, dir, side, -reach, sweep + reach, MathF.Min(best, near)));
         }
         return best;
+    }
+
+    /// <summary>How far a point (relative to a line through the origin along dir) lies from that line, flat on the ground.</summary>
+    static float Across(Vector3 rel, Vector3 dir)
+    {
+        rel = Horizontal(rel);
+        return (rel - dir * Vector3.Dot(rel, dir)).magnitude;
+    }
+
+    /// <summary>
+    /// Distance along the rest of the path to where it first enters the band round the line through c along dir
+    /// (less than <paramref name="side"/> from the line, between <paramref name="from"/> and <paramref name="to"/>
+    /// along it), up to <paramref name="limit"/>; infinity when it does not.
+    /// </summary>
+    float PathEntersBand(Vector3 c, Vector3 dir, float side, float from, float to, float limit)
+    {
+        var normal = new Vector3(-dir.z, 0f, dir.x);
+        float along = 0f;
+        Vector3 a = at;
+        for (int i = next; i < corners.Count && along < limit; i++)
+        {
+            Vector3 b = corners[i];
+            Vector3 d = Horizontal(b - a);
+            float len = d.magnitude;
+            if (len > 1e-6f)
+            {
+                var u = d / len;
+                var rel = Horizontal(a - c);
+                // The stretch of this segment inside the band: inside both slabs, across and along the line.
+                var (t0, t1) = Slab(Vector3.Dot(rel, normal), Vector3.Dot(u, normal), -side, side);
+                var (s0, s1) = Slab(Vector3.Dot(rel, dir), Vector3.Dot(u, dir), from, to);
+                float enter = MathF.Max(MathF.Max(t0, s0), 0f), leave = MathF.Min(MathF.Min(t1, s1), len);
+                if (enter <= leave) return along + enter;
+            }
+            along += len;
+            a = b;
+        }
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>The range of t for which x0 + t·dx lies between lo and hi (everything or nothing when dx is 0).</summary>
+    static (float, float) Slab(float x0, float dx, float lo, float hi)
+    {
+        if (MathF.Abs(dx) < 1e-9f) return x0 > lo && x0 < hi ? (float.NegativeInfinity, float.PositiveInfinity) : (1f, 0f);
+        float ta = (lo - x0) / dx, tb = (hi - x0) / dx;
+        return ta < tb ? (ta, tb) : (tb, ta);
     }
 
     /// <summary>
@@ -370,16 +423,25 @@ public sealed class NavMeshObstacle : Behaviour
     /// <summary>This frame's footprint (see <see cref="Footprint"/>), and whether it was measured (enabled and active).</summary>
     [NonSerializedField] internal Vector3 footCentre;
     [NonSerializedField] internal float footRadius;
+    [NonSerializedField] internal float footHalfWidth;
     [NonSerializedField] internal bool measured;
 
     /// <summary>The footprint on the ground as a circle: its centre and radius, scaled with the transform.</summary>
-    internal void Footprint(out Vector3 centre, out float r)
+    internal void Footprint(out Vector3 centre, out float r) => Footprint(out centre, out r, out _);
+
+    /// <summary>Also the half of its narrower side: how far across its way it reaches when it moves.</summary>
+    internal void Footprint(out Vector3 centre, out float r, out float halfWidth)
     {
         centre = transform.TransformPoint(center);
         var s = transform.lossyScale;
-        r = shape == NavMeshObstacleShape.Capsule
-            ? MathF.Abs(radius) * MathF.Max(MathF.Abs(s.x), MathF.Abs(s.z))
-            : 0.5f * MathF.Max(MathF.Abs(size.x * s.x), MathF.Abs(size.z * s.z));
+        if (shape == NavMeshObstacleShape.Capsule)
+        {
+            r = halfWidth = MathF.Abs(radius) * MathF.Max(MathF.Abs(s.x), MathF.Abs(s.z));
+            return;
+        }
+        float a = MathF.Abs(size.x * s.x), b = MathF.Abs(size.z * s.z);
+        r = 0.5f * MathF.Max(a, b);
+        halfWidth = 0.5f * MathF.Min(a, b);
     }
 
     internal override void OnAttached()
@@ -426,10 +488,11 @@ public sealed class NavigationModule : EngineModule
         foreach (var o in obstacles)
         {
             if (!o.isActiveAndEnabled) { o.measured = false; continue; }
-            o.Footprint(out var c, out float r);
+            o.Footprint(out var c, out float r, out float half);
             o.velocity = o.measured && dt > 0f ? (c - o.footCentre) / dt : Vector3.zero;
             o.footCentre = c;
             o.footRadius = r;
+            o.footHalfWidth = half;
             o.measured = true;
         }
     }
