@@ -23,7 +23,7 @@ public static class PlayMat
         for (int i = 0; i < 4; i++)
         {
             float r = 3.4f - i * 0.5f;
-            t.Add(Primitives.Torus(r, 1f, 16, 8), Primitives.Torus(r, 1f, 8, 4),
+            t.Add(Primitives.Torus(r, 1f, 12, 6), Primitives.Torus(r, 1f, 8, 4),
                 Matrix4x4.TRS(new Vector3(0f, 2.2f + i * 2.1f, 0f), Quaternion.identity, Vector3.one), ShowMeshes.Rainbow[i + 1]);
         }
         engine.Assets.Add(RingStackerMesh, t.Build(RingStackerMesh));
@@ -33,13 +33,14 @@ public static class PlayMat
     {
         var mat = ShowPlan.PlayMat;
         var root = scene.Add(Root).At(Ground(mat.center));
-        root.Child("JumpingBlock").At(-12f, 0f, 4f).Euler(0f, -90f, 0f)
+        // From the station camera (west, looking east) the toys stand side by side: +z is to its left.
+        root.Child("JumpingBlock").At(-5f, 0f, 12f).Euler(0f, -90f, 0f)
             .Draw(ShowMeshes.JumpBlock)
             .With<BoxCollider>((nameof(BoxCollider.center), new Vector3(0f, 3f, 0f)), (nameof(BoxCollider.size), new Vector3(6f, 6f, 6f)))
             .With<Rigidbody>((nameof(Rigidbody.mass), 1f), (nameof(Rigidbody.angularDrag), 2f))
             .With<DominoDemo>();
 
-        var blocks = root.Child("BouncyBlocks").At(8f, 0f, -4f).With<dashdemo>();
+        var blocks = root.Child("BouncyBlocks").At(-4f, 0f, -6f).Euler(0f, 90f, 0f).With<dashdemo>();
         var spots = new[] { new Vector3(-4f, 1.6f, 0f), new Vector3(0f, 1.6f, 0f), new Vector3(4f, 1.6f, 0f), new Vector3(-2f, 4.8f, 0f), new Vector3(2f, 4.8f, 0f) };
         for (int k = 0; k < ShowMeshes.ToyBlocks; k++)
             blocks.Child("Block" + k).At(spots[k]).Euler(0f, k * 17f, 0f)
@@ -47,8 +48,8 @@ public static class PlayMat
                 .With<BoxCollider>((nameof(BoxCollider.size), Vector3.one * ShowMeshes.ToyBlockSize))
                 .With<Rigidbody>((nameof(Rigidbody.mass), 0.5f), (nameof(Rigidbody.angularDrag), 1f));
 
-        root.Child("RingStacker").At(-2f, 0f, -9f).Draw(RingStackerMesh, isStatic: true).With<Rings>();
-        root.Child("BeachBall").At(14f, 0f, 9f).Draw(ShowMeshes.BeachBall, ShowMeshes.PulseMaterial)
+        root.Child("RingStacker").At(6f, 0f, -22f).Draw(RingStackerMesh, isStatic: true).With<Rings>();
+        root.Child("BeachBall").At(12f, 0f, 18f).Draw(ShowMeshes.BeachBall, ShowMeshes.PulseMaterial)
             .With<ColorAnimatedToy>((nameof(ColorAnimatedToy.Mat), SceneBuilder.Asset(ShowMeshes.PulseMaterial)));
     }
 }

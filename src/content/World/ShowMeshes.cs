@@ -29,6 +29,13 @@ public static class ShowMeshes
     /// <summary>The material of every show mesh: white, so the vertex colours show as they are.</summary>
     public const string Material = ToyWorld.MaterialAsset;
 
+    /// <summary>For the flat stars and the heart: their faces turn from the sun as often as toward it, so they glow
+    /// in their own colour instead of being shaded.</summary>
+    public const string GlowMaterial = "material:#FFFFFF?kind=Unlit";
+
+    /// <summary>Whether growing shape k is one of the flat ones that glow.</summary>
+    public static bool ShapeGlows(int k) => k <= 1;
+
     /// <summary>The pulsing toy's own material (its colour is animated, so nothing else may share it).</summary>
     public const string PulseMaterial = "material:show.pulse";
 
@@ -100,12 +107,12 @@ public static class ShowMeshes
         })
             t.Sphere(at, size, Wool);
         t.Sphere(new Vector3(0f, 7.4f, 5.6f), new Vector3(3.4f, 3.8f, 3.8f), Soot);
-        t.Sphere(new Vector3(0f, 9.2f, 5.2f), 2.6f, Wool);
+        t.Dot(new Vector3(0f, 9.2f, 5.2f), 2.6f, Wool);
         foreach (float s in new[] { -1f, 1f })
         {
-            t.Sphere(new Vector3(2.1f * s, 7.8f, 5.1f), new Vector3(2.2f, 0.9f, 1.3f), Soot);
-            t.Sphere(new Vector3(0.8f * s, 7.9f, 7.3f), 0.8f, Color.white);
-            foreach (float z in new[] { -2.4f, 2.4f }) t.Capsule(new Vector3(1.7f * s, 1.9f, z), 1.3f, 4f, Soot);
+            t.Dot(new Vector3(2.1f * s, 7.8f, 5.1f), new Vector3(2.2f, 0.9f, 1.3f), Soot);
+            t.Dot(new Vector3(0.8f * s, 7.9f, 7.3f), 0.8f, Color.white);
+            foreach (float z in new[] { -2.4f, 2.4f }) t.Cylinder(new Vector3(1.7f * s, 1.9f, z), 1.3f, 4f, Soot);
         }
         return t.Build(Sheep);
     }
@@ -118,19 +125,19 @@ public static class ShowMeshes
         t.Sphere(new Vector3(-3.3f, 6.8f, -2.2f), new Vector3(1.2f, 3.8f, 3.6f), CowPatch);
         t.Sphere(new Vector3(0f, 10f, -2.8f), new Vector3(3.6f, 1.2f, 3.4f), CowPatch);
         t.Box(new Vector3(0f, 9.4f, 7.4f), new Vector3(4.6f, 4.4f, 4.4f), CowWhite);
-        t.Box(new Vector3(0f, 8.1f, 9.8f), new Vector3(4.2f, 2.4f, 1.4f), Pink);
+        t.Chip(new Vector3(0f, 8.1f, 9.8f), new Vector3(4.2f, 2.4f, 1.4f), Pink);
         foreach (float s in new[] { -1f, 1f })
         {
             t.Cone(new Vector3(1.6f * s, 12.3f, 7.4f), 0.9f, 2f, Horn, new Vector3(0f, 0f, -25f * s));
-            t.Sphere(new Vector3(3f * s, 10.6f, 6.9f), new Vector3(2f, 0.9f, 1.4f), CowPatch);
-            t.Sphere(new Vector3(1.1f * s, 10.6f, 9.6f), 0.9f, Soot);
+            t.Dot(new Vector3(3f * s, 10.6f, 6.9f), new Vector3(2f, 0.9f, 1.4f), CowPatch);
+            t.Dot(new Vector3(1.1f * s, 10.6f, 9.6f), 0.9f, Soot);
             foreach (float z in new[] { -4.2f, 4.2f })
             {
                 t.Cylinder(new Vector3(2.3f * s, 2.6f, z), 1.9f, 4.4f, CowWhite);
                 t.Cylinder(new Vector3(2.3f * s, 0.5f, z), 2.1f, 1f, CowPatch);
             }
         }
-        t.Capsule(new Vector3(0f, 7f, -6.6f), 0.6f, 4.5f, CowWhite, new Vector3(-20f, 0f, 0f));
+        t.Cylinder(new Vector3(0f, 7f, -6.6f), 0.6f, 4.5f, CowWhite, new Vector3(-20f, 0f, 0f));
         return t.Build(Cow);
     }
 
@@ -139,11 +146,11 @@ public static class ShowMeshes
         var t = new ToyParts();
         float s = scale * 1.6f;
         t.Sphere(new Vector3(0f, 2.2f, 0f) * s, new Vector3(3.6f, 3f, 4.6f) * s, DuckYellow);
-        t.Sphere(new Vector3(0f, 2.8f, -2.4f) * s, new Vector3(1.6f, 1.6f, 1.8f) * s, DuckYellow);
+        t.Dot(new Vector3(0f, 2.8f, -2.4f) * s, new Vector3(1.6f, 1.6f, 1.8f) * s, DuckYellow);
         t.Sphere(new Vector3(0f, 4.6f, 1.5f) * s, 2.7f * s, DuckYellow);
         t.Cone(new Vector3(0f, 4.3f, 3.2f) * s, 1.3f * s, 1.6f * s, Beak, new Vector3(90f, 0f, 0f));
-        foreach (float x in new[] { -0.6f, 0.6f }) t.Sphere(new Vector3(x, 5.1f, 2.6f) * s, 0.55f * s, Soot);
-        foreach (float x in new[] { -1f, 1f }) t.Box(new Vector3(x, 0.25f, 0.8f) * s, new Vector3(1.1f, 0.5f, 1.8f) * s, Beak);
+        foreach (float x in new[] { -0.6f, 0.6f }) t.Dot(new Vector3(x, 5.1f, 2.6f) * s, 0.55f * s, Soot);
+        foreach (float x in new[] { -1f, 1f }) t.Chip(new Vector3(x, 0.25f, 0.8f) * s, new Vector3(1.1f, 0.5f, 1.8f) * s, Beak);
         return t.Build(scale < 1f ? Duckling : Duck);
     }
 
@@ -155,12 +162,12 @@ public static class ShowMeshes
         t.Cylinder(new Vector3(0f, 5.8f, 7.4f), 2.6f, 1.2f, DeepPink, new Vector3(90f, 0f, 0f));
         foreach (float s in new[] { -1f, 1f })
         {
-            t.Sphere(new Vector3(0.55f * s, 5.8f, 8f), 0.6f, Soot);
+            t.Dot(new Vector3(0.55f * s, 5.8f, 8f), 0.6f, Soot);
             t.Cone(new Vector3(1.7f * s, 9f, 4.2f), 1.6f, 2f, DeepPink, new Vector3(-20f, 0f, 20f * s));
-            t.Sphere(new Vector3(1.2f * s, 7.4f, 6.8f), 0.7f, Soot);
+            t.Dot(new Vector3(1.2f * s, 7.4f, 6.8f), 0.7f, Soot);
             foreach (float z in new[] { -2.8f, 2.8f }) t.Cylinder(new Vector3(2f * s, 1.3f, z), 1.7f, 2.6f, DeepPink);
         }
-        t.Sphere(new Vector3(0f, 6.4f, -5.2f), 1f, DeepPink);
+        t.Dot(new Vector3(0f, 6.4f, -5.2f), 1f, DeepPink);
         return t.Build(Pig);
     }
 
@@ -172,18 +179,21 @@ public static class ShowMeshes
     /// </summary>
     public static Vector3 DominoCentre(int k) => new(k * ShowPlan.DominoSpacing, 0f, DominoSize.z / 2f);
 
-    public static readonly Vector3 DominoSize = new(1.6f, 6f, 10f);
+    public static readonly Vector3 DominoSize = new(2.2f, 8f, 14f);
 
     static Mesh DominoMesh(int k)
     {
         var t = new ToyParts();
         var c = DominoCentre(k);
         t.Box(c, DominoSize, Rainbow[k % Rainbow.Length]);
+        // The pips in the domino's own proportions: a bar across the middle, two on the top half, three below.
+        var size = DominoSize;
+        float face = size.x / 2f + 0.02f;
         foreach (float side in new[] { -1f, 1f })
         {
-            t.Box(c + new Vector3(side * 0.82f, 0f, 0f), new Vector3(0.12f, 4.6f, 0.5f), Color.white);
-            foreach (var (y, z) in new[] { (-1.4f, 2.6f), (1.4f, 2.6f), (0f, -2.4f), (-1.4f, -3.6f), (1.4f, -1.2f) })
-                t.Sphere(c + new Vector3(side * 0.82f, y, z), new Vector3(0.4f, 1.1f, 1.1f), Color.white);
+            t.Tile(c + new Vector3(side * face, 0f, 0f), new Vector3(0.12f, size.y * 0.76f, size.z * 0.05f), Color.white);
+            foreach (var (y, z) in new[] { (-0.24f, 0.26f), (0.24f, 0.26f), (0f, -0.24f), (-0.24f, -0.36f), (0.24f, -0.12f) })
+                t.Tile(c + new Vector3(side * face, y * size.y, z * size.z), new Vector3(0.12f, size.y * 0.16f, size.y * 0.16f), Color.white);
         }
         return t.Build(Domino(k));
     }
@@ -194,16 +204,16 @@ public static class ShowMeshes
     {
         var t = new ToyParts();
         t.Box(new Vector3(0f, 2.6f, 0f), new Vector3(5.2f, 5.2f, 5.2f), Rainbow[0]);
-        t.Box(new Vector3(0f, 2.6f, 0f), new Vector3(5.4f, 5.4f, 1.2f), Rainbow[2]);
-        t.Box(new Vector3(0f, 2.6f, 0f), new Vector3(1.2f, 5.4f, 5.4f), Rainbow[2]);
-        t.Sphere(new Vector3(-0.9f, 5.6f, 0f), new Vector3(1.8f, 1.2f, 0.8f), Rainbow[2]);
-        t.Sphere(new Vector3(0.9f, 5.6f, 0f), new Vector3(1.8f, 1.2f, 0.8f), Rainbow[2]);
+        t.Tile(new Vector3(0f, 2.6f, 0f), new Vector3(5.4f, 5.4f, 1.2f), Rainbow[2]);
+        t.Tile(new Vector3(0f, 2.6f, 0f), new Vector3(1.2f, 5.4f, 5.4f), Rainbow[2]);
+        t.Dot(new Vector3(-0.9f, 5.6f, 0f), new Vector3(1.8f, 1.2f, 0.8f), Rainbow[2]);
+        t.Dot(new Vector3(0.9f, 5.6f, 0f), new Vector3(1.8f, 1.2f, 0.8f), Rainbow[2]);
         var tops = new[] { new Vector3(0f, 21f, 0f), new Vector3(4.2f, 18f, 1f), new Vector3(-4f, 18.6f, -1.4f), new Vector3(1.6f, 16.6f, -3.8f), new Vector3(-1.8f, 16.4f, 3.8f) };
         var colours = new[] { Rainbow[4], Rainbow[1], Rainbow[5], Rainbow[3], DeepPink };
         for (int i = 0; i < tops.Length; i++)
         {
             t.Sphere(tops[i], new Vector3(5f, 6f, 5f), colours[i]);
-            t.Cone(tops[i] - new Vector3(0f, 3.1f, 0f), 1f, 0.8f, colours[i], new Vector3(180f, 0f, 0f));
+            t.Dot(tops[i] - new Vector3(0f, 3.1f, 0f), 0.9f, colours[i]);
             // A string from the box's bow to the balloon.
             var from = new Vector3(0f, 5.8f, 0f);
             var to = tops[i] - new Vector3(0f, 3.4f, 0f);
@@ -248,7 +258,7 @@ public static class ShowMeshes
     static Mesh ShapeMesh(int k)
     {
         var t = new ToyParts();
-        var colour = new[] { Rainbow[2], Rainbow[0], Rainbow[4], Rainbow[3], Rainbow[1], Rainbow[5], Sky }[k];
+        var colour = new[] { Rainbow[2], Pink, Rainbow[4], Rainbow[3], Rainbow[1], Rainbow[5], Sky }[k];
         var up = new Vector3(0f, 2.5f, 0f);
         switch (k)
         {
@@ -289,7 +299,7 @@ public static class ShowMeshes
     static Mesh StackerArcMesh(int k)
     {
         float r = ShowPlan.StackerRadii[k];
-        var near = ToyParts.Arc(r, 2.6f, 0f, 180f, 26, 8, "arc");
+        var near = ToyParts.Arc(r, 2.6f, 0f, 180f, 20, 6, "arc");
         var far = ToyParts.Arc(r, 2.6f, 0f, 180f, 10, 4, "arc");
         var t = new ToyParts().Add(near, far, Matrix4x4.identity, new[] { Rainbow[0], Rainbow[2], Rainbow[3], Rainbow[4] }[k]);
         return t.Build(StackerArc(k), 260f);
@@ -302,23 +312,23 @@ public static class ShowMeshes
         for (int b = 0; b < 5; b++)
         {
             float r = ShowPlan.ManagerRainbowRadius - b * 2.6f;
-            t.Add(ToyParts.Arc(r, 1.4f, 0f, 180f, 26, 6, "band"), ToyParts.Arc(r, 1.4f, 0f, 180f, 10, 3, "band"), Matrix4x4.identity, Rainbow[b]);
+            t.Add(ToyParts.Arc(r, 1.4f, 0f, 180f, 18, 5, "band"), ToyParts.Arc(r, 1.4f, 0f, 180f, 9, 3, "band"), Matrix4x4.identity, Rainbow[b]);
         }
         // Two fluffy clouds where the arch meets the ground.
         foreach (float z in new[] { -ShowPlan.ManagerRainbowRadius + 5f, ShowPlan.ManagerRainbowRadius - 5f })
         {
             t.Sphere(new Vector3(0f, 1.5f, z), new Vector3(7f, 5f, 8f), Color.white);
-            t.Sphere(new Vector3(0f, 2.5f, z + 2.5f), new Vector3(5f, 4.6f, 5f), Color.white);
-            t.Sphere(new Vector3(0f, 2.2f, z - 2.8f), new Vector3(5f, 4f, 5f), Color.white);
+            t.Dot(new Vector3(0f, 2.5f, z + 2.5f), new Vector3(5f, 4.6f, 5f), Color.white);
+            t.Dot(new Vector3(0f, 2.2f, z - 2.8f), new Vector3(5f, 4f, 5f), Color.white);
         }
-        return t.Build(ManagerRainbow, 300f);
+        return t.Build(ManagerRainbow, 180f);
     }
 
     /// <summary>A hoop lying flat (hole up) with its rim touching the origin: swung up about x it stands on that point.</summary>
     static Mesh RingMesh(Color c)
     {
         float r = ShowPlan.RingRadius;
-        var t = new ToyParts().Add(Primitives.Torus(r, 1.3f, 28, 8), Primitives.Torus(r, 1.3f, 12, 4),
+        var t = new ToyParts().Add(Primitives.Torus(r, 1.3f, 20, 6), Primitives.Torus(r, 1.3f, 10, 4),
             Matrix4x4.TRS(new Vector3(0f, 0f, r), Quaternion.identity, Vector3.one), c);
         return t.Build("ring", 240f);
     }
@@ -371,13 +381,13 @@ public static class ShowMeshes
         if (BurstIsBall(group))
         {
             t.Sphere(at, size, c);
-            t.Sphere(at + new Vector3(0f, size * 0.32f, 0f), new Vector3(size * 0.8f, size * 0.4f, size * 0.8f), Color.white);
+            t.Dot(at + new Vector3(0f, size * 0.36f, 0f), new Vector3(size * 0.7f, size * 0.32f, size * 0.7f), Color.white);
         }
         else
         {
             t.Box(at, Vector3.one * size, c);
             foreach (var n in new[] { Vector3.forward, Vector3.back, Vector3.left, Vector3.right })
-                t.Sphere(at + n * (size / 2f), new Vector3(n.x == 0f ? 2f : 0.3f, 2f, n.z == 0f ? 2f : 0.3f), Color.white);
+                t.Tile(at + n * (size / 2f), new Vector3(n.x == 0f ? 1.8f : 0.2f, 1.8f, n.z == 0f ? 1.8f : 0.2f), Color.white);
         }
         return t.Build(BurstPiece(group, k), 200f);
     }
@@ -394,8 +404,8 @@ public static class ShowMeshes
         t.Sphere(new Vector3(0f, 0f, -6.2f), new Vector3(5f, 0.7f, 2f), DolphinBlue);
         foreach (float s in new[] { -1f, 1f })
         {
-            t.Sphere(new Vector3(1.5f * s, -0.8f, 1.8f), new Vector3(2.4f, 0.5f, 1.4f), DolphinBlue, new Vector3(0f, 0f, 30f * s));
-            t.Sphere(new Vector3(1.1f * s, 0.8f, 4.2f), 0.6f, Soot);
+            t.Dot(new Vector3(1.5f * s, -0.8f, 1.8f), new Vector3(2.4f, 0.5f, 1.4f), DolphinBlue, new Vector3(0f, 0f, 30f * s));
+            t.Dot(new Vector3(1.1f * s, 0.8f, 4.2f), 0.6f, Soot);
         }
         return t.Build(Dolphin);
     }
@@ -423,9 +433,9 @@ public static class ShowMeshes
         t.Cone(new Vector3(0f, 8f, 2.6f), 1.1f, 1.6f, Beak, new Vector3(90f, 0f, 0f));
         foreach (float s in new[] { -1f, 1f })
         {
-            t.Sphere(new Vector3(0.7f * s, 8.8f, 1.9f), 0.5f, Soot);
-            t.Sphere(new Vector3(2.6f * s, 4.4f, 0f), new Vector3(0.8f, 4.2f, 1.8f), Soot, new Vector3(0f, 0f, 15f * s));
-            t.Box(new Vector3(0.9f * s, 0.3f, 1f), new Vector3(1.4f, 0.6f, 2.2f), Beak);
+            t.Dot(new Vector3(0.7f * s, 8.8f, 1.9f), 0.5f, Soot);
+            t.Dot(new Vector3(2.6f * s, 4.4f, 0f), new Vector3(0.8f, 4.2f, 1.8f), Soot, new Vector3(0f, 0f, 15f * s));
+            t.Chip(new Vector3(0.9f * s, 0.3f, 1f), new Vector3(1.4f, 0.6f, 2.2f), Beak);
         }
         return t.Build(Penguin);
     }
@@ -437,8 +447,8 @@ public static class ShowMeshes
         var t = new ToyParts();
         t.Box(new Vector3(0f, 4f, 1.6f), new Vector3(4.4f, 3.4f, 7f), Rainbow[0]);
         t.Box(new Vector3(0f, 6f, -2.6f), new Vector3(5f, 5.4f, 3.8f), Rainbow[0]);
-        t.Box(new Vector3(0f, 9f, -2.6f), new Vector3(5.8f, 0.6f, 4.6f), Rainbow[2]);
-        t.Box(new Vector3(0f, 6.6f, -2.6f), new Vector3(5.1f, 2.4f, 3.2f), WorldPalette.Window);
+        t.Chip(new Vector3(0f, 9f, -2.6f), new Vector3(5.8f, 0.6f, 4.6f), Rainbow[2]);
+        t.Tile(new Vector3(0f, 6.6f, -2.6f), new Vector3(5.1f, 2.4f, 3.2f), WorldPalette.Window);
         t.Cylinder(new Vector3(1.2f, 7f, 4f), 0.8f, 3.2f, Soot);
         foreach (float s in new[] { -1f, 1f })
         {
@@ -456,11 +466,11 @@ public static class ShowMeshes
         t.Sphere(new Vector3(0f, 0f, 0.8f), new Vector3(8f, 7f, 10f), Rainbow[4]);
         t.Sphere(new Vector3(0f, 0.9f, 3.6f), new Vector3(6f, 4.6f, 4.6f), WorldPalette.Window);
         t.Capsule(new Vector3(0f, 1f, -8f), 2f, 12f, Rainbow[4], new Vector3(90f, 0f, 0f));
-        t.Box(new Vector3(0f, 3f, -13.4f), new Vector3(0.8f, 4.4f, 2.4f), Rainbow[2]);
+        t.Chip(new Vector3(0f, 3f, -13.4f), new Vector3(0.8f, 4.4f, 2.4f), Rainbow[2]);
         t.Cylinder(new Vector3(0f, 4f, 0.6f), 1.4f, 1.6f, Soot);
         foreach (float s in new[] { -1f, 1f })
         {
-            t.Capsule(new Vector3(3.2f * s, -5.2f, 0.6f), 0.7f, 11f, Soot, new Vector3(90f, 0f, 0f));
+            t.Cylinder(new Vector3(3.2f * s, -5.2f, 0.6f), 0.7f, 11f, Soot, new Vector3(90f, 0f, 0f));
             t.Cylinder(new Vector3(2.4f * s, -4f, 2.6f), 0.5f, 2.4f, Soot, new Vector3(0f, 0f, 25f * s));
             t.Cylinder(new Vector3(2.4f * s, -4f, -1.4f), 0.5f, 2.4f, Soot, new Vector3(0f, 0f, 25f * s));
         }
@@ -468,11 +478,11 @@ public static class ShowMeshes
     }
 
     static Mesh RotorMesh() =>
-        new ToyParts().Box(Vector3.zero, new Vector3(24f, 0.4f, 1.6f), Soot).Box(Vector3.zero, new Vector3(1.6f, 0.4f, 24f), Soot)
-            .Sphere(new Vector3(0f, 0.4f, 0f), 1.6f, Rainbow[2]).Build(Rotor, 260f);
+        new ToyParts().Chip(Vector3.zero, new Vector3(24f, 0.4f, 1.6f), Soot).Chip(Vector3.zero, new Vector3(1.6f, 0.4f, 24f), Soot)
+            .Dot(new Vector3(0f, 0.4f, 0f), 1.6f, Rainbow[2]).Build(Rotor, 260f);
 
     static Mesh TailRotorMesh() =>
-        new ToyParts().Box(Vector3.zero, new Vector3(0.3f, 5.4f, 0.9f), Soot).Box(Vector3.zero, new Vector3(0.3f, 0.9f, 5.4f), Soot).Build(TailRotor, 200f);
+        new ToyParts().Tile(Vector3.zero, new Vector3(0.3f, 5.4f, 0.9f), Soot).Tile(Vector3.zero, new Vector3(0.3f, 0.9f, 5.4f), Soot).Build(TailRotor, 200f);
 
     /// <summary>The windmill's four sails in the local x-y plane, turning about z.</summary>
     static Mesh SailsMesh()
@@ -494,11 +504,11 @@ public static class ShowMeshes
     {
         var t = new ToyParts();
         t.Box(new Vector3(0f, 3f, 0f), new Vector3(6f, 6f, 6f), Rainbow[5]);
-        t.Sphere(new Vector3(-1.2f, 3.8f, -3f), new Vector3(1f, 1.2f, 0.4f), Color.white);
-        t.Sphere(new Vector3(1.2f, 3.8f, -3f), new Vector3(1f, 1.2f, 0.4f), Color.white);
-        t.Sphere(new Vector3(-1.2f, 3.7f, -3.15f), new Vector3(0.5f, 0.6f, 0.3f), Soot);
-        t.Sphere(new Vector3(1.2f, 3.7f, -3.15f), new Vector3(0.5f, 0.6f, 0.3f), Soot);
-        t.Box(new Vector3(0f, 2f, -3f), new Vector3(2.4f, 0.5f, 0.3f), DeepPink);
+        t.Dot(new Vector3(-1.2f, 3.8f, -3f), new Vector3(1f, 1.2f, 0.4f), Color.white);
+        t.Dot(new Vector3(1.2f, 3.8f, -3f), new Vector3(1f, 1.2f, 0.4f), Color.white);
+        t.Dot(new Vector3(-1.2f, 3.7f, -3.15f), new Vector3(0.5f, 0.6f, 0.3f), Soot);
+        t.Dot(new Vector3(1.2f, 3.7f, -3.15f), new Vector3(0.5f, 0.6f, 0.3f), Soot);
+        t.Tile(new Vector3(0f, 2f, -3f), new Vector3(2.4f, 0.5f, 0.3f), DeepPink);
         return t.Build(JumpBlock);
     }
 
@@ -511,7 +521,7 @@ public static class ShowMeshes
         var c = Rainbow[(k + 1) % Rainbow.Length];
         t.Box(Vector3.zero, Vector3.one * ToyBlockSize, c);
         foreach (var n in new[] { Vector3.forward, Vector3.back, Vector3.left, Vector3.right })
-            t.Sphere(n * (ToyBlockSize / 2f), new Vector3(n.x == 0f ? 1.6f : 0.3f, 1.6f, n.z == 0f ? 1.6f : 0.3f), Color.white);
+            t.Tile(n * (ToyBlockSize / 2f), new Vector3(n.x == 0f ? 1.4f : 0.2f, 1.4f, n.z == 0f ? 1.4f : 0.2f), Color.white);
         return t.Build(ToyBlock(k));
     }
 
@@ -522,10 +532,10 @@ public static class ShowMeshes
         var t = new ToyParts();
         t.Box(new Vector3(0f, 2.4f, 0f), new Vector3(TrafficPlan.CarWidth, 2.6f, TrafficPlan.CarLength), body);
         t.Box(new Vector3(0f, 4.6f, -0.6f), new Vector3(TrafficPlan.CarWidth - 0.8f, 2.2f, 5.4f), body);
-        t.Box(new Vector3(0f, 4.5f, -0.6f), new Vector3(TrafficPlan.CarWidth - 0.6f, 1.6f, 4.8f), WorldPalette.Window);
+        t.Tile(new Vector3(0f, 4.5f, -0.6f), new Vector3(TrafficPlan.CarWidth - 0.6f, 1.6f, 4.8f), WorldPalette.Window);
         foreach (float s in new[] { -1f, 1f })
         {
-            t.Sphere(new Vector3(1.8f * s, 2.6f, TrafficPlan.CarLength / 2f), new Vector3(1.2f, 1f, 0.4f), Color.white);
+            t.Dot(new Vector3(1.8f * s, 2.6f, TrafficPlan.CarLength / 2f), new Vector3(1.2f, 1f, 0.4f), Color.white);
             foreach (float z in new[] { -3.1f, 3.1f })
                 t.Cylinder(new Vector3(2.55f * s, 1.1f, z), 2.2f, 0.9f, Soot, new Vector3(0f, 0f, 90f));
         }
@@ -537,12 +547,12 @@ public static class ShowMeshes
         var t = new ToyParts();
         t.Box(new Vector3(0f, 3.8f, -0.6f), new Vector3(TrafficPlan.CarWidth, 5.6f, TrafficPlan.CarLength - 1.2f), Color.white);
         t.Box(new Vector3(0f, 1.6f, 0f), new Vector3(TrafficPlan.CarWidth + 0.1f, 1.2f, TrafficPlan.CarLength), Pink);
-        t.Box(new Vector3(0f, 4.6f, TrafficPlan.CarLength / 2f - 0.9f), new Vector3(TrafficPlan.CarWidth - 0.6f, 1.8f, 0.6f), WorldPalette.Window);
-        t.Box(new Vector3(TrafficPlan.CarWidth / 2f, 4.4f, -1.2f), new Vector3(0.2f, 2.4f, 4f), WorldPalette.Window);
+        t.Tile(new Vector3(0f, 4.6f, TrafficPlan.CarLength / 2f - 0.9f), new Vector3(TrafficPlan.CarWidth - 0.6f, 1.8f, 0.6f), WorldPalette.Window);
+        t.Tile(new Vector3(TrafficPlan.CarWidth / 2f, 4.4f, -1.2f), new Vector3(0.2f, 2.4f, 4f), WorldPalette.Window);
         // The big cone on the roof.
         t.Cone(new Vector3(0f, 9.2f, -1f), 3.2f, 5f, Hex("#E0A458"), new Vector3(180f, 0f, 0f));
         t.Sphere(new Vector3(0f, 12.4f, -1f), 3.6f, Pink);
-        t.Sphere(new Vector3(0f, 14.2f, -1f), 1f, Rainbow[0]);
+        t.Dot(new Vector3(0f, 14.2f, -1f), 1f, Rainbow[0]);
         foreach (float s in new[] { -1f, 1f })
             foreach (float z in new[] { -3.1f, 3.1f })
                 t.Cylinder(new Vector3(2.55f * s, 1.1f, z), 2.2f, 0.9f, Soot, new Vector3(0f, 0f, 90f));

@@ -41,7 +41,7 @@ public static class ShowPlan
     public static readonly Vector2 DominoRow2 = new(1852f, 1764f);
 
     public const int DominoesPerRow = 10;
-    public const float DominoSpacing = 6f;
+    public const float DominoSpacing = 8f;
 
     /// <summary>The cow paddock, the pig pen, the second ducks' pond and the tractor's strip, west of the northbound east straight.</summary>
     public static readonly Vector2 CowPaddock = new(2385f, 1000f), PigPen = new(2430f, 872f), DuckPond2 = new(2330f, 1112f);
@@ -51,8 +51,8 @@ public static class ShowPlan
     public static readonly Vector2 RainbowStacker = new(2430f, 1330f);
     public static readonly float[] StackerRadii = { 29f, 23.5f, 18f, 12.5f };
 
-    /// <summary>The hot-air balloons: one inside the north-east bend, one on top of the big hill.</summary>
-    public static readonly Vector2[] HotBalloons = { new(2385f, 1490f), new(2050f, 1490f) };
+    /// <summary>The hot-air balloons: one inside the north-east bend, one south of the north straight by the road.</summary>
+    public static readonly Vector2[] HotBalloons = { new(2385f, 1490f), new(1660f, 1700f) };
 
     /// <summary>The first group of bursting toys, south of the westbound north straight.</summary>
     public static readonly Vector2 Burst1 = new(1352f, 1758f);
@@ -64,8 +64,9 @@ public static class ShowPlan
     public static readonly Vector2[] Rings = Enumerable.Range(0, 11).Select(k => new Vector2(594f, 1545f - 30f * k)).ToArray();
     public const float RingRadius = 9f;
 
-    /// <summary>The play mat with the tap-to-test toys, across the track from passenger station 2.</summary>
-    public static readonly Rect PlayMat = new(590f, 994f, 46f, 32f);
+    /// <summary>The play mat with the tap-to-test toys, across the track from passenger station 2: long along z, so that
+    /// the station camera sees it spread out beside the halted train.</summary>
+    public static readonly Rect PlayMat = new(590f, 1024f, 40f, 60f);
 
     /// <summary>The second group of bursting toys, east of the southbound west straight past passenger station 2.</summary>
     public static readonly Vector2 Burst2 = new(602f, 700f);
@@ -82,18 +83,21 @@ public static class ShowPlan
         yield return (Windmill, 14f);
         foreach (var p in Balloons) yield return (p, 22f);
         foreach (var p in Shapes) yield return (p, 20f);
-        yield return (DominoRow1 + new Vector2(27f, 0f), 40f);
-        yield return (DominoRow2 + new Vector2(27f, 0f), 40f);
+        yield return (DominoRow1 + new Vector2(36f, 0f), 48f);
+        yield return (DominoRow2 + new Vector2(36f, 0f), 48f);
         yield return (CowPaddock, 70f);
         yield return (PigPen, 26f);
         yield return (DuckPond2, 30f);
         for (float z = TractorRun.from.y; z <= TractorRun.to.y; z += 20f) yield return (new Vector2(TractorRun.from.x, z), 16f);
         yield return (RainbowStacker + new Vector2(0f, 10f), 45f);
-        yield return (HotBalloons[0], 26f);
+        foreach (var p in HotBalloons) yield return (p, 26f);
         yield return (Burst1, 26f);
         foreach (var p in ManagerShapes) yield return (p, 22f);
         foreach (var p in Rings) yield return (p + new Vector2(0f, RingRadius), 16f);
-        yield return (PlayMat.center, 34f);
+        yield return (PlayMat.center + new Vector2(0f, -16f), 30f);
+        yield return (PlayMat.center + new Vector2(0f, 16f), 30f);
+        // The station camera across the track looks at the mat over this ground.
+        yield return (PlayMat.center + new Vector2(-30f, -10f), 26f);
         yield return (Burst2, 26f);
     }
 
@@ -144,7 +148,7 @@ public static class ShowPlan
         At(When(Shapes[^1], -Past), nameof(AnimationEvents.DecScale));
         for (int n = 0; n < Dolphins.Length; n++) At(When(Dolphins[n], Lead), nameof(GameMangerScript.Dolphines), n);
         // Eastbound: the first domino row, the ice-cream van's chimes.
-        At(When(DominoRow1, Lead + 70f), nameof(AnimationEvents.StartDomino1));
+        At(When(DominoRow1, Lead - 20f), nameof(AnimationEvents.StartDomino1));
         At(When(DominoRow1 + new Vector2(DominoSpacing * DominoesPerRow, 0f), -Past), nameof(AnimationEvents.ResetDomino1));
         At(When(TrafficPlan.IceCreamBay, Lead - 60f), nameof(GameMangerScript.EnableIcecreamSound), 0);
         At(LapPlan.PlatformTime(LapPlan.Stations[2]) + 2f, nameof(AnimationEvents.MoveCloud));
@@ -155,7 +159,7 @@ public static class ShowPlan
         At(When(RainbowStacker, -Past - 60f), nameof(AnimationEvents.ResetRainbow));
         At(When(HotBalloons[0], Lead + 60f), nameof(GameMangerScript.HotBallonAnim), 0);
         // Westbound along the north edge: the hill's balloon, the second domino row, a burst, the big stars.
-        At(When(new Vector2(2300f, 1800f), Lead), nameof(GameMangerScript.HotBallonAnim), 1);
+        At(When(HotBalloons[1], Lead + 330f), nameof(GameMangerScript.HotBallonAnim), 1);
         At(When(DominoRow2 + new Vector2(DominoSpacing * DominoesPerRow, 0f), Lead + 60f), nameof(AnimationEvents.StartDomino2));
         At(When(DominoRow2, -Past), nameof(AnimationEvents.ResetDomino2));
         At(When(Burst1, Lead + 40f), nameof(AnimationEvents.DashObjGeneratorPoint1));

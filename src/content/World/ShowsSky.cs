@@ -47,7 +47,7 @@ public static class ShowsSky
         for (int n = 0; n < ShowPlan.ManagerShapes.Length; n++)
             Show(root.Child("Shapes" + n).At(Ground(ShowPlan.ManagerShapes[n])).Euler(0f, 180f, 0f), ShowClips.StarController, loops: 1)
                 .Sound("sound:chimes", 0.6f)
-                .Child(ShowClips.StarPath).At(0f, ShowClips.StarHeight, 0f).Draw(ShowMeshes.BigStar);
+                .Child(ShowClips.StarPath).At(0f, ShowClips.StarHeight, 0f).Draw(ShowMeshes.BigStar, ShowMeshes.GlowMaterial);
 
         // The helicopter flies to and fro high over the first loop; its far end is a sibling, as the shuttle needs.
         var (from, to) = ShowPlan.HelicopterRun;

@@ -32,7 +32,7 @@ public static class ShowsTrackside
         {
             var p = ShowPlan.Shapes[k];
             shapes.Child("GrowShape" + k).At(Ground(p, ShowScenery.PedestalTop)).Euler(0f, -20f, 0f)
-                .Draw(ShowMeshes.Shape(k))
+                .Draw(ShowMeshes.Shape(k), ShowMeshes.ShapeGlows(k) ? ShowMeshes.GlowMaterial : ShowMeshes.Material)
                 .Sound("sound:boing", 0.55f)
                 .With<GeometricShapes>((nameof(GeometricShapes.TrainSpeedAnimation), SceneBuilder.Ref(trainAnimation)));
         }
@@ -80,7 +80,7 @@ public static class ShowsTrackside
             row.Child("Domino" + k).Euler(270f, 0f, 0f).Tag(last ? Domino.LastTag : Domino.Tag)
                 .Draw(ShowMeshes.Domino(k))
                 .With<BoxCollider>((nameof(BoxCollider.center), ShowMeshes.DominoCentre(k)), (nameof(BoxCollider.size), ShowMeshes.DominoSize))
-                .With<Rigidbody>((nameof(Rigidbody.mass), 14f))
+                .With<Rigidbody>((nameof(Rigidbody.mass), 6f))
                 .With<Domino>(false);
         }
     }

@@ -8,17 +8,20 @@ namespace Chuffwick.Content.World;
 /// </summary>
 public sealed class ToyParts
 {
-    /// <summary>Beyond this distance a toy is drawn with its stand-in.</summary>
-    public const float FarDistance = 160f;
+    /// <summary>Beyond this distance a toy is drawn with its stand-in (a toy of ten units is then some 60 pixels tall).</summary>
+    public const float FarDistance = 110f;
 
-    readonly List<(Mesh near, Mesh far, Matrix4x4 at, Color colour)> parts = new();
+    readonly List<(Mesh near, Mesh? far, Matrix4x4 at, Color colour)> parts = new();
 
-    // Near shapes: round enough to look like moulded plastic; far shapes: the same sizes in a handful of triangles.
-    static readonly Mesh Ball = Primitives.Sphere(0.5f, 12, 8), FarBall = Primitives.Sphere(0.5f, 6, 4);
-    static readonly Mesh Block = Primitives.RoundedBox(Vector3.one, 0.18f, 2), FarBlock = Primitives.Cube(Vector3.one);
-    static readonly Mesh Tube = Primitives.Cylinder(0.5f, 1f, 12), FarTube = Primitives.Cylinder(0.5f, 1f, 5);
-    static readonly Mesh Spike = Primitives.Cone(0.5f, 1f, 12), FarSpike = Primitives.Cone(0.5f, 1f, 5);
-    static readonly Mesh Pill = Primitives.Capsule(0.5f, 2f, 10, 3), FarPill = Primitives.Capsule(0.5f, 2f, 5, 1);
+    // Near shapes: round enough to look like moulded plastic, in as few triangles as still read as round (every
+    // triangle costs a software rasteriser); far shapes: the same sizes in a handful of triangles. Details (eyes,
+    // pips, hooves) are dots and chips: a few triangles near and a plain box far.
+    static readonly Mesh Ball = Primitives.Sphere(0.5f, 10, 6), FarBall = Primitives.Sphere(0.5f, 6, 4);
+    static readonly Mesh Block = Primitives.RoundedBox(Vector3.one, 0.18f, 1), FarBlock = Primitives.Cube(Vector3.one);
+    static readonly Mesh Tube = Primitives.Cylinder(0.5f, 1f, 10), FarTube = Primitives.Cylinder(0.5f, 1f, 5);
+    static readonly Mesh Spike = Primitives.Cone(0.5f, 1f, 10), FarSpike = Primitives.Cone(0.5f, 1f, 5);
+    static readonly Mesh Pill = Primitives.Capsule(0.5f, 2f, 8, 2), FarPill = Primitives.Capsule(0.5f, 2f, 5, 1);
+    static readonly Mesh DotMesh = Primitives.Sphere(0.5f, 6, 4), ChipMesh = Primitives.BevelBox(Vector3.one, 0.12f), Plain = Primitives.Cube(Vector3.one);
 
     public int Count => parts.Count;
 
@@ -44,8 +47,19 @@ public sealed class ToyParts
     public ToyParts Capsule(Vector3 centre, float thickness, float length, Color c, Vector3 euler = default) =>
         Add(Pill, FarPill, At(centre, euler, new Vector3(thickness, length / 2f, thickness)), c);
 
-    /// <summary>Any mesh with its own far stand-in.</summary>
-    public ToyParts Add(Mesh near, Mesh far, Matrix4x4 at, Color c)
+    /// <summary>A small round detail (an eye, a spot); far away it is left out.</summary>
+    public ToyParts Dot(Vector3 centre, Vector3 size, Color c, Vector3 euler = default) => Add(DotMesh, null, At(centre, euler, size), c);
+
+    public ToyParts Dot(Vector3 centre, float diameter, Color c) => Dot(centre, Vector3.one * diameter, c);
+
+    /// <summary>A small block (a hoof, a beak, a ribbon); far away it is left out.</summary>
+    public ToyParts Chip(Vector3 centre, Vector3 size, Color c, Vector3 euler = default) => Add(ChipMesh, null, At(centre, euler, size), c);
+
+    /// <summary>A flat detail on a face (a domino's pip, a window): a plain box, left out far away.</summary>
+    public ToyParts Tile(Vector3 centre, Vector3 size, Color c, Vector3 euler = default) => Add(Plain, null, At(centre, euler, size), c);
+
+    /// <summary>Any mesh with its own far stand-in (none: the part is left out far away).</summary>
+    public ToyParts Add(Mesh near, Mesh? far, Matrix4x4 at, Color c)
     {
         parts.Add((near, far, at, c));
         return this;
@@ -55,7 +69,7 @@ public sealed class ToyParts
     public Mesh Build(string name, float farDistance = FarDistance)
     {
         var mesh = Primitives.Merge(parts.Select(p => (p.near, p.at, p.colour)), name);
-        mesh.lowDetail = Primitives.Merge(parts.Select(p => (p.far, p.at, p.colour)), name + ":far");
+        mesh.lowDetail = Primitives.Merge(parts.Where(p => p.far is not null).Select(p => (p.far!, p.at, p.colour)), name + ":far");
         mesh.lowDetailDistance = farDistance;
         return mesh;
     }
@@ -63,7 +77,7 @@ public sealed class ToyParts
     /// <summary>The parts as static pieces of the world (placed by the matrix given).</summary>
     public void AddTo(StaticGeometry geo, Matrix4x4 place)
     {
-        foreach (var (near, far, at, colour) in parts) geo.Add(near, place * at, colour, far);
+        foreach (var (near, far, at, colour) in parts) geo.Add(near, place * at, colour, far ?? near);
     }
 
     /// <summary>
