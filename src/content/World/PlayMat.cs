@@ -37,7 +37,7 @@ public static class PlayMat
         root.Child("JumpingBlock").At(-5f, 0f, 12f).Euler(0f, -90f, 0f)
             .Draw(ShowMeshes.JumpBlock)
             .With<BoxCollider>((nameof(BoxCollider.center), new Vector3(0f, 3f, 0f)), (nameof(BoxCollider.size), new Vector3(6f, 6f, 6f)))
-            .With<Rigidbody>((nameof(Rigidbody.mass), 1f), (nameof(Rigidbody.angularDrag), 2f))
+            .With<Rigidbody>((nameof(Rigidbody.mass), 0.6f), (nameof(Rigidbody.angularDrag), 2f))
             .With<DominoDemo>();
 
         var blocks = root.Child("BouncyBlocks").At(-4f, 0f, -6f).Euler(0f, 90f, 0f).With<dashdemo>();
@@ -46,7 +46,7 @@ public static class PlayMat
             blocks.Child("Block" + k).At(spots[k]).Euler(0f, k * 17f, 0f)
                 .Draw(ShowMeshes.ToyBlock(k))
                 .With<BoxCollider>((nameof(BoxCollider.size), Vector3.one * ShowMeshes.ToyBlockSize))
-                .With<Rigidbody>((nameof(Rigidbody.mass), 0.5f), (nameof(Rigidbody.angularDrag), 1f));
+                .With<Rigidbody>((nameof(Rigidbody.mass), 0.25f), (nameof(Rigidbody.angularDrag), 1f));
 
         root.Child("RingStacker").At(6f, 0f, -22f).Draw(RingStackerMesh, isStatic: true).With<Rings>();
         root.Child("BeachBall").At(12f, 0f, 18f).Draw(ShowMeshes.BeachBall, ShowMeshes.PulseMaterial)

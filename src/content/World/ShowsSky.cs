@@ -21,7 +21,7 @@ public static class ShowsSky
 
     /// <summary>The sun's place in the chase camera's frame, before its distance from the screen's right edge is fixed.</summary>
     public static readonly Vector3 SunInCamera = new(40f, 44f, 120f);
-    public const float SunSize = 22f, SunOffset = 1.4f;
+    public const float SunSize = 16f, SunOffset = 1.4f;
 
     public static void AddTo(SceneBuilder scene, string chaseCamera)
     {
