@@ -16,7 +16,7 @@ public sealed class ToyParts
     // Near shapes: round enough to look like moulded plastic, in as few triangles as still read as round (every
     // triangle costs a software rasteriser); far shapes: the same sizes in a handful of triangles. Details (eyes,
     // pips, hooves) are dots and chips: a few triangles near and a plain box far.
-    static readonly Mesh Ball = Primitives.Sphere(0.5f, 10, 6), FarBall = Primitives.Sphere(0.5f, 6, 4);
+    static readonly Mesh Ball = Primitives.Sphere(0.5f, 9, 6), FarBall = Primitives.Sphere(0.5f, 6, 4);
     static readonly Mesh Block = Primitives.RoundedBox(Vector3.one, 0.18f, 1), FarBlock = Primitives.Cube(Vector3.one);
     static readonly Mesh Tube = Primitives.Cylinder(0.5f, 1f, 10), FarTube = Primitives.Cylinder(0.5f, 1f, 5);
     static readonly Mesh Spike = Primitives.Cone(0.5f, 1f, 10), FarSpike = Primitives.Cone(0.5f, 1f, 5);
