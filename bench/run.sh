@@ -8,8 +8,19 @@ bash scripts/setup.sh
 dotnet build src/app/Chuffwick.App.csproj -c Release -m:4 -nologo -v q
 dotnet build bench/HeadlessFrames -c Release -nologo -v q
 dotnet build bench/WindowStartup -c Release -nologo -v q
+dotnet build bench/OutsideBench -c Release -nologo -v q
+dotnet build bench/HouseAdsBench -c Release -nologo -v q
+dotnet build bench/PluginBench -c Release -nologo -v q
 echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ //'), $(dotnet --version) SDK"
 dotnet bench/HeadlessFrames/bin/Release/net10.0/HeadlessFrames.dll 2000 5000
+for m in polling many bundle; do dotnet bench/OutsideBench/bin/Release/net10.0/OutsideBench.dll "$m"; done
+for m in layout frames; do dotnet bench/PluginBench/bin/Release/net10.0/PluginBench.dll "$m"; done
+dotnet bench/HouseAdsBench/bin/Release/net10.0/HouseAdsBench.dll presenters
+if [ -z "${DISPLAY:-}" ]; then
+  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet bench/HouseAdsBench/bin/Release/net10.0/HouseAdsBench.dll picture
+else
+  dotnet bench/HouseAdsBench/bin/Release/net10.0/HouseAdsBench.dll picture
+fi
 # Start-up is measured on the game as scripts/run.sh runs it: published with its code compiled ahead.
 dotnet publish src/app/Chuffwick.App.csproj -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
   -o src/app/bin/Release/published -m:4 -nologo -v q
@@ -18,4 +29,10 @@ if [ -z "${DISPLAY:-}" ]; then
   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet bench/WindowStartup/bin/Release/net10.0/WindowStartup.dll "$app" 5
 else
   dotnet bench/WindowStartup/bin/Release/net10.0/WindowStartup.dll "$app" 5
+fi
+if [ -z "${DISPLAY:-}" ]; then
+  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet bench/OutsideBench/bin/Release/net10.0/OutsideBench.dll startup \
+    "$root/src/app/bin/Release/net10.0/chuffwick.dll" 8
+else
+  dotnet bench/OutsideBench/bin/Release/net10.0/OutsideBench.dll startup "$root/src/app/bin/Release/net10.0/chuffwick.dll" 8
 fi

@@ -16,18 +16,18 @@ public class AnimationFrame
     string dir = "";
 
     [Params(500)]
-    public int objects;
+    public int Objects;
 
     /// <summary>Evenly spaced samples (the lap clip's form) or free keys found by search.</summary>
     [Params(true, false)]
-    public bool evenlySpaced;
+    public bool EvenlySpaced;
 
     [GlobalSetup]
     public void Setup()
     {
         dir = Path.Combine(Path.GetTempPath(), "chuffwick-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        engine = new Engine(new EngineOptions { dataDir = dir }).MakeCurrent();
+        engine = new Engine(new EngineOptions { DataDir = dir }).MakeCurrent();
         const int keys = 600;
         const float length = 60f;
         var clips = new AnimationClip[8];
@@ -41,7 +41,7 @@ public class AnimationFrame
                 xs[i] = MathF.Cos(a) * 500f; zs[i] = MathF.Sin(a) * 500f; hs[i] = i * 360f / (keys - 1);
             }
             float step = length / (keys - 1);
-            AnimationCurve Curve(float[] v) => evenlySpaced
+            AnimationCurve Curve(float[] v) => EvenlySpaced
                 ? AnimationCurve.FromSamples(0f, step, v)
                 : new AnimationCurve(v.Select((y, i) => new Keyframe(i * step, y, KeyInterpolation.Smooth)).ToArray());
             clip.SetCurve("", AnimatedProperty.PositionX, Curve(xs));
@@ -50,7 +50,7 @@ public class AnimationFrame
             clip.AddEvent(length * 0.5f, "Nothing");
             clips[c] = clip;
         }
-        for (int i = 0; i < objects; i++)
+        for (int i = 0; i < Objects; i++)
         {
             var go = new GameObject("car" + i);
             go.AddComponent<EventSink>();
@@ -61,7 +61,7 @@ public class AnimationFrame
         for (int i = 0; i < 10; i++) engine.Step(1f / 60f);
     }
 
-    public int Players => engine.Module<AnimationModule>().playerCount;
+    public int Players => engine.Module<AnimationModule>().PlayerCount;
 
     [Benchmark]
     public void Frame() => engine.Step(1f / 60f);
@@ -90,7 +90,7 @@ public static class Program
             // A rough figure without the harness: mean and worst of many frames after a warm-up.
             foreach (bool even in new[] { true, false })
             {
-                var b = new AnimationFrame { objects = 500, evenlySpaced = even };
+                var b = new AnimationFrame { Objects = 500, EvenlySpaced = even };
                 b.Setup();
                 for (int i = 0; i < 2000; i++) b.Frame();
                 const int n = 5000;

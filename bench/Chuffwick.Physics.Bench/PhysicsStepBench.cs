@@ -19,10 +19,10 @@ public class PhysicsStepBench
 
     /// <summary>One thread throughout, or the module's default (worker threads from 100 awake bodies).</summary>
     [Params(false, true)]
-    public bool threads;
+    public bool Threads;
 
     [IterationSetup]
-    public void Build() => engine = BuildScene(threads);
+    public void Build() => engine = BuildScene(Threads);
 
     [IterationCleanup]
     public void Cleanup() => engine?.Dispose();
@@ -36,9 +36,9 @@ public class PhysicsStepBench
     public static Engine BuildScene(bool threads)
     {
         var dir = Path.Combine(Path.GetTempPath(), "chuffwick-bench-" + Guid.NewGuid().ToString("N"));
-        var e = new Engine(new EngineOptions { dataDir = dir }).MakeCurrent();
-        e.fixedDeltaTime = Step;
-        e.Module<PhysicsModule>().multiThreadFromBodies = threads ? 100 : 0;
+        var e = new Engine(new EngineOptions { DataDir = dir }).MakeCurrent();
+        e.FixedDeltaTime = Step;
+        e.Module<PhysicsModule>().MultiThreadFromBodies = threads ? 100 : 0;
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
@@ -72,7 +72,7 @@ public class PhysicsStepBench
                 e.Step(Step);
                 times.Add(sw.Elapsed.TotalMilliseconds);
             }
-            active = e.Module<PhysicsModule>().activeBodyCount;
+            active = e.Module<PhysicsModule>().ActiveBodyCount;
         }
         times.Sort();
         Console.WriteLine($"{(threads ? "worker threads" : "one thread")}: {Bodies} bodies, {times.Count} steps: median {times[times.Count / 2]:F3} ms, " +

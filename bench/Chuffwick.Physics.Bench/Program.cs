@@ -16,7 +16,7 @@ if (args.Length > 0 && args[0] == "alloc")
     long before = GC.GetAllocatedBytesForCurrentThread();
     for (int i = 0; i < 20; i++) e.Step(0.02f);
     Console.WriteLine($"{(GC.GetAllocatedBytesForCurrentThread() - before) / 20} bytes per step");
-    using var empty = new Chuffwick.Platform.Engine(new Chuffwick.Platform.EngineOptions { dataDir = Path.GetTempPath() });
+    using var empty = new Chuffwick.Platform.Engine(new Chuffwick.Platform.EngineOptions { DataDir = Path.GetTempPath() });
     for (int i = 0; i < 10; i++) empty.Step(0.02f);
     before = GC.GetAllocatedBytesForCurrentThread();
     for (int i = 0; i < 20; i++) empty.Step(0.02f);

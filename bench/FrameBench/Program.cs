@@ -39,7 +39,7 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-using var host = new WindowHost(new WindowHostOptions { width = width, height = height, msaa = msaa, vsync = false, title = "Chuffwick frame bench" });
+using var host = new WindowHost(new WindowHostOptions { Width = width, Height = height, Msaa = msaa, Vsync = false, Title = "Chuffwick frame bench" });
 string data = Path.Combine(Path.GetTempPath(), "chuffwick-bench-" + Environment.ProcessId);
 
 (double mean, double p50, double p95, double cpu, double render, double proc, double raster) Measure(Engine e)
@@ -54,7 +54,7 @@ string data = Path.Combine(Path.GetTempPath(), "chuffwick-bench-" + Environment.
     {
         host.RunFrame(e, 1f / 60f);
         if (f == warmup) { self.Refresh(); procStart = self.TotalProcessorTime; threadsStart = ThreadTimes.Read(); }
-        if (f > warmup) { wall.Add(host.lastFrameSeconds * 1000); cpu.Add(host.lastCpuSeconds * 1000); render.Add(host.Renderer.lastRenderSeconds * 1000); }
+        if (f > warmup) { wall.Add(host.LastFrameSeconds * 1000); cpu.Add(host.LastCpuSeconds * 1000); render.Add(host.Renderer.lastRenderSeconds * 1000); }
     }
     self.Refresh();
     double proc = (self.TotalProcessorTime - procStart).TotalMilliseconds / Math.Max(1, wall.Count);
@@ -63,14 +63,14 @@ string data = Path.Combine(Path.GetTempPath(), "chuffwick-bench-" + Environment.
     return (wall.Average(), wall[wall.Count / 2], wall[(int)(wall.Count * 0.95)], cpu.Average(), render.Average(), proc, raster);
 }
 
+using var demo = new Engine(new EngineOptions { Headless = false, DataDir = data, ScreenWidth = width, ScreenHeight = height }).MakeCurrent();
 if (game)
 {
     // The game's window services, as the app installs them: fonts, the interface and the test ads over the world.
-    RaylibText.Install(null);
-    UiRaylibRenderer.RegisterWith(WindowHost.AddOverlay);
-    TestAdOverlay.RegisterWith(WindowHost.AddOverlay);
+    RaylibText.InstallFor(demo, null);
+    UiRaylibRenderer.DrawOver(demo);
+    TestAdOverlay.DrawOver(demo);
 }
-using var demo = new Engine(new EngineOptions { headless = false, dataDir = data, screenWidth = width, screenHeight = height }).MakeCurrent();
 LoadScene(demo);
 if (shot is not null)
 {
@@ -80,13 +80,13 @@ if (shot is not null)
         if (f == shotAt) host.RequestScreenshot(shot);
         host.RunFrame(demo, 1f / 60f);
     }
-    Console.WriteLine(host.lastScreenshot is null ? "no screenshot written" : "screenshot " + shot);
-    return host.lastScreenshot is null ? 1 : 0;
+    Console.WriteLine(host.LastScreenshot is null ? "no screenshot written" : "screenshot " + shot);
+    return host.LastScreenshot is null ? 1 : 0;
 }
 var scene = Measure(demo);
 var r = host.Renderer;
 string counts = $"draw calls {r.drawCalls}, vertices {r.verticesDrawn}, triangles {r.trianglesDrawn}, static batches {r.staticBatchCount}";
-using var empty = new Engine(new EngineOptions { headless = false, dataDir = data + "-empty", screenWidth = width, screenHeight = height }).MakeCurrent();
+using var empty = new Engine(new EngineOptions { Headless = false, DataDir = data + "-empty", ScreenWidth = width, ScreenHeight = height }).MakeCurrent();
 var floor = skipFloor ? (mean: 1.0, p50: 1.0, p95: 1.0, cpu: 0.0, render: 0.0, proc: 0.0, raster: 0.0) : Measure(empty);
 
 Console.WriteLine($"frame bench {width}x{height} msaa={(msaa ? "4x" : "off")} frames={frames} (after {warmup} warm-up){(extra > 0 ? $", {extra} extra blocks" : "")}");
@@ -107,9 +107,9 @@ void LoadScene(Engine demo)
         demo.LoadSceneNow(0);
         host.RunFrame(demo, 1f / 60f);
         EngineObject.FindObjectOfType<Chuffwick.Game.GameMangerScript>()?.PlayBtnClicked();
-        for (int f = 0; f < 600 && ScreenLocators.leverPointForAngle?.Invoke(340f) is null; f++) host.RunFrame(demo, 1f / 60f);
+        for (int f = 0; f < 600 && ScreenLocators.Current.Find(Chuffwick.Game.LeverPointer.LocatorName)?.Invoke(340f) is null; f++) host.RunFrame(demo, 1f / 60f);
         // Push the lever to the top band for a moment so the train drives while the frames are measured.
-        var p = ScreenLocators.leverPointForAngle!(340f)!.Value;
+        var p = ScreenLocators.Current.Find(Chuffwick.Game.LeverPointer.LocatorName)!(340f)!.Value;
         demo.InputSource.MovePointer(p.x, p.y);
         demo.InputSource.SetPointerDown(true);
         host.RunFrame(demo, 1f / 60f);

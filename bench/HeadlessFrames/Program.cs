@@ -7,7 +7,7 @@ using Chuffwick.Platform;
 int objects = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
 int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5000;
 string dataDir = Directory.CreateTempSubdirectory("chuffwick-bench-").FullName;
-using var engine = new Engine(new EngineOptions { dataDir = dataDir, seed = 7 }).MakeCurrent();
+using var engine = new Engine(new EngineOptions { DataDir = dataDir, Seed = 7 }).MakeCurrent();
 for (int i = 0; i < objects; i++)
 {
     var go = new GameObject("Mover" + i.ToString(CultureInfo.InvariantCulture));

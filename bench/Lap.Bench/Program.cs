@@ -11,13 +11,13 @@ const float dt = 1f / 60f;
 var results = new List<double>();
 for (int run = 0; run < laps; run++)
 {
-    using var engine = new Engine(new EngineOptions { dataDir = dataDir, offline = true }).MakeCurrent();
+    using var engine = new Engine(new EngineOptions { DataDir = dataDir, Offline = true }).MakeCurrent();
     ContentCatalog.Register(engine);
     var load = Stopwatch.StartNew();
     engine.LoadSceneNow(0);
     load.Stop();
     for (int i = 0; i < 3; i++) engine.Step(dt);
-    var p = ScreenLocators.leverPointForAngle!(340f)!.Value;
+    var p = ScreenLocators.Current.Find(LeverPointer.LocatorName)!(340f)!.Value;
     engine.InputSource.MovePointer(p.x, p.y);
     engine.InputSource.SetPointerDown(true);
     engine.Step(dt);

@@ -14,7 +14,7 @@ public class LabelLayoutBench
     const int LabelsPerFrame = 60;
     string[] labels = Array.Empty<string>();
     TextLayoutEngine systemFonts = null!, fixedMetrics = null!;
-    readonly TextSettings settings = TextSettings.Default with { fontSize = 20f, alignment = TextAnchor.MiddleCenter };
+    readonly TextSettings settings = TextSettings.Default with { FontSize = 20f, Alignment = TextAnchor.MiddleCenter };
     readonly Vector2 box = new(320f, 120f);
 
     [GlobalSetup]
@@ -33,7 +33,7 @@ public class LabelLayoutBench
     float Frame(TextLayoutEngine engine)
     {
         float sum = 0f;
-        foreach (var label in labels) sum += engine.Layout(label, settings, box).size.y;
+        foreach (var label in labels) sum += engine.Layout(label, settings, box).Size.y;
         return sum;
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Chuffwick.Content.FrontEnd;
 using Chuffwick.Platform;
 using Chuffwick.Platform.Raylib.UI;
 using RL = Raylib_cs;
@@ -16,17 +17,24 @@ internal static class Program
         int i = Array.IndexOf(args, "--screenshot");
         if (i >= 0 && i + 1 < args.Length) return Screenshot(args[i + 1], 1280, 768);
         if (args.Contains("--dump")) return Dump();
+        if (args.Contains("--layout")) return LayoutBench();
         int g = Array.IndexOf(args, "--screenshot-gui");
         if (g >= 0 && g + 1 < args.Length) return GuiScreenshot(args[g + 1], 1280, 768);
         return Bench();
     }
 
-    static Engine NewEngine(int w, int h) => new Engine(new EngineOptions
+    static Engine NewEngine(int w, int h)
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-uibench-" + Environment.ProcessId),
-        screenWidth = w,
-        screenHeight = h,
-    }).MakeCurrent();
+        var e = new Engine(new EngineOptions
+        {
+            DataDir = Path.Combine(Path.GetTempPath(), "chuffwick-uibench-" + Environment.ProcessId),
+            ScreenWidth = w,
+            ScreenHeight = h,
+        }).MakeCurrent();
+        // The game's look, as its content gives it to every engine.
+        UiComponents.Install(e).Theme = ToyUiTheme.Theme;
+        return e;
+    }
 
     /// <summary>Prints the showcase's draw list (to check placement without a window).</summary>
     static int Dump()
@@ -34,8 +42,8 @@ internal static class Program
         using var e = NewEngine(1280, 768);
         SampleScreen.BuildShowcase();
         e.Step(1f / 60f);
-        foreach (var c in e.Module<UiModule>().drawList.commands)
-            Console.WriteLine($"{c.kind} {c.rect} {c.color} tex={c.texture?.name} v={c.firstVertex}+{c.vertexCount} {c.run.text}");
+        foreach (var c in e.Module<UiModule>().DrawList.Commands)
+            Console.WriteLine($"{c.Kind} {c.Rect} {c.Color} tex={c.Texture?.name} v={c.FirstVertex}+{c.VertexCount} {c.Run.Text}");
         return 0;
     }
 
@@ -47,7 +55,7 @@ internal static class Program
         int widgets = e.AllObjects.Count(o => o.GetComponent<Selectable>() is not null || o.GetComponent<Graphic>() is Text && o.transform.parent?.gameObject.GetComponent<Selectable>() is null || o.name.StartsWith("img"));
         e.InputSource.MovePointer(300, 400);
         for (int k = 0; k < 200; k++) e.Step(1f / 60f);
-        Console.WriteLine($"screen: {widgets} widgets, {e.AllObjects.Count} interface objects, {ui.drawList.count} draw commands a frame");
+        Console.WriteLine($"screen: {widgets} widgets, {e.AllObjects.Count} interface objects, {ui.DrawList.Count} draw commands a frame");
 
         var labels = e.AllObjects.Select(o => o.GetComponent<Text>()).Where(t => t is not null).Cast<Text>().ToArray();
         var list = new UiDrawList();
@@ -61,6 +69,31 @@ internal static class Program
             ui.BuildCanvases(list);
         });
         Measure("whole engine frame (pointer routing, layout, draw list)", 5000, () => e.Step(1f / 60f));
+        return 0;
+    }
+
+    /// <summary>
+    /// The layout rules of scene 0 (every screen's fitting to the window): CPU time of one layout pass (a frame runs
+    /// two) on the start screen, under the consent dialog and while driving, on a wide and an upright screen.
+    /// </summary>
+    static int LayoutBench()
+    {
+        foreach (var (w, h) in new[] { (1280, 720), (720, 1280) })
+        {
+            using var e = NewEngine(w, h);
+            Chuffwick.Content.ContentCatalog.Register(e);
+            e.LoadSceneNow(0);
+            for (int k = 0; k < 10; k++) e.Step(1f / 60f);
+            var layout = e.Module<LayoutModule>();
+            Measure($"{w}x{h} consent dialog: one layout pass", 20000, layout.LayoutNow);
+            GameObject.Find("StartUI/ConsentDialog")!.SetActive(false);
+            e.Step(1f / 60f);
+            Measure($"{w}x{h} start screen: one layout pass", 20000, layout.LayoutNow);
+            var play = GameObject.Find("StartUI/playBtn")!.GetComponent<Button>()!;
+            play.onClick.Invoke();
+            for (int k = 0; k < 400 && !GameObject.Find("Lever"); k++) e.Step(1f / 60f);
+            Measure($"{w}x{h} driving: one layout pass", 20000, layout.LayoutNow);
+        }
         return 0;
     }
 
@@ -95,7 +128,7 @@ internal static class Program
             Tap(e, "parental_inputtext");
             e.InputSource.TypeText("17");
             Frame(e, 2);
-            var whistle = ScreenLocators.UiCentre(GameObject.Find("Whistle")!)!.Value;
+            var whistle = ScreenLocators.Current.UiCentre(GameObject.Find("Whistle")!)!.Value;
             e.InputSource.MovePointer(whistle.x, whistle.y);
             e.InputSource.SetPointerDown(true);
             Frame(e, 10);
@@ -167,7 +200,7 @@ internal static class Program
 
     static void Tap(Engine e, string name)
     {
-        var p = ScreenLocators.UiCentre(GameObject.Find(name)!)!.Value;
+        var p = ScreenLocators.Current.UiCentre(GameObject.Find(name)!)!.Value;
         e.InputSource.MovePointer(p.x, p.y);
         e.InputSource.SetPointerDown(true);
         Frame(e, 1);
@@ -189,7 +222,7 @@ internal static class Program
     /// <summary>A toy-world backdrop (sky and hills) so the panel is seen as it is over the game, then the interface.</summary>
     static void DrawFrame(Engine e)
     {
-        int w = e.screenWidth, h = e.screenHeight;
+        int w = e.ScreenWidth, h = e.ScreenHeight;
         RL.Raylib.DrawRectangleGradientV(0, 0, w, h, new RL.Color(120, 200, 255, 255), new RL.Color(200, 236, 255, 255));
         RL.Raylib.DrawCircle(w / 4, h + 260, 520, new RL.Color(120, 200, 90, 255));
         RL.Raylib.DrawCircle(w * 3 / 4, h + 300, 560, new RL.Color(100, 185, 80, 255));

@@ -1,3 +1,4 @@
+using Chuffwick.Content.FrontEnd;
 using Chuffwick.Platform;
 
 namespace Chuffwick.Bench.Ui;
@@ -91,14 +92,14 @@ internal static class SampleScreen
         var check = new GameObject("Checkmark", typeof(RectTransform), typeof(Image));
         Fill(check, box.transform, 7f);
         var ci = check.GetComponent<Image>()!;
-        ci.color = UiTheme.Good;
+        ci.color = ToyUiTheme.Good;
         ci.shape = ImageShape.Rounded;
         var tick = new GameObject("tick", typeof(RectTransform), typeof(Image));
         Fill(tick, check.transform, 4f);
         tick.GetComponent<Image>()!.sprite = Icons.GetSprite(IconKind.Check, 64);
         tick.GetComponent<Image>()!.raycastTarget = false;
         // The caption takes presses too, so the whole row is one big target.
-        Label(go.transform, "Label", caption, 22, UiTheme.Ink, TextAnchor.MiddleLeft, new Vector2(80, 0), new Vector2(width - 80, 72)).raycastTarget = true;
+        Label(go.transform, "Label", caption, 22, ToyUiTheme.Ink, TextAnchor.MiddleLeft, new Vector2(80, 0), new Vector2(width - 80, 72)).raycastTarget = true;
         var t = go.GetComponent<Toggle>()!;
         t.targetGraphic = box.GetComponent<Image>();
         t.graphic = ci;
@@ -114,7 +115,7 @@ internal static class SampleScreen
         var text = new GameObject("Text", typeof(RectTransform), typeof(Text));
         Fill(text, go.transform, 14f);
         var t = text.GetComponent<Text>()!;
-        t.fontSize = 34; t.alignment = TextAnchor.MiddleCenter; t.color = UiTheme.Ink;
+        t.fontSize = 34; t.alignment = TextAnchor.MiddleCenter; t.color = ToyUiTheme.Ink;
         t.raycastTarget = false;
         var ph = Label(go.transform, "Placeholder", "??", 34, new Color(0.6f, 0.55f, 0.7f, 1f), TextAnchor.MiddleCenter, new Vector2(14, -14), new Vector2(size.x - 28, size.y - 28));
         var f = go.GetComponent<InputField>()!;
@@ -130,20 +131,20 @@ internal static class SampleScreen
     {
         var canvas = Canvas("Canvas", 0).transform;
         var bar = Panel(canvas, "TopBar", new Vector2(24, -20), new Vector2(1232, 150), new Color(1f, 1f, 1f, 0.55f));
-        Label(bar.transform, "title", "Chuffwick buttons", 26, UiTheme.Ink, TextAnchor.UpperLeft, new Vector2(24, -10), new Vector2(600, 36));
+        Label(bar.transform, "title", "Chuffwick buttons", 26, ToyUiTheme.Ink, TextAnchor.UpperLeft, new Vector2(24, -10), new Vector2(600, 36));
         (IconKind icon, Color face)[] icons =
         {
-            (IconKind.Play, UiTheme.Good), (IconKind.Settings, UiTheme.Secondary), (IconKind.Star, UiTheme.Accent),
-            (IconKind.Whistle, UiTheme.Primary), (IconKind.Camera, UiTheme.Grape), (IconKind.StopHand, UiTheme.Danger),
-            (IconKind.Reload, UiTheme.Secondary), (IconKind.Pause, UiTheme.Grape), (IconKind.Close, UiTheme.Danger),
-            (IconKind.Download, UiTheme.Good), (IconKind.MusicNote, UiTheme.Primary),
+            (IconKind.Play, ToyUiTheme.Good), (IconKind.Settings, ToyUiTheme.Secondary), (IconKind.Star, ToyUiTheme.Accent),
+            (IconKind.Whistle, ToyUiTheme.Primary), (IconKind.Camera, ToyUiTheme.Grape), (IconKind.StopHand, ToyUiTheme.Danger),
+            (IconKind.Reload, ToyUiTheme.Secondary), (IconKind.Pause, ToyUiTheme.Grape), (IconKind.Close, ToyUiTheme.Danger),
+            (IconKind.Download, ToyUiTheme.Good), (IconKind.MusicNote, ToyUiTheme.Primary),
         };
         for (int i = 0; i < icons.Length; i++)
             IconButton(bar.transform, icons[i].icon.ToString(), icons[i].icon, icons[i].face, new Vector2(24 + i * 108, -48), 92);
 
         // A settings-like panel: two exclusive toggles, a link caption and two buttons.
-        var settings = Panel(canvas, "SettingsPanel", new Vector2(24, -200), new Vector2(640, 540), UiTheme.Panel);
-        Label(settings.transform, "heading", "Settings", 40, UiTheme.Ink, TextAnchor.UpperCenter, new Vector2(0, -22), new Vector2(640, 56)).fontStyle = FontStyle.Bold;
+        var settings = Panel(canvas, "SettingsPanel", new Vector2(24, -200), new Vector2(640, 540), ToyUiTheme.Panel);
+        Label(settings.transform, "heading", "Settings", 40, ToyUiTheme.Ink, TextAnchor.UpperCenter, new Vector2(0, -22), new Vector2(640, 56)).fontStyle = FontStyle.Bold;
         var groupGo = new GameObject("AdsToggles", typeof(RectTransform), typeof(ToggleGroup));
         Place(groupGo, settings.transform, Vector2.zero, Vector2.one, Centre, Vector2.zero, Vector2.zero);
         var group = groupGo.GetComponent<ToggleGroup>()!;
@@ -154,46 +155,46 @@ internal static class SampleScreen
         var rl = link.GetComponent<RichTextLabel>()!;
         rl.text = "<u><color=\"blue\"><link=\"ID_1\">Read Privacy Policy</link></color></u>";
         rl.fontSize = 24;
-        TextButton(settings.transform, "updateconsent", "Update Consent Status", UiTheme.Secondary, new Vector2(40, -350), new Vector2(560, 84));
-        TextButton(settings.transform, "CloseSettings", "Done", UiTheme.Good, new Vector2(40, -450), new Vector2(270, 70));
-        var off = TextButton(settings.transform, "Locked", "Locked", UiTheme.Primary, new Vector2(330, -450), new Vector2(270, 70));
+        TextButton(settings.transform, "updateconsent", "Update Consent Status", ToyUiTheme.Secondary, new Vector2(40, -350), new Vector2(560, 84));
+        TextButton(settings.transform, "CloseSettings", "Done", ToyUiTheme.Good, new Vector2(40, -450), new Vector2(270, 70));
+        var off = TextButton(settings.transform, "Locked", "Locked", ToyUiTheme.Primary, new Vector2(330, -450), new Vector2(270, 70));
         off.interactable = false;
 
         // A sum gate: question, a two-digit field, digit keys and a filling play button.
-        var gate = Panel(canvas, "ParentalGate", new Vector2(690, -200), new Vector2(566, 540), UiTheme.Panel);
-        Label(gate.transform, "question", "Grown-ups: 13 + 4 =", 34, UiTheme.Ink, TextAnchor.UpperCenter, new Vector2(0, -26), new Vector2(566, 50));
+        var gate = Panel(canvas, "ParentalGate", new Vector2(690, -200), new Vector2(566, 540), ToyUiTheme.Panel);
+        Label(gate.transform, "question", "Grown-ups: 13 + 4 =", 34, ToyUiTheme.Ink, TextAnchor.UpperCenter, new Vector2(0, -26), new Vector2(566, 50));
         MakeField(gate.transform, "parental_inputtext", new Vector2(183, -90), new Vector2(200, 96));
         for (int d = 0; d < 10; d++)
         {
             int col = d % 5, row = d / 5;
-            TextButton(gate.transform, d.ToString(), d.ToString(), row == 0 ? UiTheme.Secondary : UiTheme.Grape,
+            TextButton(gate.transform, d.ToString(), d.ToString(), row == 0 ? ToyUiTheme.Secondary : ToyUiTheme.Grape,
                 new Vector2(33 + col * 102, -212 - row * 100), new Vector2(90, 90), 36);
         }
         var fill = new GameObject("PlayBtn", typeof(RectTransform), typeof(Image), typeof(Button));
         Place(fill, gate.transform, TopLeft, TopLeft, new Vector2(0f, 1f), new Vector2(33, -420), new Vector2(100, 100));
         var fi = fill.GetComponent<Image>()!;
         fi.sprite = Icons.GetSprite(IconKind.Play, 128);
-        fi.color = UiTheme.Good;
+        fi.color = ToyUiTheme.Good;
         fi.type = ImageType.Filled;
         fi.fillMethod = FillMethod.Radial360;
         fi.fillAmount = 0.7f;
-        Label(gate.transform, "fillcaption", "fills up, then plays", 22, UiTheme.Ink, TextAnchor.MiddleLeft, new Vector2(150, -420), new Vector2(380, 100));
+        Label(gate.transform, "fillcaption", "fills up, then plays", 22, ToyUiTheme.Ink, TextAnchor.MiddleLeft, new Vector2(150, -420), new Vector2(380, 100));
     }
 
     /// <summary>A busy screen of 60 widgets with text: 24 captioned buttons, 12 toggles, 12 labels, 12 pictures.</summary>
     public static void BuildBenchScreen()
     {
         var canvas = Canvas("Canvas", 0).transform;
-        var panel = Panel(canvas, "Panel", new Vector2(10, -10), new Vector2(1260, 748), UiTheme.Panel);
+        var panel = Panel(canvas, "Panel", new Vector2(10, -10), new Vector2(1260, 748), ToyUiTheme.Panel);
         var groupGo = new GameObject("group", typeof(RectTransform), typeof(ToggleGroup));
         Fill(groupGo, panel.transform);
         var group = groupGo.GetComponent<ToggleGroup>()!;
         for (int i = 0; i < 24; i++)
-            TextButton(panel.transform, "btn" + i, "Button " + i, UiTheme.Primary, new Vector2(10 + (i % 6) * 205, -10 - (i / 6) * 90), new Vector2(195, 80), 22);
+            TextButton(panel.transform, "btn" + i, "Button " + i, ToyUiTheme.Primary, new Vector2(10 + (i % 6) * 205, -10 - (i / 6) * 90), new Vector2(195, 80), 22);
         for (int i = 0; i < 12; i++)
             MakeToggle(groupGo.transform, "tog" + i, "Option number " + i, i < 6 ? group : null, new Vector2(10 + (i % 3) * 410, -380 - (i / 3) * 80), 400);
         for (int i = 0; i < 12; i++)
-            Label(panel.transform, "lbl" + i, "Label <color=\"blue\">" + i + "</color> with some words", 18, UiTheme.Ink, TextAnchor.MiddleLeft,
+            Label(panel.transform, "lbl" + i, "Label <color=\"blue\">" + i + "</color> with some words", 18, ToyUiTheme.Ink, TextAnchor.MiddleLeft,
                 new Vector2(10 + (i % 4) * 310, -700 + (i / 4) * 0 - (i / 4) * 12), new Vector2(300, 30));
         for (int i = 0; i < 12; i++)
         {

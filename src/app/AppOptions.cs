@@ -5,30 +5,32 @@ namespace Chuffwick.App;
 /// <summary>What one run of the game was asked to do, from the command line and the environment.</summary>
 public sealed record AppOptions
 {
-    public bool headless { get; init; }
-    public int? frames { get; init; }
-    public double? seconds { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? Seconds { get; init; }
     /// <summary>A fixed frame time; the headless host uses 1/60 s when none is given, the window its real frame time.</summary>
-    public float? dt { get; init; }
-    public int seed { get; init; } = 1;
-    /// <summary>The scene to start: a build index, or a name when <see cref="sceneIndex"/> is null.</summary>
-    public int? sceneIndex { get; init; } = 0;
-    public string? sceneName { get; init; }
-    public string language { get; init; } = "English";
-    public RuntimePlatform platform { get; init; } = RuntimePlatform.Desktop;
-    public string deviceModel { get; init; } = "Desktop";
-    public bool debugBuild { get; init; }
-    public string dataDir { get; init; } = "";
-    public string? configFile { get; init; }
-    public bool offline { get; init; }
-    public string? scriptFile { get; init; }
-    public string? logFile { get; init; }
-    public string? screenshotFile { get; init; }
+    public float? FrameTime { get; init; }
+    public int Seed { get; init; } = 1;
+    /// <summary>The scene to start: a build index, or a name when <see cref="SceneIndex"/> is null.</summary>
+    public int? SceneIndex { get; init; } = 0;
+    public string? SceneName { get; init; }
+    public string Language { get; init; } = "English";
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
+    public string DeviceModel { get; init; } = "Desktop";
+    public bool DebugBuild { get; init; }
+    public string DataDir { get; init; } = "";
+    public string? ConfigFile { get; init; }
+    public bool Offline { get; init; }
+    public string? ScriptFile { get; init; }
+    public string? LogFile { get; init; }
+    public string? ScreenshotFile { get; init; }
     /// <summary>The frame after whose drawing the screenshot is taken (1 is the first); null: the last frame of the run.</summary>
-    public int? screenshotAt { get; init; }
-    public int windowWidth { get; init; } = 1280;
-    public int windowHeight { get; init; } = 720;
-    public bool fullscreen { get; init; }
+    public int? ScreenshotAt { get; init; }
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    /// <summary>The window's stdout shows every log line, as the headless host's does.</summary>
+    public bool Verbose { get; init; }
 
     public const float HeadlessFrameTime = 1f / 60f;
 }

@@ -39,9 +39,9 @@ public static class CommandLine
     {
         var o = new AppOptions
         {
-            language = DeviceLanguage.FromEnvironment(env),
-            debugBuild = env.DebugBuild,
-            dataDir = DefaultDataDir(env),
+            Language = DeviceLanguage.FromEnvironment(env),
+            DebugBuild = env.DebugBuild,
+            DataDir = DefaultDataDir(env),
         };
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
@@ -56,16 +56,16 @@ public static class CommandLine
             }
             switch (a)
             {
-                case "--headless": o = o with { headless = true }; break;
-                case "--frames": o = o with { frames = PositiveInt(a, Value()) }; break;
-                case "--seconds": o = o with { seconds = PositiveNumber(a, Value()) }; break;
-                case "--dt": o = o with { dt = (float)PositiveNumber(a, Value()) }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--frames": o = o with { Frames = PositiveInt(a, Value()) }; break;
+                case "--seconds": o = o with { Seconds = PositiveNumber(a, Value()) }; break;
+                case "--dt": o = o with { FrameTime = (float)PositiveNumber(a, Value()) }; break;
                 case "--seed":
                 {
                     string v = Value();
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                         throw new UsageException($"--seed needs a whole number, not '{v}'");
-                    o = o with { seed = seed };
+                    o = o with { Seed = seed };
                     break;
                 }
                 case "--scene":
@@ -73,17 +73,17 @@ public static class CommandLine
                     string v = Value();
                     if (v.Length == 0) throw new UsageException("--scene needs a name or a build index");
                     o = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
-                        ? o with { sceneIndex = index, sceneName = null }
-                        : o with { sceneIndex = null, sceneName = v };
+                        ? o with { SceneIndex = index, SceneName = null }
+                        : o with { SceneIndex = null, SceneName = v };
                     break;
                 }
-                case "--language": o = o with { language = NonEmpty(a, Value()) }; break;
+                case "--language": o = o with { Language = NonEmpty(a, Value()) }; break;
                 case "--platform":
                 {
                     string v = Value();
                     o = o with
                     {
-                        platform = v switch
+                        Platform = v switch
                         {
                             "android" => RuntimePlatform.Android,
                             "ios" => RuntimePlatform.IPhonePlayer,
@@ -93,31 +93,32 @@ public static class CommandLine
                     };
                     break;
                 }
-                case "--device-model": o = o with { deviceModel = NonEmpty(a, Value()) }; break;
+                case "--device-model": o = o with { DeviceModel = NonEmpty(a, Value()) }; break;
                 case "--debug-build":
                 case "--release-build":
                     if (seen.Contains("--debug-build") && seen.Contains("--release-build"))
                         throw new UsageException("--debug-build and --release-build exclude each other");
-                    o = o with { debugBuild = a == "--debug-build" };
+                    o = o with { DebugBuild = a == "--debug-build" };
                     break;
-                case "--data-dir": o = o with { dataDir = Path.GetFullPath(NonEmpty(a, Value())) }; break;
-                case "--config": o = o with { configFile = ExistingFile(a, Value()) }; break;
-                case "--offline": o = o with { offline = true }; break;
-                case "--script": o = o with { scriptFile = ExistingFile(a, Value()) }; break;
-                case "--log": o = o with { logFile = NonEmpty(a, Value()) }; break;
-                case "--screenshot": o = o with { screenshotFile = NonEmpty(a, Value()) }; break;
-                case "--screenshot-at": o = o with { screenshotAt = PositiveInt(a, Value()) }; break;
+                case "--data-dir": o = o with { DataDir = Path.GetFullPath(NonEmpty(a, Value())) }; break;
+                case "--config": o = o with { ConfigFile = ExistingFile(a, Value()) }; break;
+                case "--offline": o = o with { Offline = true }; break;
+                case "--script": o = o with { ScriptFile = ExistingFile(a, Value()) }; break;
+                case "--log": o = o with { LogFile = NonEmpty(a, Value()) }; break;
+                case "--screenshot": o = o with { ScreenshotFile = NonEmpty(a, Value()) }; break;
+                case "--screenshot-at": o = o with { ScreenshotAt = PositiveInt(a, Value()) }; break;
                 case "--window":
                 {
                     var (w, h) = WindowSize(Value());
-                    o = o with { windowWidth = w, windowHeight = h };
+                    o = o with { WindowWidth = w, WindowHeight = h };
                     break;
                 }
-                case "--fullscreen": o = o with { fullscreen = true }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 default: throw new UsageException($"unknown option {a}");
             }
         }
-        if (o.screenshotAt is not null && o.screenshotFile is null)
+        if (o.ScreenshotAt is not null && o.ScreenshotFile is null)
             throw new UsageException("--screenshot-at needs --screenshot FILE");
         return o;
     }

@@ -20,54 +20,60 @@ public sealed class GameRun : IDisposable
     readonly AppOptions o;
     readonly TextWriter stdout;
     readonly StreamWriter? logFile;
-    public Engine engine { get; }
+    public Engine Engine { get; }
     readonly IReadOnlyList<ScriptCommand>? script;
 
     /// <summary>Registers content in a fresh engine; the game's catalogue unless a test brings its own scenes.</summary>
-    public Action<Engine> registerContent { get; init; } = ContentCatalog.Register;
+    public Action<Engine> RegisterContent { get; init; } = ContentCatalog.Register;
 
     /// <summary>Makes the host; the headless one or the window, unless a test brings its own.</summary>
-    public Func<Engine, AppOptions, IGameHost>? makeHost { get; init; }
+    public Func<Engine, AppOptions, IGameHost>? MakeHost { get; init; }
 
     public GameRun(AppOptions options, TextWriter stdout)
     {
         o = options;
         this.stdout = stdout;
         // Read the script before anything starts, so a bad line fails at once.
-        if (o.scriptFile is not null) script = ScriptParser.ParseFile(o.scriptFile);
-        if (o.logFile is not null)
+        if (o.ScriptFile is not null) script = ScriptParser.ParseFile(o.ScriptFile);
+        if (o.LogFile is not null)
         {
             try
             {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(o.logFile));
+                var dir = Path.GetDirectoryName(Path.GetFullPath(o.LogFile));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                logFile = new StreamWriter(o.logFile, append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+                logFile = new StreamWriter(o.LogFile, append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                throw new UsageException($"--log: cannot write {o.logFile} ({ex.Message})");
+                throw new UsageException($"--log: cannot write {o.LogFile} ({ex.Message})");
             }
         }
-        engine = new Engine(new EngineOptions
+        Engine = new Engine(new EngineOptions
         {
-            headless = o.headless,
-            seed = o.seed,
-            dataDir = o.dataDir,
-            screenWidth = o.windowWidth,
-            screenHeight = o.windowHeight,
-            language = o.language,
-            platform = o.platform,
-            deviceModel = o.deviceModel,
-            debugBuild = o.debugBuild,
-            offline = o.offline,
+            Headless = o.Headless,
+            Seed = o.Seed,
+            DataDir = o.DataDir,
+            ScreenWidth = o.WindowWidth,
+            ScreenHeight = o.WindowHeight,
+            Language = o.Language,
+            Platform = o.Platform,
+            DeviceModel = o.DeviceModel,
+            DebugBuild = o.DebugBuild,
+            Offline = o.Offline,
         });
-        engine.MakeCurrent();
+        Engine.MakeCurrent();
         StartupTrace.Mark("engine made");
     }
 
-    void Echo(string line)
+    void Echo(string line) => Echo(line, LogLevel.Notice);
+
+    /// <summary>
+    /// A log line to the log file, and to stdout when a user wants it there: every line in the headless host and with
+    /// --verbose; in the window the start line, files written, warnings and errors only.
+    /// </summary>
+    void Echo(string line, LogLevel level)
     {
-        stdout.WriteLine(line);
+        if (o.Headless || o.Verbose || level >= LogLevel.Notice) stdout.WriteLine(line);
         logFile?.WriteLine(line);
     }
 
@@ -75,18 +81,18 @@ public sealed class GameRun : IDisposable
     public int Run()
     {
         // Lines written while the engine was made (an unreadable settings file, say) come first.
-        var early = engine.Log.Lines.ToArray();
+        var early = Engine.Log.Lines.ToArray();
         foreach (var line in early) Echo(line);
-        engine.Log.AddListener(Echo);
+        Engine.Log.AddListener((string line, LogLevel level) => Echo(line, level));
 
         // In a window, the GL context opens on this thread while the content is registered on another: the two
         // take about as long as each other and share nothing. The engine is only touched by the other thread until it
         // is joined, so the log reads as it would have in order.
-        WindowHost? window = makeHost is null && !o.headless ? RegisterContentWhileTheWindowOpens() : null;
+        WindowHost? window = MakeHost is null && !o.Headless ? RegisterContentWhileTheWindowOpens() : null;
         IGameHost host;
         try
         {
-            if (window is null) registerContent(engine);
+            if (window is null) RegisterContent(Engine);
             StartupTrace.Mark("content registered");
             LoadDeploymentSettings();
         }
@@ -95,65 +101,67 @@ public sealed class GameRun : IDisposable
             window?.Dispose();
             throw;
         }
-        var start = o.sceneIndex is int index ? engine.Scenes.Find(index) : engine.Scenes.Find(o.sceneName!);
+        var start = o.SceneIndex is int index ? Engine.Scenes.Find(index) : Engine.Scenes.Find(o.SceneName!);
         if (start is null)
         {
             window?.Dispose();
-            string known = string.Join(", ", engine.Scenes.All.Where(s => s.index >= 0).OrderBy(s => s.index).Select(s => $"{s.index} {s.name}"));
-            throw new UsageException($"--scene: no scene {(o.sceneIndex is int i ? i.ToString(CultureInfo.InvariantCulture) : $"named '{o.sceneName}'")} (scenes: {known})");
+            string known = string.Join(", ", Engine.Scenes.All.Where(s => s.index >= 0).OrderBy(s => s.index).Select(s => $"{s.index} {s.name}"));
+            throw new UsageException($"--scene: no scene {(o.SceneIndex is int i ? i.ToString(CultureInfo.InvariantCulture) : $"named '{o.SceneName}'")} (scenes: {known})");
         }
 
-        float dt = o.dt ?? AppOptions.HeadlessFrameTime;
+        float dt = o.FrameTime ?? AppOptions.HeadlessFrameTime;
         if (window is not null)
         {
-            try { host = new WindowedHost(engine, o, window); }
+            try { host = new WindowedHost(Engine, o, window); }
             catch
             {
                 window.Dispose();
                 throw;
             }
         }
-        else host = makeHost?.Invoke(engine, o) ?? new HeadlessHost(engine, dt);
+        else host = MakeHost?.Invoke(Engine, o) ?? new HeadlessHost(Engine, dt);
         using var hostInUse = host;
-        engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"Chuffwick {engine.options.version} {(o.headless ? "headless" : "windowed")}: scene {start.Value.index} '{start.Value.name}', seed {o.seed}, " +
+        Engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"Chuffwick {Engine.Options.Version} {(o.Headless ? "headless" : "windowed")}: scene {start.Value.index} '{start.Value.name}', seed {o.Seed}, " +
             $"frame time {(host.FixedFrameTime is float f ? f.ToString("0.######", CultureInfo.InvariantCulture) + " s" : "real")}, " +
-            $"language {o.language}, platform {o.platform}, {(o.debugBuild ? "debug" : "release")} build{(o.offline ? ", offline" : "")}"));
+            $"language {o.Language}, platform {o.Platform}, {(o.DebugBuild ? "debug" : "release")} build{(o.Offline ? ", offline" : "")}"),
+            LogLevel.Notice);
         // The script listens from before the scene loads, so a waitlog can see what loading wrote.
-        var runner = script is null ? null : new ScriptRunner(script, o.scriptFile!, engine, host);
+        var runner = script is null ? null : new ScriptRunner(script, o.ScriptFile!, Engine, host);
         // In a window, what registering the content left behind is handed back before the scene loads on top of it:
         // loading the scene, then its first frame, are where the process is at its largest.
         if (window is not null) StartupMemory.Settle();
-        engine.LoadSceneNow(start.Value.index);
+        Engine.LoadSceneNow(start.Value.index);
         StartupTrace.Mark("scene loaded");
-        int? shotFrame = o.screenshotFile is null ? null : o.screenshotAt;
+        int? shotFrame = o.ScreenshotFile is null ? null : o.ScreenshotAt;
         string ended;
         bool shotTaken = false;
         while (true)
         {
-            if (o.frames is int n && engine.frameCount >= n) { ended = "frame limit"; break; }
-            if (o.seconds is double s && engine.unscaledTime >= s - 1e-9) { ended = "time limit"; break; }
-            if (engine.quitRequested) { ended = "the game quit"; break; }
+            if (o.Frames is int n && Engine.FrameCount >= n) { ended = "frame limit"; break; }
+            if (o.Seconds is double s && Engine.UnscaledTime >= s - 1e-9) { ended = "time limit"; break; }
+            if (Engine.QuitRequested) { ended = "the game quit"; break; }
             if (host.ShouldClose) { ended = "the window closed"; break; }
             if (Interrupted) { ended = "interrupted"; break; }
             try { runner?.BeforeFrame(); }
             catch (ScriptException ex) { throw new RunException(ex.Message); }
-            if (runner?.quitRequested == true) { ended = "the script quit"; break; }
-            if (o.screenshotFile is not null && !shotTaken && IsShotFrame(shotFrame, host))
+            if (runner?.QuitRequested == true) { ended = "the script quit"; break; }
+            if (o.ScreenshotFile is not null && !shotTaken && IsShotFrame(shotFrame, host))
             {
-                host.Screenshot(o.screenshotFile);
+                host.Screenshot(o.ScreenshotFile);
                 shotTaken = true;
             }
-            host.RunFrame(engine);
+            host.RunFrame(Engine);
+            contentServer?.Begin();
         }
         StartupTrace.Mark("last frame");
-        engine.Settings.SaveIfChanged();
-        if (o.screenshotFile is not null && !shotTaken)
-            engine.Log.Write($"screenshot {o.screenshotFile} was not taken: the run ended before frame {shotFrame ?? 1}");
-        if (runner is { finished: false, quitRequested: false })
-            engine.Log.Write($"Script {o.scriptFile}: stopped at line {runner.currentLine}");
-        engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"Run ended ({ended}) after {engine.frameCount} frames, {engine.unscaledTime:0.###} s of frame time"));
+        Engine.Settings.SaveIfChanged();
+        if (o.ScreenshotFile is not null && !shotTaken)
+            Engine.Log.Warning($"screenshot {o.ScreenshotFile} was not taken: the run ended before frame {shotFrame ?? 1}");
+        if (runner is { Finished: false, QuitRequested: false })
+            Engine.Log.Write($"Script {o.ScriptFile}: stopped at line {runner.CurrentLine}");
+        Engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"Run ended ({ended}) after {Engine.FrameCount} frames, {Engine.UnscaledTime:0.###} s of frame time"));
         return 0;
     }
 
@@ -168,8 +176,8 @@ public sealed class GameRun : IDisposable
         {
             try
             {
-                engine.MakeCurrent();
-                registerContent(engine);
+                Engine.MakeCurrent();
+                RegisterContent(Engine);
             }
             catch (Exception ex) { failed = ExceptionDispatchInfo.Capture(ex); }
         }, 16 * 1024 * 1024) { Name = "content", IsBackground = true };
@@ -188,38 +196,38 @@ public sealed class GameRun : IDisposable
     /// <summary>Is the coming frame the one to photograph: the asked frame, else the last frame of a bounded run.</summary>
     bool IsShotFrame(int? asked, IGameHost host)
     {
-        int coming = engine.frameCount + 1;
+        int coming = Engine.FrameCount + 1;
         if (asked is int a) return coming == a;
-        if (o.frames is int n) return coming == n;
-        if (o.seconds is double s)
+        if (o.Frames is int n) return coming == n;
+        if (o.Seconds is double s)
         {
-            float step = host.FixedFrameTime ?? Math.Max(engine.unscaledDeltaTime, 1f / 60f);
-            double after = engine.unscaledTime + step;
-            return after >= s - 1e-9 && engine.unscaledTime < s - 1e-9;
+            float step = host.FixedFrameTime ?? Math.Max(Engine.UnscaledDeltaTime, 1f / 60f);
+            double after = Engine.UnscaledTime + step;
+            return after >= s - 1e-9 && Engine.UnscaledTime < s - 1e-9;
         }
         return coming == 1;
     }
 
     void LoadDeploymentSettings()
     {
-        var settings = engine.Module<DeploymentSettings>();
+        var settings = Engine.Module<DeploymentSettings>();
         DeploymentDefaults.Apply(settings);
-        if (o.configFile is not null)
+        if (o.ConfigFile is not null)
         {
             string text;
-            try { text = File.ReadAllText(o.configFile); }
+            try { text = File.ReadAllText(o.ConfigFile); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                throw new UsageException($"--config: cannot read {o.configFile} ({ex.Message})");
+                throw new UsageException($"--config: cannot read {o.ConfigFile} ({ex.Message})");
             }
-            try { settings.LoadOverrides(text, o.configFile); }
+            try { settings.LoadOverrides(text, o.ConfigFile); }
             catch (FormatException ex) { throw new RunException("config " + ex.Message); }
-            engine.Log.Write($"Deployment settings: {o.configFile}");
+            Engine.Log.Write($"Deployment settings: {o.ConfigFile}", LogLevel.Notice);
         }
-        // The maker's addresses point at the content server; until it is part of the app they lead nowhere
-        // (the discard port on loopback refuses at once), and the game's fallbacks show.
-        settings.Substitute(DeploymentDefaults.ServerToken, ContentServerAddress);
+        contentServer = EmbeddedServer.Start(settings, o, Engine.Log);
     }
+
+    Chuffwick.Server.ContentServer? contentServer;
 
     static volatile bool interrupted;
 
@@ -228,11 +236,10 @@ public sealed class GameRun : IDisposable
 
     public static void Interrupt() => interrupted = true;
 
-    public const string ContentServerAddress = "http://127.0.0.1:9";
-
     public void Dispose()
     {
-        engine.Dispose();
+        Engine.Dispose();
+        contentServer?.Dispose();
         logFile?.Dispose();
     }
 }

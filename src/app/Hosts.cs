@@ -35,7 +35,6 @@ public sealed class WindowedHost : IGameHost
     readonly WindowHost window;
     readonly float? dt;
     bool firstFrameShown;
-    readonly Engine engine;
 
     public WindowedHost(Engine engine, AppOptions o) : this(engine, o, OpenWindow(o)) { }
 
@@ -49,11 +48,11 @@ public sealed class WindowedHost : IGameHost
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new RunException("there is no display to open the window on (set DISPLAY, or run with --headless)");
-        RaylibText.Prepare(o.language);   // finds the machine's fonts while the window opens
+        RaylibText.Prepare(o.Language);   // finds the machine's fonts while the window opens
         var window = new WindowHost(new WindowHostOptions
         {
-            width = o.windowWidth, height = o.windowHeight, fullscreen = o.fullscreen, msaa = true, vsync = o.dt is null,
-            title = "Chuffwick",
+            Width = o.WindowWidth, Height = o.WindowHeight, Fullscreen = o.Fullscreen, Msaa = true, Vsync = o.FrameTime is null,
+            Title = "Chuffwick",
         });
         StartupTrace.Mark("window open");
         return window;
@@ -62,16 +61,15 @@ public sealed class WindowedHost : IGameHost
     /// <summary>The host over a window opened by <see cref="OpenWindow"/>; it owns the window from here on.</summary>
     public WindowedHost(Engine engine, AppOptions o, WindowHost window)
     {
-        this.engine = engine;
         this.window = window;
-        dt = o.dt;
+        dt = o.FrameTime;
         // The window's services: real fonts for the interface, the sound device, and the interface drawn over the world.
-        RaylibText.Install(engine.options.language);
+        RaylibText.InstallFor(engine, engine.Options.Language);
         StartupTrace.Mark("fonts found");
-        RaylibAudioBackend.Install(engine);
+        RaylibAudioBackend.Install(engine, quiet: !o.Verbose);
         StartupTrace.Mark("sound device open");
-        UiRaylibRenderer.RegisterWith(WindowHost.AddOverlay);
-        TestAdOverlay.RegisterWith(WindowHost.AddOverlay);
+        UiRaylibRenderer.DrawOver(engine);
+        TestAdOverlay.DrawOver(engine);
     }
 
     public bool ShouldClose => window.ShouldClose;
@@ -97,8 +95,6 @@ public sealed class WindowedHost : IGameHost
 
     public void Dispose()
     {
-        WindowHost.RemoveOverlay(UiRaylibRenderer.Draw);
-        WindowHost.RemoveOverlay(TestAdOverlay.Draw);
         RaylibText.Shutdown();
         window.Dispose();
     }

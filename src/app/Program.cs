@@ -24,6 +24,7 @@ public static class Program
     /// <summary>The whole command: 0 normal end, 1 an error, 2 bad arguments; an error is one line on stderr.</summary>
     public static int Run(IReadOnlyList<string> args, IAppEnvironment env, TextWriter stdout, TextWriter stderr)
     {
+        if (args.Count > 0 && args[0] == "bundle") return BundleCommand.Run(args.Skip(1).ToList(), stdout, stderr);
         if (args.Count == 1 && args[0] is "--help" or "-h")
         {
             stdout.WriteLine(CommandLine.Usage);

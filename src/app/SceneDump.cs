@@ -36,8 +36,8 @@ public static class SceneDump
         try
         {
             w.WriteStartObject();
-            w.WriteString("scene", engine.activeScene.name);
-            Number(w, "time", engine.time);
+            w.WriteString("scene", engine.ActiveScene.name);
+            Number(w, "time", engine.Time);
             w.WriteStartArray("objects");
             foreach (var go in engine.AllObjects) WriteObject(w, go);
             w.WriteEndArray();
@@ -58,6 +58,7 @@ public static class SceneDump
         w.WriteString("tag", go.tag);
         Vector(w, "position", go.transform.position);
         Vector(w, "euler", go.transform.eulerAngles);
+        if (go.transform is RectTransform rt && go.GetComponentInParent<Canvas>() is not null) ScreenRect(w, rt);
         w.WriteStartObject("components");
         var used = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var c in go.GetComponents<Component>())
@@ -128,6 +129,18 @@ public static class SceneDump
     {
         if (double.IsFinite(v)) w.WriteNumber(name, v);
         else w.WriteNull(name);
+    }
+
+    /// <summary>An interface element's rectangle in window pixels from the top-left, as the frame laid it out.</summary>
+    static void ScreenRect(Utf8JsonWriter w, RectTransform rt)
+    {
+        Rect r = rt.screenRect;
+        float top = Engine.Current.ScreenHeight - r.yMax;
+        w.WriteStartArray("screenRect");
+        foreach (var x in new[] { r.x, top, r.width, r.height })
+            if (float.IsFinite(x)) w.WriteNumberValue(x + 0f);
+            else w.WriteNullValue();
+        w.WriteEndArray();
     }
 
     static void Vector(Utf8JsonWriter w, string name, Vector3 v)

@@ -17,7 +17,7 @@ public static class StartupTrace
     static readonly bool on = Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } v && v != "0";
     static readonly DateTime processStart = on ? StartTime() : default;
 
-    public static bool enabled => on;
+    public static bool Enabled => on;
 
     /// <summary>Writes one phase mark (only when tracing is on).</summary>
     public static void Mark(string phase)

@@ -25,14 +25,21 @@ public static class ContentCatalog
         // needs it.
         var prepared = Task.Run(() => Parallel.Invoke(World.ToyWorld.Prepare, Train.TrainMeshes.Prepare,
             FrontEnd.DialogArt.Prepare, FrontEnd.StartScreenArt.Prepare, Train.DrivingInterface.Prepare, World.ShowMeshes.Prepare));
+        // Every engine the content runs in reads the shipped deployment, its server addresses pointing nowhere until
+        // the app starts a content server (the app applies the defaults again, then a config file, then the server).
+        var deployment = engine.Module<DeploymentSettings>();
+        DeploymentDefaults.Apply(deployment, onlyMissing: true);
+        deployment.Substitute(DeploymentDefaults.ServerToken, DeploymentDefaults.NowhereAddress);
         PrimitiveAssets.Install(engine);
-        UiComponents.Install(engine);
+        UiComponents.Install(engine).Theme = FrontEnd.ToyUiTheme.Theme;
+        FrontEnd.GameKeys.MapGamepad(engine);
         SoundLibrary.Register(engine);
         GameScene.Register(engine);
         DemoScene.RegisterAssets(engine);
         FrontEnd.ToastTemplate.RegisterAssets(engine);
         FrontEnd.DialogArt.RegisterAssets(engine);
         engine.Scenes.AddExtra(DemoSceneName, DemoScene.Build);
+        Plugin.PluginTemplates.Register(engine);
         prepared.Wait();
     }
 

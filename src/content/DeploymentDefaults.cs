@@ -14,6 +14,9 @@ public static class DeploymentDefaults
     /// <summary>The token in addresses that stands for the content server's base address (no trailing slash).</summary>
     public const string ServerToken = "server";
 
+    /// <summary>A loopback address where nothing listens: where "{server}" points while no content server runs.</summary>
+    public const string NowhereAddress = "http://127.0.0.1:9";
+
     // The advertising network's published test ids.
     const string TestAndroidAppId = "ca-app-pub-3940256099942544~3347511713";
     const string TestIosAppId = "ca-app-pub-3940256099942544~1458002511";
@@ -54,13 +57,18 @@ public static class DeploymentDefaults
         ("PrivacyPolicy", "{server}/pages/privacy.html"),
         ("TermsOfServices", "{server}/pages/terms.html"),
         ("rateUs_AppLink", "https://play.google.com/store/apps/details?id=com.chuffwick.toytrain"),
-        ("siblingApp_AndroidStoreLink", "https://play.google.com/store/apps/details?id=com.chuffwick.toybus"),
-        ("siblingApp_OtherStoreLink", "https://apps.apple.com/app/id0000000000"),
-        ("siblingApp_ShopStoreLink", "https://www.amazon.com/dp/B000000000"),
+        // The sibling app's store pages: the content server's stand-ins (paths named after the stores' hosts).
+        ("siblingApp_AndroidStoreLink", "{server}/play.google.com/store/apps/details?id=com.chuffwick.toybus"),
+        ("siblingApp_OtherStoreLink", "{server}/apps.apple.com/app/tindle/id1000000001?l=en"),
+        ("siblingApp_ShopStoreLink", "{server}/www.amazon.com/dp/B0TINDLE01"),
 
         // Promotion feed and house ads.
         ("urlOf_XML", "{server}/feed/promotion.xml"),
         ("theseAppUniqueName", "Chuffwick"),
+        // The campaign source of every house ad's store link (icon, banner and interstitial).
+        ("UTM_SourceName", "Chuffwick"),
+        // Which house banner the start screen shows: "Bottom" (between the corner buttons) or "Top" (below the title).
+        ("houseBanner_type", "Bottom"),
 
         // More-apps thumbnail and the plug-in layer's addresses.
         ("SERVER_URL", "{server}"),
@@ -70,9 +78,23 @@ public static class DeploymentDefaults
         ("iosStoreHost", "apps.apple.com"),
         ("shopStoreHost", "www.amazon.com"),
         ("storageHostLabel", "storage"),
+        // The plug-in layer's reserved keys and pages (read by nothing of the game).
+        ("ANALYTICS_ANDROID", ""),
+        ("ANALYTICS_IOS", ""),
+        ("PRIVACY_POLICY_URL", ""),
+        ("TERMS_OF_SERVICE_URL", ""),
 
         // Internet check: the probe sites, tried in order.
         ("probeSites", new JsonArray("{server}/probe/1", "{server}/probe/2", "{server}/probe/3")),
+
+        // Web requests: connect and whole-transfer timeouts (seconds), the largest answer (bytes), redirects followed.
+        (WebSettings.ConnectTimeoutKey, "10"),
+        (WebSettings.TransferTimeoutKey, "30"),
+        (WebSettings.MaxResponseBytesKey, "33554432"),
+        (WebSettings.MaxRedirectsKey, "5"),
+        // Opening links: the opener program (empty: the desktop's own) and whether the window only records them.
+        (LinkOpener.ProgramKey, ""),
+        (LinkOpener.RecordOnlyKey, "false"),
 
         // Scene bundles of the sing-along scene.
         ("commonBundle_Ios", "{server}/bundles/ios/common"),
@@ -87,9 +109,10 @@ public static class DeploymentDefaults
         ("scene_two_Android", "{server}/bundles/android/scene_two"),
     };
 
-    /// <summary>Puts every default into an engine's deployment settings.</summary>
-    public static void Apply(DeploymentSettings settings)
+    /// <summary>Puts every default into an engine's deployment settings (with onlyMissing, those not set yet).</summary>
+    public static void Apply(DeploymentSettings settings, bool onlyMissing = false)
     {
-        foreach (var (key, value) in All) settings.Set(key, value);
+        foreach (var (key, value) in All)
+            if (!onlyMissing || !settings.Contains(key)) settings.Set(key, value);
     }
 }

@@ -30,6 +30,18 @@ internal sealed class InputSampler
         return list.ToArray();
     }
 
+    /// <summary>Engine game-controller buttons and raylib's that drive them (the first controller).</summary>
+    internal static readonly (GamepadButton button, Raylib_cs.GamepadButton rl)[] PadButtons =
+    {
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1), (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2), (GamepadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2),
+        (GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft), (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+    };
+
     static void Change(InputState s, KeyCode key, bool pressed, bool released, bool down)
     {
         if (pressed && !down) s.TapKey(key);
@@ -61,6 +73,13 @@ internal sealed class InputSampler
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0f) s.AddWheel(wheel);
         foreach (var (key, rl) in Keys) Change(s, key, RL.IsKeyPressed(rl), RL.IsKeyReleased(rl), RL.IsKeyDown(rl));
+        if (RL.IsGamepadAvailable(0))
+            foreach (var (button, rl) in PadButtons)
+            {
+                if (RL.IsGamepadButtonPressed(0, rl) && !RL.IsGamepadButtonDown(0, rl)) s.TapGamepadButton(button);
+                else if (RL.IsGamepadButtonPressed(0, rl)) s.SetGamepadButton(button, true);
+                else if (RL.IsGamepadButtonReleased(0, rl)) s.SetGamepadButton(button, false);
+            }
         var typed = new System.Text.StringBuilder();
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));

@@ -7,23 +7,21 @@ namespace Chuffwick.Platform.Raylib;
 /// <summary>How the window opens.</summary>
 public sealed class WindowHostOptions
 {
-    public int width = 1280;
-    public int height = 720;
-    public bool fullscreen;
+    public int Width = 1280;
+    public int Height = 720;
+    public bool Fullscreen;
     /// <summary>4× multisampling.</summary>
-    public bool msaa = true;
-    public bool vsync = true;
-    public string title = "Chuffwick";
+    public bool Msaa = true;
+    public bool Vsync = true;
+    public string Title = "Chuffwick";
 }
 
 /// <summary>
-/// The native window: feeds the devices into an engine, steps it, draws its scene and the 2D layers on top, takes
-/// screenshots. One window per process (raylib has one). 2D layers draw in window pixels from the top-left, y down.
+/// The native window: feeds the devices into an engine, steps it, draws its scene and the engine's
+/// <see cref="WindowOverlays"/> on top, takes screenshots. One window per process (raylib has one).
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    static readonly List<(int order, int seq, Action<Engine> draw)> overlays = new();
-    static int overlaySeq;
     static WindowHost? open;
 
     /// <summary>
@@ -39,52 +37,37 @@ public sealed class WindowHost : IDisposable
     double lastFrameStart = -1;
     bool disposed;
 
-    public WindowHostOptions options { get; }
+    public WindowHostOptions Options { get; }
     /// <summary>Wall time between the starts of the last two frames, in seconds.</summary>
-    public float lastFrameSeconds { get; private set; }
+    public float LastFrameSeconds { get; private set; }
     /// <summary>Time the last frame spent on the CPU before presenting (logic, drawing calls, overlays), in seconds.</summary>
-    public float lastCpuSeconds { get; private set; }
-    public int width => RL.GetScreenWidth();
-    public int height => RL.GetScreenHeight();
+    public float LastCpuSeconds { get; private set; }
+    public int Width => RL.GetScreenWidth();
+    public int Height => RL.GetScreenHeight();
     public SceneRenderer Renderer => renderer;
     /// <summary>The path of the last screenshot written, or null.</summary>
-    public string? lastScreenshot { get; private set; }
+    public string? LastScreenshot { get; private set; }
 
     public WindowHost(WindowHostOptions options)
     {
         if (open is not null) throw new InvalidOperationException("a window is already open");
-        this.options = options;
+        this.Options = options;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
-        if (options.vsync) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(64, options.width), Math.Max(64, options.height), options.title);
+        RL.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
         // Escape is the game's back key, never a silent quit.
         RL.SetExitKey(KeyboardKey.Null);
-        if (options.fullscreen) ToggleFullscreen();
+        if (options.Fullscreen) ToggleFullscreen();
         open = this;
         renderer = new SceneRenderer();
         Opened?.Invoke(this);
     }
 
     public bool ShouldClose => RL.WindowShouldClose();
-
-    /// <summary>Adds a 2D layer drawn after the scene each frame; lower orders draw first (under higher ones).</summary>
-    public static void AddOverlay(int order, Action<Engine> draw)
-    {
-        lock (overlays)
-        {
-            overlays.Add((order, overlaySeq++, draw));
-            overlays.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
-        }
-    }
-
-    public static void RemoveOverlay(Action<Engine> draw)
-    {
-        lock (overlays) overlays.RemoveAll(o => o.draw == draw);
-    }
 
     /// <summary>Saves a PNG of the next frame, as shown, when that frame is complete.</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;
@@ -93,13 +76,13 @@ public sealed class WindowHost : IDisposable
     public void RunFrame(Engine engine, float? fixedDt = null)
     {
         double start = clock.Elapsed.TotalSeconds;
-        if (lastFrameStart >= 0) lastFrameSeconds = (float)(start - lastFrameStart);
+        if (lastFrameStart >= 0) LastFrameSeconds = (float)(start - lastFrameStart);
         lastFrameStart = start;
 
         if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        engine.screenWidth = RL.GetScreenWidth();
-        engine.screenHeight = RL.GetScreenHeight();
-        input.Sample(engine.InputSource, engine.screenHeight);
+        engine.ScreenWidth = RL.GetScreenWidth();
+        engine.ScreenHeight = RL.GetScreenHeight();
+        input.Sample(engine.InputSource, engine.ScreenHeight);
         engine.RenderCallback = () => renderer.Render(engine);
 
         RL.BeginDrawing();
@@ -108,21 +91,14 @@ public sealed class WindowHost : IDisposable
         engine.Step(dt);
 
         engine.MakeCurrent();
-        Action<Engine>[] layers;
-        lock (overlays) layers = overlays.Select(o => o.draw).ToArray();
-        foreach (var draw in layers)
-        {
-            try { draw(engine); }
-            catch (Exception ex) when (ex is not OutOfMemoryException) { engine.Log.Exception(ex); }
-            Rlgl.DrawRenderBatchActive();
-        }
+        engine.FindModule<WindowOverlays>()?.Draw(Rlgl.DrawRenderBatchActive);
 
         if (screenshotPath is { } path)
         {
             screenshotPath = null;
             SaveScreenshot(engine, path);
         }
-        lastCpuSeconds = (float)(clock.Elapsed.TotalSeconds - start);
+        LastCpuSeconds = (float)(clock.Elapsed.TotalSeconds - start);
         RL.EndDrawing();
     }
 
@@ -133,7 +109,7 @@ public sealed class WindowHost : IDisposable
             string full = Path.GetFullPath(path);
             if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                engine.Log.Write($"Screenshot: '{path}' is not a .png file name; not saved");
+                engine.Log.Warning($"Screenshot: '{path}' is not a .png file name; not saved");
                 return;
             }
             string? dir = Path.GetDirectoryName(full);
@@ -142,18 +118,18 @@ public sealed class WindowHost : IDisposable
             var img = ScreenReadback.TryRead(RL.GetRenderWidth(), RL.GetRenderHeight()) ?? RL.LoadImageFromScreen();
             try
             {
-                if (!RL.ExportImage(img, full)) engine.Log.Write($"Screenshot: could not write '{path}'");
+                if (!RL.ExportImage(img, full)) engine.Log.Warning($"Screenshot: could not write '{path}'");
                 else
                 {
-                    lastScreenshot = full;
-                    engine.Log.Write($"Screenshot saved: {path}");
+                    LastScreenshot = full;
+                    engine.Log.Write($"Screenshot saved: {path}", LogLevel.Notice);
                 }
             }
             finally { RL.UnloadImage(img); }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            engine.Log.Write($"Screenshot: could not write '{path}': {ex.Message}");
+            engine.Log.Warning($"Screenshot: could not write '{path}': {ex.Message}");
         }
     }
 
@@ -169,7 +145,7 @@ public sealed class WindowHost : IDisposable
         else
         {
             RL.ToggleFullscreen();
-            RL.SetWindowSize(Math.Max(64, options.width), Math.Max(64, options.height));
+            RL.SetWindowSize(Math.Max(64, Options.Width), Math.Max(64, Options.Height));
         }
     }
 

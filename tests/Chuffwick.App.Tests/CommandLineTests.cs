@@ -12,15 +12,15 @@ public class CommandLineTests
     {
         var env = new FakeEnvironment(new() { ["LANG"] = "de_DE.UTF-8", ["XDG_DATA_HOME"] = "/data/xdg" }, debug: false);
         var o = CommandLine.Parse(Array.Empty<string>(), env);
-        Assert.False(o.headless);
-        Assert.Equal(0, o.sceneIndex);
-        Assert.Equal("German", o.language);
-        Assert.Equal(RuntimePlatform.Desktop, o.platform);
-        Assert.False(o.debugBuild);
-        Assert.Equal(Path.Combine("/data/xdg", "chuffwick"), o.dataDir);
-        Assert.Equal((1280, 720), (o.windowWidth, o.windowHeight));
-        Assert.Null(o.frames);
-        Assert.Null(o.dt);
+        Assert.False(o.Headless);
+        Assert.Equal(0, o.SceneIndex);
+        Assert.Equal("German", o.Language);
+        Assert.Equal(RuntimePlatform.Desktop, o.Platform);
+        Assert.False(o.DebugBuild);
+        Assert.Equal(Path.Combine("/data/xdg", "chuffwick"), o.DataDir);
+        Assert.Equal((1280, 720), (o.WindowWidth, o.WindowHeight));
+        Assert.Null(o.Frames);
+        Assert.Null(o.FrameTime);
     }
 
     [Theory]
@@ -42,29 +42,29 @@ public class CommandLineTests
         string config = tmp.Write("c.json", "{}");
         string script = tmp.Write("s.txt", "0 quit\n");
         var o = Parse("--headless", "--frames", "12", "--seconds", "2.5", "--dt", "0.02", "--seed", "-7", "--scene", "Menuscene",
-            "--language", "Dutch", "--platform", "ios", "--device-model", "Tablet 9", "--release-build", "--data-dir", tmp.path,
+            "--language", "Dutch", "--platform", "ios", "--device-model", "Tablet 9", "--release-build", "--data-dir", tmp.Path,
             "--config", config, "--offline", "--script", script, "--log", tmp.File("log.txt"), "--screenshot", "a.png",
             "--screenshot-at", "5", "--window", "800x600", "--fullscreen");
-        Assert.True(o.headless);
-        Assert.Equal(12, o.frames);
-        Assert.Equal(2.5, o.seconds);
-        Assert.Equal(0.02f, o.dt);
-        Assert.Equal(-7, o.seed);
-        Assert.Null(o.sceneIndex);
-        Assert.Equal("Menuscene", o.sceneName);
-        Assert.Equal("Dutch", o.language);
-        Assert.Equal(RuntimePlatform.IPhonePlayer, o.platform);
-        Assert.Equal("Tablet 9", o.deviceModel);
-        Assert.False(o.debugBuild);
-        Assert.Equal(tmp.path, o.dataDir);
-        Assert.Equal(config, o.configFile);
-        Assert.True(o.offline);
-        Assert.Equal(script, o.scriptFile);
-        Assert.Equal(tmp.File("log.txt"), o.logFile);
-        Assert.Equal("a.png", o.screenshotFile);
-        Assert.Equal(5, o.screenshotAt);
-        Assert.Equal((800, 600), (o.windowWidth, o.windowHeight));
-        Assert.True(o.fullscreen);
+        Assert.True(o.Headless);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal(0.02f, o.FrameTime);
+        Assert.Equal(-7, o.Seed);
+        Assert.Null(o.SceneIndex);
+        Assert.Equal("Menuscene", o.SceneName);
+        Assert.Equal("Dutch", o.Language);
+        Assert.Equal(RuntimePlatform.IPhonePlayer, o.Platform);
+        Assert.Equal("Tablet 9", o.DeviceModel);
+        Assert.False(o.DebugBuild);
+        Assert.Equal(tmp.Path, o.DataDir);
+        Assert.Equal(config, o.ConfigFile);
+        Assert.True(o.Offline);
+        Assert.Equal(script, o.ScriptFile);
+        Assert.Equal(tmp.File("log.txt"), o.LogFile);
+        Assert.Equal("a.png", o.ScreenshotFile);
+        Assert.Equal(5, o.ScreenshotAt);
+        Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.Fullscreen);
     }
 
     [Theory]
@@ -75,21 +75,21 @@ public class CommandLineTests
     public void Scene_is_an_index_or_a_name(string arg, int? index, string? name)
     {
         var o = Parse("--scene", arg);
-        Assert.Equal(index, o.sceneIndex);
-        Assert.Equal(name, o.sceneName);
+        Assert.Equal(index, o.SceneIndex);
+        Assert.Equal(name, o.SceneName);
     }
 
     [Theory]
     [InlineData("android", RuntimePlatform.Android)]
     [InlineData("ios", RuntimePlatform.IPhonePlayer)]
     [InlineData("desktop", RuntimePlatform.Desktop)]
-    public void Platforms(string arg, RuntimePlatform expected) => Assert.Equal(expected, Parse("--platform", arg).platform);
+    public void Platforms(string arg, RuntimePlatform expected) => Assert.Equal(expected, Parse("--platform", arg).Platform);
 
     [Fact]
     public void Build_flavour_can_be_forced_either_way()
     {
-        Assert.True(CommandLine.Parse(new[] { "--debug-build" }, new FakeEnvironment(debug: false)).debugBuild);
-        Assert.False(CommandLine.Parse(new[] { "--release-build" }, new FakeEnvironment(debug: true)).debugBuild);
+        Assert.True(CommandLine.Parse(new[] { "--debug-build" }, new FakeEnvironment(debug: false)).DebugBuild);
+        Assert.False(CommandLine.Parse(new[] { "--release-build" }, new FakeEnvironment(debug: true)).DebugBuild);
     }
 
     [Theory]
@@ -123,7 +123,7 @@ public class CommandLineTests
     public void Bad_arguments_exit_2_with_one_line(params string[] args)
     {
         using var tmp = new TempDir();
-        var (code, stdout, stderr) = Cli.Run(args.Append("--data-dir").Append(tmp.path).ToArray());
+        var (code, stdout, stderr) = Cli.Run(args.Append("--data-dir").Append(tmp.Path).ToArray());
         Assert.Equal(2, code);
         var line = Assert.Single(stderr);
         Assert.StartsWith("chuffwick: ", line);

@@ -12,13 +12,13 @@ public class DeploymentConfigTests
               "probeSites": ["http://a.example/", "http://b.example/"],
               "urlOfXml": "typo" }
             """);
-        var run = new GameRun(new AppOptions { headless = true, frames = 1, configFile = config, dataDir = tmp.path }, TextWriter.Null);
+        var run = new GameRun(new AppOptions { Headless = true, Frames = 1, ConfigFile = config, DataDir = tmp.Path }, TextWriter.Null);
         using (run)
         {
             var log = new List<string>();
-            run.engine.Log.AddListener(log.Add);
+            run.Engine.Log.AddListener(log.Add);
             Assert.Equal(0, run.Run());
-            var s = run.engine.Module<Chuffwick.Platform.DeploymentSettings>();
+            var s = run.Engine.Module<Chuffwick.Platform.DeploymentSettings>();
             Assert.Equal("https://feed.example/promo.xml", s.GetString("urlOf_XML"));
             Assert.Equal(new[] { "http://a.example/", "http://b.example/" }, s.GetStrings("probeSites"));
             // Shipped defaults: the ad network's published test ids, and no unresolved server token.
@@ -32,6 +32,26 @@ public class DeploymentConfigTests
         }
     }
 
+    [Fact]
+    public void The_games_ids_and_links_come_from_the_one_shipped_table_and_each_run_reads_its_own_config()
+    {
+        var shipped = Chuffwick.Content.DeploymentDefaults.All.Select(d => d.key).ToHashSet();
+        Assert.All(Chuffwick.Game.AllIdsVarPlayerprefs.DeploymentKeys, k => Assert.Contains(k, shipped));
+
+        string RateLinkOf(string? link)
+        {
+            using var tmp = new TempDir();
+            string? config = link is null ? null : tmp.Write("deploy.json", $$"""{ "rateUs_AppLink": "{{link}}" }""");
+            using var run = new GameRun(new AppOptions { Headless = true, Frames = 1, Offline = true, ConfigFile = config, DataDir = tmp.Path }, TextWriter.Null);
+            Assert.Equal(0, run.Run());
+            Assert.Equal(Chuffwick.Game.AllIdsVarPlayerprefs.PrivacyPolicy, run.Engine.Module<Chuffwick.Platform.DeploymentSettings>().GetString("PrivacyPolicy"));
+            return Chuffwick.Game.AllIdsVarPlayerprefs.rateUs_AppLink;
+        }
+        Assert.Equal("https://first.example/app", RateLinkOf("https://first.example/app"));
+        Assert.Equal("https://second.example/app", RateLinkOf("https://second.example/app"));
+        Assert.Equal(Chuffwick.Content.DeploymentDefaults.All.First(d => d.key == "rateUs_AppLink").value.GetValue<string>(), RateLinkOf(null));
+    }
+
     [Theory]
     [InlineData("{ \"urlOf_XML\": ")]
     [InlineData("[\"a\"]")]
@@ -41,7 +61,7 @@ public class DeploymentConfigTests
     {
         using var tmp = new TempDir();
         string config = tmp.Write("deploy.json", text);
-        var (code, _, stderr) = Cli.Run("--headless", "--frames", "1", "--config", config, "--data-dir", tmp.path);
+        var (code, _, stderr) = Cli.Run("--headless", "--frames", "1", "--config", config, "--data-dir", tmp.Path);
         Assert.Equal(1, code);
         var line = Assert.Single(stderr);
         Assert.StartsWith($"chuffwick: config {config}: ", line);

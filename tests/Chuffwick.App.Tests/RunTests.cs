@@ -6,7 +6,7 @@ public class RunTests
     static string[] Lines(params string[] args)
     {
         using var tmp = new TempDir();
-        var (code, stdout, stderr) = Cli.Run(args.Concat(new[] { "--headless", "--data-dir", tmp.path }).ToArray());
+        var (code, stdout, stderr) = Cli.Run(args.Concat(new[] { "--headless", "--data-dir", tmp.Path }).ToArray());
         Assert.True(code == 0, string.Join("\n", stderr));
         return stdout.Replace("\r\n", "\n").TrimEnd('\n').Split('\n');
     }

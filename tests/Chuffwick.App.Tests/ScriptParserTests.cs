@@ -19,10 +19,10 @@ public class ScriptParserTests
             +0.5 dragto "Suit Case" tag:Wagon 1.5
             """, "t.txt");
         Assert.Equal(4, script.Count);
-        Assert.Equal((3, 0.0, false, ScriptVerb.Tap, 10f, 20.5f), (script[0].line, script[0].time, script[0].relative, script[0].verb, script[0].x, script[0].y));
-        Assert.Equal((4, 2.0, true, ScriptVerb.TapUi, "playBtn"), (script[1].line, script[1].time, script[1].relative, script[1].verb, script[1].text));
-        Assert.Equal((ScriptVerb.WaitLog, "Train # stopped \"here\"", (double?)4.0), (script[2].verb, script[2].text, script[2].timeout));
-        Assert.Equal((ScriptVerb.DragTo, "Suit Case", "tag:Wagon", 1.5), (script[3].verb, script[3].text, script[3].target, script[3].seconds));
+        Assert.Equal((3, 0.0, false, ScriptVerb.Tap, 10f, 20.5f), (script[0].Line, script[0].Time, script[0].Relative, script[0].Verb, script[0].X, script[0].Y));
+        Assert.Equal((4, 2.0, true, ScriptVerb.TapUi, "playBtn"), (script[1].Line, script[1].Time, script[1].Relative, script[1].Verb, script[1].Text));
+        Assert.Equal((ScriptVerb.WaitLog, "Train # stopped \"here\"", (double?)4.0), (script[2].Verb, script[2].Text, script[2].Timeout));
+        Assert.Equal((ScriptVerb.DragTo, "Suit Case", "tag:Wagon", 1.5), (script[3].Verb, script[3].Text, script[3].Target, script[3].Seconds));
     }
 
     [Theory]
@@ -39,7 +39,7 @@ public class ScriptParserTests
     [InlineData("1 screenshot out/a.png", ScriptVerb.Screenshot)]
     [InlineData("1 dump out/d.json", ScriptVerb.Dump)]
     [InlineData("1 quit", ScriptVerb.Quit)]
-    public void Every_command_is_known(string line, ScriptVerb verb) => Assert.Equal(verb, One(line).verb);
+    public void Every_command_is_known(string line, ScriptVerb verb) => Assert.Equal(verb, One(line).Verb);
 
     [Theory]
     [InlineData("back", KeyCode.Escape)]
@@ -50,13 +50,13 @@ public class ScriptParserTests
     [InlineData("7", KeyCode.Alpha7)]
     [InlineData("enter", KeyCode.Return)]
     [InlineData("Backspace", KeyCode.Backspace)]
-    public void Keys_by_name(string name, KeyCode expected) => Assert.Equal(expected, One("0 key " + name).key);
+    public void Keys_by_name(string name, KeyCode expected) => Assert.Equal(expected, One("0 key " + name).Key);
 
     [Fact]
     public void Focus_lost_and_gained()
     {
-        Assert.False(One("0 focus lost").focus);
-        Assert.True(One("0 focus gained").focus);
+        Assert.False(One("0 focus lost").Focus);
+        Assert.True(One("0 focus gained").Focus);
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public class ScriptParserTests
         using var tmp = new TempDir();
         string script = tmp.Write("s.txt", "0 tap 1 1\n1 quit\n\n2 tapp 3 4\n");
         string log = tmp.File("log.txt");
-        var (code, stdout, stderr) = Cli.Run("--headless", "--script", script, "--log", log, "--data-dir", tmp.path);
+        var (code, stdout, stderr) = Cli.Run("--headless", "--script", script, "--log", log, "--data-dir", tmp.Path);
         Assert.Equal(1, code);
         var line = Assert.Single(stderr);
         Assert.Equal($"chuffwick: script {script} line 4: unknown command 'tapp'", line);

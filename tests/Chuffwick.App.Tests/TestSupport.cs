@@ -10,23 +10,6 @@ sealed class FakeEnvironment(Dictionary<string, string>? vars = null, bool debug
     public bool DebugBuild => debug;
 }
 
-/// <summary>A temporary folder removed at the end of a test.</summary>
-sealed class TempDir : IDisposable
-{
-    public string path { get; } = Directory.CreateTempSubdirectory("chuffwick-app-test-").FullName;
-    public string File(string name) => Path.Combine(path, name);
-    public string Write(string name, string text)
-    {
-        var p = File(name);
-        System.IO.File.WriteAllText(p, text);
-        return p;
-    }
-    public void Dispose()
-    {
-        try { Directory.Delete(path, true); } catch (IOException) { }
-    }
-}
-
 static class Cli
 {
     /// <summary>Runs the command in this process; returns the exit code and what went to stdout and stderr.</summary>

@@ -5,11 +5,11 @@ namespace Chuffwick.Game.Tests;
 
 public class AdsTests
 {
-    static NetworkAdsDisplaying Manager(TestRun run, bool childDirected = true, bool preloadInterstitial = true,
+    static NetworkAdsDisplaying Manager(TestHost run, bool childDirected = true, bool preloadInterstitial = true,
         bool preloadBanner = true, bool delay = true, int delaySeconds = 10, BannerPosition position = BannerPosition.Bottom)
     {
         // Fields are in place before creation runs, as when the scene sets them.
-        using (run.engine.BeginCreation())
+        using (run.Engine.BeginCreation())
         {
             var m = new GameObject("NetworkAdsDisplaying").AddComponent<NetworkAdsDisplaying>();
             m.isChildDirected = childDirected;
@@ -24,42 +24,39 @@ public class AdsTests
 
     static TestAdNetwork Network => TestAdNetwork.Current;
 
-    static List<string> Ops(TestRun run) =>
+    static List<string> Ops(TestHost run) =>
         run.Records("ads.jsonl").Select(r => r["op"]!.GetValue<string>() + " " + (r["ad"]?.GetValue<string>() ?? "-")).ToList();
 
     [Fact]
     public void First_three_launches_triple_the_interstitial_delay_and_the_fourth_uses_it_as_set()
     {
-        string dir = TestRun.NewDir();
-        try
+        using var shared = new TempDir();
+        string dir = shared.Path;
+        int[] delays = { 30, 30, 30, 10 };
+        for (int launch = 0; launch < 4; launch++)
         {
-            int[] delays = { 30, 30, 30, 10 };
-            for (int launch = 0; launch < 4; launch++)
-            {
-                using var run = TestRun.Launch(dir);
-                var m = Manager(run, delaySeconds: 10);
-                Assert.Equal(Math.Min(launch + 1, 3), StoredSettings.GetInt("countapplaunch"));
-                Assert.Equal(delays[launch], m.InterstitialDelayTime_sec);
-                Assert.Contains($"countapplaunch=True   pl={launch}", run.Log);
-                int loadsAfterCreation = Ops(run).Count(o => o == "load interstitial");
+            using var run = TestRun.Launch(dir);
+            var m = Manager(run, delaySeconds: 10);
+            Assert.Equal(Math.Min(launch + 1, 3), StoredSettings.GetInt("countapplaunch"));
+            Assert.Equal(delays[launch], m.InterstitialDelayTime_sec);
+            Assert.Contains($"countapplaunch=True   pl={launch}", run.Log);
+            int loadsAfterCreation = Ops(run).Count(o => o == "load interstitial");
 
-                // Loaded long before the delay runs out, the ad still waits, and asking again does not reload it.
-                run.Run(delays[launch] - 0.5f);
-                Assert.True(m.IsInterstitialAdLoaded());
-                m.ShowInterstitialAd();
-                Assert.Null(Network.fullScreen);
-                Assert.Equal(loadsAfterCreation, Ops(run).Count(o => o == "load interstitial"));
+            // Loaded long before the delay runs out, the ad still waits, and asking again does not reload it.
+            run.RunGameTime(delays[launch] - 0.5f);
+            Assert.True(m.IsInterstitialAdLoaded());
+            m.ShowInterstitialAd();
+            Assert.Null(Network.FullScreen);
+            Assert.Equal(loadsAfterCreation, Ops(run).Count(o => o == "load interstitial"));
 
-                run.Run(1f);
-                Assert.True(m.showinterstitialad);
-                m.ShowInterstitialAd();
-                Assert.Same(m.interstitial, Network.fullScreen);
-                Assert.Contains("showing interstitial ad", run.Log);
-            }
-            using var again = TestRun.Launch(dir);
-            Assert.Equal(3, StoredSettings.GetInt("countapplaunch"));
+            run.RunGameTime(1f);
+            Assert.True(m.showinterstitialad);
+            m.ShowInterstitialAd();
+            Assert.Same(m.interstitial, Network.FullScreen);
+            Assert.Contains("showing interstitial ad", run.Log);
         }
-        finally { TestRun.DeleteDir(dir); }
+        using var again = TestRun.Launch(dir);
+        Assert.Equal(3, StoredSettings.GetInt("countapplaunch"));
     }
 
     [Theory]
@@ -74,13 +71,13 @@ public class AdsTests
         using var run = TestRun.Start();
         if (stored is not null) StoredSettings.SetString("ads", stored);
         var m = Manager(run, childDirected: childDirected, delay: false);
-        run.Run(1f);
+        run.RunGameTime(1f);
         m.ShowBannerAds();
         m.HideBannerAds();
         m.ShowInterstitialAd();
         Network.CloseFullScreen();
         m.LoadRewardAd(TestRun.RewardKey);
-        run.Run(1f);
+        run.RunGameTime(1f);
         m.ShowRewardAd(TestRun.RewardKey);
         m.DestroyBanner();
 
@@ -107,7 +104,7 @@ public class AdsTests
     [Fact]
     public void A_release_build_requests_the_production_units()
     {
-        using var run = TestRun.Start(o => o with { debugBuild = false });
+        using var run = TestRun.Start(o => o with { DebugBuild = false });
         Manager(run);
         var units = run.Records("ads.jsonl").Select(r => (r["ad"]?.GetValue<string>() ?? "init", r["unit"]!.GetValue<string>())).Distinct();
         Assert.Equal(new[]
@@ -129,7 +126,7 @@ public class AdsTests
         Assert.Equal(new[] { "init -", "load interstitial" }, Ops(run));
         Assert.Contains("$$$$$$$$$$$$$$$$$$$$$   REQUEST METHOD INTERSTITIAL DELAY TIMER", run.Log);
 
-        run.Run(2f * 3 + 0.5f);
+        run.RunGameTime(2f * 3 + 0.5f);
         m.ShowInterstitialAd();
         Assert.True(m.interstitial!.showing);
 
@@ -139,10 +136,10 @@ public class AdsTests
         Assert.False(m.showinterstitialad);
         Assert.True(m.loadinterstitialad);
         Assert.Contains("$$$$$$$$$$$$$$$$$$$$$   LOAD METHOD INTERSTITIAL DELAY TIMER", run.Log);
-        run.Run(1f);
+        run.RunGameTime(1f);
         m.ShowInterstitialAd();
-        Assert.Null(Network.fullScreen);
-        run.Run(6f);
+        Assert.Null(Network.FullScreen);
+        run.RunGameTime(6f);
         m.ShowInterstitialAd();
         Assert.True(m.interstitial.showing);
     }
@@ -152,11 +149,11 @@ public class AdsTests
     [InlineData(true, "offline")]
     public void A_failed_interstitial_clears_both_flags_and_the_next_show_loads_again(bool offline, string message)
     {
-        using var run = TestRun.Start(o => o with { offline = offline });
-        Network.failLoads = !offline;
+        using var run = TestRun.Start(o => o with { Offline = offline });
+        Network.FailLoads = !offline;
         var m = Manager(run, preloadBanner: false, delay: false);
         m.LoadInterstitialAd();
-        run.Run(1f);
+        run.RunGameTime(1f);
         Assert.Contains("HandleInterstitialFailedToLoad event received with message: " + message, run.Log);
         Assert.False(m.loadinterstitialad);
         Assert.False(m.showinterstitialad);
@@ -164,10 +161,10 @@ public class AdsTests
 
         m.ShowInterstitialAd();
         Assert.Equal(loads + 1, Ops(run).Count(o => o == "load interstitial"));
-        Assert.Null(Network.fullScreen);
+        Assert.Null(Network.FullScreen);
     }
 
-    static GameObject ToastTemplate(TestRun run)
+    static GameObject ToastTemplate(TestHost run)
     {
         var overlay = new GameObject("Message");
         var panel = new GameObject("Panel");
@@ -176,7 +173,7 @@ public class AdsTests
         box.transform.SetParent(panel.transform, false);
         TestRun.Label("Text", "", box.transform);
         overlay.SetActive(false);
-        run.engine.Assets.Add(SSTools.TemplateName, overlay);
+        run.Engine.Assets.Add(SSTools.TemplateName, overlay);
         return overlay;
     }
 
@@ -191,28 +188,28 @@ public class AdsTests
         m.ShowRewardAd(TestRun.RewardKey);
         Assert.Contains("show reward ad - load reward ad", run.Log);
         Assert.Contains("loading reward ad " + TestRun.RewardKey, run.Log);
-        var toast = run.engine.AllObjects.Single(o => o.name == "Message(Clone)");
+        var toast = run.Engine.AllObjects.Single(o => o.name == "Message(Clone)");
         Assert.Null(toast.transform.parent);
         Assert.Equal("Try again after few seconds", TextLabels.GetText(toast.transform.GetChild(0).GetChild(0).GetChild(0).gameObject));
         Assert.Equal("", TextLabels.GetText(template.transform.GetChild(0).GetChild(0).GetChild(0).gameObject));
-        run.Run(1.9f);
+        run.RunGameTime(1.9f);
         Assert.True(toast);
-        run.Run(0.2f);
+        run.RunGameTime(0.2f);
         Assert.False(toast);
 
         m.ShowRewardAd(TestRun.RewardKey);
         Assert.True(m.StopInterstitialDisplay);
         Assert.Equal(TestRun.RewardKey, m.rewardKey);
         m.ShowInterstitialAd();
-        Assert.IsType<RewardedAd>(Network.fullScreen);
+        Assert.IsType<RewardedAd>(Network.FullScreen);
 
-        run.Run(Network.fullScreenSeconds + 0.1f);
+        run.RunGameTime(Network.FullScreenSeconds + 0.1f);
         Assert.True(m.gotreward[TestRun.RewardKey]);
         Assert.Equal(1.0, m.getrewardamount[TestRun.RewardKey]);
         Assert.Contains("HandleRewardedAdRewarded event received for 1 reward         True  1", run.Log);
         Assert.Equal("", m.rewardKey);
         Assert.True(m.StopInterstitialDisplay);
-        run.Run(7.1f);
+        run.RunGameTime(7.1f);
         Assert.False(m.StopInterstitialDisplay);
     }
 
@@ -236,26 +233,17 @@ public class AdsTests
     {
         using var run = TestRun.Start();
         var m = Manager(run, position: position);
-        run.Run(1f);
+        run.RunGameTime(1f);
         Assert.True(m.banneradsgettingdisplayed);
-        Assert.DoesNotContain(Network.Showing, v => v.kind == AdKind.Banner);
+        Assert.DoesNotContain(Network.Showing, v => v.Kind == AdKind.Banner);
 
         m.ShowBannerAds();
         var view = Assert.Single(Network.Showing);
-        Assert.Equal(AdKind.Banner, view.kind);
-        Assert.Equal("Test ad", view.label);
-        Assert.Equal(new Rect(x, y, 1280, 50), view.rect);
+        Assert.Equal(AdKind.Banner, view.Kind);
+        Assert.Equal("Test ad", view.Label);
+        Assert.Equal(new Rect(x, y, 1280, 50), view.Rect);
         m.HideBannerAds();
         Assert.Empty(Network.Showing);
-    }
-
-    static void Tap(TestRun run, Vector2 p)
-    {
-        run.engine.InputSource.MovePointer(p.x, p.y);
-        run.engine.InputSource.SetPointerDown(true);
-        run.Step();
-        run.engine.InputSource.SetPointerDown(false);
-        run.Step();
     }
 
     [Fact]
@@ -263,28 +251,28 @@ public class AdsTests
     {
         using var run = TestRun.Start();
         var m = Manager(run, delay: false);
-        run.Run(1f);
+        run.RunGameTime(1f);
         m.ShowBannerAds();
         m.ShowInterstitialAd();
         Assert.True(m.interstitial!.showing);
         int loadsBefore = Ops(run).Count(o => o == "load interstitial");
 
-        var banner = Assert.Single(Network.Showing, v => v.kind == AdKind.Banner).rect;
-        Tap(run, TestAdLayout.CloseButton(1280, 720).center);
+        var banner = Assert.Single(Network.Showing, v => v.Kind == AdKind.Banner).Rect;
+        run.Tap(TestAdLayout.CloseButton(1280, 720).center);
         Assert.Contains("HandleInterstitialClosed event received", run.Log);
         Assert.DoesNotContain("HandleInterstitialLeftApplication event received", run.Log);
-        Assert.Null(Network.fullScreen);
+        Assert.Null(Network.FullScreen);
         // The close reloads the preloaded interstitial, which the record shows.
         Assert.Equal(loadsBefore + 1, Ops(run).Count(o => o == "load interstitial"));
 
-        Tap(run, banner.center);
+        run.Tap(banner.center);
         Assert.Contains("HandleAdLeftApplication event received", run.Log);
         Assert.Contains("HandleAdClosed event received", run.Log);
 
         // Under a full-screen ad a tap on the banner's place is a click on the full-screen ad.
-        run.Run(1f);
+        run.RunGameTime(1f);
         m.ShowInterstitialAd();
-        Tap(run, banner.center);
+        run.Tap(banner.center);
         Assert.Contains("HandleInterstitialLeftApplication event received", run.Log);
         Assert.Equal(1, run.Log.Count(l => l == "HandleAdLeftApplication event received"));
     }

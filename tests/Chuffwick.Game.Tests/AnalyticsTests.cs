@@ -6,7 +6,7 @@ namespace Chuffwick.Game.Tests;
 
 public class AnalyticsTests
 {
-    static AnalyticsAgent StartAgent(TestRun run)
+    static AnalyticsAgent StartAgent(TestHost run)
     {
         var agent = new GameObject("AnalyticsAgent").AddComponent<AnalyticsAgent>();
         run.Step();
@@ -19,11 +19,11 @@ public class AnalyticsTests
     [InlineData(false, RuntimePlatform.IPhonePlayer)]
     public void The_session_starts_with_the_key_of_the_build_flavour_on_every_platform(bool debug, RuntimePlatform platform)
     {
-        using var run = TestRun.Start(o => o with { debugBuild = debug, platform = platform });
+        using var run = TestRun.Start(o => o with { DebugBuild = debug, Platform = platform });
         StartAgent(run);
         string expected = debug ? AllIdsVarPlayerprefs.testing_Analytics_APIKey : AllIdsVarPlayerprefs.android_Analytics_APIKey;
         Assert.Equal(expected, AnalyticsAgent.ANALYTICS_API_KEY);
-        var service = run.engine.Module<AnalyticsService>();
+        var service = run.Engine.Module<AnalyticsService>();
         Assert.True(service.StartedWithKey(expected));
         Assert.True(service.crashReporting && service.logEnabled);
         Assert.Equal(AnalyticsLogLevel.Verbose, service.logLevel);
@@ -67,7 +67,7 @@ public class AnalyticsTests
         Assert.Equal(2, run.Log.Count(l => l == "Recorded"));
         string key = AnalyticsAgent.ANALYTICS_API_KEY;
         Assert.DoesNotContain(run.Log, l => l.Contains(key));
-        Assert.DoesNotContain(key, File.ReadAllText(Path.Combine(run.dataDir, "analytics.jsonl")));
+        Assert.DoesNotContain(key, File.ReadAllText(Path.Combine(run.DataDir, "analytics.jsonl")));
     }
 
     [Fact]

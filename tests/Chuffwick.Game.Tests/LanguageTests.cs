@@ -53,7 +53,7 @@ public class LanguageTests
     [InlineData("", null, "Loving this app? Please rate it 5 stars!")]
     public void Device_language_picks_the_texts_of_its_row_or_English(string language, string? array, string question)
     {
-        using var run = TestRun.Start(o => o with { language = language });
+        using var run = TestRun.Start(o => o with { Language = language });
         var screen = StartScreen();
         var panel = RateUsPanel();
         Assert.Equal(question, TextLabels.GetText(panel.txt));
@@ -85,7 +85,7 @@ public class LanguageTests
         Assert.Equal(Languages.Names.Count, RateUsDialog_Translations.Texts.Count);
         for (int row = 0; row < Languages.Names.Count; row++)
         {
-            using var run = TestRun.Start(o => o with { language = Languages.Names[row] });
+            using var run = TestRun.Start(o => o with { Language = Languages.Names[row] });
             var panel = RateUsPanel();
             var (t, trn, tl) = RateUsDialog_Translations.Texts[row];
             Assert.Equal((t, trn, tl), (TextLabels.GetText(panel.txt), TextLabels.GetText(panel.txtratenow), TextLabels.GetText(panel.txtlater)));
@@ -97,7 +97,7 @@ public class LanguageTests
     [Fact]
     public void A_language_array_shorter_than_four_texts_leaves_the_English_screen()
     {
-        using var run = TestRun.Start(o => o with { language = "Korean" });
+        using var run = TestRun.Start(o => o with { Language = "Korean" });
         var screen = StartScreen();
         screen.Korean = new[] { "only a logo" };
         run.Step();

@@ -17,17 +17,17 @@ public class SceneSingletonTests
             b.Add("Keeper").With(type.Name);
             return b.Build();
         }
-        run.engine.Scenes.Add(0, "first", () => Scene("first"));
-        run.engine.Scenes.Add(1, "second", () => Scene("second"));
-        run.engine.LoadSceneNow(0);
-        var first = (Component)run.engine.AllObjects.Single(o => o.name == "Keeper").GetComponent(type)!;
+        run.Engine.Scenes.Add(0, "first", () => Scene("first"));
+        run.Engine.Scenes.Add(1, "second", () => Scene("second"));
+        run.LoadScene(0);
+        var first = (Component)run.Engine.AllObjects.Single(o => o.name == "Keeper").GetComponent(type)!;
         run.Step();
 
         SceneManager.LoadScene(1);
         run.Step(2);
 
         Assert.Equal("second", SceneManager.GetActiveScene().name);
-        var keepers = run.engine.AllObjects.Where(o => o.name == "Keeper").ToList();
+        var keepers = run.Engine.AllObjects.Where(o => o.name == "Keeper").ToList();
         Assert.Single(keepers);
         Assert.Same(first.gameObject, keepers[0]);
         Assert.True(first);

@@ -36,7 +36,7 @@ public class GeometryUploadTests
     [Fact]
     public void Static_renderers_merge_per_material_and_rebuild_only_when_the_set_changes()
     {
-        using var t = new TestEngine();
+        using var t = RenderHost.Make();
         var red = new Material(Color.red);
         var blue = new Material(Color.blue);
         GameObject Block(Material m, float x)
@@ -53,7 +53,7 @@ public class GeometryUploadTests
         Block(red, 3f);
         var c = Block(blue, 6f);
         var batches = new StaticBatches();
-        List<(MeshRenderer, MeshFilter)> Statics() => t.engine.AllObjects
+        List<(MeshRenderer, MeshFilter)> Statics() => t.Engine.AllObjects
             .Where(g => g.activeInHierarchy)
             .Select(g => (g.GetComponent<MeshRenderer>()!, g.GetComponent<MeshFilter>()!))
             .Where(p => p.Item1.enabled && StaticBatches.Eligible(p.Item1, p.Item2)).ToList();
@@ -82,7 +82,7 @@ public class GeometryUploadTests
     [Fact]
     public void A_batch_keeps_a_far_merge_only_when_every_member_has_a_stand_in()
     {
-        using var t = new TestEngine();
+        using var t = RenderHost.Make();
         var mat = new Material(Color.white);
         var far = Primitives.Cube();
         Mesh Detailed(float distance) => new Mesh
@@ -111,7 +111,7 @@ public class GeometryUploadTests
     [Fact]
     public void A_lone_mesh_already_in_world_space_is_drawn_as_it_is_and_a_moved_one_is_copied_where_it_stands()
     {
-        using var t = new TestEngine();
+        using var t = RenderHost.Make();
         var world = Primitives.Cube();
         var moved = Primitives.Cube();
         var batches = new StaticBatches();

@@ -17,7 +17,7 @@ public class GlMatricesTests
     [MemberData(nameof(Cameras))]
     public void Gl_hand_off_puts_points_where_the_engine_camera_does(float x, float y, float z, float yaw, float pitch, bool ortho)
     {
-        using var t = new TestEngine(width: 1280, height: 720);
+        using var t = RenderHost.Make(width: 1280, height: 720);
         var go = new GameObject("cam");
         go.transform.position = new Vector3(x, y, z);
         go.transform.rotation = Quaternion.Euler(pitch, yaw, 0f);
@@ -42,7 +42,7 @@ public class GlMatricesTests
     [Fact]
     public void Depth_grows_with_distance_from_near_to_far()
     {
-        using var t = new TestEngine();
+        using var t = RenderHost.Make();
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.nearClipPlane = 0.5f;
         cam.farClipPlane = 100f;
@@ -55,7 +55,7 @@ public class GlMatricesTests
     [Fact]
     public void Faces_toward_the_camera_reach_the_screen_clockwise_so_gl_front_faces_are_culled()
     {
-        using var t = new TestEngine();
+        using var t = RenderHost.Make();
         var go = new GameObject("cam");
         go.transform.position = new Vector3(0.7f, 1.3f, -5f);
         go.transform.LookAt(Vector3.zero);

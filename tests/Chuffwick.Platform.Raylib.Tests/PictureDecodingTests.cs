@@ -6,12 +6,12 @@ namespace Chuffwick.Platform.Raylib.Tests;
 public class PictureDecodingTests
 {
     /// <summary>A 3×2 PNG written by raylib: red at the top-left, blue at the bottom-right, the rest white.</summary>
-    static byte[] SmallPng(TestEngine t)
+    static byte[] SmallPng(TestHost t)
     {
         var img = RL.GenImageColor(3, 2, Raylib_cs.Color.White);
         RL.ImageDrawPixel(ref img, 0, 0, new Raylib_cs.Color(255, 0, 0, 255));
         RL.ImageDrawPixel(ref img, 2, 1, new Raylib_cs.Color(0, 0, 255, 255));
-        string path = t.TempFile("small.png");
+        string path = t.DataFile("small.png");
         Assert.True(RL.ExportImage(img, path));
         RL.UnloadImage(img);
         return File.ReadAllBytes(path);
@@ -20,7 +20,7 @@ public class PictureDecodingTests
     [Fact]
     public void Pictures_load_by_default_with_the_top_row_first()
     {
-        using var t = new TestEngine();
+        using var t = RenderHost.Make();
         var tex = new Texture2D(1, 1);
         int version = tex.version;
         Assert.True(tex.LoadImage(SmallPng(t)));
@@ -38,7 +38,7 @@ public class PictureDecodingTests
     [InlineData("empty")]
     public void Broken_files_leave_the_picture_as_it_was(string kind)
     {
-        using var t = new TestEngine();
+        using var t = RenderHost.Make();
         var png = SmallPng(t);
         byte[] data = kind switch
         {

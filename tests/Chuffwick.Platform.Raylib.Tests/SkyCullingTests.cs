@@ -8,7 +8,7 @@ public class SkyCullingTests
 
     static (int covered, bool[] cells) Cull(Vector3 position, Vector3 euler, float far = 500f, OpaqueFloorArea? floor = null)
     {
-        using var t = new TestEngine();
+        using var t = RenderHost.Make();
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.transform.position = position;
         cam.transform.rotation = Quaternion.Euler(euler);
@@ -43,7 +43,7 @@ public class SkyCullingTests
     [Fact]
     public void A_slab_floor_covers_its_side_as_well_as_its_top()
     {
-        var slab = Floor with { thickness = 10f };
+        var slab = Floor with { Thickness = 10f };
         // Level with the slab's side, halfway down it, from outside: only the side is in view below the horizon.
         var eye = new Vector3(0f, -5f, -150f);
         Assert.Equal(0, Cull(eye, Vector3.zero, floor: Floor).covered);

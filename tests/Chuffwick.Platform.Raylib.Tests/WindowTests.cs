@@ -21,16 +21,16 @@ public sealed class WindowFixture : IDisposable
     WindowHost? host;
 
     /// <summary>The hosts the Opened event announced (device services install themselves there).</summary>
-    public readonly List<WindowHost> opened = new();
+    public readonly List<WindowHost> Opened = new();
 
     public WindowHost Host
     {
         get
         {
             if (host is not null) return host;
-            void OnOpened(WindowHost h) => opened.Add(h);
+            void OnOpened(WindowHost h) => Opened.Add(h);
             WindowHost.Opened += OnOpened;
-            try { host = new WindowHost(new WindowHostOptions { width = Width, height = Height, vsync = false, title = "Chuffwick tests" }); }
+            try { host = new WindowHost(new WindowHostOptions { Width = Width, Height = Height, Vsync = false, Title = "Chuffwick tests" }); }
             finally { WindowHost.Opened -= OnOpened; }
             return host;
         }
@@ -45,27 +45,27 @@ public sealed class WindowCollection : ICollectionFixture<WindowFixture> { }
 /// <summary>A decoded screenshot; pixel (x, y) counts from the top-left, as the PNG stores it.</summary>
 internal sealed class Shot
 {
-    public readonly int width, height;
+    public readonly int Width, Height;
     readonly byte[] rgba;
 
     public Shot(string path)
     {
         var img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-        width = img.Width;
-        height = img.Height;
+        Width = img.Width;
+        Height = img.Height;
         rgba = img.Data;
     }
 
     public (int r, int g, int b) this[int x, int y]
     {
-        get { int i = (y * width + x) * 4; return (rgba[i], rgba[i + 1], rgba[i + 2]); }
+        get { int i = (y * Width + x) * 4; return (rgba[i], rgba[i + 1], rgba[i + 2]); }
     }
 
     public int DistinctColours(int quantise = 16)
     {
         var set = new HashSet<int>();
-        for (int y = 0; y < height; y += 2)
-        for (int x = 0; x < width; x += 2)
+        for (int y = 0; y < Height; y += 2)
+        for (int x = 0; x < Width; x += 2)
         {
             var (r, g, b) = this[x, y];
             set.Add((r / quantise << 16) | (g / quantise << 8) | b / quantise);
@@ -89,14 +89,14 @@ public class WindowTests
 
     public WindowTests(WindowFixture window) { this.window = window; }
 
-    Shot Render(TestEngine t, int frames = 3)
+    Shot Render(TestHost t, int frames = 3)
     {
         var host = window.Host;
-        string path = t.TempFile("shot.png");
+        string path = t.DataFile("shot.png");
         for (int i = 0; i < frames; i++)
         {
             if (i == frames - 1) host.RequestScreenshot(path);
-            host.RunFrame(t.engine, 1f / 60f);
+            host.RunFrame(t.Engine, 1f / 60f);
         }
         Assert.True(File.Exists(path), "no screenshot was written");
         return new Shot(path);
@@ -107,49 +107,49 @@ public class WindowTests
     [WindowFact]
     public void Demo_scene_draws_a_colourful_toy_world_under_a_sky_gradient()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
-        DemoScene.Register(t.engine);
-        t.engine.LoadSceneNow(0);
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
+        DemoScene.Register(t.Engine);
+        t.LoadScene(0);
         var shot = Render(t, frames: 30);
-        Assert.Equal(WindowFixture.Width, shot.width);
+        Assert.Equal(WindowFixture.Width, shot.Width);
         Assert.True(shot.DistinctColours() > 40, $"only {shot.DistinctColours()} colours: the picture is close to blank");
         // The sky: blue above, paler toward the horizon.
-        var top = shot[shot.width / 2, 2];
-        var lower = shot[shot.width / 2, shot.height / 5];
+        var top = shot[shot.Width / 2, 2];
+        var lower = shot[shot.Width / 2, shot.Height / 5];
         Assert.True(top.b > top.r + 30, $"top of the picture is not sky blue: {top}");
         Assert.True(lower.r > top.r && lower.b >= top.b - 10, $"no gradient from {top} to {lower}");
         // Saturated toy colours are on screen.
-        Assert.True(shot.Fraction(IsRed, 0, shot.width, 0, shot.height) > 0.005);
-        Assert.True(shot.Fraction(c => c.g > 140 && c.r < 140 && c.b < 120, 0, shot.width, 0, shot.height) > 0.05, "no green play mat");
-        Assert.DoesNotContain(t.engine.Log.Lines, l => l.StartsWith("Renderer:") || l.StartsWith("Scene Demo:"));
+        Assert.True(shot.Fraction(IsRed, 0, shot.Width, 0, shot.Height) > 0.005);
+        Assert.True(shot.Fraction(c => c.g > 140 && c.r < 140 && c.b < 120, 0, shot.Width, 0, shot.Height) > 0.05, "no green play mat");
+        Assert.DoesNotContain(t.Engine.Log.Lines, l => l.StartsWith("Renderer:") || l.StartsWith("Scene Demo:"));
     }
 
     [WindowFact]
     public void An_object_at_plus_x_in_front_of_the_camera_shows_on_the_right()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
         var cam = new GameObject("cam") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Color.white;
         var cube = PrimitiveAssets.CreateObject("cube", Color.red, new Vector3(3f, 1f, 10f), MaterialKind.Unlit);
         var shot = Render(t);
-        double right = shot.Fraction(IsRed, shot.width / 2, shot.width, 0, shot.height);
-        double left = shot.Fraction(IsRed, 0, shot.width / 2, 0, shot.height);
+        double right = shot.Fraction(IsRed, shot.Width / 2, shot.Width, 0, shot.Height);
+        double left = shot.Fraction(IsRed, 0, shot.Width / 2, 0, shot.Height);
         Assert.True(right > 0.01 && left == 0, $"red on the right {right:P1}, on the left {left:P1}");
         // +y is up: the cube sits above the middle of the picture.
-        Assert.True(shot.Fraction(IsRed, 0, shot.width, 0, shot.height / 2) > shot.Fraction(IsRed, 0, shot.width, shot.height / 2, shot.height));
+        Assert.True(shot.Fraction(IsRed, 0, shot.Width, 0, shot.Height / 2) > shot.Fraction(IsRed, 0, shot.Width, shot.Height / 2, shot.Height));
         // Its near face is drawn (front faces survive culling): a red square, not an outline.
         var p = cam.WorldToScreenPoint(new Vector3(3f, 1f, 9.5f));
-        Assert.True(IsRed(shot[(int)p.x, shot.height - 1 - (int)p.y]));
+        Assert.True(IsRed(shot[(int)p.x, shot.Height - 1 - (int)p.y]));
         cube.transform.localScale = new Vector3(-1f, 1f, 1f);
         shot = Render(t);
-        Assert.True(IsRed(shot[(int)p.x, shot.height - 1 - (int)p.y]), "a mirrored object lost its front faces");
+        Assert.True(IsRed(shot[(int)p.x, shot.Height - 1 - (int)p.y]), "a mirrored object lost its front faces");
     }
 
     [WindowFact]
     public void Pictures_show_upright_with_their_first_row_at_the_top()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Color.white;
@@ -173,7 +173,7 @@ public class WindowTests
         (int, int) At(float x, float y)
         {
             var p = cam.WorldToScreenPoint(new Vector3(x, y, 4));
-            return ((int)p.x, shot.height - 1 - (int)p.y);
+            return ((int)p.x, shot.Height - 1 - (int)p.y);
         }
         var (rx, ry) = At(-0.5f, 0.5f);
         var (gx, gy) = At(0.5f, 0.5f);
@@ -191,7 +191,7 @@ public class WindowTests
     [WindowFact]
     public void Cameras_draw_by_depth_into_their_rect_counted_from_the_bottom_left()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
         var back = new GameObject("back").AddComponent<Camera>();
         back.clearFlags = CameraClearFlags.SolidColor;
         back.backgroundColor = Color.blue;
@@ -201,7 +201,7 @@ public class WindowTests
         front.clearFlags = CameraClearFlags.SolidColor;
         front.backgroundColor = Color.red;
         var shot = Render(t);
-        Assert.True(IsRed(shot[10, shot.height - 10]), "the bottom half should be the red camera");
+        Assert.True(IsRed(shot[10, shot.Height - 10]), "the bottom half should be the red camera");
         var topPixel = shot[10, 10];
         Assert.True(topPixel.b > 200 && topPixel.r < 50, $"the top half should stay blue: {topPixel}");
     }
@@ -209,39 +209,32 @@ public class WindowTests
     [WindowFact]
     public void Overlays_draw_in_order_in_top_left_window_pixels()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Color.white;
         Action<Engine> green = _ => Raylib_cs.Raylib.DrawRectangle(0, 0, 40, 40, Raylib_cs.Color.Green);
         Action<Engine> magenta = _ => Raylib_cs.Raylib.DrawRectangle(20, 0, 40, 40, Raylib_cs.Color.Magenta);
-        WindowHost.AddOverlay(20, magenta);
-        WindowHost.AddOverlay(10, green);
-        try
-        {
-            var shot = Render(t);
-            Assert.True(shot[5, 5].g > 150 && shot[5, 5].r < 50);
-            Assert.True(shot[30, 5].r > 200 && shot[30, 5].b > 200 && shot[30, 5].g < 100, "the higher order should draw on top");
-            Assert.True(shot[5, 60].r > 240 && shot[5, 60].g > 240);
-        }
-        finally
-        {
-            WindowHost.RemoveOverlay(green);
-            WindowHost.RemoveOverlay(magenta);
-        }
+        var overlays = t.Engine.Module<WindowOverlays>();
+        overlays.Add(20, magenta);
+        overlays.Add(10, green);
+        var shot = Render(t);
+        Assert.True(shot[5, 5].g > 150 && shot[5, 5].r < 50);
+        Assert.True(shot[30, 5].r > 200 && shot[30, 5].b > 200 && shot[30, 5].g < 100, "the higher order should draw on top");
+        Assert.True(shot[5, 60].r > 240 && shot[5, 60].g > 240);
     }
 
     [WindowFact]
     public void The_pointer_reaches_the_engine_with_y_counted_from_the_bottom()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
         var probe = new GameObject("probe").AddComponent<PointerProbe>();
-        window.Host.RunFrame(t.engine, 1f / 60f);
-        Assert.Equal(WindowFixture.Width, t.engine.screenWidth);
-        Assert.Equal(WindowFixture.Height, t.engine.screenHeight);
+        window.Host.RunFrame(t.Engine, 1f / 60f);
+        Assert.Equal(WindowFixture.Width, t.Engine.ScreenWidth);
+        Assert.Equal(WindowFixture.Height, t.Engine.ScreenHeight);
         // Window pixels from the top-left; the engine reads them from the bottom-left.
         Raylib_cs.Raylib.SetMousePosition(100, 50);
-        window.Host.RunFrame(t.engine, 1f / 60f);
+        window.Host.RunFrame(t.Engine, 1f / 60f);
         Assert.Equal(new Vector2(100f, WindowFixture.Height - 50f), probe.seen);
     }
 
@@ -249,17 +242,17 @@ public class WindowTests
     public void Opening_the_window_announces_it_once_and_a_second_window_is_refused()
     {
         var host = window.Host;
-        Assert.Same(host, Assert.Single(window.opened));
+        Assert.Same(host, Assert.Single(window.Opened));
         Assert.Throws<InvalidOperationException>(() => new WindowHost(new WindowHostOptions()));
     }
 
     [WindowFact]
     public void A_bad_screenshot_name_is_logged_not_thrown()
     {
-        using var t = new TestEngine(headless: false, WindowFixture.Width, WindowFixture.Height);
-        window.Host.RequestScreenshot(t.TempFile("shot.bmp"));
-        window.Host.RunFrame(t.engine, 1f / 60f);
-        Assert.Contains(t.engine.Log.Lines, l => l.Contains("not a .png"));
+        using var t = RenderHost.Make(headless: false, WindowFixture.Width, WindowFixture.Height);
+        window.Host.RequestScreenshot(t.DataFile("shot.bmp"));
+        window.Host.RunFrame(t.Engine, 1f / 60f);
+        Assert.Contains(t.Engine.Log.Lines, l => l.Contains("not a .png"));
     }
 }
 

@@ -44,19 +44,3 @@ static class Child
         return (p.ExitCode, outTask.Result, errTask.Result);
     }
 }
-
-sealed class TempDir : IDisposable
-{
-    public string path { get; } = Directory.CreateTempSubdirectory("chuffwick-e2e-").FullName;
-    public string File(string name) => Path.Combine(path, name);
-    public string Write(string name, string text)
-    {
-        var p = File(name);
-        System.IO.File.WriteAllText(p, text);
-        return p;
-    }
-    public void Dispose()
-    {
-        try { Directory.Delete(path, true); } catch (IOException) { }
-    }
-}

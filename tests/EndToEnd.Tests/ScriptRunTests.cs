@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Chuffwick.App;
+using Chuffwick.Game;
 using Chuffwick.Platform;
 
 namespace EndToEnd.Tests;
@@ -75,13 +76,9 @@ public sealed class FakeWidget : Behaviour
 /// <summary>Scripts played into a small scene by the app's own run loop, headless.</summary>
 public class ScriptRunTests
 {
-    static ScriptRunTests()
-    {
-        ScreenLocators.AddUiLocator(go => go.GetComponent<FakeWidget>() is { } w ? new Vector2(w.x, w.y) : null);
-    }
-
     static void Yard(Engine engine)
     {
+        engine.Module<ScreenLocators>().AddUiLocator(go => go.GetComponent<FakeWidget>() is { } w ? new Vector2(w.x, w.y) : null);
         ComponentRegistry.Register<Camera>();
         ComponentRegistry.Register<PressRecorder>();
         ComponentRegistry.Register<FakeWidget>();
@@ -89,9 +86,9 @@ public class ScriptRunTests
         engine.Scenes.Add(0, "Yard", () =>
         {
             var b = new SceneBuilder("Yard");
-            b.Add("Main Camera").Tag(Camera.MainCameraTag).At(0f, 0f, -10f).With<Camera>(("fieldOfView", 60f));
+            b.Add("Main Camera").Tag(Camera.MainCameraTag).At(0f, 0f, -10f).With<Camera>((nameof(Camera.fieldOfView), 60f));
             b.Add("Door").Tag("Gate").Active(false).At(-3f, 0f, 0f);
-            b.Add("Button").At(2f, 1f, 0f).With<PressRecorder>(("door", SceneBuilder.Ref("Door")));
+            b.Add("Button").At(2f, 1f, 0f).With<PressRecorder>((nameof(PressRecorder.door), SceneBuilder.Ref("Door")));
             b.Add("Panel").With<FakeWidget>();
             b.Add("Probe").With<InputProbe>();
             return b.Build();
@@ -100,19 +97,19 @@ public class ScriptRunTests
 
     sealed class Outcome(GameRun run, int code, List<string> log) : IDisposable
     {
-        public readonly GameRun run = run;
-        public readonly int code = code;
-        public readonly List<string> log = log;
-        public PressRecorder Button => run.engine.AllObjects.Single(o => o.name == "Button").GetComponent<PressRecorder>()!;
-        public void Dispose() => run.Dispose();
+        public readonly GameRun Run = run;
+        public readonly int Code = code;
+        public readonly List<string> Log = log;
+        public PressRecorder Button => Run.Engine.AllObjects.Single(o => o.name == "Button").GetComponent<PressRecorder>()!;
+        public void Dispose() => Run.Dispose();
     }
 
     static Outcome Play(TempDir tmp, string script, Action<Engine>? setup = null)
     {
-        var options = new AppOptions { headless = true, frames = 2000, scriptFile = tmp.Write("script.txt", script), dataDir = tmp.path };
-        var run = new GameRun(options, TextWriter.Null) { registerContent = e => { Yard(e); setup?.Invoke(e); } };
+        var options = new AppOptions { Headless = true, Frames = 2000, ScriptFile = tmp.Write("script.txt", script), DataDir = tmp.Path };
+        var run = new GameRun(options, TextWriter.Null) { RegisterContent = e => { Yard(e); setup?.Invoke(e); } };
         var log = new List<string>();
-        run.engine.Log.AddListener(log.Add);
+        run.Engine.Log.AddListener(log.Add);
         try { return new Outcome(run, run.Run(), log); }
         catch { run.Dispose(); throw; }
     }
@@ -132,8 +129,8 @@ public class ScriptRunTests
             +0 dump {dump}
             +0 quit
             """);
-        Assert.Equal(0, o.code);
-        Assert.Contains("Run ended (the script quit) after 18 frames, 0.3 s of frame time", o.log);
+        Assert.Equal(0, o.Code);
+        Assert.Contains("Run ended (the script quit) after 18 frames, 0.3 s of frame time", o.Log);
 
         var root = JsonNode.Parse(File.ReadAllText(dump))!.AsObject();
         Assert.Equal("Yard", (string?)root["scene"]);
@@ -203,7 +200,7 @@ public class ScriptRunTests
     {
         using var tmp = new TempDir();
         using var o = Play(tmp, "0.1 tapworld Button\n+0 waitlog \"Button pressed\" 1\n+0 quit\n");
-        Assert.Equal(0, o.code);
+        Assert.Equal(0, o.Code);
 
         using var tmp2 = new TempDir();
         var ex = Assert.Throws<RunException>(() =>
@@ -225,8 +222,8 @@ public class ScriptRunTests
                 +0 focus lost
                 +0 focus gained
                 +0 quit
-                """, _ => ScreenLocators.leverPointForAngle = angle => new Vector2(50f + angle, 60f));
-            var seen = o.log.Where(l => l is "up" or "back key" || l.StartsWith("down") || l.StartsWith("held") || l.StartsWith("pinch") || l.StartsWith("focus")).ToArray();
+                """, e => e.Module<ScreenLocators>().Register(LeverPointer.LocatorName, angle => new Vector2(50f + angle, 60f)));
+            var seen = o.Log.Where(l => l is "up" or "back key" || l.StartsWith("down") || l.StartsWith("held") || l.StartsWith("pinch") || l.StartsWith("focus")).ToArray();
             Assert.Equal(new[] { "down 80 60", "held at 95 60", "up", "back key", "pinch 40", "focus False", "focus True" }, seen);
         }
     }
@@ -244,7 +241,7 @@ public class ScriptRunTests
         if (expected is null)
         {
             using var ok = Play(tmp, script);
-            Assert.Equal(0, ok.code);
+            Assert.Equal(0, ok.Code);
             return;
         }
         var ex = Assert.Throws<RunException>(() => Play(tmp, script));

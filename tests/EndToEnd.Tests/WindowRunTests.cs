@@ -10,7 +10,7 @@ public class WindowRunTests
     {
         using var tmp = new TempDir();
         string shot = tmp.File("shots/frame3.png");
-        var args = new[] { "--frames", "5", "--window", "640x360", "--screenshot", shot, "--screenshot-at", "3", "--data-dir", tmp.path };
+        var args = new[] { "--frames", "5", "--window", "640x360", "--screenshot", shot, "--screenshot-at", "3", "--data-dir", tmp.Path, "--verbose" };
         var (code, log, stderr) = Child.Run(OnDisplay(args));
         Assert.True(code == 0, $"exit {code}: {stderr}");
 
@@ -32,10 +32,28 @@ public class WindowRunTests
     {
         // The window opens while the content is registered, before the scene can be looked up.
         using var tmp = new TempDir();
-        var (code, log, stderr) = Child.Run(OnDisplay(new[] { "--frames", "5", "--window", "320x200", "--scene", "99", "--data-dir", tmp.path }));
+        var (code, log, stderr) = Child.Run(OnDisplay(new[] { "--frames", "5", "--window", "320x200", "--scene", "99", "--data-dir", tmp.Path }));
         Assert.True(code == 2, $"exit {code}: {stderr}");
         Assert.Contains("chuffwick: --scene: no scene 99 (scenes: 0 Game", stderr);
         Assert.DoesNotContain("First frame shown", log);
+    }
+
+    [Fact]
+    public void A_plain_windowed_run_prints_the_start_line_and_what_is_wrong_and_nothing_of_the_sound_librarys_own()
+    {
+        using var tmp = new TempDir();
+        var psi = OnDisplay(new[] { "--frames", "20" });
+        // The default data folder, a fresh one: the run as a new user starts it.
+        psi.Environment["XDG_DATA_HOME"] = tmp.Path;
+        var (code, stdout, stderr) = Child.Run(psi);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length <= 5, stdout);
+        Assert.Contains(lines, l => l.StartsWith("Chuffwick ") && l.Contains(" windowed: "));
+        Assert.DoesNotContain("Personalised ads", stdout);
+        Assert.DoesNotContain("ALSA", stderr + stdout);
+        Assert.DoesNotContain("WARNING: AUDIO", stdout);
+        Assert.True(Directory.Exists(Path.Combine(tmp.Path, "chuffwick")), "the default data folder is under XDG_DATA_HOME");
     }
 
     /// <summary>The command on the X display, or on a virtual one when none is set.</summary>

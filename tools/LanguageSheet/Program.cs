@@ -81,14 +81,14 @@ for (int i = 0; i < languages.Count; i++)
     RL.DrawRectangleRounded(new Rectangle(x + 3, y + 4, panelW, panelH), 0.18f, 12, new Raylib_cs.Color(0, 0, 0, 28));
     RL.DrawRectangleRounded(new Rectangle(x, y, panelW, panelH), 0.18f, 12, RaylibText.ToColor(bg));
     float pad = 16f, inner = panelW - 2 * pad;
-    var title = TextSettings.Default with { fontSize = 23f, style = FontStyle.Bold, color = accent, wrap = false };
-    var body = TextSettings.Default with { fontSize = 17f, color = ink };
-    var small = TextSettings.Default with { fontSize = 14f, color = ink };
+    var title = TextSettings.Default with { FontSize = 23f, Style = FontStyle.Bold, Color = accent, Wrap = false };
+    var body = TextSettings.Default with { FontSize = 17f, Color = ink };
+    var small = TextSettings.Default with { FontSize = 14f, Color = ink };
     float cy = y + pad - 4f;
-    cy += RaylibText.DrawText(lang, title, new Rect(x + pad, cy, inner, 30f)).size.y + 2f;
-    cy += RaylibText.DrawText(Text(lang, "rateus.question"), body, new Rect(x + pad, cy, inner, 60f)).size.y + 2f;
+    cy += RaylibText.DrawText(lang, title, new Rect(x + pad, cy, inner, 30f)).Size.y + 2f;
+    cy += RaylibText.DrawText(Text(lang, "rateus.question"), body, new Rect(x + pad, cy, inner, 60f)).Size.y + 2f;
     string buttons = $"<b>{Text(lang, "rateus.ratenow")}</b>   ·   <i>{Text(lang, "rateus.later")}</i>   ·   <color=#2E7D32>{Text(lang, "consent.txtBtn")}</color>";
-    cy += RaylibText.DrawText(buttons, body, new Rect(x + pad, cy, inner, 30f)).size.y + 4f;
+    cy += RaylibText.DrawText(buttons, body, new Rect(x + pad, cy, inner, 30f)).Size.y + 4f;
     RaylibText.DrawText(Text(lang, "consent.txtLink"), small, new Rect(x + pad, cy, inner, y + panelH - pad - cy));
 }
 RL.EndTextureMode();

@@ -16,20 +16,20 @@ public enum ScriptVerb
 /// <summary>One line of a script, read and checked: when it runs and what it does.</summary>
 public sealed record ScriptCommand
 {
-    public required int line { get; init; }
+    public required int Line { get; init; }
     /// <summary>Seconds of frame time: since the start, or since the previous command finished when relative.</summary>
-    public required double time { get; init; }
-    public required bool relative { get; init; }
-    public required ScriptVerb verb { get; init; }
-    public float x { get; init; }
-    public float y { get; init; }
+    public required double Time { get; init; }
+    public required bool Relative { get; init; }
+    public required ScriptVerb Verb { get; init; }
+    public float X { get; init; }
+    public float Y { get; init; }
     /// <summary>An object name, "tag:TAG", a file, or the text to wait for.</summary>
-    public string text { get; init; } = "";
-    public string target { get; init; } = "";
-    public double seconds { get; init; }
-    public KeyCode key { get; init; }
-    public bool focus { get; init; }
-    public double? timeout { get; init; }
+    public string Text { get; init; } = "";
+    public string Target { get; init; } = "";
+    public double Seconds { get; init; }
+    public KeyCode Key { get; init; }
+    public bool Focus { get; init; }
+    public double? Timeout { get; init; }
 }
 
 /// <summary>
@@ -80,7 +80,7 @@ public static class ScriptParser
         if (t.Count < 2) throw new FormatException("a time needs a command after it");
         string verb = t[1];
         var args = t.Skip(2).ToList();
-        var c = new ScriptCommand { line = line, time = time, relative = relative, verb = ScriptVerb.Quit };
+        var c = new ScriptCommand { Line = line, Time = time, Relative = relative, Verb = ScriptVerb.Quit };
 
         void Count(int min, int max)
         {
@@ -92,28 +92,28 @@ public static class ScriptParser
 
         switch (verb)
         {
-            case "down": Count(2, 2); return c with { verb = ScriptVerb.Down, x = Pixel(args[0]), y = Pixel(args[1]) };
-            case "move": Count(2, 2); return c with { verb = ScriptVerb.Move, x = Pixel(args[0]), y = Pixel(args[1]) };
-            case "up": Count(0, 0); return c with { verb = ScriptVerb.Up };
-            case "tap": Count(2, 2); return c with { verb = ScriptVerb.Tap, x = Pixel(args[0]), y = Pixel(args[1]) };
-            case "tapui": Count(1, 1); return c with { verb = ScriptVerb.TapUi, text = Name(args[0]) };
-            case "tapworld": Count(1, 1); return c with { verb = ScriptVerb.TapWorld, text = Name(args[0]) };
+            case "down": Count(2, 2); return c with { Verb = ScriptVerb.Down, X = Pixel(args[0]), Y = Pixel(args[1]) };
+            case "move": Count(2, 2); return c with { Verb = ScriptVerb.Move, X = Pixel(args[0]), Y = Pixel(args[1]) };
+            case "up": Count(0, 0); return c with { Verb = ScriptVerb.Up };
+            case "tap": Count(2, 2); return c with { Verb = ScriptVerb.Tap, X = Pixel(args[0]), Y = Pixel(args[1]) };
+            case "tapui": Count(1, 1); return c with { Verb = ScriptVerb.TapUi, Text = Name(args[0]) };
+            case "tapworld": Count(1, 1); return c with { Verb = ScriptVerb.TapWorld, Text = Name(args[0]) };
             case "drag":
                 Count(4, 4);
-                return c with { verb = ScriptVerb.Drag, text = Name(args[0]), x = Pixel(args[1]), y = Pixel(args[2]), seconds = Seconds(args[3], true) };
+                return c with { Verb = ScriptVerb.Drag, Text = Name(args[0]), X = Pixel(args[1]), Y = Pixel(args[2]), Seconds = Seconds(args[3], true) };
             case "dragto":
                 Count(3, 3);
-                return c with { verb = ScriptVerb.DragTo, text = Name(args[0]), target = Name(args[1]), seconds = Seconds(args[2], true) };
-            case "lever": Count(1, 1); return c with { verb = ScriptVerb.Lever, x = Number(args[0], "an angle in degrees") };
-            case "release": Count(0, 0); return c with { verb = ScriptVerb.Release };
-            case "key": Count(1, 1); return c with { verb = ScriptVerb.Key, key = Key(args[0]) };
-            case "pinch": Count(1, 1); return c with { verb = ScriptVerb.Pinch, x = Number(args[0], "a pinch in pixels") };
+                return c with { Verb = ScriptVerb.DragTo, Text = Name(args[0]), Target = Name(args[1]), Seconds = Seconds(args[2], true) };
+            case "lever": Count(1, 1); return c with { Verb = ScriptVerb.Lever, X = Number(args[0], "an angle in degrees") };
+            case "release": Count(0, 0); return c with { Verb = ScriptVerb.Release };
+            case "key": Count(1, 1); return c with { Verb = ScriptVerb.Key, Key = Key(args[0]) };
+            case "pinch": Count(1, 1); return c with { Verb = ScriptVerb.Pinch, X = Number(args[0], "a pinch in pixels") };
             case "focus":
                 Count(1, 1);
                 return c with
                 {
-                    verb = ScriptVerb.Focus,
-                    focus = args[0] switch
+                    Verb = ScriptVerb.Focus,
+                    Focus = args[0] switch
                     {
                         "lost" => false,
                         "gained" => true,
@@ -123,18 +123,18 @@ public static class ScriptParser
             case "waitlog":
                 Count(1, 2);
                 if (args[0].Length == 0) throw new FormatException("waitlog needs the text to wait for");
-                return c with { verb = ScriptVerb.WaitLog, text = args[0], timeout = args.Count > 1 ? Seconds(args[1], false) : null };
+                return c with { Verb = ScriptVerb.WaitLog, Text = args[0], Timeout = args.Count > 1 ? Seconds(args[1], false) : null };
             case "waitactive":
             case "waitinactive":
                 Count(1, 2);
                 return c with
                 {
-                    verb = verb == "waitactive" ? ScriptVerb.WaitActive : ScriptVerb.WaitInactive,
-                    text = Name(args[0]), timeout = args.Count > 1 ? Seconds(args[1], false) : null,
+                    Verb = verb == "waitactive" ? ScriptVerb.WaitActive : ScriptVerb.WaitInactive,
+                    Text = Name(args[0]), Timeout = args.Count > 1 ? Seconds(args[1], false) : null,
                 };
-            case "screenshot": Count(1, 1); return c with { verb = ScriptVerb.Screenshot, text = FileName(args[0]) };
-            case "dump": Count(1, 1); return c with { verb = ScriptVerb.Dump, text = FileName(args[0]) };
-            case "quit": Count(0, 0); return c with { verb = ScriptVerb.Quit };
+            case "screenshot": Count(1, 1); return c with { Verb = ScriptVerb.Screenshot, Text = FileName(args[0]) };
+            case "dump": Count(1, 1); return c with { Verb = ScriptVerb.Dump, Text = FileName(args[0]) };
+            case "quit": Count(0, 0); return c with { Verb = ScriptVerb.Quit };
             default: throw new FormatException($"unknown command '{verb}'");
         }
     }

@@ -39,13 +39,13 @@ public sealed class ScriptRunner
     IEnumerator<object?>? active;
     double finishedAt;
 
-    public bool quitRequested { get; private set; }
+    public bool QuitRequested { get; private set; }
 
     /// <summary>Every command has run to its end.</summary>
-    public bool finished => next >= commands.Count && active is null;
+    public bool Finished => next >= commands.Count && active is null;
 
     /// <summary>The line of the command running now or waiting for its time; 0 when the script is done.</summary>
-    public int currentLine => active is not null ? commands[next - 1].line : next < commands.Count ? commands[next].line : 0;
+    public int CurrentLine => active is not null ? commands[next - 1].Line : next < commands.Count ? commands[next].Line : 0;
 
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, string source, Engine engine, IScriptHost host)
     {
@@ -59,13 +59,13 @@ public sealed class ScriptRunner
         });
     }
 
-    double Now => engine.unscaledTime;
+    double Now => engine.UnscaledTime;
 
     /// <summary>Runs whatever is due before the next frame. Throws <see cref="ScriptException"/> when a command fails.</summary>
     public void BeforeFrame()
     {
         engine.MakeCurrent();
-        while (!quitRequested)
+        while (!QuitRequested)
         {
             if (active is not null)
             {
@@ -75,7 +75,7 @@ public sealed class ScriptRunner
             }
             if (next >= commands.Count) return;
             var c = commands[next];
-            double due = c.relative ? finishedAt + c.time : c.time;
+            double due = c.Relative ? finishedAt + c.Time : c.Time;
             if (Now + 1e-9 < due) return;
             next++;
             lock (lines)
@@ -88,20 +88,20 @@ public sealed class ScriptRunner
         }
     }
 
-    ScriptException Fail(ScriptCommand c, string message) => new($"script {source} line {c.line}: {message}");
+    ScriptException Fail(ScriptCommand c, string message) => new($"script {source} line {c.Line}: {message}");
 
     IEnumerable<object?> Run(ScriptCommand c)
     {
         var input = engine.InputSource;
-        switch (c.verb)
+        switch (c.Verb)
         {
             case ScriptVerb.Down:
-                input.MovePointer(c.x, FlipY(c.y));
+                input.MovePointer(c.X, FlipY(c.Y));
                 input.SetPointerDown(true);
                 yield return null;
                 break;
             case ScriptVerb.Move:
-                input.MovePointer(c.x, FlipY(c.y));
+                input.MovePointer(c.X, FlipY(c.Y));
                 yield return null;
                 break;
             case ScriptVerb.Up:
@@ -110,55 +110,55 @@ public sealed class ScriptRunner
                 yield return null;
                 break;
             case ScriptVerb.Tap:
-                foreach (var step in Tap(new Vector2(c.x, FlipY(c.y)))) yield return step;
+                foreach (var step in Tap(new Vector2(c.X, FlipY(c.Y)))) yield return step;
                 break;
             case ScriptVerb.TapUi:
             {
-                var go = FindObject(c, c.text);
-                var p = ScreenLocators.UiCentre(go) ?? throw Fail(c, $"'{c.text}' is not an interface element on screen");
+                var go = FindObject(c, c.Text);
+                var p = engine.Module<ScreenLocators>().UiCentre(go) ?? throw Fail(c, $"'{c.Text}' is not an interface element on screen");
                 foreach (var step in Tap(p)) yield return step;
                 break;
             }
             case ScriptVerb.TapWorld:
-                foreach (var step in Tap(WorldPoint(c, FindObject(c, c.text)))) yield return step;
+                foreach (var step in Tap(WorldPoint(c, FindObject(c, c.Text)))) yield return step;
                 break;
             case ScriptVerb.Drag:
-                foreach (var step in Drag(ObjectPoint(c, c.text), new Vector2(c.x, FlipY(c.y)), c.seconds)) yield return step;
+                foreach (var step in Drag(ObjectPoint(c, c.Text), new Vector2(c.X, FlipY(c.Y)), c.Seconds)) yield return step;
                 break;
             case ScriptVerb.DragTo:
             {
-                var from = ObjectPoint(c, c.text);
-                var to = ObjectPoint(c, c.target);
-                foreach (var step in Drag(from, to, c.seconds)) yield return step;
+                var from = ObjectPoint(c, c.Text);
+                var to = ObjectPoint(c, c.Target);
+                foreach (var step in Drag(from, to, c.Seconds)) yield return step;
                 break;
             }
             case ScriptVerb.Lever:
             {
-                var locate = ScreenLocators.leverPointForAngle ?? throw Fail(c, "there is no speed lever in this scene");
-                var p = locate(c.x) ?? throw Fail(c, "the speed lever is not on screen");
+                var locate = engine.Module<ScreenLocators>().Find(Chuffwick.Game.LeverPointer.LocatorName) ?? throw Fail(c, "there is no speed lever in this scene");
+                var p = locate(c.X) ?? throw Fail(c, "the speed lever is not on screen");
                 input.MovePointer(p.x, p.y);
                 input.SetPointerDown(true);
                 yield return null;
                 break;
             }
             case ScriptVerb.Key:
-                input.TapKey(c.key);
+                input.TapKey(c.Key);
                 yield return null;
                 break;
             case ScriptVerb.Pinch:
-                input.AddPinch(c.x);
+                input.AddPinch(c.X);
                 yield return null;
                 break;
             case ScriptVerb.Focus:
-                input.SetFocus(c.focus);
+                input.SetFocus(c.Focus);
                 yield return null;
                 break;
             case ScriptVerb.WaitLog:
             {
-                double until = Now + (c.timeout ?? DefaultTimeout);
-                while (!SawLine(c.text))
+                double until = Now + (c.Timeout ?? DefaultTimeout);
+                while (!SawLine(c.Text))
                 {
-                    if (Now >= until - 1e-9) throw Fail(c, $"waitlog \"{c.text}\" timed out after {Seconds(c.timeout)} s");
+                    if (Now >= until - 1e-9) throw Fail(c, $"waitlog \"{c.Text}\" timed out after {Seconds(c.Timeout)} s");
                     yield return null;
                 }
                 break;
@@ -166,28 +166,28 @@ public sealed class ScriptRunner
             case ScriptVerb.WaitActive:
             case ScriptVerb.WaitInactive:
             {
-                bool wantActive = c.verb == ScriptVerb.WaitActive;
-                double until = Now + (c.timeout ?? DefaultTimeout);
-                while ((Lookup(c.text) is not null) != wantActive)
+                bool wantActive = c.Verb == ScriptVerb.WaitActive;
+                double until = Now + (c.Timeout ?? DefaultTimeout);
+                while ((Lookup(c.Text) is not null) != wantActive)
                 {
                     if (Now >= until - 1e-9)
-                        throw Fail(c, $"{(wantActive ? "waitactive" : "waitinactive")} {c.text} timed out after {Seconds(c.timeout)} s");
+                        throw Fail(c, $"{(wantActive ? "waitactive" : "waitinactive")} {c.Text} timed out after {Seconds(c.Timeout)} s");
                     yield return null;
                 }
                 break;
             }
             case ScriptVerb.Screenshot:
-                host.Screenshot(c.text);
+                host.Screenshot(c.Text);
                 break;
             case ScriptVerb.Dump:
-                try { SceneDump.Write(engine, c.text); }
+                try { SceneDump.Write(engine, c.Text); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    throw Fail(c, $"dump {c.text}: {ex.Message}");
+                    throw Fail(c, $"dump {c.Text}: {ex.Message}");
                 }
                 break;
             case ScriptVerb.Quit:
-                quitRequested = true;
+                QuitRequested = true;
                 break;
         }
     }
@@ -238,7 +238,7 @@ public sealed class ScriptRunner
 
     static string Seconds(double? timeout) => (timeout ?? DefaultTimeout).ToString("0.###", CultureInfo.InvariantCulture);
 
-    float FlipY(float windowY) => engine.screenHeight - windowY;
+    float FlipY(float windowY) => engine.ScreenHeight - windowY;
 
     /// <summary>An object by name (or path), or "tag:TAG" for the first active object with that tag; active only.</summary>
     static GameObject? Lookup(string name) =>
@@ -256,7 +256,7 @@ public sealed class ScriptRunner
     Vector2 ObjectPoint(ScriptCommand c, string name)
     {
         var go = FindObject(c, name);
-        return ScreenLocators.UiCentre(go) ?? WorldPoint(c, go);
+        return engine.Module<ScreenLocators>().UiCentre(go) ?? WorldPoint(c, go);
     }
 
     Vector2 WorldPoint(ScriptCommand c, GameObject go)

@@ -73,15 +73,18 @@ public static class DemoScene
     public static SceneDefinition Build()
     {
         var s = new SceneBuilder(Name);
-        s.Add("Sun").Euler(48f, -35f, 0f).With<Light>(("type", LightType.Directional), ("color", new Color(1f, 0.96f, 0.88f)), ("intensity", 1.05f));
+        s.Add("Sun").Euler(48f, -35f, 0f).With<Light>((nameof(Light.type), LightType.Directional), (nameof(Light.color), new Color(1f, 0.96f, 0.88f)),
+            (nameof(Light.intensity), 1.05f));
         s.Add("Main Camera").Tag(Camera.MainCameraTag).At(0f, 8.5f, -18.5f).Euler(24f, 0f, 0f)
-            .With<Camera>(("fieldOfView", 50f), ("nearClipPlane", 0.1f), ("farClipPlane", 300f));
+            .With<Camera>((nameof(Camera.fieldOfView), 50f), (nameof(Camera.nearClipPlane), 0.1f), (nameof(Camera.farClipPlane), 300f));
 
         // The table and its play mat.
         s.Add("Table").At(0f, -0.6f, 0f).Scale(1f)
-            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("demo:table")))
-            .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(Wood))), ("isStatic", true))
-            .With<OpaqueFloor>(("min", new Vector2(-15f, -11f)), ("max", new Vector2(15f, 11f)), ("height", 0f), ("thickness", 1.2f));
+            .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("demo:table")))
+            .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(Wood))),
+                (nameof(MeshRenderer.isStatic), true))
+            .With<OpaqueFloor>((nameof(OpaqueFloor.min), new Vector2(-15f, -11f)), (nameof(OpaqueFloor.max), new Vector2(15f, 11f)),
+                (nameof(OpaqueFloor.height), 0f), (nameof(OpaqueFloor.thickness), 1.2f));
         s.Add("Mat").At(0f, 0.02f, 0f).Primitive("mesh:roundedbox?size=22,0.08,14&radius=0.04&segments=1", Felt, isStatic: true);
 
         // Track: sleepers (many small repeated static pieces) and two extruded rails.
@@ -97,8 +100,9 @@ public static class DemoScene
                 .Primitive("mesh:cube?size=1.4,0.12,0.3", Brown, isStatic: true);
         }
         track.Child("Rails").At(0f, 0.16f, 0f)
-            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset("demo:rails")))
-            .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(Steel))), ("isStatic", true));
+            .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset("demo:rails")))
+            .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(Steel))),
+                (nameof(MeshRenderer.isStatic), true));
 
         // Blocks and shapes.
         s.Add("BlockRed").At(-3.2f, 0.66f, 0.6f).Euler(0f, 12f, 0f).Primitive("mesh:roundedbox?size=1.3&segments=2", Red, isStatic: true);
@@ -147,22 +151,23 @@ public static class DemoScene
             s.Add($"Tree{i}Shadow").At(trees[i].Item1 + 0.2f, 0.075f, trees[i].Item2 + 0.15f).BlobShadow(2f, 2f, 0.3f);
 
         // Movers.
-        s.Add("SpinningTop").At(4.2f, 0.1f, -0.8f).With<SpinningTop>(("degreesPerSecond", 120f))
+        s.Add("SpinningTop").At(4.2f, 0.1f, -0.8f).With<SpinningTop>((nameof(SpinningTop.degreesPerSecond), 120f))
             .Child("Body").At(0f, 0.55f, 0f).Primitive("mesh:capsule?radius=0.35&height=1.1&segments=12", Orange);
         s.Find("SpinningTop")!.Child("Band").At(0f, 0.6f, 0f).Primitive("mesh:torus?major=0.36&minor=0.08&segments=16&sides=6", Blue);
         s.Add("Ball").At(-4.5f, 0.45f, -1.8f).Primitive("mesh:sphere?radius=0.4&segments=16&rings=10", Yellow)
-            .With<HoppingBall>(("height", 1.6f), ("spacing", 1.5f), ("hops", 4));
+            .With<HoppingBall>((nameof(HoppingBall.height), 1.6f), (nameof(HoppingBall.spacing), 1.5f), (nameof(HoppingBall.hops), 4));
 
         // A row of dominoes in rainbow colours on the mat, knocked over by a push a moment after the start.
-        s.Find("Table")!.With("BoxCollider", ("size", new Vector3(30f, 1.2f, 22f)));
+        s.Find("Table")!.With<BoxCollider>((nameof(BoxCollider.size), new Vector3(30f, 1.2f, 22f)));
         var row = s.Add("Dominoes");
         Color[] rainbow = { Red, Orange, Yellow, new(0.30f, 0.75f, 0.35f), Blue, Purple, Red, Orange };
         for (int i = 0; i < rainbow.Length; i++)
             row.Child("Domino" + i).At(2.0f + i * 0.62f, 0.56f, -2.5f)
                 .Primitive("mesh:bevelbox?size=0.22,1.1,0.6&radius=0.06", rainbow[i])
-                .With("BoxCollider", ("size", new Vector3(0.22f, 1.1f, 0.6f)))
-                .With("Rigidbody", ("mass", 0.3f));
-        row.With<DominoPush>(("first", SceneBuilder.Ref("Dominoes/Domino0")), ("delay", 1.2f), ("impulse", new Vector3(0.25f, 0f, 0f)));
+                .With<BoxCollider>((nameof(BoxCollider.size), new Vector3(0.22f, 1.1f, 0.6f)))
+                .With<Rigidbody>((nameof(Rigidbody.mass), 0.3f));
+        row.With<DominoPush>((nameof(DominoPush.first), SceneBuilder.Ref("Dominoes/Domino0")), (nameof(DominoPush.delay), 1.2f),
+            (nameof(DominoPush.impulse), new Vector3(0.25f, 0f, 0f)));
         return s.Build();
     }
 }
@@ -178,8 +183,8 @@ public sealed class DominoPush : Behaviour
 
     void Push()
     {
-        var body = first ? first!.GetComponent<Rigidbody>() : null;
-        body?.AddForceAtPosition(impulse, first!.transform.position + Vector3.up * 0.5f, ForceMode.Impulse);
+        if (!first.IsAlive()) return;
+        first.GetComponent<Rigidbody>()?.AddForceAtPosition(impulse, first.transform.position + Vector3.up * 0.5f, ForceMode.Impulse);
     }
 }
 

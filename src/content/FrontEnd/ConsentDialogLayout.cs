@@ -18,40 +18,43 @@ public static class ConsentDialogLayout
     /// <summary>Adds the dialog object under a canvas object (or a full-screen rectangle) and returns it.</summary>
     public static ObjectBuilder AddTo(ObjectBuilder parent)
     {
-        var dialog = DialogParts.Backdrop(parent, Root);
+        var dialog = DialogBuilders.Backdrop(parent, Root);
         var me = dialog.Ref;
-        var panel = DialogParts.Panel(dialog, "Panel", PanelSize);
-        DialogParts.Ribbon(panel, "Ribbon", 520f, IconKind.Check);
+        var panel = DialogBuilders.Panel(dialog, "Panel", PanelSize);
+        DialogBuilders.Ribbon(panel, "Ribbon", 520f, IconKind.Check);
 
-        // The notice, large and centred, with room for three lines in the longest languages.
-        var notice = DialogParts.Rect(panel, "Notice", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(PanelSize.x - 120f, 212f), new Vector2(0.5f, 1f));
-        var txtLink = DialogParts.Label(notice, "txtLink", 34, TextAnchor.MiddleCenter, "RichTextLabel", takesPresses: true)
-            .With("ConsentLink");
+        // The notice, large and centred, with room for three lines in the longest languages (more on a narrow screen).
+        var notice = DialogBuilders.Rect(panel, "Notice", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(PanelSize.x - 120f, 212f), new Vector2(0.5f, 1f))
+            .TextRow(180f, 60f);
+        var txtLink = DialogBuilders.Label(notice, "txtLink", 34, TextAnchor.MiddleCenter, rich: true, takesPresses: true).BestFit()
+            .With<Game.ConsentLink>();
 
         // The plain presentation: each half over a button that opens its page. Hidden.
-        var plain = DialogParts.Fill(notice, "PlainNotice").Active(false);
-        var tosBtn = DialogParts.Rect(plain, "tosBtn", new Vector2(0.5f, 1f), Vector2.zero, new Vector2(PanelSize.x - 120f, 100f), new Vector2(0.5f, 1f))
-            .With("Image", ("color", new Color(1f, 1f, 1f, 0f)), ("shape", ImageShape.Flat))
-            .With("Button", UiBindings.Fields("onClick", (me, "ConsentTranslation.OpenTOS", null)));
-        var txtTOS = DialogParts.Label(tosBtn, "txtTOS", 34, TextAnchor.MiddleCenter);
-        var ppBtn = DialogParts.Rect(plain, "ppBtn", new Vector2(0.5f, 0f), Vector2.zero, new Vector2(PanelSize.x - 120f, 100f), new Vector2(0.5f, 0f))
-            .With("Image", ("color", new Color(1f, 1f, 1f, 0f)), ("shape", ImageShape.Flat))
-            .With("Button", UiBindings.Fields("onClick", (me, "ConsentTranslation.OpenPP", null)));
-        var txtPP = DialogParts.Label(ppBtn, "txtPP", 34, TextAnchor.MiddleCenter);
+        var plain = DialogBuilders.Fill(notice, "PlainNotice").Active(false);
+        var tosBtn = DialogBuilders.Rect(plain, "tosBtn", new Vector2(0.5f, 1f), Vector2.zero, new Vector2(PanelSize.x - 120f, 100f), new Vector2(0.5f, 1f))
+            .With<Image>((nameof(Image.color), new Color(1f, 1f, 1f, 0f)), (nameof(Image.shape), ImageShape.Flat))
+            .With<Button>(UiBindings.Fields(nameof(Button.onClick), (me, "ConsentTranslation.OpenTOS", null)));
+        var txtTOS = DialogBuilders.Label(tosBtn, "txtTOS", 34, TextAnchor.MiddleCenter);
+        var ppBtn = DialogBuilders.Rect(plain, "ppBtn", new Vector2(0.5f, 0f), Vector2.zero, new Vector2(PanelSize.x - 120f, 100f), new Vector2(0.5f, 0f))
+            .With<Image>((nameof(Image.color), new Color(1f, 1f, 1f, 0f)), (nameof(Image.shape), ImageShape.Flat))
+            .With<Button>(UiBindings.Fields(nameof(Button.onClick), (me, "ConsentTranslation.OpenPP", null)));
+        var txtPP = DialogBuilders.Label(ppBtn, "txtPP", 34, TextAnchor.MiddleCenter);
 
         // The check box row, starting unticked.
-        var chk = DialogParts.ToggleRow(panel, "chkToggle", Centre, new Vector2(0f, -72f), new Vector2(PanelSize.x - 160f, 124f), radio: false,
-            isOn: false, UiBindings.Fields("onValueChanged", (me, "ConsentTranslation.isToggleChecked", null)), out var captionArea);
-        var txtToggle = DialogParts.Label(captionArea, "txtToggle", 30, TextAnchor.MiddleLeft);
+        var chk = DialogBuilders.ToggleRow(panel, "chkToggle", Centre, new Vector2(0f, -72f), new Vector2(PanelSize.x - 160f, 124f), radio: false,
+            isOn: false, UiBindings.Fields(nameof(Toggle.onValueChanged), (me, "ConsentTranslation.isToggleChecked", null)), out var captionArea)
+            .Row(124f, ScreenLayout.Touch, PanelSize.x - 160f);
+        var txtToggle = DialogBuilders.Label(captionArea, "txtToggle", 30, TextAnchor.MiddleLeft).BestFit();
 
         // The continue button: a white pill the dialog tints grey until the box is ticked, red after.
-        var cnt = DialogParts.Pill(panel, "cntBtn", PillColor.White, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(440f, 104f),
-            "txtBtn", 40, (me, "ConsentTranslation.ConsentDone_CntBtn", null));
-        var txtBtn = SceneBuilder.Ref(cnt.path + "/txtBtn");
+        var cnt = DialogBuilders.Pill(panel, "cntBtn", PillColor.White, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(440f, 104f),
+            "txtBtn", 40, (me, "ConsentTranslation.ConsentDone_CntBtn", null)).Obvious().Row(104f, ScreenLayout.Touch, 440f, 200f);
+        var txtBtn = SceneBuilder.Ref(cnt.Path + "/txtBtn");
 
-        dialog.With("ConsentTranslation",
-            ("txtToggle", txtToggle.Ref), ("txtBtn", txtBtn), ("txtTOS", txtTOS.Ref), ("txtPP", txtPP.Ref), ("txtLink", txtLink.Ref),
-            ("chkToggle", chk.Ref), ("cntBtn", cnt.Ref));
+        dialog.With<Game.ConsentTranslation>((nameof(Game.ConsentTranslation.txtToggle), txtToggle.Ref),
+            (nameof(Game.ConsentTranslation.txtBtn), txtBtn), (nameof(Game.ConsentTranslation.txtTOS), txtTOS.Ref),
+            (nameof(Game.ConsentTranslation.txtPP), txtPP.Ref), (nameof(Game.ConsentTranslation.txtLink), txtLink.Ref),
+            (nameof(Game.ConsentTranslation.chkToggle), chk.Ref), (nameof(Game.ConsentTranslation.cntBtn), cnt.Ref));
         return dialog;
     }
 }

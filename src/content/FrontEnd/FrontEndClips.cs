@@ -90,8 +90,10 @@ public static class FrontEndClips
         var cam = scene.Find(TrainRig.ChaseCamPath) ?? throw new InvalidOperationException("the train rig has no chase camera");
         // The scene opens on the start-screen view; the flight ends on the chase pose.
         cam.At(OverviewPosition).Euler(OverviewEuler)
-            .With<Animator>(false, ("runtimeAnimatorController", SceneBuilder.Asset(IntroController)))
-            .With("CameraAnimScript", ("gmScript", SceneBuilder.Ref(gameManagerPath)), ("EngineSound", SceneBuilder.Ref(TrainRig.ChaseCamPath)))
-            .With<AudioSource>(("clip", SceneBuilder.Asset("sound:steam")), ("loop", false), ("volume", 0.8f), ("playOnAwake", false));
+            .With<Animator>(false, (nameof(Animator.runtimeAnimatorController), SceneBuilder.Asset(IntroController)))
+            .With<Game.CameraAnimScript>((nameof(Game.CameraAnimScript.gmScript), SceneBuilder.Ref(gameManagerPath)),
+                (nameof(Game.CameraAnimScript.EngineSound), SceneBuilder.Ref(TrainRig.ChaseCamPath)))
+            .With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:steam")), (nameof(AudioSource.loop), false),
+                (nameof(AudioSource.volume), 0.8f), (nameof(AudioSource.playOnAwake), false));
     }
 }

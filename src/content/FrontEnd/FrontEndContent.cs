@@ -3,7 +3,7 @@ using Chuffwick.Platform;
 
 namespace Chuffwick.Content.FrontEnd;
 
-/// <summary>The front end of scene 0: the game manager, the ads manager, the start screen, the house-ads layer and the camera intro.</summary>
+/// <summary>The front end of scene 0: the game manager, the ads manager, the start screen, the house ads (feed downloader, icon, interstitial, banner) and the camera intro.</summary>
 public static class FrontEndContent
 {
     public static void RegisterAssets(Engine engine)
@@ -11,6 +11,7 @@ public static class FrontEndContent
         StartScreenArt.RegisterAssets(engine);
         StartScreenLayout.RegisterAssets(engine);
         FrontEndClips.RegisterAssets(engine);
+        HouseAdLayer.RegisterAssets(engine);
     }
 
     public static void AddTo(SceneBuilder scene)
@@ -19,8 +20,9 @@ public static class FrontEndContent
         GameManagerObject.AddAdsTo(scene);
         StartScreenLayout.AddTo(scene, gm);
         HouseAdLayer.AddTo(scene);
-        DrivingExtras.AddTo(scene, gm);
-        GameManagerObject.AddTo(scene, new[] { DrivingInterface.Root, DrivingExtras.Root });
+        HouseBannerLayer.AddTo(scene);
+        HornButton.AddTo(scene, gm);
+        GameManagerObject.AddTo(scene, new[] { DrivingInterface.Root, HornButton.Root });
         FrontEndClips.AddIntroTo(scene, gm);
     }
 }

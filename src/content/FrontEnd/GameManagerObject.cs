@@ -15,28 +15,29 @@ public static class GameManagerObject
     {
         string ui = StartScreenLayout.Root;
         return scene.Add(Name)
-            .With<Animation>(("clip", SceneBuilder.Asset(FrontEndClips.ManagerClip)), ("playAutomatically", true))
-            .With<AudioSource>(("clip", SceneBuilder.Asset("sound:horn")), ("loop", false), ("volume", 0.9f), ("playOnAwake", false))
-            .With("GameMangerScript",
-                ("playBtn", SceneBuilder.Ref(ui + "/playBtn")),
-                ("SettingsBtn", SceneBuilder.Ref(ui + "/SettingsBtn")),
-                ("RateUsBtn", SceneBuilder.Ref(ui + "/RateUsBtn")),
-                ("imgTitle", SceneBuilder.Ref(ui + "/imgTitle")),
-                ("LocalLogo", SceneBuilder.Ref(ui + "/LocalLogo")),
-                ("exitPanel", SceneBuilder.Ref(ui + "/exitPanel")),
-                ("RateUsDialog", SceneBuilder.Ref(ui + "/RateUsDialog")),
-                ("SettingsPanel", SceneBuilder.Ref(ui + "/SettingsPanel")),
-                ("ConsentDialog", SceneBuilder.Ref(ui + "/ConsentDialog")),
-                ("bannerAds", SceneBuilder.Ref(ui + "/bannerAds")),
-                ("moreAppsGObj", SceneBuilder.Ref(ui + "/moreAppsGObj")),
-                ("XmlCanvas", SceneBuilder.Ref(HouseAdLayer.Root)),
-                ("Lever", SceneBuilder.Ref(LeverRig.Root)),
-                ("startThingsToHide", drivingThings.Select(p => (object)SceneBuilder.Ref(p)).ToArray()));
+            .With<Animation>((nameof(Animation.clip), SceneBuilder.Asset(FrontEndClips.ManagerClip)), (nameof(Animation.playAutomatically), true))
+            .With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:horn")), (nameof(AudioSource.loop), false),
+                (nameof(AudioSource.volume), 0.9f), (nameof(AudioSource.playOnAwake), false))
+            .With<Game.GameMangerScript>((nameof(Game.GameMangerScript.playBtn), SceneBuilder.Ref(ui + "/playBtn")),
+                (nameof(Game.GameMangerScript.SettingsBtn), SceneBuilder.Ref(ui + "/SettingsBtn")),
+                (nameof(Game.GameMangerScript.RateUsBtn), SceneBuilder.Ref(ui + "/RateUsBtn")),
+                (nameof(Game.GameMangerScript.imgTitle), SceneBuilder.Ref(ui + "/imgTitle")),
+                (nameof(Game.GameMangerScript.LocalLogo), SceneBuilder.Ref(ui + "/LocalLogo")),
+                (nameof(Game.GameMangerScript.exitPanel), SceneBuilder.Ref(ui + "/exitPanel")),
+                (nameof(Game.GameMangerScript.RateUsDialog), SceneBuilder.Ref(ui + "/RateUsDialog")),
+                (nameof(Game.GameMangerScript.SettingsPanel), SceneBuilder.Ref(ui + "/SettingsPanel")),
+                (nameof(Game.GameMangerScript.ConsentDialog), SceneBuilder.Ref(ui + "/ConsentDialog")),
+                (nameof(Game.GameMangerScript.bannerAds), SceneBuilder.Ref(ui + "/bannerAds")),
+                (nameof(Game.GameMangerScript.moreAppsGObj), SceneBuilder.Ref(ui + "/moreAppsGObj")),
+                (nameof(Game.GameMangerScript.XmlCanvas), SceneBuilder.Ref(HouseAdLayer.Root)),
+                (nameof(Game.GameMangerScript.Lever), SceneBuilder.Ref(LeverRig.Root)),
+                (nameof(Game.GameMangerScript.startThingsToHide), drivingThings.Select(p => (object)SceneBuilder.Ref(p)).ToArray()));
     }
 
     /// <summary>The network ads manager: child-directed requests, the interstitial and banner loaded ahead, interstitials paced. The banner sits at the top, where it covers none of the driving controls.</summary>
     public static ObjectBuilder AddAdsTo(SceneBuilder scene) =>
-        scene.Add(AdsName).With("NetworkAdsDisplaying",
-            ("isChildDirected", true), ("PreloadInterstitialAds", true), ("PreloadBannerAds", true),
-            ("InterstitialDelay", true), ("InterstitialDelayTime_sec", 30), ("bannerPosition", Game.BannerPosition.Top));
+        scene.Add(AdsName).With<Game.NetworkAdsDisplaying>((nameof(Game.NetworkAdsDisplaying.isChildDirected), true),
+            (nameof(Game.NetworkAdsDisplaying.PreloadInterstitialAds), true), (nameof(Game.NetworkAdsDisplaying.PreloadBannerAds), true),
+            (nameof(Game.NetworkAdsDisplaying.InterstitialDelay), true), (nameof(Game.NetworkAdsDisplaying.InterstitialDelayTime_sec), 30),
+            (nameof(Game.NetworkAdsDisplaying.bannerPosition), Game.BannerPosition.Top));
 }

@@ -9,7 +9,7 @@ namespace Chuffwick.Content.FrontEnd;
 public static class PaintedLetters
 {
     /// <summary>A stroke: a line from a to b, or an arc round a (radius b.x) from angle b.y to angle c (degrees, y down).</summary>
-    readonly record struct Stroke(Vector2 a, Vector2 b, float c, bool arc);
+    readonly record struct Stroke(Vector2 A, Vector2 B, float C, bool Arc);
 
     static Stroke L(float x0, float y0, float x1, float y1) => new(new(x0, y0), new(x1, y1), 0f, false);
     static Stroke A(float cx, float cy, float r, float from, float to) => new(new(cx, cy), new(r, from), to, true);
@@ -51,7 +51,7 @@ public static class PaintedLetters
             if (!Letters.TryGetValue(char.ToUpperInvariant(raw), out var letter)) continue;
             var q = new Vector2(p.x - x, p.y);
             if (q.x > -0.6f && q.x < letter.width + 0.6f)
-                foreach (var s in letter.strokes) best = MathF.Min(best, s.arc ? ArcDistance(q, s) : Segment(q, s.a, s.b));
+                foreach (var s in letter.strokes) best = MathF.Min(best, s.Arc ? ArcDistance(q, s) : Segment(q, s.A, s.B));
             x += letter.width + Gap;
         }
         return best;
@@ -66,8 +66,8 @@ public static class PaintedLetters
 
     static float ArcDistance(Vector2 p, Stroke s)
     {
-        Vector2 c = s.a;
-        float r = s.b.x, from = s.b.y, to = s.c;
+        Vector2 c = s.A;
+        float r = s.B.x, from = s.B.y, to = s.C;
         Vector2 d = p - c;
         float ang = MathF.Atan2(d.y, d.x) * Mathf.Rad2Deg;
         // Bring the angle into [from, from + 360).

@@ -10,7 +10,8 @@ namespace Chuffwick.Content.FrontEnd;
 public static class StartScreenArt
 {
     public const string Title = "ui:front.Title", PlayButton = "ui:front.Play", TindleAd = "ui:front.TindleAd",
-        SettingsButton = "ui:front.Settings", Badge = "ui:front.Badge", RateButton = "ui:front.Rate", HornButton = "ui:front.Horn";
+        SettingsButton = "ui:front.Settings", Badge = "ui:front.Badge", RateButton = "ui:front.Rate", HornButton = "ui:front.Horn",
+        ResumeButton = "ui:front.Resume", ReplayButton = "ui:front.Replay", LeaveButton = "ui:front.Leave";
 
     public const string TitleWord = "Chuffwick", SiblingWord = "Tindle";
 
@@ -39,6 +40,10 @@ public static class StartScreenArt
             (SettingsButton, () => PaintedNow(Train.ButtonFaces.Paint(Hex("#2EA8FF"), IconKind.Settings, false))),
             (RateButton, () => PaintedNow(Train.ButtonFaces.Paint(Hex("#FFB020"), IconKind.Star, false))),
             (HornButton, () => PaintedNow(Train.ButtonFaces.Paint(Hex("#FF6FB5"), IconKind.MusicNote, false))),
+            // The pause panel's buttons: painted when first shown.
+            (ResumeButton, () => Train.ButtonFaces.Paint(Hex("#5BD16A"), IconKind.Play, false)),
+            (ReplayButton, () => Train.ButtonFaces.Paint(Hex("#FF9F1C"), IconKind.Reload, false)),
+            (LeaveButton, () => Train.ButtonFaces.Paint(Hex("#F24B5B"), IconKind.Close, false)),
         };
         // The pictures do not depend on each other: paint them side by side.
         var done = new (string, Texture2D)[jobs.Length];
@@ -66,7 +71,7 @@ public static class StartScreenArt
         float pad = letterHeight * 0.22f;
         int w = (int)MathF.Ceiling(PaintedLetters.Width(word) * letterHeight + pad * 2), h = (int)MathF.Ceiling(letterHeight + pad * 2);
         var tex = new Texture2D(w, h) { name = "word-" + word.ToLowerInvariant() };
-        var c = new PixelPainter(tex) { edge = 0.75f };
+        var c = new PixelPainter(tex) { Edge = 0.75f };
         float half = 0.095f, rim = 0.055f;
         // The shadow, the white rim, then each letter's colour.
         c.Fill((x, y) => (PaintedLetters.Distance(word, new Vector2((x - pad) / letterHeight, (y - pad - letterHeight * 0.06f) / letterHeight)) - half - rim) * letterHeight,
@@ -92,7 +97,7 @@ public static class StartScreenArt
     public static Texture2D PaintBadge(int size)
     {
         var tex = new Texture2D(size, size) { name = "badge" };
-        var c = new PixelPainter(tex) { edge = 0.75f };
+        var c = new PixelPainter(tex) { Edge = 0.75f };
         float r = size * 0.42f, cx = size / 2f, cy = size / 2f - size * 0.02f;
         c.Fill((x, y) => Circle(x, y, cx, cy + size * 0.04f, r), new Color(0.15f, 0.1f, 0.3f, 0.35f), soft: size * 0.04f);
         c.Fill((x, y) => Circle(x, y, cx, cy, r), Color.white);
@@ -106,7 +111,7 @@ public static class StartScreenArt
     public static Texture2D PaintPlayButton(int size)
     {
         var tex = new Texture2D(size, size) { name = "play-button" };
-        var c = new PixelPainter(tex) { edge = 0.75f };
+        var c = new PixelPainter(tex) { Edge = 0.75f };
         float r = size * 0.44f, cx = size / 2f, cy = size / 2f - size * 0.02f;
         c.Fill((x, y) => Circle(x, y, cx, cy + size * 0.035f, r + size * 0.02f), new Color(0.1f, 0.2f, 0.1f, 0.35f), soft: size * 0.03f);
         c.Fill((x, y) => Circle(x, y, cx, cy, r + size * 0.02f), Color.white);
@@ -126,7 +131,7 @@ public static class StartScreenArt
     public static Texture2D PaintTindleAd(int w, int h)
     {
         var tex = new Texture2D(w, h) { name = "house-ad-tindle" };
-        var c = new PixelPainter(tex) { edge = 0.75f };
+        var c = new PixelPainter(tex) { Edge = 0.75f };
         var top = Hex("#6FD3FF");
         var bottom = Hex("#D9F6FF");
         c.Fill((x, y) => -1f, Color.white, shade: (x, y) => Color.Lerp(top, bottom, y / h));

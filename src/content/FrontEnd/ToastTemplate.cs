@@ -34,10 +34,7 @@ public static class ToastTemplate
         var root = new GameObject(Name, typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
         root.transform.SetParent(holder.transform, false);
         root.GetComponent<Canvas>()!.sortingOrder = SortingOrder;
-        var scaler = root.GetComponent<CanvasScaler>()!;
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1280f, 720f);
-        scaler.matchWidthOrHeight = 0.5f;
+        ScreenLayout.Apply(root.GetComponent<CanvasScaler>()!);
 
         var panel = new GameObject("Panel", typeof(RectTransform), typeof(Image), typeof(ToastPill));
         var prt = (RectTransform)panel.transform;
@@ -66,6 +63,8 @@ public static class ToastTemplate
         text.alignment = TextAnchor.MiddleCenter;
         text.supportRichText = false;
         text.raycastTarget = false;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = ScreenLayout.MinTextSize;
         return root;
     }
 
@@ -80,7 +79,10 @@ public static class ToastTemplate
     }
 }
 
-/// <summary>Fits the toast's pill to its text each frame: as wide as the line plus the padding, within limits.</summary>
+/// <summary>
+/// Fits the toast's pill to its text each frame: as wide as the line plus the padding, within limits and never wider
+/// than the screen less a margin (a long message on a narrow screen gets smaller letters instead).
+/// </summary>
 public sealed class ToastPill : Behaviour
 {
     public override void LateUpdate()
@@ -88,7 +90,9 @@ public sealed class ToastPill : Behaviour
         if (transform is not RectTransform rt || rt.childCount == 0 || rt.GetChild(0).childCount == 0) return;
         var label = rt.GetChild(0).GetChild(0).GetComponent<Text>();
         if (label is null) return;
-        float w = Math.Clamp(label.preferredWidth + 2f * ToastTemplate.PadX + 8f, ToastTemplate.MinWidth, ToastTemplate.MaxWidth);
+        float widest = ToastTemplate.MaxWidth;
+        if (rt.parent is RectTransform canvas) widest = MathF.Min(widest, canvas.rect.width - 2f * ScreenLayout.Margin);
+        float w = Math.Clamp(label.preferredWidth + 2f * ToastTemplate.PadX + 8f, MathF.Min(ToastTemplate.MinWidth, widest), widest);
         if (MathF.Abs(rt.sizeDelta.x - w) > 0.5f) rt.sizeDelta = new Vector2(w, rt.sizeDelta.y);
     }
 }

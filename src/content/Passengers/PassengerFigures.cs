@@ -11,7 +11,7 @@ namespace Chuffwick.Content.Passengers;
 /// </summary>
 public static class PassengerFigures
 {
-    public sealed record Look(string name, float scale, Color shirt, Color trousers, Color hair, Color skin, bool hat, bool skirt);
+    public sealed record Look(string Name, float Scale, Color Shirt, Color Trousers, Color Hair, Color Skin, bool Hat, bool Skirt);
 
     static Color Hex(string h) => Color.FromHex(h)!.Value;
 
@@ -99,8 +99,8 @@ public static class PassengerFigures
     {
         var ob = parent.Child(name).At(at);
         if (scale is { } s) ob.Scale(s);
-        return ob.With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(MeshName(mesh))))
-                 .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(c))));
+        return ob.With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(MeshName(mesh))))
+                 .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(c))));
     }
 
     /// <summary>A limb: a joint frame at the hip or shoulder with the limb's mesh hanging below it, so it swings from the joint.</summary>
@@ -108,8 +108,8 @@ public static class PassengerFigures
     {
         var j = parent.Child(name).At(joint);
         j.Child("Mesh").At(0f, -length / 2f, 0f).Scale(1f, length / 0.46f, 1f)
-            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(MeshName("limb"))))
-            .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(c))));
+            .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(MeshName("limb"))))
+            .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(c))));
         return j;
     }
 
@@ -120,27 +120,28 @@ public static class PassengerFigures
         var paths = new List<string>();
         foreach (var look in Looks)
         {
-            var t = root.Child(look.name).Active(false).Scale(look.scale)
-                .With("CapsuleCollider", ("center", new Vector3(0f, 0.78f, 0f)), ("radius", 0.3f), ("height", 1.56f))
-                .With<Animation>(("clip", SceneBuilder.Asset(ClipPrefix + "Idle")), ("playAutomatically", true),
-                    ("clips", new object[] { SceneBuilder.Asset(ClipPrefix + "Walk"), SceneBuilder.Asset(ClipPrefix + "Cheer"), SceneBuilder.Asset(ClipPrefix + "Idle") }));
+            var t = root.Child(look.Name).Active(false).Scale(look.Scale)
+                .With<CapsuleCollider>((nameof(CapsuleCollider.center), new Vector3(0f, 0.78f, 0f)), (nameof(CapsuleCollider.radius), 0.3f),
+                    (nameof(CapsuleCollider.height), 1.56f))
+                .With<Animation>((nameof(Animation.clip), SceneBuilder.Asset(ClipPrefix + "Idle")), (nameof(Animation.playAutomatically), true),
+                    (nameof(Animation.clips), new object[] { SceneBuilder.Asset(ClipPrefix + "Walk"), SceneBuilder.Asset(ClipPrefix + "Cheer"), SceneBuilder.Asset(ClipPrefix + "Idle") }));
             var fig = t.Child("Figure");
-            Limb(fig, "LegL", look.trousers, new Vector3(-0.09f, 0.5f, 0f), 0.5f);
-            Limb(fig, "LegR", look.trousers, new Vector3(0.09f, 0.5f, 0f), 0.5f);
-            if (look.skirt) Part(fig, "Skirt", "skirt", look.trousers, new Vector3(0f, 0.6f, 0f));
-            Part(fig, "Body", "body", look.shirt, new Vector3(0f, 0.8f, 0f));
-            Limb(fig, "ArmL", look.shirt, new Vector3(-0.26f, 1.04f, 0f), 0.44f);
-            Limb(fig, "ArmR", look.shirt, new Vector3(0.26f, 1.04f, 0f), 0.44f);
-            Part(fig, "Head", "head", look.skin, new Vector3(0f, 1.32f, 0f));
-            Part(fig, "Hair", "hair", look.hair, new Vector3(0f, 1.37f, -0.03f), new Vector3(1f, 0.85f, 1f));
+            Limb(fig, "LegL", look.Trousers, new Vector3(-0.09f, 0.5f, 0f), 0.5f);
+            Limb(fig, "LegR", look.Trousers, new Vector3(0.09f, 0.5f, 0f), 0.5f);
+            if (look.Skirt) Part(fig, "Skirt", "skirt", look.Trousers, new Vector3(0f, 0.6f, 0f));
+            Part(fig, "Body", "body", look.Shirt, new Vector3(0f, 0.8f, 0f));
+            Limb(fig, "ArmL", look.Shirt, new Vector3(-0.26f, 1.04f, 0f), 0.44f);
+            Limb(fig, "ArmR", look.Shirt, new Vector3(0.26f, 1.04f, 0f), 0.44f);
+            Part(fig, "Head", "head", look.Skin, new Vector3(0f, 1.32f, 0f));
+            Part(fig, "Hair", "hair", look.Hair, new Vector3(0f, 1.37f, -0.03f), new Vector3(1f, 0.85f, 1f));
             Part(fig, "EyeL", "eye", WorldPalette.EngineBlack, new Vector3(-0.07f, 1.34f, 0.18f));
             Part(fig, "EyeR", "eye", WorldPalette.EngineBlack, new Vector3(0.07f, 1.34f, 0.18f));
-            if (look.hat)
+            if (look.Hat)
             {
-                Part(fig, "Brim", "brim", look.shirt, new Vector3(0f, 1.48f, 0f));
-                Part(fig, "Hat", "hat", look.shirt, new Vector3(0f, 1.56f, 0f));
+                Part(fig, "Brim", "brim", look.Shirt, new Vector3(0f, 1.48f, 0f));
+                Part(fig, "Hat", "hat", look.Shirt, new Vector3(0f, 1.56f, 0f));
             }
-            paths.Add(t.path);
+            paths.Add(t.Path);
         }
         return paths;
     }

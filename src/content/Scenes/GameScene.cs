@@ -17,7 +17,7 @@ public static class GameScene
         ToyWorld.RegisterAssets(engine);
         TrainRig.RegisterAssets(engine);
         LeverRig.RegisterAssets(engine);
-        StationExtras.RegisterAssets(engine);
+        StationRig.RegisterAssets(engine);
         DrivingInterface.RegisterAssets(engine);
         FrontEndContent.RegisterAssets(engine);
         Shows.RegisterAssets(engine);
@@ -33,15 +33,15 @@ public static class GameScene
     {
         var scene = new SceneBuilder(Name);
         // The services that outlive the scene: the analytics agent and the ad flag holder (each keeps one live copy).
-        scene.Add("AnalyticsAgent").With("AnalyticsAgent");
-        scene.Add("AdSetting").With("AdSetting");
+        scene.Add("AnalyticsAgent").With<Game.AnalyticsAgent>();
+        scene.Add("AdSetting").With<Game.AdSetting>();
         scene.Add("Sun").Euler(50f, 35f, 0f)
-            .With<Light>(("type", LightType.Directional), ("color", new Color(1f, 0.97f, 0.9f)), ("intensity", 1.05f));
+            .With<Light>((nameof(Light.type), LightType.Directional), (nameof(Light.color), new Color(1f, 0.97f, 0.9f)), (nameof(Light.intensity), 1.05f));
         ToyWorld.AddTo(scene);
         LeverRig.AddTo(scene);
         var tracks = TrainRig.AddTo(scene);
-        StationExtras.AddTo(scene, tracks);
-        DrivingInterface.AddTo(scene);
+        StationRig.AddTo(scene, tracks);
+        DrivingInterface.AddTo(scene, GameManagerObject.Name, HornButton.Root + "/" + HornButton.ButtonName);
         FrontEndContent.AddTo(scene);
         Shows.AddTo(scene, tracks, GameManagerObject.Name, TrainRig.ChaseCamPath);
         Traffic.AddTo(scene, TrainRig.ChaseCamPath, TrainRig.CarFootprints);

@@ -5,7 +5,7 @@ using Chuffwick.Platform.Synth;
 namespace Chuffwick.Content.Sounds;
 
 /// <summary>One stretch of the song in the timing table: a lyric line, the intro, the outro, or the end mark.</summary>
-public readonly record struct SongCue(string kind, int line, int bar, double seconds);
+public readonly record struct SongCue(string Kind, int Line, int Bar, double Seconds);
 
 /// <summary>
 /// The sing-along bus song: a bouncy tune in G major at a steady 120 beats a minute in 4/4, so every bar lasts exactly
@@ -73,9 +73,9 @@ public static class BusSong
     {
         var sb = new System.Text.StringBuilder("kind\tline\tbar\tstart\n");
         foreach (var c in Cues)
-            sb.Append(c.kind).Append('\t').Append(c.line.ToString(CultureInfo.InvariantCulture)).Append('\t')
-              .Append(c.bar.ToString(CultureInfo.InvariantCulture)).Append('\t')
-              .Append(c.seconds.ToString("0.00", CultureInfo.InvariantCulture)).Append('\n');
+            sb.Append(c.Kind).Append('\t').Append(c.Line.ToString(CultureInfo.InvariantCulture)).Append('\t')
+              .Append(c.Bar.ToString(CultureInfo.InvariantCulture)).Append('\t')
+              .Append(c.Seconds.ToString("0.00", CultureInfo.InvariantCulture)).Append('\n');
         return sb.ToString();
     }
 
@@ -102,7 +102,7 @@ public static class BusSong
             tune.Append(t, BeatsPerBar);
             chords.AddRange(barChords);
         }
-        if (Math.Abs(tune.lengthSeconds - chords.Count * SecondsPerBar) > 1e-9)
+        if (Math.Abs(tune.LengthSeconds - chords.Count * SecondsPerBar) > 1e-9)
             throw new InvalidOperationException("the tune and the chords differ in length");
 
         double beat = 60 / Tempo;
@@ -201,58 +201,58 @@ public static class BusSong
 
     static readonly ToneOptions leadTone = new()
     {
-        wave = Wave.Square, duty = 0.28f, envelope = new(0.012f, 0.12f, 0.7f, 0.09f), gain = 0.3f,
-        filter = new FilterSpec(FilterKind.LowPass, 2800, 0.9),
+        Wave = Wave.Square, Duty = 0.28f, Envelope = new(0.012f, 0.12f, 0.7f, 0.09f), Gain = 0.3f,
+        Filter = new FilterSpec(FilterKind.LowPass, 2800, 0.9),
     };
 
     static readonly ToneOptions leadBody = new()
     {
-        wave = Wave.Triangle, envelope = new(0.012f, 0.12f, 0.75f, 0.09f), gain = 0.18f,
+        Wave = Wave.Triangle, Envelope = new(0.012f, 0.12f, 0.75f, 0.09f), Gain = 0.18f,
     };
 
     static void Lead(SynthBuffer b, double at, double gate, double f, float v)
     {
         var pitch = new PitchCurve(f).Vibrato(5.5, 12, 0.18, 0.2);
-        b.Tone(at, gate, pitch, leadTone with { gain = leadTone.gain * v });
-        b.Tone(at, gate, f / 2, leadBody with { gain = leadBody.gain * v });
+        b.Tone(at, gate, pitch, leadTone with { Gain = leadTone.Gain * v });
+        b.Tone(at, gate, f / 2, leadBody with { Gain = leadBody.Gain * v });
     }
 
     static readonly ToneOptions bassTone = new()
     {
-        wave = Wave.Triangle, envelope = new(0.006f, 0.2f, 0.6f, 0.06f), gain = 0.55f,
+        Wave = Wave.Triangle, Envelope = new(0.006f, 0.2f, 0.6f, 0.06f), Gain = 0.55f,
     };
 
     static readonly ToneOptions bassEdge = new()
     {
-        wave = Wave.Saw, envelope = new(0.004f, 0.1f, 0.3f, 0.05f), gain = 0.12f,
-        filter = new FilterSpec(FilterKind.LowPass, 700, 0.8),
+        Wave = Wave.Saw, Envelope = new(0.004f, 0.1f, 0.3f, 0.05f), Gain = 0.12f,
+        Filter = new FilterSpec(FilterKind.LowPass, 700, 0.8),
     };
 
     static void Bass(SynthBuffer b, double at, double gate, double f, float v)
     {
-        b.Tone(at, gate, f, bassTone with { gain = bassTone.gain * v });
-        b.Tone(at, gate, f, bassEdge with { gain = bassEdge.gain * v });
+        b.Tone(at, gate, f, bassTone with { Gain = bassTone.Gain * v });
+        b.Tone(at, gate, f, bassEdge with { Gain = bassEdge.Gain * v });
     }
 
     static readonly ToneOptions padTone = new()
     {
-        wave = Wave.Saw, envelope = new(0.006f, 0.15f, 0.35f, 0.1f), gain = 0.13f,
-        filter = new FilterSpec(FilterKind.LowPass, 1700, 0.7),
+        Wave = Wave.Saw, Envelope = new(0.006f, 0.15f, 0.35f, 0.1f), Gain = 0.13f,
+        Filter = new FilterSpec(FilterKind.LowPass, 1700, 0.7),
     };
 
     static void Pad(SynthBuffer b, double at, double gate, double f, float v) =>
-        b.Tone(at, gate, f, padTone with { gain = padTone.gain * v });
+        b.Tone(at, gate, f, padTone with { Gain = padTone.Gain * v });
 
     static void BellNote(SynthBuffer b, double at, double f, float v)
     {
-        b.Tone(at, 0.001, f, new ToneOptions { wave = Wave.Sine, envelope = new(0.001f, 0.7f, 0f, 0.01f), gain = 0.3f * v, struck = true });
-        b.Tone(at, 0.001, f * 2.76, new ToneOptions { wave = Wave.Sine, envelope = new(0.001f, 0.25f, 0f, 0.01f), gain = 0.08f * v, struck = true });
+        b.Tone(at, 0.001, f, new ToneOptions { Wave = Wave.Sine, Envelope = new(0.001f, 0.7f, 0f, 0.01f), Gain = 0.3f * v, Struck = true });
+        b.Tone(at, 0.001, f * 2.76, new ToneOptions { Wave = Wave.Sine, Envelope = new(0.001f, 0.25f, 0f, 0.01f), Gain = 0.08f * v, Struck = true });
     }
 
     static void Kick(SynthBuffer b, double at, float v) =>
         b.Tone(at, 0.001, new PitchCurve(130).Glide(0, 0.06, 48), new ToneOptions
         {
-            wave = Wave.Sine, envelope = new(0.002f, 0.22f, 0f, 0.02f), gain = 0.8f * v, struck = true,
+            Wave = Wave.Sine, Envelope = new(0.002f, 0.22f, 0f, 0.02f), Gain = 0.8f * v, Struck = true,
         });
 
     static void Snare(SynthBuffer b, double at, float v, uint seed)
@@ -261,7 +261,7 @@ public static class BusSong
             new FilterSpec(FilterKind.BandPass, 2200, 0.8));
         b.Tone(at, 0.001, new PitchCurve(220).Glide(0, 0.04, 170), new ToneOptions
         {
-            wave = Wave.Triangle, envelope = new(0.001f, 0.07f, 0f, 0.01f), gain = 0.3f * v, struck = true,
+            Wave = Wave.Triangle, Envelope = new(0.001f, 0.07f, 0f, 0.01f), Gain = 0.3f * v, Struck = true,
         });
     }
 

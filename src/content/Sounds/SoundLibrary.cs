@@ -5,7 +5,7 @@ namespace Chuffwick.Content.Sounds;
 
 /// <summary>
 /// The game's sounds by asset name ("sound:whistle", "song:bus", …). Each is synthesised on first use (or read back from
-/// <see cref="cacheDirectory"/>) and kept for the life of the process (clips are immutable, so every engine shares
+/// <see cref="CacheDirectory"/>) and kept for the life of the process (clips are immutable, so every engine shares
 /// them); <see cref="PrepareAsync"/> builds them all ahead on worker threads so that no frame waits for one.
 /// </summary>
 public static class SoundLibrary
@@ -48,16 +48,16 @@ public static class SoundLibrary
     /// A folder where made sounds are kept between runs, or null to make them afresh in every run. Files carry the build
     /// of the recipes in their names, so a changed recipe is never read from an older file.
     /// </summary>
-    public static string? cacheDirectory { get; set; }
+    public static string? CacheDirectory { get; set; }
 
     /// <summary>Where the library reports trouble with its cache folder (the host points this at its log).</summary>
-    public static Action<string>? log { get; set; }
+    public static Action<string>? Log { get; set; }
 
     /// <summary>The clip for an asset name (made, or read from the cache folder, on first ask), or null for a name this library does not make.</summary>
     public static AudioClip? Get(string name)
     {
         if (Recipe(name) is null) return null;
-        return cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => LoadOrMake(n, cacheDirectory), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => LoadOrMake(n, CacheDirectory), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
     static Func<string, AudioClip>? Recipe(string name)
@@ -85,12 +85,12 @@ public static class SoundLibrary
             {
                 var clip = WavCodec.Decode(name, File.ReadAllBytes(file), out var error);
                 if (clip is not null) return clip;
-                log?.Invoke($"Sound cache: {Path.GetFileName(file)} is unreadable ({error}); making it again");
+                Log?.Invoke($"Sound cache: {Path.GetFileName(file)} is unreadable ({error}); making it again");
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log?.Invoke($"Sound cache: cannot read {Path.GetFileName(file)} ({ex.Message}); making it again");
+            Log?.Invoke($"Sound cache: cannot read {Path.GetFileName(file)} ({ex.Message}); making it again");
         }
         var made = make(name);
         try
@@ -104,7 +104,7 @@ public static class SoundLibrary
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log?.Invoke($"Sound cache: cannot store {Path.GetFileName(file)} ({ex.Message})");
+            Log?.Invoke($"Sound cache: cannot store {Path.GetFileName(file)} ({ex.Message})");
         }
         return made;
     }

@@ -27,11 +27,11 @@ public static class SoundRecipes
             var pitch = new PitchCurve(f * 0.86).Glide(0, 0.14, f).Glide(1.3, 0.35, f * 0.93).Vibrato(5.5 + k * 0.4, 7, 0.2, 0.3);
             b.Tone(0, 1.3, pitch, new ToneOptions
             {
-                wave = Wave.Triangle, envelope = new(0.07f, 0.1f, 0.85f, 0.4f), gain = 0.3f, breath = 0.1f, seed = 11u + (uint)k,
-                filter = new FilterSpec(FilterKind.LowPass, 3200, 0.8),
+                Wave = Wave.Triangle, Envelope = new(0.07f, 0.1f, 0.85f, 0.4f), Gain = 0.3f, Breath = 0.1f, Seed = 11u + (uint)k,
+                Filter = new FilterSpec(FilterKind.LowPass, 3200, 0.8),
             });
             b.Tone(0, 1.3, new PitchCurve(2 * f * 0.86).Glide(0, 0.14, 2 * f).Glide(1.3, 0.35, 2 * f * 0.93),
-                new ToneOptions { wave = Wave.Sine, envelope = new(0.09f, 0.1f, 0.8f, 0.35f), gain = 0.05f });
+                new ToneOptions { Wave = Wave.Sine, Envelope = new(0.09f, 0.1f, 0.8f, 0.35f), Gain = 0.05f });
         }
         b.Noise(0, 1.35, NoiseColor.White, new(0.02f, 0.25f, 0.45f, 0.35f), 0.1f, 5,
             new FilterSpec(FilterKind.BandPass, 2800, 0.9));
@@ -55,7 +55,7 @@ public static class SoundRecipes
                 new FilterSpec(FilterKind.LowPass, 500));
             b.Tone(at, 0.01, new PitchCurve(75).Glide(0, 0.08, 48), new ToneOptions
             {
-                wave = Wave.Sine, envelope = new(0.003f, 0.07f, 0f, 0.02f), gain = 0.35f * accent[i],
+                Wave = Wave.Sine, Envelope = new(0.003f, 0.07f, 0f, 0.02f), Gain = 0.35f * accent[i],
             });
         }
         var rumble = Buffer(1.1).Noise(0, 1.1, NoiseColor.Brown, new(0f, 0f, 1f, 0f), 0.12f, 300,
@@ -84,8 +84,8 @@ public static class SoundRecipes
             {
                 b.Tone(at, 0.26, new PitchCurve(f * 0.97).Glide(0, 0.03, f), new ToneOptions
                 {
-                    wave = Wave.Saw, envelope = new(0.012f, 0.05f, 0.9f, 0.06f), gain = 0.3f,
-                    formants = new[] { new Formant(1000, 2.5, 1f), new Formant(2300, 3, 0.5f), new Formant(f, 2, 0.8f) },
+                    Wave = Wave.Saw, Envelope = new(0.012f, 0.05f, 0.9f, 0.06f), Gain = 0.3f,
+                    Formants = new[] { new Formant(1000, 2.5, 1f), new Formant(2300, 3, 0.5f), new Formant(f, 2, 0.8f) },
                 });
             }
         return Finish(b, name, 0.8);
@@ -103,8 +103,8 @@ public static class SoundRecipes
         var pitch = new PitchCurve(95).Glide(0, 0.3, 118).Glide(0.35, 0.9, 98).Vibrato(4, 14, 0.3, 0.4);
         b.Tone(0, 1.15, pitch, new ToneOptions
         {
-            wave = Wave.Saw, envelope = new(0.18f, 0.2f, 0.8f, 0.4f), gain = 0.6f, breath = 0.08f, seed = 31,
-            formants = vowelOo, filter = new FilterSpec(FilterKind.LowPass, 350, 0.8, 1400),
+            Wave = Wave.Saw, Envelope = new(0.18f, 0.2f, 0.8f, 0.4f), Gain = 0.6f, Breath = 0.08f, Seed = 31,
+            Formants = vowelOo, Filter = new FilterSpec(FilterKind.LowPass, 350, 0.8, 1400),
         });
         return Finish(b, name, 1.6);
     }
@@ -116,8 +116,8 @@ public static class SoundRecipes
         var pitch = new PitchCurve(345).Glide(0.05, 0.6, 300).Vibrato(7.5, 45, 0.05, 0.1);
         b.Tone(0, 0.75, pitch, new ToneOptions
         {
-            wave = Wave.Saw, envelope = new(0.04f, 0.1f, 0.8f, 0.25f), gain = 0.6f, breath = 0.12f, seed = 41,
-            formants = vowelA, tremoloRate = 7.5, tremoloDepth = 0.6f,
+            Wave = Wave.Saw, Envelope = new(0.04f, 0.1f, 0.8f, 0.25f), Gain = 0.6f, Breath = 0.12f, Seed = 41,
+            Formants = vowelA, TremoloRate = 7.5, TremoloDepth = 0.6f,
         });
         return Finish(b, name, 1.05);
     }
@@ -129,8 +129,8 @@ public static class SoundRecipes
         foreach (var (at, f) in new[] { (0.0, 290.0), (0.3, 270.0) })
             b.Tone(at, 0.14, new PitchCurve(f).Glide(0.02, 0.12, f * 0.78), new ToneOptions
             {
-                wave = Wave.Square, duty = 0.3f, envelope = new(0.006f, 0.04f, 0.75f, 0.07f), gain = 0.6f, breath = 0.25f,
-                seed = 51, formants = nasal,
+                Wave = Wave.Square, Duty = 0.3f, Envelope = new(0.006f, 0.04f, 0.75f, 0.07f), Gain = 0.6f, Breath = 0.25f,
+                Seed = 51, Formants = nasal,
             });
         return Finish(b, name, 0.6);
     }
@@ -142,9 +142,9 @@ public static class SoundRecipes
         foreach (var (at, f) in new[] { (0.0, 140.0), (0.36, 128.0) })
             b.Tone(at, 0.22, new PitchCurve(f).Glide(0, 0.08, f * 1.35).Glide(0.1, 0.12, f * 1.05), new ToneOptions
             {
-                wave = Wave.Saw, envelope = new(0.012f, 0.05f, 0.8f, 0.08f), gain = 0.6f, breath = 0.35f, seed = 61,
-                formants = new[] { new Formant(520, 3, 1f), new Formant(1300, 5, 0.45f), new Formant(2400, 6, 0.1f) },
-                tremoloRate = 32, tremoloDepth = 0.55f,
+                Wave = Wave.Saw, Envelope = new(0.012f, 0.05f, 0.8f, 0.08f), Gain = 0.6f, Breath = 0.35f, Seed = 61,
+                Formants = new[] { new Formant(520, 3, 1f), new Formant(1300, 5, 0.45f), new Formant(2400, 6, 0.1f) },
+                TremoloRate = 32, TremoloDepth = 0.55f,
             });
         return Finish(b, name, 0.7);
     }
@@ -155,15 +155,15 @@ public static class SoundRecipes
         var b = Buffer(1.4);
         var cluck = new ToneOptions
         {
-            wave = Wave.Square, duty = 0.35f, envelope = new(0.003f, 0.03f, 0.6f, 0.03f), gain = 0.5f, breath = 0.2f,
-            seed = 71, formants = new[] { new Formant(1200, 4, 1f), new Formant(2600, 5, 0.4f) },
+            Wave = Wave.Square, Duty = 0.35f, Envelope = new(0.003f, 0.03f, 0.6f, 0.03f), Gain = 0.5f, Breath = 0.2f,
+            Seed = 71, Formants = new[] { new Formant(1200, 4, 1f), new Formant(2600, 5, 0.4f) },
         };
         foreach (double at in new[] { 0.0, 0.17, 0.34 })
             b.Tone(at, 0.05, new PitchCurve(720).Glide(0, 0.05, 520), cluck);
         b.Tone(0.56, 0.42, new PitchCurve(600).Glide(0, 0.14, 1020).Glide(0.16, 0.3, 760).Vibrato(9, 25, 0.15), new ToneOptions
         {
-            wave = Wave.Saw, envelope = new(0.01f, 0.08f, 0.8f, 0.12f), gain = 0.5f, breath = 0.15f, seed = 72,
-            formants = new[] { new Formant(950, 4, 1f), new Formant(1900, 5, 0.5f), new Formant(3000, 6, 0.15f) },
+            Wave = Wave.Saw, Envelope = new(0.01f, 0.08f, 0.8f, 0.12f), Gain = 0.5f, Breath = 0.15f, Seed = 72,
+            Formants = new[] { new Formant(950, 4, 1f), new Formant(1900, 5, 0.5f), new Formant(3000, 6, 0.15f) },
         });
         return Finish(b, name, 1.15);
     }
@@ -176,12 +176,12 @@ public static class SoundRecipes
         {
             b.Tone(at, 0.11, new PitchCurve(f).Glide(0.01, 0.1, f * 0.6), new ToneOptions
             {
-                wave = Wave.Saw, envelope = new(0.006f, 0.05f, 0.55f, 0.08f), gain = 0.6f, breath = 0.35f, seed = 81,
-                formants = new[] { new Formant(560, 3, 1f), new Formant(1400, 4, 0.55f), new Formant(2700, 6, 0.12f) },
+                Wave = Wave.Saw, Envelope = new(0.006f, 0.05f, 0.55f, 0.08f), Gain = 0.6f, Breath = 0.35f, Seed = 81,
+                Formants = new[] { new Formant(560, 3, 1f), new Formant(1400, 4, 0.55f), new Formant(2700, 6, 0.12f) },
             });
             b.Tone(at, 0.02, new PitchCurve(140).Glide(0, 0.08, 90), new ToneOptions
             {
-                wave = Wave.Sine, envelope = new(0.003f, 0.07f, 0f, 0.02f), gain = 0.25f,
+                Wave = Wave.Sine, Envelope = new(0.003f, 0.07f, 0f, 0.02f), Gain = 0.25f,
             });
         }
         return Finish(b, name, 0.65);
@@ -194,9 +194,9 @@ public static class SoundRecipes
         var pitch = new PitchCurve(880).Glide(0, 0.12, 1120).Glide(0.15, 1.0, 560).Vibrato(11, 120, 0.12, 0.2);
         b.Tone(0, 1.05, pitch, new ToneOptions
         {
-            wave = Wave.Saw, envelope = new(0.05f, 0.2f, 0.7f, 0.25f), gain = 0.55f, breath = 0.15f, seed = 91,
-            formants = new[] { new Formant(820, 4, 1f), new Formant(1650, 5, 0.45f), new Formant(2900, 6, 0.12f) },
-            tremoloRate = 11, tremoloDepth = 0.45f,
+            Wave = Wave.Saw, Envelope = new(0.05f, 0.2f, 0.7f, 0.25f), Gain = 0.55f, Breath = 0.15f, Seed = 91,
+            Formants = new[] { new Formant(820, 4, 1f), new Formant(1650, 5, 0.45f), new Formant(2900, 6, 0.12f) },
+            TremoloRate = 11, TremoloDepth = 0.45f,
         });
         b.Noise(1.3, 0.12, NoiseColor.Pink, new(0.01f, 0.08f, 0.6f, 0.12f), 0.7f, 92,
             new FilterSpec(FilterKind.BandPass, 900, 1.2, 380));
@@ -209,9 +209,9 @@ public static class SoundRecipes
         var b = Buffer(0.3);
         b.Tone(0, 0.005, new PitchCurve(200).Glide(0, 0.06, 150), new ToneOptions
         {
-            wave = Wave.Sine, envelope = new(0.001f, 0.1f, 0f, 0.02f), gain = 0.7f, struck = true,
+            Wave = Wave.Sine, Envelope = new(0.001f, 0.1f, 0f, 0.02f), Gain = 0.7f, Struck = true,
         });
-        b.Tone(0, 0.005, 470, new ToneOptions { wave = Wave.Triangle, envelope = new(0.001f, 0.05f, 0f, 0.01f), gain = 0.3f, struck = true });
+        b.Tone(0, 0.005, 470, new ToneOptions { Wave = Wave.Triangle, Envelope = new(0.001f, 0.05f, 0f, 0.01f), Gain = 0.3f, Struck = true });
         b.Noise(0, 0.002, NoiseColor.White, new(0.0005f, 0.018f, 0f, 0.005f), 0.5f, 101,
             new FilterSpec(FilterKind.BandPass, 2400, 1.2));
         return Finish(b, name, 0.25);
@@ -226,7 +226,7 @@ public static class SoundRecipes
             if (f * ratio > Rate * 0.45) continue;
             b.Tone(at, 0.002, f * ratio, new ToneOptions
             {
-                wave = Wave.Sine, envelope = new(0.002f, (float)(ring * decay), 0f, 0.01f), gain = gain * level, struck = true,
+                Wave = Wave.Sine, Envelope = new(0.002f, (float)(ring * decay), 0f, 0.01f), Gain = gain * level, Struck = true,
             });
         }
     }
@@ -253,8 +253,8 @@ public static class SoundRecipes
             var pitch = new PitchCurve(f).Glide(0, 0.25, f * 1.25).Glide(0.4, gate, f * 1.05).Vibrato(5 + rnd.NextDouble() * 2, 30, 0.2, 0.3);
             b.Tone(at, gate, pitch, new ToneOptions
             {
-                wave = Wave.Saw, envelope = new(0.08f, 0.2f, 0.7f, 0.45f), gain = 0.22f, breath = 0.2f, seed = 110u + (uint)v,
-                formants = v % 2 == 0 ? vowelAy : vowelA,
+                Wave = Wave.Saw, Envelope = new(0.08f, 0.2f, 0.7f, 0.45f), Gain = 0.22f, Breath = 0.2f, Seed = 110u + (uint)v,
+                Formants = v % 2 == 0 ? vowelAy : vowelA,
             });
         }
         for (int c = 0; c < 34; c++)
@@ -272,7 +272,7 @@ public static class SoundRecipes
         var b = Buffer(0.1);
         b.Tone(0, 0.002, new PitchCurve(1400).Glide(0, 0.03, 700), new ToneOptions
         {
-            wave = Wave.Sine, envelope = new(0.001f, 0.04f, 0f, 0.01f), gain = 0.8f, struck = true,
+            Wave = Wave.Sine, Envelope = new(0.001f, 0.04f, 0f, 0.01f), Gain = 0.8f, Struck = true,
         });
         b.Noise(0, 0.001, NoiseColor.White, new(0.0005f, 0.006f, 0f, 0.002f), 0.3f, 121, new FilterSpec(FilterKind.HighPass, 3000));
         return Finish(b, name, 0.08);
@@ -297,7 +297,7 @@ public static class SoundRecipes
         foreach (var (at, f) in new[] { (0.35, 4200.0), (0.7, 4800.0) })
             b.Tone(at, 0.22, new PitchCurve(f).Glide(0, 0.12, f * 1.9).Glide(0.13, 0.1, f * 1.4).Vibrato(22, 90), new ToneOptions
             {
-                wave = Wave.Sine, envelope = new(0.01f, 0.05f, 0.8f, 0.06f), gain = 0.5f,
+                Wave = Wave.Sine, Envelope = new(0.01f, 0.05f, 0.8f, 0.06f), Gain = 0.5f,
             });
         return Finish(b, name, 1.05);
     }
@@ -311,7 +311,7 @@ public static class SoundRecipes
         for (int i = 0; i < 16; i++)
         {
             double f = 900 + rnd.NextDouble() * 500;
-            b.Tone(t, 0.002, f, new ToneOptions { wave = Wave.Triangle, envelope = new(0.0005f, 0.04f, 0f, 0.01f), gain = 0.5f, struck = true });
+            b.Tone(t, 0.002, f, new ToneOptions { Wave = Wave.Triangle, Envelope = new(0.0005f, 0.04f, 0f, 0.01f), Gain = 0.5f, Struck = true });
             b.Noise(t, 0.001, NoiseColor.White, new(0.0003f, 0.01f, 0f, 0.003f), 0.35f, 150u + (uint)i,
                 new FilterSpec(FilterKind.BandPass, 3000, 1.5));
             t += gap;
@@ -326,7 +326,7 @@ public static class SoundRecipes
         var b = Buffer(0.8);
         b.Tone(0, 0.45, new PitchCurve(170).Glide(0, 0.09, 430).Vibrato(13, 70, 0.08), new ToneOptions
         {
-            wave = Wave.Triangle, envelope = new(0.004f, 0.35f, 0.2f, 0.2f), gain = 0.7f,
+            Wave = Wave.Triangle, Envelope = new(0.004f, 0.35f, 0.2f, 0.2f), Gain = 0.7f,
         });
         return Finish(b, name, 0.7);
     }
@@ -336,9 +336,9 @@ public static class SoundRecipes
     {
         var seq = NoteSequence.Parse(
             "C6:0.5 E6:0.5 G6:0.5 E6:0.5 F6:0.5 A6:0.5 G6:1 | E6:0.5 G6:0.5 D6:0.5 F6:0.5 E6:0.5 D6:0.5 C6:1", tempo: 150, beatsPerBar: 4);
-        var b = Buffer(seq.lengthSeconds + 1.2);
+        var b = Buffer(seq.LengthSeconds + 1.2);
         seq.Render(b, (buf, at, gate, f, v) => Bell(buf, at, f, 0.35f * v, 0.9));
-        return Finish(b, name, seq.lengthSeconds + 1.0);
+        return Finish(b, name, seq.LengthSeconds + 1.0);
     }
 
     /// <summary>The title's "ta-da": a quick rising arpeggio landing on a bright chord.</summary>
@@ -349,7 +349,7 @@ public static class SoundRecipes
         for (int i = 0; i < run.Length; i++) Bell(b, i * 0.09, Note.Frequency(run[i]), 0.35f, 0.8);
         foreach (var n in new[] { "C6", "E6", "G6", "C7" }) Bell(b, 0.3, Note.Frequency(n), 0.28f, 1.5);
         foreach (var n in new[] { "C4", "G4" })
-            b.Tone(0.3, 0.9, Note.Frequency(n), new ToneOptions { wave = Wave.Triangle, envelope = new(0.02f, 0.3f, 0.5f, 0.5f), gain = 0.3f });
+            b.Tone(0.3, 0.9, Note.Frequency(n), new ToneOptions { Wave = Wave.Triangle, Envelope = new(0.02f, 0.3f, 0.5f, 0.5f), Gain = 0.3f });
         return Finish(b, name, 2.0);
     }
 
@@ -361,8 +361,8 @@ public static class SoundRecipes
         for (int i = 0; i < notes.Length; i++)
         {
             double f = Note.Frequency(notes[i]);
-            b.Tone(i * 0.1, 0.002, f, new ToneOptions { wave = Wave.Sine, envelope = new(0.001f, 0.35f, 0f, 0.01f), gain = 0.45f, struck = true });
-            b.Tone(i * 0.1, 0.002, f * 3.9, new ToneOptions { wave = Wave.Sine, envelope = new(0.001f, 0.06f, 0f, 0.01f), gain = 0.12f, struck = true });
+            b.Tone(i * 0.1, 0.002, f, new ToneOptions { Wave = Wave.Sine, Envelope = new(0.001f, 0.35f, 0f, 0.01f), Gain = 0.45f, Struck = true });
+            b.Tone(i * 0.1, 0.002, f * 3.9, new ToneOptions { Wave = Wave.Sine, Envelope = new(0.001f, 0.06f, 0f, 0.01f), Gain = 0.12f, Struck = true });
         }
         return Finish(b, name, 1.3);
     }

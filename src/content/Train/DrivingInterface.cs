@@ -1,10 +1,12 @@
 using Chuffwick.Platform;
+using Chuffwick.Content.FrontEnd;
 
 namespace Chuffwick.Content.Train;
 
 /// <summary>
 /// The driving interface over the 3D view: the whistle and view buttons on the left, the reload button in the top
-/// corner, and the big stop button that shows near stations. The speed lever is drawn by its own camera on the right.
+/// corner, the pause button in the other, the big stop button that shows near stations, and the place of the speed
+/// dial, which its own camera draws into. <see cref="DrivingLayout"/> places them for the screen's shape.
 /// </summary>
 public static class DrivingInterface
 {
@@ -18,7 +20,10 @@ public static class DrivingInterface
         ("View", Hex("#8E6CEF"), IconKind.Camera),
         ("Stop", Hex("#E8322E"), IconKind.StopHand),
         ("Reload", Hex("#2F9BEF"), IconKind.Reload),
+        ("Pause", Hex("#2BB5A0"), IconKind.Pause),
     };
+
+    public const string LeverAreaPath = Root + "/LeverArea";
 
     public static string SpriteName(string face, bool pressed) => $"ui:{face}{(pressed ? "Pressed" : "Idle")}";
 
@@ -43,33 +48,47 @@ public static class DrivingInterface
         foreach (var (name, texture) in Painted.Value) engine.Assets.Add(name, Sprite.FromTexture(texture));
     }
 
-    static ObjectBuilder Button(ObjectBuilder canvas, string name, string face, Vector2 anchor, Vector2 position, float size, string method)
-    {
-        return canvas.Child(name)
-            .TransformOf("RectTransform", ("anchorMin", anchor), ("anchorMax", anchor), ("pivot", new Vector2(0.5f, 0.5f)),
-                ("anchoredPosition", position), ("sizeDelta", new Vector2(size, size)))
-            .With("Image", ("sprite", SceneBuilder.Asset(SpriteName(face, false))))
-            .With("Button", UiBindings.Fields("onClick", (SceneBuilder.Ref(TrainRig.Root), "speed." + method, null)));
-    }
+    static ObjectBuilder Button(ObjectBuilder canvas, string name, string face, float size, params (ObjectRef target, string method, object? argument)[] calls) =>
+        canvas.Child(name)
+            .TransformOf<RectTransform>((nameof(RectTransform.anchorMin), Vector2.zero), (nameof(RectTransform.anchorMax), Vector2.zero),
+                (nameof(RectTransform.pivot), new Vector2(0.5f, 0.5f)), (nameof(RectTransform.sizeDelta), new Vector2(size, size)))
+            .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(SpriteName(face, false))))
+            .With<Platform.Button>(UiBindings.Fields(nameof(Platform.Button.onClick), calls));
 
-    public static void AddTo(SceneBuilder scene)
+    static (ObjectRef, string, object?) OnTrain(string method) => (SceneBuilder.Ref(TrainRig.Root), "speed." + method, null);
+
+    /// <summary>
+    /// Adds the driving interface; the pause button stops time through the game manager at gm, and the horn button
+    /// at hornPath (on its own layer) is placed with the others.
+    /// </summary>
+    public static void AddTo(SceneBuilder scene, string gm, string hornPath)
     {
-        var canvas = scene.Add(Root).TransformOf("RectTransform")
-            .With("Canvas", ("sortingOrder", 10))
-            .With("CanvasScaler", ("uiScaleMode", CanvasScaler.ScaleMode.ScaleWithScreenSize), ("referenceResolution", new Vector2(1280f, 720f)),
-                ("matchWidthOrHeight", 0.5f));
-        Button(canvas, "whistlebtn", "Whistle", new Vector2(0f, 0f), new Vector2(110f, 110f), 160f, "WhistleBtn");
-        Button(canvas, "viewbtn", "View", new Vector2(0f, 0f), new Vector2(110f, 285f), 136f, "ViewBtn");
-        Button(canvas, "reloadbtn", "Reload", new Vector2(0f, 1f), new Vector2(80f, -160f), 110f, "ReloadBtn");
-        Button(canvas, "stopbtn", "Stop", new Vector2(0.5f, 0f), new Vector2(0f, 130f), 200f, "StobBtn").Active(false);
+        var canvas = FrontEnd.ScreenLayout.Canvas(scene, Root, 10);
+        Button(canvas, "whistlebtn", "Whistle", DrivingLayout.Whistle, OnTrain("WhistleBtn")).Key(FrontEnd.GameKeys.Whistle);
+        Button(canvas, "viewbtn", "View", DrivingLayout.View, OnTrain("ViewBtn")).Key(FrontEnd.GameKeys.View);
+        Button(canvas, "reloadbtn", "Reload", DrivingLayout.Corner, OnTrain("ReloadBtn"));
+        Button(canvas, "stopbtn", "Stop", DrivingLayout.Stop, OnTrain("StobBtn")).Obvious().Active(false);
+        var pause = SceneBuilder.Ref(Root + "/pausebtn");
+        Button(canvas, "pausebtn", "Pause", DrivingLayout.Corner, FrontEnd.PausePanelLayout.PauseCalls(gm, pause))
+            .With<FrontEnd.ObjectSwitch>((nameof(FrontEnd.ObjectSwitch.target), SceneBuilder.Ref(FrontEnd.StartScreenLayout.Root + "/" + FrontEnd.PausePanelLayout.Root)))
+            .Key(FrontEnd.GameKeys.Pause);
+        // Up and Down move the lever through its bands.
+        canvas.With<Game.LeverKeys>((nameof(Game.LeverKeys.controller), SceneBuilder.Ref(TrainRig.Root)));
+        canvas.Child("LeverArea").TransformOf<RectTransform>();
+        canvas.With<DrivingLayout>((nameof(DrivingLayout.whistlebtn), SceneBuilder.Ref(Root + "/whistlebtn")),
+            (nameof(DrivingLayout.viewbtn), SceneBuilder.Ref(Root + "/viewbtn")), (nameof(DrivingLayout.stopbtn), SceneBuilder.Ref(Root + "/stopbtn")),
+            (nameof(DrivingLayout.reloadbtn), SceneBuilder.Ref(Root + "/reloadbtn")), (nameof(DrivingLayout.pausebtn), SceneBuilder.Ref(Root + "/pausebtn")),
+            (nameof(DrivingLayout.hornbtn), SceneBuilder.Ref(hornPath)), (nameof(DrivingLayout.leverArea), SceneBuilder.Ref(LeverAreaPath)));
     }
 
     /// <summary>The pictures the train controller swaps on its buttons.</summary>
     public static (string field, object? value)[] ControllerPictures() => new (string, object?)[]
     {
-        ("WhistleIdle", SceneBuilder.Asset(SpriteName("Whistle", false))), ("WhistlePressed", SceneBuilder.Asset(SpriteName("Whistle", true))),
-        ("ViewIdle", SceneBuilder.Asset(SpriteName("View", false))), ("ViewPressed", SceneBuilder.Asset(SpriteName("View", true))),
-        ("whistlebtn", SceneBuilder.Ref(Root + "/whistlebtn")), ("viewbtn", SceneBuilder.Ref(Root + "/viewbtn")),
-        ("stopbtn", SceneBuilder.Ref(Root + "/stopbtn")),
+        (nameof(Game.speed.WhistleIdle), SceneBuilder.Asset(SpriteName("Whistle", false))),
+        (nameof(Game.speed.WhistlePressed), SceneBuilder.Asset(SpriteName("Whistle", true))),
+        (nameof(Game.speed.ViewIdle), SceneBuilder.Asset(SpriteName("View", false))),
+        (nameof(Game.speed.ViewPressed), SceneBuilder.Asset(SpriteName("View", true))),
+        (nameof(Game.speed.whistlebtn), SceneBuilder.Ref(Root + "/whistlebtn")), (nameof(Game.speed.viewbtn), SceneBuilder.Ref(Root + "/viewbtn")),
+        (nameof(Game.speed.stopbtn), SceneBuilder.Ref(Root + "/stopbtn")),
     };
 }

@@ -91,14 +91,14 @@ public static class LapClip
         foreach (var st in LapPlan.Stations)
         {
             float slow = LapPlan.SlowTime(st);
-            clip.AddEvent(slow, st.slowEvent);
+            clip.AddEvent(slow, st.SlowEvent);
             clip.AddEvent(slow + 0.05f, "RotPoint");
-            clip.AddEvent(LapPlan.PlatformTime(st), st.platformEvent);
+            clip.AddEvent(LapPlan.PlatformTime(st), st.PlatformEvent);
         }
         foreach (var (time, name) in ExtraEvents) clip.AddEvent(time, name);
         foreach (var e in ShowPlan.Events)
-            if (e.index is int index) clip.AddEvent(e.time, e.name, index);
-            else clip.AddEvent(e.time, e.name);
+            if (e.Index is int index) clip.AddEvent(e.Time, e.Name, index);
+            else clip.AddEvent(e.Time, e.Name);
         return clip;
     }
 }

@@ -92,18 +92,19 @@ public static class LeverRig
     {
         var lever = scene.Add(Root);
         lever.Child("levercam").At(Pivot + new Vector3(-8f, 8f, -30f))
-            .With<Camera>(("orthographic", true), ("orthographicSize", 11f), ("depth", 5f), ("clearFlags", CameraClearFlags.Depth),
-                ("rect", new Rect(0.73f, 0.03f, 0.25f, 0.44f)), ("nearClipPlane", 0.1f), ("farClipPlane", 100f))
-            // The dial keeps its shape on any screen: as on a 16:9 one, 0.44 of the height tall and a little wider.
-            .With<ViewportFit>(("height", 0.44f), ("aspect", 320f / 316.8f), ("anchor", new Vector2(1f, 0f)), ("margin", new Vector2(0.0356f, 0.03f)));
+            .With<Camera>((nameof(Camera.orthographic), true), (nameof(Camera.orthographicSize), 11f), (nameof(Camera.depth), 5f),
+                (nameof(Camera.clearFlags), CameraClearFlags.Depth),
+                (nameof(Camera.rect), new Rect(0.73f, 0.03f, 0.25f, 0.44f)), (nameof(Camera.nearClipPlane), 0.1f), (nameof(Camera.farClipPlane), 100f))
+            // The dial is drawn where the driving layout puts its place: its shape and size the same on any screen.
+            .With<ViewportFollowsRect>((nameof(ViewportFollowsRect.target), SceneBuilder.Ref(DrivingInterface.LeverAreaPath)));
         lever.Child("meter500").At(Pivot)
-            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(DialMesh)))
-            .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(DialMaterial)))
-            .With("BoxCollider2D", ("offset", new Vector2(-9.5f, 9.5f)), ("size", new Vector2(21f, 21f)));
+            .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(DialMesh)))
+            .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(DialMaterial)))
+            .With<BoxCollider2D>((nameof(BoxCollider2D.offset), new Vector2(-9.5f, 9.5f)), (nameof(BoxCollider2D.size), new Vector2(21f, 21f)));
         var arrow = lever.Child("SpeedArrow").At(Pivot).Euler(0f, 0f, 90f);
         arrow.Child("Pointer")
-            .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(ArrowMesh)))
-            .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(UnlitMaterial)));
+            .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(ArrowMesh)))
+            .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(UnlitMaterial)));
     }
 
     /// <summary>The world point (in the lever camera's world) that turns the arrow to Euler z = angle.</summary>

@@ -42,12 +42,12 @@ public static class TrainRig
     }
 
     static ObjectBuilder Mesh(ObjectBuilder ob, string mesh) =>
-        ob.With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(mesh)))
-          .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(ToyWorld.MaterialAsset)));
+        ob.With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(mesh)))
+          .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(ToyWorld.MaterialAsset)));
 
     static ObjectBuilder Wheelset(ObjectBuilder parent, string name, Vector3 at, string mesh) =>
         Mesh(parent.Child(name).At(at), mesh)
-            .With<Animator>(("runtimeAnimatorController", SceneBuilder.Asset(TrainClips.WheelController)));
+            .With<Animator>((nameof(Animator.runtimeAnimatorController), SceneBuilder.Asset(TrainClips.WheelController)));
 
     /// <summary>Adds the train and its cameras; returns "tracks" so further components can join it.</summary>
     public static ObjectBuilder AddTo(SceneBuilder scene)
@@ -59,11 +59,12 @@ public static class TrainRig
         var engine = tracks.Child("Engine").At(start.position).Euler(0f, start.heading, 0f);
         Mesh(engine.Child("EngineBody"), TrainMeshes.Engine);
         Mesh(engine.Child("Boiler").At(0f, 4.2f, 2.5f), TrainMeshes.Boiler)
-            .With<Animation>(("clip", SceneBuilder.Asset(TrainClips.BoilerPulse)), ("playAutomatically", true));
+            .With<Animation>((nameof(Animation.clip), SceneBuilder.Asset(TrainClips.BoilerPulse)), (nameof(Animation.playAutomatically), true));
         // Steam puffs; the lever's bands set the rate (up to 100 a second), so puffs are kept short-lived and capped to
         // keep the sky clear and the frame cheap.
         engine.Child("smokepart").At(0f, 13.6f, 9.6f).With<ParticleSystem>(ParticlePresets.Steam(3f, 5f)
-            .Concat(new (string, object?)[] { ("startLifetimeRange", new Vector2(1.05f, 1.5f)), ("maxParticles", 90) }).ToArray());
+            .Concat(new (string, object?)[] { (nameof(ParticleSystem.startLifetimeRange), new Vector2(1.05f, 1.5f)),
+                (nameof(ParticleSystem.maxParticles), 90) }).ToArray());
         var wheels = new List<string>();
         for (int i = 0; i < 3; i++)
         {
@@ -73,15 +74,17 @@ public static class TrainRig
         Mesh(engine.Child("Driver").At(0f, 0.2f, -10.5f), TrainMeshes.Driver);
         var cab = engine.Child("CabFrame").At(0f, 8.5f, -8f).Euler(270f, 0f, 0f);
         var inside = cab.Child("InsideCam").Active(false)
-            .With("InsideViewRotation", ("xSpeed", 60f), ("Train", SceneBuilder.Ref(Root)));
+            .With<Game.InsideViewRotation>((nameof(Game.InsideViewRotation.xSpeed), 60f), (nameof(Game.InsideViewRotation.Train), SceneBuilder.Ref(Root)));
         inside.Child("InsideCamView").Euler(90f, 0f, 0f).Tag(Camera.MainCameraTag)
-            .With<Camera>(("fieldOfView", 70f), ("nearClipPlane", 0.5f), ("farClipPlane", 1400f), ("layerCullDistances", ToyWorld.CullDistances()));
+            .With<Camera>((nameof(Camera.fieldOfView), 70f), (nameof(Camera.nearClipPlane), 0.5f), (nameof(Camera.farClipPlane), 1400f),
+                (nameof(Camera.layerCullDistances), ToyWorld.CullDistances()));
         engine.Child("CamTarget").At(0f, 6f, -10f);
         engine.Child("cam1").At(46f, 30f, -70f).Euler(18f, -33f, 0f).Tag(Camera.MainCameraTag)
-            .With<Camera>(("fieldOfView", 60f), ("nearClipPlane", 1f), ("farClipPlane", 1600f), ("layerCullDistances", ToyWorld.CullDistances()))
-            .With("MouseRotating", ("target", SceneBuilder.Ref(EnginePath + "/CamTarget")), ("Train", SceneBuilder.Ref(Root)),
-                ("distance", 62f))
-            .With("PinchZoom", false, ("ZoomSpeed", 0.1f), ("min", 30f), ("max", 75f));
+            .With<Camera>((nameof(Camera.fieldOfView), 60f), (nameof(Camera.nearClipPlane), 1f), (nameof(Camera.farClipPlane), 1600f),
+                (nameof(Camera.layerCullDistances), ToyWorld.CullDistances()))
+            .With<Game.MouseRotating>((nameof(Game.MouseRotating.target), SceneBuilder.Ref(EnginePath + "/CamTarget")),
+                (nameof(Game.MouseRotating.Train), SceneBuilder.Ref(Root)), (nameof(Game.MouseRotating.distance), 62f))
+            .With<Game.PinchZoom>(false, (nameof(Game.PinchZoom.ZoomSpeed), 0.1f), (nameof(Game.PinchZoom.min), 30f), (nameof(Game.PinchZoom.max), 75f));
 
         // The carriage: "Torus_002" is a frame turned −90° about x (its local z is up), riding 14.4 to the right of
         // the car's centre line; boarded passengers sit in that frame. The body under it is turned back upright.
@@ -115,7 +118,7 @@ public static class TrainRig
         }
         wagon.Child("WagonSide");
         wagon.Child("LoadingVolume").At(0f, 3f, 0f)
-            .With("BoxCollider", ("isTrigger", true), ("size", new Vector3(10.4f, 6f, 22.4f)));
+            .With<BoxCollider>((nameof(BoxCollider.isTrigger), true), (nameof(BoxCollider.size), new Vector3(10.4f, 6f, 22.4f)));
 
         // The station cameras, one per station, off until a stop.
         var stationCams = new string[4];
@@ -124,32 +127,36 @@ public static class TrainRig
             var (p, e) = StationCameraStarts[i];
             stationCams[i] = "cam2stop" + (i + 1);
             scene.Add(stationCams[i]).At(p).Euler(e).Active(false).Tag(Camera.MainCameraTag)
-                .With<Camera>(("fieldOfView", 60f), ("nearClipPlane", 1f), ("farClipPlane", 1600f), ("layerCullDistances", ToyWorld.CullDistances()));
+                .With<Camera>((nameof(Camera.fieldOfView), 60f), (nameof(Camera.nearClipPlane), 1f), (nameof(Camera.farClipPlane), 1600f),
+                    (nameof(Camera.layerCullDistances), ToyWorld.CullDistances()));
         }
 
         var wheelRefs = wheels.Select(w => (object)SceneBuilder.Ref(w)).ToArray();
-        tracks.With<Animation>(("clip", SceneBuilder.Asset(LapClip.AssetName)), ("playAutomatically", true), ("wrapMode", WrapMode.Loop));
-        tracks.With("speed", new (string, object?)[]
+        tracks.With<Animation>((nameof(Animation.clip), SceneBuilder.Asset(LapClip.AssetName)), (nameof(Animation.playAutomatically), true),
+            (nameof(Animation.wrapMode), WrapMode.Loop));
+        tracks.With<Game.speed>(new (string, object?)[]
         {
-            ("cam1", SceneBuilder.Ref(ChaseCamPath)),
-            ("cam2stop1", SceneBuilder.Ref(stationCams[0])), ("cam2stop2", SceneBuilder.Ref(stationCams[1])),
-            ("cam2stop3", SceneBuilder.Ref(stationCams[2])), ("cam2stop4", SceneBuilder.Ref(stationCams[3])),
-            ("InsideCam", SceneBuilder.Ref(InsideCamPath)),
-            ("smokepart", SceneBuilder.Ref(EnginePath + "/smokepart")),
-            ("Driver", SceneBuilder.Ref(EnginePath + "/Driver")),
-            ("levercam", SceneBuilder.Ref(LeverRig.CameraPath)),
-            ("SpeedArrow", SceneBuilder.Ref(LeverRig.ArrowPath)),
-            ("EngineSound", SceneBuilder.Ref(Root + "/EngineSound")),
-            ("WhistleSound", SceneBuilder.Ref(Root + "/WhistleSound")),
-            ("wheelController", wheelRefs),
-            ("Boiler", SceneBuilder.Ref(EnginePath + "/Boiler")),
+            (nameof(Game.speed.cam1), SceneBuilder.Ref(ChaseCamPath)),
+            (nameof(Game.speed.cam2stop1), SceneBuilder.Ref(stationCams[0])), (nameof(Game.speed.cam2stop2), SceneBuilder.Ref(stationCams[1])),
+            (nameof(Game.speed.cam2stop3), SceneBuilder.Ref(stationCams[2])), (nameof(Game.speed.cam2stop4), SceneBuilder.Ref(stationCams[3])),
+            (nameof(Game.speed.InsideCam), SceneBuilder.Ref(InsideCamPath)),
+            (nameof(Game.speed.smokepart), SceneBuilder.Ref(EnginePath + "/smokepart")),
+            (nameof(Game.speed.Driver), SceneBuilder.Ref(EnginePath + "/Driver")),
+            (nameof(Game.speed.levercam), SceneBuilder.Ref(LeverRig.CameraPath)),
+            (nameof(Game.speed.SpeedArrow), SceneBuilder.Ref(LeverRig.ArrowPath)),
+            (nameof(Game.speed.EngineSound), SceneBuilder.Ref(Root + "/EngineSound")),
+            (nameof(Game.speed.WhistleSound), SceneBuilder.Ref(Root + "/WhistleSound")), (nameof(Game.speed.wheelController), wheelRefs),
+            (nameof(Game.speed.Boiler), SceneBuilder.Ref(EnginePath + "/Boiler")),
         }.Concat(DrivingInterface.ControllerPictures()).ToArray());
-        tracks.With("StopTrain", ("EngineSound", SceneBuilder.Ref(Root + "/EngineSound")), ("wheelController", wheelRefs));
-        tracks.With("rotcam",
-            ("cam2stop1", SceneBuilder.Ref(stationCams[0])), ("cam2stop2", SceneBuilder.Ref(stationCams[1])),
-            ("cam2stop3", SceneBuilder.Ref(stationCams[2])), ("cam2stop4", SceneBuilder.Ref(stationCams[3])));
-        tracks.Child("EngineSound").With<AudioSource>(("clip", SceneBuilder.Asset("sound:chuff")), ("loop", true), ("volume", 0.5f), ("playOnAwake", false));
-        tracks.Child("WhistleSound").With<AudioSource>(("clip", SceneBuilder.Asset("sound:whistle")), ("loop", false), ("volume", 0.9f), ("playOnAwake", false));
+        tracks.With<Game.StopTrain>((nameof(Game.StopTrain.EngineSound), SceneBuilder.Ref(Root + "/EngineSound")),
+            (nameof(Game.StopTrain.wheelController), wheelRefs));
+        tracks.With<Game.rotcam>((nameof(Game.rotcam.cam2stop1), SceneBuilder.Ref(stationCams[0])),
+            (nameof(Game.rotcam.cam2stop2), SceneBuilder.Ref(stationCams[1])),
+            (nameof(Game.rotcam.cam2stop3), SceneBuilder.Ref(stationCams[2])), (nameof(Game.rotcam.cam2stop4), SceneBuilder.Ref(stationCams[3])));
+        tracks.Child("EngineSound").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:chuff")), (nameof(AudioSource.loop), true),
+            (nameof(AudioSource.volume), 0.5f), (nameof(AudioSource.playOnAwake), false));
+        tracks.Child("WhistleSound").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:whistle")),
+            (nameof(AudioSource.loop), false), (nameof(AudioSource.volume), 0.9f), (nameof(AudioSource.playOnAwake), false));
         return tracks;
     }
 }

@@ -29,7 +29,7 @@ public static class LapPlan
     /// <summary>Track units per second of clip time.</summary>
     public static float UnitsPerSecond => Track.Length / ClipLength;
 
-    public sealed record Station(string name, int slowpoint, int stoppoint, string slowEvent, string platformEvent, Vector2 carTarget, float carBehindEngine);
+    public sealed record Station(string Name, int Slowpoint, int Stoppoint, string SlowEvent, string PlatformEvent, Vector2 CarTarget, float CarBehindEngine);
 
     /// <summary>The four stations in lap order, with the point the serving car's centre halts at.</summary>
     public static readonly Station[] Stations =
@@ -41,7 +41,7 @@ public static class LapPlan
     };
 
     /// <summary>Distance along the track of the engine's centre when the station's car is at its target.</summary>
-    public static float EngineAtPlatform(Station st) => Mathf.Repeat(Track.Nearest(st.carTarget) + st.carBehindEngine, Track.Length);
+    public static float EngineAtPlatform(Station st) => Mathf.Repeat(Track.Nearest(st.CarTarget) + st.CarBehindEngine, Track.Length);
 
     /// <summary>The clip time at which the engine's centre is at distance s (within one lap from the start).</summary>
     public static float ClipTimeAt(float engineS) => Mathf.Repeat(engineS - EngineStart, Track.Length) / UnitsPerSecond;

@@ -90,8 +90,8 @@ public static class ShowMeshes
         for (int g = 0; g < 2; g++)
             for (int k = 0; k < BurstPieces; k++) d[BurstPiece(g, k)] = BurstPieceMesh(g, k);
         for (int k = 0; k < ToyBlocks; k++) d[ToyBlock(k)] = ToyBlockMesh(k);
-        foreach (var looper in TrafficPlan.Loopers) d[Car(looper.name)] = CarMesh(looper.colour);
-        d[Car(TrafficPlan.ParkedCars[0].name)] = CarMesh(WorldPalette.CarriageGreen);
+        foreach (var looper in TrafficPlan.Loopers) d[Car(looper.Name)] = CarMesh(looper.Colour);
+        d[Car(TrafficPlan.ParkedCars[0].Name)] = CarMesh(WorldPalette.CarriageGreen);
         return d;
     }
 

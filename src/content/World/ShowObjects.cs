@@ -24,9 +24,9 @@ internal static class ShowObjects
     /// <summary>Sets fields of a component the object already has (one made by another builder).</summary>
     public static ObjectBuilder SetFields<T>(this ObjectBuilder ob, params (string field, object? value)[] fields) where T : Component
     {
-        var cd = ob.definition.components.FirstOrDefault(c => c.type == typeof(T).Name)
-                 ?? throw new InvalidOperationException($"{ob.path} has no {typeof(T).Name} to set fields on");
-        foreach (var (f, v) in fields) cd.fields[f] = SceneValues.Encode(v);
+        var cd = ob.Definition.Components.FirstOrDefault(c => c.Type == typeof(T).Name)
+                 ?? throw new InvalidOperationException($"{ob.Path} has no {typeof(T).Name} to set fields on");
+        foreach (var (f, v) in fields) cd.Fields[f] = SceneValues.Encode(v);
         return ob;
     }
 

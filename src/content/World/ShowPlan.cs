@@ -104,7 +104,7 @@ public static class ShowPlan
     // ---- the lap's events ----
 
     /// <summary>One event of the lap clip: a handler name, the clip time, and the index some triggers take.</summary>
-    public readonly record struct LapEvent(float time, string name, int? index = null);
+    public readonly record struct LapEvent(float Time, string Name, int? Index = null);
 
     /// <summary>
     /// The clip time at which the engine is <paramref name="lead"/> units of track before the point of the track
@@ -173,6 +173,6 @@ public static class ShowPlan
         At(LapPlan.PlatformTime(LapPlan.Stations[3]) + 0.5f, nameof(AnimationEvents.DashObjGeneratorPoint2));
         At(When(Burst2, 130f), nameof(AnimationEvents.DashPoint));
         At(When(Burst2, -Past), nameof(AnimationEvents.ResetDashObj));
-        return e.OrderBy(x => x.time).ToList();
+        return e.OrderBy(x => x.Time).ToList();
     }
 }

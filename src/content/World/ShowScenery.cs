@@ -16,7 +16,6 @@ public static class ShowScenery
     static readonly Mesh Rail = Primitives.Cube(Vector3.one);
     static readonly Mesh Disc = Primitives.Cylinder(0.5f, 1f, 24), FarDisc = Primitives.Cylinder(0.5f, 1f, 10);
     static readonly Mesh Block = Primitives.RoundedBox(Vector3.one, 0.15f, 1), FarBlock = Primitives.BevelBox(Vector3.one, 0.15f);
-    static readonly Mesh Roof = Primitives.Cone(0.5f, 1f, 10), FarRoof = Primitives.Cone(0.5f, 1f, 5);
     static readonly Mesh Ball = Primitives.Sphere(0.5f, 9, 6), FarBall = Primitives.Sphere(0.5f, 5, 3);
 
     static Color Hex(string h) => Color.FromHex(h)!.Value;
@@ -28,7 +27,7 @@ public static class ShowScenery
     public static void Clear(ClearanceMap clear)
     {
         foreach (var (c, r) in ShowPlan.ClearAreas()) clear.BlockCircle(c, r);
-        foreach (var bay in new[] { TrafficPlan.CarBay, TrafficPlan.VanBay }) clear.BlockCircle(bay.spot, 28f);
+        foreach (var bay in new[] { TrafficPlan.CarBay, TrafficPlan.VanBay }) clear.BlockCircle(bay.Spot, 28f);
     }
 
     /// <summary>Adds the shows' still parts: bigger pieces to <paramref name="geo"/>, small ones (fences) to <paramref name="detail"/>.</summary>
@@ -161,10 +160,10 @@ public static class ShowScenery
 
     static void ParkingBay(StaticGeometry geo, StaticGeometry detail, TrafficPlan.Bay bay)
     {
-        var from = bay.fromLane;
-        var to = bay.toLane;
+        var from = bay.FromLane;
+        var to = bay.ToLane;
         var along = (to - from).normalized;
-        var side = bay.spot - (from + to) * 0.5f;
+        var side = bay.Spot - (from + to) * 0.5f;
         float yaw = MathF.Atan2(along.x, along.y) * Mathf.Rad2Deg;
         float length = (to - from).magnitude + 6f;
         var centre = (from + to) * 0.5f + side * 0.55f;
@@ -173,10 +172,10 @@ public static class ShowScenery
         // White lines each end of the space and a kerb behind it.
         foreach (float s in new[] { -1f, 1f })
         {
-            var p = bay.spot + along * (s * (TrafficPlan.CarLength / 2f + 2.5f));
+            var p = bay.Spot + along * (s * (TrafficPlan.CarLength / 2f + 2.5f));
             detail.Add(Rail, new Vector3(p.x, G + 0.31f, p.y), Quaternion.Euler(0f, yaw, 0f), new Vector3(7f, 0.04f, 0.6f), Color.white);
         }
-        var back = bay.spot + side.normalized * 4.6f;
+        var back = bay.Spot + side.normalized * 4.6f;
         geo.Add(Block, new Vector3(back.x, G + 0.5f, back.y), Quaternion.Euler(0f, yaw, 0f), new Vector3(1f, 1f, TrafficPlan.CarLength + 8f), Color.white, FarBlock);
     }
 

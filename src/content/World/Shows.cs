@@ -19,13 +19,14 @@ public static class Shows
         PlayMat.RegisterAssets(engine);
     }
 
+    /// <param name="scene">The scene the objects are added to.</param>
     /// <param name="tracks">The train object the lap's clip plays on.</param>
     /// <param name="gameManager">The game manager's object.</param>
     /// <param name="chaseCamera">The chase camera (the sun keeps to its sky).</param>
     public static void AddTo(SceneBuilder scene, ObjectBuilder tracks, string gameManager, string chaseCamera)
     {
         ShowsFarm.AddTo(scene);
-        ShowsTrackside.AddTo(scene, tracks.path);
+        ShowsTrackside.AddTo(scene, tracks.Path);
         ShowsSky.AddTo(scene, chaseCamera);
         ShowsPond.AddTo(scene);
         PlayMat.AddTo(scene);

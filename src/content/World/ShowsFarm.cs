@@ -73,7 +73,7 @@ public static class ShowsFarm
         var start = startAt ?? Vector2.Lerp(loop[^1], loop[0], 0.5f);
         var walker = group.Child(name).At(start.x, 0f, start.y).Euler(0f, Yaw(start, loop[0]), 0f)
             .With<PingPongMovement>(false,
-                (nameof(PingPongMovement.endPoint), SceneBuilder.Ref(path.path)),
+                (nameof(PingPongMovement.endPoint), SceneBuilder.Ref(path.Path)),
                 (nameof(PingPongMovement.movSpeed), speed), (nameof(PingPongMovement.rotSpeed), 150f),
                 (nameof(PingPongMovement.isPingPong), hop));
         walker.Child("Model").Draw(mesh);

@@ -43,7 +43,7 @@ public static class ShowsPond
         for (int i = 0; i < ShowPlan.PenguinLoop.Length; i++)
         {
             loop.Child("Point" + i).At(Ground(ShowPlan.PenguinLoop[i]));
-            refs.Add(loop.path + "/Point" + i);
+            refs.Add(loop.Path + "/Point" + i);
         }
         var start = ShowPlan.PenguinLoop[^1] + (ShowPlan.PenguinLoop[0] - ShowPlan.PenguinLoop[^1]) * 0.4f;
         root.Child("Penguin").At(Ground(start)).Draw(ShowMeshes.Penguin)

@@ -47,7 +47,7 @@ public static class ShowsTrackside
         {
             var rb = root.Child("rainBows" + n).At(Ground(ShowPlan.ManagerRainbows[n], 1.4f)).Euler(0f, 90f, 90f).Tag(RotElements.RainbowTag)
                 .Sound("sound:chimes", 0.6f);
-            Swinger(rb, ShowMeshes.ManagerRainbow, rb.path + "/Sparkles");
+            Swinger(rb, ShowMeshes.ManagerRainbow, rb.Path + "/Sparkles");
             rb.Child("Sparkles").At(0f, ShowPlan.ManagerRainbowRadius * 0.6f, 0f).With<ParticleSystem>(Sparkles());
         }
 

@@ -58,11 +58,12 @@ public static class ToyWorld
         var t = WorldPlan.Table;
         // The lawn and the board's uncovered rim, under the lawn's surface: the sky need not be drawn behind them.
         var root = scene.Add("World")
-            .With<OpaqueFloor>(("min", new Vector2(t.xMin, t.yMin)), ("max", new Vector2(t.xMax, t.yMax)), ("height", G - 1f));
+            .With<OpaqueFloor>((nameof(OpaqueFloor.min), new Vector2(t.xMin, t.yMin)), (nameof(OpaqueFloor.max), new Vector2(t.xMax, t.yMax)),
+                (nameof(OpaqueFloor.height), G - 1f));
         for (int i = 0; i < Meshes.Count; i++)
             root.Child("Static" + i).Layer(Meshes[i].layer)
-                .With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(MeshAssetPrefix + i)))
-                .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(MaterialAsset)), ("isStatic", true));
+                .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(MeshAssetPrefix + i)))
+                .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(MaterialAsset)), (nameof(MeshRenderer.isStatic), true));
     }
 
     static List<(Mesh, int)> Build()
@@ -306,14 +307,14 @@ public static class ToyWorld
     {
         foreach (var p in WorldPlan.Platforms)
         {
-            var a = p.area;
-            float h = p.top - G;
+            var a = p.Area;
+            float h = p.Top - G;
             Box(geo, new Vector3(a.center.x, G + h / 2f, a.center.y), new Vector3(a.width, h, a.height), WorldPalette.Platform, 0f, rounded: true);
             clear.BlockRect(a, 14f);
         }
-        var p1 = WorldPlan.Platforms[0].area;
-        var p2 = WorldPlan.Platforms[1].area;
-        var l1 = WorldPlan.Platforms[2].area;
+        var p1 = WorldPlan.Platforms[0].Area;
+        var p2 = WorldPlan.Platforms[1].Area;
+        var l1 = WorldPlan.Platforms[2].Area;
         const float top = TrackLayout.PlatformHeight;
         // Yellow safety edges along the track side.
         Box(geo, new Vector3(p1.center.x, top + 0.05f, p1.yMax - 1.2f), new Vector3(p1.width - 1f, 0.12f, 1.6f), WorldPalette.PlatformEdge);

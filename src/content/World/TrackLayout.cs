@@ -11,7 +11,7 @@ namespace Chuffwick.Content.World;
 /// </summary>
 public sealed class TrackLayout
 {
-    abstract record Piece(Vector2 start, float startHeading, float length)
+    abstract record Piece(Vector2 Start, float StartHeading, float Length)
     {
         public abstract (Vector2 point, float heading) At(float s);
     }
@@ -20,25 +20,25 @@ public sealed class TrackLayout
     {
         public override (Vector2, float) At(float s)
         {
-            float h = startHeading * Mathf.Deg2Rad;
-            return (start + new Vector2(MathF.Sin(h), MathF.Cos(h)) * s, startHeading);
+            float h = StartHeading * Mathf.Deg2Rad;
+            return (Start + new Vector2(MathF.Sin(h), MathF.Cos(h)) * s, StartHeading);
         }
     }
 
     /// <summary>An arc turning right (clockwise seen from above: the heading grows) or left.</summary>
-    sealed record Arc(Vector2 start, float startHeading, float radius, float turnDegrees) : Piece(start, startHeading, MathF.Abs(turnDegrees) * Mathf.Deg2Rad * radius)
+    sealed record Arc(Vector2 start, float startHeading, float Radius, float TurnDegrees) : Piece(start, startHeading, MathF.Abs(TurnDegrees) * Mathf.Deg2Rad * Radius)
     {
         public override (Vector2, float) At(float s)
         {
-            float sign = MathF.Sign(turnDegrees);
-            float h0 = startHeading * Mathf.Deg2Rad;
+            float sign = MathF.Sign(TurnDegrees);
+            float h0 = StartHeading * Mathf.Deg2Rad;
             // The centre lies to the right of the heading for a right turn, to the left for a left turn.
             var right = new Vector2(MathF.Cos(h0), -MathF.Sin(h0));
-            Vector2 centre = start + right * (radius * sign);
-            float turned = s / radius * sign;
+            Vector2 centre = Start + right * (Radius * sign);
+            float turned = s / Radius * sign;
             float h = h0 + turned;
-            var toPoint = -new Vector2(MathF.Cos(h), -MathF.Sin(h)) * (radius * sign);
-            return (centre + toPoint, startHeading + turned * Mathf.Rad2Deg);
+            var toPoint = -new Vector2(MathF.Cos(h), -MathF.Sin(h)) * (Radius * sign);
+            return (centre + toPoint, StartHeading + turned * Mathf.Rad2Deg);
         }
     }
 
@@ -70,7 +70,7 @@ public sealed class TrackLayout
         {
             var p = new Arc(turtle, heading, radius, degrees);
             pieces.Add(p);
-            (turtle, heading) = p.At(p.length);
+            (turtle, heading) = p.At(p.Length);
         }
         Line(1000f);           // north along x = 910 past luggage station 1
         Turn(150f, 180f);      // round to head south at x = 1210
@@ -86,9 +86,9 @@ public sealed class TrackLayout
         Turn(180f, -180f);     // round the south-west corner back north to the start
         starts = new float[pieces.Count];
         float total = 0f;
-        for (int i = 0; i < pieces.Count; i++) { starts[i] = total; total += pieces[i].length; }
+        for (int i = 0; i < pieces.Count; i++) { starts[i] = total; total += pieces[i].Length; }
         Length = total;
-        ClosingGap = Vector2.Distance(turtle, pieces[0].start);
+        ClosingGap = Vector2.Distance(turtle, pieces[0].Start);
         ClosingHeadingError = Mathf.DeltaAngle(heading, 360f);
     }
 

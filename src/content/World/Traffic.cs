@@ -18,6 +18,7 @@ public static class Traffic
     public static string CarPath(string name) => Root + "/" + name;
     public static string TargetPath(string car) => Root + "/" + car + "Target";
 
+    /// <param name="scene">The scene the objects are added to.</param>
     /// <param name="chaseCamera">The camera taps on a parked car are cast through.</param>
     /// <param name="trainCars">The train's car bodies, with their footprints (width, length).</param>
     public static void AddTo(SceneBuilder scene, string chaseCamera, IEnumerable<(string path, Vector2 size)> trainCars)
@@ -28,26 +29,26 @@ public static class Traffic
         var root = scene.Add(Root);
         foreach (var car in TrafficPlan.Loopers)
         {
-            var loop = root.Child(car.name + "Points");
-            for (int i = 0; i < car.waypoints.Length; i++) loop.Child("Point" + i).At(car.waypoints[i].x, TrafficPlan.RoadTop, car.waypoints[i].y);
-            var ob = root.Child(car.name).At(car.start.x, TrafficPlan.RoadTop, car.start.y).Euler(0f, car.heading, 0f)
-                .Draw(ShowMeshes.Car(car.name));
-            Agent(ob, enabled: true, car.priority);
+            var loop = root.Child(car.Name + "Points");
+            for (int i = 0; i < car.Waypoints.Length; i++) loop.Child("Point" + i).At(car.Waypoints[i].x, TrafficPlan.RoadTop, car.Waypoints[i].y);
+            var ob = root.Child(car.Name).At(car.Start.x, TrafficPlan.RoadTop, car.Start.y).Euler(0f, car.Heading, 0f)
+                .Draw(ShowMeshes.Car(car.Name));
+            Agent(ob, enabled: true, car.Priority);
             Obstacle(ob, enabled: false);
             ob.With<newCarNavigationScript>((nameof(newCarNavigationScript.pointsArray),
-                Refs(Enumerable.Range(0, car.waypoints.Length).Select(i => loop.path + "/Point" + i))));
+                Refs(Enumerable.Range(0, car.Waypoints.Length).Select(i => loop.Path + "/Point" + i))));
         }
 
         foreach (var car in TrafficPlan.ParkedCars)
         {
-            var target = root.Child(car.name + "Target");
-            for (int i = 0; i < car.route.Length; i++)
-                target.Child("Waypoint" + i).At(car.route[i].x, TrafficPlan.RoadTop, car.route[i].y)
+            var target = root.Child(car.Name + "Target");
+            for (int i = 0; i < car.Route.Length; i++)
+                target.Child("Waypoint" + i).At(car.Route[i].x, TrafficPlan.RoadTop, car.Route[i].y)
                     .With<BoxCollider>((nameof(BoxCollider.isTrigger), true), (nameof(BoxCollider.center), new Vector3(0f, 3f, 0f)),
                         (nameof(BoxCollider.size), new Vector3(TrafficPlan.WaypointVolume, 6f, TrafficPlan.WaypointVolume)));
-            bool van = car.name == "IceCreamVan";
-            var ob = root.Child(car.name).At(car.bay.spot.x, TrafficPlan.RoadTop, car.bay.spot.y).Euler(0f, car.bay.heading, 0f).Tag(CarNavigation2.CarsTag)
-                .Draw(van ? ShowMeshes.IceCreamVan : ShowMeshes.Car(car.name))
+            bool van = car.Name == "IceCreamVan";
+            var ob = root.Child(car.Name).At(car.Bay.Spot.x, TrafficPlan.RoadTop, car.Bay.Spot.y).Euler(0f, car.Bay.Heading, 0f).Tag(CarNavigation2.CarsTag)
+                .Draw(van ? ShowMeshes.IceCreamVan : ShowMeshes.Car(car.Name))
                 // Its bottom just above the wheels' road (itself above the table's collider), so the body never rubs
                 // against the ground, and a tap aimed at the car's foot still meets it.
                 .With<BoxCollider>((nameof(BoxCollider.center), new Vector3(0f, CarHeight(van) / 2f + 0.05f, 0f)),
@@ -55,7 +56,7 @@ public static class Traffic
                 .With<Rigidbody>((nameof(Rigidbody.isKinematic), true), (nameof(Rigidbody.useGravity), false));
             Agent(ob, enabled: false, priority: 30);
             Obstacle(ob, enabled: true);
-            ob.With<CarNavigation2>((nameof(CarNavigation2.cam1), SceneBuilder.Ref(chaseCamera)), (nameof(CarNavigation2.Target), SceneBuilder.Ref(target.path)));
+            ob.With<CarNavigation2>((nameof(CarNavigation2.cam1), SceneBuilder.Ref(chaseCamera)), (nameof(CarNavigation2.Target), SceneBuilder.Ref(target.Path)));
             if (van)
             {
                 ob.Child("Icecream0").At(0f, 8f, 0f).Sound("sound:chimes", 0.6f);

@@ -26,11 +26,11 @@ public static class TrafficPlan
     public static Vector2 South(float z) => new(V + Lane, z);
 
     /// <summary>The parking bays: a short stretch beside a lane, entered and left at an angle. The car's centre stands
-    /// at <c>spot</c>; the route's last waypoint lies just ahead, where the car's nose meets it as it pulls in.</summary>
-    public sealed record Bay(Vector2 entry, Vector2 exit, Vector2 spot, float heading, Vector2 fromLane, Vector2 toLane)
+    /// at <c>Spot</c>; the route's last waypoint lies just ahead, where the car's nose meets it as it pulls in.</summary>
+    public sealed record Bay(Vector2 Entry, Vector2 Exit, Vector2 Spot, float Heading, Vector2 FromLane, Vector2 ToLane)
     {
-        public Vector2 parkPoint => spot + Direction * ParkAhead;
-        Vector2 Direction => (exit - entry).normalized;
+        public Vector2 ParkPoint => Spot + Direction * ParkAhead;
+        Vector2 Direction => (Exit - Entry).normalized;
     }
 
     /// <summary>How far ahead of the parking spot the last waypoint is (half a car plus half its volume).</summary>
@@ -44,7 +44,7 @@ public static class TrafficPlan
     /// <summary>Beside the northbound lane, north of the eastbound straight's level crossing: the ice-cream van's.</summary>
     public static readonly Bay VanBay = new(new(1578f, 690f), new(1578f, 720f), new(1578f, 705f), 0f, North(660f), North(750f));
 
-    public static Vector2 IceCreamBay => VanBay.spot;
+    public static Vector2 IceCreamBay => VanBay.Spot;
 
     // Where lanes branch (turning loops, bays, the crossing's turns), in driving order along each lane.
     static readonly float[] EastStops = { 240f, 650f, 805f, 895f, 1100f, 1580f, 1620f, 2760f };
@@ -104,14 +104,14 @@ public static class TrafficPlan
         Chain(Arc(new(1620f, 1160f), 2f * Lane + 0.5f, 90f, 90f, 3));    // west → south
         Chain(Arc(new(1620f, 1160f), 4f * Lane + 0.5f, 180f, -90f, 4));  // north → east
         Chain(Arc(new(1580f, 1200f), 4f * Lane + 0.5f, 0f, -90f, 4));    // south → west
-        foreach (var bay in new[] { CarBay, VanBay }) Chain(new[] { bay.fromLane, bay.entry, bay.exit, bay.toLane });
+        foreach (var bay in new[] { CarBay, VanBay }) Chain(new[] { bay.FromLane, bay.Entry, bay.Exit, bay.ToLane });
 
         var points = nodes.Select(p => new Vector3(p.x, RoadTop, p.y)).ToArray();
         return (points, edges.ToArray());
     }
 
     /// <summary>A car that loops the roads: its colour, where it starts, its heading and its waypoints (it heads for the second first).</summary>
-    public sealed record Looper(string name, Color colour, Vector2 start, float heading, Vector2[] waypoints, int priority);
+    public sealed record Looper(string Name, Color Colour, Vector2 Start, float Heading, Vector2[] Waypoints, int Priority);
 
     public static readonly Looper[] Loopers =
     {
@@ -122,11 +122,11 @@ public static class TrafficPlan
     };
 
     /// <summary>A parked car that drives its route when tapped: its bay and its waypoints (the last one parks it).</summary>
-    public sealed record Parked(string name, Bay bay, Vector2[] route);
+    public sealed record Parked(string Name, Bay Bay, Vector2[] Route);
 
     public static readonly Parked[] ParkedCars =
     {
-        new("ParkedCar", CarBay, new[] { East(1000f), West(1080f), West(720f), East(670f), CarBay.parkPoint }),
-        new("IceCreamVan", VanBay, new[] { North(900f), South(940f), South(480f), North(450f), VanBay.parkPoint }),
+        new("ParkedCar", CarBay, new[] { East(1000f), West(1080f), West(720f), East(670f), CarBay.ParkPoint }),
+        new("IceCreamVan", VanBay, new[] { North(900f), South(940f), South(480f), North(450f), VanBay.ParkPoint }),
     };
 }

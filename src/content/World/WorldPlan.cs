@@ -14,7 +14,7 @@ public static class WorldPlan
     /// <summary>The grass area on the table.</summary>
     public static readonly Rect Lawn = new(200f, 0f, 2600f, 1900f);
 
-    public sealed record Box(string name, Rect area, float top);
+    public sealed record Box(string Name, Rect Area, float Top);
 
     /// <summary>Platforms (x, z rectangles) with their top height: passengers walk and suitcases lie on them.</summary>
     public static readonly Box[] Platforms =

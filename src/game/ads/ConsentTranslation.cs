@@ -170,11 +170,11 @@ public class ConsentTranslation : Behaviour
     /// <summary>Bound to the check box: the continue button is tinted red while ticked and grey while not.</summary>
     public void isToggleChecked() => Tint(Ticked ? ActiveTint : InactiveTint);
 
-    bool Ticked => chkToggle is not null && chkToggle && chkToggle.isOn;
+    bool Ticked => chkToggle.IsAlive() && chkToggle.isOn;
 
     void Tint(Color c)
     {
-        var face = cntBtn is not null && cntBtn ? cntBtn.targetGraphic ?? cntBtn.GetComponent<Graphic>() : null;
+        var face = cntBtn.IsAlive() ? cntBtn.targetGraphic ?? cntBtn.GetComponent<Graphic>() : null;
         if (face is null)
         {
             Debug.LogWarning("ConsentTranslation: the continue button has no image to tint");

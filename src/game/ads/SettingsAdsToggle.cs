@@ -56,7 +56,7 @@ public class SettingsAdsToggle : Behaviour
     }
 
     /// <summary>The first toggle of the group that is on, or null.</summary>
-    public Toggle? CurrentSelection => toggleGroupInstance is not null && toggleGroupInstance ? toggleGroupInstance.ActiveToggles().FirstOrDefault() : null;
+    public Toggle? CurrentSelection => toggleGroupInstance.IsAlive() ? toggleGroupInstance.ActiveToggles().FirstOrDefault() : null;
 
     public override void Awake()
     {
@@ -107,12 +107,12 @@ public class SettingsAdsToggle : Behaviour
     /// <summary>Bound to both toggles' value change: stores the choice shown and saves.</summary>
     public void ActiveToggle()
     {
-        if (p_ads is not null && p_ads && p_ads.isOn)
+        if (p_ads.IsAlive() && p_ads.isOn)
         {
             Debug.Log("p_ads");
             StoredSettings.SetString(AllIdsVarPlayerprefs.key_SettingsAds, AllIdsVarPlayerprefs.value_P_SettingsAds);
         }
-        else if (np_ads is not null && np_ads && np_ads.isOn)
+        else if (np_ads.IsAlive() && np_ads.isOn)
         {
             Debug.Log("np_ads");
             StoredSettings.SetString(AllIdsVarPlayerprefs.key_SettingsAds, AllIdsVarPlayerprefs.value_NP_SettingsAds);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Chuffwick.Platform;
+using VEXPlugin;
 
 namespace Chuffwick.Game;
 
@@ -52,6 +53,16 @@ public class GameMangerScript : Behaviour
     /// <summary>The exit state: the exit panel stays on screen until <see cref="CancelExit"/>.</summary>
     public bool exited;
 
+    /// <summary>
+    /// This manager raised the house-ad flag for one of its panels (settings, rate-us, exit), so it lowers it again
+    /// when the last of them closes. A flag a showing house interstitial raised is left to the presenter.
+    /// </summary>
+    [NonSerializedField] bool holdsHouseAdFlag;
+    /// <summary>The exit state has asked the presenter to close its interstitial; it is not asked again while it fades.</summary>
+    [NonSerializedField] bool houseAdCloseAsked;
+    /// <summary>The exit state's line has been written for this exit.</summary>
+    [NonSerializedField] bool exitedLogged;
+
     /// <summary>The name of the swing element of the rainbows (a scenery component reached by its operations).</summary>
     public const string RotatingElementType = "RotElements";
 
@@ -64,6 +75,8 @@ public class GameMangerScript : Behaviour
 
     public override void Start()
     {
+        // A fresh scene has no replay pending, whatever reloaded it (the replay, the train's reload button).
+        openrateus = false;
         isplaybtnclicked = false;
         exitapp = false;
         backpressed = false;
@@ -85,7 +98,17 @@ public class GameMangerScript : Behaviour
         // 1. The back key: on the start screen it closes what is open or asks to exit; while driving it replays.
         if (back && !isplaybtnclicked && frontScene)
         {
-            if (IsActive(SettingsPanel))
+            if (HouseAdGate.CloseOpen())
+            {
+                // A house ad's parental gate lies over everything: the back key closes it, and no link opens.
+            }
+            else if (IsActive(ConsentDialog) && IsActive(SettingsPanel) && ConsentAnswered)
+            {
+                // The consent dialog opened again from the settings panel lies over it: the back key closes what the
+                // player sees and goes back to the panel.
+                SetActive(ConsentDialog, false);
+            }
+            else if (IsActive(SettingsPanel))
             {
                 CloseSettingsPanel();
                 exitapp = true;
@@ -147,16 +170,47 @@ public class GameMangerScript : Behaviour
             CloseMoreAppsWebView();
             SetActive(exitPanel, true);
             HouseInterstitialStep();
-            Debug.Log("backpress ** exited = " + exited);
+            // Written when the exit state begins, not every frame it lasts.
+            if (!exitedLogged) Debug.Log("backpress ** exited = " + exited);
+            exitedLogged = true;
         }
     }
 
-    /// <summary>A showing house interstitial is closed; otherwise the flag is raised so that none opens now.</summary>
+    /// <summary>
+    /// A showing house interstitial is closed (asked once; its fade-out then lowers the flag); otherwise the flag is
+    /// raised and held, so that none opens now.
+    /// </summary>
     void HouseInterstitialStep()
     {
-        if (ButtonIconScript.interstitialAdsShowing) Presenter?.InterstialAdClickedOrClosed(false);
-        else ButtonIconScript.interstitialAdsShowing = true;
+        if (!ButtonIconScript.interstitialAdsShowing)
+        {
+            RaiseHouseAdFlag();
+            houseAdCloseAsked = false;
+        }
+        else if (!holdsHouseAdFlag && !houseAdCloseAsked)
+        {
+            houseAdCloseAsked = true;
+            Presenter?.InterstialAdClickedOrClosed(false);
+        }
     }
+
+    /// <summary>No house interstitial may open while a panel of this manager is up.</summary>
+    void RaiseHouseAdFlag()
+    {
+        if (ButtonIconScript.interstitialAdsShowing) return;
+        ButtonIconScript.interstitialAdsShowing = true;
+        holdsHouseAdFlag = true;
+    }
+
+    /// <summary>Lowers the flag this manager raised once none of its panels is up any more.</summary>
+    void ReleaseHouseAdFlag()
+    {
+        if (!holdsHouseAdFlag || exited || IsActive(SettingsPanel) || IsActive(RateUsDialog)) return;
+        holdsHouseAdFlag = false;
+        ButtonIconScript.interstitialAdsShowing = false;
+    }
+
+    bool ConsentAnswered => StoredSettings.GetInt(AllIdsVarPlayerprefs.key_Consent, 0) != 0;
 
     // ---- buttons ----
 
@@ -170,7 +224,7 @@ public class GameMangerScript : Behaviour
         SetActive(bannerAds, false);
         SetActive(moreAppsGObj, false);
         SetActive(imgTitle, false);
-        if (LocalLogo is not null && LocalLogo && LocalLogo.activeSelf) LocalLogo.SetActive(false);
+        if (LocalLogo.IsAlive() && LocalLogo.activeSelf) LocalLogo.SetActive(false);
         var ads = NetworkAdsDisplaying.Instance;
         if (ads is not null)
         {
@@ -182,13 +236,15 @@ public class GameMangerScript : Behaviour
         {
             var intro = cam.GetComponent<CameraAnimScript>();
             if (intro is not null) intro.StartAnimation();
-            else Debug.Log("GameMangerScript: the main camera has no camera intro; the intro is skipped");
+            else SkipIntro("the main camera has no camera intro");
             var zoom = cam.GetComponent<PinchZoom>();
             if (zoom is not null) zoom.enabled = true;
         }
-        else Debug.Log("GameMangerScript: no main camera for the camera intro");
+        else SkipIntro("no main camera for the camera intro");
         Agent?.LogEvent(AllIdsVarPlayerprefs.FEvent_PlayBtn_Clicked);
-        StoredSettings.SetInt(AllIdsVarPlayerprefs.key_OpenRateUsDialog, StoredSettings.GetInt(AllIdsVarPlayerprefs.key_OpenRateUsDialog, 0) + 1);
+        // The count stops at the largest integer: a hand-edited store must not wrap it round to a negative count.
+        int plays = StoredSettings.GetInt(AllIdsVarPlayerprefs.key_OpenRateUsDialog, 0);
+        StoredSettings.SetInt(AllIdsVarPlayerprefs.key_OpenRateUsDialog, plays == int.MaxValue ? plays : plays + 1);
         StoredSettings.Save();
     }
 
@@ -205,10 +261,21 @@ public class GameMangerScript : Behaviour
             return;
         }
         NetworkAdsDisplaying.Instance?.bannerAd?.Hide();
+        // The replay reached from a pause must not bring the new scene up frozen, and leaves no replay pending.
+        openrateus = false;
+        Time.timeScale = 1f;
         SceneManager.LoadScene(0);
         ButtonIconScript.interstitialAdsShowing = false;
+        holdsHouseAdFlag = false;
         Agent?.EndTimedEvent(AllIdsVarPlayerprefs.FEvent_PlayBtn_Clicked);
         Debug.Log("backpress  reload");
+    }
+
+    /// <summary>Without the camera intro, driving starts at once: its last event would have shown the driving things.</summary>
+    void SkipIntro(string why)
+    {
+        Debug.Log($"GameMangerScript: {why}; driving starts without it");
+        ShouldShowStartingThings(false);
     }
 
     /// <summary>Pressing the horn keeps the bus-style orbit from turning the camera.</summary>
@@ -236,7 +303,7 @@ public class GameMangerScript : Behaviour
         SetActive(SettingsBtn, false);
         SetActive(playBtn, false);
         SetActive(RateUsBtn, false);
-        ButtonIconScript.interstitialAdsShowing = true;
+        RaiseHouseAdFlag();
     }
 
     public void CloseSettingsPanel()
@@ -245,6 +312,7 @@ public class GameMangerScript : Behaviour
         SetActive(SettingsBtn, true);
         SetActive(playBtn, true);
         SetActive(RateUsBtn, true);
+        ReleaseHouseAdFlag();
     }
 
     public void OpenRateUsDialog()
@@ -253,7 +321,7 @@ public class GameMangerScript : Behaviour
         SetActive(SettingsBtn, false);
         SetActive(RateUsBtn, false);
         SetActive(RateUsDialog, true);
-        ButtonIconScript.interstitialAdsShowing = true;
+        RaiseHouseAdFlag();
     }
 
     /// <summary>The rate-us panel's later button.</summary>
@@ -263,12 +331,30 @@ public class GameMangerScript : Behaviour
         LogRateUs(AllIdsVarPlayerprefs.FEvent_RateUs_Later);
     }
 
-    /// <summary>The rate-us panel's rate button: the store page, then the panel closes as with later.</summary>
+    /// <summary>
+    /// The rate-us panel's rate button: the store page, then the panel closes as with later. Away from Android the
+    /// store page opens only once a grown-up has answered the plug-in's parental dialog.
+    /// </summary>
     public void RateNow()
     {
-        Application.OpenURL(AllIdsVarPlayerprefs.rateUs_AppLink);
+        OpenStoreLink(AllIdsVarPlayerprefs.rateUs_AppLink);
         CloseRateUs();
         LogRateUs(AllIdsVarPlayerprefs.FEvent_RateUs_Now);
+    }
+
+    /// <summary>Opens a store page: at once on Android, elsewhere behind the parental dialog (two numbers 1 to 48 to add).</summary>
+    static void OpenStoreLink(string link)
+    {
+        var ui = Application.platform == RuntimePlatform.Android ? null : PluginManager.Instance.ui;
+        if (ui is null)
+        {
+            Application.OpenURL(link);
+            return;
+        }
+        ui.showParentalDialog(Platform.Random.Range(1, 49), Platform.Random.Range(1, 49), passed =>
+        {
+            if (passed) Application.OpenURL(link);
+        });
     }
 
     void CloseRateUs()
@@ -285,6 +371,7 @@ public class GameMangerScript : Behaviour
             SetActive(SettingsBtn, true);
             SetActive(RateUsBtn, true);
             SetActive(RateUsDialog, false);
+            ReleaseHouseAdFlag();
         }
     }
 
@@ -305,7 +392,10 @@ public class GameMangerScript : Behaviour
     public void CancelExit()
     {
         exited = false;
+        exitedLogged = false;
+        houseAdCloseAsked = false;
         SetActive(exitPanel, false);
+        ReleaseHouseAdFlag();
     }
 
     public void StartTheSong() => ShouldShowStartingThings(false);
@@ -383,7 +473,7 @@ public class GameMangerScript : Behaviour
     {
         get
         {
-            var p = XmlCanvas ? XmlCanvas!.GetComponent<ButtonIconScript>() : null;
+            var p = XmlCanvas.IsAlive() ? XmlCanvas.GetComponent<ButtonIconScript>() : null;
             if (p is null) Debug.Log("GameMangerScript: no house-ad presenter on XmlCanvas");
             return p;
         }
@@ -395,11 +485,11 @@ public class GameMangerScript : Behaviour
         if (thumb is not null && thumb.webViewOpened) thumb.CloseWebView();
     }
 
-    static bool IsActive(GameObject? go) => go is not null && go && go.activeInHierarchy;
+    static bool IsActive(GameObject? go) => go.IsAlive() && go.activeInHierarchy;
 
     static void SetActive(GameObject? go, bool active)
     {
-        if (go is not null && go) go.SetActive(active);
+        if (go.IsAlive()) go.SetActive(active);
     }
 
     static bool InRange(GameObject[] array, int n, string op)

@@ -55,9 +55,9 @@ public abstract class PassengerBehaviour : Behaviour
         if (this) TapCheck();
     }
 
-    speed? Controller => traintrack ? traintrack!.GetComponent<speed>() : null;
+    speed? Controller => traintrack.IsAlive() ? traintrack.GetComponent<speed>() : null;
 
-    int StopPoint => traintrack ? traintrack!.GetComponent<StopTrain>()?.stoppoint ?? 0 : 0;
+    int StopPoint => traintrack.IsAlive() ? traintrack.GetComponent<StopTrain>()?.stoppoint ?? 0 : 0;
 
     bool IsLeverOn => Controller?.Play ?? false;
 
@@ -114,9 +114,9 @@ public abstract class PassengerBehaviour : Behaviour
 
     void SetBubble(bool on)
     {
-        if (!DialogueText) return;
+        if (!DialogueText.IsAlive()) return;
         // The bubble picture is a flat renderer on the bubble itself; its words are a mesh on the child.
-        var picture = DialogueText!.GetComponent<MeshRenderer>();
+        var picture = DialogueText.GetComponent<MeshRenderer>();
         if (picture is not null) picture.enabled = on;
         var words = DialogueText.transform.Find("PassengerDialogue")?.GetComponent<MeshRenderer>();
         if (words is not null) words.enabled = on;

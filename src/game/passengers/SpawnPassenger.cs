@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using Random = Chuffwick.Platform.Random;
 
 namespace Chuffwick.Game;
 

@@ -20,8 +20,8 @@ public class dragrigidbody : Behaviour
 
     void DragStep()
     {
-        var stops = Tracks ? Tracks!.GetComponent<StopTrain>() : null;
-        var controller = Tracks ? Tracks!.GetComponent<speed>() : null;
+        var stops = Tracks.IsAlive() ? Tracks.GetComponent<StopTrain>() : null;
+        var controller = Tracks.IsAlive() ? Tracks.GetComponent<speed>() : null;
         if (stops is null || controller is null || stops.slowpoint != 1 || !controller.stopbool || Time.timeScale != 1f) return;
         if (cam2 is null) return;
         Debug.Log("drag");

@@ -1,11 +1,18 @@
+using System.Collections;
+using Chuffwick.Game;
 using Chuffwick.Platform;
+using VEXPlugin.MoreApps;
+using VEXPlugin.UI;
+using VEXPlugin.WebView;
 
-namespace Chuffwick.Game;
+namespace VEXPlugin;
 
 /// <summary>
-/// The entry point of the publishing services layer: one component that comes up on first use and lives until the
-/// app ends. It owns the holder of the layer's ready-made objects, the launch information and the more-apps thumb,
-/// and on the frame loop it turns the thumb's close flag into the <see cref="webViewClosed"/> event.
+/// The entry point of the publishing services layer: one component that comes up on first use anywhere in the app
+/// and lives until the app ends. It owns the holder of the layer's ready-made objects, the native dialogs, the launch
+/// information, the web view and the more-apps thumb, made once in that order; it runs the layer's timed sequences,
+/// and on the frame loop it turns the thumb's close flag (set where the native web view calls back, possibly off the
+/// frame loop) into the <see cref="webViewClosed"/> event.
 /// </summary>
 public class PluginManager : Behaviour
 {
@@ -17,7 +24,9 @@ public class PluginManager : Behaviour
     public delegate void WebViewClosed(bool status);
 
     PluginResources? _resources;
+    UIManager? _ui;
     PlayerInfo? _playerInfo;
+    WebViewManager? _webView;
     MoreAppsThumb? _moreAppsThumb;
 
     /// <summary>Raised on the frame after the more-apps web view was closed.</summary>
@@ -35,8 +44,13 @@ public class PluginManager : Behaviour
         }
     }
 
+    /// <summary>The live manager, or null while the layer is not up (nothing is made).</summary>
+    public static PluginManager? Live => SceneSingleton.Instance<PluginManager>();
+
     public PluginResources? Resources => _resources;
+    public UIManager? ui => _ui;
     public PlayerInfo? playerInfo => _playerInfo;
+    public WebViewManager? webView => _webView;
     public MoreAppsThumb? moreAppsThumb => _moreAppsThumb;
 
     public override void Awake()
@@ -47,8 +61,10 @@ public class PluginManager : Behaviour
         resources.transform.SetParent(transform, false);
         _resources = resources.GetComponent<PluginResources>() ?? resources.AddComponent<PluginResources>();
 
+        _ui = new UIManager();
         _playerInfo = PlayerInfo.GetPlayerInfo();
-        _moreAppsThumb = new MoreAppsThumb();
+        _webView = new WebViewManager();
+        _moreAppsThumb = new MoreAppsThumb(this);
     }
 
     static GameObject MakeResources()
@@ -58,9 +74,10 @@ public class PluginManager : Behaviour
         {
             var copy = Instantiate(template);
             copy.name = ResourcesName;
+            copy.SetActive(true);
             return copy;
         }
-        // No template among the assets: an empty holder keeps the layer's shape; nothing looks anything up in it.
+        // No template among the assets: an empty holder keeps the layer's shape.
         return new GameObject(ResourcesName);
     }
 
@@ -78,16 +95,13 @@ public class PluginManager : Behaviour
 
     /// <summary>The layer's own progress messages go here; it writes nothing.</summary>
     public static void Log(string logMessage) { }
-}
 
-/// <summary>Holds the layer's ready-made objects below it and finds them by name or path.</summary>
-public class PluginResources : Behaviour
-{
-    public GameObject? GetSceneObject(string objectName)
+    /// <summary>Runs an action at once inside a timed sequence of the manager; the sequence ends on the next frame.</summary>
+    public Coroutine RunAsSequence(Action action) => StartCoroutine(Once(action));
+
+    static IEnumerator Once(Action action)
     {
-        var t = transform.Find(objectName);
-        return t is null ? null : t.gameObject;
+        action();
+        yield return null;
     }
-
-    public T? GetComponent<T>(string objectName) where T : Component => GetSceneObject(objectName)?.GetComponent<T>();
 }

@@ -14,7 +14,7 @@ public class InsideViewRotation : Behaviour
 
     public override void Update()
     {
-        var controller = Train ? Train!.GetComponent<speed>() : null;
+        var controller = Train.IsAlive() ? Train.GetComponent<speed>() : null;
         if (Input.touchCount < 1 || Input.GetTouch(0).phase != TouchPhase.Moved || controller is null || !controller.mousemoving) return;
         rotx -= Input.GetAxis("Mouse X") * xSpeed * Time.deltaTime;
         rotx = CameraAngles.ClampAngle(rotx, -85f, 85f);

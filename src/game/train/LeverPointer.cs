@@ -42,13 +42,16 @@ public static class LeverPointer
         return new Vector2(s.x, s.y);
     }
 
+    /// <summary>The name under which the lever's point for an angle is found on screen (the script command "lever ANGLE").</summary>
+    public const string LocatorName = "speed lever";
+
     /// <summary>Lets scripts press the lever at an angle (the script command "lever ANGLE").</summary>
     public static void RegisterForScripts(Func<Camera?> levercam, Func<Transform?> arrow) =>
-        ScreenLocators.leverPointForAngle = angle =>
+        ScreenLocators.Current.Register(LocatorName, angle =>
         {
             var cam = levercam();
             var a = arrow();
             if (cam is null || a is null || !cam || !cam.gameObject.activeInHierarchy) return null;
             return ScreenPointForAngle(cam, a.position, angle);
-        };
+        });
 }

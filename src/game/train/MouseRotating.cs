@@ -33,7 +33,7 @@ public class MouseRotating : Behaviour
             if (rotFirstTime && Time.timeScale == 1f) SweepStep();
             return;
         }
-        var controller = Train ? Train!.GetComponent<speed>() : null;
+        var controller = Train.IsAlive() ? Train.GetComponent<speed>() : null;
         if (Time.timeScale != 1f || Input.touchCount != 1 || controller is null || !controller.canRotate) return;
         if (Input.GetTouch(0).phase == TouchPhase.Moved) DragStep();
         else canleverRot = true;

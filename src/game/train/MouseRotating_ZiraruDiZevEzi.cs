@@ -20,7 +20,7 @@ public class MouseRotating_ZiraruDiZevEzi : Behaviour
 
     public override void Update()
     {
-        var lever = Train ? Train!.GetComponent<Speed>() : null;
+        var lever = Train.IsAlive() ? Train.GetComponent<Speed>() : null;
         if (Input.touchCount != 1 || lever is null || !lever.canRotate) return;
         if (Input.GetTouch(0).phase == TouchPhase.Moved)
             OrbitDrag.Step(this, ref x, ref y, xSpeed, ySpeed, yMinLimit, yMaxLimit, distance, target);

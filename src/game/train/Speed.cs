@@ -64,7 +64,7 @@ public class Speed : Behaviour
     public void ChangeSpeed(float TrainSpeed, float WheelSpeed, float Pitch)
     {
         var own = GetComponent<Animation>();
-        var vehicle = Train ? Train!.GetComponent<Animation>() : null;
+        var vehicle = Train.IsAlive() ? Train.GetComponent<Animation>() : null;
         if (own?.clip is not null && vehicle is not null)
         {
             var state = vehicle[own.clip.name];

@@ -51,13 +51,13 @@ public class speed : Behaviour
     public override void Update()
     {
         if (!AdSetting.recviedAd && !AdSetting.loadingAd) AdSetting.loadAd();
-        if (viewbtn) viewbtn!.SetActive(showview);
-        if (stopbtn) stopbtn!.SetActive(slowbool && !stopbool);
+        if (viewbtn.IsAlive()) viewbtn.SetActive(showview);
+        if (stopbtn.IsAlive()) stopbtn.SetActive(slowbool && !stopbool);
         SetButtonPicture(whistlebtn, WhistleSound is not null && WhistleSound.isPlaying ? WhistlePressed : WhistleIdle);
         showview = !(IsActive(cam2stop1) || IsActive(cam2stop2) || IsActive(cam2stop3) || IsActive(cam2stop4));
-        if (levercam) levercam!.gameObject.SetActive(Play);
+        if (levercam.IsAlive()) levercam.gameObject.SetActive(Play);
 
-        var orbit = cam1 ? cam1!.GetComponent<MouseRotating>() : null;
+        var orbit = cam1.IsAlive() ? cam1.GetComponent<MouseRotating>() : null;
         if (orbit is not null && !orbit.canleverRot) return;
 
         if (Input.GetMouseButton(0) && Play && Time.timeScale == 1f)
@@ -75,6 +75,26 @@ public class speed : Behaviour
         {
             canRotate = true;
         }
+    }
+
+    /// <summary>
+    /// Turns the lever as a press that points the arrow at Euler z = zAngle would (play with keys or a game
+    /// controller); false, changing nothing, while the lever does not take presses (a stop, a walking passenger, a
+    /// pause).
+    /// </summary>
+    public bool TurnLeverTo(float zAngle)
+    {
+        var orbit = cam1.IsAlive() ? cam1.GetComponent<MouseRotating>() : null;
+        if (orbit is not null && !orbit.canleverRot) return false;
+        if (!Play || Time.timeScale != 1f || SpeedArrow is null || levercam is null) return false;
+        if (orbit is not null && orbit.isFirstTime) orbit.rotFirstTime = true;
+        float pointer = (90f - zAngle) * Mathf.Deg2Rad;
+        Vector3 w = SpeedArrow.position + new Vector3(MathF.Cos(pointer), MathF.Sin(pointer), 0f) * 12f;
+        stopbool = false;
+        rot = LeverPointer.ArrowRotation(SpeedArrow.position, w);
+        SpeedArrow.rotation = rot;
+        ApplyBand(SpeedArrow.eulerAngles.z);
+        return true;
     }
 
     /// <summary>Applies the band that holds the arrow angle z; an angle outside every band changes nothing.</summary>
@@ -112,16 +132,16 @@ public class speed : Behaviour
     /// <summary>Sets every speed of the train and returns to the chase camera.</summary>
     public void ChangeSpeed(float trainspeed, float boiler, float wheelspeed)
     {
-        if (cam1) cam1!.SetActive(true);
+        if (cam1.IsAlive()) cam1.SetActive(true);
         foreach (var cam in new[] { cam2stop1, cam2stop2, cam2stop3, cam2stop4 })
-            if (cam) cam!.SetActive(false);
+            if (cam.IsAlive()) cam.SetActive(false);
         var stops = GetComponent<StopTrain>();
         if (stops is not null) stops.stoppoint = 0;
         var anim = GetComponent<Animation>();
         if (anim is not null && anim.clip is not null) anim[anim.clip.name]!.speed = trainspeed;
         foreach (var w in wheelController)
             if (w) w.speed = wheelspeed;
-        var boilerAnim = Boiler ? Boiler!.GetComponent<Animation>() : null;
+        var boilerAnim = Boiler.IsAlive() ? Boiler.GetComponent<Animation>() : null;
         if (boilerAnim is not null && boilerAnim.clip is not null) boilerAnim[boilerAnim.clip.name]!.speed = boiler;
     }
 
@@ -140,9 +160,9 @@ public class speed : Behaviour
             Debug.Log("load Ad");
         }
         ChangeSpeed(0.2f, 0f, 0.5f);
-        if (cam1)
+        if (cam1.IsAlive())
         {
-            cam1!.SetActive(false);
+            cam1.SetActive(false);
             var orbit = cam1.GetComponent<MouseRotating>();
             if (orbit is not null) orbit.canleverRot = true;
         }
@@ -168,7 +188,7 @@ public class speed : Behaviour
         if (prefix is null) return;
         AnalyticsAgent.instance?.LogEvent(prefix + PlatformName());
         foreach (var c in new[] { cam2stop1, cam2stop2, cam2stop3, cam2stop4 })
-            if (c) c!.SetActive(c == cam);
+            if (c.IsAlive()) c.SetActive(c == cam);
     }
 
     /// <summary>The running platform's name as analytics events carry it ("Android", "IPhonePlayer", "Desktop").</summary>
@@ -178,21 +198,21 @@ public class speed : Behaviour
 
     public void ViewBtn()
     {
-        var orbit = cam1 ? cam1!.GetComponent<MouseRotating>() : null;
+        var orbit = cam1.IsAlive() ? cam1.GetComponent<MouseRotating>() : null;
         if (orbit is not null) orbit.canleverRot = true;
         if (outview)
         {
-            if (Driver) Driver!.SetActive(true);
-            if (cam1) cam1!.SetActive(true);
-            if (InsideCam) InsideCam!.SetActive(false);
+            if (Driver.IsAlive()) Driver.SetActive(true);
+            if (cam1.IsAlive()) cam1.SetActive(true);
+            if (InsideCam.IsAlive()) InsideCam.SetActive(false);
             outview = false;
             SetButtonPicture(viewbtn, ViewIdle);
         }
         else
         {
-            if (Driver) Driver!.SetActive(false);
-            if (cam1) cam1!.SetActive(false);
-            if (InsideCam) InsideCam!.SetActive(true);
+            if (Driver.IsAlive()) Driver.SetActive(false);
+            if (cam1.IsAlive()) cam1.SetActive(false);
+            if (InsideCam.IsAlive()) InsideCam.SetActive(true);
             outview = true;
             SetButtonPicture(viewbtn, ViewPressed);
         }
@@ -207,16 +227,16 @@ public class speed : Behaviour
 
     void SetSmoke(float rate)
     {
-        var ps = smokepart ? smokepart!.GetComponent<ParticleSystem>() : null;
+        var ps = smokepart.IsAlive() ? smokepart.GetComponent<ParticleSystem>() : null;
         if (ps is not null) ps.emissionRate = rate;
     }
 
-    static bool IsActive(GameObject? go) => go is not null && go && go.activeInHierarchy;
+    static bool IsActive(GameObject? go) => go.IsAlive() && go.activeInHierarchy;
 
     static void SetButtonPicture(GameObject? button, Sprite? picture)
     {
-        if (!button || picture is null) return;
-        var img = button!.GetComponent<Image>();
+        if (!button.IsAlive() || picture is null) return;
+        var img = button.GetComponent<Image>();
         if (img is not null) img.sprite = picture;
     }
 }

@@ -22,17 +22,17 @@ public class ViewAnimation : Behaviour
         if (!GUI.Button(r, ViewTexture)) return;
         if (outview)
         {
-            if (Driver) Driver!.SetActive(true);
-            if (cam1) cam1!.SetActive(true);
-            if (InsideCam) InsideCam!.SetActive(false);
+            if (Driver.IsAlive()) Driver.SetActive(true);
+            if (cam1.IsAlive()) cam1.SetActive(true);
+            if (InsideCam.IsAlive()) InsideCam.SetActive(false);
             outview = false;
             ViewTexture = idle;
         }
         else
         {
-            if (Driver) Driver!.SetActive(false);
-            if (cam1) cam1!.SetActive(false);
-            if (InsideCam) InsideCam!.SetActive(true);
+            if (Driver.IsAlive()) Driver.SetActive(false);
+            if (cam1.IsAlive()) cam1.SetActive(false);
+            if (InsideCam.IsAlive()) InsideCam.SetActive(true);
             outview = true;
             ViewTexture = pressed;
         }

@@ -39,9 +39,9 @@ public class rotcam : Behaviour
     {
         if (rotvalue < 1 || rotvalue > 4) return;
         var cam = rotvalue switch { 1 => cam2stop1, 2 => cam2stop2, 3 => cam2stop3, _ => cam2stop4 };
-        if (!cam) return;
+        if (!cam.IsAlive()) return;
         var (position, euler) = Targets[rotvalue - 1];
-        var t = cam!.transform;
+        var t = cam.transform;
         t.position = Vector3.MoveTowards(t.position, position, GlideRate * Time.deltaTime);
         t.rotation = Quaternion.RotateTowards(t.rotation, Quaternion.Euler(euler), GlideRate * Time.deltaTime);
     }

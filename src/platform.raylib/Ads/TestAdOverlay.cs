@@ -18,8 +18,8 @@ public static class TestAdOverlay
     /// <summary>Above the interface (100): an ad covers the game's buttons as a phone's ad view does.</summary>
     public const int OverlayOrder = 200;
 
-    /// <summary>Registers the drawing with a window host's overlay list: <c>TestAdOverlay.RegisterWith(WindowHost.AddOverlay)</c>.</summary>
-    public static void RegisterWith(Action<int, Action<Engine>> addOverlay) => addOverlay(OverlayOrder, Draw);
+    /// <summary>Draws an engine's test ads over its scene and interface in the window.</summary>
+    public static void DrawOver(Engine engine) => engine.Module<WindowOverlays>().Add(OverlayOrder, Draw);
 
     static readonly RColor Ink = new(46, 52, 64, 255);
     static readonly RColor SoftInk = new(96, 104, 118, 255);
@@ -34,12 +34,12 @@ public static class TestAdOverlay
     {
         var network = engine.FindModule<TestAdNetwork>();
         if (network is null) return;
-        int w = engine.screenWidth, h = engine.screenHeight;
+        int w = engine.ScreenWidth, h = engine.ScreenHeight;
         if (w <= 0 || h <= 0) return;
         foreach (var view in network.Showing)
         {
-            if (view.kind == AdKind.Banner) DrawBanner(view, w, h);
-            else DrawFullScreen(view, w, h, network.fullScreenSecondsLeft);
+            if (view.Kind == AdKind.Banner) DrawBanner(view, h);
+            else DrawFullScreen(view, w, h, network.FullScreenSecondsLeft);
         }
     }
 
@@ -59,11 +59,11 @@ public static class TestAdOverlay
 
     // ---- the banner ----
 
-    static void DrawBanner(TestAdView view, int w, int h)
+    static void DrawBanner(TestAdView view, int h)
     {
-        var r = Top(view.rect, h);
-        var badge = Top(TestAdLayout.BannerBadge(view.rect), h);
-        banner.Draw(r, badge, view.unitId);
+        var r = Top(view.Rect, h);
+        var badge = Top(TestAdLayout.BannerBadge(view.Rect), h);
+        banner.Draw(r, badge, view.UnitId);
     }
 
     static readonly BannerPicture banner = new();
@@ -88,7 +88,7 @@ public static class TestAdOverlay
         {
             int ix = (int)r.x, iy = (int)r.y, iw = (int)r.width, ih = (int)r.height;
             if (iw <= 0 || ih <= 0) return;
-            var k = (ix, iy, iw, ih, badge.x, badge.y, badge.width, badge.height, unitId, RaylibText.chain is not null);
+            var k = (ix, iy, iw, ih, badge.x, badge.y, badge.width, badge.height, unitId, RaylibText.Chain is not null);
             if (!made || k != key)
             {
                 if (!Make(r, badge, unitId, ix, iy, iw, ih))
@@ -169,13 +169,13 @@ public static class TestAdOverlay
         float lineH = unit * 0.62f;
         float y = frame.yMax + unit * 0.35f;
         Label("This is a test ad", new Rect(0, y, w, lineH), lineH * 0.8f, Ink, TextAnchor.MiddleCenter, bold: true);
-        Label(view.kind == AdKind.Rewarded ? "Watch to the end for a reward" : "Tap the X to go back to the game",
+        Label(view.Kind == AdKind.Rewarded ? "Watch to the end for a reward" : "Tap the X to go back to the game",
             new Rect(0, y + lineH, w, lineH * 0.8f), lineH * 0.5f, SoftInk, TextAnchor.MiddleCenter, bold: false);
-        Label("Ad unit " + view.unitId, new Rect(0, h - unit * 0.6f, w, unit * 0.4f), MathF.Max(9f, unit * 0.24f), SoftInk, TextAnchor.MiddleCenter, bold: false);
+        Label("Ad unit " + view.UnitId, new Rect(0, h - unit * 0.6f, w, unit * 0.4f), MathF.Max(9f, unit * 0.24f), SoftInk, TextAnchor.MiddleCenter, bold: false);
 
         Badge(Top(TestAdLayout.FullScreenBadge(w, h), h));
         CloseButton(Top(TestAdLayout.CloseButton(w, h), h));
-        if (view.kind == AdKind.Rewarded)
+        if (view.Kind == AdKind.Rewarded)
         {
             var cd = Top(TestAdLayout.Countdown(w, h), h);
             Rounded(cd, cd.height / 2f, new RColor(30, 36, 48, 190));
@@ -270,12 +270,12 @@ public static class TestAdOverlay
     {
         if (string.IsNullOrEmpty(text) || box.width <= 0f || box.height <= 0f) return;
         var tint = new Color(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
-        if (RaylibText.chain is not null)
+        if (RaylibText.Chain is not null)
         {
             var settings = new TextSettings
             {
-                fontSize = size, color = tint, alignment = align, wrap = false, richText = false,
-                style = bold ? FontStyle.Bold : FontStyle.Normal, lineSpacing = 1f,
+                FontSize = size, Color = tint, Alignment = align, Wrap = false, RichText = false,
+                Style = bold ? FontStyle.Bold : FontStyle.Normal, LineSpacing = 1f,
             };
             RaylibText.DrawText(text, settings, box);
             return;

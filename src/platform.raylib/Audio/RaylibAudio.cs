@@ -19,10 +19,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     bool disposed;
 
     /// <summary>How many mixed buffers have been handed to the device so far.</summary>
-    public long buffersQueued { get; private set; }
+    public long BuffersQueued { get; private set; }
 
     /// <summary>Scales everything heard; for a host's mute or level setting.</summary>
-    public float masterVolume { get; set; } = 1f;
+    public float MasterVolume { get; set; } = 1f;
 
     RaylibAudioBackend(int rate, int frames, bool ownsDevice)
     {
@@ -38,37 +38,38 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>
     /// Opens the sound device (if the window host has not already) and makes this back-end the engine's audio, and
     /// raylib the decoder for Ogg, MP3 and QOA files (and FLAC where the library was built with it). Without a device the engine keeps the headless recorder;
-    /// the reason is logged and false returned.
+    /// the reason is logged and false returned. When quiet, the sound libraries' own lines are kept off the console (the
+    /// game logs what matters).
     /// </summary>
-    public static bool Install(Engine engine, int sampleRate = 48000, int bufferFrames = 2048)
+    public static bool Install(Engine engine, int sampleRate = 48000, int bufferFrames = 2048, bool quiet = true)
     {
         try
         {
             bool opened = false;
             if (!RL.IsAudioDeviceReady())
             {
-                RL.InitAudioDevice();
+                QuietSoundDevice.Open(quiet);
                 opened = true;
             }
             if (!RL.IsAudioDeviceReady())
             {
-                engine.Log.Write("Audio: no sound device; sounds are not heard");
+                engine.Log.Warning("Audio: no sound device; sounds are not heard");
                 return false;
             }
             var backend = new RaylibAudioBackend(sampleRate, bufferFrames, opened);
             if (!RL.IsAudioStreamValid(backend.stream))
             {
                 backend.Dispose();
-                engine.Log.Write("Audio: the sound device refused an output stream; sounds are not heard");
+                engine.Log.Warning("Audio: the sound device refused an output stream; sounds are not heard");
                 return false;
             }
             AudioDecoder.decoder = Decode;
-            engine.Module<AudioModule>().backend = backend;
+            engine.Module<AudioModule>().Backend = backend;
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            engine.Log.Write($"Audio: the sound library could not be loaded ({ex.Message}); sounds are not heard");
+            engine.Log.Warning($"Audio: the sound library could not be loaded ({ex.Message}); sounds are not heard");
             return false;
         }
     }
@@ -81,9 +82,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         // Both buffers may be free after a long frame; never spend more than a few refills in one frame.
         for (int i = 0; i < 4 && RL.IsAudioStreamProcessed(stream); i++)
         {
-            AudioMixer.Mix(voices, mix, rate, masterVolume);
+            AudioMixer.Mix(voices, mix, rate, MasterVolume);
             fixed (float* p = mix) RL.UpdateAudioStream(stream, p, frames);
-            buffersQueued++;
+            BuffersQueued++;
         }
     }
 

@@ -68,7 +68,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // A broken mesh or material must not take the window down; say so once and draw what we can next frame.
-            if (!failedOnce) engine.Log.Write($"Renderer: {ex.GetType().Name}: {ex.Message}");
+            if (!failedOnce) engine.Log.Write($"Renderer: {ex.GetType().Name}: {ex.Message}", LogLevel.Error);
             failedOnce = true;
         }
         finally
@@ -97,7 +97,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var cams = Camera.allCameras;
         if (cams.Length == 0)
         {
-            Clear(rs.skyHorizon, 0, 0, engine.screenWidth, engine.screenHeight);
+            Clear(rs.SkyHorizon, 0, 0, engine.ScreenWidth, engine.ScreenHeight);
             return;
         }
         foreach (var cam in cams) DrawCamera(engine, cam, rs, sun);
@@ -155,7 +155,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox:
                 // The sky itself is drawn once the opaque world has filled the depth buffer.
-                Clear(rs.skyHorizon, x, y, w, h);
+                Clear(rs.SkyHorizon, x, y, w, h);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(cam.backgroundColor, x, y, w, h);
@@ -180,7 +180,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         transparent.Clear();
         opaque.Clear();
         Vector3 camPos = cam.transform.position;
-        float fogEnd = rs.fog ? rs.fogEnd : float.PositiveInfinity;
+        float fogEnd = rs.Fog ? rs.FogEnd : float.PositiveInfinity;
         var frustum = Frustum.Of(cam, fogEnd);
         foreach (var b in statics.Batches)
         {
@@ -250,13 +250,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         SetVec3(meshLoc["sunDir"], sun.dir);
         SetVec3(meshLoc["sunColor"], sun.color);
-        SetVec3(meshLoc["ambient"], rs.ambientLight);
+        SetVec3(meshLoc["ambient"], rs.AmbientLight);
         // The ground half of the fill light: the ambient warmed and darkened, as light bounced off a table top.
-        SetVec3(meshLoc["groundAmbient"], new Color(rs.ambientLight.r * 0.75f, rs.ambientLight.g * 0.68f, rs.ambientLight.b * 0.6f));
+        SetVec3(meshLoc["groundAmbient"], new Color(rs.AmbientLight.r * 0.75f, rs.AmbientLight.g * 0.68f, rs.AmbientLight.b * 0.6f));
         SetVec3(meshLoc["viewPos"], cam.transform.position);
-        SetInt(meshLoc["fogOn"], rs.fog ? 1 : 0);
-        SetVec3(meshLoc["fogColor"], rs.fogColor);
-        float* fr = stackalloc float[2] { rs.fogStart, rs.fogEnd };
+        SetInt(meshLoc["fogOn"], rs.Fog ? 1 : 0);
+        SetVec3(meshLoc["fogColor"], rs.FogColor);
+        float* fr = stackalloc float[2] { rs.FogStart, rs.FogEnd };
         if (meshLoc["fogRange"] >= 0) Rlgl.SetUniform(meshLoc["fogRange"], fr, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
         SetInt(meshLoc["texture0"], 0);
     }
@@ -301,17 +301,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         // test costs nearly as much as one that is drawn.
         var inv = vp.inverse;
         Array.Clear(skyCovered);
-        if (rs.opaqueFloor is { } floor && (cam.cullingMask & (1 << (floor.layer & 31))) != 0 && !cam.orthographic)
+        if (rs.OpaqueFloor is { } floor && (cam.cullingMask & (1 << (floor.Layer & 31))) != 0 && !cam.orthographic)
             SkyCulling.Covered(inv, cam.transform.position, floor, cam.nearClipPlane * 2f,
-                Math.Min(Math.Min(fogEnd, cam.farClipPlane), cam.CullDistance(floor.layer)) * 0.98f, SkyCols, SkyRows, skyCovered);
+                Math.Min(Math.Min(fogEnd, cam.farClipPlane), cam.CullDistance(floor.Layer)) * 0.98f, SkyCols, SkyRows, skyCovered);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(skyShader);
         if (skyLoc["invViewProj"] >= 0) RL.SetShaderValueMatrix(skyShader, skyLoc["invViewProj"], GlMatrices.ToRaylib(inv));
         Rlgl.EnableShader(skyShader.Id);
-        SetVec3(skyLoc["skyTop"], rs.skyTop);
-        SetVec3(skyLoc["skyHorizon"], rs.skyHorizon);
+        SetVec3(skyLoc["skyTop"], rs.SkyTop);
+        SetVec3(skyLoc["skyHorizon"], rs.SkyHorizon);
         SetVec3(skyLoc["sunDir"], sun.dir);
         SetVec3(skyLoc["sunColor"], sun.color);
         const int cols = SkyCols, rows = SkyRows;

@@ -16,12 +16,12 @@ internal static class SkyCulling
         Vector3 dir = (b - a).normalized;
         // A little inside the edge, where a rounded rim may start to fall away.
         const float margin = 1f;
-        float x0 = floor.min.x + margin, x1 = floor.max.x - margin, z0 = floor.min.y + margin, z1 = floor.max.y - margin;
-        if (floor.thickness <= 0f)
+        float x0 = floor.Min.x + margin, x1 = floor.Max.x - margin, z0 = floor.Min.y + margin, z1 = floor.Max.y - margin;
+        if (floor.Thickness <= 0f)
         {
             if (dir.y > -1e-4f) return false;
             // Straight from the eye, so a camera that sits above or below its near plane's centre makes no difference.
-            float t = (floor.height - eye.y) / dir.y;
+            float t = (floor.Height - eye.y) / dir.y;
             if (t < near || t > far) return false;
             var p = eye + dir * t;
             return p.x > x0 && p.x < x1 && p.z > z0 && p.z < z1;
@@ -30,7 +30,7 @@ internal static class SkyCulling
         // inside the drawn solid, which is convex, so whatever the ray meets first on the way in is drawn and opaque.
         float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
         if (!Slab(eye.x, dir.x, x0, x1, ref enter, ref exit) ||
-            !Slab(eye.y, dir.y, floor.height - floor.thickness, floor.height, ref enter, ref exit) ||
+            !Slab(eye.y, dir.y, floor.Height - floor.Thickness, floor.Height, ref enter, ref exit) ||
             !Slab(eye.z, dir.z, z0, z1, ref enter, ref exit))
             return false;
         return enter <= exit && enter >= near && enter <= far;

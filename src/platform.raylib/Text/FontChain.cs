@@ -18,6 +18,10 @@ public sealed class FontChain : IGlyphMetrics
     readonly Dictionary<long, FontFace?> resolved = new();
     readonly HashSet<int> reportedMissing;
 
+    /// <param name="normal">The faces tried, in order, for upright text.</param>
+    /// <param name="bold">Faces tried first for bold text, before the upright ones.</param>
+    /// <param name="italic">Faces tried first for italic text, before the upright ones.</param>
+    /// <param name="boldItalic">Faces tried first for bold italic text, before the bold ones.</param>
     /// <param name="reportedMissing">Code points already reported as missing; chains over the same fonts share it,
     /// so switching the interface language does not report a character twice.</param>
     public FontChain(IReadOnlyList<FontFace> normal, IReadOnlyList<FontFace>? bold = null,
@@ -27,7 +31,7 @@ public sealed class FontChain : IGlyphMetrics
         if (normal.Count == 0) throw new ArgumentException("a font chain needs at least one face", nameof(normal));
         var b = Merge(bold, normal);
         chains = new[] { normal.ToArray(), b, Merge(italic, normal), Merge(boldItalic, b) };
-        kerned = chains.Select(c => c.Any(f => f.hasKerning)).ToArray();
+        kerned = chains.Select(c => c.Any(f => f.HasKerning)).ToArray();
     }
 
     static FontFace[] Merge(IReadOnlyList<FontFace>? first, IReadOnlyList<FontFace> then) =>
@@ -49,7 +53,7 @@ public sealed class FontChain : IGlyphMetrics
             bool first;
             lock (reportedMissing) first = f is null && !IsInvisible(cp) && reportedMissing.Add(cp);
             if (first)
-                Debug.Log($"missing glyph U+{cp:X4} in every installed font ({string.Join(", ", chains[(int)style].Select(x => x.family).Distinct())}); drawing a box");
+                Debug.Log($"missing glyph U+{cp:X4} in every installed font ({string.Join(", ", chains[(int)style].Select(x => x.Family).Distinct())}); drawing a box");
             return f;
         }
     }
@@ -68,7 +72,7 @@ public sealed class FontChain : IGlyphMetrics
             if (cache.TryGetValue(codePoint, out perEm)) return perEm * size;
         int cp = codePoint == '\t' ? ' ' : codePoint;
         if (IsInvisible(cp)) perEm = 0f;
-        else if (FaceFor(cp, style) is { } face) perEm = face.AdvanceUnits(face.GlyphIndex(cp)) / (float)face.unitsPerEm;
+        else if (FaceFor(cp, style) is { } face) perEm = face.AdvanceUnits(face.GlyphIndex(cp)) / (float)face.UnitsPerEm;
         else perEm = BoxAdvance;
         lock (cache) cache[codePoint] = perEm;
         return perEm * size;
@@ -81,21 +85,21 @@ public sealed class FontChain : IGlyphMetrics
     {
         if (!kerned[(int)style]) return 0f;
         var a = FaceFor(left, style);
-        if (a is null || !a.hasKerning || !ReferenceEquals(a, FaceFor(right, style))) return 0f;
-        return a.KerningUnits(a.GlyphIndex(left), a.GlyphIndex(right)) * size / a.unitsPerEm;
+        if (a is null || !a.HasKerning || !ReferenceEquals(a, FaceFor(right, style))) return 0f;
+        return a.KerningUnits(a.GlyphIndex(left), a.GlyphIndex(right)) * size / a.UnitsPerEm;
     }
 
     /// <summary>Line height and ascent come from the first face of the style, so lines keep one rhythm whatever they hold.</summary>
     public float LineHeight(float size, FontStyle style)
     {
         var f = chains[(int)style][0];
-        return (f.ascender - f.descender + f.lineGap) * size / f.unitsPerEm;
+        return (f.Ascender - f.Descender + f.LineGap) * size / f.UnitsPerEm;
     }
 
     public float Ascent(float size, FontStyle style)
     {
         var f = chains[(int)style][0];
-        return (f.ascender + f.lineGap / 2f) * size / f.unitsPerEm;
+        return (f.Ascender + f.LineGap / 2f) * size / f.UnitsPerEm;
     }
 
     /// <summary>
@@ -130,7 +134,7 @@ public sealed class FontChain : IGlyphMetrics
                 // A family without this weight or slant still stands in with its regular face (added by Merge).
                 if (src is null) continue;
                 var face = files.Face(src);
-                if (face is not null && (s == 0 || face.bold == bold && face.italic == italic)) perStyle[s].Add(face);
+                if (face is not null && (s == 0 || face.Bold == bold && face.Italic == italic)) perStyle[s].Add(face);
             }
         }
         if (perStyle[0].Count == 0)
@@ -145,9 +149,9 @@ public sealed class FontChain : IGlyphMetrics
             }
             perStyle[0].Add(face);
         }
-        var missing = families.Take(3).Where(f => !perStyle[0].Any(x => string.Equals(x.family, f, StringComparison.OrdinalIgnoreCase))).ToList();
+        var missing = families.Take(3).Where(f => !perStyle[0].Any(x => string.Equals(x.Family, f, StringComparison.OrdinalIgnoreCase))).ToList();
         if (missing.Count > 0) FontLog.Write($"fonts: not installed: {string.Join(", ", missing)}");
-        return new FontChain(perStyle[0], perStyle[1], perStyle[2], perStyle[3], files.reportedMissing);
+        return new FontChain(perStyle[0], perStyle[1], perStyle[2], perStyle[3], files.ReportedMissing);
     }
 }
 
@@ -158,26 +162,26 @@ public sealed class FontFileCache
     readonly Dictionary<(string, int), FontFace?> faces = new();
 
     /// <summary>Code points that no face had, already reported once.</summary>
-    internal readonly HashSet<int> reportedMissing = new();
+    internal readonly HashSet<int> ReportedMissing = new();
 
     public FontFace? Face(FontSource src)
     {
         lock (files)
         {
-            if (faces.TryGetValue((src.file, src.index), out var face)) return face;
-            if (!files.TryGetValue(src.file, out var file))
+            if (faces.TryGetValue((src.File, src.Index), out var face)) return face;
+            if (!files.TryGetValue(src.File, out var file))
             {
-                file = FontFile.Load(src.file, out string? error);
-                if (file is null) FontLog.Write($"fonts: cannot read {src.file}: {error}");
-                files[src.file] = file;
+                file = FontFile.Load(src.File, out string? error);
+                if (file is null) FontLog.Write($"fonts: cannot read {src.File}: {error}");
+                files[src.File] = file;
             }
             face = null;
             if (file is not null)
             {
-                face = FontFace.Open(file, src.index, out string? error);
-                if (face is null) FontLog.Write($"fonts: cannot use face {src.index} of {src.file}: {error}");
+                face = FontFace.Open(file, src.Index, out string? error);
+                if (face is null) FontLog.Write($"fonts: cannot use face {src.Index} of {src.File}: {error}");
             }
-            faces[(src.file, src.index)] = face;
+            faces[(src.File, src.Index)] = face;
             return face;
         }
     }

@@ -13,10 +13,10 @@ namespace Chuffwick.Platform.Raylib.Text;
 /// </summary>
 public sealed unsafe class FontFile
 {
-    public string path { get; }
-    public int faceCount => faceOffsets.Length;
+    public string Path { get; }
+    public int FaceCount => faceOffsets.Length;
     /// <summary>Room before the font's own bytes for a face's table directory (0 when the directory is written over the file's start).</summary>
-    internal int reserved { get; }
+    internal int Reserved { get; }
     readonly int[] faceOffsets;
     /// <summary>The file's first bytes as read, up to the end of the last table directory: every face's directory stays readable here.</summary>
     readonly byte[] directories;
@@ -33,12 +33,12 @@ public sealed unsafe class FontFile
     FontFile(string path, int[] faceOffsets, byte[] directories, int front, int reserved, byte* start, int length,
         MemoryMappedFile? map, MemoryMappedViewAccessor? view, byte[]? copy)
     {
-        this.path = path; this.faceOffsets = faceOffsets; this.directories = directories; this.front = front;
-        this.reserved = reserved; this.start = start; this.length = length; this.map = map; this.view = view; this.copy = copy;
+        this.Path = path; this.faceOffsets = faceOffsets; this.directories = directories; this.front = front;
+        this.Reserved = reserved; this.start = start; this.length = length; this.map = map; this.view = view; this.copy = copy;
     }
 
     /// <summary>The bytes measurements read: the reserved block, then the file.</summary>
-    internal ReadOnlySpan<byte> data => new(start, length);
+    internal ReadOnlySpan<byte> Data => new(start, length);
 
     /// <summary>Maps a font file; null (with the reason) when it is missing or not a font.</summary>
     public static FontFile? Load(string path, out string? error)
@@ -147,14 +147,14 @@ public sealed unsafe class FontFile
         var d = new Span<byte>(start, length);
         if (directoryAtFront == face) return d;
         var dir = Directory(face);
-        bool inPlace = reserved == 0 && faceOffsets[face] == 0;
+        bool inPlace = Reserved == 0 && faceOffsets[face] == 0;
         if (!inPlace)
         {
             d[..front].Clear();
             dir.CopyTo(d);
             int tables = U16(dir, 4);
             for (int t = 0; t < tables; t++)
-                BinaryPrimitives.WriteUInt32BigEndian(d[(12 + 16 * t + 8)..], U32(dir, 12 + 16 * t + 8) + (uint)reserved);
+                BinaryPrimitives.WriteUInt32BigEndian(d[(12 + 16 * t + 8)..], U32(dir, 12 + 16 * t + 8) + (uint)Reserved);
         }
         directoryAtFront = face;
         GC.KeepAlive(view);
@@ -173,32 +173,32 @@ public sealed unsafe class FontFile
 /// </summary>
 public sealed class FontFace
 {
-    public FontFile file { get; }
-    public int index { get; }
-    public string family { get; }
-    public bool bold { get; }
-    public bool italic { get; }
-    public int unitsPerEm { get; }
-    public int ascender { get; }
-    public int descender { get; }
-    public int lineGap { get; }
+    public FontFile File { get; }
+    public int Index { get; }
+    public string Family { get; }
+    public bool Bold { get; }
+    public bool Italic { get; }
+    public int UnitsPerEm { get; }
+    public int Ascender { get; }
+    public int Descender { get; }
+    public int LineGap { get; }
     readonly int numHMetrics, hmtx, glyphCount;
     readonly int cmap4 = -1, cmap12 = -1;
     readonly Dictionary<uint, short>? kerning;
     readonly Dictionary<int, int> glyphCache = new();
 
-    public override string ToString() => $"{family}{(bold ? " Bold" : "")}{(italic ? " Italic" : "")} ({Path.GetFileName(file.path)}#{index})";
+    public override string ToString() => $"{Family}{(Bold ? " Bold" : "")}{(Italic ? " Italic" : "")} ({Path.GetFileName(File.Path)}#{Index})";
 
     FontFace(FontFile file, int index, string family, bool bold, bool italic, Dictionary<string, int> tables)
     {
-        this.file = file; this.index = index; this.family = family; this.bold = bold; this.italic = italic;
-        var d = file.data;
+        this.File = file; this.Index = index; this.Family = family; this.Bold = bold; this.Italic = italic;
+        var d = file.Data;
         int head = tables["head"], hhea = tables["hhea"];
-        unitsPerEm = FontFile.U16(d, head + 18);
-        if (unitsPerEm < 16 || unitsPerEm > 16384) throw new InvalidDataException("bad unitsPerEm");
-        ascender = FontFile.S16(d, hhea + 4);
-        descender = FontFile.S16(d, hhea + 6);
-        lineGap = FontFile.S16(d, hhea + 8);
+        UnitsPerEm = FontFile.U16(d, head + 18);
+        if (UnitsPerEm < 16 || UnitsPerEm > 16384) throw new InvalidDataException("bad unitsPerEm");
+        Ascender = FontFile.S16(d, hhea + 4);
+        Descender = FontFile.S16(d, hhea + 6);
+        LineGap = FontFile.S16(d, hhea + 8);
         numHMetrics = FontFile.U16(d, hhea + 34);
         hmtx = tables["hmtx"];
         glyphCount = tables.TryGetValue("maxp", out int maxp) ? FontFile.U16(d, maxp + 4) : int.MaxValue;
@@ -229,10 +229,10 @@ public sealed class FontFace
     public static FontFace? Open(FontFile file, int index, out string? error)
     {
         error = null;
-        if (index < 0 || index >= file.faceCount) { error = $"face {index} not in file ({file.faceCount} faces)"; return null; }
+        if (index < 0 || index >= file.FaceCount) { error = $"face {index} not in file ({file.FaceCount} faces)"; return null; }
         try
         {
-            var d = file.data;
+            var d = file.Data;
             var dir = file.Directory(index);
             int count = FontFile.U16(dir, 4);
             var tables = new Dictionary<string, int>();
@@ -240,7 +240,7 @@ public sealed class FontFace
             {
                 int rec = 12 + 16 * t;
                 string tag = System.Text.Encoding.ASCII.GetString(dir.Slice(rec, 4));
-                long off = file.reserved + (long)FontFile.U32(dir, rec + 8), len = FontFile.U32(dir, rec + 12);
+                long off = file.Reserved + (long)FontFile.U32(dir, rec + 8), len = FontFile.U32(dir, rec + 12);
                 if (off + len > d.Length) throw new InvalidDataException($"table {tag} runs past the end of the file");
                 tables[tag] = (int)off;
             }
@@ -274,7 +274,7 @@ public sealed class FontFace
     /// <summary>Advance of a glyph in font units.</summary>
     public int AdvanceUnits(int glyph)
     {
-        var d = file.data;
+        var d = File.Data;
         int i = glyph < numHMetrics ? glyph : numHMetrics - 1;
         return FontFile.U16(d, hmtx + 4 * i);
     }
@@ -283,11 +283,11 @@ public sealed class FontFace
     public int KerningUnits(int left, int right) =>
         kerning is not null && kerning.TryGetValue(((uint)left << 16) | (uint)right, out short v) ? v : 0;
 
-    public bool hasKerning => kerning is { Count: > 0 };
+    public bool HasKerning => kerning is { Count: > 0 };
 
     int LookUp(int cp)
     {
-        var d = file.data;
+        var d = File.Data;
         if (cmap12 >= 0)
         {
             uint groups = FontFile.U32(d, cmap12 + 12);

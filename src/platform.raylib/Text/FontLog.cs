@@ -11,7 +11,7 @@ internal static class FontLog
     public static void Write(string line)
     {
         if (kept is { } list) list.Add(line);
-        else Debug.Log(line);
+        else Debug.LogWarning(line);
     }
 
     /// <summary>Keeps this thread's lines in <paramref name="into"/> until the returned scope ends.</summary>

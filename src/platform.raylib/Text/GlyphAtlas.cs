@@ -10,25 +10,25 @@ namespace Chuffwick.Platform.Raylib.Text;
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
-    public readonly FontFace face;
+    public readonly FontFace Face;
     /// <summary>The em size in pixels the glyphs are rasterised at.</summary>
-    public readonly int emPixels;
+    public readonly int EmPixels;
     /// <summary>The size handed to the rasteriser, which measures from ascender to descender.</summary>
-    public readonly int rasterSize;
+    public readonly int RasterSize;
     readonly SortedSet<int> codepoints = new();
     Font font;
     bool loaded, stale;
 
     public GlyphAtlas(FontFace face, int emPixels)
     {
-        this.face = face;
-        this.emPixels = emPixels;
-        rasterSize = Math.Max(1, (int)MathF.Round(emPixels * HeightInEm(face)));
+        this.Face = face;
+        this.EmPixels = emPixels;
+        RasterSize = Math.Max(1, (int)MathF.Round(emPixels * HeightInEm(face)));
     }
 
-    public static float HeightInEm(FontFace f) => (f.ascender - f.descender) / (float)f.unitsPerEm;
+    public static float HeightInEm(FontFace f) => (f.Ascender - f.Descender) / (float)f.UnitsPerEm;
 
-    public int glyphCount => codepoints.Count;
+    public int GlyphCount => codepoints.Count;
 
     public void Want(int cp)
     {
@@ -60,16 +60,16 @@ internal sealed class GlyphAtlas : IDisposable
         stale = false;
         var cps = codepoints.Count > 0 ? codepoints.ToArray() : new[] { (int)'?' };
         GlyphInfo* glyphs;
-        lock (face.file)
+        lock (Face.File)
         {
-            var data = face.file.WithFaceAtFront(face.index);
+            var data = Face.File.WithFaceAtFront(Face.Index);
             fixed (byte* p = data)
             fixed (int* c = cps)
-                glyphs = Raylib_cs.Raylib.LoadFontData(p, data.Length, rasterSize, c, cps.Length, FontType.Default);
+                glyphs = Raylib_cs.Raylib.LoadFontData(p, data.Length, RasterSize, c, cps.Length, FontType.Default);
         }
         if (glyphs == null)
         {
-            Debug.Log($"fonts: could not rasterise {face} at {emPixels} px");
+            Debug.Log($"fonts: could not rasterise {Face} at {EmPixels} px");
             font = default;
             loaded = false;
             return;
@@ -95,10 +95,10 @@ internal sealed class GlyphAtlas : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         font = new Font
         {
-            BaseSize = rasterSize, GlyphCount = cps.Length, GlyphPadding = Padding / 2, Texture = texture, Recs = recs, Glyphs = glyphs,
+            BaseSize = RasterSize, GlyphCount = cps.Length, GlyphPadding = Padding / 2, Texture = texture, Recs = recs, Glyphs = glyphs,
         };
         loaded = true;
-        if (texture.Id == 0) Debug.Log($"fonts: could not make the glyph texture of {face} at {emPixels} px");
+        if (texture.Id == 0) Debug.Log($"fonts: could not make the glyph texture of {Face} at {EmPixels} px");
     }
 
     /// <summary>Row packing, tallest first; the texture is a power of two wide, as tall as the rows need.</summary>
@@ -134,8 +134,8 @@ internal sealed class GlyphAtlas : IDisposable
     {
         var f = Font;
         if (!loaded) return;
-        float drawSize = emSize * HeightInEm(face);
-        float top = baseline - face.ascender * emSize / face.unitsPerEm;
+        float drawSize = emSize * HeightInEm(Face);
+        float top = baseline - Face.Ascender * emSize / Face.UnitsPerEm;
         Raylib_cs.Raylib.DrawTextCodepoint(f, cp, new System.Numerics.Vector2(MathF.Round(x), MathF.Round(top)), drawSize, tint);
     }
 

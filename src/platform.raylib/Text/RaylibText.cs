@@ -5,7 +5,7 @@ using NVector2 = System.Numerics.Vector2;
 namespace Chuffwick.Platform.Raylib.Text;
 
 /// <summary>
-/// The window side of text: installs the machine's fonts as the metrics of <see cref="TextEngine.current"/> and draws
+/// The window side of text: installs the machine's fonts as the metrics of an engine's <see cref="Engine.TextLayout"/> and draws
 /// laid-out text with them, each code point in the first font of the fallback chain that has it, rasterised at the
 /// pixel size it is drawn at.
 /// <para>The window host calls <see cref="Install"/> once the window is open (metrics alone also work before), draws
@@ -16,14 +16,27 @@ public static class RaylibText
 {
     static readonly FontFileCache files = new();
     static readonly Dictionary<(FontFace, int), GlyphAtlas> atlases = new();
+    /// <summary>Lays out on estimated metrics while no font could be installed (nothing is drawn then).</summary>
+    static readonly TextLayoutEngine Unfonted = new(new FixedGlyphMetrics());
 
-    public static FontChain? chain { get; private set; }
-    public static TextLayoutEngine? engine { get; private set; }
+    public static FontChain? Chain { get; private set; }
+    public static TextLayoutEngine? Engine { get; private set; }
 
     /// <summary>
     /// Finds the fonts (fontconfig) for an interface language (the game's names, e.g. "Japanese"; null for the
-    /// default) and makes them the metrics of <see cref="TextEngine.current"/>. False, with a log line, when no font
-    /// could be read: the fixed metrics stay and text is not drawn.
+    /// default) and makes them the metrics of an engine's interface text. False, with a log line, when no font could
+    /// be read: the engine keeps its fixed metrics and text is not drawn.
+    /// </summary>
+    public static bool InstallFor(Engine target, string? language = null)
+    {
+        if (!Install(language)) return false;
+        target.TextLayout = Engine!;
+        return true;
+    }
+
+    /// <summary>
+    /// Finds the fonts for an interface language and lays out with them from here on (<see cref="Engine"/>,
+    /// <see cref="DrawText"/>). The fonts and their glyph textures belong to the process, as the window does.
     /// </summary>
     public static bool Install(string? language = null)
     {
@@ -36,9 +49,8 @@ public static class RaylibText
         }
         else c = FontChain.FromSystem(language, files);
         if (c is null) return false;
-        chain = c;
-        engine = new TextLayoutEngine(c);
-        TextEngine.current = engine;
+        Chain = c;
+        Engine = new TextLayoutEngine(c);
         return true;
     }
 
@@ -92,7 +104,7 @@ public static class RaylibText
     }
 
     /// <summary>Glyph textures in use, and code points in them (for diagnostics and benchmarks).</summary>
-    public static (int atlases, int glyphs) Stats() => (atlases.Count, atlases.Values.Sum(a => a.glyphCount));
+    public static (int atlases, int glyphs) Stats() => (atlases.Count, atlases.Values.Sum(a => a.GlyphCount));
 
     /// <summary>The em size in pixels glyphs are rasterised at for a drawn size: whole pixels, coarser for large text.</summary>
     public static int Bucket(float pixels)
@@ -106,7 +118,7 @@ public static class RaylibText
     /// <summary>Lays out and draws a text in a box given in window pixels (top-left origin, y down).</summary>
     public static TextLayoutResult DrawText(string text, in TextSettings settings, Rect box, float alpha = 1f)
     {
-        var layout = TextEngine.current.Layout(text, settings, box.size);
+        var layout = (Engine ?? Unfonted).Layout(text, settings, box.size);
         Draw(layout, new NVector2(box.x, box.y), 1f, alpha);
         return layout;
     }
@@ -117,45 +129,45 @@ public static class RaylibText
     /// </summary>
     public static void Draw(TextLayoutResult layout, NVector2 origin, float scale = 1f, float alpha = 1f)
     {
-        var c = chain;
+        var c = Chain;
         if (c is null) return;
         // First make sure every atlas holds what this layout needs, so each stale atlas is rebuilt once.
-        foreach (var run in layout.runs)
+        foreach (var run in layout.Runs)
         {
-            int bucket = Bucket(run.fontSize * scale);
-            foreach (int cp in TextLayoutEngine.Runes(run.text))
+            int bucket = Bucket(run.FontSize * scale);
+            foreach (int cp in TextLayoutEngine.Runes(run.Text))
             {
-                var face = c.FaceFor(cp, run.style);
+                var face = c.FaceFor(cp, run.Style);
                 if (face is not null && !FontChain.IsInvisible(cp) && cp != ' ') Atlas(face, bucket).Want(cp);
             }
         }
-        foreach (var run in layout.runs)
+        foreach (var run in layout.Runs)
         {
-            float em = run.fontSize * scale;
+            float em = run.FontSize * scale;
             int bucket = Bucket(em);
-            var tint = ToColor(run.color, alpha);
-            float x = origin.X + run.position.x * scale;
-            float baseline = MathF.Round(origin.Y + (run.position.y + run.baseline) * scale);
+            var tint = ToColor(run.Color, alpha);
+            float x = origin.X + run.Position.x * scale;
+            float baseline = MathF.Round(origin.Y + (run.Position.y + run.Baseline) * scale);
             int prev = -1;
-            foreach (int cp in TextLayoutEngine.Runes(run.text))
+            foreach (int cp in TextLayoutEngine.Runes(run.Text))
             {
-                if (prev >= 0) x += c.Kerning(prev, cp, em, run.style);
+                if (prev >= 0) x += c.Kerning(prev, cp, em, run.Style);
                 prev = cp;
-                float advance = c.Advance(cp, em, run.style);
+                float advance = c.Advance(cp, em, run.Style);
                 if (!FontChain.IsInvisible(cp) && cp != ' ')
                 {
-                    var face = c.FaceFor(cp, run.style);
+                    var face = c.FaceFor(cp, run.Style);
                     if (face is null) DrawMissingBox(x, baseline, em, advance, tint);
                     else Atlas(face, bucket).Draw(cp, x, baseline, em, tint);
                 }
                 x += advance;
             }
-            if (run.underline)
+            if (run.Underline)
             {
                 float thickness = MathF.Max(1f, MathF.Round(em * 0.06f));
                 float y = baseline + MathF.Max(1f, MathF.Round(em * 0.12f));
-                Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(MathF.Round(origin.X + run.position.x * scale), y,
-                    MathF.Round(run.size.x * scale), thickness), tint);
+                Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(MathF.Round(origin.X + run.Position.x * scale), y,
+                    MathF.Round(run.Size.x * scale), thickness), tint);
             }
         }
     }
@@ -165,8 +177,8 @@ public static class RaylibText
     /// <summary>Draws one laid-out run with its box's top-left at origin (window pixels, y down).</summary>
     public static void DrawRun(TextRunPlacement run, Chuffwick.Platform.Vector2 origin)
     {
-        single.runs.Clear();
-        single.runs.Add(run);
+        single.Runs.Clear();
+        single.Runs.Add(run);
         Draw(single, new NVector2(origin.x, origin.y));
     }
 

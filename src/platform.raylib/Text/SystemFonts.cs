@@ -5,10 +5,10 @@ using System.Globalization;
 namespace Chuffwick.Platform.Raylib.Text;
 
 /// <summary>A font face on the machine: file, face index inside it (collections hold several), family and style.</summary>
-public sealed record FontSource(string file, int index, string family, string style);
+public sealed record FontSource(string File, int Index, string Family, string Style);
 
 /// <summary>One face as fontconfig lists it: every family name it answers to, and its weight, slant and width.</summary>
-public sealed record FontListing(string file, int index, IReadOnlyList<string> families, string style, int weight, int slant, int width)
+public sealed record FontListing(string File, int Index, IReadOnlyList<string> Families, string Style, int Weight, int Slant, int Width)
 {
     /// <summary>fontconfig's regular and bold weights, roman and italic slants, normal width.</summary>
     public const int Regular = 80, Bold = 200, Roman = 0, Italic = 100, Normal = 100;
@@ -133,14 +133,14 @@ public static class SystemFonts
     {
         int weight = bold ? FontListing.Bold : FontListing.Regular;
         var best = faces
-            .Where(f => f.families.Any(n => string.Equals(n, family, StringComparison.OrdinalIgnoreCase)))
-            .OrderBy(f => italic ? (f.slant == FontListing.Roman ? 1000 : Math.Abs(f.slant - FontListing.Italic)) : Math.Abs(f.slant))
-            .ThenBy(f => Math.Abs(f.weight - weight))
-            .ThenBy(f => Math.Abs(f.width - FontListing.Normal))
-            .ThenBy(f => f.file, StringComparer.Ordinal)
-            .ThenBy(f => f.index)
+            .Where(f => f.Families.Any(n => string.Equals(n, family, StringComparison.OrdinalIgnoreCase)))
+            .OrderBy(f => italic ? (f.Slant == FontListing.Roman ? 1000 : Math.Abs(f.Slant - FontListing.Italic)) : Math.Abs(f.Slant))
+            .ThenBy(f => Math.Abs(f.Weight - weight))
+            .ThenBy(f => Math.Abs(f.Width - FontListing.Normal))
+            .ThenBy(f => f.File, StringComparer.Ordinal)
+            .ThenBy(f => f.Index)
             .FirstOrDefault();
-        return best is null ? null : new FontSource(best.file, best.index, family, best.style);
+        return best is null ? null : new FontSource(best.File, best.Index, family, best.Style);
     }
 
     static volatile bool fontconfigAvailable = true;

@@ -12,11 +12,8 @@ public static class UiRaylibRenderer
     /// <summary>Where the interface goes among the window's overlays: over the 3D picture and its effects.</summary>
     public const int OverlayOrder = 100;
 
-    /// <summary>Registers the interface drawing with a window host's overlay list: <c>UiRaylibRenderer.RegisterWith(host.AddOverlay)</c>.</summary>
-    public static void RegisterWith(Action<int, Action<Engine>> addOverlay) => addOverlay(OverlayOrder, Draw);
-
-    /// <summary>The same for an overlay list whose add call returns a handle (kept by the caller to remove it).</summary>
-    public static T RegisterWith<T>(Func<int, Action<Engine>, T> addOverlay) => addOverlay(OverlayOrder, Draw);
+    /// <summary>Draws an engine's interface over its scene in the window.</summary>
+    public static void DrawOver(Engine engine) => engine.Module<WindowOverlays>().Add(OverlayOrder, Draw);
 
     sealed class Uploaded
     {
@@ -33,14 +30,14 @@ public static class UiRaylibRenderer
     {
         var ui = engine.FindModule<UiModule>();
         if (ui is null) return;
-        var list = ui.drawList;
+        var list = ui.DrawList;
         frame++;
-        var vertices = list.vertices;
-        foreach (ref readonly var c in list.commands)
+        var vertices = list.Vertices;
+        foreach (ref readonly var c in list.Commands)
         {
-            switch (c.kind)
+            switch (c.Kind)
             {
-                case UiDrawKind.Box: DrawBox(c); break;
+                case UiDrawKind.Box: DrawBox(c, ui.Theme.Shadow); break;
                 case UiDrawKind.Triangles: DrawTriangles(c, vertices); break;
                 case UiDrawKind.Text: DrawText(c); break;
             }
@@ -63,22 +60,22 @@ public static class UiRaylibRenderer
         RL.Raylib.DrawRectangleRounded(rec, roundness, segments, C(color));
     }
 
-    static void DrawBox(in UiDrawCommand c)
+    static void DrawBox(in UiDrawCommand c, Color shadow)
     {
-        if (c.shadow > 0f)
+        if (c.Shadow > 0f)
         {
             // A soft shadow: stacked, growing, faint rounded boxes, shifted down by a third of the spread.
             const int layers = 7;
-            Color sh = UiTheme.Shadow;
-            float alphaEach = sh.a * c.color.a / layers * 1.6f;
+            Color sh = shadow;
+            float alphaEach = sh.a * c.Color.a / layers * 1.6f;
             for (int i = layers; i >= 1; i--)
             {
-                float grow = c.shadow * i / layers;
-                var r = new Rect(c.rect.x - grow * 0.5f, c.rect.y - grow * 0.5f + c.shadow / 3f, c.rect.width + grow, c.rect.height + grow);
-                Rounded(r, c.radius + grow * 0.5f, new Color(sh.r, sh.g, sh.b, alphaEach * (1f - (i - 1f) / layers * 0.5f)));
+                float grow = c.Shadow * i / layers;
+                var r = new Rect(c.Rect.x - grow * 0.5f, c.Rect.y - grow * 0.5f + c.Shadow / 3f, c.Rect.width + grow, c.Rect.height + grow);
+                Rounded(r, c.Radius + grow * 0.5f, new Color(sh.r, sh.g, sh.b, alphaEach * (1f - (i - 1f) / layers * 0.5f)));
             }
         }
-        Rounded(c.rect, c.radius, c.color);
+        Rounded(c.Rect, c.Radius, c.Color);
     }
 
     static unsafe uint TextureId(Texture2D? t)
@@ -113,20 +110,20 @@ public static class UiRaylibRenderer
 
     static void DrawTriangles(in UiDrawCommand c, ReadOnlySpan<UiVertex> vertices)
     {
-        uint id = TextureId(c.texture);
-        var col = C(c.color);
+        uint id = TextureId(c.Texture);
+        var col = C(c.Color);
         // Each triangle goes in as a quad with its last corner doubled: raylib keeps the texture of a quad batch (a
         // change of primitive would start a batch on its default texture).
-        RL.Rlgl.CheckRenderBatchLimit(c.vertexCount / 3 * 4);
+        RL.Rlgl.CheckRenderBatchLimit(c.VertexCount / 3 * 4);
         RL.Rlgl.SetTexture(id);
         RL.Rlgl.Begin((int)RL.DrawMode.Quads);
         RL.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        int end = Math.Min(vertices.Length, c.firstVertex + c.vertexCount);
-        for (int i = c.firstVertex; i + 2 < end; i += 3)
+        int end = Math.Min(vertices.Length, c.FirstVertex + c.VertexCount);
+        for (int i = c.FirstVertex; i + 2 < end; i += 3)
         {
             // raylib's batch takes counter-clockwise triangles on screen; emit each in that winding.
             var a = vertices[i]; var b = vertices[i + 1]; var d = vertices[i + 2];
-            float cross = (b.position.x - a.position.x) * (d.position.y - a.position.y) - (b.position.y - a.position.y) * (d.position.x - a.position.x);
+            float cross = (b.Position.x - a.Position.x) * (d.Position.y - a.Position.y) - (b.Position.y - a.Position.y) * (d.Position.x - a.Position.x);
             if (cross > 0f) (b, d) = (d, b);
             Vertex(a); Vertex(b); Vertex(d); Vertex(d);
         }
@@ -136,34 +133,34 @@ public static class UiRaylibRenderer
 
     static void Vertex(in UiVertex v)
     {
-        RL.Rlgl.TexCoord2f(v.uv.x, v.uv.y);
-        RL.Rlgl.Vertex2f(v.position.x, v.position.y);
+        RL.Rlgl.TexCoord2f(v.Uv.x, v.Uv.y);
+        RL.Rlgl.Vertex2f(v.Position.x, v.Position.y);
     }
 
     // ---- text ----
 
     /// <summary>The window's text drawer once the fonts are installed; null until then.</summary>
-    static Action<TextRunPlacement, Vector2>? RunDrawer() => Text.RaylibText.chain is null ? null : Text.RaylibText.DrawRun;
+    static Action<TextRunPlacement, Vector2>? RunDrawer() => Text.RaylibText.Chain is null ? null : Text.RaylibText.DrawRun;
 
     static void DrawText(in UiDrawCommand c)
     {
         var drawer = RunDrawer();
         if (drawer is not null)
         {
-            drawer(c.run, c.origin);
+            drawer(c.Run, c.Origin);
             return;
         }
         // FALLBACK until the fonts are installed: raylib's built-in bitmap font (Latin only), so layouts can be seen.
-        var run = c.run;
-        int size = Math.Max(10, (int)MathF.Round(run.fontSize));
-        int x = (int)MathF.Round(c.origin.x + run.position.x), y = (int)MathF.Round(c.origin.y + run.position.y + run.fontSize * 0.1f);
-        var col = C(run.color);
-        RL.Raylib.DrawText(run.text, x, y, size, col);
-        if (run.style is FontStyle.Bold or FontStyle.BoldAndItalic) RL.Raylib.DrawText(run.text, x + 1, y, size, col);
-        if (run.underline)
+        var run = c.Run;
+        int size = Math.Max(10, (int)MathF.Round(run.FontSize));
+        int x = (int)MathF.Round(c.Origin.x + run.Position.x), y = (int)MathF.Round(c.Origin.y + run.Position.y + run.FontSize * 0.1f);
+        var col = C(run.Color);
+        RL.Raylib.DrawText(run.Text, x, y, size, col);
+        if (run.Style is FontStyle.Bold or FontStyle.BoldAndItalic) RL.Raylib.DrawText(run.Text, x + 1, y, size, col);
+        if (run.Underline)
         {
             float uy = y + size * 1.02f;
-            RL.Raylib.DrawLineEx(new System.Numerics.Vector2(x, uy), new System.Numerics.Vector2(x + run.size.x, uy), MathF.Max(1f, size / 14f), col);
+            RL.Raylib.DrawLineEx(new System.Numerics.Vector2(x, uy), new System.Numerics.Vector2(x + run.Size.x, uy), MathF.Max(1f, size / 14f), col);
         }
     }
 

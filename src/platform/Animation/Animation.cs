@@ -26,11 +26,6 @@ public sealed class AnimationState
     /// <summary>Playback speed; 0 holds the pose, negative plays backward.</summary>
     public float speed { get; set; } = 1f;
 
-    /// <summary>Blend weight, kept for callers; states that play together are applied in order, the later winning.</summary>
-    public float weight { get; set; } = 1f;
-
-    public int layer { get; set; }
-
     /// <summary>Default takes the player's wrap mode, then the clip's, and plays once when both are Default.</summary>
     public WrapMode wrapMode { get; set; } = WrapMode.Default;
 
@@ -160,12 +155,6 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 
     public void AddClip(AnimationClip clip) => AddClip(clip, clip?.name ?? "");
 
-    public void RemoveClip(string clipName)
-    {
-        states.RemoveAll(s => s.name == clipName);
-        if (defaultClip is not null && defaultClip.name == clipName && states.All(s => s.clip != defaultClip)) defaultClip = null;
-    }
-
     public AnimationClip? GetClip(string name) => FindState(name)?.clip;
 
     /// <summary>Plays the default clip, stopping the others; false when there is none.</summary>
@@ -203,16 +192,9 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         foreach (var s in states) s.StopAndRewind();
     }
 
-    public void Stop(string name) => FindState(name)?.StopAndRewind();
-
     public void Rewind()
     {
         foreach (var s in states) s.time = 0f;
-    }
-
-    public void Rewind(string name)
-    {
-        if (FindState(name) is { } s) s.time = 0f;
     }
 
     /// <summary>Applies the pose of every playing state at its present time, now, without firing events.</summary>

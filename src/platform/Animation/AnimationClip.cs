@@ -107,6 +107,11 @@ public sealed class QuaternionCurve
     public int length => times.Length;
     public float lastTime => times.Length == 0 ? 0f : times[^1];
 
+    /// <summary>The keys as stored, for writing the curve out (scene bundles).</summary>
+    internal ReadOnlySpan<float> Times => times;
+    internal ReadOnlySpan<Quaternion> Values => values;
+    internal bool IsConstant => constant;
+
     public Quaternion Evaluate(float t)
     {
         int n = times.Length;
@@ -176,6 +181,9 @@ public sealed class AnimationClip
 
     internal IReadOnlyList<ClipTrack> Tracks => tracks;
 
+    /// <summary>The length as set, or -1 when it follows the keys and events.</summary>
+    internal float ExplicitLength => explicitLength;
+
     /// <summary>The paths this clip animates, in the order first given.</summary>
     public IEnumerable<string> paths => tracks.Select(t => t.path);
 
@@ -205,6 +213,8 @@ public sealed class AnimationClip
 
     public AnimationCurve? GetCurve(string path, AnimatedProperty property) =>
         trackByPath.TryGetValue(path ?? "", out var t) ? t.channels[(int)property] : null;
+
+    public QuaternionCurve? GetRotationCurve(string path) => trackByPath.TryGetValue(path ?? "", out var t) ? t.rotation : null;
 
     public void SetPositionCurves(string path, AnimationCurve? x, AnimationCurve? y, AnimationCurve? z)
     {
@@ -238,8 +248,6 @@ public sealed class AnimationClip
         version++;
     }
 
-    public QuaternionCurve? GetRotationCurve(string path) => trackByPath.TryGetValue(path ?? "", out var t) ? t.rotation : null;
-
     /// <summary>Evenly spaced local positions for the object at path (a path sampled along a spline).</summary>
     public void SetPositionSamples(string path, float start, float interval, ReadOnlySpan<Vector3> positions,
         KeyInterpolation mode = KeyInterpolation.Linear)
@@ -270,13 +278,6 @@ public sealed class AnimationClip
         var rs = new Quaternion[count];
         for (int i = 0; i < count; i++) rs[i] = rotation(start + i * interval);
         SetRotationSamples(path, start, interval, rs);
-    }
-
-    public void ClearCurves()
-    {
-        tracks.Clear();
-        trackByPath.Clear();
-        version++;
     }
 
     // ---- events ----

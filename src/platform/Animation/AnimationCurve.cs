@@ -97,23 +97,11 @@ public sealed class AnimationCurve
     /// <summary>Time of the last key (0 when empty).</summary>
     public float lastTime => times.Length == 0 ? 0f : times[^1];
 
-    public void AddKey(float time, float value) => AddKey(new Keyframe(time, value));
-
-    public void AddKey(Keyframe key)
-    {
-        var list = keys.ToList();
-        list.Add(key);
-        keys = list.ToArray();
-    }
-
     public static AnimationCurve Constant(float timeStart, float timeEnd, float value) => new(
         new Keyframe(timeStart, value, KeyInterpolation.Constant), new Keyframe(timeEnd, value, KeyInterpolation.Constant));
 
     public static AnimationCurve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd) => new(
         new Keyframe(timeStart, valueStart, KeyInterpolation.Linear), new Keyframe(timeEnd, valueEnd, KeyInterpolation.Linear));
-
-    public static AnimationCurve EaseInOut(float timeStart, float valueStart, float timeEnd, float valueEnd) => new(
-        new Keyframe(timeStart, valueStart, 0f, 0f), new Keyframe(timeEnd, valueEnd, 0f, 0f));
 
     /// <summary>
     /// A curve of evenly spaced samples: value i at start + i * interval. Made without sorting or per-key objects,

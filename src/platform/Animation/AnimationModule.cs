@@ -18,12 +18,12 @@ public sealed class AnimationModule : EngineModule
     }
 
     /// <summary>Players stepped each frame (enabled, on active objects).</summary>
-    public int playerCount => players.Count;
+    public int PlayerCount => players.Count;
 
     /// <summary>Raised for every clip event as it fires, before its receivers are called (for tools that follow a timeline).</summary>
-    public event Action<Behaviour, AnimationEvent>? eventFired;
+    public event Action<Behaviour, AnimationEvent>? EventFired;
 
-    internal void Fired(Behaviour player, AnimationEvent e) => eventFired?.Invoke(player, e);
+    internal void Fired(Behaviour player, AnimationEvent e) => EventFired?.Invoke(player, e);
 
     internal void Add(Behaviour player)
     {
@@ -54,7 +54,7 @@ public sealed class AnimationModule : EngineModule
             }
             catch (Exception ex)
             {
-                engine.Log.Exception(ex, p);
+                Engine.Log.Exception(ex, p);
             }
         }
     }

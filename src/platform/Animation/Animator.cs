@@ -72,10 +72,6 @@ public sealed class Animator : Behaviour
         }
     }
 
-    public AnimatorControllerParameter[] parameters => controller?.parameters.ToArray() ?? Array.Empty<AnimatorControllerParameter>();
-    public int parameterCount => controller?.parameters.Count ?? 0;
-    public int layerCount => 1;
-
     /// <summary>A stable hash of a state or parameter name.</summary>
     public static int StringToHash(string name)
     {
@@ -205,8 +201,6 @@ public sealed class Animator : Behaviour
         return Info(current, currentTime);
     }
 
-    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex) => next is null ? default : Info(next, nextTime);
-
     public bool IsInTransition(int layerIndex) => next is not null;
 
     AnimatorStateInfo Info(AnimatorState? s, double t) =>
@@ -254,7 +248,7 @@ public sealed class Animator : Behaviour
             if (blendElapsed >= blendDuration) { var n = next; double t = nextTime; Enter(n, t); }
             return;
         }
-        var taken = Choose(a, b);
+        var taken = Choose(b);
         if (taken is null) return;
         ConsumeTriggers(taken);
         var dest = taken.destinationState!;
@@ -299,7 +293,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>The first transition whose conditions hold: from any state first, then from the current state.</summary>
-    AnimatorStateTransition? Choose(double a, double b)
+    AnimatorStateTransition? Choose(double b)
     {
         foreach (var t in controller!.anyStateTransitions)
         {

@@ -169,7 +169,5 @@ public sealed class AnimatorController
         return AddAnyStateTransition(b);
     }
 
-    public AnimationClip[] animationClips => states.Where(s => s.motion is not null).Select(s => s.motion!).Distinct().ToArray();
-
     public override string ToString() => $"AnimatorController '{name}'";
 }

@@ -16,6 +16,8 @@ internal sealed class ClipBinding
     int boundVersion = -1;
     readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
+    /// <param name="root">The animated object; the clip's paths are relative to it.</param>
+    /// <param name="clip">The clip whose curves are bound.</param>
     /// <param name="restByTarget">Rest angles shared by every clip of one player, so a later clip starts from the
     /// same rest pose rather than from whatever an earlier clip left.</param>
     public ClipBinding(Transform root, AnimationClip clip, Dictionary<Transform, Vector3> restByTarget)

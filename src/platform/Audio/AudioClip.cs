@@ -63,16 +63,6 @@ public sealed class AudioClip
         return data[frame * channels + channel];
     }
 
-    /// <summary>Copies interleaved samples starting at a frame into the buffer; returns false if the frame is outside the clip.</summary>
-    public bool GetData(float[] buffer, int offsetSamples)
-    {
-        if (buffer is null || offsetSamples < 0 || offsetSamples >= samples) return false;
-        int start = offsetSamples * channels;
-        int n = Math.Min(buffer.Length, data.Length - start);
-        Array.Copy(data, start, buffer, 0, n);
-        return true;
-    }
-
     /// <summary>Largest absolute sample value.</summary>
     public float Peak()
     {

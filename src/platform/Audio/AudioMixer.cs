@@ -3,7 +3,7 @@ namespace Chuffwick.Platform;
 
 /// <summary>
 /// Mixes live voices into an interleaved stereo float buffer at an output rate, resampling each clip by its own rate
-/// times its pitch (linear interpolation). Each voice is read from its <see cref="AudioVoice.renderPosition"/>, which the
+/// times its pitch (linear interpolation). Each voice is read from its <see cref="AudioVoice.RenderPosition"/>, which the
 /// mix moves on; a voice past the end of a clip that does not loop adds nothing more.
 /// </summary>
 public static class AudioMixer
@@ -17,16 +17,16 @@ public static class AudioMixer
         for (int vi = 0; vi < voices.Count; vi++)
         {
             var v = voices[vi];
-            if (v.paused || v.pitch <= 0f) continue;
-            var clip = v.clip;
+            if (v.Paused || v.Pitch <= 0f) continue;
+            var clip = v.Clip;
             int n = clip.samples;
             if (n == 0) continue;
             var data = clip.Data;
             int ch = clip.channels;
-            double step = clip.frequency * (double)v.pitch / outputRate;
-            double pos = v.renderPosition;
-            float gain = v.volume * masterVolume;
-            bool loop = v.loop;
+            double step = clip.frequency * (double)v.Pitch / outputRate;
+            double pos = v.RenderPosition;
+            float gain = v.Volume * masterVolume;
+            bool loop = v.Loop;
             for (int i = 0; i < frames; i++)
             {
                 if (pos >= n)
@@ -56,7 +56,7 @@ public static class AudioMixer
                 }
                 pos += step;
             }
-            v.renderPosition = pos;
+            v.RenderPosition = pos;
         }
         for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
     }

@@ -21,46 +21,46 @@ public enum AudioOp
 }
 
 /// <summary>
-/// One sounding clip: a source's own clip or one of its one-shots. The module advances <see cref="position"/> each
+/// One sounding clip: a source's own clip or one of its one-shots. The module advances <see cref="Position"/> each
 /// frame; back-ends read the voice to make it heard.
 /// </summary>
 public sealed class AudioVoice
 {
     /// <summary>Numbered from 1 in the order voices start in one engine, so recordings of the same run agree.</summary>
-    public int id { get; internal set; }
-    public AudioSource source { get; }
-    public AudioClip clip { get; }
-    public bool isOneShot { get; }
-    internal readonly float volumeScale;
+    public int Id { get; internal set; }
+    public AudioSource Source { get; }
+    public AudioClip Clip { get; }
+    public bool IsOneShot { get; }
+    internal readonly float VolumeScale;
 
     /// <summary>Position in sample frames of the clip (fractional: pitch moves it by non-whole steps).</summary>
-    public double position { get; internal set; }
-    public float pitch { get; internal set; } = 1f;
+    public double Position { get; internal set; }
+    public float Pitch { get; internal set; } = 1f;
     /// <summary>Heard loudness: the source's volume times the one-shot scale, 0 when muted.</summary>
-    public float volume { get; internal set; } = 1f;
-    public bool loop { get; internal set; }
-    public bool paused { get; internal set; }
+    public float Volume { get; internal set; } = 1f;
+    public bool Loop { get; internal set; }
+    public bool Paused { get; internal set; }
 
-    /// <summary>Read position of a mixing back-end, which runs ahead of <see cref="position"/> by its buffer.</summary>
-    public double renderPosition { get; set; }
+    /// <summary>Read position of a mixing back-end, which runs ahead of <see cref="Position"/> by its buffer.</summary>
+    public double RenderPosition { get; set; }
 
     internal AudioVoice(AudioSource source, AudioClip clip, float volumeScale, bool isOneShot)
     {
-        this.source = source;
-        this.clip = clip;
-        this.volumeScale = volumeScale;
-        this.isOneShot = isOneShot;
+        this.Source = source;
+        this.Clip = clip;
+        this.VolumeScale = volumeScale;
+        this.IsOneShot = isOneShot;
     }
 
-    public double positionSeconds => position / clip.frequency;
+    public double PositionSeconds => Position / Clip.frequency;
 }
 
 /// <summary>One thing that happened to a voice, as a back-end hears of it.</summary>
 public readonly record struct AudioEvent(
-    double time, int frame, AudioOp op, string clip, string source, float pitch, float volume, double position, int voice)
+    double Time, int Frame, AudioOp Op, string Clip, string Source, float Pitch, float Volume, double Position, int Voice)
 {
     public override string ToString() =>
-        $"{time:0.000} #{frame} {op} {clip} on {source} pitch {pitch:0.###} volume {volume:0.###} at {position:0.000}s";
+        $"{Time:0.000} #{Frame} {Op} {Clip} on {Source} pitch {Pitch:0.###} volume {Volume:0.###} at {Position:0.000}s";
 }
 
 /// <summary>
@@ -83,13 +83,13 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     readonly List<AudioEvent> recorded = new();
 
     /// <summary>Oldest entries are dropped past this many (a long headless run stays bounded).</summary>
-    public int keepEvents { get; set; } = 100_000;
+    public int KeepEvents { get; set; } = 100_000;
 
-    public IReadOnlyList<AudioEvent> events => recorded;
+    public IReadOnlyList<AudioEvent> Events => recorded;
 
     public void OnEvent(in AudioEvent e, AudioVoice voice)
     {
-        if (recorded.Count >= keepEvents && keepEvents > 0) recorded.RemoveRange(0, Math.Max(1, keepEvents / 10));
+        if (recorded.Count >= KeepEvents && KeepEvents > 0) recorded.RemoveRange(0, Math.Max(1, KeepEvents / 10));
         recorded.Add(e);
     }
 
@@ -99,7 +99,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     /// <summary>The recorded events of one operation, optionally for one clip.</summary>
     public IEnumerable<AudioEvent> Of(AudioOp op, string? clip = null) =>
-        recorded.Where(e => e.op == op && (clip is null || e.clip == clip));
+        recorded.Where(e => e.Op == op && (clip is null || e.Clip == clip));
 
     public void Dispose() { }
 }
@@ -116,10 +116,10 @@ public sealed class AudioModule : EngineModule
     int voicesStarted;
     IAudioBackend backendField = new HeadlessAudioBackend();
 
-    public override int order => 100;
+    public override int Order => 100;
 
     /// <summary>The back-end in use. Setting one disposes the previous and tells the new one of the voices already sounding.</summary>
-    public IAudioBackend backend
+    public IAudioBackend Backend
     {
         get => backendField;
         set
@@ -129,21 +129,18 @@ public sealed class AudioModule : EngineModule
             var old = backendField;
             backendField = value;
             try { old.Dispose(); }
-            catch (Exception ex) { engine.Log.Write($"Audio: closing the previous back-end failed: {ex.Message}"); }
+            catch (Exception ex) { Engine.Log.Write($"Audio: closing the previous back-end failed: {ex.Message}"); }
             foreach (var v in voices)
             {
-                v.renderPosition = v.position;
-                Send(v.isOneShot ? AudioOp.OneShot : AudioOp.Play, v);
-                if (v.paused) Send(AudioOp.Pause, v);
+                v.RenderPosition = v.Position;
+                Send(v.IsOneShot ? AudioOp.OneShot : AudioOp.Play, v);
+                if (v.Paused) Send(AudioOp.Pause, v);
             }
         }
     }
 
     /// <summary>The recorder, when the headless back-end is in use.</summary>
-    public HeadlessAudioBackend? recorder => backendField as HeadlessAudioBackend;
-
-    /// <summary>Every enabled source.</summary>
-    public IReadOnlyList<AudioSource> Sources => sources;
+    public HeadlessAudioBackend? Recorder => backendField as HeadlessAudioBackend;
 
     /// <summary>The voices that are playing or paused.</summary>
     public IReadOnlyList<AudioVoice> Voices => voices;
@@ -153,16 +150,16 @@ public sealed class AudioModule : EngineModule
 
     internal void Start(AudioVoice v)
     {
-        v.id = ++voicesStarted;
-        v.renderPosition = v.position;
+        v.Id = ++voicesStarted;
+        v.RenderPosition = v.Position;
         voices.Add(v);
-        Send(v.isOneShot ? AudioOp.OneShot : AudioOp.Play, v);
-        if (v.paused) Send(AudioOp.Pause, v);
+        Send(v.IsOneShot ? AudioOp.OneShot : AudioOp.Play, v);
+        if (v.Paused) Send(AudioOp.Pause, v);
     }
 
     internal void Notify(AudioOp op, AudioVoice v)
     {
-        if (op == AudioOp.Seek) v.renderPosition = v.position;
+        if (op == AudioOp.Seek) v.RenderPosition = v.Position;
         Send(op, v);
     }
 
@@ -174,13 +171,13 @@ public sealed class AudioModule : EngineModule
 
     void Send(AudioOp op, AudioVoice v)
     {
-        var e = new AudioEvent(engine.unscaledTime, engine.frameCount, op, v.clip.name, v.source.name, v.pitch, v.volume,
-            v.positionSeconds, v.id);
+        var e = new AudioEvent(Engine.UnscaledTime, Engine.FrameCount, op, v.Clip.name, v.Source.name, v.Pitch, v.Volume,
+            v.PositionSeconds, v.Id);
         try { backendField.OnEvent(e, v); }
-        catch (Exception ex) { engine.Log.Write($"Audio: back-end failed on {op} of {v.clip.name}: {ex.Message}"); }
+        catch (Exception ex) { Engine.Log.Write($"Audio: back-end failed on {op} of {v.Clip.name}: {ex.Message}"); }
     }
 
-    protected internal override void PreRender(float dt) => Advance(engine.unscaledDeltaTime);
+    protected internal override void PreRender(float dt) => Advance(Engine.UnscaledDeltaTime);
 
     /// <summary>Moves every unpaused voice on by dt seconds times its pitch; ends or wraps those that pass their end.</summary>
     internal void Advance(float dt)
@@ -190,31 +187,31 @@ public sealed class AudioModule : EngineModule
             for (int i = voices.Count - 1; i >= 0; i--)
             {
                 var v = voices[i];
-                if (v.paused || v.pitch <= 0f) continue;
-                int n = v.clip.samples;
-                if (n == 0) { voices.RemoveAt(i); Send(AudioOp.End, v); v.source.VoiceEnded(v); continue; }
-                double p = v.position + dt * (double)v.pitch * v.clip.frequency;
-                if (p < n) { v.position = p; continue; }
-                if (v.loop)
+                if (v.Paused || v.Pitch <= 0f) continue;
+                int n = v.Clip.samples;
+                if (n == 0) { voices.RemoveAt(i); Send(AudioOp.End, v); v.Source.VoiceEnded(v); continue; }
+                double p = v.Position + dt * (double)v.Pitch * v.Clip.frequency;
+                if (p < n) { v.Position = p; continue; }
+                if (v.Loop)
                 {
-                    v.position = p % n;
+                    v.Position = p % n;
                     Send(AudioOp.Loop, v);
                     continue;
                 }
-                v.position = n;
+                v.Position = n;
                 voices.RemoveAt(i);
                 Send(AudioOp.End, v);
-                v.source.VoiceEnded(v);
+                v.Source.VoiceEnded(v);
             }
         }
         try { backendField.Update(voices, dt); }
-        catch (Exception ex) { engine.Log.Write($"Audio: back-end update failed: {ex.Message}"); }
+        catch (Exception ex) { Engine.Log.Write($"Audio: back-end update failed: {ex.Message}"); }
     }
 
     protected internal override void Shutdown()
     {
         voices.Clear();
         try { backendField.Dispose(); }
-        catch (Exception ex) { engine.Log.Write($"Audio: closing the back-end failed: {ex.Message}"); }
+        catch (Exception ex) { Engine.Log.Write($"Audio: closing the back-end failed: {ex.Message}"); }
     }
 }

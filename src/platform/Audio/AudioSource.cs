@@ -73,7 +73,7 @@ public sealed class AudioSource : Behaviour
         {
             if (value == loopField) return;
             loopField = value;
-            if (main is not null) main.loop = value;
+            if (main is not null) main.Loop = value;
         }
     }
 
@@ -119,7 +119,7 @@ public sealed class AudioSource : Behaviour
         set { if (clipField is not null) Seek(value); }
     }
 
-    double Frames => main?.position ?? startFrames;
+    double Frames => main?.Position ?? startFrames;
 
     AudioModule Module => Engine.Current.Module<AudioModule>();
 
@@ -139,10 +139,10 @@ public sealed class AudioSource : Behaviour
         startFrames = 0;
         bool wasPaused = paused;
         paused = false;
-        main = new AudioVoice(this, clipField, 1f, isOneShot: false) { position = from, loop = loopField };
+        main = new AudioVoice(this, clipField, 1f, isOneShot: false) { Position = from, Loop = loopField };
         ApplyLevels(main);
         Module.Start(main);
-        if (wasPaused) foreach (var v in oneShots) { v.paused = false; Module.Notify(AudioOp.UnPause, v); }
+        if (wasPaused) foreach (var v in oneShots) { v.Paused = false; Module.Notify(AudioOp.UnPause, v); }
     }
 
     /// <summary>
@@ -158,7 +158,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
-        var v = new AudioVoice(this, oneShot, scale, isOneShot: true) { paused = paused };
+        var v = new AudioVoice(this, oneShot, scale, isOneShot: true) { Paused = paused };
         ApplyLevels(v);
         oneShots.Add(v);
         Module.Start(v);
@@ -169,8 +169,8 @@ public sealed class AudioSource : Behaviour
     {
         if (paused || (main is null && oneShots.Count == 0)) return;
         paused = true;
-        if (main is not null) { main.paused = true; Module.Notify(AudioOp.Pause, main); }
-        foreach (var v in oneShots) { v.paused = true; Module.Notify(AudioOp.Pause, v); }
+        if (main is not null) { main.Paused = true; Module.Notify(AudioOp.Pause, main); }
+        foreach (var v in oneShots) { v.Paused = true; Module.Notify(AudioOp.Pause, v); }
     }
 
     /// <summary>Continues a paused source; a source that is not paused is left alone.</summary>
@@ -178,8 +178,8 @@ public sealed class AudioSource : Behaviour
     {
         if (!paused) return;
         paused = false;
-        if (main is not null) { main.paused = false; Module.Notify(AudioOp.UnPause, main); }
-        foreach (var v in oneShots) { v.paused = false; Module.Notify(AudioOp.UnPause, v); }
+        if (main is not null) { main.Paused = false; Module.Notify(AudioOp.UnPause, main); }
+        foreach (var v in oneShots) { v.Paused = false; Module.Notify(AudioOp.UnPause, v); }
     }
 
     /// <summary>Stops the clip and the one-shots; the position goes back to the start.</summary>
@@ -242,7 +242,7 @@ public sealed class AudioSource : Behaviour
         var c = clipField!;
         double f = Math.Clamp(frames, 0, Math.Max(0, c.samples - 1));
         if (main is null) { startFrames = f; return; }
-        main.position = f;
+        main.Position = f;
         Module.Notify(AudioOp.Seek, main);
     }
 
@@ -255,8 +255,8 @@ public sealed class AudioSource : Behaviour
 
     void ApplyLevels(AudioVoice v)
     {
-        v.pitch = pitchField;
-        v.volume = muteField ? 0f : volumeField * v.volumeScale;
+        v.Pitch = pitchField;
+        v.Volume = muteField ? 0f : volumeField * v.VolumeScale;
     }
 
     void Refresh(AudioOp op)

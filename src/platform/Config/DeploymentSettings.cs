@@ -20,9 +20,6 @@ public sealed class DeploymentSettings : EngineModule
     /// <summary>The text of a setting, or defaultValue (logged once per key) when it is not defined.</summary>
     public static string Get(string key, string defaultValue = "") => Current.GetString(key, defaultValue);
 
-    /// <summary>A list setting (for example the ordered probe sites); a plain text reads as a list of one.</summary>
-    public static IReadOnlyList<string> GetList(string key) => Current.GetStrings(key);
-
     /// <summary>A true/false setting ("true", "false", "1", "0"); anything else is logged and answered with the default.</summary>
     public static bool GetBool(string key, bool defaultValue)
     {
@@ -30,7 +27,7 @@ public sealed class DeploymentSettings : EngineModule
         if (bool.TryParse(v, out var b)) return b;
         if (v == "1") return true;
         if (v == "0") return false;
-        Current.engine.Log.Write($"Deployment setting '{key}' is not true or false ('{v}'); using {(defaultValue ? "true" : "false")}");
+        Current.Engine.Log.Warning($"Deployment setting '{key}' is not true or false ('{v}'); using {(defaultValue ? "true" : "false")}");
         return defaultValue;
     }
 
@@ -39,7 +36,7 @@ public sealed class DeploymentSettings : EngineModule
     {
         string v = Current.GetString(key, defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) return f;
-        Current.engine.Log.Write($"Deployment setting '{key}' is not a number ('{v}'); using {defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        Current.Engine.Log.Warning($"Deployment setting '{key}' is not a number ('{v}'); using {defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         return defaultValue;
     }
 
@@ -56,7 +53,7 @@ public sealed class DeploymentSettings : EngineModule
     {
         if (values.TryGetValue(key, out var node) && node is JsonValue v && v.TryGetValue<string>(out var s)) return s;
         if (!values.ContainsKey(key)) ReportMissing(key, defaultValue);
-        else if (reportedMissing.Add(key)) engine.Log.Write($"Deployment setting '{key}' is not a text; using '{defaultValue}'");
+        else if (reportedMissing.Add(key)) Engine.Log.Warning($"Deployment setting '{key}' is not a text; using '{defaultValue}'");
         return defaultValue;
     }
 
@@ -85,7 +82,7 @@ public sealed class DeploymentSettings : EngineModule
     void ReportMissing(string key, string defaultValue)
     {
         if (reportedMissing.Add(key))
-            engine.Log.Write($"Deployment setting '{key}' is not defined; using '{defaultValue}'");
+            Engine.Log.Warning($"Deployment setting '{key}' is not defined; using '{defaultValue}'");
     }
 
     /// <summary>
@@ -103,7 +100,7 @@ public sealed class DeploymentSettings : EngineModule
             if (!IsAllowed(node)) throw new FormatException($"{sourceName}: setting '{key}' must be a text, a list of texts or an object of texts");
         foreach (var (key, node) in obj)
         {
-            if (!values.ContainsKey(key)) engine.Log.Write($"Deployment setting '{key}' from {sourceName} is not a known setting");
+            if (!values.ContainsKey(key)) Engine.Log.Warning($"Deployment setting '{key}' from {sourceName} is not a known setting");
             values[key] = node?.DeepClone();
         }
     }

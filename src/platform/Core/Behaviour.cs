@@ -43,10 +43,8 @@ public abstract class Behaviour : Component
     public virtual void OnDestroy() { }
     public virtual void OnApplicationFocus(bool hasFocus) { }
     public virtual void OnApplicationPause(bool paused) { }
-    public virtual void OnApplicationQuit() { }
     public virtual void OnTriggerEnter(Collider other) { }
     public virtual void OnTriggerExit(Collider other) { }
-    public virtual void OnTriggerStay(Collider other) { }
     public virtual void OnCollisionEnter(Collision collision) { }
     public virtual void OnCollisionExit(Collision collision) { }
     /// <summary>The pointer went down on this object's collider (seen through the main camera).</summary>
@@ -61,26 +59,10 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence that this component owns. It runs to its first yield at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Engine.Current.Coroutines.Start(this, routine);
 
-    /// <summary>Starts the named public or private method that returns IEnumerator.</summary>
-    public Coroutine? StartCoroutine(string methodName)
-    {
-        var m = GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-        if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
-        {
-            Debug.LogError($"StartCoroutine: {GetType().Name} has no sequence named {methodName}");
-            return null;
-        }
-        return StartCoroutine((IEnumerator)m.Invoke(this, null)!);
-    }
-
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null) Engine.Current.Coroutines.Stop(routine);
     }
-
-    public void StopCoroutine(IEnumerator routine) => Engine.Current.Coroutines.Stop(this, routine);
-
-    public void StopAllCoroutines() => Engine.Current.Coroutines.StopAll(this);
 
     // ---- delayed calls by name ----
 
@@ -92,10 +74,6 @@ public abstract class Behaviour : Component
     public void CancelInvoke() => Engine.Current.Invokes.Cancel(this, null);
 
     public void CancelInvoke(string methodName) => Engine.Current.Invokes.Cancel(this, methodName);
-
-    public bool IsInvoking() => Engine.Current.Invokes.IsInvoking(this, null);
-
-    public bool IsInvoking(string methodName) => Engine.Current.Invokes.IsInvoking(this, methodName);
 }
 
 /// <summary>Which per-frame calls a behaviour type overrides, found once per type so the loop skips the rest.</summary>

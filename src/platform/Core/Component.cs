@@ -27,12 +27,8 @@ public abstract class Component : EngineObject
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public Component? GetComponent(Type type) => gameObject.GetComponent(type);
-    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
-    public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
-    public void SendMessage(string methodName, object? argument = null) => gameObject.SendMessage(methodName, argument);
 
     /// <summary>Called by the engine when the component is created inside a scene object (before Awake).</summary>
     internal virtual void OnAttached() { }

@@ -12,6 +12,8 @@ public sealed class Coroutine : YieldInstruction
     internal double resumeAt;
     internal int waitFrame;
     internal bool finished;
+    /// <summary>What the sequence made that is released when it ends (its web requests).</summary>
+    internal List<IDisposable>? owned;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
@@ -19,8 +21,6 @@ public sealed class Coroutine : YieldInstruction
         rootRoutine = routine;
         stack.Push(routine);
     }
-
-    public bool isDone => finished;
 }
 
 public abstract class YieldInstruction { }
@@ -54,26 +54,11 @@ public abstract class CustomYieldInstruction : IEnumerator
     public void Reset() { }
 }
 
-public sealed class WaitUntil : CustomYieldInstruction
-{
-    readonly Func<bool> predicate;
-    public WaitUntil(Func<bool> predicate) { this.predicate = predicate; }
-    public override bool keepWaiting => !predicate();
-}
-
-public sealed class WaitWhile : CustomYieldInstruction
-{
-    readonly Func<bool> predicate;
-    public WaitWhile(Func<bool> predicate) { this.predicate = predicate; }
-    public override bool keepWaiting => predicate();
-}
-
 /// <summary>Something that finishes later (a download, a scene load); a sequence can yield it.</summary>
 public class AsyncOperation : YieldInstruction
 {
     public virtual bool isDone { get; protected internal set; }
     public virtual float progress { get; protected internal set; }
-    public bool allowSceneActivation { get; set; } = true;
     public event Action<AsyncOperation>? completed;
 
     protected internal void Complete()
@@ -90,8 +75,18 @@ internal sealed class CoroutineScheduler
 {
     readonly Engine engine;
     readonly List<Coroutine> running = new();
+    Coroutine? advancing;
 
     public CoroutineScheduler(Engine engine) { this.engine = engine; }
+
+    /// <summary>
+    /// Hands a resource to the sequence that is running now, to be released when that sequence ends (finished,
+    /// stopped, or its object destroyed or deactivated); outside a sequence it stays the caller's to release.
+    /// </summary>
+    public void Adopt(IDisposable resource)
+    {
+        if (advancing is { finished: false } co) (co.owned ??= new()).Add(resource);
+    }
 
     public int Count => running.Count;
 
@@ -102,6 +97,7 @@ internal sealed class CoroutineScheduler
         {
             Debug.LogError($"Sequence couldn't be started because the object '{owner.name}' is inactive");
             co.finished = true;
+            End(co);
             return co;
         }
         running.Add(co);
@@ -141,27 +137,63 @@ internal sealed class CoroutineScheduler
             if (!Ready(co, phase)) continue;
             Advance(co);
         }
-        running.RemoveAll(c => c.finished);
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (running[i].finished)
+            {
+                var done = running[i];
+                running.RemoveAt(i);
+                End(done);
+            }
+    }
+
+    /// <summary>
+    /// Lets go of an ended sequence: its iterators are disposed (so their finally blocks and using statements run,
+    /// also when it was stopped halfway) and what it owned is released.
+    /// </summary>
+    void End(Coroutine co)
+    {
+        while (co.stack.Count > 0)
+        {
+            var it = co.stack.Pop();
+            if (it is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
+        if (co.owned is null) return;
+        foreach (var r in co.owned)
+        {
+            try { r.Dispose(); }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
+        co.owned = null;
     }
 
     bool Ready(Coroutine co, Phase phase)
     {
         switch (co.waitingFor)
         {
-            case null: return phase == Phase.Frame && engine.frameCount > co.waitFrame;
-            case WaitForSeconds: return phase == Phase.Frame && engine.time >= co.resumeAt;
-            case WaitForSecondsRealtime: return phase == Phase.Frame && engine.realtimeSinceStartup >= co.resumeAt;
+            case null: return phase == Phase.Frame && engine.FrameCount > co.waitFrame;
+            case WaitForSeconds: return phase == Phase.Frame && engine.Time >= co.resumeAt;
+            case WaitForSecondsRealtime: return phase == Phase.Frame && engine.RealtimeSinceStartup >= co.resumeAt;
             case WaitForEndOfFrame: return phase == Phase.EndOfFrame;
             case WaitForFixedUpdate: return phase == Phase.Fixed;
             case Coroutine inner: return phase == Phase.Frame && inner.finished;
             case AsyncOperation op: return phase == Phase.Frame && op.isDone;
             case IEnumerator custom: return phase == Phase.Frame && !custom.MoveNext();
-            case YieldInstruction: return phase == Phase.Frame && engine.frameCount > co.waitFrame;
+            case YieldInstruction: return phase == Phase.Frame && engine.FrameCount > co.waitFrame;
             default: return phase == Phase.Frame;
         }
     }
 
     void Advance(Coroutine co)
+    {
+        var outer = advancing;
+        advancing = co;
+        try { AdvanceInner(co); }
+        finally { advancing = outer; }
+    }
+
+    void AdvanceInner(Coroutine co)
     {
         while (true)
         {
@@ -190,11 +222,11 @@ internal sealed class CoroutineScheduler
             {
                 case WaitForSeconds w:
                     co.waitingFor = w;
-                    co.resumeAt = engine.time + w.seconds;
+                    co.resumeAt = engine.Time + w.seconds;
                     return;
                 case WaitForSecondsRealtime wr:
                     co.waitingFor = wr;
-                    co.resumeAt = engine.realtimeSinceStartup + wr.seconds;
+                    co.resumeAt = engine.RealtimeSinceStartup + wr.seconds;
                     return;
                 case CustomYieldInstruction custom:
                     co.waitingFor = custom;
@@ -204,7 +236,7 @@ internal sealed class CoroutineScheduler
                     continue;
                 default:
                     co.waitingFor = y;
-                    co.waitFrame = engine.frameCount;
+                    co.waitFrame = engine.FrameCount;
                     return;
             }
         }

@@ -15,7 +15,7 @@ public sealed partial class Engine : IDisposable
 
     public static bool HasCurrent => current is not null;
 
-    internal readonly List<GameObject> objects = new();
+    internal readonly List<GameObject> Objects = new();
     readonly List<Behaviour> behaviours = new();
     /// <summary>For each per-frame call, the behaviours whose type has it, in creation order: most behaviours
     /// (renderers, sounds, show pieces) have none, and the frame loop need not visit them at all.</summary>
@@ -26,7 +26,7 @@ public sealed partial class Engine : IDisposable
     readonly List<EngineObject> destroyQueue = new();
     readonly List<(EngineObject obj, double at)> timedDestroys = new();
     readonly Dictionary<Type, EngineModule> modules = new();
-    readonly List<EngineModule> moduleOrder = new();
+    List<EngineModule> moduleOrder = new();
     readonly List<PendingCreation> creationBatches = new();
     readonly Stopwatch realClock = Stopwatch.StartNew();
     int objectsChanged;
@@ -34,54 +34,64 @@ public sealed partial class Engine : IDisposable
     internal readonly CoroutineScheduler Coroutines;
     internal readonly InvokeScheduler Invokes;
 
-    public EngineOptions options { get; }
+    public EngineOptions Options { get; }
     public LogSink Log { get; }
     public StoredSettingsStore Settings { get; }
     public InputState InputSource { get; } = new();
     public SceneRegistry Scenes { get; } = new();
-    internal readonly InputFrame input;
+    internal readonly InputFrame Input;
     /// <summary>A text field of this engine has the keyboard (see <see cref="Input.textFieldFocused"/>).</summary>
-    internal bool textFieldFocused;
+    internal bool TextFieldFocused;
+    /// <summary>The engine's random source (see <see cref="Platform.Random"/>), started from its seed.</summary>
+    internal System.Random Random;
+    /// <summary>See <see cref="Input.multiTouchEnabled"/>: accepted and kept; the pointer is one finger either way.</summary>
+    internal bool MultiTouchEnabled = true;
+
+    /// <summary>
+    /// Lays out this engine's interface text: full layout on fixed, estimated metrics (so headless runs wrap and align
+    /// the same everywhere) until the window side installs the machine's fonts.
+    /// </summary>
+    public ITextEngine TextLayout { get; set; } = new TextLayoutEngine(new FixedGlyphMetrics());
 
     /// <summary>Called by the frame loop between LateUpdate and OnGUI; the windowed host draws here.</summary>
     public Action? RenderCallback { get; set; }
 
     // ---- time ----
-    public double time { get; private set; }
-    public double unscaledTime { get; private set; }
-    public double fixedTime { get; private set; }
-    public float deltaTime { get; private set; }
-    public float unscaledDeltaTime { get; private set; }
-    public float fixedDeltaTime { get; set; } = 0.02f;
-    public float maximumDeltaTime { get; set; } = 1f / 3f;
-    public float timeScale { get; set; } = 1f;
-    public int frameCount { get; private set; }
-    public bool inFixedStep { get; private set; }
+    public double Time { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public double FixedTime { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float TimeScale { get; set; } = 1f;
+    public int FrameCount { get; private set; }
+    public bool InFixedStep { get; private set; }
 
     /// <summary>Seconds since start: real time in the window, frame time in the headless host.</summary>
-    public double realtimeSinceStartup => options.headless ? unscaledTime : realClock.Elapsed.TotalSeconds;
+    public double RealtimeSinceStartup => Options.Headless ? UnscaledTime : realClock.Elapsed.TotalSeconds;
 
     // ---- screen and application ----
-    public int screenWidth { get; set; }
-    public int screenHeight { get; set; }
-    public bool quitRequested { get; private set; }
-    public bool hasFocus { get; private set; } = true;
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public bool QuitRequested { get; private set; }
+    public bool HasFocus { get; private set; } = true;
 
     public Engine(EngineOptions options)
     {
-        this.options = options;
-        screenWidth = options.screenWidth;
-        screenHeight = options.screenHeight;
+        this.Options = options;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
         Log = new LogSink();
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
-        input = new InputFrame(this);
+        Input = new InputFrame(this);
+        Random = new System.Random(options.Seed);
         var previous = current;
         current = this;
         try
         {
-            Random.InitState(options.seed);
-            Settings = new StoredSettingsStore(Path.Combine(options.dataDir, "settings.json"), Log);
+            Settings = new StoredSettingsStore(Path.Combine(options.DataDir, "settings.json"), Log);
         }
         finally
         {
@@ -107,10 +117,11 @@ public sealed partial class Engine : IDisposable
     public T Module<T>() where T : EngineModule, new()
     {
         if (modules.TryGetValue(typeof(T), out var m)) return (T)m;
-        var made = new T { engine = this };
+        var made = new T { Engine = this };
         modules[typeof(T)] = made;
-        moduleOrder.Add(made);
-        moduleOrder.Sort((a, b) => a.order.CompareTo(b.order));
+        // A new list, not a changed one: a module made while the frame walks the modules (a link opened by a button,
+        // a download started by a click) joins from the next walk on.
+        moduleOrder = moduleOrder.Append(made).OrderBy(m => m.Order).ToList();
         made.OnAttached();
         return made;
     }
@@ -118,16 +129,16 @@ public sealed partial class Engine : IDisposable
     public T? FindModule<T>() where T : EngineModule => modules.TryGetValue(typeof(T), out var m) ? (T)m : null;
 
     /// <summary>All live scene objects, in creation order.</summary>
-    public IReadOnlyList<GameObject> AllObjects => objects;
+    public IReadOnlyList<GameObject> AllObjects => Objects;
 
     internal int ObjectsVersion => objectsChanged;
 
     /// <summary>The objects without a parent.</summary>
-    public IEnumerable<GameObject> RootObjects => objects.Where(o => o.transform.parent is null);
+    public IEnumerable<GameObject> RootObjects => Objects.Where(o => o.transform.parent is null);
 
     public void Quit()
     {
-        quitRequested = true;
+        QuitRequested = true;
         Log.Write("Application quit");
     }
 
@@ -136,7 +147,7 @@ public sealed partial class Engine : IDisposable
     internal void Register(GameObject go)
     {
         go.registered = true;
-        objects.Add(go);
+        Objects.Add(go);
         objectsChanged++;
     }
 
@@ -250,7 +261,7 @@ public sealed partial class Engine : IDisposable
 
     internal void QueueDestroy(EngineObject obj, float delay)
     {
-        if (delay > 0f) timedDestroys.Add((obj, time + delay));
+        if (delay > 0f) timedDestroys.Add((obj, Time + delay));
         else if (!obj.destroyQueued)
         {
             obj.destroyQueued = true;
@@ -288,7 +299,7 @@ public sealed partial class Engine : IDisposable
         go.transform.DetachFromParentSilently();
         go.destroyed = true;
         go.transform.destroyed = true;
-        objects.Remove(go);
+        Objects.Remove(go);
         objectsChanged++;
     }
 
@@ -336,25 +347,25 @@ public sealed partial class Engine : IDisposable
     void StepInner(float dt)
     {
         dt = Math.Max(0f, dt);
-        unscaledDeltaTime = dt;
-        float scaledDt = Math.Min(dt, maximumDeltaTime) * timeScale;
-        deltaTime = scaledDt;
-        unscaledTime += dt;
-        time += scaledDt;
+        UnscaledDeltaTime = dt;
+        float scaledDt = Math.Min(dt, MaximumDeltaTime) * TimeScale;
+        DeltaTime = scaledDt;
+        UnscaledTime += dt;
+        Time += scaledDt;
 
-        input.Sample(InputSource);
-        foreach (var (hasFocusNow, _) in input.focusEvents) SendFocus(hasFocusNow);
+        Input.Sample(InputSource);
+        foreach (var (hasFocusNow, _) in Input.focusEvents) SendFocus(hasFocusNow);
         foreach (var m in moduleOrder) m.BeginFrame();
 
         RunStarts();
         // Fixed steps catch up with game time; a zero time scale runs none.
-        while (fixedTime + fixedDeltaTime <= time + 1e-9)
+        while (FixedTime + FixedDeltaTime <= Time + 1e-9)
         {
-            fixedTime += fixedDeltaTime;
-            inFixedStep = true;
+            FixedTime += FixedDeltaTime;
+            InFixedStep = true;
             CallAll(CallbackMask.FixedUpdate, static b => b.FixedUpdate());
-            foreach (var m in moduleOrder) m.FixedStep(fixedDeltaTime);
-            inFixedStep = false;
+            foreach (var m in moduleOrder) m.FixedStep(FixedDeltaTime);
+            InFixedStep = false;
             Coroutines.Resume(CoroutineScheduler.Phase.Fixed);
             RunStarts();
         }
@@ -375,7 +386,7 @@ public sealed partial class Engine : IDisposable
         Coroutines.Resume(CoroutineScheduler.Phase.EndOfFrame);
         RunDestroys();
         RunSceneLoad();
-        frameCount++;
+        FrameCount++;
     }
 
     void RunStarts()
@@ -413,7 +424,7 @@ public sealed partial class Engine : IDisposable
 
     void SendFocus(bool focus)
     {
-        hasFocus = focus;
+        HasFocus = focus;
         foreach (var b in behaviours.ToArray())
         {
             if (b.destroyed || !b.isActiveAndEnabled) continue;
@@ -427,7 +438,7 @@ public sealed partial class Engine : IDisposable
         if (timedDestroys.Count > 0)
         {
             for (int i = timedDestroys.Count - 1; i >= 0; i--)
-                if (timedDestroys[i].at <= time)
+                if (timedDestroys[i].at <= Time)
                 {
                     var o = timedDestroys[i].obj;
                     timedDestroys.RemoveAt(i);
@@ -452,17 +463,17 @@ public sealed partial class Engine : IDisposable
 /// <summary>How an engine is set up by its host.</summary>
 public sealed record EngineOptions
 {
-    public bool headless { get; init; } = true;
-    public int seed { get; init; } = 1;
-    public string dataDir { get; init; } = Path.Combine(Path.GetTempPath(), "chuffwick-" + Environment.ProcessId);
-    public string streamingAssetsDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-    public int screenWidth { get; init; } = 1280;
-    public int screenHeight { get; init; } = 720;
-    public string language { get; init; } = "English";
-    public RuntimePlatform platform { get; init; } = RuntimePlatform.Desktop;
-    public string deviceModel { get; init; } = "Desktop";
-    public bool debugBuild { get; init; } = true;
-    public bool offline { get; init; }
-    public string version { get; init; } = "1.0";
-    public string identifier { get; init; } = "com.chuffwick.toytrain";
+    public bool Headless { get; init; } = true;
+    public int Seed { get; init; } = 1;
+    public string DataDir { get; init; } = Path.Combine(Path.GetTempPath(), "chuffwick-" + Environment.ProcessId);
+    public string StreamingAssetsDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+    public string Language { get; init; } = "English";
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
+    public string DeviceModel { get; init; } = "Desktop";
+    public bool DebugBuild { get; init; } = true;
+    public bool Offline { get; init; }
+    public string Version { get; init; } = "1.0";
+    public string Identifier { get; init; } = "com.chuffwick.toytrain";
 }

@@ -6,10 +6,10 @@ namespace Chuffwick.Platform;
 /// </summary>
 public abstract class EngineModule
 {
-    public Engine engine { get; internal set; } = null!;
+    public Engine Engine { get; internal set; } = null!;
 
     /// <summary>Order among modules in each phase; lower runs first.</summary>
-    public virtual int order => 0;
+    public virtual int Order => 0;
 
     protected internal virtual void OnAttached() { }
 
@@ -30,9 +30,6 @@ public abstract class EngineModule
 
     /// <summary>After the behaviours' OnGUI calls.</summary>
     protected internal virtual void EndGui() { }
-
-    /// <summary>A component was attached to a scene object (its fields may still be set after this).</summary>
-    protected internal virtual void ComponentAdded(Component c) { }
 
     /// <summary>A scene object became active or inactive in the hierarchy (with all its descendants).</summary>
     protected internal virtual void ComponentActiveChanged(GameObject go, bool nowActive) { }

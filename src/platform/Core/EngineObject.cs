@@ -1,4 +1,16 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Chuffwick.Platform;
+
+/// <summary>Whether a scene object or component is there to use: not null and not destroyed.</summary>
+public static class EngineObjectLiveness
+{
+    /// <summary>
+    /// True when the object exists and has not been destroyed (what a destroyed object's false reads as), with the
+    /// compiler told that it is not null then.
+    /// </summary>
+    public static bool IsAlive([NotNullWhen(true)] this EngineObject? obj) => obj is not null && !obj.destroyed;
+}
 
 /// <summary>Base of everything that lives in a scene: scene objects and their components.</summary>
 public abstract class EngineObject
@@ -14,7 +26,7 @@ public abstract class EngineObject
     }
 
     /// <summary>A destroyed object reads as false, as if it were null.</summary>
-    public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.destroyed;
+    public static implicit operator bool(EngineObject? obj) => obj.IsAlive();
 
     public override string ToString() => $"{name} ({GetType().Name})";
 

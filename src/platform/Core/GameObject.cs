@@ -50,9 +50,6 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    /// <summary>The scene object is part of the scene that is loaded now (or kept across loads).</summary>
-    public bool keptAcrossLoads => transformField.root.gameObject.keepAcrossLoads;
-
     public void SetActive(bool value)
     {
         if (activeSelfFlag == value || destroyed) return;
@@ -101,12 +98,6 @@ public sealed class GameObject : EngineObject
         foreach (var c in components)
             if (c.GetType().Name == typeName && !c.destroyed) return c;
         return null;
-    }
-
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
     }
 
     public T[] GetComponents<T>() where T : class
@@ -158,13 +149,6 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    /// <summary>Calls the named public method on every behaviour of this object that has it.</summary>
-    public void SendMessage(string methodName, object? argument = null)
-    {
-        foreach (var c in components.ToArray())
-            if (c is Behaviour b && !b.destroyed) MethodCaller.Call(b, methodName, argument);
-    }
-
     /// <summary>The first active scene object with this name, or null.</summary>
     public static GameObject? Find(string nameOrPath)
     {
@@ -193,8 +177,6 @@ public sealed class GameObject : EngineObject
             if (go.tagField == tag && go.activeInHierarchy) return go;
         return null;
     }
-
-    public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {

@@ -39,6 +39,7 @@ public sealed class InputState
     internal readonly HashSet<KeyCode> pressedSinceSample = new();
     internal readonly HashSet<KeyCode> releasedSinceSample = new();
     internal readonly List<bool> focus = new();
+    internal readonly HashSet<GamepadButton> padHeld = new(), padPressed = new(), padReleased = new();
     internal readonly System.Text.StringBuilder typed = new();
 
     public void MovePointer(float x, float y)
@@ -55,9 +56,6 @@ public sealed class InputState
             pointerDown = down;
         }
     }
-
-    public Vector2 PointerPosition { get { lock (gate) return pointer; } }
-    public bool PointerIsDown { get { lock (gate) return pointerDown; } }
 
     /// <summary>Mouse wheel notches (positive away from the user: zoom in).</summary>
     public void AddWheel(float notches) { lock (gate) wheel += notches; }
@@ -85,6 +83,26 @@ public sealed class InputState
     }
 
     public void TypeText(string text) { lock (gate) typed.Append(text); }
+
+    /// <summary>A game-controller button went down or up; it acts as the key the engine's <see cref="GamepadMap"/> gives it.</summary>
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        lock (gate)
+        {
+            if (down && padHeld.Add(button)) padPressed.Add(button);
+            if (!down && padHeld.Remove(button)) padReleased.Add(button);
+        }
+    }
+
+    /// <summary>A game-controller button pressed and released between two frames.</summary>
+    public void TapGamepadButton(GamepadButton button)
+    {
+        lock (gate)
+        {
+            padPressed.Add(button);
+            padReleased.Add(button);
+        }
+    }
 
     public void SetFocus(bool hasFocus) { lock (gate) focus.Add(hasFocus); }
 }
@@ -117,7 +135,7 @@ internal sealed class InputFrame
         {
             Vector2 prev = mousePosition;
             mousePosition = s.pointer;
-            mouseDelta = engine.frameCount == 0 && !touchActive ? Vector2.zero : mousePosition - prev;
+            mouseDelta = engine.FrameCount == 0 && !touchActive ? Vector2.zero : mousePosition - prev;
             mouseDown = s.pointerPressedSinceSample;
             mouseUp = s.pointerReleasedSinceSample;
             mouseHeld = s.pointerDown || mouseDown && !mouseUp;
@@ -132,6 +150,15 @@ internal sealed class InputFrame
             foreach (var k in s.releasedSinceSample) if (!s.held.Contains(k)) up.Add(k);
             s.pressedSinceSample.Clear();
             s.releasedSinceSample.Clear();
+            // Game-controller buttons act as the keys the engine maps them to.
+            if (s.padHeld.Count + s.padPressed.Count + s.padReleased.Count > 0 && engine.Module<GamepadMap>() is { } pad)
+            {
+                foreach (var b in s.padHeld) if (pad.KeyFor(b) is var k && k != KeyCode.None) held.Add(k);
+                foreach (var b in s.padPressed) if (pad.KeyFor(b) is var k && k != KeyCode.None) { down.Add(k); held.Add(k); }
+                foreach (var b in s.padReleased) if (!s.padHeld.Contains(b) && pad.KeyFor(b) is var k && k != KeyCode.None) up.Add(k);
+            }
+            s.padPressed.Clear();
+            s.padReleased.Clear();
             // The back key: Backspace counts as Escape (the phone's back button) unless a text field is typing.
             if (!Input.textFieldFocused)
             {
@@ -176,11 +203,11 @@ internal sealed class InputFrame
     void BuildTouches(float pinch)
     {
         touches.Clear();
-        float dt = engine.unscaledDeltaTime;
+        float dt = engine.UnscaledDeltaTime;
         if (pinch != 0f)
         {
             // Two fingers on either side of the screen centre, moving apart (positive) or together.
-            var c = new Vector2(engine.screenWidth / 2f, engine.screenHeight / 2f);
+            var c = new Vector2(engine.ScreenWidth / 2f, engine.ScreenHeight / 2f);
             float dist = 200f + Math.Max(0f, pinch);
             float half = dist / 2f, move = pinch / 2f;
             touches.Add(new Touch { fingerId = 0, position = c - new Vector2(half, 0), deltaPosition = new Vector2(-move, 0), deltaTime = dt, tapCount = 1, phase = TouchPhase.Moved });
@@ -204,7 +231,7 @@ internal sealed class InputFrame
 /// <summary>The input of the current frame: the pointer as mouse and as touch 0, axes, keys and buttons.</summary>
 public static class Input
 {
-    static InputFrame F => Engine.Current.input;
+    static InputFrame F => Engine.Current.Input;
 
     /// <summary>Pixels of pointer movement to one unit of the "Mouse X" / "Mouse Y" axes.</summary>
     public const float MouseAxisPerPixel = 0.1f;
@@ -212,32 +239,25 @@ public static class Input
     /// <summary>Set by the user interface while a text field has the keyboard, so Backspace edits instead of going back.</summary>
     public static bool textFieldFocused
     {
-        get => Engine.HasCurrent ? Engine.Current.textFieldFocused : noEngineTextFieldFocused;
-        set { if (Engine.HasCurrent) Engine.Current.textFieldFocused = value; else noEngineTextFieldFocused = value; }
+        get => Engine.HasCurrent ? Engine.Current.TextFieldFocused : noEngineTextFieldFocused;
+        set { if (Engine.HasCurrent) Engine.Current.TextFieldFocused = value; else noEngineTextFieldFocused = value; }
     }
 
     static bool noEngineTextFieldFocused;
 
-    public static bool multiTouchEnabled { get; set; } = true;
-    public static bool touchSupported => true;
+    public static bool multiTouchEnabled { get => Engine.Current.MultiTouchEnabled; set => Engine.Current.MultiTouchEnabled = value; }
 
     public static Vector3 mousePosition => new(F.mousePosition.x, F.mousePosition.y, 0f);
-    public static Vector2 mouseScrollDelta => new(0f, F.wheel);
     public static int touchCount => F.touches.Count;
     public static Touch GetTouch(int index) => F.touches[index];
-    public static Touch[] touches => F.touches.ToArray();
     public static string inputString => F.typed;
 
     public static bool GetMouseButton(int button) => button == 0 && F.mouseHeld;
     public static bool GetMouseButtonDown(int button) => button == 0 && F.mouseDown;
     public static bool GetMouseButtonUp(int button) => button == 0 && F.mouseUp;
-
-    public static bool GetKey(KeyCode key) => F.held.Contains(key);
     public static bool GetKeyDown(KeyCode key) => F.down.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => F.up.Contains(key);
-    public static bool anyKey => F.held.Count > 0;
-    public static bool anyKeyDown => F.down.Count > 0;
 
+    /// <summary>The named buttons: "Fire1" is the left button or Space, "Jump" is Space.</summary>
     public static bool GetButton(string name) => name switch
     {
         "Fire1" => F.mouseHeld || F.held.Contains(KeyCode.Space),
@@ -269,8 +289,6 @@ public static class Input
         "Vertical" => Key(KeyCode.UpArrow, KeyCode.W) - Key(KeyCode.DownArrow, KeyCode.S),
         _ => 0f,
     };
-
-    public static float GetAxisRaw(string name) => GetAxis(name);
 
     static float Key(KeyCode a, KeyCode b) => F.held.Contains(a) || F.held.Contains(b) ? 1f : 0f;
 }

@@ -18,7 +18,7 @@ internal sealed class InvokeScheduler
     public InvokeScheduler(Engine engine) { this.engine = engine; }
 
     public void Add(Behaviour owner, string method, float delay, float repeat) =>
-        entries.Add(new Entry { owner = owner, method = method, due = engine.time + Math.Max(0f, delay), repeat = repeat });
+        entries.Add(new Entry { owner = owner, method = method, due = engine.Time + Math.Max(0f, delay), repeat = repeat });
 
     public void Cancel(Behaviour owner, string? method)
     {
@@ -33,7 +33,7 @@ internal sealed class InvokeScheduler
     public void Run()
     {
         if (entries.Count == 0) return;
-        var due = entries.Where(e => !e.cancelled && e.due <= engine.time).OrderBy(e => e.due).ToList();
+        var due = entries.Where(e => !e.cancelled && e.due <= engine.Time).OrderBy(e => e.due).ToList();
         foreach (var e in due)
         {
             if (e.cancelled) continue;
@@ -41,13 +41,13 @@ internal sealed class InvokeScheduler
             if (!e.owner.gameObject.activeInHierarchy)
             {
                 // A repeating call skips the beats its object misses; a single call waits for the object.
-                if (e.repeat > 0f) while (e.due <= engine.time) e.due += e.repeat;
+                if (e.repeat > 0f) while (e.due <= engine.Time) e.due += e.repeat;
                 continue;
             }
             if (e.repeat > 0f)
             {
                 e.due += e.repeat;
-                if (e.due <= engine.time) e.due = engine.time + e.repeat;
+                if (e.due <= engine.Time) e.due = engine.Time + e.repeat;
             }
             else e.cancelled = true;
             MethodCaller.Call(e.owner, e.method, null);

@@ -1,58 +1,72 @@
 namespace Chuffwick.Platform;
 
+/// <summary>How much a log line matters to someone who is not developing the game.</summary>
+public enum LogLevel
+{
+    /// <summary>Developer detail: what the game and its services did.</summary>
+    Info,
+    /// <summary>A line a user of the command wants: what the run is, a file it wrote.</summary>
+    Notice,
+    /// <summary>Something is missing or wrong and the game carries on without it.</summary>
+    Warning,
+    /// <summary>Something failed.</summary>
+    Error,
+}
+
 /// <summary>
-/// The developer log. Every line goes verbatim to the listeners (stdout and the log file in the app, a list in tests).
-/// Lines carry no behaviour.
+/// The developer log. Every line goes verbatim to the listeners (stdout and the log file in the app, a list in tests),
+/// with how much it matters; lines carry no behaviour.
 /// </summary>
 public sealed class LogSink : IDisposable
 {
     readonly List<Action<string>> listeners = new();
+    readonly List<Action<string, LogLevel>> leveled = new();
     readonly List<string> recent = new();
     TextWriter? file;
 
     /// <summary>Keeps the last lines for scripts that wait for a line (waitlog); 0 keeps none.</summary>
-    public int keepLines { get; set; } = 4096;
+    public int KeepLines { get; set; } = 4096;
 
     /// <summary>Every line written so far (up to keepLines), oldest first.</summary>
     public IReadOnlyList<string> Lines => recent;
 
     /// <summary>Counts every line ever written; waiters remember the count when they start.</summary>
-    public long lineCount { get; private set; }
+    public long LineCount { get; private set; }
 
-    public bool echoToConsole { get; set; }
+    public bool EchoToConsole { get; set; }
 
     public void AddListener(Action<string> listener) => listeners.Add(listener);
-    public void RemoveListener(Action<string> listener) => listeners.Remove(listener);
 
-    public void OpenFile(string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        file = new StreamWriter(path, append: false) { AutoFlush = true };
-    }
+    /// <summary>A listener that is told how much each line matters.</summary>
+    public void AddListener(Action<string, LogLevel> listener) => leveled.Add(listener);
 
-    public void Write(string line)
+    public void Write(string line) => Write(line, LogLevel.Info);
+
+    public void Write(string line, LogLevel level)
     {
         foreach (var part in line.Replace("\r\n", "\n").Split('\n'))
         {
-            lineCount++;
-            if (keepLines > 0)
+            LineCount++;
+            if (KeepLines > 0)
             {
-                if (recent.Count >= keepLines) recent.RemoveRange(0, keepLines / 4);
+                if (recent.Count >= KeepLines) recent.RemoveRange(0, KeepLines / 4);
                 recent.Add(part);
             }
-            if (echoToConsole) Console.Out.WriteLine(part);
+            if (EchoToConsole) Console.Out.WriteLine(part);
             file?.WriteLine(part);
             foreach (var l in listeners.ToArray()) l(part);
+            foreach (var l in leveled.ToArray()) l(part, level);
         }
     }
+
+    public void Warning(string line) => Write(line, LogLevel.Warning);
 
     public void Exception(Exception ex, EngineObject? context = null)
     {
         string where = context is null ? "" : $" in {context.GetType().Name} on '{context.name}'";
-        Write($"Exception{where}: {ex.GetType().Name}: {ex.Message}");
+        Write($"Exception{where}: {ex.GetType().Name}: {ex.Message}", LogLevel.Error);
         var frame = ex.StackTrace?.Split('\n').FirstOrDefault()?.Trim();
-        if (!string.IsNullOrEmpty(frame)) Write("  " + frame);
+        if (!string.IsNullOrEmpty(frame)) Write("  " + frame, LogLevel.Error);
     }
 
     public void Dispose()
@@ -67,12 +81,8 @@ public static class Debug
 {
     public static void Log(object? message) => Write(message?.ToString() ?? "Null");
     public static void Log(object? message, EngineObject? context) => Log(message);
-    public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null");
-    public static void LogWarning(object? message, EngineObject? context) => LogWarning(message);
-    public static void LogError(object? message) => Write(message?.ToString() ?? "Null");
-    public static void LogError(object? message, EngineObject? context) => LogError(message);
-    public static void LogFormat(string format, params object?[] args) =>
-        Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+    public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Warning);
+    public static void LogError(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Error);
     public static void LogException(Exception ex)
     {
         if (Engine.HasCurrent) Engine.Current.Log.Exception(ex);
@@ -80,11 +90,11 @@ public static class Debug
     }
 
     /// <summary>True in a debug build (the test ad and analytics ids).</summary>
-    public static bool isDebugBuild => !Engine.HasCurrent || Engine.Current.options.debugBuild;
+    public static bool isDebugBuild => !Engine.HasCurrent || Engine.Current.Options.DebugBuild;
 
-    static void Write(string line)
+    static void Write(string line, LogLevel level = LogLevel.Info)
     {
-        if (Engine.HasCurrent) Engine.Current.Log.Write(line);
+        if (Engine.HasCurrent) Engine.Current.Log.Write(line, level);
         else Console.Out.WriteLine(line);
     }
 }

@@ -1,39 +1,35 @@
 namespace Chuffwick.Platform;
 
 /// <summary>
-/// Ways to find where a thing is on screen, for scripted input ("tap the button named playBtn"). Layers register a
-/// locator: the interface finds its widgets, the game finds its speed lever. Points are screen pixels from the
-/// bottom-left.
+/// Ways to find where a thing is on an engine's screen, for scripted input ("tap the button named playBtn", "press
+/// the speed lever at 340°"). Layers register what they know: the interface finds its widgets, and a game names
+/// points of its own, each found from a number (an angle, a step). Points are screen pixels from the bottom-left.
 /// </summary>
-public static class ScreenLocators
+public sealed class ScreenLocators : EngineModule
 {
-    static readonly List<Func<GameObject, Vector2?>> uiLocators = new();
+    readonly List<Func<GameObject, Vector2?>> uiLocators = new();
+    readonly Dictionary<string, Func<float, Vector2?>> named = new(StringComparer.Ordinal);
+
+    /// <summary>The locators of the engine running on this thread.</summary>
+    public static ScreenLocators Current => Engine.Current.Module<ScreenLocators>();
 
     /// <summary>Adds a locator for interface objects; the first that knows the object answers.</summary>
-    public static void AddUiLocator(Func<GameObject, Vector2?> locator)
+    public void AddUiLocator(Func<GameObject, Vector2?> locator)
     {
-        lock (uiLocators) if (!uiLocators.Contains(locator)) uiLocators.Add(locator);
+        if (!uiLocators.Contains(locator)) uiLocators.Add(locator);
     }
 
     /// <summary>The centre of an interface object on screen, or null when no locator knows it.</summary>
-    public static Vector2? UiCentre(GameObject go)
+    public Vector2? UiCentre(GameObject go)
     {
-        Func<GameObject, Vector2?>[] all;
-        lock (uiLocators) all = uiLocators.ToArray();
-        foreach (var l in all)
+        foreach (var l in uiLocators)
             if (l(go) is Vector2 p) return p;
         return null;
     }
 
-    /// <summary>The screen point to press to turn the speed lever's arrow to an angle; set by the game's lever, per engine.</summary>
-    public static Func<float, Vector2?>? leverPointForAngle
-    {
-        get => Engine.Current.Module<LeverLocator>().point;
-        set => Engine.Current.Module<LeverLocator>().point = value;
-    }
+    /// <summary>Names a point a game can find from a number; a later registration under the same name replaces it.</summary>
+    public void Register(string name, Func<float, Vector2?> locate) => named[name] = locate;
 
-    sealed class LeverLocator : EngineModule
-    {
-        public Func<float, Vector2?>? point;
-    }
+    /// <summary>The point registered under a name, or null when nothing of that name is registered.</summary>
+    public Func<float, Vector2?>? Find(string name) => named.GetValueOrDefault(name);
 }

@@ -23,8 +23,6 @@ public sealed class StoredSettingsStore
         Load();
     }
 
-    public string FilePath => path;
-
     void Load()
     {
         if (!File.Exists(path)) return;
@@ -38,7 +36,7 @@ public sealed class StoredSettingsStore
                 var (kind, v) = entry.First();
                 values[key] = kind switch
                 {
-                    "int" => v!.GetValue<int>(),
+                    "int" => ReadInt(key, v!),
                     "float" => v!.GetValue<float>(),
                     "string" => v!.GetValue<string>(),
                     _ => throw new JsonException($"entry '{key}' has unknown kind '{kind}'"),
@@ -51,8 +49,24 @@ public sealed class StoredSettingsStore
             string aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
             try { File.Move(path, aside, overwrite: true); }
             catch (IOException) { }
-            log.Write($"Stored settings unreadable ({ex.Message}); kept aside as {Path.GetFileName(aside)}, starting on defaults");
+            log.Warning($"Stored settings unreadable ({ex.Message}); kept aside as {Path.GetFileName(aside)}, starting on defaults");
         }
+    }
+
+    /// <summary>
+    /// An integer entry. A whole number beyond the integer's range (a hand-edited counter) is kept at the nearest end
+    /// of the range, with a line in the log, rather than costing the whole store.
+    /// </summary>
+    int ReadInt(string key, JsonNode v)
+    {
+        if (v is JsonValue jv && jv.TryGetValue<int>(out int i)) return i;
+        if (v is JsonValue big && big.TryGetValue<decimal>(out decimal d) && decimal.Truncate(d) == d)
+        {
+            int kept = d > int.MaxValue ? int.MaxValue : d < int.MinValue ? int.MinValue : (int)d;
+            log.Warning($"Stored settings: '{key}' is {d}, beyond what an integer holds; kept as {kept}");
+            return kept;
+        }
+        return v.GetValue<int>();
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -70,8 +84,6 @@ public sealed class StoredSettingsStore
     public void SetString(string key, string value) { values[key] = value ?? ""; dirty = true; }
 
     public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
-
-    public void DeleteAll() { values.Clear(); dirty = true; }
 
     public IReadOnlyDictionary<string, object> All => values;
 
@@ -104,7 +116,7 @@ public sealed class StoredSettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Write($"Stored settings could not be saved: {ex.Message}");
+            log.Warning($"Stored settings could not be saved: {ex.Message}");
         }
     }
 
@@ -127,6 +139,5 @@ public static class StoredSettings
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static void DeleteKey(string key) => S.DeleteKey(key);
-    public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
 }

@@ -4,82 +4,48 @@ namespace Chuffwick.Platform;
 public static class Time
 {
     static Engine E => Engine.Current;
-    public static float time => (float)E.time;
-    public static double timeAsDouble => E.time;
-    public static float deltaTime => E.inFixedStep ? E.fixedDeltaTime * E.timeScale : E.deltaTime;
-    public static float unscaledDeltaTime => E.unscaledDeltaTime;
-    public static float unscaledTime => (float)E.unscaledTime;
-    public static float fixedTime => (float)E.fixedTime;
-    public static float fixedDeltaTime { get => E.fixedDeltaTime; set => E.fixedDeltaTime = value; }
-    public static float timeScale { get => E.timeScale; set => E.timeScale = Math.Max(0f, value); }
-    public static int frameCount => E.frameCount;
-    public static float realtimeSinceStartup => (float)E.realtimeSinceStartup;
-    public static float smoothDeltaTime => E.deltaTime;
-    public static float maximumDeltaTime { get => E.maximumDeltaTime; set => E.maximumDeltaTime = value; }
+    public static float time => (float)E.Time;
+    public static float deltaTime => E.InFixedStep ? E.FixedDeltaTime * E.TimeScale : E.DeltaTime;
+    public static float timeScale { get => E.TimeScale; set => E.TimeScale = Math.Max(0f, value); }
+    public static int frameCount => E.FrameCount;
 }
 
 /// <summary>The window (or the headless host's virtual screen) in pixels.</summary>
 public static class Screen
 {
-    public static int width => Engine.Current.screenWidth;
-    public static int height => Engine.Current.screenHeight;
-    public static float dpi => 96f;
-    public static bool fullScreen { get; set; }
-    public static int sleepTimeout { get; set; }
+    public static int width => Engine.Current.ScreenWidth;
+    public static int height => Engine.Current.ScreenHeight;
+    /// <summary>The screen without the bands other layers keep along its edges (a banner ad), in pixels from the bottom-left.</summary>
+    public static Rect safeArea => Engine.Current.Module<ScreenBands>().SafeArea;
 }
 
 public enum RuntimePlatform { Desktop, Android, IPhonePlayer }
 
+/// <summary>Facts about the running app and its device, and the calls that leave the game (quit, open a link).</summary>
+/// <summary>How the device reaches the network: not at all (offline), or over the local network.</summary>
 public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
 
-/// <summary>Facts about the running app and its device, and the calls that leave the game (quit, open a link).</summary>
 public static class Application
 {
     static Engine E => Engine.Current;
-    public static string persistentDataPath => E.options.dataDir;
-    public static string streamingAssetsPath => E.options.streamingAssetsDir;
-    public static RuntimePlatform platform => E.options.platform;
-    public static bool isMobilePlatform => platform != RuntimePlatform.Desktop;
-    public static bool isEditor => false;
-    public static string version => E.options.version;
-    public static string identifier => E.options.identifier;
-    public static string productName => "Chuffwick";
-    public static string companyName => "Chuffwick";
-    public static string systemLanguage => E.options.language;
-    public static string deviceModel => E.options.deviceModel;
-    public static bool isFocused => E.hasFocus;
-    public static bool runInBackground { get; set; }
-    public static int targetFrameRate { get; set; } = -1;
+    public static string persistentDataPath => E.Options.DataDir;
+    /// <summary>The read-only folder of files shipped beside the app (the sing-along's lyrics timing).</summary>
+    public static string streamingAssetsPath => E.Options.StreamingAssetsDir;
+    public static RuntimePlatform platform => E.Options.Platform;
+    public static string version => E.Options.Version;
+    public static string identifier => E.Options.Identifier;
+    public static string systemLanguage => E.Options.Language;
+    public static string deviceModel => E.Options.DeviceModel;
 
+    /// <summary>None when the game runs offline, otherwise the local network (a desktop has no carrier data).</summary>
     public static NetworkReachability internetReachability =>
-        E.options.offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
-
-    /// <summary>Where links go; the app hands them to the desktop's opener, tests record them.</summary>
-    public static IUrlOpener urlOpener { get; set; } = new RecordingUrlOpener();
+        E.Options.Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
 
     public static void Quit() => E.Quit();
 
-    /// <summary>Opens an http or https address outside the game; any other address is refused and logged.</summary>
-    public static void OpenURL(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            Debug.Log($"OpenURL refused: not an http or https address: {url}");
-            return;
-        }
-        Debug.Log($"OpenURL {uri.AbsoluteUri}");
-        urlOpener.Open(uri);
-    }
-}
-
-public interface IUrlOpener
-{
-    void Open(Uri uri);
-}
-
-/// <summary>Keeps opened links instead of opening them (headless runs and tests).</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
-{
-    public List<Uri> opened { get; } = new();
-    public void Open(Uri uri) { lock (opened) opened.Add(uri); }
+    /// <summary>
+    /// Opens an http or https address outside the game with the desktop's opener; any other address is refused. Every
+    /// request is recorded in links.jsonl (see <see cref="LinkOpener"/>).
+    /// </summary>
+    public static void OpenURL(string url) => E.Module<LinkOpener>().Open(url);
 }

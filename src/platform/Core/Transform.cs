@@ -39,16 +39,6 @@ public class Transform : Component, IEnumerable<Transform>
 
     public int GetSiblingIndex() => parentField?.children.IndexOf(this) ?? 0;
 
-    public void SetSiblingIndex(int index)
-    {
-        if (parentField is null) return;
-        parentField.children.Remove(this);
-        parentField.children.Insert(Math.Clamp(index, 0, parentField.children.Count), this);
-    }
-
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
-
     public bool IsChildOf(Transform other)
     {
         for (Transform? t = this; t is not null; t = t.parentField)
@@ -101,11 +91,6 @@ public class Transform : Component, IEnumerable<Transform>
 
     /// <summary>Called after the parent changes (layout components recompute here).</summary>
     protected virtual void OnParentChanged() { }
-
-    public void DetachChildren()
-    {
-        foreach (var c in children.ToArray()) c.SetParent(null, true);
-    }
 
     internal void Touch()
     {
@@ -226,36 +211,11 @@ public class Transform : Component, IEnumerable<Transform>
         }
     }
 
-    public Matrix4x4 worldToLocalMatrix => localToWorldMatrix.inverse;
-
-    public void Translate(Vector3 translation, Space relativeTo = Space.Self)
-    {
-        if (relativeTo == Space.World) position += translation;
-        else position += TransformDirection(translation);
-    }
-
-    public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
-
     public void Rotate(Vector3 eulers, Space relativeTo = Space.Self)
     {
         Quaternion q = Quaternion.Euler(eulers);
         if (relativeTo == Space.Self) localRotation = localRotationField * q;
         else rotation = q * rotation;
-    }
-
-    public void Rotate(float x, float y, float z, Space relativeTo = Space.Self) => Rotate(new Vector3(x, y, z), relativeTo);
-
-    public void Rotate(Vector3 axis, float angle, Space relativeTo = Space.Self)
-    {
-        if (relativeTo == Space.Self) localRotation = localRotationField * Quaternion.AngleAxis(angle, axis);
-        else rotation = Quaternion.AngleAxis(angle, axis) * rotation;
-    }
-
-    public void RotateAround(Vector3 point, Vector3 axis, float angle)
-    {
-        Quaternion q = Quaternion.AngleAxis(angle, axis);
-        position = point + q * (position - point);
-        rotation = q * rotation;
     }
 
     public void LookAt(Vector3 worldPosition, Vector3 worldUp)
@@ -265,8 +225,6 @@ public class Transform : Component, IEnumerable<Transform>
     }
 
     public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.up);
-    public void LookAt(Transform target) => LookAt(target.position, Vector3.up);
-    public void LookAt(Transform target, Vector3 worldUp) => LookAt(target.position, worldUp);
 
     /// <summary>The path of names from the root ("tracks/Torus_002").</summary>
     public string GetPath()

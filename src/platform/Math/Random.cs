@@ -1,13 +1,15 @@
 namespace Chuffwick.Platform;
 
-/// <summary>The one seedable random source of the engine. Integer ranges exclude max; float ranges include it.</summary>
+/// <summary>
+/// The seedable random source of the running engine: each engine has its own, started from its seed, so a second
+/// engine never moves the first one's stream. Integer ranges exclude max; float ranges include it.
+/// </summary>
 public static class Random
 {
-    [ThreadStatic] static System.Random? source;
+    static System.Random Source => Engine.Current.Random;
 
-    static System.Random Source => source ??= new System.Random(1);
-
-    public static void InitState(int seed) => source = new System.Random(seed);
+    /// <summary>Starts the running engine's stream again from a seed.</summary>
+    public static void InitState(int seed) => Engine.Current.Random = new System.Random(seed);
 
     /// <summary>An integer in [min, max); min when max &lt;= min.</summary>
     public static int Range(int min, int max) => max <= min ? min : Source.Next(min, max);

@@ -69,21 +69,12 @@ public sealed class NavMeshAgent : Behaviour
         set => velocityField = value;
     }
 
-    public Vector3 desiredVelocity => velocityField;
-
     /// <summary>The end of the current path (the road point nearest the asked-for destination).</summary>
     public Vector3 destination
     {
         get => hasPathField ? destinationField : transform.position;
         set => SetDestination(value);
     }
-
-    /// <summary>The corner the agent is heading for now.</summary>
-    public Vector3 steeringTarget => hasPathField && next < corners.Count ? corners[next] : transform.position;
-
-    public bool isOnNavMesh => isActiveAndEnabled && FindGraph() is not null;
-
-    public Vector3[] pathCorners => corners.ToArray();
 
     const float ArrivalSlack = 1e-3f;
 
@@ -92,10 +83,10 @@ public sealed class NavMeshAgent : Behaviour
     internal override void OnAttached()
     {
         module = Engine.Current.Module<NavigationModule>();
-        module.agents.Add(this);
+        module.Agents.Add(this);
     }
 
-    internal override void OnDetached() => module?.agents.Remove(this);
+    internal override void OnDetached() => module?.Agents.Remove(this);
 
     public override void OnDisable() => ClearPath();
 
@@ -103,7 +94,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (graph is not null && !graph.destroyed && graph.gameObject.activeInHierarchy) return graph;
         if (module is null) return null;
-        foreach (var g in module.graphs)
+        foreach (var g in module.Graphs)
             if (!g.destroyed && g.gameObject.activeInHierarchy) return g;
         return null;
     }
@@ -137,16 +128,6 @@ public sealed class NavMeshAgent : Behaviour
         next = 1;
         destinationField = corners[^1] + Vector3.up * baseOffset;
         hasPathField = true;
-        return true;
-    }
-
-    public void ResetPath() => ClearPath();
-
-    /// <summary>Puts the agent at a point at once, dropping its path.</summary>
-    public bool Warp(Vector3 newPosition)
-    {
-        transform.position = newPosition;
-        ClearPath();
         return true;
     }
 
@@ -344,8 +325,6 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Beyond its braking distance (and a little more), nothing changes this frame's speed.</summary>
     float BrakeReach() => currentSpeed * currentSpeed / (2f * MathF.Max(acceleration, 1e-3f)) + MathF.Max(0f, speed) * 0.5f + 1f;
 
-    static bool Within(Vector3 p, Vector3 c, float r) => Horizontal(p - c).sqrMagnitude <= r * r;
-
     /// <summary>
     /// Distance along the rest of the path to where it first comes within <paramref name="reach"/> of c (flat), or
     /// infinity. Directional: where the path starts inside that reach, it counts only while heading toward c, so
@@ -414,13 +393,11 @@ public sealed class NavMeshObstacle : Behaviour
     public Vector3 size { get; set; } = Vector3.one;
     public float radius { get; set; } = 0.5f;
     public float height { get; set; } = 2f;
-    /// <summary>Kept for scene data; the footprint blocks agents either way.</summary>
-    public bool carving { get; set; }
 
     /// <summary>How fast the footprint moves (units per second, measured each frame by the navigation module).</summary>
     public Vector3 velocity { get; set; }
 
-    /// <summary>This frame's footprint (see <see cref="Footprint"/>), and whether it was measured (enabled and active).</summary>
+    /// <summary>This frame's footprint (see <see cref="Footprint(out Vector3, out float, out float)"/>), and whether it was measured (enabled and active).</summary>
     [NonSerializedField] internal Vector3 footCentre;
     [NonSerializedField] internal float footRadius;
     [NonSerializedField] internal float footHalfWidth;
@@ -447,18 +424,18 @@ public sealed class NavMeshObstacle : Behaviour
     internal override void OnAttached()
     {
         module = Engine.Current.Module<NavigationModule>();
-        module.obstacles.Add(this);
+        module.Obstacles.Add(this);
     }
 
-    internal override void OnDetached() => module?.obstacles.Remove(this);
+    internal override void OnDetached() => module?.Obstacles.Remove(this);
 }
 
 /// <summary>Moves the navigation agents once per frame, after Update (so LateUpdate cameras see where they are).</summary>
 public sealed class NavigationModule : EngineModule
 {
-    internal readonly List<NavMeshAgent> agents = new();
-    internal readonly List<NavMeshObstacle> obstacles = new();
-    internal readonly List<RoadGraph> graphs = new();
+    internal readonly List<NavMeshAgent> Agents = new();
+    internal readonly List<NavMeshObstacle> Obstacles = new();
+    internal readonly List<RoadGraph> Graphs = new();
 
     /// <summary>Lets scene data create the navigation components.</summary>
     public static void RegisterComponents()
@@ -470,22 +447,22 @@ public sealed class NavigationModule : EngineModule
 
     protected internal override void Animate(float dt)
     {
-        if (agents.Count == 0) return;
+        if (Agents.Count == 0) return;
         MeasureObstacles(dt);
-        foreach (var a in agents)
+        foreach (var a in Agents)
             if (a.isActiveAndEnabled) a.at = a.transform.position - Vector3.up * a.baseOffset;
-        foreach (var a in agents.ToArray())
+        foreach (var a in Agents.ToArray())
         {
             if (!a.isActiveAndEnabled) continue;
-            try { a.Drive(dt, obstacles, agents); }
-            catch (Exception ex) { engine.Log.Exception(ex, a); }
+            try { a.Drive(dt, Obstacles, Agents); }
+            catch (Exception ex) { Engine.Log.Exception(ex, a); }
         }
     }
 
     /// <summary>Works out how fast each enabled obstacle moved since the last frame (a train crossing a road).</summary>
     void MeasureObstacles(float dt)
     {
-        foreach (var o in obstacles)
+        foreach (var o in Obstacles)
         {
             if (!o.isActiveAndEnabled) { o.measured = false; continue; }
             o.Footprint(out var c, out float r, out float half);

@@ -32,10 +32,10 @@ public sealed class RoadGraph : Component
     internal override void OnAttached()
     {
         module = Engine.Current.Module<NavigationModule>();
-        module.graphs.Add(this);
+        module.Graphs.Add(this);
     }
 
-    internal override void OnDetached() => module?.graphs.Remove(this);
+    internal override void OnDetached() => module?.Graphs.Remove(this);
 
     /// <summary>Reads the nodes and edges as they are now; bad edge entries are logged and skipped.</summary>
     void Snapshot()

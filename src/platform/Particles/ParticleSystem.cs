@@ -85,7 +85,7 @@ public sealed class ParticleSystem : Behaviour
     Particle[] particles = new Particle[16];
     int count;
     bool playing, emitting, paused;
-    float cycleTime, emitDebt, totalTime;
+    float cycleTime, emitDebt;
     int nextBurst;
     System.Random? rng;
 
@@ -93,11 +93,9 @@ public sealed class ParticleSystem : Behaviour
     public float startLifetime { get => startLifetimeRange.x; set => startLifetimeRange = new Vector2(value, value); }
     public float startSpeed { get => startSpeedRange.x; set => startSpeedRange = new Vector2(value, value); }
     public float startSize { get => startSizeRange.x; set => startSizeRange = new Vector2(value, value); }
-    public Color startColor { get => startColorMin; set { startColorMin = value; startColorMax = value; } }
 
     /// <summary>Particles per second while emitting (the same as <see cref="rateOverTime"/>).</summary>
     public float emissionRate { get => rateOverTime; set => rateOverTime = Math.Max(0f, value); }
-    public bool enableEmission { get => emissionEnabled; set => emissionEnabled = value; }
     public EmissionModule emission => new(this);
 
     public int particleCount => count;
@@ -107,7 +105,6 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Playing: started and not stopped, or a finished cycle whose particles are still alive.</summary>
     public bool isPlaying => playing && !paused;
     public bool isEmitting => playing && emitting && !paused;
-    public bool isPaused => paused;
     public bool isStopped => !playing && count == 0;
     /// <summary>Seconds into the current cycle.</summary>
     public float time => cycleTime;
@@ -155,8 +152,6 @@ public sealed class ParticleSystem : Behaviour
         if (withChildren) ForChildren(p => p.Stop(false, clear));
     }
 
-    public void Pause() => Pause(true);
-
     public void Pause(bool withChildren)
     {
         if (playing) paused = true;
@@ -196,7 +191,6 @@ public sealed class ParticleSystem : Behaviour
     internal void Step(float dt)
     {
         if (dt <= 0f || paused) return;
-        totalTime += dt;
         if (playing && emitting) EmitFor(dt);
         UpdateParticles(dt);
         if (playing && !emitting && count == 0) playing = false;
@@ -359,9 +353,6 @@ public sealed class ParticleSystem : Behaviour
         internal EmissionModule(ParticleSystem ps) { this.ps = ps; }
         public bool enabled { get => ps.emissionEnabled; set => ps.emissionEnabled = value; }
         public float rateOverTime { get => ps.rateOverTime; set => ps.rateOverTime = Math.Max(0f, value); }
-        public float rateOverTimeMultiplier { get => ps.rateOverTime; set => ps.rateOverTime = Math.Max(0f, value); }
-        public int burstCount => ps.bursts.Length;
-        public void SetBursts(params Vector2[] bursts) => ps.bursts = bursts;
     }
 }
 

@@ -104,20 +104,20 @@ public abstract class Collider : Component
 /// <summary>How a collider's local space sits in its host body's frame.</summary>
 internal readonly struct ShapeFrame
 {
-    public readonly Vector3 origin;
-    public readonly Quaternion rot;
-    public readonly Vector3 scale;
+    public readonly Vector3 Origin;
+    public readonly Quaternion Rot;
+    public readonly Vector3 Scale;
 
     public ShapeFrame(Vector3 origin, Quaternion rot, Vector3 scale)
     {
-        this.origin = origin;
-        this.rot = rot;
-        this.scale = new Vector3(MathF.Abs(scale.x), MathF.Abs(scale.y), MathF.Abs(scale.z));
+        this.Origin = origin;
+        this.Rot = rot;
+        this.Scale = new Vector3(MathF.Abs(scale.x), MathF.Abs(scale.y), MathF.Abs(scale.z));
     }
 
-    public Vector3 Point(Vector3 local) => origin + rot * Vector3.Scale(scale, local);
+    public Vector3 Point(Vector3 local) => Origin + Rot * Vector3.Scale(Scale, local);
 
-    public float MaxScale => MathF.Max(scale.x, MathF.Max(scale.y, scale.z));
+    public float MaxScale => MathF.Max(Scale.x, MathF.Max(Scale.y, Scale.z));
 
     /// <summary>Wraps a shape centred at its own origin so it sits at <paramref name="at"/> with rotation <paramref name="r"/>.</summary>
     public static RigidBodyShape Place(RigidBodyShape s, Vector3 at, Quaternion r)
@@ -143,14 +143,14 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into, bool dynamicHost)
     {
-        var s = Vector3.Scale(Abs(sizeField), frame.scale);
+        var s = Vector3.Scale(Abs(sizeField), frame.Scale);
         var box = new BoxShape(MathF.Max(s.x, 1e-4f), MathF.Max(s.y, 1e-4f), MathF.Max(s.z, 1e-4f));
-        into.Add(ShapeFrame.Place(box, frame.Point(centerField), frame.rot));
+        into.Add(ShapeFrame.Place(box, frame.Point(centerField), frame.Rot));
     }
 
     internal override (float, Vector3) MassShare(in ShapeFrame frame)
     {
-        var s = Vector3.Scale(Abs(sizeField), frame.scale);
+        var s = Vector3.Scale(Abs(sizeField), frame.Scale);
         return (s.x * s.y * s.z, frame.Point(centerField));
     }
 
@@ -259,16 +259,16 @@ public sealed class CapsuleCollider : Collider
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into, bool dynamicHost)
     {
-        var (r, h) = Scaled(frame.scale);
+        var (r, h) = Scaled(frame.Scale);
         r = MathF.Max(r, 1e-4f);
         float len = h - 2f * r;
         RigidBodyShape s = len > 1e-4f ? new CapsuleShape(r, len) : new SphereShape(r);
-        into.Add(ShapeFrame.Place(s, frame.Point(centerField), frame.rot * AxisRotation));
+        into.Add(ShapeFrame.Place(s, frame.Point(centerField), frame.Rot * AxisRotation));
     }
 
     internal override (float, Vector3) MassShare(in ShapeFrame frame)
     {
-        var (r, h) = Scaled(frame.scale);
+        var (r, h) = Scaled(frame.Scale);
         float len = MathF.Max(0f, h - 2f * r);
         return (MathF.PI * r * r * len + 4f / 3f * MathF.PI * r * r * r, frame.Point(centerField));
     }
@@ -328,8 +328,8 @@ public sealed class MeshCollider : Collider
             if (!warned) Debug.LogWarning($"MeshCollider on {name} is on a moving body; its bounding box is used instead");
             warned = true;
             var b = mesh.bounds;
-            var s = Vector3.Scale(b.size, frame.scale);
-            into.Add(ShapeFrame.Place(new BoxShape(MathF.Max(s.x, 1e-3f), MathF.Max(s.y, 1e-3f), MathF.Max(s.z, 1e-3f)), frame.Point(b.center), frame.rot));
+            var s = Vector3.Scale(b.size, frame.Scale);
+            into.Add(ShapeFrame.Place(new BoxShape(MathF.Max(s.x, 1e-3f), MathF.Max(s.y, 1e-3f), MathF.Max(s.z, 1e-3f)), frame.Point(b.center), frame.Rot));
             return;
         }
         var verts = new JVector[mesh.vertices.Length];
@@ -364,7 +364,7 @@ public sealed class MeshCollider : Collider
     internal override (float, Vector3) MassShare(in ShapeFrame frame)
     {
         var b = EffectiveMesh?.bounds ?? new Bounds(Vector3.zero, Vector3.zero);
-        var s = Vector3.Scale(b.size, frame.scale);
+        var s = Vector3.Scale(b.size, frame.Scale);
         return (MathF.Abs(s.x * s.y * s.z), frame.Point(b.center));
     }
 
@@ -383,7 +383,6 @@ public struct ContactPoint
     public Vector3 normal;
     public Collider thisCollider;
     public Collider otherCollider;
-    public float separation;
 }
 
 /// <summary>A contact reported to OnCollisionEnter / OnCollisionExit: the other side and where they touch.</summary>
@@ -399,6 +398,4 @@ public sealed class Collision
     /// <summary>Points from the other object towards this one.</summary>
     public Vector3 normal { get; init; }
     public ContactPoint[] contacts { get; init; } = Array.Empty<ContactPoint>();
-    public int contactCount => contacts.Length;
-    public ContactPoint GetContact(int index) => contacts[index];
 }

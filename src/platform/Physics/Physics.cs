@@ -37,15 +37,8 @@ public static class Physics
 
     public static Vector3 gravity
     {
-        get => M.gravity;
-        set => M.gravity = value;
-    }
-
-    /// <summary>Whether ray casts hit trigger colliders by default (off: see <see cref="PhysicsModule.queriesHitTriggers"/>).</summary>
-    public static bool queriesHitTriggers
-    {
-        get => M.queriesHitTriggers;
-        set => M.queriesHitTriggers = value;
+        get => M.Gravity;
+        set => M.Gravity = value;
     }
 
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
@@ -55,12 +48,4 @@ public static class Physics
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         M.Raycast(ray, maxDistance, layerMask, queryTriggerInteraction, out _);
-
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        M.Raycast(new Ray(origin, direction), maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
-
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
-        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        M.Raycast(new Ray(origin, direction), maxDistance, layerMask, queryTriggerInteraction, out _);
 }

@@ -10,11 +10,7 @@ public abstract class Collider2D : Component
     [NonSerializedField] PhysicsModule? module;
 
     public bool enabled { get; set; } = true;
-    public bool isTrigger { get; set; }
     public Vector2 offset { get; set; }
-
-    /// <summary>2D colliders never move under physics; there is no 2D rigid body.</summary>
-    public Rigidbody? attachedRigidbody => null;
 
     internal bool live => enabled && !destroyed && gameObject.activeInHierarchy;
 
@@ -63,10 +59,10 @@ public abstract class Collider2D : Component
     internal override void OnAttached()
     {
         module = Engine.Current.Module<PhysicsModule>();
-        module.colliders2D.Add(this);
+        module.Colliders2D.Add(this);
     }
 
-    internal override void OnDetached() => module?.colliders2D.Remove(this);
+    internal override void OnDetached() => module?.Colliders2D.Remove(this);
 }
 
 /// <summary>A rectangle of <see cref="size"/> around <see cref="Collider2D.offset"/>.</summary>
@@ -119,7 +115,6 @@ public struct RaycastHit2D
     public float fraction;
 
     public readonly Transform? transform => collider?.transform;
-    public readonly Rigidbody? rigidbody => null;
 
     public static implicit operator bool(RaycastHit2D hit) => hit.collider is not null;
 }
@@ -128,9 +123,8 @@ public struct RaycastHit2D
 public static class Physics2D
 {
     public const int DefaultRaycastLayers = Physics.DefaultRaycastLayers;
-    public const int AllLayers = ~0;
 
-    static List<Collider2D> All => Engine.Current.Module<PhysicsModule>().colliders2D;
+    static List<Collider2D> All => Engine.Current.Module<PhysicsModule>().Colliders2D;
 
     static bool OnLayer(Collider2D c, int mask) => ((1 << (c.gameObject.layer & 31)) & mask) != 0;
 
@@ -141,15 +135,6 @@ public static class Physics2D
         foreach (var c in All)
             if (c.live && OnLayer(c, layerMask) && c.OverlapPoint(point)) return c;
         return null;
-    }
-
-    public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = DefaultRaycastLayers)
-    {
-        var list = new List<Collider2D>();
-        if (!float.IsFinite(point.x) || !float.IsFinite(point.y)) return list.ToArray();
-        foreach (var c in All)
-            if (c.live && OnLayer(c, layerMask) && c.OverlapPoint(point)) list.Add(c);
-        return list.ToArray();
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public sealed class PhysicsModule : EngineModule
     readonly World world = new();
     readonly List<Collider> colliders = new();
     readonly List<Rigidbody> bodies = new();
-    internal readonly List<Collider2D> colliders2D = new();
+    internal readonly List<Collider2D> Colliders2D = new();
     readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
     readonly ContactRecorder recorder;
 
@@ -34,28 +34,31 @@ public sealed class PhysicsModule : EngineModule
     const float TouchSlop = 0.005f;
 
     /// <summary>World gravity in units per second squared.</summary>
-    public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Whether ray casts hit trigger colliders when the call does not say. Off: taps on a suitcase inside
     /// the wagon's loading volume, or on a car standing in a waypoint volume, must reach the body, not the volume.</summary>
-    public bool queriesHitTriggers { get; set; }
+    public bool QueriesHitTriggers { get; set; }
 
     /// <summary>Always let Jitter spread a step over worker threads.</summary>
-    public bool multiThread { get; set; }
+    public bool MultiThread { get; set; }
 
-    /// <summary>Steps with this many awake bodies or more use worker threads even when <see cref="multiThread"/> is
+    /// <summary>Steps with this many awake bodies or more use worker threads even when <see cref="MultiThread"/> is
     /// off; smaller scenes (all of the game's) stay on one thread, where a run repeats exactly. 0 never switches.</summary>
-    public int multiThreadFromBodies { get; set; } = 100;
+    public int MultiThreadFromBodies { get; set; } = 100;
 
     public PhysicsModule()
     {
-        recorder = new ContactRecorder(this, world.NarrowPhaseFilter);
+        recorder = new ContactRecorder(world.NarrowPhaseFilter);
         world.NarrowPhaseFilter = recorder;
         world.BroadPhaseFilter = new PairFilter(this);
     }
 
+    /// <summary>Presses on colliders come with the colliders.</summary>
+    protected internal override void OnAttached() => Engine.Module<ColliderPresses>();
+
     /// <summary>Rigid bodies the simulation is moving now (not asleep, not kinematic-idle).</summary>
-    public int activeBodyCount
+    public int ActiveBodyCount
     {
         get
         {
@@ -376,7 +379,7 @@ public sealed class PhysicsModule : EngineModule
             body.AngularVelocity = JVector.Zero;
         }
         body.AffectedByGravity = rb.useGravity;
-        float dt = Engine.HasCurrent ? Engine.Current.fixedDeltaTime : 0.02f;
+        float dt = Engine.HasCurrent ? Engine.Current.FixedDeltaTime : 0.02f;
         float lin = 1f - 1f / (1f + rb.drag * dt);
         float ang = 1f - 1f / (1f + rb.angularDrag * dt);
         body.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
@@ -473,10 +476,10 @@ public sealed class PhysicsModule : EngineModule
         if (dt <= 0f) return;
         SyncWorld();
         ApplyForces(dt);
-        world.Gravity = J(gravity);
+        world.Gravity = J(Gravity);
         foreach (var rb in bodies) rb.stepStartVelocity = rb.body is null ? Vector3.zero : V(rb.body.Velocity);
         recorder.Begin();
-        bool threads = multiThread || (multiThreadFromBodies > 0 && activeBodyCount >= multiThreadFromBodies);
+        bool threads = MultiThread || (MultiThreadFromBodies > 0 && ActiveBodyCount >= MultiThreadFromBodies);
         try
         {
             world.Step(dt, threads);
@@ -484,7 +487,7 @@ public sealed class PhysicsModule : EngineModule
         catch (Exception ex)
         {
             // A failed step leaves the bodies where they were; the frame goes on.
-            engine.Log.Write($"Physics step failed: {ex.GetType().Name}: {ex.Message}");
+            Engine.Log.Write($"Physics step failed: {ex.GetType().Name}: {ex.Message}");
             return;
         }
         WriteBack();
@@ -691,58 +694,10 @@ public sealed class PhysicsModule : EngineModule
             if (comp is not Behaviour b || b.destroyed) continue;
             switch (kind)
             {
-                case CallKind.CollisionEnter: engine.Guard(b, () => b.OnCollisionEnter((Collision)arg)); break;
-                case CallKind.CollisionExit: engine.Guard(b, () => b.OnCollisionExit((Collision)arg)); break;
-                case CallKind.TriggerEnter: engine.Guard(b, () => b.OnTriggerEnter((Collider)arg)); break;
-                case CallKind.TriggerExit: engine.Guard(b, () => b.OnTriggerExit((Collider)arg)); break;
-            }
-        }
-    }
-
-    // ---- pointer presses on colliders ----
-
-    GameObject? pressed;
-
-    /// <summary>
-    /// A press of the primary pointer that begins on a collider seen through the main camera belongs to that
-    /// collider's object until release: it gets OnMouseDown, OnMouseDrag every frame while held (from the press
-    /// frame on), and OnMouseUp. Runs after input is sampled, before the frame's fixed steps and Update.
-    /// </summary>
-    protected internal override void BeginFrame()
-    {
-        if (Input.GetMouseButtonDown(0))
-        {
-            pressed = null;
-            var cam = Camera.main;
-            if (cam is not null && Raycast(cam.ScreenPointToRay(Input.mousePosition), cam.farClipPlane, Physics.DefaultRaycastLayers,
-                    QueryTriggerInteraction.UseGlobal, out var hit))
-            {
-                pressed = hit.collider.gameObject;
-                SendPointer(pressed, 0);
-            }
-        }
-        if (pressed is null) return;
-        if (pressed.destroyed) { pressed = null; return; }
-        if (Input.GetMouseButton(0) || Input.GetMouseButtonDown(0)) SendPointer(pressed, 1);
-        if (Input.GetMouseButtonUp(0))
-        {
-            var go = pressed;
-            pressed = null;
-            SendPointer(go, 2);
-        }
-    }
-
-    void SendPointer(GameObject go, int what)
-    {
-        if (!go.activeInHierarchy) return;
-        foreach (var comp in go.AllComponents.ToArray())
-        {
-            if (comp is not Behaviour b || !b.isActiveAndEnabled) continue;
-            switch (what)
-            {
-                case 0: engine.Guard(b, b.OnMouseDown); break;
-                case 1: engine.Guard(b, b.OnMouseDrag); break;
-                default: engine.Guard(b, b.OnMouseUp); break;
+                case CallKind.CollisionEnter: Engine.Guard(b, () => b.OnCollisionEnter((Collision)arg)); break;
+                case CallKind.CollisionExit: Engine.Guard(b, () => b.OnCollisionExit((Collision)arg)); break;
+                case CallKind.TriggerEnter: Engine.Guard(b, () => b.OnTriggerEnter((Collider)arg)); break;
+                case CallKind.TriggerExit: Engine.Guard(b, () => b.OnTriggerExit((Collider)arg)); break;
             }
         }
     }
@@ -759,7 +714,7 @@ public sealed class PhysicsModule : EngineModule
         {
             QueryTriggerInteraction.Collide => true,
             QueryTriggerInteraction.Ignore => false,
-            _ => queriesHitTriggers,
+            _ => QueriesHitTriggers,
         };
         var dir = ray.direction.normalized;
         bool Pre(IDynamicTreeProxy p) =>
@@ -825,16 +780,11 @@ public sealed class PhysicsModule : EngineModule
     /// <summary>Notes every contact the narrow phase finds, to tell which colliders touch after the step.</summary>
     sealed class ContactRecorder : INarrowPhaseFilter
     {
-        readonly PhysicsModule module;
         readonly INarrowPhaseFilter? inner;
         public readonly List<ContactRecord> records = new();
         readonly object gate = new();
 
-        public ContactRecorder(PhysicsModule module, INarrowPhaseFilter? inner)
-        {
-            this.module = module;
-            this.inner = inner;
-        }
+        public ContactRecorder(INarrowPhaseFilter? inner) => this.inner = inner;
 
         public void Begin() => records.Clear();
 

@@ -164,12 +164,6 @@ public sealed class Rigidbody : Component
         wakeRequested = true;
     }
 
-    public void MoveRotation(Quaternion target)
-    {
-        rotateTarget = Quaternion.Normalize(target);
-        wakeRequested = true;
-    }
-
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Finite(force, nameof(AddForce))) return;
@@ -185,11 +179,6 @@ public sealed class Rigidbody : Component
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
-
-    /// <summary>A force given in the body's own axes.</summary>
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(transform.rotation * force, mode);
-
-    public void AddRelativeForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddRelativeForce(new Vector3(x, y, z), mode);
 
     /// <summary>A torque about world axes; the body's inertia decides how fast it turns.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
@@ -207,8 +196,6 @@ public sealed class Rigidbody : Component
     }
 
     public void AddTorque(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddTorque(new Vector3(x, y, z), mode);
-
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(transform.rotation * torque, mode);
 
     /// <summary>A force applied at a world point: it pushes and, off the centre of mass, turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
@@ -248,7 +235,7 @@ public sealed class Rigidbody : Component
     /// <summary>A dynamic body that has come to rest and is skipped by the simulation until something touches it.</summary>
     public bool IsSleeping() => body is not null && !isKinematicField && !body.IsActive && !wakeRequested;
 
-    float StepLength => Engine.HasCurrent ? Engine.Current.fixedDeltaTime : 0.02f;
+    float StepLength => Engine.HasCurrent ? Engine.Current.FixedDeltaTime : 0.02f;
 
     bool Finite(Vector3 v, string what)
     {

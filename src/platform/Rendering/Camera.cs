@@ -77,8 +77,6 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public static int allCamerasCount => allCameras.Length;
-
     public Rect pixelRect => new(rect.x * Screen.width, rect.y * Screen.height, rect.width * Screen.width, rect.height * Screen.height);
     public int pixelWidth => Math.Max(1, (int)MathF.Round(rect.width * Screen.width));
     public int pixelHeight => Math.Max(1, (int)MathF.Round(rect.height * Screen.height));
@@ -129,18 +127,6 @@ public sealed class Camera : Behaviour
         return transform.position + transform.rotation * v;
     }
 
-    public Vector3 ViewportToWorldPoint(Vector3 viewport)
-    {
-        var pr = pixelRect;
-        return ScreenToWorldPoint(new Vector3(pr.x + viewport.x * pr.width, pr.y + viewport.y * pr.height, viewport.z));
-    }
-
-    public Vector3 ScreenToViewportPoint(Vector3 screen)
-    {
-        var pr = pixelRect;
-        return new Vector3((screen.x - pr.x) / pr.width, (screen.y - pr.y) / pr.height, screen.z);
-    }
-
     /// <summary>A ray from the near plane through the screen point.</summary>
     public Ray ScreenPointToRay(Vector3 screen)
     {
@@ -148,11 +134,5 @@ public sealed class Camera : Behaviour
         if (orthographic) return new Ray(near, transform.forward);
         Vector3 far = ScreenToWorldPoint(new Vector3(screen.x, screen.y, 1f));
         return new Ray(near, far - transform.position);
-    }
-
-    public Ray ViewportPointToRay(Vector3 viewport)
-    {
-        var pr = pixelRect;
-        return ScreenPointToRay(new Vector3(pr.x + viewport.x * pr.width, pr.y + viewport.y * pr.height, 0f));
     }
 }

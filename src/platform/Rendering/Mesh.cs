@@ -35,22 +35,6 @@ public sealed class Mesh
             return new Bounds((min + max) * 0.5f, max - min);
         }
     }
-
-    /// <summary>Computes smooth normals from the triangles.</summary>
-    public void RecalculateNormals()
-    {
-        var n = new Vector3[vertices.Length];
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
-        {
-            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
-            // Clockwise winding seen from the front in this left-handed world.
-            Vector3 fn = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-            n[a] += fn; n[b] += fn; n[c] += fn;
-        }
-        for (int i = 0; i < n.Length; i++) n[i] = n[i].normalized;
-        normals = n;
-        MarkChanged();
-    }
 }
 
 public struct Bounds

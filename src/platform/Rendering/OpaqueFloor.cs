@@ -22,12 +22,12 @@ public sealed class OpaqueFloor : Behaviour
             Debug.Log($"OpaqueFloor on '{gameObject.name}': empty or broken area {min}–{max} at {height}, {thickness} thick; ignored");
             return;
         }
-        Engine.Current.Module<RenderState>().opaqueFloor = new OpaqueFloorArea(min, max, height, gameObject.layer, thickness);
+        Engine.Current.Module<RenderState>().OpaqueFloor = new OpaqueFloorArea(min, max, height, gameObject.layer, thickness);
     }
 
     public override void OnDisable()
     {
         var rs = Engine.Current.Module<RenderState>();
-        if (rs.opaqueFloor is { } f && f.min == min && f.max == max && f.height == height) rs.opaqueFloor = null;
+        if (rs.OpaqueFloor is { } f && f.Min == min && f.Max == max && f.Height == height) rs.OpaqueFloor = null;
     }
 }

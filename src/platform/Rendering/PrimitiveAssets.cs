@@ -206,16 +206,17 @@ public static class PrimitiveSceneExtensions
         int a = Math.Clamp((int)MathF.Round(strength * 255f), 0, 255);
         string mat = $"{PrimitiveAssets.MaterialPrefix}#000000{a:X2}?kind=Transparent&gloss=0&texture=softdisc";
         string mesh = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{PrimitiveAssets.MeshPrefix}quad?size={width},1,{depth}");
-        return ob.With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(mesh)))
-                 .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(mat)), ("castShadows", false));
+        return ob.With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(mesh)))
+                 .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(mat)), (nameof(MeshRenderer.castShadows), false));
     }
 
     /// <summary>Adds a MeshFilter with the named primitive mesh and a MeshRenderer with a plain material.</summary>
     public static ObjectBuilder Primitive(this ObjectBuilder ob, string shape, Color color, bool isStatic = false, MaterialKind kind = MaterialKind.Lit)
     {
         string mesh = shape.StartsWith(PrimitiveAssets.MeshPrefix) ? shape : PrimitiveAssets.MeshPrefix + shape;
-        return ob.With<MeshFilter>(("sharedMesh", SceneBuilder.Asset(mesh)))
-                 .With<MeshRenderer>(("sharedMaterial", SceneBuilder.Asset(PrimitiveAssets.MaterialName(color, kind))), ("isStatic", isStatic));
+        return ob.With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(mesh)))
+                 .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(PrimitiveAssets.MaterialName(color, kind))),
+                     (nameof(MeshRenderer.isStatic), isStatic));
     }
 }
 

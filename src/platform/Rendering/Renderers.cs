@@ -34,7 +34,6 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Part of the static world: the renderer may merge it with others of the same material.</summary>
     public bool isStatic { get; set; }
     public bool castShadows { get; set; } = true;
-    public bool isVisible => enabled && gameObject.activeInHierarchy;
 
     internal override void CopyTo(Component target, Func<EngineObject, EngineObject> remap)
     {
@@ -58,36 +57,22 @@ public sealed class Light : Behaviour
     public float range { get; set; } = 10f;
 }
 
-/// <summary>The scene-wide look: ambient fill, fog and the sky gradient.</summary>
-public static class RenderSettings
-{
-    public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
-    public static bool fog { get => S.fog; set => S.fog = value; }
-    public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }
-    public static float fogStartDistance { get => S.fogStart; set => S.fogStart = value; }
-    public static float fogEndDistance { get => S.fogEnd; set => S.fogEnd = value; }
-    public static Color skyTopColor { get => S.skyTop; set => S.skyTop = value; }
-    public static Color skyHorizonColor { get => S.skyHorizon; set => S.skyHorizon = value; }
-
-    static RenderState S => Engine.Current.Module<RenderState>();
-}
-
 /// <summary>The render settings of one engine, reset when a scene loads.</summary>
 public sealed class RenderState : EngineModule
 {
-    public Color ambientLight = new(0.55f, 0.58f, 0.65f);
-    public bool fog = true;
-    public Color fogColor = new(0.78f, 0.88f, 0.97f);
-    public float fogStart = 150f;
-    public float fogEnd = 900f;
-    public Color skyTop = new(0.36f, 0.62f, 0.95f);
-    public Color skyHorizon = new(0.80f, 0.91f, 1f);
-    /// <summary>An opaque floor the scene draws wherever it is in view (set by an <see cref="OpaqueFloor"/>), or null.</summary>
-    public OpaqueFloorArea? opaqueFloor;
+    public Color AmbientLight = new(0.55f, 0.58f, 0.65f);
+    public bool Fog = true;
+    public Color FogColor = new(0.78f, 0.88f, 0.97f);
+    public float FogStart = 150f;
+    public float FogEnd = 900f;
+    public Color SkyTop = new(0.36f, 0.62f, 0.95f);
+    public Color SkyHorizon = new(0.80f, 0.91f, 1f);
+    /// <summary>An opaque floor the scene draws wherever it is in view (set by an <see cref="Platform.OpaqueFloor"/>), or null.</summary>
+    public OpaqueFloorArea? OpaqueFloor;
 }
 
 /// <summary>
-/// A flat, level, opaque floor: the x/z rectangle <paramref name="min"/>–<paramref name="max"/> at
-/// <paramref name="height"/>, drawn on <paramref name="layer"/>. A renderer may leave the sky out where it surely covers it.
+/// A flat, level, opaque floor: the x/z rectangle <paramref name="Min"/>–<paramref name="Max"/> at
+/// <paramref name="Height"/>, drawn on <paramref name="Layer"/>. A renderer may leave the sky out where it surely covers it.
 /// </summary>
-public readonly record struct OpaqueFloorArea(Vector2 min, Vector2 max, float height, int layer, float thickness = 0f);
+public readonly record struct OpaqueFloorArea(Vector2 Min, Vector2 Max, float Height, int Layer, float Thickness = 0f);

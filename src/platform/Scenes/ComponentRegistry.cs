@@ -59,6 +59,10 @@ public sealed class AssetRegistry
 
     public void Add(string name, object asset) => assets[name] = asset;
 
+    /// <summary>Forgets an asset name, when it still names that asset (an unloaded scene bundle's).</summary>
+    public bool Remove(string name, object asset) =>
+        assets.TryGetValue(name, out var a) && ReferenceEquals(a, asset) && assets.Remove(name);
+
     /// <summary>A provider makes assets on demand (for example procedural meshes named by their parameters).</summary>
     public void AddProvider(Func<string, Type, object?> provider) => providers.Add(provider);
 
@@ -80,12 +84,4 @@ public sealed class AssetRegistry
     public T? Find<T>(string name) where T : class => Find(name, typeof(T)) as T;
 
     public bool Contains(string name) => assets.ContainsKey(name);
-
-    /// <summary>The name an asset was registered under, for dumps and scene writing.</summary>
-    public string? NameOf(object asset)
-    {
-        foreach (var (k, v) in assets)
-            if (ReferenceEquals(v, asset)) return k;
-        return null;
-    }
 }

@@ -6,7 +6,7 @@ public sealed class SceneBuilder
     readonly SceneDefinition def;
     readonly Dictionary<string, ObjectBuilder> byPath = new(StringComparer.Ordinal);
 
-    public SceneBuilder(string name) { def = new SceneDefinition { name = name }; }
+    public SceneBuilder(string name) { def = new SceneDefinition { Name = name }; }
 
     public SceneDefinition Build() => def;
 
@@ -15,14 +15,14 @@ public sealed class SceneBuilder
     {
         if (parent is not null && !byPath.ContainsKey(parent))
             throw new ArgumentException($"parent '{parent}' has not been added");
-        var od = new ObjectDefinition { name = name, parent = parent };
-        def.objects.Add(od);
+        var od = new ObjectDefinition { Name = name, Parent = parent };
+        def.Objects.Add(od);
         var ob = new ObjectBuilder(this, od, parent is null ? name : parent + "/" + name);
-        byPath.TryAdd(ob.path, ob);
+        byPath.TryAdd(ob.Path, ob);
         return ob;
     }
 
-    public ObjectBuilder Add(string name, ObjectBuilder parent) => Add(name, parent.path);
+    public ObjectBuilder Add(string name, ObjectBuilder parent) => Add(name, parent.Path);
 
     public ObjectBuilder? Find(string path) => byPath.GetValueOrDefault(path);
 
@@ -33,35 +33,38 @@ public sealed class SceneBuilder
 public sealed class ObjectBuilder
 {
     readonly SceneBuilder scene;
-    public ObjectDefinition definition { get; }
-    public string path { get; }
+    public ObjectDefinition Definition { get; }
+    public string Path { get; }
 
     internal ObjectBuilder(SceneBuilder scene, ObjectDefinition od, string path)
     {
         this.scene = scene;
-        definition = od;
-        this.path = path;
+        Definition = od;
+        this.Path = path;
     }
 
-    public ObjectRef Ref => new(path);
+    public ObjectRef Ref => new(Path);
 
-    public ObjectBuilder At(float x, float y, float z) { definition.position = new[] { x, y, z }; return this; }
+    public ObjectBuilder At(float x, float y, float z) { Definition.Position = new[] { x, y, z }; return this; }
     public ObjectBuilder At(Vector3 p) => At(p.x, p.y, p.z);
-    public ObjectBuilder Euler(float x, float y, float z) { definition.euler = new[] { x, y, z }; return this; }
+    public ObjectBuilder Euler(float x, float y, float z) { Definition.Euler = new[] { x, y, z }; return this; }
     public ObjectBuilder Euler(Vector3 e) => Euler(e.x, e.y, e.z);
-    public ObjectBuilder Scale(float x, float y, float z) { definition.scale = new[] { x, y, z }; return this; }
+    public ObjectBuilder Scale(float x, float y, float z) { Definition.Scale = new[] { x, y, z }; return this; }
     public ObjectBuilder Scale(float s) => Scale(s, s, s);
     public ObjectBuilder Scale(Vector3 s) => Scale(s.x, s.y, s.z);
-    public ObjectBuilder Tag(string tag) { definition.tag = tag; return this; }
-    public ObjectBuilder Layer(int layer) { definition.layer = layer; return this; }
-    public ObjectBuilder Active(bool active) { definition.active = active; return this; }
+    public ObjectBuilder Tag(string tag) { Definition.Tag = tag; return this; }
+    public ObjectBuilder Layer(int layer) { Definition.Layer = layer; return this; }
+    public ObjectBuilder Active(bool active) { Definition.Active = active; return this; }
 
     /// <summary>Makes the transform a subtype (interface layout) with the given values.</summary>
+    public ObjectBuilder TransformOf<T>(params (string field, object? value)[] fields) where T : Transform => TransformOf(typeof(T).Name, fields);
+
+    /// <summary>Makes the transform a subtype named as scene data names it, with the given values.</summary>
     public ObjectBuilder TransformOf(string typeName, params (string field, object? value)[] fields)
     {
-        definition.transformType = typeName;
-        definition.transformFields ??= new();
-        foreach (var (f, v) in fields) definition.transformFields[f] = SceneValues.Encode(v);
+        Definition.TransformType = typeName;
+        Definition.TransformFields ??= new();
+        foreach (var (f, v) in fields) Definition.TransformFields[f] = SceneValues.Encode(v);
         return this;
     }
 
@@ -70,9 +73,9 @@ public sealed class ObjectBuilder
 
     public ObjectBuilder With(string typeName, bool enabled, params (string field, object? value)[] fields)
     {
-        var cd = new ComponentDefinition { type = typeName, enabled = enabled };
-        foreach (var (f, v) in fields) cd.fields[f] = SceneValues.Encode(v);
-        definition.components.Add(cd);
+        var cd = new ComponentDefinition { Type = typeName, Enabled = enabled };
+        foreach (var (f, v) in fields) cd.Fields[f] = SceneValues.Encode(v);
+        Definition.Components.Add(cd);
         return this;
     }
 
@@ -81,5 +84,5 @@ public sealed class ObjectBuilder
     public ObjectBuilder With<T>(bool enabled, params (string field, object? value)[] fields) where T : Component => With(typeof(T).Name, enabled, fields);
 
     /// <summary>Adds a child object and returns it.</summary>
-    public ObjectBuilder Child(string name) => scene.Add(name, path);
+    public ObjectBuilder Child(string name) => scene.Add(name, Path);
 }

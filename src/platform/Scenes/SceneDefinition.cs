@@ -10,11 +10,13 @@ namespace Chuffwick.Platform;
 /// </summary>
 public sealed class SceneDefinition
 {
-    public string name { get; set; } = "";
-    public List<ObjectDefinition> objects { get; set; } = new();
+    public string Name { get; set; } = "";
+    public List<ObjectDefinition> Objects { get; set; } = new();
 
+    // Scene data names its properties in lower camel case ("objects", "transformType"), as scene bundles carry them.
     static readonly JsonSerializerOptions json = new()
     {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = false,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
@@ -28,25 +30,25 @@ public sealed class SceneDefinition
 
 public sealed class ObjectDefinition
 {
-    public string name { get; set; } = "";
+    public string Name { get; set; } = "";
     /// <summary>Path of the parent object within the scene ("tracks/Engine"), or null for a root.</summary>
-    public string? parent { get; set; }
-    public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
-    public bool active { get; set; } = true;
-    public float[] position { get; set; } = { 0f, 0f, 0f };
-    public float[] euler { get; set; } = { 0f, 0f, 0f };
-    public float[] scale { get; set; } = { 1f, 1f, 1f };
+    public string? Parent { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public bool Active { get; set; } = true;
+    public float[] Position { get; set; } = { 0f, 0f, 0f };
+    public float[] Euler { get; set; } = { 0f, 0f, 0f };
+    public float[] Scale { get; set; } = { 1f, 1f, 1f };
     /// <summary>A transform subtype for interface objects ("RectTransform"); null for a plain transform.</summary>
-    public string? transformType { get; set; }
+    public string? TransformType { get; set; }
     /// <summary>Values of the transform subtype (layout rectangles), set like component fields.</summary>
-    public Dictionary<string, JsonNode?>? transformFields { get; set; }
-    public List<ComponentDefinition> components { get; set; } = new();
+    public Dictionary<string, JsonNode?>? TransformFields { get; set; }
+    public List<ComponentDefinition> Components { get; set; } = new();
 }
 
 public sealed class ComponentDefinition
 {
-    public string type { get; set; } = "";
-    public bool enabled { get; set; } = true;
-    public Dictionary<string, JsonNode?> fields { get; set; } = new();
+    public string Type { get; set; } = "";
+    public bool Enabled { get; set; } = true;
+    public Dictionary<string, JsonNode?> Fields { get; set; } = new();
 }

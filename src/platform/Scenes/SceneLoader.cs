@@ -2,28 +2,38 @@ using System.Text.Json.Nodes;
 
 namespace Chuffwick.Platform;
 
+/// <summary>
+/// Something a scene's data asks for that loading could not do: a component or transform type that is not
+/// registered, a field the type does not have, a value of the wrong kind, a parent, object or asset that is not
+/// there. Loading goes on without it; each one is logged as <see cref="Text"/> and raised as
+/// <see cref="Engine.SceneWarning"/>, so tests can fail on it.
+/// </summary>
+public sealed record SceneWarning(string Scene, string Text);
+
 /// <summary>Turns a scene definition into live scene objects: create all, set every field, then wake them.</summary>
 public static class SceneLoader
 {
     sealed class Resolver : SceneValues.IResolver
     {
         public readonly Dictionary<string, GameObject> byPath = new(StringComparer.Ordinal);
-        public required AssetRegistry assets;
-        public required LogSink log;
+        public required Engine engine;
         public required string scene;
+
+        /// <summary>Logs a warning about the scene's data and tells the engine's listeners.</summary>
+        public void Warn(string what) => engine.RaiseSceneWarning(new SceneWarning(scene, $"Scene {scene}: {what}"));
 
         public GameObject? FindObject(string path)
         {
             if (byPath.TryGetValue(path, out var go)) return go;
             // Objects kept from an earlier scene can be referred to by their path as well.
             var found = FindAnywhere(path);
-            if (found is null) log.Write($"Scene {scene}: no object at path '{path}'");
+            if (found is null) Warn($"no object at path '{path}'");
             return found;
         }
 
-        static GameObject? FindAnywhere(string path)
+        GameObject? FindAnywhere(string path)
         {
-            foreach (var root in Engine.Current.RootObjects)
+            foreach (var root in engine.RootObjects)
             {
                 string first = path.Split('/')[0];
                 if (root.name != first) continue;
@@ -36,8 +46,8 @@ public static class SceneLoader
 
         public object? FindAsset(string name, Type type)
         {
-            var a = assets.Find(name, type);
-            if (a is null) log.Write($"Scene {scene}: no {type.Name} asset named '{name}'");
+            var a = engine.Assets.Find(name, type);
+            if (a is null) Warn($"no {type.Name} asset named '{name}'");
             return a;
         }
     }
@@ -45,32 +55,32 @@ public static class SceneLoader
     /// <summary>Creates the scene's objects in the current engine and returns the roots.</summary>
     public static List<GameObject> Instantiate(SceneDefinition def, Engine engine)
     {
-        var resolver = new Resolver { assets = engine.Assets, log = engine.Log, scene = def.name };
+        var resolver = new Resolver { engine = engine, scene = def.Name };
         var created = new List<(ObjectDefinition def, GameObject go)>();
         var roots = new List<GameObject>();
         using (engine.BeginCreation())
         {
-            foreach (var od in def.objects)
+            foreach (var od in def.Objects)
             {
                 Type[] extra = Type.EmptyTypes;
-                if (od.transformType is not null)
+                if (od.TransformType is not null)
                 {
-                    var tt = ComponentRegistry.FindTransform(od.transformType);
-                    if (tt is null) engine.Log.Write($"Scene {def.name}: unknown transform type '{od.transformType}' on '{od.name}'");
+                    var tt = ComponentRegistry.FindTransform(od.TransformType);
+                    if (tt is null) resolver.Warn($"unknown transform type '{od.TransformType}' on '{od.Name}'");
                     else extra = new[] { tt };
                 }
-                var go = new GameObject(od.name, extra) { tag = od.tag, layer = od.layer };
-                go.activeSelfFlag = od.active;
-                string path = od.parent is null ? od.name : od.parent + "/" + od.name;
-                if (od.parent is not null)
+                var go = new GameObject(od.Name, extra) { tag = od.Tag, layer = od.Layer };
+                go.activeSelfFlag = od.Active;
+                string path = od.Parent is null ? od.Name : od.Parent + "/" + od.Name;
+                if (od.Parent is not null)
                 {
-                    if (resolver.byPath.TryGetValue(od.parent, out var p)) go.transform.SetParent(p.transform, false);
-                    else engine.Log.Write($"Scene {def.name}: parent '{od.parent}' of '{od.name}' is not defined before it");
+                    if (resolver.byPath.TryGetValue(od.Parent, out var p)) go.transform.SetParent(p.transform, false);
+                    else resolver.Warn($"parent '{od.Parent}' of '{od.Name}' is not defined before it");
                 }
                 else roots.Add(go);
-                go.transform.localPosition = V(od.position);
-                go.transform.localEulerAngles = V(od.euler);
-                go.transform.localScale = V(od.scale);
+                go.transform.localPosition = V(od.Position);
+                go.transform.localEulerAngles = V(od.Euler);
+                go.transform.localScale = V(od.Scale);
                 resolver.byPath.TryAdd(path, go);
                 created.Add((od, go));
             }
@@ -78,33 +88,33 @@ public static class SceneLoader
             var pending = new List<(Component c, ComponentDefinition cd)>();
             foreach (var (od, go) in created)
             {
-                if (od.transformFields is not null) SetFields(go.transform, od.transformFields, resolver, engine.Log, def.name);
-                foreach (var cd in od.components)
+                if (od.TransformFields is not null) SetFields(go.transform, od.TransformFields, resolver);
+                foreach (var cd in od.Components)
                 {
-                    var type = ComponentRegistry.Find(cd.type);
+                    var type = ComponentRegistry.Find(cd.Type);
                     if (type is null)
                     {
-                        engine.Log.Write($"Scene {def.name}: unknown component type '{cd.type}' on '{od.name}' (not registered)");
+                        resolver.Warn($"unknown component type '{cd.Type}' on '{od.Name}' (not registered)");
                         continue;
                     }
                     var c = go.AddComponent(type);
-                    if (c is Behaviour b) b.SetEnabledSilently(cd.enabled);
+                    if (c is Behaviour b) b.SetEnabledSilently(cd.Enabled);
                     pending.Add((c, cd));
                 }
             }
-            foreach (var (c, cd) in pending) SetFields(c, cd.fields, resolver, engine.Log, def.name);
+            foreach (var (c, cd) in pending) SetFields(c, cd.Fields, resolver);
         }
         return roots;
     }
 
-    static void SetFields(Component c, Dictionary<string, JsonNode?> fields, SceneValues.IResolver resolver, LogSink log, string scene)
+    static void SetFields(Component c, Dictionary<string, JsonNode?> fields, Resolver resolver)
     {
         foreach (var (name, node) in fields)
         {
             var member = SceneValues.Member(c.GetType(), name);
             if (member is null)
             {
-                log.Write($"Scene {scene}: {c.GetType().Name} has no field '{name}'");
+                resolver.Warn($"{c.GetType().Name} has no field '{name}'");
                 continue;
             }
             try
@@ -113,7 +123,7 @@ public static class SceneLoader
             }
             catch (Exception ex) when (ex is FormatException or InvalidOperationException or ArgumentException or System.Text.Json.JsonException)
             {
-                log.Write($"Scene {scene}: field '{name}' of {c.GetType().Name} on '{c.name}': {ex.Message}");
+                resolver.Warn($"field '{name}' of {c.GetType().Name} on '{c.name}': {ex.Message}");
             }
         }
     }

@@ -3,31 +3,27 @@ namespace Chuffwick.Platform;
 /// <summary>Loads scenes by build index or name; the load happens at the end of the frame.</summary>
 public static class SceneManager
 {
-    public static Scene GetActiveScene() => Engine.Current.activeScene;
-
-    public static int sceneCountInBuildSettings => Engine.Current.Scenes.Count;
+    public static Scene GetActiveScene() => Engine.Current.ActiveScene;
 
     public static void LoadScene(int buildIndex) => Engine.Current.RequestSceneLoad(buildIndex, null);
 
     public static void LoadScene(string name) => Engine.Current.RequestSceneLoad(null, name);
-
-    public static AsyncOperation LoadSceneAsync(int buildIndex) => Engine.Current.RequestSceneLoad(buildIndex, null);
-
-    public static AsyncOperation LoadSceneAsync(string name) => Engine.Current.RequestSceneLoad(null, name);
-
-    /// <summary>Raised after a scene's objects are made and awake.</summary>
-    public static event Action<Scene>? sceneLoaded
-    {
-        add => Engine.Current.SceneLoaded += value;
-        remove => Engine.Current.SceneLoaded -= value;
-    }
 }
 
 public sealed partial class Engine
 {
     public AssetRegistry Assets { get; } = new();
-    public Scene activeScene { get; private set; }
+    public Scene ActiveScene { get; private set; }
     public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised for each thing a scene's data asks for that loading could not do (after it is logged).</summary>
+    public event Action<SceneWarning>? SceneWarning;
+
+    internal void RaiseSceneWarning(SceneWarning warning)
+    {
+        Log.Warning(warning.Text);
+        SceneWarning?.Invoke(warning);
+    }
     (int? index, string? name, AsyncOperation op)? pendingLoad;
 
     internal AsyncOperation RequestSceneLoad(int? index, string? name)
@@ -36,7 +32,7 @@ public sealed partial class Engine
         bool known = index is int i ? Scenes.Find(i) is not null : Scenes.Find(name!) is not null;
         if (!known)
         {
-            Log.Write($"Scene '{(object?)index ?? name}' couldn't be loaded because it has not been added to the build");
+            Log.Warning($"Scene '{(object?)index ?? name}' couldn't be loaded because it has not been added to the build");
             return op;
         }
         pendingLoad = (index, name, op);
@@ -63,9 +59,9 @@ public sealed partial class Engine
             foreach (var m in moduleOrder) m.SceneUnloading();
             foreach (var root in RootObjects.ToArray())
                 if (!root.keepAcrossLoads) DestroyNow(root);
-            activeScene = new Scene(name, buildIndex);
+            ActiveScene = new Scene(name, buildIndex);
             SceneLoader.Instantiate(def, this);
-            SceneLoaded?.Invoke(activeScene);
+            SceneLoaded?.Invoke(ActiveScene);
         }
         finally
         {

@@ -14,6 +14,9 @@ public sealed class SceneRegistry
     /// <summary>Adds a scene that is not in the build (it arrives in a download); it has build index -1.</summary>
     public void AddExtra(string name, Func<SceneDefinition> build) => Add(-1 - scenes.Count(s => s.index < 0), name, build);
 
+    /// <summary>Removes a scene that is not in the build (an unloaded bundle's); scenes of the build stay.</summary>
+    public bool Remove(string name) => scenes.RemoveAll(s => s.name == name && s.index < 0) > 0;
+
     public int Count => scenes.Count(s => s.index >= 0);
 
     public (int index, string name, Func<SceneDefinition> build)? Find(int index)
@@ -34,6 +37,4 @@ public sealed class SceneRegistry
 /// <summary>A loaded scene: its name and build index.</summary>
 public readonly record struct Scene(string name, int buildIndex)
 {
-    public bool isLoaded => name.Length > 0;
-    public bool IsValid() => isLoaded;
 }

@@ -17,36 +17,26 @@ public interface IGlyphMetrics
     /// <summary>Distance from the top of a line to its baseline.</summary>
     float Ascent(float size, FontStyle style);
 
-    /// <summary>True when some face of the chain draws this code point.</summary>
-    bool HasGlyph(int codePoint, FontStyle style);
-
     /// <summary>Extra advance between two neighbouring code points (usually negative); 0 when the fonts have none.</summary>
     float Kerning(int left, int right, float size, FontStyle style) => 0f;
 }
 
 /// <summary>
 /// Deterministic metrics with no font behind them, for headless runs and tests: narrow characters take
-/// <see cref="narrow"/> em, wide ones (Hangul, CJK, kana, full-width forms) <see cref="wide"/> em.
-/// Unassigned code points and those in <see cref="missing"/> report no glyph.
+/// <see cref="Narrow"/> em, wide ones (Hangul, CJK, kana, full-width forms) <see cref="Wide"/> em.
+/// Unassigned code points and those in <see cref="Missing"/> report no glyph.
 /// </summary>
 public sealed class FixedGlyphMetrics : IGlyphMetrics
 {
-    public float narrow = 0.55f;
-    public float wide = 1f;
-    public float lineHeight = 1.2f;
-    public float ascent = 0.95f;
-    public readonly HashSet<int> missing = new();
+    public float Narrow = 0.55f;
+    public float Wide = 1f;
+    public float LineHeightEm = 1.2f;
+    public float AscentEm = 0.95f;
+    public readonly HashSet<int> Missing = new();
 
-    public float Advance(int codePoint, float size, FontStyle style) => (TextClasses.IsWide(codePoint) ? wide : narrow) * size;
-    public float LineHeight(float size, FontStyle style) => lineHeight * size;
-    public float Ascent(float size, FontStyle style) => ascent * size;
-
-    public bool HasGlyph(int codePoint, FontStyle style)
-    {
-        if (missing.Contains(codePoint)) return false;
-        if (codePoint < 0 || codePoint > 0x10FFFF || (codePoint >= 0xD800 && codePoint <= 0xDFFF)) return false;
-        return CharUnicodeInfo.GetUnicodeCategory(codePoint) != UnicodeCategory.OtherNotAssigned;
-    }
+    public float Advance(int codePoint, float size, FontStyle style) => (TextClasses.IsWide(codePoint) ? Wide : Narrow) * size;
+    public float LineHeight(float size, FontStyle style) => LineHeightEm * size;
+    public float Ascent(float size, FontStyle style) => AscentEm * size;
 }
 
 /// <summary>Character classes that decide where lines may break.</summary>

@@ -4,13 +4,13 @@ using System.Text;
 namespace Chuffwick.Platform;
 
 /// <summary>The style of a piece of rich text.</summary>
-public readonly record struct TextStyle(Color color, float size, bool bold, bool italic, bool underline, string? link)
+public readonly record struct TextStyle(Color Color, float Size, bool Bold, bool Italic, bool Underline, string? Link)
 {
-    public FontStyle fontStyle => bold ? (italic ? FontStyle.BoldAndItalic : FontStyle.Bold) : (italic ? FontStyle.Italic : FontStyle.Normal);
+    public FontStyle FontStyle => Bold ? (Italic ? FontStyle.BoldAndItalic : FontStyle.Bold) : (Italic ? FontStyle.Italic : FontStyle.Normal);
 }
 
 /// <summary>A piece of text in one style.</summary>
-public readonly record struct StyledSpan(string text, TextStyle style);
+public readonly record struct StyledSpan(string Text, TextStyle Style);
 
 /// <summary>
 /// Reads label markup: &lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt;, &lt;color=name&gt; (value optionally quoted),
@@ -48,7 +48,7 @@ public static class RichText
         {
             if (pending.Length == 0) return;
             var style = state.Style(baseStyle);
-            if (spans.Count > 0 && spans[^1].style == style) spans[^1] = new StyledSpan(spans[^1].text + pending, style);
+            if (spans.Count > 0 && spans[^1].Style == style) spans[^1] = new StyledSpan(spans[^1].Text + pending, style);
             else spans.Add(new StyledSpan(pending.ToString(), style));
             pending.Clear();
         }
@@ -81,8 +81,8 @@ public static class RichText
         int bold, italic, underline;
 
         public TextStyle Style(TextStyle b) => new(
-            colors.Count > 0 ? colors.Peek() : b.color, sizes.Count > 0 ? sizes.Peek() : b.size,
-            b.bold || bold > 0, b.italic || italic > 0, b.underline || underline > 0, links.Count > 0 ? links.Peek() : b.link);
+            colors.Count > 0 ? colors.Peek() : b.Color, sizes.Count > 0 ? sizes.Peek() : b.Size,
+            b.Bold || bold > 0, b.Italic || italic > 0, b.Underline || underline > 0, links.Count > 0 ? links.Peek() : b.Link);
 
         /// <summary>
         /// Applies a tag when it is well formed and known; otherwise changes nothing and returns false.
@@ -153,7 +153,7 @@ public static class RichText
     public static string Strip(string text)
     {
         var sb = new StringBuilder();
-        foreach (var s in Parse(text, new TextStyle(Color.black, 1f, false, false, false, null))) sb.Append(s.text);
+        foreach (var s in Parse(text, new TextStyle(Color.black, 1f, false, false, false, null))) sb.Append(s.Text);
         return sb.ToString();
     }
 }

@@ -9,9 +9,9 @@ namespace Chuffwick.Platform;
 /// </summary>
 public sealed class TextLayoutEngine : ITextEngine
 {
-    public IGlyphMetrics metrics { get; }
+    public IGlyphMetrics Metrics { get; }
 
-    public TextLayoutEngine(IGlyphMetrics metrics) => this.metrics = metrics;
+    public TextLayoutEngine(IGlyphMetrics metrics) => this.Metrics = metrics;
 
     struct Glyph
     {
@@ -30,12 +30,27 @@ public sealed class TextLayoutEngine : ITextEngine
 
     public TextLayoutResult Layout(string text, in TextSettings settings, Vector2 boxSize)
     {
-        var result = new TextLayoutResult();
         text ??= "";
-        float baseSize = settings.fontSize > 0f && float.IsFinite(settings.fontSize) ? settings.fontSize : TextSettings.Default.fontSize;
-        var baseStyle = new TextStyle(settings.color, baseSize,
-            settings.style is FontStyle.Bold or FontStyle.BoldAndItalic, settings.style is FontStyle.Italic or FontStyle.BoldAndItalic, false, null);
-        var spans = settings.richText ? RichText.Parse(text, baseStyle) : new List<StyledSpan> { new(text, baseStyle) };
+        var baseStyle = BaseStyle(settings);
+        var spans = settings.RichText ? RichText.Parse(text, baseStyle) : new List<StyledSpan> { new(text, baseStyle) };
+        return Layout(spans, settings, boxSize, baseStyle);
+    }
+
+    /// <summary>Lays out text already cut into styled pieces (no markup is read from their words).</summary>
+    public TextLayoutResult Layout(IReadOnlyList<StyledSpan> spans, in TextSettings settings, Vector2 boxSize) =>
+        Layout(spans, settings, boxSize, BaseStyle(settings));
+
+    static TextStyle BaseStyle(in TextSettings settings)
+    {
+        float baseSize = settings.FontSize > 0f && float.IsFinite(settings.FontSize) ? settings.FontSize : TextSettings.Default.FontSize;
+        return new TextStyle(settings.Color, baseSize,
+            settings.Style is FontStyle.Bold or FontStyle.BoldAndItalic, settings.Style is FontStyle.Italic or FontStyle.BoldAndItalic, false, null);
+    }
+
+    TextLayoutResult Layout(IReadOnlyList<StyledSpan> spans, in TextSettings settings, Vector2 boxSize, TextStyle baseStyle)
+    {
+        var result = new TextLayoutResult();
+        float baseSize = baseStyle.Size;
 
         // Flatten to glyphs, one per code point, each pointing at its style.
         var scratch = Scratch.Take();
@@ -43,22 +58,22 @@ public sealed class TextLayoutEngine : ITextEngine
         var glyphs = scratch.glyphs;
         foreach (var span in spans)
         {
-            int si = styles.IndexOf(span.style);
-            if (si < 0) { si = styles.Count; styles.Add(span.style); }
-            var fs = span.style.fontStyle;
+            int si = styles.IndexOf(span.Style);
+            if (si < 0) { si = styles.Count; styles.Add(span.Style); }
+            var fs = span.Style.FontStyle;
             int prev = -1;
-            string st = span.text;
+            string st = span.Text;
             for (int ci = 0; ci < st.Length; ci++)
             {
                 int cp = st[ci];
                 if (char.IsHighSurrogate(st[ci]) && ci + 1 < st.Length && char.IsLowSurrogate(st[ci + 1])) { cp = char.ConvertToUtf32(st[ci], st[ci + 1]); ci++; }
                 else if (char.IsSurrogate(st[ci])) cp = 0xFFFD;
                 if (cp == '\r') continue;
-                float adv = cp == '\n' ? 0f : metrics.Advance(cp, span.style.size, fs);
+                float adv = cp == '\n' ? 0f : Metrics.Advance(cp, span.Style.Size, fs);
                 if (prev >= 0 && cp != '\n')
                 {
                     var g = glyphs[^1];
-                    g.advance += metrics.Kerning(prev, cp, span.style.size, fs);
+                    g.advance += Metrics.Kerning(prev, cp, span.Style.Size, fs);
                     glyphs[^1] = g;
                 }
                 glyphs.Add(new Glyph { cp = cp, style = si, advance = adv });
@@ -66,13 +81,13 @@ public sealed class TextLayoutEngine : ITextEngine
             }
         }
 
-        float maxWidth = settings.wrap && boxSize.x > 0f && float.IsFinite(boxSize.x) ? boxSize.x : float.PositiveInfinity;
+        float maxWidth = settings.Wrap && boxSize.x > 0f && float.IsFinite(boxSize.x) ? boxSize.x : float.PositiveInfinity;
         var lines = BreakLines(glyphs, maxWidth, scratch.lines);
 
         // Line metrics: the tallest style on the line sets its height and baseline.
-        float spacing = settings.lineSpacing > 0f && float.IsFinite(settings.lineSpacing) ? settings.lineSpacing : 1f;
+        float spacing = settings.LineSpacing > 0f && float.IsFinite(settings.LineSpacing) ? settings.LineSpacing : 1f;
         float y = 0f, widest = 0f;
-        var baseFont = baseStyle.fontStyle;
+        var baseFont = baseStyle.FontStyle;
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
@@ -83,15 +98,15 @@ public sealed class TextLayoutEngine : ITextEngine
                 if (glyphs[g].cp == '\n' || glyphs[g].style == measured) continue;
                 measured = glyphs[g].style;
                 var st = styles[measured];
-                h = MathF.Max(h, metrics.LineHeight(st.size, st.fontStyle));
-                a = MathF.Max(a, metrics.Ascent(st.size, st.fontStyle));
+                h = MathF.Max(h, Metrics.LineHeight(st.Size, st.FontStyle));
+                a = MathF.Max(a, Metrics.Ascent(st.Size, st.FontStyle));
             }
             if (h == 0f)
             {
                 // An empty line takes the height of the style it would continue in.
                 var st = line.start < glyphs.Count ? styles[glyphs[line.start].style] : baseStyle;
-                h = metrics.LineHeight(st.size, st.fontStyle);
-                a = metrics.Ascent(st.size, st.fontStyle);
+                h = Metrics.LineHeight(st.Size, st.FontStyle);
+                a = Metrics.Ascent(st.Size, st.FontStyle);
             }
             line.height = h;
             line.ascent = a;
@@ -100,11 +115,11 @@ public sealed class TextLayoutEngine : ITextEngine
             widest = MathF.Max(widest, line.width);
             lines[li] = line;
         }
-        if (lines.Count == 0) y = metrics.LineHeight(baseSize, baseFont);
+        if (lines.Count == 0) y = Metrics.LineHeight(baseSize, baseFont);
         float totalHeight = y;
-        result.size = new Vector2(widest, totalHeight);
+        result.Size = new Vector2(widest, totalHeight);
 
-        var (col, row) = Placement(settings.alignment);
+        var (col, row) = Placement(settings.Alignment);
         float offsetY = boxSize.y > 0f && float.IsFinite(boxSize.y) ? (boxSize.y - totalHeight) * row : 0f;
         float boxWidth = boxSize.x > 0f && float.IsFinite(boxSize.x) ? boxSize.x : widest;
 
@@ -125,30 +140,30 @@ public sealed class TextLayoutEngine : ITextEngine
                 while (g < line.visibleEnd && glyphs[g].style == si && glyphs[g].cp != '\n') { AppendCodePoint(sb, glyphs[g].cp); g++; }
                 var st = styles[si];
                 float x0 = glyphs[runStart].x, x1 = glyphs[g - 1].x + glyphs[g - 1].advance;
-                float runAscent = metrics.Ascent(st.size, st.fontStyle);
-                result.runs.Add(new TextRunPlacement
+                float runAscent = Metrics.Ascent(st.Size, st.FontStyle);
+                result.Runs.Add(new TextRunPlacement
                 {
-                    text = sb.ToString(),
-                    position = new Vector2(left + x0, top + line.ascent - runAscent),
-                    size = new Vector2(x1 - x0, metrics.LineHeight(st.size, st.fontStyle)),
-                    fontSize = st.size,
-                    color = st.color,
-                    underline = st.underline,
-                    style = st.fontStyle,
-                    link = st.link,
-                    baseline = runAscent,
+                    Text = sb.ToString(),
+                    Position = new Vector2(left + x0, top + line.ascent - runAscent),
+                    Size = new Vector2(x1 - x0, Metrics.LineHeight(st.Size, st.FontStyle)),
+                    FontSize = st.Size,
+                    Color = st.Color,
+                    Underline = st.Underline,
+                    Style = st.FontStyle,
+                    Link = st.Link,
+                    Baseline = runAscent,
                 });
             }
             // Link rectangles: one per stretch of a link on this line, the full line height tall.
             g = line.start;
             while (g < line.visibleEnd)
             {
-                string? id = styles[glyphs[g].style].link;
+                string? id = styles[glyphs[g].style].Link;
                 if (id is null || glyphs[g].cp == '\n') { g++; continue; }
                 int s0 = g;
-                while (g < line.visibleEnd && styles[glyphs[g].style].link == id && glyphs[g].cp != '\n') g++;
+                while (g < line.visibleEnd && styles[glyphs[g].style].Link == id && glyphs[g].cp != '\n') g++;
                 float x0 = glyphs[s0].x, x1 = glyphs[g - 1].x + glyphs[g - 1].advance;
-                result.links.Add((id, new Rect(left + x0, top, x1 - x0, line.height)));
+                result.Links.Add((id, new Rect(left + x0, top, x1 - x0, line.height)));
             }
         }
         return result;

@@ -24,9 +24,6 @@ public sealed class Canvas : Behaviour
     /// <summary>The camera of a camera-mode canvas; overlays have none.</summary>
     public Camera? worldCamera { get; set; }
 
-    /// <summary>Ignored: canvases are ordered by <see cref="sortingOrder"/> alone.</summary>
-    public bool overrideSorting { get; set; }
-
     /// <summary>Pixels per canvas unit: the scaler's factor when the object has one, otherwise 1.</summary>
     public float scaleFactor
     {
@@ -34,7 +31,7 @@ public sealed class Canvas : Behaviour
         {
             var scaler = gameObject.GetComponent<CanvasScaler>();
             if (scaler is null || !scaler.enabled) return 1f;
-            return scaler.ComputeScaleFactor(Engine.Current.screenWidth, Engine.Current.screenHeight);
+            return scaler.ComputeScaleFactor(Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
         }
     }
 
@@ -52,16 +49,11 @@ public sealed class Canvas : Behaviour
 
     public bool isRootCanvas => rootCanvas == this;
 
-    public Rect pixelRect => new(0f, 0f, Engine.Current.screenWidth, Engine.Current.screenHeight);
-
     internal override void OnAttached() => UiTransforms.EnsureRect(gameObject);
 
     public override void OnEnable() => Engine.Current.Module<UiModule>().AddCanvas(this);
     public override void OnDisable() => Engine.Current.Module<UiModule>().RemoveCanvas(this);
     public override void OnDestroy() => Engine.Current.FindModule<UiModule>()?.RemoveCanvas(this);
-
-    /// <summary>Canvas-space changes are picked up every frame; kept for callers that ask for an update.</summary>
-    public static void ForceUpdateCanvases() { }
 }
 
 /// <summary>How a canvas turns its units into screen pixels.</summary>
@@ -78,10 +70,20 @@ public sealed class CanvasScaler : Behaviour
     public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
     /// <summary>0 follows the width, 1 the height, in between a blend on a logarithmic scale.</summary>
     public float matchWidthOrHeight { get; set; }
-    public float referencePixelsPerUnit { get; set; } = 100f;
+    /// <summary>
+    /// The least pixels per canvas unit that scaling with the screen size may give (0: no least). On a small screen
+    /// it keeps a widget of a given size in units at least that many pixels across, so it stays big enough to touch.
+    /// </summary>
+    public float minScaleFactor { get; set; }
 
     /// <summary>The pixels per canvas unit for a screen of this size. Bad reference sizes fall back to 1 with a log line.</summary>
     public float ComputeScaleFactor(float screenWidth, float screenHeight)
+    {
+        float f = ScaleFor(screenWidth, screenHeight);
+        return uiScaleMode == ScaleMode.ScaleWithScreenSize && minScaleFactor > 0f ? MathF.Max(f, minScaleFactor) : f;
+    }
+
+    float ScaleFor(float screenWidth, float screenHeight)
     {
         switch (uiScaleMode)
         {

@@ -19,7 +19,6 @@ public sealed class Sprite
     public Vector2 pivot { get; }
     public float pixelsPerUnit { get; }
     public SpriteBorder border { get; }
-    public Rect textureRect => rect;
 
     Sprite(Texture2D texture, Rect rect, Vector2 pivotPixels, float pixelsPerUnit, SpriteBorder border)
     {
@@ -90,19 +89,6 @@ public abstract class Graphic : Behaviour
     /// <summary>The nearest canvas above (or on) this object.</summary>
     public Canvas? canvas => gameObject.GetComponentInParent<Canvas>();
 
-    /// <summary>The tint applies at once; the duration is accepted for callers that fade.</summary>
-    public void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha)
-    {
-        stateTint = useAlpha ? targetColor : new Color(targetColor.r, targetColor.g, targetColor.b, stateTint.a);
-    }
-
-    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) =>
-        stateTint = new Color(stateTint.r, stateTint.g, stateTint.b, alpha);
-
-    /// <summary>Layout and drawing are rebuilt every frame; kept for callers that mark a graphic changed.</summary>
-    public void SetAllDirty() { }
-    public void SetVerticesDirty() { }
-
     /// <summary>Whether a screen point (pixels from the bottom-left) counts as a hit; a rectangle test unless a graphic refines it.</summary>
     internal virtual bool Hit(Vector2 screenPoint, in Rect screenRect) => screenRect.Contains(screenPoint);
 
@@ -136,9 +122,6 @@ public enum ImageShape
 /// </summary>
 public class Image : Graphic
 {
-    public enum OriginHorizontal { Left, Right }
-    public enum OriginVertical { Bottom, Top }
-    public enum Origin360 { Bottom, Right, Top, Left }
 
     float fillAmountField = 1f;
 
@@ -163,34 +146,26 @@ public class Image : Graphic
 
     public Texture2D? mainTexture => activeSprite?.texture;
 
-    /// <summary>Sizes the rectangle to the picture's pixels (at one canvas unit a pixel).</summary>
-    public void SetNativeSize()
-    {
-        var s = activeSprite;
-        if (s is null || rectTransform is not RectTransform rt) return;
-        rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(s.rect.width, s.rect.height);
-    }
-
     internal override void Draw(UiDrawList list, in UiDrawContext ctx)
     {
         Color c = color * stateTint;
-        c.a *= ctx.alpha;
+        c.a *= ctx.Alpha;
         if (c.a <= 0f) return;
-        Rect r = ctx.rect;
+        Rect r = ctx.Rect;
         var s = activeSprite;
         if (s is null)
         {
-            bool rounded = shape == ImageShape.Rounded || shape == ImageShape.Auto && !ctx.coversScreen;
+            bool rounded = shape == ImageShape.Rounded || shape == ImageShape.Auto && !ctx.CoversScreen;
             if (type == ImageType.Filled && fillAmount < 1f)
             {
                 // A picture-less filled image is drawn as a white-texture fill in its colour.
-                list.AddImage(null, r, new Rect(0f, 0f, 1f, 1f), c, this, ctx);
+                list.AddImage(null, r, new Rect(0f, 0f, 1f, 1f), c, this);
                 return;
             }
             if (!rounded) { list.AddBox(r, c, 0f, 0f); return; }
-            float radius = cornerRadius >= 0f ? cornerRadius * ctx.pixelScale : UiTheme.CornerRadius(r, ctx.isWidgetFace);
-            list.AddBox(r, c, radius, ctx.isWidgetFace || shape == ImageShape.Rounded ? UiTheme.ShadowSize(r) : UiTheme.PanelShadow(r));
+            var theme = ctx.Theme;
+            float radius = cornerRadius >= 0f ? cornerRadius * ctx.PixelScale : theme.CornerRadius(r, ctx.IsWidgetFace);
+            list.AddBox(r, c, radius, ctx.IsWidgetFace || shape == ImageShape.Rounded ? theme.ShadowSize(r) : theme.PanelShadow(r));
             return;
         }
         if (s.rect.width <= 0f || s.rect.height <= 0f) return;
@@ -198,10 +173,10 @@ public class Image : Graphic
             r = UiGeometry.FitAspect(r, s.rect.width / s.rect.height);
         if (type == ImageType.Sliced && !s.border.isZero)
         {
-            list.AddSliced(s, r, c, ctx.pixelScale, fillCenter);
+            list.AddSliced(s, r, c, ctx.PixelScale, fillCenter);
             return;
         }
-        list.AddImage(s.texture, r, s.uvTopDown, c, type == ImageType.Filled ? this : null, ctx);
+        list.AddImage(s.texture, r, s.uvTopDown, c, type == ImageType.Filled ? this : null);
     }
 }
 
@@ -217,10 +192,10 @@ public sealed class RawImage : Graphic
     internal override void Draw(UiDrawList list, in UiDrawContext ctx)
     {
         Color c = color * stateTint;
-        c.a *= ctx.alpha;
+        c.a *= ctx.Alpha;
         if (c.a <= 0f) return;
-        if (texture is null) { list.AddBox(ctx.rect, c, 0f, 0f); return; }
+        if (texture is null) { list.AddBox(ctx.Rect, c, 0f, 0f); return; }
         Rect uv = uvRect;
-        list.AddImage(texture, ctx.rect, new Rect(uv.x, 1f - uv.yMax, uv.width, uv.height), c, null, ctx);
+        list.AddImage(texture, ctx.Rect, new Rect(uv.x, 1f - uv.yMax, uv.width, uv.height), c, null);
     }
 }

@@ -39,29 +39,28 @@ public sealed class GUIStyle
     }
 }
 
-/// <summary>The styles of the immediate-mode controls.</summary>
+/// <summary>The styles of the immediate-mode controls, in the colours of an interface look.</summary>
 public sealed class GUISkin
 {
-    public GUIStyle button = new()
-    {
-        drawFace = true, faceColor = UiTheme.Primary, alignment = TextAnchor.MiddleCenter, fontSize = 22, fontStyle = FontStyle.Bold,
-        normal = new GUIStyleState { textColor = Color.white },
-    };
-    public GUIStyle label = new() { alignment = TextAnchor.UpperLeft, wordWrap = true, fontSize = 16, normal = new GUIStyleState { textColor = UiTheme.Ink } };
-    public GUIStyle box = new()
-    {
-        drawFace = true, faceColor = UiTheme.Panel, alignment = TextAnchor.UpperCenter, fontSize = 18,
-        normal = new GUIStyleState { textColor = UiTheme.Ink },
-    };
-}
+    public GUIStyle button;
+    public GUIStyle label;
+    public GUIStyle box;
 
-/// <summary>Which immediate-mode control has the pointer (0: none).</summary>
-public static class GUIUtility
-{
-    public static int hotControl
+    public GUISkin() : this(UiTheme.Plain) { }
+
+    public GUISkin(UiTheme theme)
     {
-        get => Engine.Current.Module<UiModule>().gui.hot;
-        set => Engine.Current.Module<UiModule>().gui.hot = value;
+        button = new()
+        {
+            drawFace = true, faceColor = theme.ButtonFace, alignment = TextAnchor.MiddleCenter, fontSize = 22, fontStyle = FontStyle.Bold,
+            normal = new GUIStyleState { textColor = Color.white },
+        };
+        label = new() { alignment = TextAnchor.UpperLeft, wordWrap = true, fontSize = 16, normal = new GUIStyleState { textColor = theme.Ink } };
+        box = new()
+        {
+            drawFace = true, faceColor = theme.PanelFace, alignment = TextAnchor.UpperCenter, fontSize = 18,
+            normal = new GUIStyleState { textColor = theme.Ink },
+        };
     }
 }
 
@@ -72,34 +71,24 @@ public static class GUIUtility
 /// </summary>
 public static class GUI
 {
-    static GuiState S => Engine.Current.Module<UiModule>().gui;
+    static GuiState S => Engine.Current.Module<UiModule>().Gui;
 
     /// <summary>Applied to every rectangle (for example a scale to a reference screen size). Reset each frame.</summary>
     public static Matrix4x4 matrix { get => S.matrix; set => S.SetMatrix(value); }
     /// <summary>Tints everything drawn (face and content).</summary>
     public static Color color { get => S.color; set => S.color = value; }
     public static Color backgroundColor { get => S.backgroundColor; set => S.backgroundColor = value; }
-    public static Color contentColor { get => S.contentColor; set => S.contentColor = value; }
     /// <summary>Controls drawn while false do not react.</summary>
     public static bool enabled { get => S.enabled; set => S.enabled = value; }
-    public static GUISkin skin { get => S.skin; set => S.skin = value ?? new GUISkin(); }
     /// <summary>Accepted; controls are drawn in call order.</summary>
-    public static int depth { get; set; }
+    public static int depth { get => S.depth; set => S.depth = value; }
 
     public static bool Button(Rect position, string text) => S.Button(position, text, null, S.skin.button);
-    public static bool Button(Rect position, string text, GUIStyle style) => S.Button(position, text, null, style);
     public static bool Button(Rect position, Texture2D image) => S.Button(position, null, image, S.skin.button);
-    public static bool Button(Rect position, Texture2D image, GUIStyle style) => S.Button(position, null, image, style);
-
-    /// <summary>True while the pointer holds the button down.</summary>
-    public static bool RepeatButton(Rect position, string text) => S.RepeatButton(position, text, S.skin.button);
 
     public static void Label(Rect position, string text) => S.Draw(position, text, null, S.skin.label, false);
-    public static void Label(Rect position, string text, GUIStyle style) => S.Draw(position, text, null, style, false);
-    public static void Label(Rect position, Texture2D image) => S.Draw(position, null, image, S.skin.label, false);
 
     public static void Box(Rect position, string text) => S.Draw(position, text, null, S.skin.box, false);
-    public static void Box(Rect position, Texture2D? image) => S.Draw(position, null, image, S.skin.box, false);
 
     public static void DrawTexture(Rect position, Texture2D image, ScaleMode scaleMode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0f) =>
         S.DrawTexture(position, image, scaleMode, imageAspect);
@@ -109,15 +98,16 @@ public static class GUI
 internal sealed class GuiState
 {
     public Matrix4x4 matrix = Matrix4x4.identity;
-    Matrix4x4 inverse = Matrix4x4.identity;
     public Color color = Color.white, backgroundColor = Color.white, contentColor = Color.white;
     public bool enabled = true;
     public GUISkin skin = new();
+    public int depth;
     public int hot;
     int nextId;
     bool active;
     UiDrawList? list;
     Engine? engine;
+    UiTheme theme = UiTheme.Plain;
     Vector2 pointer, pressPoint;
     bool down, up, held;
     readonly Dictionary<(string, float, TextAnchor, bool, FontStyle, Color, float, float), TextLayoutResult> layouts = new();
@@ -126,26 +116,26 @@ internal sealed class GuiState
     public void SetMatrix(Matrix4x4 m)
     {
         matrix = m;
-        inverse = m.inverse;
     }
 
-    public void Begin(Engine e, UiDrawList into)
+    public void Begin(Engine e, UiDrawList into, UiTheme look)
     {
         engine = e;
+        theme = look;
         list = into;
         active = true;
         nextId = 0;
         SetMatrix(Matrix4x4.identity);
         color = backgroundColor = contentColor = Color.white;
         enabled = true;
-        var f = e.input;
-        float sh = e.screenHeight;
+        var f = e.Input;
+        float sh = e.ScreenHeight;
         pointer = new Vector2(f.mousePosition.x, sh - f.mousePosition.y);
         down = f.mouseDown;
         up = f.mouseUp;
         held = f.mouseHeld;
         if (down) pressPoint = pointer;
-        if (layoutsEngine != TextEngine.current || layouts.Count > 1024) { layouts.Clear(); layoutsEngine = TextEngine.current; }
+        if (layoutsEngine != e.TextLayout || layouts.Count > 1024) { layouts.Clear(); layoutsEngine = e.TextLayout; }
     }
 
     public void End()
@@ -205,7 +195,7 @@ internal sealed class GuiState
         Rect sr = ToScreen(position);
         if (pressed)
         {
-            float k = UiTheme.SquishScale;
+            float k = theme.SquishScale;
             sr = new Rect(sr.center.x - sr.width * k / 2f, sr.center.y - sr.height * k / 2f, sr.width * k, sr.height * k);
         }
         Color dim = enabled ? Color.white : new Color(1f, 1f, 1f, 0.5f);
@@ -215,27 +205,27 @@ internal sealed class GuiState
             if (pressed) face = new Color(face.r * 0.85f, face.g * 0.85f, face.b * 0.85f, face.a);
             // Pressable controls get the round widget face; boxes the gentler panel corners.
             bool control = style == skin.button || style.alignment == TextAnchor.MiddleCenter && style != skin.box;
-            float shadow = control ? UiTheme.ShadowSize(sr) : UiTheme.PanelShadow(sr);
-            list!.AddBox(sr, face, UiTheme.CornerRadius(sr, control), pressed ? shadow * 0.4f : shadow);
+            float shadow = control ? theme.ShadowSize(sr) : theme.PanelShadow(sr);
+            list!.AddBox(sr, face, theme.CornerRadius(sr, control), pressed ? shadow * 0.4f : shadow);
         }
         if (style.normal.background is Texture2D bg)
-            list!.AddImage(bg, sr, new Rect(0f, 0f, 1f, 1f), color * backgroundColor * dim, null, default);
+            list!.AddImage(bg, sr, new Rect(0f, 0f, 1f, 1f), color * backgroundColor * dim, null);
         Color content = contentColor * color * dim;
         if (image is not null)
         {
             // Pictures sit inside the face with a margin, keeping their shape.
             Rect inner = style.drawFace ? Inset(sr, MathF.Min(sr.width, sr.height) * 0.1f) : sr;
-            list!.AddImage(image, UiGeometry.FitAspect(inner, (float)image.width / image.height), new Rect(0f, 0f, 1f, 1f), content, null, default);
+            list!.AddImage(image, UiGeometry.FitAspect(inner, (float)image.width / image.height), new Rect(0f, 0f, 1f, 1f), content, null);
         }
         if (!string.IsNullOrEmpty(text))
         {
             Rect inner = style.drawFace ? Inset(sr, MathF.Min(sr.width, sr.height) * 0.08f) : sr;
             float size = (style.fontSize > 0 ? style.fontSize : 16) * TextScale;
             var layout = Layout(text!, size, style, style.normal.textColor, inner);
-            foreach (var run in layout.runs)
+            foreach (var run in layout.Runs)
             {
                 var r = run;
-                r.color = r.color * content;
+                r.Color = r.Color * content;
                 list!.AddText(r, new Vector2(inner.x, inner.y), 1f);
             }
         }
@@ -247,11 +237,11 @@ internal sealed class GuiState
         if (layouts.TryGetValue(key, out var cached)) return cached;
         var settings = new TextSettings
         {
-            fontSize = size, color = textColor, alignment = style.alignment, wrap = style.wordWrap, richText = style.richText,
-            style = style.fontStyle, lineSpacing = 1f,
+            FontSize = size, Color = textColor, Alignment = style.alignment, Wrap = style.wordWrap, RichText = style.richText,
+            Style = style.fontStyle, LineSpacing = 1f,
         };
         TextLayoutResult result;
-        try { result = TextEngine.current.Layout(text, settings, new Vector2(box.width, box.height)); }
+        try { result = (engine ?? Engine.Current).TextLayout.Layout(text, settings, new Vector2(box.width, box.height)); }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Debug.LogError($"GUI text layout failed ({ex.Message}); drawing nothing");
@@ -281,7 +271,7 @@ internal sealed class GuiState
                 break;
             }
         }
-        list!.AddImage(image, sr, uv, color * (enabled ? Color.white : new Color(1f, 1f, 1f, 0.5f)), null, default);
+        list!.AddImage(image, sr, uv, color * (enabled ? Color.white : new Color(1f, 1f, 1f, 0.5f)), null);
     }
 
     static Rect Inset(Rect r, float by) => new(r.x + by, r.y + by, MathF.Max(0f, r.width - 2f * by), MathF.Max(0f, r.height - 2f * by));

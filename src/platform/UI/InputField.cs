@@ -6,7 +6,7 @@ namespace Chuffwick.Platform;
 /// caret, Return ends the edit and Escape ends it with the text as it was. While it has the keyboard, Backspace edits
 /// instead of meaning "back".
 /// </summary>
-public class InputField : Selectable, IPointerClickHandler
+public class InputField : Selectable, IPointerClickHandler, ITextLabel
 {
     public enum ContentType { Standard, Autocorrected, IntegerNumber, DecimalNumber, Alphanumeric, Name, EmailAddress, Password, Pin, Custom }
 
@@ -51,7 +51,6 @@ public class InputField : Selectable, IPointerClickHandler
 
     public InputFieldEvent onValueChanged => onValueChangedField;
     public InputFieldEvent onEndEdit => onEndEditField;
-    public InputFieldEvent onSubmit => onSubmitField;
 
     /// <summary>0: no limit. Lowering it cuts the text.</summary>
     public int characterLimit
@@ -70,8 +69,6 @@ public class InputField : Selectable, IPointerClickHandler
         get => textField;
         set => SetText(value, true);
     }
-
-    public void SetTextWithoutNotify(string value) => SetText(value, false);
 
     public bool isFocused => focused;
 
@@ -134,10 +131,10 @@ public class InputField : Selectable, IPointerClickHandler
             focused = true;
             textAtActivation = textField;
             caret = textField.Length;
-            focusTime = (float)Engine.Current.unscaledTime;
+            focusTime = (float)Engine.Current.UnscaledTime;
         }
         ui.Focus(this);
-        if (ui.selected != gameObject) ui.Select(gameObject);
+        if (ui.Selected != gameObject) ui.Select(gameObject);
     }
 
     /// <summary>Takes the keyboard away; the end-of-edit event gets the text.</summary>
@@ -238,7 +235,7 @@ public class InputField : Selectable, IPointerClickHandler
     void Changed()
     {
         Refresh();
-        focusTime = (float)Engine.Current.unscaledTime;
+        focusTime = (float)Engine.Current.UnscaledTime;
         onValueChangedField.Invoke(textField);
     }
 

@@ -7,7 +7,6 @@ public sealed class PointerEventData
     public Vector2 position { get; internal set; }
     public Vector2 pressPosition { get; internal set; }
     public Vector2 delta { get; internal set; }
-    public int pointerId { get; internal set; }
     public int clickCount { get; internal set; }
     public bool dragging { get; internal set; }
     /// <summary>The object that took the press (its handler), or null.</summary>
@@ -87,21 +86,13 @@ public sealed class EventSystem
     internal EventSystem(UiModule module) { this.module = module; }
 
     /// <summary>The event system of the running engine.</summary>
-    public static EventSystem current => Engine.Current.Module<UiModule>().eventSystem;
+    public static EventSystem current => Engine.Current.Module<UiModule>().EventSystem;
 
     /// <summary>
     /// Whether the pointer is over an interface graphic that takes presses (this frame's position). Code that picks
     /// things in the 3D world asks this to leave presses on buttons and panels alone.
     /// </summary>
     public bool IsPointerOverGameObject() => module.PointerOverInterface;
-
-    /// <summary>The same for a touch id; there is one pointer, so every id asks about it.</summary>
-    public bool IsPointerOverGameObject(int pointerId) => module.PointerOverInterface;
-
-    /// <summary>The widget with the keyboard focus (a text field being typed in), or null.</summary>
-    public GameObject? currentSelectedGameObject => module.selected;
-
-    public void SetSelectedGameObject(GameObject? go) => module.Select(go);
 
     /// <summary>Pixels the pointer must move while pressed before a drag begins.</summary>
     public int pixelDragThreshold { get; set; } = 10;

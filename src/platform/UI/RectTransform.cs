@@ -6,43 +6,43 @@ namespace Chuffwick.Platform;
 /// </summary>
 public readonly struct UiFrame
 {
-    public readonly Vector2 pivotPoint;
-    public readonly Vector2 scale;
-    public readonly Rect local;
+    public readonly Vector2 PivotPoint;
+    public readonly Vector2 Scale;
+    public readonly Rect Local;
 
     public UiFrame(Vector2 pivotPoint, Vector2 scale, Rect local)
     {
-        this.pivotPoint = pivotPoint;
-        this.scale = scale;
-        this.local = local;
+        this.PivotPoint = pivotPoint;
+        this.Scale = scale;
+        this.Local = local;
     }
 
     /// <summary>The rectangle in screen pixels, from the bottom-left, y up.</summary>
-    public Rect screenRect
+    public Rect ScreenRect
     {
         get
         {
-            float x0 = pivotPoint.x + local.x * scale.x, x1 = pivotPoint.x + local.xMax * scale.x;
-            float y0 = pivotPoint.y + local.y * scale.y, y1 = pivotPoint.y + local.yMax * scale.y;
+            float x0 = PivotPoint.x + Local.x * Scale.x, x1 = PivotPoint.x + Local.xMax * Scale.x;
+            float y0 = PivotPoint.y + Local.y * Scale.y, y1 = PivotPoint.y + Local.yMax * Scale.y;
             return new Rect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
         }
     }
 
     /// <summary>A point given in local units (relative to the pivot) in screen pixels.</summary>
-    public Vector2 ToScreen(Vector2 localPoint) => new(pivotPoint.x + localPoint.x * scale.x, pivotPoint.y + localPoint.y * scale.y);
+    public Vector2 ToScreen(Vector2 localPoint) => new(PivotPoint.x + localPoint.x * Scale.x, PivotPoint.y + localPoint.y * Scale.y);
 
     /// <summary>A screen point in local units relative to the pivot.</summary>
-    public Vector2 ToLocal(Vector2 screenPoint) => new(
-        MathF.Abs(scale.x) < 1e-12f ? 0f : (screenPoint.x - pivotPoint.x) / scale.x,
-        MathF.Abs(scale.y) < 1e-12f ? 0f : (screenPoint.y - pivotPoint.y) / scale.y);
+    internal Vector2 ToLocal(Vector2 screenPoint) => new(
+        MathF.Abs(Scale.x) < 1e-12f ? 0f : (screenPoint.x - PivotPoint.x) / Scale.x,
+        MathF.Abs(Scale.y) < 1e-12f ? 0f : (screenPoint.y - PivotPoint.y) / Scale.y);
 
     /// <summary>The frame of a child rectangle laid out inside this one.</summary>
     public UiFrame Child(RectTransform rt)
     {
-        Rect r = rt.RectIn(local);
-        Vector2 lp = rt.PivotIn(local);
+        Rect r = rt.RectIn(Local);
+        Vector2 lp = rt.PivotIn(Local);
         Vector3 ls = rt.localScale;
-        return new UiFrame(ToScreen(lp), new Vector2(scale.x * ls.x, scale.y * ls.y), r);
+        return new UiFrame(ToScreen(lp), new Vector2(Scale.x * ls.x, Scale.y * ls.y), r);
     }
 }
 
@@ -56,8 +56,6 @@ public class RectTransform : Transform
 {
     public enum Axis { Horizontal, Vertical }
 
-    public enum Edge { Left, Right, Top, Bottom }
-
     Vector2 anchorMinField = new(0.5f, 0.5f);
     Vector2 anchorMaxField = new(0.5f, 0.5f);
     Vector2 pivotField = new(0.5f, 0.5f);
@@ -69,13 +67,6 @@ public class RectTransform : Transform
     public Vector2 pivot { get => pivotField; set { pivotField = value; Touch(); } }
     public Vector2 anchoredPosition { get => anchoredPositionField; set { anchoredPositionField = value; Touch(); } }
     public Vector2 sizeDelta { get => sizeDeltaField; set { sizeDeltaField = value; Touch(); } }
-
-    /// <summary>The anchored position with the local z (which only orders nothing here, kept for callers).</summary>
-    public Vector3 anchoredPosition3D
-    {
-        get => new(anchoredPositionField.x, anchoredPositionField.y, localPosition.z);
-        set { anchoredPositionField = new Vector2(value.x, value.y); Touch(); }
-    }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
@@ -104,7 +95,7 @@ public class RectTransform : Transform
     }
 
     /// <summary>The rectangle in its own units, relative to the pivot.</summary>
-    public Rect rect => parent is RectTransform p ? RectIn(p.rect) : RootFrame().local;
+    public Rect rect => parent is RectTransform p ? RectIn(p.rect) : RootFrame().Local;
 
     /// <summary>The pixels covered on screen and where, recomputed from the canvas down.</summary>
     public UiFrame frame
@@ -118,7 +109,7 @@ public class RectTransform : Transform
     }
 
     /// <summary>The rectangle on screen in pixels from the bottom-left (y up).</summary>
-    public Rect screenRect => frame.screenRect;
+    public Rect screenRect => frame.ScreenRect;
 
     /// <summary>
     /// The four corners on screen (pixels, from the bottom-left): bottom-left, top-left, top-right, bottom-right. An
@@ -132,26 +123,11 @@ public class RectTransform : Transform
             return;
         }
         var f = frame;
-        Rect r = f.local;
+        Rect r = f.Local;
         fourCornersArray[0] = f.ToScreen(new Vector2(r.xMin, r.yMin));
         fourCornersArray[1] = f.ToScreen(new Vector2(r.xMin, r.yMax));
         fourCornersArray[2] = f.ToScreen(new Vector2(r.xMax, r.yMax));
         fourCornersArray[3] = f.ToScreen(new Vector2(r.xMax, r.yMin));
-    }
-
-    /// <summary>The four corners in its own units, in the same order as <see cref="GetWorldCorners"/>.</summary>
-    public void GetLocalCorners(Vector3[] fourCornersArray)
-    {
-        if (fourCornersArray is null || fourCornersArray.Length < 4)
-        {
-            Debug.LogError("GetLocalCorners needs an array of four corners");
-            return;
-        }
-        Rect r = rect;
-        fourCornersArray[0] = new Vector3(r.xMin, r.yMin, 0f);
-        fourCornersArray[1] = new Vector3(r.xMin, r.yMax, 0f);
-        fourCornersArray[2] = new Vector3(r.xMax, r.yMax, 0f);
-        fourCornersArray[3] = new Vector3(r.xMax, r.yMin, 0f);
     }
 
     /// <summary>Makes the size along one axis exactly this, whatever the anchors' span is.</summary>
@@ -163,28 +139,6 @@ public class RectTransform : Transform
         if (i == 0) sd.x = size - p.width * (anchorMaxField.x - anchorMinField.x);
         else sd.y = size - p.height * (anchorMaxField.y - anchorMinField.y);
         sizeDelta = sd;
-    }
-
-    /// <summary>Anchors to one edge of the parent, inset from it by an amount, with a size along that axis.</summary>
-    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
-    {
-        bool horizontal = edge is Edge.Left or Edge.Right;
-        float anchor = edge is Edge.Top or Edge.Right ? 1f : 0f;
-        Vector2 aMin = anchorMinField, aMax = anchorMaxField, ap = anchoredPositionField, sd = sizeDeltaField;
-        if (horizontal)
-        {
-            aMin.x = aMax.x = anchor;
-            sd.x = size;
-            ap.x = anchor == 0f ? inset + size * pivotField.x : -inset - size * (1f - pivotField.x);
-        }
-        else
-        {
-            aMin.y = aMax.y = anchor;
-            sd.y = size;
-            ap.y = anchor == 0f ? inset + size * pivotField.y : -inset - size * (1f - pivotField.y);
-        }
-        anchorMinField = aMin; anchorMaxField = aMax; anchoredPositionField = ap; sizeDeltaField = sd;
-        Touch();
     }
 
     /// <summary>This rectangle relative to its pivot, given the parent's rectangle relative to the parent's pivot.</summary>
@@ -207,8 +161,8 @@ public class RectTransform : Transform
     Rect ParentLocalRect()
     {
         if (parent is RectTransform p) return p.rect;
-        float sw = Engine.HasCurrent ? Engine.Current.screenWidth : 1280f;
-        float sh = Engine.HasCurrent ? Engine.Current.screenHeight : 720f;
+        float sw = Engine.HasCurrent ? Engine.Current.ScreenWidth : 1280f;
+        float sh = Engine.HasCurrent ? Engine.Current.ScreenHeight : 720f;
         return new Rect(-sw / 2f, -sh / 2f, sw, sh);
     }
 
@@ -218,8 +172,8 @@ public class RectTransform : Transform
     /// </summary>
     internal UiFrame RootFrame()
     {
-        float sw = Engine.HasCurrent ? Engine.Current.screenWidth : 1280f;
-        float sh = Engine.HasCurrent ? Engine.Current.screenHeight : 720f;
+        float sw = Engine.HasCurrent ? Engine.Current.ScreenWidth : 1280f;
+        float sh = Engine.HasCurrent ? Engine.Current.ScreenHeight : 720f;
         var canvas = gameObject.GetComponent<Canvas>();
         if (canvas is not null)
         {
@@ -241,28 +195,6 @@ public class RectTransform : Transform
         t.anchoredPositionField = anchoredPositionField;
         t.sizeDeltaField = sizeDeltaField;
         t.Touch();
-    }
-}
-
-/// <summary>Screen-point questions about interface rectangles.</summary>
-public static class RectTransformUtility
-{
-    /// <summary>Whether a screen point (pixels from the bottom-left) lies inside the rectangle. Overlay canvases take no camera.</summary>
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam = null)
-    {
-        if (rect is null) return false;
-        return rect.screenRect.Contains(screenPoint);
-    }
-
-    /// <summary>A screen point in the rectangle's own units (relative to its pivot); false when the frame is degenerate.</summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector2 localPoint)
-    {
-        localPoint = Vector2.zero;
-        if (rect is null) return false;
-        var f = rect.frame;
-        if (MathF.Abs(f.scale.x) < 1e-12f || MathF.Abs(f.scale.y) < 1e-12f) return false;
-        localPoint = f.ToLocal(screenPoint);
-        return true;
     }
 }
 

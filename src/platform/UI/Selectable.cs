@@ -46,6 +46,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     [NonSerializedField] internal bool hasSelection;
     /// <summary>0 … 1: how far the press squish has gone.</summary>
     [NonSerializedField] internal float pressAmount;
+    /// <summary>A key pressed the widget: it shows pressed until this real time.</summary>
+    [NonSerializedField] double keyPressUntil;
     [NonSerializedField] Color tintNow = Color.white;
 
     /// <summary>The face as an image, when it is one.</summary>
@@ -98,12 +100,15 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         get
         {
             if (!IsInteractable()) return SelectionState.Disabled;
-            if (pointerHeld && pointerInside) return SelectionState.Pressed;
+            if (pointerHeld && pointerInside || Engine.HasCurrent && Engine.Current.UnscaledTime < keyPressUntil) return SelectionState.Pressed;
             if (hasSelection) return SelectionState.Selected;
             if (pointerInside) return SelectionState.Highlighted;
             return SelectionState.Normal;
         }
     }
+
+    /// <summary>Shows the widget pressed until a real time (a press from a key, which has no finger to lift).</summary>
+    internal void ShowPressUntil(double unscaledTime) => keyPressUntil = unscaledTime;
 
     /// <summary>Gives this widget the keyboard focus.</summary>
     public virtual void Select() => Engine.Current.Module<UiModule>().Select(gameObject);
@@ -127,7 +132,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         // A face added after the widget (code that adds the button before its image) is picked up here.
         targetGraphic ??= gameObject.GetComponent<Graphic>();
         float target = squishWhenPressed && currentSelectionState == SelectionState.Pressed ? 1f : 0f;
-        pressAmount = Mathf.MoveTowards(pressAmount, target, dt / UiTheme.SquishSeconds);
+        pressAmount = Mathf.MoveTowards(pressAmount, target, dt / Engine.Current.Module<UiModule>().Theme.SquishSeconds);
         ApplyTint(false, dt);
     }
 
@@ -271,7 +276,7 @@ public class Toggle : Selectable, IPointerClickHandler
     internal override void UpdateVisual(float dt)
     {
         base.UpdateVisual(dt);
-        if (graphic is not null) graphic.shownAlpha = Mathf.MoveTowards(graphic.shownAlpha, isOnField ? 1f : 0f, dt / UiTheme.SquishSeconds);
+        if (graphic is not null) graphic.shownAlpha = Mathf.MoveTowards(graphic.shownAlpha, isOnField ? 1f : 0f, dt / Engine.Current.Module<UiModule>().Theme.SquishSeconds);
     }
 
     internal override void CopyTo(Component target, Func<EngineObject, EngineObject> remap)
@@ -325,16 +330,6 @@ public sealed class ToggleGroup : Behaviour
     public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.isOn).ToArray();
 
     public Toggle? GetFirstActiveToggle() => toggles.FirstOrDefault(t => t.isOn);
-
-    public void SetAllTogglesOff(bool sendCallback = true)
-    {
-        bool old = allowSwitchOff;
-        allowSwitchOff = true;
-        foreach (var t in toggles.ToArray())
-            if (sendCallback) t.isOn = false;
-            else t.SetIsOnWithoutNotify(false);
-        allowSwitchOff = old;
-    }
 
     /// <summary>Turns the first toggle on when none is and one must be, and all but the first off when several are.</summary>
     public void EnsureValidState()

@@ -7,7 +7,7 @@ public enum VerticalWrapMode { Truncate, Overflow }
 /// A text label in its rectangle. The text is laid out by the installed text engine in screen pixels (so it stays sharp
 /// at any canvas scale); with rich text on, colour markup in the text is drawn.
 /// </summary>
-public class Text : Graphic
+public class Text : Graphic, ITextLabel
 {
     string textField = "";
 
@@ -23,36 +23,45 @@ public class Text : Graphic
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
     public bool supportRichText { get; set; } = true;
     public float lineSpacing { get; set; } = 1f;
+    /// <summary>
+    /// The text shrinks (from <see cref="fontSize"/> down to <see cref="resizeTextMinSize"/>) until it fits its
+    /// rectangle, so a long translation or a small screen never cuts it.
+    /// </summary>
+    public bool resizeTextForBestFit { get; set; }
+    /// <summary>The smallest size, in canvas units, best fit may shrink the text to.</summary>
+    public int resizeTextMinSize { get; set; } = 10;
 
     [NonSerializedField] TextLayoutResult? cached;
     [NonSerializedField] string? cachedText;
     [NonSerializedField] TextSettings cachedSettings;
     [NonSerializedField] Vector2 cachedBox;
     [NonSerializedField] ITextEngine? cachedEngine;
+    [NonSerializedField] (bool on, int min) cachedFit;
     /// <summary>The rectangle (top-left pixels) the text was last laid out in.</summary>
     [NonSerializedField] internal Rect lastPixelRect;
 
     /// <summary>How the text is set at a canvas scale (pixels per canvas unit).</summary>
     public TextSettings SettingsAt(float pixelScale) => new()
     {
-        fontSize = MathF.Max(1f, fontSize * pixelScale),
-        color = color,
-        alignment = alignment,
-        wrap = horizontalOverflow == HorizontalWrapMode.Wrap,
-        richText = supportRichText,
-        style = fontStyle,
-        lineSpacing = lineSpacing,
+        FontSize = MathF.Max(1f, fontSize * pixelScale),
+        Color = color,
+        Alignment = alignment,
+        Wrap = horizontalOverflow == HorizontalWrapMode.Wrap,
+        RichText = supportRichText,
+        Style = fontStyle,
+        LineSpacing = lineSpacing,
     };
 
     /// <summary>The layout in a pixel box; the same text, settings and box reuse the last layout.</summary>
     public TextLayoutResult LayoutIn(Vector2 pixelBox, float pixelScale)
     {
         var settings = SettingsAt(pixelScale);
-        var engine = TextEngine.current;
-        if (cached is not null && cachedEngine == engine && cachedText == textField && cachedBox == pixelBox && Same(cachedSettings, settings))
+        var engine = Engine.Current.TextLayout;
+        if (cached is not null && cachedEngine == engine && cachedText == textField && cachedBox == pixelBox && Same(cachedSettings, settings)
+            && cachedFit == (resizeTextForBestFit, resizeTextMinSize))
             return cached;
         TextLayoutResult result;
-        try { result = engine.Layout(textField, settings, pixelBox); }
+        try { result = BestFit(engine, settings, pixelBox, pixelScale); }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Debug.LogError($"Text on {name}: the text engine failed ({ex.Message}); drawing nothing");
@@ -63,47 +72,60 @@ public class Text : Graphic
         cachedText = textField;
         cachedBox = pixelBox;
         cachedSettings = settings;
+        cachedFit = (resizeTextForBestFit, resizeTextMinSize);
         return result;
     }
 
+    /// <summary>The layout at the text's size, or with best fit on, at the largest size that fits the box.</summary>
+    TextLayoutResult BestFit(ITextEngine engine, TextSettings settings, Vector2 box, float pixelScale)
+    {
+        var full = engine.Layout(textField, settings, box);
+        if (!resizeTextForBestFit || Fits(full, box)) return full;
+        float lo = MathF.Max(1f, MathF.Min(resizeTextMinSize, fontSize) * pixelScale), hi = settings.FontSize;
+        var s = settings;
+        s.FontSize = lo;
+        var best = engine.Layout(textField, s, box);
+        if (!Fits(best, box)) return best;
+        // Half the gap at a time; a tenth of a pixel is as near as the eye can tell.
+        while (hi - lo > 0.25f)
+        {
+            s.FontSize = (lo + hi) / 2f;
+            var tried = engine.Layout(textField, s, box);
+            if (Fits(tried, box)) { lo = s.FontSize; best = tried; }
+            else hi = s.FontSize;
+        }
+        return best;
+    }
+
+    static bool Fits(TextLayoutResult r, Vector2 box) => r.Size.x <= box.x + 0.5f && r.Size.y <= box.y + 0.5f;
+
     static bool Same(in TextSettings a, in TextSettings b) =>
-        a.fontSize == b.fontSize && a.color == b.color && a.alignment == b.alignment && a.wrap == b.wrap &&
-        a.richText == b.richText && a.style == b.style && a.lineSpacing == b.lineSpacing;
+        a.FontSize == b.FontSize && a.Color == b.Color && a.Alignment == b.Alignment && a.Wrap == b.Wrap &&
+        a.RichText == b.RichText && a.Style == b.Style && a.LineSpacing == b.LineSpacing;
 
     /// <summary>The width the text takes on one line, in canvas units.</summary>
     public float preferredWidth => UnconstrainedSize().x;
 
-    /// <summary>The height the text takes when wrapped to the current width, in canvas units.</summary>
-    public float preferredHeight
-    {
-        get
-        {
-            float w = rectTransform?.rect.width ?? 10000f;
-            var r = TextEngine.current.Layout(textField, SettingsAt(1f), new Vector2(horizontalOverflow == HorizontalWrapMode.Wrap ? w : 100000f, 100000f));
-            return r.size.y;
-        }
-    }
-
     Vector2 UnconstrainedSize()
     {
         var s = SettingsAt(1f);
-        s.wrap = false;
-        return TextEngine.current.Layout(textField, s, new Vector2(100000f, 100000f)).size;
+        s.Wrap = false;
+        return Engine.Current.TextLayout.Layout(textField, s, new Vector2(100000f, 100000f)).Size;
     }
 
     internal override void Draw(UiDrawList list, in UiDrawContext ctx)
     {
-        float alpha = ctx.alpha * stateTint.a;
+        float alpha = ctx.Alpha * stateTint.a;
         if (alpha <= 0f || color.a <= 0f || textField.Length == 0) return;
-        Rect r = ctx.rect;
+        Rect r = ctx.Rect;
         lastPixelRect = r;
-        var layout = LayoutIn(new Vector2(r.width, r.height), ctx.pixelScale);
+        var layout = LayoutIn(new Vector2(r.width, r.height), ctx.PixelScale);
         Color tint = stateTint;
-        foreach (var run in layout.runs)
+        foreach (var run in layout.Runs)
         {
-            if (verticalOverflow == VerticalWrapMode.Truncate && run.position.y >= r.height && run.position.y > 0f) continue;
+            if (verticalOverflow == VerticalWrapMode.Truncate && run.Position.y >= r.height && run.Position.y > 0f) continue;
             var tinted = run;
-            tinted.color = new Color(run.color.r * tint.r, run.color.g * tint.g, run.color.b * tint.b, run.color.a);
+            tinted.Color = new Color(run.Color.r * tint.r, run.Color.g * tint.g, run.Color.b * tint.b, run.Color.a);
             list.AddText(tinted, new Vector2(r.x, r.y), alpha);
         }
     }
@@ -117,20 +139,13 @@ public sealed class RichTextLabel : Text
 {
     public RichTextLabel() { supportRichText = true; }
 
-    /// <summary>Whether long lines wrap inside the rectangle.</summary>
-    public bool enableWordWrapping
-    {
-        get => horizontalOverflow == HorizontalWrapMode.Wrap;
-        set => horizontalOverflow = value ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
-    }
-
     /// <summary>The layout as it is on screen now, with its top-left pixel rectangle.</summary>
     (TextLayoutResult layout, Rect pixels) CurrentLayout()
     {
         var rt = rectTransform;
         if (rt is null) return (new TextLayoutResult(), default);
         Rect sr = rt.screenRect;
-        float sh = Engine.Current.screenHeight;
+        float sh = Engine.Current.ScreenHeight;
         var pixels = new Rect(sr.x, sh - sr.yMax, sr.width, sr.height);
         var c = canvas;
         float scale = c is null ? 1f : c.rootCanvas.scaleFactor;
@@ -142,7 +157,7 @@ public sealed class RichTextLabel : Text
     List<string> LinkIds(TextLayoutResult layout)
     {
         var ids = new List<string>();
-        foreach (var (id, _) in layout.links)
+        foreach (var (id, _) in layout.Links)
             if (!ids.Contains(id)) ids.Add(id);
         return ids;
     }
@@ -163,8 +178,8 @@ public sealed class RichTextLabel : Text
         var ids = LinkIds(layout);
         if (index < 0 || index >= ids.Count) return "";
         var sb = new System.Text.StringBuilder();
-        foreach (var run in layout.runs)
-            if (run.link == ids[index]) sb.Append(run.text);
+        foreach (var run in layout.Runs)
+            if (run.Link == ids[index]) sb.Append(run.Text);
         return sb.ToString();
     }
 
@@ -175,7 +190,7 @@ public sealed class RichTextLabel : Text
     public int FindIntersectingLink(Vector3 position, Camera? camera = null)
     {
         var (layout, pixels) = CurrentLayout();
-        float sh = Engine.Current.screenHeight;
+        float sh = Engine.Current.ScreenHeight;
         var local = new Vector2(position.x - pixels.x, sh - position.y - pixels.y);
         string? id = layout.LinkAt(local);
         if (id is null) return -1;
@@ -188,7 +203,4 @@ public sealed class RichTextLabel : Text
         int i = FindIntersectingLink(screenPoint);
         return i < 0 ? null : GetLinkID(i);
     }
-
-    public static int FindIntersectingLink(RichTextLabel label, Vector3 position, Camera? camera) =>
-        label is null ? -1 : label.FindIntersectingLink(position, camera);
 }

@@ -10,6 +10,7 @@ public static class UiComponents
         {
             typeof(Canvas), typeof(CanvasScaler), typeof(CanvasGroup), typeof(Image), typeof(RawImage), typeof(Text),
             typeof(RichTextLabel), typeof(Button), typeof(Toggle), typeof(ToggleGroup), typeof(InputField), typeof(EventTrigger),
+            typeof(SafeAreaFit), typeof(ShrinkToFit), typeof(ColumnLayout), typeof(StackLayout), typeof(LayoutElement), typeof(ViewportFollowsRect), typeof(KeyboardShortcut),
         })
             ComponentRegistry.Register(t);
     }

@@ -15,28 +15,28 @@ public enum UiDrawKind
 /// <summary>A corner of a textured triangle: a point in top-left pixels (y down) and texture coordinates (v = 0 at the top row).</summary>
 public struct UiVertex
 {
-    public Vector2 position;
-    public Vector2 uv;
-    public UiVertex(Vector2 position, Vector2 uv) { this.position = position; this.uv = uv; }
+    public Vector2 Position;
+    public Vector2 Uv;
+    public UiVertex(Vector2 position, Vector2 uv) { this.Position = position; this.Uv = uv; }
 }
 
 /// <summary>One 2D drawing step. Rectangles and points are pixels from the top-left of the window, y down.</summary>
 public struct UiDrawCommand
 {
-    public UiDrawKind kind;
-    public Rect rect;
-    public Color color;
+    public UiDrawKind Kind;
+    public Rect Rect;
+    public Color Color;
     /// <summary>Box corner radius in pixels.</summary>
-    public float radius;
+    public float Radius;
     /// <summary>Box shadow spread in pixels (0: none); the shadow falls down by a third of it.</summary>
-    public float shadow;
+    public float Shadow;
     /// <summary>Triangles: the texture (null: plain white, so the colour shows).</summary>
-    public Texture2D? texture;
-    /// <summary>Triangles: the range in <see cref="UiDrawList.vertices"/>, three a triangle.</summary>
-    public int firstVertex, vertexCount;
+    public Texture2D? Texture;
+    /// <summary>Triangles: the range in <see cref="UiDrawList.Vertices"/>, three a triangle.</summary>
+    public int FirstVertex, VertexCount;
     /// <summary>Text: the run and the top-left of its box.</summary>
-    public TextRunPlacement run;
-    public Vector2 origin;
+    public TextRunPlacement Run;
+    public Vector2 Origin;
 }
 
 /// <summary>What a layout pass draws, in order: canvases by sort order, then the immediate-mode interface.</summary>
@@ -45,9 +45,9 @@ public sealed class UiDrawList
     readonly List<UiDrawCommand> commandList = new();
     readonly List<UiVertex> vertexList = new();
 
-    public int count => commandList.Count;
-    public ReadOnlySpan<UiDrawCommand> commands => CollectionsMarshal.AsSpan(commandList);
-    public ReadOnlySpan<UiVertex> vertices => CollectionsMarshal.AsSpan(vertexList);
+    public int Count => commandList.Count;
+    public ReadOnlySpan<UiDrawCommand> Commands => CollectionsMarshal.AsSpan(commandList);
+    public ReadOnlySpan<UiVertex> Vertices => CollectionsMarshal.AsSpan(vertexList);
     public UiDrawCommand this[int i] => commandList[i];
 
     public void Clear()
@@ -61,26 +61,26 @@ public sealed class UiDrawList
         if (color.a <= 0f || rect.width <= 0f || rect.height <= 0f) return;
         commandList.Add(new UiDrawCommand
         {
-            kind = UiDrawKind.Box, rect = rect, color = color,
-            radius = MathF.Min(radius, MathF.Min(rect.width, rect.height) / 2f), shadow = shadow,
+            Kind = UiDrawKind.Box, Rect = rect, Color = color,
+            Radius = MathF.Min(radius, MathF.Min(rect.width, rect.height) / 2f), Shadow = shadow,
         });
     }
 
     public void AddText(in TextRunPlacement run, Vector2 origin, float alpha)
     {
-        if (string.IsNullOrEmpty(run.text)) return;
+        if (string.IsNullOrEmpty(run.Text)) return;
         var r = run;
-        r.color.a *= alpha;
-        if (r.color.a <= 0f) return;
+        r.Color.a *= alpha;
+        if (r.Color.a <= 0f) return;
         commandList.Add(new UiDrawCommand
         {
-            kind = UiDrawKind.Text, run = r, origin = origin, color = r.color,
-            rect = new Rect(origin.x + run.position.x, origin.y + run.position.y, run.size.x, run.size.y),
+            Kind = UiDrawKind.Text, Run = r, Origin = origin, Color = r.Color,
+            Rect = new Rect(origin.x + run.Position.x, origin.y + run.Position.y, run.Size.x, run.Size.y),
         });
     }
 
     /// <summary>Adds a quad of a texture; a filled image adds only the part its fill amount shows.</summary>
-    internal void AddImage(Texture2D? texture, Rect rect, Rect uv, Color color, Image? fill, in UiDrawContext ctx)
+    internal void AddImage(Texture2D? texture, Rect rect, Rect uv, Color color, Image? fill)
     {
         if (rect.width <= 0f || rect.height <= 0f) return;
         int start = vertexList.Count;
@@ -92,7 +92,7 @@ public sealed class UiDrawList
         if (n == 0) return;
         commandList.Add(new UiDrawCommand
         {
-            kind = UiDrawKind.Triangles, rect = rect, color = color, texture = texture, firstVertex = start, vertexCount = n,
+            Kind = UiDrawKind.Triangles, Rect = rect, Color = color, Texture = texture, FirstVertex = start, VertexCount = n,
         });
     }
 
@@ -124,34 +124,19 @@ public sealed class UiDrawList
         if (n > 0)
             commandList.Add(new UiDrawCommand
             {
-                kind = UiDrawKind.Triangles, rect = rect, color = color, texture = s.texture, firstVertex = start, vertexCount = n,
+                Kind = UiDrawKind.Triangles, Rect = rect, Color = color, Texture = s.texture, FirstVertex = start, VertexCount = n,
             });
     }
 }
 
 /// <summary>What a graphic needs to draw itself: its rectangle in top-left pixels and the inherited look.</summary>
-public readonly struct UiDrawContext
-{
-    /// <summary>The graphic's rectangle in pixels from the top-left, y down.</summary>
-    public readonly Rect rect;
-    /// <summary>The product of the canvas groups' alphas above the graphic.</summary>
-    public readonly float alpha;
-    /// <summary>Screen pixels per canvas unit (vertical).</summary>
-    public readonly float pixelScale;
-    /// <summary>The rectangle covers the whole screen (a backdrop: drawn square, without a shadow).</summary>
-    public readonly bool coversScreen;
-    /// <summary>The graphic is the face of a button, toggle or field (rounded, with a shadow).</summary>
-    public readonly bool isWidgetFace;
-
-    public UiDrawContext(Rect rect, float alpha, float pixelScale, bool coversScreen, bool isWidgetFace)
-    {
-        this.rect = rect;
-        this.alpha = alpha;
-        this.pixelScale = pixelScale;
-        this.coversScreen = coversScreen;
-        this.isWidgetFace = isWidgetFace;
-    }
-}
+/// <param name="Rect">The graphic's rectangle in pixels from the top-left, y down.</param>
+/// <param name="Alpha">The product of the canvas groups' alphas above the graphic.</param>
+/// <param name="PixelScale">Screen pixels per canvas unit (vertical).</param>
+/// <param name="CoversScreen">The rectangle covers the whole screen (a backdrop: drawn square, without a shadow).</param>
+/// <param name="IsWidgetFace">The graphic is the face of a button, toggle or field (rounded, with a shadow).</param>
+/// <param name="Theme">The interface's look: corners and shadows of faces without a picture.</param>
+public readonly record struct UiDrawContext(Rect Rect, float Alpha, float PixelScale, bool CoversScreen, bool IsWidgetFace, UiTheme Theme);
 
 /// <summary>Triangles for pictures and fills. Rectangles are top-left pixels; texture rectangles have v = 0 at the top.</summary>
 public static class UiGeometry

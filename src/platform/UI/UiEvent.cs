@@ -17,8 +17,6 @@ public class UiEvent
         if (call is not null) listeners.Add(call);
     }
 
-    public void RemoveListener(Action call) => listeners.Remove(call);
-
     /// <summary>Removes every listener added in code; the scene's bindings stay.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
@@ -48,14 +46,6 @@ public class UiEvent<T>
     {
         if (call is not null) listeners.Add(call);
     }
-
-    public void RemoveListener(Action<T> call) => listeners.Remove(call);
-
-    public void RemoveAllListeners() => listeners.Clear();
-
-    public int listenerCount => listeners.Count;
-
-    public int GetPersistentEventCount() => bindings?.Invoke().count ?? 0;
 
     public void Invoke(T value)
     {
@@ -138,7 +128,7 @@ public readonly struct UiBindings
 
     /// <summary>
     /// The scene fields that bind an event of a widget ("onClick", "onValueChanged", "onEndEdit"…) to methods, for
-    /// <see cref="ObjectBuilder.With(string, (string field, object? value)[])"/>.
+    /// <see cref="ObjectBuilder.With{T}(ValueTuple{string, object}[])"/>.
     /// </summary>
     public static (string field, object? value)[] Fields(string eventName, params (ObjectRef target, string method, object? argument)[] calls) => new (string, object?)[]
     {

@@ -28,13 +28,13 @@ public sealed class UiModule : EngineModule
     readonly List<(Graphic graphic, Rect screenRect)> hits = new();
     int canvasSerial;
 
-    internal EventSystem eventSystem = null!;
-    internal GameObject? selected;
+    internal EventSystem EventSystem = null!;
+    internal GameObject? Selected;
     InputField? focusedField;
 
     UiDrawList building = new();
     UiDrawList completed = new();
-    internal readonly GuiState gui = new();
+    internal readonly GuiState Gui = new();
 
     // pointer state
     readonly PointerEventData ped = new();
@@ -43,24 +43,35 @@ public sealed class UiModule : EngineModule
     readonly List<GameObject> hoverChain = new();
     readonly List<GameObject> newChain = new();
 
-    public override int order => 100;
+    public override int Order => 100;
+
+    UiTheme theme = UiTheme.Plain;
+
+    /// <summary>The look of what the interface draws itself; a game sets its own before its first scene.</summary>
+    public UiTheme Theme
+    {
+        get => theme;
+        set
+        {
+            theme = value ?? UiTheme.Plain;
+            Gui.skin = new GUISkin(theme);
+        }
+    }
 
     /// <summary>The last complete frame's drawing, in top-left pixels.</summary>
-    public UiDrawList drawList => completed;
+    public UiDrawList DrawList => completed;
 
     /// <summary>The pointer was over a graphic that takes presses at the start of this frame.</summary>
     public bool PointerOverInterface { get; private set; }
 
     /// <summary>The graphic that the pointer is over now (topmost), or null.</summary>
-    public Graphic? hoveredGraphic { get; private set; }
-
-    /// <summary>The text field that has the keyboard, or null.</summary>
-    public InputField? focusedInputField => focusedField;
+    public Graphic? HoveredGraphic { get; private set; }
 
     protected internal override void OnAttached()
     {
-        eventSystem = new EventSystem(this);
-        ScreenLocators.AddUiLocator(Locate);
+        EventSystem = new EventSystem(this);
+        Engine.Module<ScreenLocators>().AddUiLocator(Locate);
+        Engine.Module<KeyboardNavigation>();
     }
 
     internal void AddCanvas(Canvas c)
@@ -79,13 +90,16 @@ public sealed class UiModule : EngineModule
 
     internal void RemoveSelectable(Selectable s) => selectables.Remove(s);
 
+    /// <summary>The enabled widgets, in the order they were enabled.</summary>
+    internal IReadOnlyList<Selectable> Selectables => selectables;
+
     // ---- focus ----
 
     internal void Select(GameObject? go)
     {
-        if (selected == go) return;
-        var old = selected;
-        selected = go;
+        if (Selected == go) return;
+        var old = Selected;
+        Selected = go;
         if (old) Send<IDeselectHandler>(old!, static h => h.OnDeselect());
         if (go) Send<ISelectHandler>(go!, static h => h.OnSelect());
     }
@@ -114,7 +128,7 @@ public sealed class UiModule : EngineModule
         if (focusedField is not null && (!focusedField || !focusedField.isActiveAndEnabled)) { var f = focusedField; focusedField = null; f.DeactivateInputField(); }
         focusedField?.ProcessKeyboard();
         Input.textFieldFocused = focusedField is not null;
-        float dt = engine.unscaledDeltaTime;
+        float dt = Engine.UnscaledDeltaTime;
         foreach (var s in selectables.ToArray())
             if (s && s.isActiveAndEnabled) s.UpdateVisual(dt);
     }
@@ -123,19 +137,20 @@ public sealed class UiModule : EngineModule
     {
         building.Clear();
         BuildCanvases(building);
-        gui.Begin(engine, building);
+        Engine.FindModule<KeyboardNavigation>()?.DrawRing(building);
+        Gui.Begin(Engine, building, theme);
     }
 
     protected internal override void EndGui()
     {
-        gui.End();
+        Gui.End();
         (completed, building) = (building, completed);
     }
 
     protected internal override void SceneUnloading()
     {
         ResetPointer();
-        selected = null;
+        Selected = null;
         if (focusedField is not null) { focusedField = null; Input.textFieldFocused = false; }
     }
 
@@ -167,7 +182,7 @@ public sealed class UiModule : EngineModule
     static UiFrame CanvasFrame(Canvas c)
     {
         if (c.transform is RectTransform rt) return rt.RootFrame();
-        float sw = Engine.Current.screenWidth, sh = Engine.Current.screenHeight, s = c.scaleFactor;
+        float sw = Engine.Current.ScreenWidth, sh = Engine.Current.ScreenHeight, s = c.scaleFactor;
         return new UiFrame(new Vector2(sw / 2f, sh / 2f), new Vector2(s, s), new Rect(-sw / s / 2f, -sh / s / 2f, sw / s, sh / s));
     }
 
@@ -175,29 +190,34 @@ public sealed class UiModule : EngineModule
     public void BuildCanvases(UiDrawList list)
     {
         foreach (var c in SortedCanvases())
-            Walk(c.transform, CanvasFrame(c), 1f, true, c.scaleFactor, list, null, true);
+            DrawWalk(c.transform, CanvasFrame(c), 1f, list, true);
     }
 
     void CollectHits()
     {
         hits.Clear();
         foreach (var c in SortedCanvases())
-            Walk(c.transform, CanvasFrame(c), 1f, true, c.scaleFactor, null, hits, true);
+            HitWalk(c.transform, CanvasFrame(c), true, hits, true);
     }
 
-    void Walk(Transform t, UiFrame frame, float alpha, bool blocks, float pixelScale, UiDrawList? draw, List<(Graphic, Rect)>? hitList, bool isRoot)
+    /// <summary>
+    /// Steps into an interface object: its frame within its parent's, the canvas groups' alpha and press blocking,
+    /// and the widget on it. False when the object and what is below it take no part (inactive, destroyed, or a
+    /// nested canvas that is switched off).
+    /// </summary>
+    static bool Enter(Transform t, ref UiFrame frame, ref float alpha, ref bool blocks, bool isRoot, out Selectable? selectable)
     {
+        selectable = null;
         var go = t.gameObject;
-        if (!go.activeSelf || go.destroyed) return;
+        if (!go.activeSelf || go.destroyed) return false;
         if (!isRoot && t is RectTransform rt) frame = frame.Child(rt);
-        Selectable? selectable = null;
         var comps = go.AllComponents;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case Canvas nested when !isRoot && !nested.enabled:
-                    return;
+                    return false;
                 case CanvasGroup g when g.enabled:
                     if (g.ignoreParentGroups) { alpha = g.alpha; blocks = g.blocksRaycasts; }
                     else { alpha *= g.alpha; blocks &= g.blocksRaycasts; }
@@ -207,37 +227,42 @@ public sealed class UiModule : EngineModule
                     break;
             }
         }
-        if (draw is not null && selectable is not null && selectable.pressAmount > 0f)
+        return true;
+    }
+
+    /// <summary>The drawing walk: every shown graphic, back to front, with the press squish and the text caret.</summary>
+    void DrawWalk(Transform t, UiFrame frame, float alpha, UiDrawList draw, bool isRoot)
+    {
+        bool blocks = true;
+        if (!Enter(t, ref frame, ref alpha, ref blocks, isRoot, out var selectable)) return;
+        var go = t.gameObject;
+        var comps = go.AllComponents;
+        if (selectable is not null && selectable.pressAmount > 0f)
         {
             // The press squish: the widget and everything on it shrink a little about its middle.
-            float k = 1f - (1f - UiTheme.SquishScale) * selectable.pressAmount;
-            Vector2 centre = frame.screenRect.center;
-            frame = new UiFrame(centre + (frame.pivotPoint - centre) * k, frame.scale * k, frame.local);
+            float k = 1f - (1f - Theme.SquishScale) * selectable.pressAmount;
+            Vector2 centre = frame.ScreenRect.center;
+            frame = new UiFrame(centre + (frame.PivotPoint - centre) * k, frame.Scale * k, frame.Local);
         }
-        if (alpha > 0f || hitList is not null)
+        if (alpha > 0f)
         {
-            Rect sr = frame.screenRect;
-            float sh = engine.screenHeight, sw = engine.screenWidth;
+            Rect sr = frame.ScreenRect;
+            float sh = Engine.ScreenHeight, sw = Engine.ScreenWidth;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Graphic g || !g.enabled || g.destroyed) continue;
-                if (hitList is not null)
-                {
-                    if (g.raycastTarget && blocks) hitList.Add((g, sr));
-                    continue;
-                }
                 float a = alpha * g.shownAlpha;
                 if (a <= 0f) continue;
                 var top = new Rect(sr.x, sh - sr.yMax, sr.width, sr.height);
                 bool covers = sr.width >= sw * 0.99f && sr.height >= sh * 0.99f;
                 bool face = selectable is not null && selectable.targetGraphic == g;
-                try { g.Draw(draw!, new UiDrawContext(top, a, MathF.Abs(frame.scale.y), covers, face)); }
+                try { g.Draw(draw, new UiDrawContext(top, a, MathF.Abs(frame.Scale.y), covers, face, theme)); }
                 catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
                     Debug.LogError($"Drawing {g.GetType().Name} on {go.name} failed: {ex.Message}");
                 }
             }
-            if (draw is not null && focusedField is not null && focusedField.textComponent is Text label && label.gameObject == go)
+            if (focusedField is not null && focusedField.textComponent is Text label && label.gameObject == go)
                 DrawCaret(draw, focusedField, label, alpha);
             // A graphic that is fading out (a toggle's check mark) takes what is drawn on it along.
             for (int i = 0; i < comps.Count; i++)
@@ -245,30 +270,44 @@ public sealed class UiModule : EngineModule
         }
         var children = t.children;
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i], frame, alpha, blocks, pixelScale, draw, hitList, false);
+            DrawWalk(children[i], frame, alpha, draw, false);
+    }
+
+    /// <summary>The hit walk: every graphic that takes presses, back to front, with its screen rectangle.</summary>
+    static void HitWalk(Transform t, UiFrame frame, bool blocks, List<(Graphic, Rect)> hitList, bool isRoot)
+    {
+        float alpha = 1f;
+        if (!Enter(t, ref frame, ref alpha, ref blocks, isRoot, out _)) return;
+        var comps = t.gameObject.AllComponents;
+        Rect sr = frame.ScreenRect;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.enabled && !g.destroyed && g.raycastTarget && blocks) hitList.Add((g, sr));
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+            HitWalk(children[i], frame, blocks, hitList, false);
     }
 
     void DrawCaret(UiDrawList list, InputField field, Text label, float alpha)
     {
-        float since = (float)engine.unscaledTime - field.focusTime;
+        float since = (float)Engine.UnscaledTime - field.focusTime;
         float rate = field.caretBlinkRate;
         if (rate > 0f && (since * rate * 2f) % 2f >= 1f) return;
         Rect r = label.lastPixelRect;
         float scale = label.canvas?.rootCanvas.scaleFactor ?? 1f;
         var settings = label.SettingsAt(scale);
-        settings.wrap = false;
+        settings.Wrap = false;
         string shown = field.displayText;
-        float before = TextEngine.current.Layout(shown[..Math.Min(field.caretPosition, shown.Length)], settings, new Vector2(100000f, r.height)).size.x;
-        float lineH = settings.fontSize * 1.2f;
+        float before = Engine.TextLayout.Layout(shown[..Math.Min(field.caretPosition, shown.Length)], settings, new Vector2(100000f, r.height)).Size.x;
+        float lineH = settings.FontSize * 1.2f;
         float x, y;
         var layout = label.LayoutIn(new Vector2(r.width, r.height), scale);
-        if (shown.Length > 0 && layout.runs.Count > 0)
+        if (shown.Length > 0 && layout.Runs.Count > 0)
         {
             // After the text as the engine placed it.
-            var first = layout.runs[0];
-            x = r.x + first.position.x + before;
-            y = r.y + first.position.y;
-            lineH = first.size.y;
+            var first = layout.Runs[0];
+            x = r.x + first.Position.x + before;
+            y = r.y + first.Position.y;
+            lineH = first.Size.y;
         }
         else
         {
@@ -281,14 +320,15 @@ public sealed class UiModule : EngineModule
         list.AddBox(new Rect(x, y + lineH * 0.1f, MathF.Max(1f, field.caretWidth), lineH * 0.8f), c, 0f, 0f);
     }
 
-    // ---- pointer routing ----
-
     /// <summary>The topmost graphic that takes presses under a screen point (pixels from the bottom-left), or null.</summary>
-    public Graphic? Raycast(Vector2 screenPoint)
+    internal Graphic? Raycast(Vector2 screenPoint)
     {
         CollectHits();
         return TopHit(screenPoint);
     }
+
+    /// <summary>The text field that has the keyboard, or null.</summary>
+    internal InputField? FocusedInputField => focusedField;
 
     Graphic? TopHit(Vector2 p)
     {
@@ -299,11 +339,11 @@ public sealed class UiModule : EngineModule
 
     void ProcessPointer()
     {
-        var f = engine.input;
+        var f = Engine.Input;
         Vector2 pos = f.mousePosition;
         CollectHits();
         var hit = TopHit(pos);
-        hoveredGraphic = hit;
+        HoveredGraphic = hit;
         PointerOverInterface = hit is not null;
         GameObject? hitObj = hit?.gameObject;
 
@@ -327,13 +367,13 @@ public sealed class UiModule : EngineModule
             ped.pointerDrag = dragObject;
             // Pressing somewhere other than the focused widget takes the focus away.
             var selectTarget = Handler<ISelectHandler>(hitObj);
-            if (selectTarget != selected) Select(null);
+            if (selectTarget != Selected) Select(null);
             if (downObject is not null) Send<IPointerDownHandler>(downObject, h => h.OnPointerDown(ped));
         }
 
         if (f.mouseHeld && !f.mouseUp && dragObject && (pressHit is not null))
         {
-            if (!dragging && (pos - ped.pressPosition).magnitude >= eventSystem.pixelDragThreshold)
+            if (!dragging && (pos - ped.pressPosition).magnitude >= EventSystem.pixelDragThreshold)
             {
                 dragging = true;
                 ped.dragging = true;

@@ -1,38 +1,49 @@
 namespace Chuffwick.Platform;
 
 /// <summary>
-/// The interface's look for small children: bright toy colours, round corners, soft shadows, big targets and a short
-/// squash when something is pressed.
+/// The look of what the interface draws itself: the faces of buttons and panels that have no picture, their corners
+/// and soft shadows, the immediate-mode controls' colours, and the short squash of a pressed widget. Each engine's
+/// interface has one (<see cref="UiModule.Theme"/>); a game supplies its own, and until it does the look is
+/// <see cref="Plain"/>.
 /// </summary>
-public static class UiTheme
+public sealed record UiTheme
 {
-    public static readonly Color Primary = Color.FromBytes(0xFF, 0x8A, 0x1F);   // tangerine
-    public static readonly Color Secondary = Color.FromBytes(0x2E, 0xA8, 0xFF); // sky blue
-    public static readonly Color Accent = Color.FromBytes(0xFF, 0xC9, 0x2E);    // sunflower
-    public static readonly Color Good = Color.FromBytes(0x4C, 0xC7, 0x5A);      // leaf green
-    public static readonly Color Danger = Color.FromBytes(0xF2, 0x4B, 0x5B);    // cherry red
-    public static readonly Color Grape = Color.FromBytes(0x9B, 0x6B, 0xF0);     // grape
-    public static readonly Color Panel = Color.FromBytes(0xFF, 0xFB, 0xF0);     // cream
-    public static readonly Color Ink = Color.FromBytes(0x3A, 0x2E, 0x5C);       // deep plum for text
-    public static readonly Color Shadow = new(0.12f, 0.08f, 0.25f, 0.28f);
+    /// <summary>A sober look: grey-blue faces, white panels, gently rounded corners and light shadows.</summary>
+    public static UiTheme Plain { get; } = new();
 
-    /// <summary>The smallest side of a touch target in canvas units.</summary>
-    public const float MinTouchTarget = 88f;
+    /// <summary>The face of an immediate-mode button.</summary>
+    public Color ButtonFace { get; init; } = Color.FromBytes(0x4A, 0x6F, 0xA5);
+    /// <summary>The face of an immediate-mode box.</summary>
+    public Color PanelFace { get; init; } = Color.FromBytes(0xFA, 0xFA, 0xFA);
+    /// <summary>Text on panels.</summary>
+    public Color Ink { get; init; } = Color.FromBytes(0x22, 0x22, 0x22);
+    /// <summary>The colour of soft shadows; its alpha is the shadow's strength.</summary>
+    public Color Shadow { get; init; } = new(0f, 0f, 0f, 0.2f);
+
     /// <summary>How small a pressed widget gets.</summary>
-    public const float SquishScale = 0.92f;
+    public float SquishScale { get; init; } = 0.92f;
     /// <summary>Seconds for the squash (and a check mark's fade).</summary>
-    public const float SquishSeconds = 0.08f;
+    public float SquishSeconds { get; init; } = 0.08f;
 
-    /// <summary>Corner radius in pixels: widget faces are very round, panels gently round.</summary>
-    public static float CornerRadius(Rect r, bool widgetFace)
+    /// <summary>A widget face's corner radius as a share of its smaller side.</summary>
+    public float WidgetRoundness { get; init; } = 0.15f;
+    /// <summary>A panel's corner radius as a share of its smaller side, and the most it may be in pixels.</summary>
+    public float PanelRoundness { get; init; } = 0.06f;
+    public float PanelCornerMax { get; init; } = 16f;
+    /// <summary>Shadow spread as a share of the smaller side, for widget faces and for panels.</summary>
+    public float WidgetShadowShare { get; init; } = 0.05f;
+    public float PanelShadowShare { get; init; } = 0.02f;
+
+    /// <summary>Corner radius in pixels of a widget face or a panel.</summary>
+    public float CornerRadius(Rect r, bool widgetFace)
     {
         float m = MathF.Min(r.width, r.height);
-        return widgetFace ? MathF.Max(4f, m * 0.3f) : MathF.Min(28f, MathF.Max(4f, m * 0.12f));
+        return widgetFace ? MathF.Max(4f, m * WidgetRoundness) : MathF.Min(PanelCornerMax, MathF.Max(4f, m * PanelRoundness));
     }
 
     /// <summary>Shadow spread in pixels for a widget face.</summary>
-    public static float ShadowSize(Rect r) => Math.Clamp(MathF.Min(r.width, r.height) * 0.09f, 3f, 14f);
+    public float ShadowSize(Rect r) => Math.Clamp(MathF.Min(r.width, r.height) * WidgetShadowShare, 3f, 14f);
 
     /// <summary>Shadow spread in pixels for a panel.</summary>
-    public static float PanelShadow(Rect r) => Math.Clamp(MathF.Min(r.width, r.height) * 0.04f, 4f, 18f);
+    public float PanelShadow(Rect r) => Math.Clamp(MathF.Min(r.width, r.height) * PanelShadowShare, 4f, 18f);
 }

@@ -11,35 +11,26 @@ public sealed class GameMangerScript : Behaviour
     public void CloseSettingsPanel() => closes++;
 }
 
-/// <summary>A start-screen canvas at 1280×720 with both dialogs, loaded from scene data as the game loads it.</summary>
+/// <summary>A start-screen canvas (1280×720 unless told) with both dialogs, loaded from scene data as the game loads it.</summary>
 sealed class FrontEnd : IDisposable
 {
-    public const int Width = 1280, Height = 720;
-    public readonly Engine engine;
-    readonly string dir;
-    readonly bool ownsDir;
+    public readonly TestHost Host;
 
-    public FrontEnd(string language = "English", string? dataDir = null)
+    public FrontEnd(string language = "English", string? dataDir = null, int width = 1280, int height = 720)
     {
-        ownsDir = dataDir is null;
-        dir = dataDir ?? Path.Combine(Path.GetTempPath(), "chuffwick-frontend-" + Guid.NewGuid().ToString("N"));
-        engine = new Engine(new EngineOptions { dataDir = dir, language = language, screenWidth = Width, screenHeight = Height }).MakeCurrent();
-        ContentCatalog.Register(engine);
-        DialogArt.RegisterAssets(engine);
+        Host = ContentHost.Start(o => o with { Language = language, ScreenWidth = width, ScreenHeight = height }, dataDir);
+        var engine = Host.Engine;
         engine.Scenes.AddExtra("FrontEndTest", Build);
-        engine.LoadSceneNow("FrontEndTest");
+        Host.LoadScene("FrontEndTest");
         Find("GameManager").AddComponent<GameMangerScript>();
-        Step();
+        Host.Step();
     }
 
     static SceneDefinition Build()
     {
         var s = new SceneBuilder("FrontEndTest");
         s.Add("GameManager");
-        var canvas = s.Add("Canvas").TransformOf("RectTransform")
-            .With("Canvas", ("sortingOrder", 20))
-            .With("CanvasScaler", ("uiScaleMode", CanvasScaler.ScaleMode.ScaleWithScreenSize), ("referenceResolution", new Vector2(1280f, 720f)),
-                ("matchWidthOrHeight", 0.5f));
+        var canvas = ScreenLayout.Canvas(s, "Canvas", 20);
         SettingsPanelLayout.AddTo(canvas, "GameManager", "Canvas/" + ConsentDialogLayout.Root);
         ConsentDialogLayout.AddTo(canvas);
         return s.Build();
@@ -47,28 +38,14 @@ sealed class FrontEnd : IDisposable
 
     /// <summary>An object by name, or by the end of its path ("chkToggle/Background") where a name repeats.</summary>
     public GameObject Find(string name) =>
-        engine.AllObjects.FirstOrDefault(o => o.name == name && !name.Contains('/') || o.transform.GetPath().EndsWith("/" + name))
+        Host.Engine.AllObjects.FirstOrDefault(o => o.name == name && !name.Contains('/') || o.transform.GetPath().EndsWith("/" + name))
         ?? throw new InvalidOperationException("no object " + name);
 
     public T Get<T>(string name) where T : Component => Find(name).GetComponent<T>()!;
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) engine.Step(1f / 60f);
-    }
-
-    public void Tap(Vector2 p)
-    {
-        engine.InputSource.MovePointer(p.x, p.y);
-        engine.InputSource.SetPointerDown(true);
-        Step();
-        engine.InputSource.SetPointerDown(false);
-        Step();
-    }
-
     public static Vector2 Centre(Rect r) => new(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
 
-    public void TapUi(string name) => Tap(Centre(((RectTransform)Find(name).transform).screenRect));
+    public void TapUi(string name) => Host.Tap(Centre(((RectTransform)Find(name).transform).screenRect));
 
     /// <summary>The laid-out text of a label as it is on screen, and its rectangle (pixels from the bottom-left).</summary>
     public (TextLayoutResult layout, Rect screen) Layout(Text label)
@@ -80,13 +57,9 @@ sealed class FrontEnd : IDisposable
     /// <summary>A point of a box-local rectangle (pixels from the top-left, y down) as a screen point.</summary>
     public static Vector2 ToScreen(Rect screen, Vector2 local) => new(screen.x + local.x, screen.yMax - local.y);
 
-    public IEnumerable<string> Opened => engine.Log.Lines.Where(l => l.StartsWith("OpenURL "));
+    public IEnumerable<string> Opened => Host.Engine.Log.Lines.Where(l => l.StartsWith("OpenURL "));
 
-    public void Dispose()
-    {
-        engine.Dispose();
-        if (ownsDir) try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => Host.Dispose();
 }
 
 public class ConsentDialogLayoutTests
@@ -95,7 +68,7 @@ public class ConsentDialogLayoutTests
     {
         var f = new FrontEnd(language, dir);
         f.Find(SettingsPanelLayout.Root).SetActive(false);
-        f.Step();
+        f.Host.Step();
         return f;
     }
 
@@ -108,56 +81,50 @@ public class ConsentDialogLayoutTests
         using var f = Open(language);
         var label = f.Get<RichTextLabel>("txtLink");
         var (layout, screen) = f.Layout(label);
-        Rect Link(string id) => layout.links.First(l => l.id == id).rect;
+        Rect Link(string id) => layout.Links.First(l => l.id == id).rect;
         // A plain word between the two links (the "&", "и", "と…"): the run that follows the last run of the first link.
-        int lastTerms = layout.runs.FindLastIndex(r => r.link == "ID_1");
-        var between = layout.runs.Skip(lastTerms + 1).First(r => r.link is null && r.text.Trim().Length > 0);
-        var betweenPoint = new Vector2(between.position.x + between.size.x * 0.5f, between.position.y + between.size.y * 0.5f);
+        int lastTerms = layout.Runs.FindLastIndex(r => r.Link == "ID_1");
+        var between = layout.Runs.Skip(lastTerms + 1).First(r => r.Link is null && r.Text.Trim().Length > 0);
+        var betweenPoint = new Vector2(between.Position.x + between.Size.x * 0.5f, between.Position.y + between.Size.y * 0.5f);
 
-        f.Tap(FrontEnd.ToScreen(screen, FrontEnd.Centre(Link("ID_1"))));
-        f.Tap(FrontEnd.ToScreen(screen, FrontEnd.Centre(Link("ID_2"))));
-        f.Tap(FrontEnd.ToScreen(screen, betweenPoint));
+        f.Host.Tap(FrontEnd.ToScreen(screen, FrontEnd.Centre(Link("ID_1"))));
+        f.Host.Tap(FrontEnd.ToScreen(screen, FrontEnd.Centre(Link("ID_2"))));
+        f.Host.Tap(FrontEnd.ToScreen(screen, betweenPoint));
 
         Assert.Equal(new[] { "OpenURL " + AllIdsVarPlayerprefs.TermsOfServices, "OpenURL " + AllIdsVarPlayerprefs.PrivacyPolicy }, f.Opened);
-        Assert.Equal(3, f.engine.Log.Lines.Count(l => l == "LinkIndex"));
+        Assert.Equal(3, f.Host.Engine.Log.Lines.Count(l => l == "LinkIndex"));
     }
 
     [Fact]
     public void Continue_answers_only_once_the_box_is_ticked_and_the_pill_shows_it()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "chuffwick-frontend-" + Guid.NewGuid().ToString("N"));
-        try
+        using var shared = new TempDir();
+        string dir = shared.Path;
+        using (var f = Open(dir: dir))
         {
-            using (var f = Open(dir: dir))
-            {
-                var face = f.Get<Image>("cntBtn");
-                Assert.Equal(ConsentTranslation.InactiveTint, face.color);
-                f.TapUi("cntBtn");
-                Assert.True(f.Find(ConsentDialogLayout.Root).activeSelf);
+            var face = f.Get<Image>("cntBtn");
+            Assert.Equal(ConsentTranslation.InactiveTint, face.color);
+            f.TapUi("cntBtn");
+            Assert.True(f.Find(ConsentDialogLayout.Root).activeSelf);
 
-                // A tap on the caption ticks the box, as a tap on the box would.
-                f.TapUi("txtToggle");
-                Assert.True(f.Get<Toggle>("chkToggle").isOn);
-                Assert.Equal(ConsentTranslation.ActiveTint, face.color);
-                f.TapUi("chkToggle/Background");
-                Assert.Equal(ConsentTranslation.InactiveTint, face.color);
-                f.TapUi("chkToggle/Background");
+            // A tap on the caption ticks the box, as a tap on the box would.
+            f.TapUi("txtToggle");
+            Assert.True(f.Get<Toggle>("chkToggle").isOn);
+            Assert.Equal(ConsentTranslation.ActiveTint, face.color);
+            f.TapUi("chkToggle/Background");
+            Assert.Equal(ConsentTranslation.InactiveTint, face.color);
+            f.TapUi("chkToggle/Background");
 
-                // While the finger holds it, the pill shows its pressed picture.
-                var centre = FrontEnd.Centre(((RectTransform)face.transform).screenRect);
-                f.engine.InputSource.MovePointer(centre.x, centre.y);
-                f.engine.InputSource.SetPointerDown(true);
-                f.Step(2);
-                Assert.Same(f.engine.Assets.Find<Sprite>(DialogArt.PillWhitePressed), face.sprite);
-                f.engine.InputSource.SetPointerDown(false);
-                f.Step();
-                Assert.False(f.Find(ConsentDialogLayout.Root).activeSelf);
-                Assert.Equal(1, StoredSettings.GetInt("consentdone"));
-            }
-            using var again = new FrontEnd(dataDir: dir);
+            // While the finger holds it, the pill shows its pressed picture.
+            var centre = FrontEnd.Centre(((RectTransform)face.transform).screenRect);
+            f.Host.Press(centre, 2);
+            Assert.Same(f.Host.Engine.Assets.Find<Sprite>(DialogArt.PillWhitePressed), face.sprite);
+            f.Host.Release();
+            Assert.False(f.Find(ConsentDialogLayout.Root).activeSelf);
             Assert.Equal(1, StoredSettings.GetInt("consentdone"));
         }
-        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        using var again = new FrontEnd(dataDir: dir);
+        Assert.Equal(1, StoredSettings.GetInt("consentdone"));
     }
 
     [Fact]
@@ -167,7 +134,7 @@ public class ConsentDialogLayoutTests
         Assert.False(f.Find("PlainNotice").activeInHierarchy);
         Assert.StartsWith("Veuillez lire nos <color=\"blue\">", f.Get<Text>("txtTOS").text);
         f.Find("PlainNotice").SetActive(true);
-        f.Step();
+        f.Host.Step();
         f.TapUi("tosBtn");
         f.TapUi("ppBtn");
         Assert.Equal(new[] { "OpenURL " + AllIdsVarPlayerprefs.TermsOfServices, "OpenURL " + AllIdsVarPlayerprefs.PrivacyPolicy }, f.Opened);
@@ -180,7 +147,7 @@ public class SettingsPanelLayoutTests
     {
         var f = new FrontEnd(language);
         f.Find(ConsentDialogLayout.Root).SetActive(false);
-        f.Step();
+        f.Host.Step();
         return f;
     }
 
@@ -222,14 +189,14 @@ public class DialogLookTests
         using var f = new FrontEnd();
         foreach (string name in DialogArt.AllNames)
         {
-            var s = f.engine.Assets.Find<Sprite>(name);
+            var s = f.Host.Engine.Assets.Find<Sprite>(name);
             Assert.True(s is not null, name);
             var b = s!.border;
             Assert.True(b.left + b.right < s.rect.width && b.top + b.bottom < s.rect.height, name);
         }
         foreach (PillColor c in Enum.GetValues<PillColor>())
-            Assert.NotEqual(f.engine.Assets.Find<Sprite>(DialogArt.PillName(c, false))!.texture.pixels,
-                f.engine.Assets.Find<Sprite>(DialogArt.PillName(c, true))!.texture.pixels);
+            Assert.NotEqual(f.Host.Engine.Assets.Find<Sprite>(DialogArt.PillName(c, false))!.texture.pixels,
+                f.Host.Engine.Assets.Find<Sprite>(DialogArt.PillName(c, true))!.texture.pixels);
         // The panel's middle is opaque cream, its corner transparent.
         var panel = DialogArt.PaintPanel();
         Assert.Equal(DialogArt.PanelColor, panel.GetPixel(DialogArt.PanelSize / 2, DialogArt.PanelSize / 2));
@@ -240,16 +207,28 @@ public class DialogLookTests
 
     [Theory]
     [MemberData(nameof(AllLanguages))]
-    public void Every_visible_text_fits_its_box_in_every_language(string language)
+    public void Every_visible_text_fits_its_box_in_every_language_on_a_wide_an_upright_and_a_tiny_screen(string language)
     {
-        using var f = new FrontEnd(language);
-        foreach (var root in new[] { ConsentDialogLayout.Root, SettingsPanelLayout.Root })
-            foreach (var label in f.Find(root).GetComponentsInChildren<Text>())
+        foreach (var (w, h) in new[] { (1280, 720), (720, 1280), (320, 240) })
+        {
+            using var f = new FrontEnd(language, width: w, height: h);
+            foreach (var root in new[] { ConsentDialogLayout.Root, SettingsPanelLayout.Root })
             {
-                var (layout, screen) = f.Layout(label);
-                Assert.True(label.text.Length > 0, $"{language}: {label.name} is empty");
-                Assert.True(layout.size.x <= screen.width + 0.5f && layout.size.y <= screen.height + 0.5f,
-                    $"{language}: {label.name} needs {layout.size} in {screen.width}x{screen.height}");
+                foreach (var label in f.Find(root).GetComponentsInChildren<Text>())
+                {
+                    var (layout, screen) = f.Layout(label);
+                    Assert.True(label.text.Length > 0, $"{language}: {label.name} is empty");
+                    Assert.True(layout.Size.x <= screen.width + 0.5f && layout.Size.y <= screen.height + 0.5f,
+                        $"{language} at {w}x{h}: {label.name} needs {layout.Size} in {screen.width}x{screen.height}");
+                }
+                // Each dialog alone on screen (the consent dialog lies over the settings panel): nothing cut or in the way.
+                var other = root == ConsentDialogLayout.Root ? SettingsPanelLayout.Root : ConsentDialogLayout.Root;
+                f.Find(other).SetActive(false);
+                f.Find(root).SetActive(true);
+                f.Host.Step();
+                var problems = InterfaceAudit.Check(f.Host.Engine);
+                Assert.True(problems.Count == 0, $"{language} at {w}x{h}, {root}:\n" + string.Join("\n", problems));
             }
+        }
     }
 }

@@ -23,9 +23,8 @@ public class PictureRepaintTests
     [Fact]
     public void Pictures_let_go_of_come_back_byte_for_byte()
     {
-        using var e = new Engine(new EngineOptions { dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-repaint-" + Guid.NewGuid().ToString("N")) }).MakeCurrent();
-        ContentCatalog.Register(e);
-        DialogArt.RegisterAssets(e);
+        using var host = ContentHost.Start();
+        var e = host.Engine;
         var textures = PictureNames().Select(n => (n, t: e.Assets.Find<Sprite>(n)?.texture)).ToList();
         Assert.All(textures, x => Assert.True(x.t is not null, $"no picture '{x.n}'"));
 
@@ -48,9 +47,8 @@ public class PictureRepaintTests
     [Fact]
     public void Pictures_first_shown_later_are_not_painted_at_start_up()
     {
-        using var e = new Engine(new EngineOptions { dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-repaint-" + Guid.NewGuid().ToString("N")) }).MakeCurrent();
-        ContentCatalog.Register(e);
-        DialogArt.RegisterAssets(e);
+        using var host = ContentHost.Start();
+        var e = host.Engine;
         Texture2D Picture(string n) => e.Assets.Find<Sprite>(n)!.texture;
         foreach (var n in new[] { StartScreenArt.TindleAd, DrivingInterface.SpriteName("Whistle", false), DrivingInterface.SpriteName("Stop", true), DialogArt.PillGreen, DialogArt.PillGreenPressed, DialogArt.Close, DialogArt.Radio })
             Assert.False(Picture(n).pixelsHeld, n);

@@ -6,40 +6,27 @@ namespace Chuffwick.Content.Tests.FrontEnd;
 
 public sealed class ToastTests : IDisposable
 {
-    const float Dt = 1f / 60f;
-    readonly Engine engine;
-    readonly string dir = Path.Combine(Path.GetTempPath(), "chuffwick-toast-" + Guid.NewGuid().ToString("N"));
+    readonly TestHost host = TestHost.Sized(1280, 720);
+    Engine engine => host.Engine;
 
-    public ToastTests()
-    {
-        engine = new Engine(new EngineOptions { dataDir = dir, screenWidth = 1280, screenHeight = 720 }).MakeCurrent();
-        ToastTemplate.RegisterAssets(engine);
-    }
+    public ToastTests() => ToastTemplate.RegisterAssets(engine);
 
-    public void Dispose()
-    {
-        engine.Dispose();
-        try { Directory.Delete(dir, true); } catch (DirectoryNotFoundException) { }
-    }
+    public void Dispose() => host.Dispose();
 
-    void Run(float seconds)
-    {
-        double until = engine.time + seconds;
-        while (engine.time < until - 1e-9) engine.Step(Dt);
-    }
+    void Run(float seconds) => host.RunGameTime(seconds);
 
     UiModule Ui => engine.Module<UiModule>();
 
     IEnumerable<string> DrawnTexts()
     {
-        foreach (var c in Ui.drawList.commands.ToArray())
-            if (c.kind == UiDrawKind.Text) yield return c.run.text;
+        foreach (var c in Ui.DrawList.Commands.ToArray())
+            if (c.Kind == UiDrawKind.Text) yield return c.Run.Text;
     }
 
     UiDrawCommand? Pill()
     {
-        foreach (var c in Ui.drawList.commands.ToArray())
-            if (c.kind == UiDrawKind.Box && c.color == ToastTemplate.PillColor) return c;
+        foreach (var c in Ui.DrawList.Commands.ToArray())
+            if (c.Kind == UiDrawKind.Box && c.Color == ToastTemplate.PillColor) return c;
         return null;
     }
 
@@ -50,7 +37,7 @@ public sealed class ToastTests : IDisposable
     [InlineData(SSTools.Position.bottom, SSTools.Time.threeSecond, 3f, 620f)]
     public void A_toast_shows_its_text_on_a_dark_pill_where_asked_and_goes_away_after_its_time(SSTools.Position position, SSTools.Time time, float seconds, float centreY)
     {
-        engine.Step(Dt);
+        host.Step();
         const string msg = "Try again after few seconds";
         var clone = SSTools.ShowMessage(msg, position, time);
         Assert.NotNull(clone);
@@ -60,12 +47,12 @@ public sealed class ToastTests : IDisposable
         Assert.Equal(new[] { msg }, DrawnTexts().ToArray());
         var pill = Pill();
         Assert.NotNull(pill);
-        var r = pill!.Value.rect;
+        var r = pill!.Value.Rect;
         Assert.Equal(640f, r.center.x, 1f);
         Assert.Equal(centreY, r.center.y, 1f);
-        Assert.Equal(ToastTemplate.Radius, pill.Value.radius, 0.5f);
+        Assert.Equal(ToastTemplate.Radius, pill.Value.Radius, 0.5f);
         // The pill hugs the line: wider than the text, narrower than the screen.
-        float textWidth = Ui.drawList.commands.ToArray().First(c => c.kind == UiDrawKind.Text).rect.width;
+        float textWidth = Ui.DrawList.Commands.ToArray().First(c => c.Kind == UiDrawKind.Text).Rect.width;
         Assert.InRange(r.width, textWidth + 2f * ToastTemplate.PadX, textWidth + 2f * ToastTemplate.PadX + 20f);
 
         Run(seconds - 0.3f);
@@ -81,10 +68,10 @@ public sealed class ToastTests : IDisposable
     {
         var template = engine.Assets.Find<GameObject>(ToastTemplate.Name)!;
         Assert.False(template.activeInHierarchy);
-        engine.Step(Dt);
+        host.Step();
         Assert.Null(Pill());
 
-        engine.LoadSceneNow(0, "empty", new SceneDefinition { name = "empty" });
+        host.LoadScene(new SceneDefinition { Name = "empty" });
         Assert.True(template, "the template went with the scene");
         SSTools.ShowMessage("Hello", SSTools.Position.bottom, SSTools.Time.oneSecond);
         Run(0.1f);
@@ -100,12 +87,8 @@ public sealed class ToastTests : IDisposable
         brt.anchoredPosition = new Vector2(640, 100);
         brt.sizeDelta = new Vector2(400, 200);
         button.GetComponent<Button>()!.onClick.AddListener(() => clicks++);
-        engine.Step(Dt);
-        engine.InputSource.MovePointer(640, 100);
-        engine.InputSource.SetPointerDown(true);
-        engine.Step(Dt);
-        engine.InputSource.SetPointerDown(false);
-        engine.Step(Dt);
+        host.Step();
+        host.Tap(new Vector2(640, 100));
         Assert.Equal(1, clicks);
     }
 }

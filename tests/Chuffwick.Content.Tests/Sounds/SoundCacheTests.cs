@@ -5,15 +5,16 @@ namespace Chuffwick.Content.Tests.Sounds;
 
 public sealed class SoundCacheTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "chuffwick-soundcache-" + Guid.NewGuid().ToString("N"));
+    readonly TempDir temp = new();
+    string dir => temp.Path;
     readonly List<string> logged = new();
 
-    public SoundCacheTests() => SoundLibrary.log = logged.Add;
+    public SoundCacheTests() => SoundLibrary.Log = logged.Add;
 
     public void Dispose()
     {
-        SoundLibrary.log = null;
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        SoundLibrary.Log = null;
+        temp.Dispose();
     }
 
     string CacheFile() => Assert.Single(Directory.GetFiles(dir, "sound_knock.*.wav"));

@@ -105,13 +105,13 @@ public sealed class SoundLibraryTests
     public void Song_cues_start_at_zero_fall_on_bar_lines_and_end_inside_the_clip()
     {
         var cues = BusSong.Cues;
-        Assert.Equal(("intro", 0.0), (cues[0].kind, cues[0].seconds));
-        Assert.Equal("end", cues[^1].kind);
-        Assert.True(cues[^1].seconds < BusSong.LengthSeconds);
-        var lyrics = cues.Where(c => c.kind == "lyric").ToList();
-        Assert.Equal(Enumerable.Range(1, 16), lyrics.Select(c => c.line));
-        for (int i = 1; i < cues.Count; i++) Assert.True(cues[i].seconds > cues[i - 1].seconds);
-        Assert.All(cues, c => Assert.Equal((c.bar - 1) * BusSong.SecondsPerBar, c.seconds, 9));
+        Assert.Equal(("intro", 0.0), (cues[0].Kind, cues[0].Seconds));
+        Assert.Equal("end", cues[^1].Kind);
+        Assert.True(cues[^1].Seconds < BusSong.LengthSeconds);
+        var lyrics = cues.Where(c => c.Kind == "lyric").ToList();
+        Assert.Equal(Enumerable.Range(1, 16), lyrics.Select(c => c.Line));
+        for (int i = 1; i < cues.Count; i++) Assert.True(cues[i].Seconds > cues[i - 1].Seconds);
+        Assert.All(cues, c => Assert.Equal((c.Bar - 1) * BusSong.SecondsPerBar, c.Seconds, 9));
         Assert.InRange(BusSong.EndSeconds, 60, 90);
     }
 
@@ -124,9 +124,9 @@ public sealed class SoundLibraryTests
     [Fact]
     public void Engines_find_the_sounds_by_name_and_share_one_clip()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "chuffwick-sounds-" + Guid.NewGuid().ToString("N"));
-        using var e1 = new Engine(new EngineOptions { dataDir = dir });
-        using var e2 = new Engine(new EngineOptions { dataDir = dir });
+        using var h1 = new TestHost();
+        using var h2 = new TestHost(dataDir: h1.DataDir);
+        var (e1, e2) = (h1.Engine, h2.Engine);
         SoundLibrary.Register(e1);
         SoundLibrary.Register(e2);
         var cow = e1.Assets.Find<AudioClip>("sound:cow");
@@ -139,19 +139,20 @@ public sealed class SoundLibraryTests
     [Fact]
     public void A_scene_plays_a_library_sound_on_its_source()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "chuffwick-sounds-" + Guid.NewGuid().ToString("N"));
-        using var e = new Engine(new EngineOptions { dataDir = dir }).MakeCurrent();
+        using var host = new TestHost();
+        var e = host.Engine;
         SoundLibrary.Register(e);
         ComponentRegistry.Register<AudioSource>();
         var scene = new SceneBuilder("yard");
-        scene.Add("Engine").With<AudioSource>(("clip", SceneBuilder.Asset("sound:chuff")), ("loop", true), ("pitch", 1.5f));
-        e.LoadSceneNow(0, "yard", scene.Build());
-        for (int i = 0; i < 60; i++) e.Step(1 / 60f);
+        scene.Add("Engine").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:chuff")), (nameof(AudioSource.loop), true),
+            (nameof(AudioSource.pitch), 1.5f));
+        host.LoadScene(scene.Build());
+        host.Step(60);
         var src = GameObject.Find("Engine")!.GetComponent<AudioSource>()!;
         Assert.True(src.isPlaying);
         Assert.Equal(0.5f, src.time, 2); // 1.5 s of a 1 s loop
-        var play = Assert.Single(e.Module<AudioModule>().recorder!.Of(AudioOp.Play));
-        Assert.Equal(("sound:chuff", 1.5f), (play.clip, play.pitch));
+        var play = Assert.Single(e.Module<AudioModule>().Recorder!.Of(AudioOp.Play));
+        Assert.Equal(("sound:chuff", 1.5f), (play.Clip, play.Pitch));
     }
 
     [Fact]

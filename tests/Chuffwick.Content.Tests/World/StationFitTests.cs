@@ -10,7 +10,7 @@ namespace Chuffwick.Content.Tests.World;
 /// </summary>
 public class StationFitTests
 {
-    static LapPlan.Station Station(string name) => LapPlan.Stations.Single(s => s.name == name);
+    static LapPlan.Station Station(string name) => LapPlan.Stations.Single(s => s.Name == name);
 
     /// <summary>The carriage's centre and heading when halted at a station.</summary>
     static (Vector3 centre, float heading) CarriageAt(LapPlan.Station st)
@@ -103,7 +103,7 @@ public class StationFitTests
     public void Waiting_spots_and_walking_points_on_the_platform_lie_on_a_platform(float x, float z)
     {
         var p = new Vector2(x, z);
-        Assert.Contains(WorldPlan.Platforms, pl => pl.area.Contains(p) && pl.top == TrackLayout.PlatformHeight);
+        Assert.Contains(WorldPlan.Platforms, pl => pl.Area.Contains(p) && pl.Top == TrackLayout.PlatformHeight);
     }
 
     [Theory]

@@ -43,7 +43,7 @@ public class TrackLayoutTests
         foreach (var st in LapPlan.Stations)
         {
             float slow = LapPlan.SlowTime(st), stop = LapPlan.PlatformTime(st);
-            Assert.True(slow > last && stop > slow, $"{st.name}: slow {slow}, stop {stop}, previous {last}");
+            Assert.True(slow > last && stop > slow, $"{st.Name}: slow {slow}, stop {stop}, previous {last}");
             Assert.InRange(stop, 0f, LapPlan.ClipLength);
             last = stop;
         }

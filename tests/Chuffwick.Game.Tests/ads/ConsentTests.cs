@@ -7,32 +7,32 @@ public class ConsentTests
     /// <summary>The dialog as a scene gives it: labels, the check box bound to the tint, the continue button.</summary>
     sealed class Dialog
     {
-        public readonly GameObject root;
-        public readonly ConsentTranslation consent;
-        public readonly Toggle box;
-        public readonly Image buttonFace;
+        public readonly GameObject Root;
+        public readonly ConsentTranslation Consent;
+        public readonly Toggle Box;
+        public readonly Image ButtonFace;
 
         public Dialog(bool boxStartsTicked = false)
         {
             using (Engine.Current.BeginCreation())
             {
-                root = new GameObject("ConsentDialog");
-                consent = root.AddComponent<ConsentTranslation>();
+                Root = new GameObject("ConsentDialog");
+                Consent = Root.AddComponent<ConsentTranslation>();
                 var boxObj = new GameObject("chkToggle");
-                boxObj.transform.SetParent(root.transform, false);
-                box = boxObj.AddComponent<Toggle>();
-                box.isOn = boxStartsTicked;
-                box.onValueChanged.AddListener(_ => consent.isToggleChecked());
+                boxObj.transform.SetParent(Root.transform, false);
+                Box = boxObj.AddComponent<Toggle>();
+                Box.isOn = boxStartsTicked;
+                Box.onValueChanged.AddListener(_ => Consent.isToggleChecked());
                 var btn = new GameObject("cntBtn");
-                btn.transform.SetParent(root.transform, false);
-                buttonFace = btn.AddComponent<Image>();
-                consent.cntBtn = btn.AddComponent<Button>();
-                consent.chkToggle = box;
-                consent.txtLink = TestRun.Label("txtLink", "", root.transform);
-                consent.txtToggle = TestRun.Label("txtToggle", "", root.transform);
-                consent.txtBtn = TestRun.Label("txtBtn", "", root.transform);
-                consent.txtTOS = TestRun.Label("txtTOS", "", root.transform);
-                consent.txtPP = TestRun.Label("txtPP", "", root.transform);
+                btn.transform.SetParent(Root.transform, false);
+                ButtonFace = btn.AddComponent<Image>();
+                Consent.cntBtn = btn.AddComponent<Button>();
+                Consent.chkToggle = Box;
+                Consent.txtLink = TestRun.Label("txtLink", "", Root.transform);
+                Consent.txtToggle = TestRun.Label("txtToggle", "", Root.transform);
+                Consent.txtBtn = TestRun.Label("txtBtn", "", Root.transform);
+                Consent.txtTOS = TestRun.Label("txtTOS", "", Root.transform);
+                Consent.txtPP = TestRun.Label("txtPP", "", Root.transform);
             }
         }
 
@@ -54,22 +54,22 @@ public class ConsentTests
     [InlineData("Vietnamese", "Tiếp tục", "Vui lòng đọc <u>")]
     public void The_dialog_writes_the_texts_of_the_device_language(string language, string button, string noticeStart)
     {
-        using var run = TestRun.Start(o => o with { language = language });
+        using var run = TestRun.Start(o => o with { Language = language });
         var d = new Dialog();
-        Assert.Equal(button, d.Text(d.consent.txtBtn));
-        Assert.StartsWith(noticeStart, d.Text(d.consent.txtLink));
+        Assert.Equal(button, d.Text(d.Consent.txtBtn));
+        Assert.StartsWith(noticeStart, d.Text(d.Consent.txtLink));
         // Every label is filled from the same set.
-        foreach (var label in new[] { d.consent.txtToggle, d.consent.txtTOS, d.consent.txtPP })
+        foreach (var label in new[] { d.Consent.txtToggle, d.Consent.txtTOS, d.Consent.txtPP })
             Assert.NotEqual("", d.Text(label));
     }
 
     [Fact]
     public void Texts_keep_their_markup_and_spacing()
     {
-        using var run = TestRun.Start(o => o with { language = "Turkish" });
+        using var run = TestRun.Start(o => o with { Language = "Turkish" });
         var d = new Dialog();
-        Assert.Equal("<color=\"blue\">gizlilik politikasını</color>  okuyun.", d.Text(d.consent.txtPP));
-        Assert.Equal("lütfen Bu uygulamayı kullanmadan önce <color=\"blue\">kullanım şartlarımızı</color> ve", d.Text(d.consent.txtTOS));
+        Assert.Equal("<color=\"blue\">gizlilik politikasını</color>  okuyun.", d.Text(d.Consent.txtPP));
+        Assert.Equal("lütfen Bu uygulamayı kullanmadan önce <color=\"blue\">kullanım şartlarımızı</color> ve", d.Text(d.Consent.txtTOS));
     }
 
     [Fact]
@@ -80,12 +80,12 @@ public class ConsentTests
         foreach (var (link, toggle, btn, tos, pp) in ConsentTranslation.Texts)
         {
             var layout = engine.Layout(link, settings, new Vector2(800f, 400f));
-            Assert.Equal(new[] { "ID_1", "ID_2" }, layout.links.Select(l => l.id).Distinct());
+            Assert.Equal(new[] { "ID_1", "ID_2" }, layout.Links.Select(l => l.id).Distinct());
             // No markup is left as visible text, and the link words are underlined and blue.
-            Assert.DoesNotContain(layout.runs, r => r.text.Contains('<') || r.text.Contains('>'));
-            Assert.All(layout.runs.Where(r => r.link is not null), r => Assert.True(r.underline && r.color == Color.blue, link));
+            Assert.DoesNotContain(layout.Runs, r => r.Text.Contains('<') || r.Text.Contains('>'));
+            Assert.All(layout.Runs.Where(r => r.Link is not null), r => Assert.True(r.Underline && r.Color == Color.blue, link));
             foreach (var half in new[] { tos, pp })
-                Assert.Contains(engine.Layout(half, settings, new Vector2(800f, 400f)).runs, r => r.color == Color.blue);
+                Assert.Contains(engine.Layout(half, settings, new Vector2(800f, 400f)).Runs, r => r.Color == Color.blue);
             Assert.False(string.IsNullOrWhiteSpace(toggle + btn));
         }
     }
@@ -96,48 +96,45 @@ public class ConsentTests
         using var run = TestRun.Start();
         // Even a box that the scene left ticked starts with a grey button.
         var d = new Dialog(boxStartsTicked: true);
-        Assert.Equal(Grey, d.buttonFace.color);
+        Assert.Equal(Grey, d.ButtonFace.color);
         run.Step();
-        d.box.isOn = false;
-        Assert.Equal(Grey, d.buttonFace.color);
-        d.box.isOn = true;
-        Assert.Equal(Red, d.buttonFace.color);
-        d.box.isOn = false;
-        Assert.Equal(Grey, d.buttonFace.color);
+        d.Box.isOn = false;
+        Assert.Equal(Grey, d.ButtonFace.color);
+        d.Box.isOn = true;
+        Assert.Equal(Red, d.ButtonFace.color);
+        d.Box.isOn = false;
+        Assert.Equal(Grey, d.ButtonFace.color);
     }
 
     [Fact]
     public void Continue_does_nothing_unticked_and_when_ticked_stores_the_answer_and_closes()
     {
-        string dir = TestRun.NewDir();
-        try
+        using var shared = new TempDir();
+        string dir = shared.Path;
+        using (var run = TestRun.Launch(dir))
         {
-            using (var run = TestRun.Launch(dir))
-            {
-                var d = new Dialog();
-                run.Step();
-                d.consent.ConsentDone_CntBtn();
-                run.Step();
-                Assert.True(d.root.activeSelf);
-                Assert.False(StoredSettings.HasKey("consentdone"));
+            var d = new Dialog();
+            run.Step();
+            d.Consent.ConsentDone_CntBtn();
+            run.Step();
+            Assert.True(d.Root.activeSelf);
+            Assert.False(StoredSettings.HasKey("consentdone"));
 
-                d.box.isOn = true;
-                d.consent.ConsentDone_CntBtn();
-                Assert.False(d.root.activeSelf);
-                Assert.Equal(1, StoredSettings.GetInt("consentdone"));
-            }
-            // The answer was saved: the next launch reads it. The dialog itself decides nothing about showing.
-            using (var again = TestRun.Launch(dir))
-            {
-                Assert.Equal(1, StoredSettings.GetInt("consentdone"));
-                var d = new Dialog();
-                again.Step();
-                Assert.True(d.root.activeSelf);
-                Assert.Equal(Grey, d.buttonFace.color);
-                Assert.Equal(1, StoredSettings.GetInt("consentdone"));
-            }
+            d.Box.isOn = true;
+            d.Consent.ConsentDone_CntBtn();
+            Assert.False(d.Root.activeSelf);
+            Assert.Equal(1, StoredSettings.GetInt("consentdone"));
         }
-        finally { TestRun.DeleteDir(dir); }
+        // The answer was saved: the next launch reads it. The dialog itself decides nothing about showing.
+        using (var again = TestRun.Launch(dir))
+        {
+            Assert.Equal(1, StoredSettings.GetInt("consentdone"));
+            var d = new Dialog();
+            again.Step();
+            Assert.True(d.Root.activeSelf);
+            Assert.Equal(Grey, d.ButtonFace.color);
+            Assert.Equal(1, StoredSettings.GetInt("consentdone"));
+        }
     }
 
     [Fact]
@@ -145,8 +142,8 @@ public class ConsentTests
     {
         using var run = TestRun.Start();
         var d = new Dialog();
-        d.consent.OpenTOS();
-        d.consent.OpenPP();
+        d.Consent.OpenTOS();
+        d.Consent.OpenPP();
         Assert.Equal(new[] { "OpenURL " + AllIdsVarPlayerprefs.TermsOfServices, "OpenURL " + AllIdsVarPlayerprefs.PrivacyPolicy },
             run.Log.Where(l => l.StartsWith("OpenURL")));
     }
@@ -156,7 +153,7 @@ public class ConsentTests
     {
         using var run = TestRun.Start();
         ConsentTranslation c;
-        using (run.engine.BeginCreation()) c = new GameObject("ConsentDialog").AddComponent<ConsentTranslation>();
+        using (run.Engine.BeginCreation()) c = new GameObject("ConsentDialog").AddComponent<ConsentTranslation>();
         c.isToggleChecked();
         c.ConsentDone_CntBtn();
         run.Step();

@@ -7,8 +7,8 @@ public class SettingsAdsToggleTests
     /// <summary>The toggle group object with its two toggles bound to ActiveToggle, as the settings panel holds them.</summary>
     sealed class Panel
     {
-        public readonly SettingsAdsToggle settings;
-        public readonly Toggle p, np;
+        public readonly SettingsAdsToggle Settings;
+        public readonly Toggle P, Np;
 
         public Panel()
         {
@@ -16,13 +16,13 @@ public class SettingsAdsToggleTests
             {
                 var group = new GameObject("AdsToggles");
                 var g = group.AddComponent<ToggleGroup>();
-                settings = group.AddComponent<SettingsAdsToggle>();
-                p = AddToggle(group, "p_ads", g);
-                np = AddToggle(group, "np_ads", g);
-                settings.p_ads = p;
-                settings.np_ads = np;
+                Settings = group.AddComponent<SettingsAdsToggle>();
+                P = AddToggle(group, "p_ads", g);
+                Np = AddToggle(group, "np_ads", g);
+                Settings.p_ads = P;
+                Settings.np_ads = Np;
                 foreach (var f in new[] { "txtreadpp", "txtupdateconsent", "txtp_ads", "txtnp_ads", "readpp", "updateconsent", "richp_ads", "richnp_ads" })
-                    typeof(SettingsAdsToggle).GetField(f)!.SetValue(settings, TestRun.Label(f, "", group.transform));
+                    typeof(SettingsAdsToggle).GetField(f)!.SetValue(Settings, TestRun.Label(f, "", group.transform));
             }
         }
 
@@ -32,11 +32,11 @@ public class SettingsAdsToggleTests
             go.transform.SetParent(group.transform, false);
             var t = go.AddComponent<Toggle>();
             t.group = g;
-            t.onValueChanged.AddListener(_ => settings.ActiveToggle());
+            t.onValueChanged.AddListener(_ => Settings.ActiveToggle());
             return t;
         }
 
-        public string Text(string field) => TextLabels.GetText((GameObject?)typeof(SettingsAdsToggle).GetField(field)!.GetValue(settings))!;
+        public string Text(string field) => TextLabels.GetText((GameObject?)typeof(SettingsAdsToggle).GetField(field)!.GetValue(Settings))!;
     }
 
     [Theory]
@@ -47,62 +47,56 @@ public class SettingsAdsToggleTests
     [InlineData("ads_np", 0, "ADS_P")]
     public void Start_shows_the_stored_choice_and_stores_personalised_for_anything_else(string? stored, int on, string after)
     {
-        string dir = TestRun.NewDir();
-        try
-        {
-            if (stored is not null)
-                using (TestRun.Launch(dir)) { StoredSettings.SetString("ads", stored); StoredSettings.Save(); }
-            using var run = TestRun.Launch(dir);
-            var panel = new Panel();
-            run.Step();
-            Assert.Same(on == 0 ? panel.p : panel.np, panel.settings.CurrentSelection);
-            Assert.Equal((on == 0, on == 1), (panel.p.isOn, panel.np.isOn));
-            using var next = TestRun.Launch(dir);
-            Assert.Equal(after, StoredSettings.GetString("ads"));
-        }
-        finally { TestRun.DeleteDir(dir); }
+        using var shared = new TempDir();
+        string dir = shared.Path;
+        if (stored is not null)
+            using (TestRun.Launch(dir)) { StoredSettings.SetString("ads", stored); StoredSettings.Save(); }
+        using var run = TestRun.Launch(dir);
+        var panel = new Panel();
+        run.Step();
+        Assert.Same(on == 0 ? panel.P : panel.Np, panel.Settings.CurrentSelection);
+        Assert.Equal((on == 0, on == 1), (panel.P.isOn, panel.Np.isOn));
+        using var next = TestRun.Launch(dir);
+        Assert.Equal(after, StoredSettings.GetString("ads"));
     }
 
     [Fact]
     public void Switching_stores_at_once_and_the_next_launch_requests_non_personalised_ads()
     {
-        string dir = TestRun.NewDir();
-        try
+        using var shared = new TempDir();
+        string dir = shared.Path;
+        using (var run = TestRun.Launch(dir))
         {
-            using (var run = TestRun.Launch(dir))
-            {
-                var panel = new Panel();
-                run.Step();
-                panel.settings.SelectToggle(1);
-                Assert.False(panel.p.isOn);
-                Assert.Equal("ADS_NP", StoredSettings.GetString("ads"));
-                Assert.Contains("np_ads", run.Log);
-            }
-            using (var run = TestRun.Launch(dir))
-            {
-                var panel = new Panel();
-                run.Step();
-                Assert.Same(panel.np, panel.settings.CurrentSelection);
-
-                NetworkAdsDisplaying m;
-                using (run.engine.BeginCreation())
-                {
-                    m = new GameObject("NetworkAdsDisplaying").AddComponent<NetworkAdsDisplaying>();
-                    m.isChildDirected = true;
-                    m.PreloadBannerAds = true;
-                }
-                run.Step();
-                var loads = run.Records("ads.jsonl").Where(r => r["op"]!.GetValue<string>() == "load").ToList();
-                Assert.NotEmpty(loads);
-                Assert.All(loads, r => Assert.Equal("1", r["extras"]!["npa"]!.GetValue<string>()));
-
-                // Back to personalised: stored at once, and the running manager keeps its request.
-                panel.settings.SelectToggle(0);
-                Assert.Equal("ADS_P", StoredSettings.GetString("ads"));
-                Assert.Contains("p_ads", run.Log);
-            }
+            var panel = new Panel();
+            run.Step();
+            panel.Settings.SelectToggle(1);
+            Assert.False(panel.P.isOn);
+            Assert.Equal("ADS_NP", StoredSettings.GetString("ads"));
+            Assert.Contains("np_ads", run.Log);
         }
-        finally { TestRun.DeleteDir(dir); }
+        using (var run = TestRun.Launch(dir))
+        {
+            var panel = new Panel();
+            run.Step();
+            Assert.Same(panel.Np, panel.Settings.CurrentSelection);
+
+            NetworkAdsDisplaying m;
+            using (run.Engine.BeginCreation())
+            {
+                m = new GameObject("NetworkAdsDisplaying").AddComponent<NetworkAdsDisplaying>();
+                m.isChildDirected = true;
+                m.PreloadBannerAds = true;
+            }
+            run.Step();
+            var loads = run.Records("ads.jsonl").Where(r => r["op"]!.GetValue<string>() == "load").ToList();
+            Assert.NotEmpty(loads);
+            Assert.All(loads, r => Assert.Equal("1", r["extras"]!["npa"]!.GetValue<string>()));
+
+            // Back to personalised: stored at once, and the running manager keeps its request.
+            panel.Settings.SelectToggle(0);
+            Assert.Equal("ADS_P", StoredSettings.GetString("ads"));
+            Assert.Contains("p_ads", run.Log);
+        }
     }
 
     [Fact]
@@ -111,9 +105,9 @@ public class SettingsAdsToggleTests
         using var run = TestRun.Start();
         var panel = new Panel();
         run.Step();
-        panel.settings.SelectToggle(2);
-        panel.settings.SelectToggle(-1);
-        Assert.True(panel.p.isOn);
+        panel.Settings.SelectToggle(2);
+        panel.Settings.SelectToggle(-1);
+        Assert.True(panel.P.isOn);
         Assert.Contains(run.Log, l => l.Contains("no toggle 2 (there are 2)"));
     }
 
@@ -126,7 +120,7 @@ public class SettingsAdsToggleTests
     [InlineData("Dutch", "Show Personalized Advertisements", "Read Privacy Policy")]
     public void Captions_follow_the_device_language_and_the_rich_privacy_caption_is_a_link(string language, string personalised, string readPP)
     {
-        using var run = TestRun.Start(o => o with { language = language });
+        using var run = TestRun.Start(o => o with { Language = language });
         var panel = new Panel();
         Assert.Equal(personalised, panel.Text("txtp_ads"));
         Assert.Equal(personalised, panel.Text("richp_ads"));
@@ -140,7 +134,7 @@ public class SettingsAdsToggleTests
     public void The_privacy_entry_opens_the_privacy_policy()
     {
         using var run = TestRun.Start();
-        new Panel().settings.OpenPP();
+        new Panel().Settings.OpenPP();
         Assert.Contains("OpenURL " + AllIdsVarPlayerprefs.PrivacyPolicy, run.Log);
     }
 }

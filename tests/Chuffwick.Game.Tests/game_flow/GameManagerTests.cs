@@ -67,7 +67,7 @@ public class GameManagerTests
         var hide = new GameObject("DrivingUI");
         var lever = new GameObject("Lever");
         GameMangerScript gm;
-        using (run.engine.BeginCreation())
+        using (run.Engine.BeginCreation())
         {
             gm = new GameObject("GameManager").AddComponent<GameMangerScript>();
             gm.startThingsToShow = new[] { show };
@@ -82,6 +82,30 @@ public class GameManagerTests
         Assert.False(show.activeSelf);
         Assert.True(hide.activeSelf);
         Assert.True(lever.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Play_without_a_camera_intro_shows_the_driving_things_at_once(bool withCamera)
+    {
+        using var run = TestRun.Start();
+        if (withCamera) new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var driving = new GameObject("DrivingUI");
+        var lever = new GameObject("Lever");
+        GameMangerScript gm;
+        using (run.Engine.BeginCreation())
+        {
+            gm = new GameObject("GameManager").AddComponent<GameMangerScript>();
+            gm.startThingsToHide = new[] { driving };
+            gm.Lever = lever;
+        }
+        run.Step();
+        Assert.False(lever.activeSelf);
+        gm.PlayBtnClicked();
+        Assert.True(driving.activeSelf, "the driving interface shows");
+        Assert.True(lever.activeSelf, "the lever shows");
+        Assert.True(GameMangerScript.isplaybtnclicked);
     }
 
     [Fact]
@@ -122,7 +146,7 @@ public class GameManagerTests
         Assert.True(Playing(rainbow), "a wait of 0 plays on the next frame");
         Assert.True(Playing(shapes[1]));
         Assert.False(Playing(balloon));
-        run.Run(0.5f);
+        run.RunGameTime(0.5f);
         Assert.True(Playing(balloon), "the balloon's sound follows half a second later");
 
         gm.RainBowResetRotation(0);

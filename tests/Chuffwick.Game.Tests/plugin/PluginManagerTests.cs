@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using VEXPlugin;
 
 namespace Chuffwick.Game.Tests;
 

@@ -23,14 +23,14 @@ public class MoverTests
         var arc = Swinger(RotElements.RainbowTag, start.eulerAngles);
         run.Step();
         arc.RotObj(arc.gameObject);
-        run.Run(1.2f);
+        run.RunGameTime(1.2f);
         Assert.True(arc.transform.rotation == Quaternion.Euler(0f, 90f, 0f));
         Assert.False(arc.StartRot);
         Assert.True(arc.pending, "up, and still pending until it is reset");
         Assert.Contains("Not null", run.Log);
 
         arc.ResetObj(arc.gameObject);
-        run.Run(1.2f);
+        run.RunGameTime(1.2f);
         Assert.True(start == arc.transform.rotation, arc.transform.eulerAngles.ToString());
         Assert.False(arc.StopRot);
         Assert.False(arc.pending);
@@ -43,12 +43,12 @@ public class MoverTests
         var ring = Swinger(RotElements.RingTag, Vector3.zero);
         run.Step();
         ring.ResetObj(ring.gameObject);
-        run.Run(0.5f);
+        run.RunGameTime(0.5f);
         Assert.True(ring.transform.rotation == Quaternion.identity);
         Assert.True(ring.StopRot);
 
         ring.RotObj(ring.gameObject);
-        run.Run(1.2f);
+        run.RunGameTime(1.2f);
         Assert.True(ring.transform.rotation == Quaternion.identity, $"the pending swing back undoes the swing up: {ring.transform.eulerAngles}");
         Assert.False(ring.pending);
     }
@@ -63,7 +63,7 @@ public class MoverTests
         run.Step();
         ring.RotObj(ring.gameObject);
         Assert.True(sound.isPlaying);
-        run.Run(0.5f);
+        run.RunGameTime(0.5f);
         Assert.False(sound.isPlaying, "the short chime is over while the ring is still swinging");
         for (int f = 0; f < 120 && ring.StartRot; f++) run.Step();
         Assert.True(ring.transform.rotation == Quaternion.Euler(270f, 0f, 0f));
@@ -117,10 +117,10 @@ public class MoverTests
         run.Step();
         parent.transform.position = new Vector3(100f, 0f, 50f);
         parent.transform.rotation = Quaternion.Euler(0f, 90f, 0f);
-        run.Run(1.1f);
+        run.RunGameTime(1.1f);
         Assert.True(shuttle.returning, "it reached the far end and turned back");
         Assert.Contains("reached", run.Log);
-        run.Run(1.1f);
+        run.RunGameTime(1.1f);
         Assert.False(shuttle.returning, "back at its start it heads out again");
         var local = boat.transform.localPosition;
         Assert.True(MathF.Abs(local.x) < 1e-4f && local.z is >= 0f and <= 6f, local.ToString());
@@ -158,7 +158,7 @@ public class MoverTests
 
         walk.enabled = false;
         var at = sheep.transform.localPosition;
-        run.Run(1f);
+        run.RunGameTime(1f);
         Assert.True(sheep.transform.localPosition == at);
     }
 
@@ -174,7 +174,7 @@ public class MoverTests
         var toy = new GameObject("BeachBall").AddComponent<ColorAnimatedToy>();
         toy.Mat = mat;
         // The colour is set in each frame from that frame's time.
-        run.Step(Math.Max(1, (int)MathF.Round(at / TestRun.Dt)));
+        run.Step(Math.Max(1, (int)MathF.Round(at / TestHost.Dt)));
         var c = mat.color;
         Assert.True(MathF.Abs(c.r - r) < 0.02f && MathF.Abs(c.g - g) < 0.02f && MathF.Abs(c.b - b) < 0.02f, $"at {at}: {c}");
     }
@@ -184,7 +184,7 @@ public class MoverTests
     {
         float FromRightEdge(int width)
         {
-            using var run = TestRun.Start(o => o with { screenWidth = width, screenHeight = 720 });
+            using var run = TestRun.Start(o => o with { ScreenWidth = width, ScreenHeight = 720 });
             var cam = new GameObject("cam1").AddComponent<Camera>();
             var sun = new GameObject("Sun");
             sun.transform.SetParent(cam.transform, false);

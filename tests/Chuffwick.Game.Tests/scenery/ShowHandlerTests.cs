@@ -38,12 +38,12 @@ public class ShowHandlerTests
         shows.PlayCow();
         shows.StopCow();
         Assert.True(shows.dec_Volume);
-        run.Run(2f);
+        run.RunGameTime(2f);
         Assert.Equal(1f, source.volume);
         Assert.True(source.isPlaying, "standing still, the call keeps its volume");
 
         SetSpeed(train, 0.6f);
-        run.Run(1f);
+        run.RunGameTime(1f);
         Assert.InRange(source.volume, 0.79f, 0.81f);
 
         // A new call while the fade runs starts at the reduced volume and fades too.
@@ -51,7 +51,7 @@ public class ShowHandlerTests
         Assert.Equal("sheep", source.clip!.name);
         Assert.True(shows.dec_Volume, "playing a new call does not end the fade");
         Assert.InRange(source.volume, 0.79f, 0.81f);
-        run.Run(4.05f);
+        run.RunGameTime(4.05f);
         Assert.False(shows.dec_Volume);
         Assert.False(source.isPlaying);
         Assert.Equal(1f, source.volume);
@@ -74,27 +74,27 @@ public class ShowHandlerTests
 
         shows.Inscale0();
         Assert.True(shape.GetComponent<AudioSource>()!.isPlaying);
-        run.Run(1f);
+        run.RunGameTime(1f);
         Assert.True(shape.transform.localScale == Vector3.one, "the train stands: the shape keeps its size");
 
         SetSpeed(train, 0.6f);
-        run.Run(3f);
+        run.RunGameTime(3f);
         Assert.True(Vector3.Distance(shape.transform.localScale, Vector3.one * AnimationEvents.ShapeSize) < 1e-3f, shape.transform.localScale.ToString());
 
         SetSpeed(train, 0f);
         shows.DecScale();
-        run.Run(1f);
+        run.RunGameTime(1f);
         Assert.True(Vector3.Distance(shape.transform.localScale, Vector3.one * AnimationEvents.ShapeSize) < 1e-3f, "and keeps its grown size while the train stands");
         SetSpeed(train, 0.6f);
-        run.Run(3f);
+        run.RunGameTime(3f);
         Assert.True(Vector3.Distance(shape.transform.localScale, Vector3.one) < 1e-3f, shape.transform.localScale.ToString());
 
         // Grown again and told to grow once more, the grown size is the one it shrinks back to.
         shows.Inscale0();
-        run.Run(3f);
+        run.RunGameTime(3f);
         shows.Inscale0();
         shows.DecScale();
-        run.Run(3f);
+        run.RunGameTime(3f);
         Assert.True(Vector3.Distance(shape.transform.localScale, Vector3.one * AnimationEvents.ShapeSize) < 1e-3f);
     }
 
@@ -204,7 +204,7 @@ public class ShowHandlerTests
             shown.Add(shows.currentGroup!.name);
             Assert.True(shows.currentGroup.gameObject.activeSelf);
             shows.DashPoint();
-            run.Run(0.5f);
+            run.RunGameTime(0.5f);
             var piece = shows.currentGroup.GetChild(1);
             Assert.False(piece.GetComponent<Rigidbody>()!.isKinematic);
             Assert.True(piece.localPosition.y > 1.5f, $"the burst throws the pieces up: {piece.localPosition}");
@@ -249,13 +249,13 @@ public class ShowHandlerTests
         run.Step();
         var swings = new Action[] { shows.RingRot1, shows.RingRot2, shows.RingRot3, shows.RingRot4, shows.RingRot5, shows.RingRot6, shows.RingRot7, shows.RingRot8, shows.RingRot9, shows.RingRot10 };
         foreach (var s in swings) s();
-        run.Run(1.5f);
+        run.RunGameTime(1.5f);
         Assert.All(rings.Take(10), r => Assert.True(r.transform.rotation == Quaternion.Euler(270f, 0f, 0f)));
         Assert.True(rings[10].transform.rotation == Quaternion.identity, "no handler swings the eleventh ring");
 
         shows.ResetRing();
         Assert.All(rings, r => Assert.True(r.StopRot));
-        run.Run(1.5f);
+        run.RunGameTime(1.5f);
         Assert.All(rings.Take(10), r => Assert.True(r.transform.rotation == Quaternion.identity));
         Assert.All(rings.Take(10), r => Assert.False(r.pending));
         Assert.True(rings[10].StopRot && !rings[10].pending, "the eleventh never swung: its reset waits for a swing up, which it will cancel");

@@ -11,22 +11,22 @@ public class LeverControllersTests
 {
     sealed class LeverScene : IDisposable
     {
-        public readonly TestRun run = TestRun.Start();
-        public readonly Camera levercam;
-        public readonly Transform arrow;
-        public readonly GameObject vehicle;
-        public readonly Speed lever;
-        public readonly HeliFansRotate wheel;
-        public readonly AudioSource engineSound;
+        public readonly TestHost Run = TestRun.Start();
+        public readonly Camera Levercam;
+        public readonly Transform Arrow;
+        public readonly GameObject Vehicle;
+        public readonly Speed Lever;
+        public readonly HeliFansRotate Wheel;
+        public readonly AudioSource EngineSound;
         public static readonly Vector3 Pivot = new(0f, 100f, 0f);
 
         public LeverScene()
         {
             var camGo = new GameObject("levercam");
             camGo.transform.position = Pivot + new Vector3(-8f, 8f, -30f);
-            levercam = camGo.AddComponent<Camera>();
-            levercam.orthographic = true;
-            levercam.orthographicSize = 11f;
+            Levercam = camGo.AddComponent<Camera>();
+            Levercam.orthographic = true;
+            Levercam.orthographicSize = 11f;
             var panel = new GameObject(LeverPointer.PanelName);
             panel.transform.position = Pivot;
             var box2d = panel.AddComponent<BoxCollider2D>();
@@ -34,18 +34,18 @@ public class LeverControllersTests
             box2d.size = new Vector2(21f, 21f);
             panel.AddComponent<BoxCollider>().size = new Vector3(21f, 21f, 0.2f);
             panel.GetComponent<BoxCollider>()!.center = new Vector3(-9.5f, 9.5f, 0f);
-            arrow = new GameObject("SpeedArrow").transform;
-            arrow.position = Pivot;
+            Arrow = new GameObject("SpeedArrow").transform;
+            Arrow.position = Pivot;
 
             var clip = new AnimationClip("Drive") { wrapMode = WrapMode.Loop };
             clip.SetPositionCurves("", AnimationCurve.Linear(0f, 0f, 10f, 100f), AnimationCurve.Constant(0f, 10f, 0f), AnimationCurve.Constant(0f, 10f, 0f));
-            vehicle = new GameObject("Bus");
-            var anim = vehicle.AddComponent<Animation>();
+            Vehicle = new GameObject("Bus");
+            var anim = Vehicle.AddComponent<Animation>();
             anim.AddClip(clip, "Drive");
             anim.clip = clip;
             anim.Play("Drive");
-            wheel = new GameObject("Wheel").AddComponent<HeliFansRotate>();
-            engineSound = new GameObject("Engine").AddComponent<AudioSource>();
+            Wheel = new GameObject("Wheel").AddComponent<HeliFansRotate>();
+            EngineSound = new GameObject("Engine").AddComponent<AudioSource>();
 
             var go = new GameObject("LeverController");
             // The controller names the vehicle's state after its own default clip.
@@ -53,32 +53,25 @@ public class LeverControllersTests
             own.AddClip(clip, "Drive");
             own.clip = clip;
             own.playAutomatically = false;
-            lever = go.AddComponent<Speed>();
-            lever.levercam = levercam;
-            lever.SpeedArrow = arrow;
-            lever.Train = vehicle;
-            lever.Wheels = new[] { wheel };
-            lever.EngineSound = engineSound;
-            run.Step(2);
+            Lever = go.AddComponent<Speed>();
+            Lever.levercam = Levercam;
+            Lever.SpeedArrow = Arrow;
+            Lever.Train = Vehicle;
+            Lever.Wheels = new[] { Wheel };
+            Lever.EngineSound = EngineSound;
+            Run.Step(2);
         }
 
-        public float VehicleSpeed => vehicle.GetComponent<Animation>()!["Drive"]!.speed;
+        public float VehicleSpeed => Vehicle.GetComponent<Animation>()!["Drive"]!.speed;
 
         public void Press(float angle)
         {
-            var p = LeverPointer.ScreenPointForAngle(levercam, Pivot, angle);
-            run.engine.InputSource.MovePointer(p.x, p.y);
-            run.engine.InputSource.SetPointerDown(true);
-            run.Step(2);
+            Run.Press(LeverPointer.ScreenPointForAngle(Levercam, Pivot, angle), 2);
         }
 
-        public void Release()
-        {
-            run.engine.InputSource.SetPointerDown(false);
-            run.Step();
-        }
+        public void Release() => Run.Release();
 
-        public void Dispose() => run.Dispose();
+        public void Dispose() => Run.Dispose();
     }
 
     [Theory]
@@ -93,11 +86,11 @@ public class LeverControllersTests
         Assert.Equal(0f, s.VehicleSpeed);
         s.Press(angle);
         Assert.Equal(train, s.VehicleSpeed);
-        Assert.Equal(wheels, s.wheel._rotSpeed.x);
-        Assert.Equal(pitch, s.engineSound.pitch);
-        Assert.False(s.lever.canRotate);
+        Assert.Equal(wheels, s.Wheel._rotSpeed.x);
+        Assert.Equal(pitch, s.EngineSound.pitch);
+        Assert.False(s.Lever.canRotate);
         s.Release();
-        Assert.True(s.lever.canRotate);
+        Assert.True(s.Lever.canRotate);
     }
 
     [Fact]
@@ -110,11 +103,9 @@ public class LeverControllersTests
         Assert.Equal(0.4f, s.VehicleSpeed);
         s.Release();
         // A press far below the pivot misses the panel: nothing changes and the orbit stays free.
-        var below = s.levercam.WorldToScreenPoint(LeverScene.Pivot + new Vector3(5f, -8f, 0f));
-        s.run.engine.InputSource.MovePointer(below.x, below.y);
-        s.run.engine.InputSource.SetPointerDown(true);
-        s.run.Step(2);
-        Assert.True(s.lever.canRotate);
+        var below = s.Levercam.WorldToScreenPoint(LeverScene.Pivot + new Vector3(5f, -8f, 0f));
+        s.Run.Press(new Vector2(below.x, below.y), 2);
+        Assert.True(s.Lever.canRotate);
         Assert.Equal(0.4f, s.VehicleSpeed);
     }
 
@@ -131,11 +122,10 @@ public class LeverControllersTests
         var handle = new GameObject("Handle");
         handle.transform.position = LeverScene.Pivot;
         var l = handle.AddComponent<Lever>();
-        l.levercam = s.levercam;
-        s.run.Step();
+        l.levercam = s.Levercam;
+        s.Run.Step();
         handle.transform.eulerAngles = new Vector3(0f, 0f, releasedAt);
-        s.run.engine.InputSource.SetPointerDown(true);
-        s.run.Step();
+        s.Run.Press();
         s.Release();
         Assert.Equal(notch, handle.transform.eulerAngles.z, 3);
     }
@@ -147,39 +137,30 @@ public class LeverControllersTests
         var camGo = new GameObject("BusCam");
         camGo.transform.position = new Vector3(0f, 10f, -40f);
         var orbit = camGo.AddComponent<MouseRotating_ZiraruDiZevEzi>();
-        orbit.target = s.vehicle.transform;
-        orbit.Train = s.lever.gameObject;
+        orbit.target = s.Vehicle.transform;
+        orbit.Train = s.Lever.gameObject;
         orbit.distance = 40f;
-        s.run.Step();
+        s.Run.Step();
         float x0 = orbit.x;
-        var input = s.run.engine.InputSource;
         // Drag to the right in the open: the orbit turns.
-        input.MovePointer(100f, 300f);
-        input.SetPointerDown(true);
-        s.run.Step();
-        input.MovePointer(160f, 300f);
-        s.run.Step();
+        s.Run.Press(new Vector2(100f, 300f));
+        s.Run.MoveTo(new Vector2(160f, 300f));
         Assert.True(orbit.x > x0, $"orbit x {orbit.x} after a drag from {x0}");
-        Assert.Equal(orbit.distance, Vector3.Distance(camGo.transform.position, s.vehicle.transform.position), 2);
-        input.SetPointerDown(false);
-        s.run.Step();
+        Assert.Equal(orbit.distance, Vector3.Distance(camGo.transform.position, s.Vehicle.transform.position), 2);
+        s.Run.Release();
         // With the time scale at 0 it still turns (this orbit has no pause check).
         Time.timeScale = 0f;
         float x1 = orbit.x;
-        input.SetPointerDown(true);
-        s.run.Step();
-        input.MovePointer(220f, 300f);
-        s.run.Step();
+        s.Run.Press();
+        s.Run.MoveTo(new Vector2(220f, 300f));
         Assert.True(orbit.x > x1);
-        input.SetPointerDown(false);
-        s.run.Step();
+        s.Run.Release();
         Time.timeScale = 1f;
         // A finger on the lever: no orbit.
         s.Press(310f);
         float x2 = orbit.x;
-        var p = LeverPointer.ScreenPointForAngle(s.levercam, LeverScene.Pivot, 320f);
-        input.MovePointer(p.x, p.y);
-        s.run.Step();
+        var p = LeverPointer.ScreenPointForAngle(s.Levercam, LeverScene.Pivot, 320f);
+        s.Run.MoveTo(p);
         Assert.Equal(x2, orbit.x);
     }
 }

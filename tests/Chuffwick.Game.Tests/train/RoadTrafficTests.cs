@@ -51,11 +51,11 @@ public class RoadTrafficTests
         run.Step();
         Assert.Equal(0, loop.counter);
         Assert.True(loop._navMeshAgent!.enabled, "the car's agent is switched on at start");
-        run.Run(8f);
+        run.RunGameTime(8f);
         Assert.Equal(0, loop.counter);
         Assert.InRange(car.transform.position.x, 8.9f, 10f);
         var at = car.transform.position;
-        run.Run(2f);
+        run.RunGameTime(2f);
         Assert.True(Vector3.Distance(at, car.transform.position) < 0.01f, "it stays on its one point");
     }
 
@@ -81,7 +81,7 @@ public class RoadTrafficTests
     /// <summary>Two parked cars side by side seen by a camera, each with a route of waypoint volumes on the road.</summary>
     sealed class Parking : IDisposable
     {
-        public readonly TestRun run = TestRun.Start();
+        public readonly TestHost run = TestRun.Start();
         public readonly Camera cam;
         public readonly CarNavigation2 left, right;
 
@@ -116,10 +116,10 @@ public class RoadTrafficTests
         public void Tap(CarNavigation2 car)
         {
             var p = cam.WorldToScreenPoint(car.transform.position + Vector3.up * 1.6f);
-            run.engine.InputSource.MovePointer(p.x, p.y);
-            run.engine.InputSource.SetPointerDown(true);
+            run.Engine.InputSource.MovePointer(p.x, p.y);
+            run.Engine.InputSource.SetPointerDown(true);
             run.Step();
-            run.engine.InputSource.SetPointerDown(false);
+            run.Engine.InputSource.SetPointerDown(false);
             run.Step();
         }
 
@@ -148,7 +148,7 @@ public class RoadTrafficTests
         Assert.True(p.left.tapped);
         Assert.Equal(0, p.left.i);
         Assert.False(p.left.GetComponent<NavMeshObstacle>()!.enabled);
-        p.run.Run(0.5f);
+        p.run.RunGameTime(0.5f);
         int logged = p.run.Log.Count;
         p.Tap(p.left);
         Assert.True(p.left.tapped);

@@ -35,14 +35,14 @@ public sealed class RaylibAudioTests
     [Fact]
     public void Install_either_plays_through_the_device_or_keeps_the_recorder_and_says_why()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "chuffwick-rlaudio-" + Guid.NewGuid().ToString("N"));
-        using var e = new Engine(new EngineOptions { dataDir = dir, headless = false }).MakeCurrent();
+        using var host = new TestHost(o => o with { Headless = false });
+        var e = host.Engine;
         bool installed = RaylibAudioBackend.Install(e);
         var module = e.Module<AudioModule>();
-        if (installed) Assert.IsType<RaylibAudioBackend>(module.backend);
+        if (installed) Assert.IsType<RaylibAudioBackend>(module.Backend);
         else
         {
-            Assert.NotNull(module.recorder);
+            Assert.NotNull(module.Recorder);
             Assert.Contains(e.Log.Lines, l => l.StartsWith("Audio: "));
         }
         var go = new GameObject("speaker");
@@ -51,6 +51,6 @@ public sealed class RaylibAudioTests
         s.Play();
         for (int i = 0; i < 10; i++) e.Step(1 / 60f);
         Assert.Equal(10 / 60f, s.time, 3);
-        if (installed) Assert.True(((RaylibAudioBackend)module.backend).buffersQueued > 0);
+        if (installed) Assert.True(((RaylibAudioBackend)module.Backend).BuffersQueued > 0);
     }
 }

@@ -44,8 +44,8 @@ public class FontLookupTests
     public void TheListingGivesTheFamilysNearestFace(string family, bool bold, bool italic, string? expected)
     {
         var found = SystemFonts.Best(SystemFonts.ParseListing(Listing), family, bold, italic);
-        Assert.Equal(expected, found is null ? null : $"{found.file}#{found.index}");
-        if (found is not null) Assert.Equal(family, found.family);
+        Assert.Equal(expected, found is null ? null : $"{found.File}#{found.Index}");
+        if (found is not null) Assert.Equal(family, found.Family);
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public class FontLookupTests
                 string pattern = family + (bold ? ":bold" : "") + (italic ? ":italic" : "");
                 string? matched = FcMatch(pattern, family);
                 var ours = SystemFonts.Find(family, bold, italic);
-                string? listed = ours is null ? null : $"{ours.file}#{ours.index}";
+                string? listed = ours is null ? null : $"{ours.File}#{ours.Index}";
                 if (matched != listed) differ.Add($"{pattern}: fc-match {matched ?? "(another family)"}, listing {listed ?? "(none)"}");
             }
         Assert.Empty(differ);
@@ -82,7 +82,7 @@ public class FontLookupTests
     {
         var cjk = SystemFonts.Find("Noto Sans CJK SC", false, false) ?? throw new InvalidOperationException("Noto Sans CJK is not installed");
         string temp = Path.Combine(Path.GetTempPath(), "chuffwick-font-" + Guid.NewGuid() + ".ttc");
-        File.Copy(cjk.file, temp);
+        File.Copy(cjk.File, temp);
         try
         {
             byte[] head = new byte[8192];
@@ -90,21 +90,21 @@ public class FontLookupTests
 
             var mapped = FontFile.Load(temp, out var error)!;
             Assert.Null(error);
-            Assert.True(mapped.faceCount > 3);
+            Assert.True(mapped.FaceCount > 3);
             var copied = FontFile.FromBytes("copy", File.ReadAllBytes(temp), out error)!;
-            var sc = FontFace.Open(mapped, cjk.index, out error)!;
-            lock (mapped) _ = mapped.WithFaceAtFront(cjk.index);
+            var sc = FontFace.Open(mapped, cjk.Index, out error)!;
+            lock (mapped) _ = mapped.WithFaceAtFront(cjk.Index);
             // Faces opened after another face's directory was written over the start still read their own tables.
-            for (int i = 0; i < mapped.faceCount; i++)
+            for (int i = 0; i < mapped.FaceCount; i++)
             {
                 var a = FontFace.Open(mapped, i, out error);
                 var b = FontFace.Open(copied, i, out _);
                 Assert.True(a is not null, $"face {i}: {error}");
-                Assert.Equal((b!.family, b.bold, b.unitsPerEm, b.ascender), (a.family, a.bold, a.unitsPerEm, a.ascender));
+                Assert.Equal((b!.Family, b.Bold, b.UnitsPerEm, b.Ascender), (a.Family, a.Bold, a.UnitsPerEm, a.Ascender));
                 foreach (int cp in new[] { 'A', '喜', 'は', '앱', 0x9AA8 })
                     Assert.Equal(b.GlyphIndex(cp), a.GlyphIndex(cp));
             }
-            Assert.Equal(FontFace.Open(copied, cjk.index, out _)!.AdvanceUnits(sc.GlyphIndex('喜')), sc.AdvanceUnits(sc.GlyphIndex('喜')));
+            Assert.Equal(FontFace.Open(copied, cjk.Index, out _)!.AdvanceUnits(sc.GlyphIndex('喜')), sc.AdvanceUnits(sc.GlyphIndex('喜')));
 
             // The mapping is private: what was written at the front never reaches the file.
             byte[] after = new byte[8192];
@@ -147,8 +147,8 @@ public class FontPreparationTests
         {
             RaylibText.Prepare(prepared);
             Assert.True(RaylibText.Install(installed));
-            Assert.Equal(cjkFamily, RaylibText.chain!.FaceFor('喜', FontStyle.Normal)!.family);
-            Assert.Equal("Noto Sans", RaylibText.chain.Faces(FontStyle.Bold)[0].family);
+            Assert.Equal(cjkFamily, RaylibText.Chain!.FaceFor('喜', FontStyle.Normal)!.Family);
+            Assert.Equal("Noto Sans", RaylibText.Chain.Faces(FontStyle.Bold)[0].Family);
         }
         finally { RaylibText.Install(); }
     }

@@ -20,7 +20,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 public sealed class HiddenWindow : IDisposable
 {
     public const int W = 400, H = 120;
-    public readonly RenderTexture2D target;
+    public readonly RenderTexture2D Target;
     readonly bool open;
 
     public HiddenWindow()
@@ -32,18 +32,18 @@ public sealed class HiddenWindow : IDisposable
         RL.InitWindow(W, H, "glyph tests");
         if (!RL.IsWindowReady()) throw new InvalidOperationException("could not open a window on DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"));
         open = true;
-        target = RL.LoadRenderTexture(W, H);
+        Target = RL.LoadRenderTexture(W, H);
         if (!RaylibText.Install()) throw new InvalidOperationException("no fonts installed");
     }
 
     /// <summary>Draws into the render target and returns its alpha-free brightness per pixel (0 = black ink, 255 = white).</summary>
     public unsafe byte[] Render(Action draw)
     {
-        RL.BeginTextureMode(target);
+        RL.BeginTextureMode(Target);
         RL.ClearBackground(Raylib_cs.Color.White);
         draw();
         RL.EndTextureMode();
-        var image = RL.LoadImageFromTexture(target.Texture);
+        var image = RL.LoadImageFromTexture(Target.Texture);
         RL.ImageFlipVertical(ref image);   // render targets read back bottom row first
         if (Environment.GetEnvironmentVariable("GLYPH_TEST_DUMP") is { Length: > 0 } dump) RL.ExportImage(image, dump);
         RL.ImageFormat(ref image, PixelFormat.UncompressedGrayscale);
@@ -56,7 +56,7 @@ public sealed class HiddenWindow : IDisposable
     {
         if (!open) return;
         RaylibText.Shutdown();
-        RL.UnloadRenderTexture(target);
+        RL.UnloadRenderTexture(Target);
         RL.CloseWindow();
     }
 }
@@ -67,7 +67,7 @@ public sealed class GlyphWindowCollection : ICollectionFixture<HiddenWindow> { }
 [Collection("glyph window")]
 public class GlyphDrawingTests(HiddenWindow window)
 {
-    static readonly TextSettings Black20 = TextSettings.Default with { fontSize = 20f, color = Chuffwick.Platform.Color.black, wrap = false };
+    static readonly TextSettings Black20 = TextSettings.Default with { FontSize = 20f, Color = Chuffwick.Platform.Color.black, Wrap = false };
 
     static int Ink(byte[] px, int x0, int y0, int x1, int y1)
     {
@@ -80,13 +80,13 @@ public class GlyphDrawingTests(HiddenWindow window)
     public void GrowingAnAtlasMidFrameKeepsWhatWasAlreadyDrawn()
     {
         RaylibText.Shutdown();
-        var first = TextEngine.current.Layout("Hello", Black20, new Vector2(400f, 60f));
+        var first = RaylibText.Engine!.Layout("Hello", Black20, new Vector2(400f, 60f));
         byte[] alone = window.Render(() => RaylibText.Draw(first, new NVector2(10f, 10f)));
         var before = RaylibText.Stats();
 
         RaylibText.Shutdown();
         // The second label brings new code points of the same face and size, so its atlas is rebuilt between the two draws.
-        var second = TextEngine.current.Layout("Wörld ÅØ Ωж ệ", Black20, new Vector2(400f, 60f));
+        var second = RaylibText.Engine!.Layout("Wörld ÅØ Ωж ệ", Black20, new Vector2(400f, 60f));
         byte[] both = window.Render(() =>
         {
             RaylibText.Draw(first, new NVector2(10f, 10f));
@@ -105,18 +105,18 @@ public class GlyphDrawingTests(HiddenWindow window)
     [DisplayFact]
     public void CjkTextAndAMissingCharacterBothLeaveInk()
     {
-        var cjk = TextEngine.current.Layout("喜欢这个应用", Black20, new Vector2(400f, 60f));
-        var box = TextEngine.current.Layout("\u0378", Black20 with { fontSize = 40f }, new Vector2(400f, 60f));
+        var cjk = RaylibText.Engine!.Layout("喜欢这个应用", Black20, new Vector2(400f, 60f));
+        var box = RaylibText.Engine!.Layout("\u0378", Black20 with { FontSize = 40f }, new Vector2(400f, 60f));
         byte[] px = window.Render(() =>
         {
             RaylibText.Draw(cjk, new NVector2(10f, 10f));
             RaylibText.Draw(box, new NVector2(300f, 20f));
         });
-        Assert.True(Ink(px, 10, 10, 10 + (int)cjk.size.x, 10 + (int)cjk.size.y) > 150);
+        Assert.True(Ink(px, 10, 10, 10 + (int)cjk.Size.x, 10 + (int)cjk.Size.y) > 150);
         // The box is an outline: ink on its edges, none in the middle.
-        int boxInk = Ink(px, 300, 20, 300 + (int)box.size.x, 20 + (int)box.size.y);
+        int boxInk = Ink(px, 300, 20, 300 + (int)box.Size.x, 20 + (int)box.Size.y);
         Assert.True(boxInk > 40, $"box ink {boxInk}");
-        float mid = 20f + box.runs[0].baseline - 40f * 0.35f;
-        Assert.Equal(0, Ink(px, 300 + 8, (int)mid - 2, 300 + (int)box.size.x - 8, (int)mid + 2));
+        float mid = 20f + box.Runs[0].Baseline - 40f * 0.35f;
+        Assert.Equal(0, Ink(px, 300 + 8, (int)mid - 2, 300 + (int)box.Size.x - 8, (int)mid + 2));
     }
 }

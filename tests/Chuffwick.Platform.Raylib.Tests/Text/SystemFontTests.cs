@@ -59,9 +59,9 @@ public class SystemFontTests
         {
             int[] cps = set.ToArray();
             Raylib_cs.GlyphInfo* glyphs;
-            lock (face.file)
+            lock (face.File)
             {
-                var data = face.file.WithFaceAtFront(face.index);
+                var data = face.File.WithFaceAtFront(face.Index);
                 fixed (byte* p = data)
                 fixed (int* c = cps)
                     glyphs = Raylib_cs.Raylib.LoadFontData(p, data.Length, 24, c, cps.Length, Raylib_cs.FontType.Default);
@@ -73,7 +73,7 @@ public class SystemFontTests
             Raylib_cs.Raylib.UnloadFontData(glyphs, cps.Length);
         }
         Assert.Empty(blank);
-        Assert.Contains(byFace.Keys, f => f.family.StartsWith("Noto Sans CJK", StringComparison.Ordinal) && f.bold);
+        Assert.Contains(byFace.Keys, f => f.Family.StartsWith("Noto Sans CJK", StringComparison.Ordinal) && f.Bold);
     }
 
     [Theory]
@@ -90,8 +90,8 @@ public class SystemFontTests
     {
         var face = Chain(language).FaceFor(ch, bold ? FontStyle.Bold : FontStyle.Normal);
         Assert.NotNull(face);
-        Assert.Equal(family, face!.family);
-        Assert.Equal(bold, face.bold);
+        Assert.Equal(family, face!.Family);
+        Assert.Equal(bold, face.Bold);
     }
 
     [Fact]
@@ -99,19 +99,19 @@ public class SystemFontTests
     {
         var sc = Chain("ChineseSimplified").FaceFor('喜', FontStyle.Normal)!;
         var jp = Chain("Japanese").FaceFor('喜', FontStyle.Normal)!;
-        Assert.Same(sc.file, jp.file);
-        Assert.NotEqual(sc.index, jp.index);
+        Assert.Same(sc.File, jp.File);
+        Assert.NotEqual(sc.Index, jp.Index);
         // Regional faces map some ideographs to different glyphs; reading the wrong face's map would hide that.
         Assert.Contains(Enumerable.Range(0x4E00, 0x5200), cp => sc.GlyphIndex(cp) != jp.GlyphIndex(cp));
 
         // The bytes handed to the rasteriser read as one plain font with the same map and metrics.
         byte[] bytes;
-        lock (sc.file) bytes = sc.file.WithFaceAtFront(sc.index).ToArray();
+        lock (sc.File) bytes = sc.File.WithFaceAtFront(sc.Index).ToArray();
         var single = FontFile.FromBytes("copy", bytes, out var error);
         Assert.Null(error);
         var again = FontFace.Open(single!, 0, out error)!;
         Assert.Null(error);
-        Assert.Equal((sc.unitsPerEm, sc.ascender, sc.descender), (again.unitsPerEm, again.ascender, again.descender));
+        Assert.Equal((sc.UnitsPerEm, sc.Ascender, sc.Descender), (again.UnitsPerEm, again.Ascender, again.Descender));
         foreach (int cp in new[] { 'A', '喜', '！', 'は', '앱', 0x9AA8 })
             Assert.Equal(sc.GlyphIndex(cp), again.GlyphIndex(cp));
     }
@@ -119,10 +119,11 @@ public class SystemFontTests
     [Fact]
     public void UnassignedCodePointLogsOneMissingGlyphLineAndGetsABox()
     {
-        using var e = new Engine(new EngineOptions { dataDir = Path.Combine(Path.GetTempPath(), "chuffwick-fonts-" + Guid.NewGuid()) }).MakeCurrent();
+        using var host = new TestHost();
+        var e = host.Engine;
         var files = new FontFileCache();                  // fonts read afresh have reported nothing yet
         var chain = FontChain.FromSystem(null, files)!;
-        var settings = TextSettings.Default with { fontSize = 20f };
+        var settings = TextSettings.Default with { FontSize = 20f };
         new TextLayoutEngine(chain).Layout("a\u0378b\u0378", settings, new Vector2(1000f, 100f));
         new TextLayoutEngine(chain).Layout("\u0378 <b>\u0378</b>", settings, new Vector2(1000f, 100f));
         // Another interface language over the same fonts does not report it again.
@@ -141,7 +142,7 @@ public class SystemFontTests
     [InlineData("empty")]
     public void BrokenFontFilesAreRefusedWithAReason(string kind)
     {
-        var real = File.ReadAllBytes(Chain().Faces(FontStyle.Normal)[0].file.path);
+        var real = File.ReadAllBytes(Chain().Faces(FontStyle.Normal)[0].File.Path);
         byte[] bytes = kind switch
         {
             "not a font" => "hello, this is not a font"u8.ToArray(),

@@ -21,42 +21,41 @@ public sealed class InputProbe : Behaviour
 /// <summary>A screen of 1000×500 with a button under where the ads go, and an ad network whose events are written down.</summary>
 internal sealed class AdScreen : IDisposable
 {
-    public readonly UiFixture ui = new();
-    public readonly List<string> events = new();
-    public readonly List<string> log = new();
-    public readonly Button button;
-    public readonly InputProbe probe;
-    public TestAdNetwork network => ui.engine.Module<TestAdNetwork>();
+    public readonly UiFixture Ui = new();
+    public readonly List<string> Events = new();
+    public IReadOnlyList<string> Log => Ui.Host.Log;
+    public readonly Button Button;
+    public readonly InputProbe Probe;
+    public TestAdNetwork Network => Ui.Host.Engine.Module<TestAdNetwork>();
     static readonly AdRequest Request = new AdRequest.Builder().TagForChildDirectedTreatment(true).Build();
 
     public AdScreen()
     {
-        ui.engine.Log.AddListener(log.Add);
         // A big button in the middle and along the bottom edge, where a bottom banner sits.
-        button = ui.AddButton("under", ui.canvas.transform, new Vector2(500, 100), new Vector2(1000, 200));
-        button.onClick.AddListener(() => events.Add("button"));
-        probe = new GameObject("probe").AddComponent<InputProbe>();
+        Button = Ui.AddButton("under", Ui.Canvas.transform, new Vector2(500, 100), new Vector2(1000, 200));
+        Button.onClick.AddListener(() => Events.Add("button"));
+        Probe = new GameObject("probe").AddComponent<InputProbe>();
         Chuffwick.Platform.Ads.Initialize("test-app");
     }
 
     public InterstitialAd ShowInterstitial()
     {
         var ad = new InterstitialAd("unit/interstitial");
-        ad.closed += () => events.Add("closed");
-        ad.leftApplication += () => events.Add("left");
+        ad.closed += () => Events.Add("closed");
+        ad.leftApplication += () => Events.Add("left");
         ad.Load(Request);
         Run(1f);
         ad.Show();
-        Assert.Same(ad, network.fullScreen);
+        Assert.Same(ad, Network.FullScreen);
         return ad;
     }
 
     public BannerAd ShowBanner()
     {
         var b = new BannerAd("unit/banner", AdSize.SmartBanner, AdPosition.Bottom);
-        b.opening += () => events.Add("opening");
-        b.leftApplication += () => events.Add("left");
-        b.closed += () => events.Add("closed");
+        b.opening += () => Events.Add("opening");
+        b.leftApplication += () => Events.Add("left");
+        b.closed += () => Events.Add("closed");
         b.Load(Request);
         Run(1f);
         return b;
@@ -64,37 +63,23 @@ internal sealed class AdScreen : IDisposable
 
     public void Run(float seconds)
     {
-        for (float t = 0; t < seconds; t += 1f / 60f) ui.Step();
-    }
-
-    public void Press(Vector2 p)
-    {
-        ui.engine.InputSource.MovePointer(p.x, p.y);
-        ui.engine.InputSource.SetPointerDown(true);
-        ui.Step();
-    }
-
-    public void Release(Vector2 p)
-    {
-        ui.engine.InputSource.MovePointer(p.x, p.y);
-        ui.engine.InputSource.SetPointerDown(false);
-        ui.Step();
+        for (float t = 0; t < seconds; t += 1f / 60f) Ui.Host.Step();
     }
 
     public List<JsonObject> Records()
     {
-        var lines = File.ReadAllLines(network.RecordPath).Where(l => l.Length > 0);
+        var lines = File.ReadAllLines(Network.RecordPath).Where(l => l.Length > 0);
         return lines.Select(l => (JsonObject)JsonNode.Parse(l)!).ToList();
     }
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => Ui.Dispose();
 }
 
 public class TestAdScreenTests
 {
     static readonly Vector2 Middle = new(500, 250);
 
-    static Vector2 CloseCentre(AdScreen s) => TestAdLayout.CloseButton(s.ui.engine.screenWidth, s.ui.engine.screenHeight).center;
+    static Vector2 CloseCentre(AdScreen s) => TestAdLayout.CloseButton(s.Ui.Host.Engine.ScreenWidth, s.Ui.Host.Engine.ScreenHeight).center;
 
     public enum Where { Close, CloseMargin, Body, PressCloseReleaseBody }
 
@@ -121,12 +106,12 @@ public class TestAdScreenTests
         Assert.Equal(where != Where.Body, closeBox.Contains(press));
         int linesBefore = s.Records().Count;
 
-        s.Press(press);
-        s.Release(release);
+        s.Ui.Host.Press(press);
+        s.Ui.Host.Release(release);
 
-        Assert.Equal(expected, string.Join(" ", s.events));
-        Assert.Equal(expected != "", s.network.fullScreen is null);
-        Assert.Equal(clickLogged, s.log.Any(l => l.StartsWith("Test ad clicked: interstitial unit/interstitial")));
+        Assert.Equal(expected, string.Join(" ", s.Events));
+        Assert.Equal(expected != "", s.Network.FullScreen is null);
+        Assert.Equal(clickLogged, s.Log.Any(l => l.StartsWith("Test ad clicked: interstitial unit/interstitial")));
         // Closing and clicking add nothing to the request record, whose lines keep their fields.
         var records = s.Records();
         Assert.Equal(linesBefore, records.Count);
@@ -139,21 +124,21 @@ public class TestAdScreenTests
     {
         using var s = new AdScreen();
         s.ShowInterstitial();
-        s.ui.engine.InputSource.AddWheel(3);
-        s.ui.Tap(Middle.x, 100);                        // over the button beneath: an ad click
-        Assert.Equal(new[] { "left", "closed" }, s.events);
+        s.Ui.Host.Engine.InputSource.AddWheel(3);
+        s.Ui.Host.Tap(new Vector2(Middle.x, 100));                        // over the button beneath: an ad click
+        Assert.Equal(new[] { "left", "closed" }, s.Events);
 
-        s.events.Clear();
+        s.Events.Clear();
         s.ShowInterstitial();
-        s.ui.Key(KeyCode.Escape);
-        Assert.Equal(new[] { "closed" }, s.events);
-        Assert.Null(s.network.fullScreen);
-        Assert.Equal((0, 0, 0, 0), (s.probe.presses, s.probe.releases, s.probe.touchFrames, s.probe.backPresses));
+        s.Ui.Host.Key(KeyCode.Escape);
+        Assert.Equal(new[] { "closed" }, s.Events);
+        Assert.Null(s.Network.FullScreen);
+        Assert.Equal((0, 0, 0, 0), (s.Probe.presses, s.Probe.releases, s.Probe.touchFrames, s.Probe.backPresses));
 
         // With the ad gone the same tap reaches the button and the game again.
-        s.ui.Tap(Middle.x, 100);
-        Assert.Equal(new[] { "closed", "button" }, s.events);
-        Assert.Equal((1, 1), (s.probe.presses, s.probe.releases));
+        s.Ui.Host.Tap(new Vector2(Middle.x, 100));
+        Assert.Equal(new[] { "closed", "button" }, s.Events);
+        Assert.Equal((1, 1), (s.Probe.presses, s.Probe.releases));
     }
 
     [Fact]
@@ -163,23 +148,23 @@ public class TestAdScreenTests
         var ad = new InterstitialAd("unit/interstitial");
         ad.Load(new AdRequest.Builder().Build());
         s.Run(1f);
-        s.network.fullScreenSeconds = 0.2f;
+        s.Network.FullScreenSeconds = 0.2f;
 
         // Pressed on the game, then the ad opens: the release still reaches the game.
-        s.Press(new Vector2(100, 100));
+        s.Ui.Host.Press(new Vector2(100, 100));
         ad.Show();
-        s.ui.Step();
-        s.Release(new Vector2(100, 100));
-        Assert.Equal((1, 1), (s.probe.presses, s.probe.releases));
+        s.Ui.Host.Step();
+        s.Ui.Host.Release(new Vector2(100, 100));
+        Assert.Equal((1, 1), (s.Probe.presses, s.Probe.releases));
 
         // Pressed on the ad, which then ends by itself: the game sees nothing of that press.
         s.ShowInterstitial();
-        s.Press(Middle);
+        s.Ui.Host.Press(Middle);
         s.Run(0.5f);
-        Assert.Null(s.network.fullScreen);
-        s.Release(Middle);
-        Assert.Equal((1, 1), (s.probe.presses, s.probe.releases));
-        Assert.DoesNotContain("left", s.events);
+        Assert.Null(s.Network.FullScreen);
+        s.Ui.Host.Release(Middle);
+        Assert.Equal((1, 1), (s.Probe.presses, s.Probe.releases));
+        Assert.DoesNotContain("left", s.Events);
     }
 
     [Fact]
@@ -189,21 +174,21 @@ public class TestAdScreenTests
         var b = s.ShowBanner();
         var rect = TestAdNetwork.BannerRect(b, 1000, 500);
         Assert.Equal(new Rect(0, 0, 1000, 50), rect);
-        Assert.Equal(TestAdHit.Banner, s.network.HitTest(rect.center, out var hitAd));
+        Assert.Equal(TestAdHit.Banner, s.Network.HitTest(rect.center, out var hitAd));
         Assert.Same(b, hitAd);
 
-        s.ui.Tap(rect.center.x, rect.center.y);
-        Assert.Equal(new[] { "opening", "left", "closed" }, s.events);
-        Assert.Contains(s.log, l => l.StartsWith("Test ad clicked: banner unit/banner"));
-        Assert.Equal(0, s.probe.presses);
+        s.Ui.Host.Tap(new Vector2(rect.center.x, rect.center.y));
+        Assert.Equal(new[] { "opening", "left", "closed" }, s.Events);
+        Assert.Contains(s.Log, l => l.StartsWith("Test ad clicked: banner unit/banner"));
+        Assert.Equal(0, s.Probe.presses);
 
         // Above the banner, and on the hidden banner, the press is the game's.
-        s.events.Clear();
-        s.ui.Tap(rect.center.x, rect.yMax + 5);
+        s.Events.Clear();
+        s.Ui.Host.Tap(new Vector2(rect.center.x, rect.yMax + 5));
         b.Hide();
-        s.ui.Tap(rect.center.x, rect.center.y);
-        Assert.Equal(new[] { "button", "button" }, s.events);
-        Assert.Equal(TestAdHit.None, s.network.HitTest(rect.center, out _));
+        s.Ui.Host.Tap(new Vector2(rect.center.x, rect.center.y));
+        Assert.Equal(new[] { "button", "button" }, s.Events);
+        Assert.Equal(TestAdHit.None, s.Network.HitTest(rect.center, out _));
     }
 
     [Fact]
@@ -217,13 +202,13 @@ public class TestAdScreenTests
         r.Load(new AdRequest.Builder().Build());
         s.Run(1f);
         r.Show();
-        float first = s.network.fullScreenSecondsLeft;
+        float first = s.Network.FullScreenSecondsLeft;
         s.Run(1f);
-        float later = s.network.fullScreenSecondsLeft;
+        float later = s.Network.FullScreenSecondsLeft;
         Assert.InRange(first - later, 0.9f, 1.1f);
 
-        s.ui.Tap(CloseCentre(s).x, CloseCentre(s).y);
+        s.Ui.Host.Tap(new Vector2(CloseCentre(s).x, CloseCentre(s).y));
         Assert.Equal(new[] { "closed" }, seen);
-        Assert.Equal(0f, s.network.fullScreenSecondsLeft);
+        Assert.Equal(0f, s.Network.FullScreenSecondsLeft);
     }
 }

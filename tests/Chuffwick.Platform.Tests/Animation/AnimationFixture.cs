@@ -1,32 +1,4 @@
-
-
 namespace Chuffwick.Platform.Tests;
-
-/// <summary>An engine of its own for one test, in a temporary data folder.</summary>
-public sealed class EngineScope : IDisposable
-{
-    readonly string dir = Path.Combine(Path.GetTempPath(), "chuffwick-anim-" + Guid.NewGuid().ToString("N"));
-    public Engine engine { get; }
-
-    public EngineScope()
-    {
-        Directory.CreateDirectory(dir);
-        engine = new Engine(new EngineOptions { dataDir = dir }).MakeCurrent();
-    }
-
-    public void Frames(int count, float dt = 1f / 64f)
-    {
-        for (int i = 0; i < count; i++) engine.Step(dt);
-    }
-
-    public bool Logged(string part) => engine.Log.Lines.Any(l => l.Contains(part, StringComparison.Ordinal));
-
-    public void Dispose()
-    {
-        engine.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-}
 
 /// <summary>Receives clip events and writes down what arrived, with the frame.</summary>
 public sealed class Recorder : Behaviour
@@ -45,6 +17,9 @@ public sealed class Recorder : Behaviour
 
 public static class Clips
 {
+    /// <summary>The frame time of the animation tests: a power of two, so frame times add up exactly.</summary>
+    public const float Tick = 1f / 64f;
+
     /// <summary>A one-second clip moving the object's local x from 0 to 10, with "Hit" events carrying each name.</summary>
     public static AnimationClip Moving(string name, WrapMode mode, string events = "", float length = 1f)
     {

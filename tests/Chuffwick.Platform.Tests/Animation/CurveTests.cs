@@ -42,7 +42,7 @@ public class CurveTests
     [Fact]
     public void Euler_keys_read_back_as_set_and_quaternion_keys_slerp()
     {
-        using var s = new EngineScope();
+        using var s = new TestHost();
         var clip = new AnimationClip("turn") { wrapMode = WrapMode.Once, length = 1f };
         clip.SetCurve("", AnimatedProperty.EulerX, AnimationCurve.Linear(0f, 0f, 1f, 270f));
         clip.SetEulerCurves("Seat", AnimationCurve.Constant(0f, 1f, 270f), AnimationCurve.Constant(0f, 1f, 180f), AnimationCurve.Constant(0f, 1f, 0f));
@@ -51,10 +51,10 @@ public class CurveTests
         var seat = new GameObject("Seat"); seat.transform.SetParent(go.transform, false);
         var flag = new GameObject("Flag"); flag.transform.SetParent(go.transform, false);
         go.GetComponent<Animation>()!.Play();
-        s.Frames(32);
+        s.Step(32, Clips.Tick);
         Assert.True(flag.transform.localRotation == Quaternion.Euler(0f, 45f, 0f));
         Assert.True(go.transform.localRotation == Quaternion.Euler(135f, 0f, 0f));
-        s.Frames(40);
+        s.Step(40, Clips.Tick);
         Assert.Equal(270f, go.transform.localEulerAngles.x, 3);
         Assert.True(seat.transform.localRotation == Quaternion.Euler(270f, 180f, 0f));
         Assert.True(flag.transform.localRotation == Quaternion.Euler(0f, 90f, 0f));
@@ -63,7 +63,7 @@ public class CurveTests
     [Fact]
     public void Path_samples_move_each_car_along_its_own_curve()
     {
-        using var s = new EngineScope();
+        using var s = new TestHost();
         var lap = new AnimationClip("lap") { wrapMode = WrapMode.Loop, length = 100f };
         string[] cars = { "Engine", "Wagon1", "Wagon2" };
         for (int c = 0; c < cars.Length; c++)
@@ -90,7 +90,7 @@ public class CurveTests
     [Fact]
     public void Scale_and_active_channels()
     {
-        using var s = new EngineScope();
+        using var s = new TestHost();
         var clip = new AnimationClip("grow") { wrapMode = WrapMode.Once, length = 1f };
         clip.SetScaleCurves("Shape", AnimationCurve.Linear(0f, 1f, 1f, 3f), null, null);
         clip.SetCurve("Shape", AnimatedProperty.Active, new AnimationCurve(new Keyframe(0f, 1f, KeyInterpolation.Constant), new Keyframe(0.75f, 0f, KeyInterpolation.Constant)));
@@ -98,10 +98,10 @@ public class CurveTests
         var shape = new GameObject("Shape"); shape.transform.SetParent(go.transform, false);
         shape.transform.localScale = new Vector3(1f, 5f, 1f);
         anim.Play();
-        s.Frames(32);
+        s.Step(32, Clips.Tick);
         Assert.Equal(new Vector3(2f, 5f, 1f), shape.transform.localScale);
         Assert.True(shape.activeSelf);
-        s.Frames(32);
+        s.Step(32, Clips.Tick);
         Assert.False(shape.activeSelf);
     }
 

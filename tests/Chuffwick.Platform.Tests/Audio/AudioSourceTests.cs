@@ -6,19 +6,10 @@ public sealed class AudioSourceTests : IDisposable
 {
     const int Rate = 8000;
     const float Frame = 0.05f;
-    readonly string dir = Path.Combine(Path.GetTempPath(), "chuffwick-audio-" + Guid.NewGuid().ToString("N"));
-    readonly Engine e;
+    readonly TestHost host = new();
+    Engine e => host.Engine;
 
-    public AudioSourceTests()
-    {
-        e = new Engine(new EngineOptions { dataDir = dir }).MakeCurrent();
-    }
-
-    public void Dispose()
-    {
-        e.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => host.Dispose();
 
     static AudioClip Clip(string name, float seconds) =>
         AudioClip.Create(name, Enumerable.Range(0, (int)(seconds * Rate)).Select(i => (float)Math.Sin(i * 0.1) * 0.5f).ToArray(), 1, Rate);
@@ -38,7 +29,7 @@ public sealed class AudioSourceTests : IDisposable
         for (int i = 0; i < frames; i++) e.Step(Frame);
     }
 
-    HeadlessAudioBackend Recorder => e.Module<AudioModule>().recorder!;
+    HeadlessAudioBackend Recorder => e.Module<AudioModule>().Recorder!;
 
     [Theory]
     [InlineData(0f)]
@@ -61,7 +52,7 @@ public sealed class AudioSourceTests : IDisposable
     {
         var s = Source(Clip("tone", 4f));
         s.Play();
-        e.timeScale = 0f;
+        e.TimeScale = 0f;
         Run(0.5f);
         Assert.Equal(0.5f, s.time, 3);
 
@@ -75,7 +66,7 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(s.isPlaying);
         Run(0.5f);
         Assert.Equal(1f, s.time, 3);
-        Assert.Equal(new[] { AudioOp.Play, AudioOp.Pause, AudioOp.UnPause }, Recorder.events.Select(x => x.op));
+        Assert.Equal(new[] { AudioOp.Play, AudioOp.Pause, AudioOp.UnPause }, Recorder.Events.Select(x => x.Op));
     }
 
     [Fact]
@@ -89,7 +80,7 @@ public sealed class AudioSourceTests : IDisposable
         s.UnPause();
         Run(0.5f);
         Assert.Equal(1f, s.time, 3);
-        Assert.Single(Recorder.events);
+        Assert.Single(Recorder.Events);
     }
 
     [Fact]
@@ -128,7 +119,7 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(s.time < 4f && s.time > 3.99f);
         s.time = -5f;
         Assert.Equal(0f, s.time);
-        Assert.Contains(Recorder.events, x => x.op == AudioOp.Seek);
+        Assert.Contains(Recorder.Events, x => x.Op == AudioOp.Seek);
     }
 
     [Fact]
@@ -145,7 +136,7 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0f, once.time);
         Assert.Single(Recorder.Of(AudioOp.Loop, "loop"));
         Assert.Single(Recorder.Of(AudioOp.End, "once"));
-        Assert.DoesNotContain(e.Module<AudioModule>().Voices, v => v.clip.name == "once");
+        Assert.DoesNotContain(e.Module<AudioModule>().Voices, v => v.Clip.name == "once");
     }
 
     [Fact]
@@ -157,8 +148,8 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(s.isPlaying);
         Assert.Equal("engine", s.clip!.name); // the one-shot does not become the source's clip
         var start = Assert.Single(Recorder.Of(AudioOp.OneShot));
-        Assert.Equal("knock", start.clip);
-        Assert.Equal(0.25f, start.volume, 3);
+        Assert.Equal("knock", start.Clip);
+        Assert.Equal(0.25f, start.Volume, 3);
         Run(0.4f);
         Assert.False(s.isPlaying);
         Assert.Single(Recorder.Of(AudioOp.End, "knock"));
@@ -192,13 +183,13 @@ public sealed class AudioSourceTests : IDisposable
         Run(1f);
         s.pitch = 2f;
         s.mute = true;
-        var play = Recorder.events[0];
-        Assert.Equal((AudioOp.Play, "whistle", "speaker", 1.5f, 0.8f, 0.0), (play.op, play.clip, play.source, play.pitch, play.volume, play.position));
+        var play = Recorder.Events[0];
+        Assert.Equal((AudioOp.Play, "whistle", "speaker", 1.5f, 0.8f, 0.0), (play.Op, play.Clip, play.Source, play.Pitch, play.Volume, play.Position));
         var pitch = Assert.Single(Recorder.Of(AudioOp.Pitch));
-        Assert.Equal(2f, pitch.pitch);
-        Assert.Equal(1.5, pitch.position, 3);
-        Assert.Equal(1.0, pitch.time, 3);
-        Assert.Equal(0f, Recorder.Of(AudioOp.Volume).Last().volume); // muted: silent but still going
+        Assert.Equal(2f, pitch.Pitch);
+        Assert.Equal(1.5, pitch.Position, 3);
+        Assert.Equal(1.0, pitch.Time, 3);
+        Assert.Equal(0f, Recorder.Of(AudioOp.Volume).Last().Volume); // muted: silent but still going
         Run(0.5f);
         Assert.Equal(2.5f, s.time, 3);
     }
@@ -226,7 +217,7 @@ public sealed class AudioSourceTests : IDisposable
         s.gameObject.SetActive(false);
         s.Play();
         Assert.False(s.isPlaying);
-        Assert.Empty(Recorder.events);
+        Assert.Empty(Recorder.Events);
         Assert.Contains(e.Log.Lines, l => l.Contains("Play with no clip"));
         Assert.Contains(e.Log.Lines, l => l.Contains("disabled or inactive"));
     }
@@ -237,9 +228,10 @@ public sealed class AudioSourceTests : IDisposable
         ComponentRegistry.Register<AudioSource>();
         e.Assets.Add("sound:hum", Clip("hum", 2f));
         var scene = new SceneBuilder("audio");
-        scene.Add("radio").With<AudioSource>(("clip", SceneBuilder.Asset("sound:hum")), ("loop", true), ("volume", 0.25f));
-        scene.Add("quiet").With<AudioSource>(("clip", SceneBuilder.Asset("sound:hum")), ("playOnAwake", false));
-        e.LoadSceneNow(0, "audio", scene.Build());
+        scene.Add("radio").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:hum")), (nameof(AudioSource.loop), true),
+            (nameof(AudioSource.volume), 0.25f));
+        scene.Add("quiet").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:hum")), (nameof(AudioSource.playOnAwake), false));
+        host.LoadScene(scene.Build());
 
         var radio = GameObject.Find("radio")!.GetComponent<AudioSource>()!;
         var quiet = GameObject.Find("quiet")!.GetComponent<AudioSource>()!;
@@ -280,7 +272,7 @@ public sealed class AudioSourceTests : IDisposable
         s.clip = Clip("b", 2f);
         Assert.False(s.isPlaying);
         s.Play();
-        Assert.Equal(new[] { "a", "a", "b" }, Recorder.events.Select(x => x.clip));
+        Assert.Equal(new[] { "a", "a", "b" }, Recorder.Events.Select(x => x.Clip));
 
         // A paused clip that is replaced leaves nothing paused behind: the next one-shot sounds.
         s.Pause();
@@ -329,9 +321,9 @@ public sealed class AudioSourceTests : IDisposable
         Run(0.5f);
         s.Pause();
         var next = new HeadlessAudioBackend();
-        e.Module<AudioModule>().backend = next;
-        Assert.Equal(new[] { AudioOp.Play, AudioOp.Pause }, next.events.Select(x => x.op));
-        Assert.Equal(0.5, next.events[0].position, 3);
+        e.Module<AudioModule>().Backend = next;
+        Assert.Equal(new[] { AudioOp.Play, AudioOp.Pause }, next.Events.Select(x => x.Op));
+        Assert.Equal(0.5, next.Events[0].Position, 3);
     }
 
     [Fact]

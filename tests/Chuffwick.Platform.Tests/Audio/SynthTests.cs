@@ -164,11 +164,11 @@ public sealed class SynthTests
     public void Sequence_text_places_notes_chords_and_rests_in_beats()
     {
         var s = NoteSequence.Parse("G4:1 B4:0.5@0.5 r:0.5 C4+E4+G4:2 | 60:4", tempo: 120, beatsPerBar: 4);
-        Assert.Equal(8, s.lengthBeats);
-        Assert.Equal(4.0, s.lengthSeconds);
-        Assert.Equal(new[] { 0.0, 1.0, 2.0, 4.0 }, s.notes.Select(n => n.beat));
-        Assert.Equal(new[] { 60, 64, 67 }, s.notes[2].midi);
-        Assert.Equal(0.5f, s.notes[1].velocity);
+        Assert.Equal(8, s.LengthBeats);
+        Assert.Equal(4.0, s.LengthSeconds);
+        Assert.Equal(new[] { 0.0, 1.0, 2.0, 4.0 }, s.Notes.Select(n => n.Beat));
+        Assert.Equal(new[] { 60, 64, 67 }, s.Notes[2].Midi);
+        Assert.Equal(0.5f, s.Notes[1].Velocity);
         var starts = new List<(double at, double freq)>();
         s.Render(new SynthBuffer(Rate, 0), (b, at, gate, f, v) => starts.Add((at, f)), atSeconds: 1);
         Assert.Equal((1.5, Note.Frequency("B4")), starts[1]);
@@ -197,11 +197,11 @@ public sealed class SynthTests
     public void Buffer_places_tones_mixes_levels_and_folds_loops()
     {
         var b = new SynthBuffer(Rate, 0.1);
-        b.Tone(0.5, 0.2, 440, new ToneOptions { wave = Wave.Sine, envelope = new Adsr(0, 0, 1, 0), gain = 0.5f });
-        Assert.Equal(0.7, b.seconds, 3); // grew to hold the tone
-        Assert.All(b.samples[..(Rate / 2 - 1)], v => Assert.Equal(0f, v));
+        b.Tone(0.5, 0.2, 440, new ToneOptions { Wave = Wave.Sine, Envelope = new Adsr(0, 0, 1, 0), Gain = 0.5f });
+        Assert.Equal(0.7, b.Seconds, 3); // grew to hold the tone
+        Assert.All(b.Samples[..(Rate / 2 - 1)], v => Assert.Equal(0f, v));
         Assert.Equal(0.5f, b.Peak(), 2);
-        Assert.InRange(ZeroCrossingsUp(b.samples), 87, 89);
+        Assert.InRange(ZeroCrossingsUp(b.Samples), 87, 89);
 
         var other = new SynthBuffer(Rate, 0.7);
         other.Add(b, 0, 2f);
@@ -210,9 +210,9 @@ public sealed class SynthTests
         Assert.Equal(0.5f, other.Peak(), 4);
 
         var loop = new SynthBuffer(Rate, 1.5);
-        loop.samples[Rate + 10] = 1f; // past the loop end: folds back to 10
+        loop.Samples[Rate + 10] = 1f; // past the loop end: folds back to 10
         loop.FoldToLoop(1.0);
         Assert.Equal(Rate, loop.Length);
-        Assert.Equal(1f, loop.samples[10]);
+        Assert.Equal(1f, loop.Samples[10]);
     }
 }

@@ -46,20 +46,19 @@ public class Waiter : Behaviour
     public void Tick() => ticks++;
 }
 
-[Collection("engine")]
 public class LifecycleTests
 {
     [Fact]
     public void A_frame_runs_its_calls_in_engine_order()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         Recorder.calls = new();
         var go = new GameObject("a");
         go.AddComponent<Recorder>();
         Assert.Equal(new[] { "r.Awake@0", "r.OnEnable@0" }, Recorder.calls);
         Recorder.calls.Clear();
         t.Engine.RenderCallback = () => Recorder.calls.Add($"render@{Time.frameCount}");
-        t.Engine.fixedDeltaTime = 1f / 60f;
+        t.Engine.FixedDeltaTime = 1f / 60f;
         t.Step();
         Assert.Equal(new[]
         {
@@ -76,7 +75,7 @@ public class LifecycleTests
     [Fact]
     public void Destroy_waits_for_the_end_of_the_frame()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         Recorder.calls = new();
         var go = new GameObject("victim");
         go.AddComponent<Recorder>();
@@ -96,12 +95,12 @@ public class LifecycleTests
     [Fact]
     public void A_scene_load_happens_at_the_end_of_the_frame_and_kept_objects_survive()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         t.Engine.Scenes.Add(0, "first", () => new SceneBuilder("first").Build());
         var second = new SceneBuilder("second");
         second.Add("fresh");
         t.Engine.Scenes.Add(1, "second", () => second.Build());
-        t.Engine.LoadSceneNow(0);
+        t.LoadScene(0);
         var kept = new GameObject("kept");
         EngineObject.DontDestroyOnLoad(kept);
         var child = new GameObject("child");
@@ -122,7 +121,7 @@ public class LifecycleTests
     [Fact]
     public void A_timed_wait_never_resumes_at_time_scale_zero_and_resumes_on_game_time()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var w = new GameObject("w").AddComponent<Waiter>();
         t.Step();
         w.Begin(1f);
@@ -139,7 +138,7 @@ public class LifecycleTests
     [Fact]
     public void Deactivating_stops_sequences_and_delayed_calls_wait()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var w = new GameObject("w").AddComponent<Waiter>();
         t.Step();
         w.Begin(0.1f);
@@ -161,7 +160,7 @@ public class LifecycleTests
     [Fact]
     public void Inactive_objects_wake_when_first_activated_and_start_before_their_first_update()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         Recorder.calls = new();
         var parent = new GameObject("p");
         parent.SetActive(false);
@@ -184,7 +183,7 @@ public class LifecycleTests
     [Fact]
     public void An_exception_in_a_behaviour_is_logged_and_the_frame_goes_on()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         new GameObject("bad").AddComponent<Thrower>();
         var w = new GameObject("ok").AddComponent<Waiter>();
         t.Step(3);

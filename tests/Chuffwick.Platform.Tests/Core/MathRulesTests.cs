@@ -128,6 +128,7 @@ public class MathRulesTests
     [Fact]
     public void Random_ranges_follow_the_engine_rules()
     {
+        using var host = new TestHost();
         Random.InitState(7);
         var ints = Enumerable.Range(0, 2000).Select(_ => Random.Range(0, 3)).ToHashSet();
         Assert.Equal(new HashSet<int> { 0, 1, 2 }, ints);

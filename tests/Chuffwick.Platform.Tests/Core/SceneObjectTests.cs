@@ -13,13 +13,12 @@ public class Holder : Behaviour
     public string Secret => secret;
 }
 
-[Collection("engine")]
 public class SceneObjectTests
 {
     [Fact]
     public void Find_by_name_tag_and_path_sees_only_active_objects()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var tracks = new GameObject("tracks");
         var car = new GameObject("Torus_002") { tag = "Carriage" };
         car.transform.SetParent(tracks.transform);
@@ -41,7 +40,7 @@ public class SceneObjectTests
     [Fact]
     public void Reparenting_keeps_the_world_pose_or_the_local_values()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var parent = new GameObject("p");
         parent.transform.position = new Vector3(10, 0, 0);
         parent.transform.eulerAngles = new Vector3(0, 90, 0);
@@ -65,7 +64,7 @@ public class SceneObjectTests
     [Fact]
     public void Copies_get_the_suffix_their_scene_data_and_references_inside_the_copy()
     {
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var template = new GameObject("Passenger");
         var arm = new GameObject("Arm");
         arm.transform.SetParent(template.transform);
@@ -96,12 +95,13 @@ public class SceneObjectTests
     public void A_scene_definition_round_trips_through_json_and_loads_with_references()
     {
         ComponentRegistry.Register<Holder>();
-        using var t = new TestEngine();
+        using var t = new TestHost();
         var b = new SceneBuilder("test");
         var tracks = b.Add("tracks").At(1, 2, 3).Euler(0, 90, 0).Tag("Train");
         var car = tracks.Child("Torus_002").Euler(270, 180, 0).Scale(2f);
-        b.Add("ctrl").With<Holder>(("target", car.Ref), ("part", tracks.Ref), ("count", 5), ("speedValue", 0.6f),
-            ("list", new object[] { car.Ref, tracks.Ref }), ("secret", "set"));
+        b.Add("ctrl").With<Holder>((nameof(Holder.target), car.Ref), (nameof(Holder.part), tracks.Ref), (nameof(Holder.count), 5),
+            (nameof(Holder.speedValue), 0.6f),
+            (nameof(Holder.list), new object[] { car.Ref, tracks.Ref }), ("secret", "set"));
         b.Add("broken").With("NoSuchType").With<Holder>(("nope", 1));
         string json = b.Build().ToJson();
         var again = SceneDefinition.FromJson(json);
@@ -119,5 +119,9 @@ public class SceneObjectTests
         Assert.Equal("Train", GameObject.Find("tracks")!.tag);
         Assert.Contains(t.Log, l => l.Contains("unknown component type 'NoSuchType'"));
         Assert.Contains(t.Log, l => l.Contains("has no field 'nope'"));
+        // Each of them is also raised to the engine's listeners, with the scene and the logged line.
+        Assert.Equal(new[] { "Scene test: unknown component type 'NoSuchType' on 'broken' (not registered)", "Scene test: Holder has no field 'nope'" },
+            t.SceneWarnings.Select(w => w.Text));
+        Assert.All(t.SceneWarnings, w => Assert.Equal("test", w.Scene));
     }
 }

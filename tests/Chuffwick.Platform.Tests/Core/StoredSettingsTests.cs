@@ -51,4 +51,22 @@ public class StoredSettingsTests
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllText(aside[0]));
     }
+
+    [Theory]
+    [InlineData("99999999999", int.MaxValue)]
+    [InlineData("-99999999999", int.MinValue)]
+    public void A_hand_edited_counter_beyond_the_integer_range_is_kept_at_its_end_and_the_rest_of_the_store_stays(string number, int kept)
+    {
+        var path = TempFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, $"{{\"openrateus\": {{\"int\": {number}}}, \"consentdone\": {{\"int\": 1}}}}");
+        var lines = new List<string>();
+        var log = new LogSink();
+        log.AddListener(lines.Add);
+        var s = new StoredSettingsStore(path, log);
+        Assert.Equal(kept, s.GetInt("openrateus"));
+        Assert.Equal(1, s.GetInt("consentdone"));
+        Assert.Equal($"Stored settings: 'openrateus' is {number}, beyond what an integer holds; kept as {kept}", Assert.Single(lines));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "settings.json.unreadable-*"));
+    }
 }

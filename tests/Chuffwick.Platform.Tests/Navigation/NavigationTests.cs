@@ -45,10 +45,10 @@ public class NavigationTests
     [InlineData(2f)]
     public void AgentDrivesTheShortestRoadAndStopsWithinStoppingDistance(float stoppingDistance)
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var roads = Roads();
         var car = Car(new Vector3(0.5f, 0, 0.3f), stoppingDistance);
-        w.engine.Step(PhysicsWorld.Frame);
+        w.Engine.Step(TestHost.Dt);
 
         Assert.True(car.SetDestination(new Vector3(21, 0, 18)));
         Assert.False(car.pathPending);
@@ -60,7 +60,7 @@ public class NavigationTests
         float nearestToCorner = float.PositiveInfinity;
         float offRoad = 0f;
         bool joined = false;
-        w.Run(12f, () =>
+        w.StepSeconds(12f, () =>
         {
             float r = car.remainingDistance;
             Assert.True(r <= last + 1e-3f, $"remaining distance rose from {last} to {r}");
@@ -86,7 +86,7 @@ public class NavigationTests
     [Fact]
     public void ObstacleOnTheRoadStopsTheAgentUntilItGoes()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         Roads();
         var car = Car(Vector3.zero);
         // The car carries its own obstacle too (as parked cars do); it must not block itself.
@@ -95,10 +95,10 @@ public class NavigationTests
         parked.transform.position = new Vector3(10, 0, 0.5f);
         var obstacle = parked.AddComponent<NavMeshObstacle>();
         obstacle.size = new Vector3(2, 1, 2);
-        w.engine.Step(PhysicsWorld.Frame);
+        w.Engine.Step(TestHost.Dt);
         car.SetDestination(new Vector3(20, 0, 20));
 
-        w.Run(5f);
+        w.StepSeconds(5f);
         float x = car.transform.position.x;
         // The footprint (radius 1, 0.5 off the road) plus the car's radius first reaches the road at 10 - sqrt(2).
         Assert.InRange(x, 7.5f, 10f - MathF.Sqrt(2f));
@@ -106,14 +106,14 @@ public class NavigationTests
         Assert.True(car.remainingDistance > 20f);
 
         obstacle.enabled = false;
-        w.Run(8f);
+        w.StepSeconds(8f);
         Assert.Equal(0f, car.remainingDistance, 2);
     }
 
     [Fact]
     public void OneWayRoadsAreDrivenForwardsOnly()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var ring = Roads(oneWay: true, loop: true, new Vector3(0, 0, 0), new Vector3(10, 0, 0), new Vector3(10, 0, 10), new Vector3(0, 0, 10));
         var car = Car(new Vector3(5, 0, 0));
         car.SetDestination(new Vector3(2, 0, 0));
@@ -127,9 +127,9 @@ public class NavigationTests
     [Fact]
     public void BadRequestsAreRefusedOrFallBackWithALogLine()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var lines = new List<string>();
-        w.engine.Log.AddListener(lines.Add);
+        w.Engine.Log.AddListener(lines.Add);
         var car = Car(Vector3.zero);
 
         // No roads at all: straight to the point.

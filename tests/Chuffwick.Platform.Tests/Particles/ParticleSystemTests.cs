@@ -5,16 +5,10 @@ namespace Chuffwick.Platform.Tests.Particles;
 public class ParticleSystemTests : IDisposable
 {
     const float Dt = 1f / 60f;
-    readonly string dir = Path.Combine(Path.GetTempPath(), "chuffwick-ps-" + Guid.NewGuid().ToString("N"));
-    readonly Engine e;
+    readonly TestHost host = new();
+    Engine e => host.Engine;
 
-    public ParticleSystemTests() { e = new Engine(new EngineOptions { dataDir = dir }).MakeCurrent(); }
-
-    public void Dispose()
-    {
-        e.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => host.Dispose();
 
     void Run(float seconds)
     {
@@ -126,7 +120,7 @@ public class ParticleSystemTests : IDisposable
         Run(1f);
         var first = ps.liveParticles[0].position;
         int n = ps.particleCount;
-        e.timeScale = 0f;
+        e.TimeScale = 0f;
         Run(1f);
         Assert.Equal(n, ps.particleCount);
         Assert.Equal(first, ps.liveParticles[0].position);
@@ -211,11 +205,11 @@ public class ParticleSystemTests : IDisposable
     {
         float[] Sample()
         {
-            using var other = new Engine(new EngineOptions { dataDir = dir }).MakeCurrent();
+            using var other = new TestHost();
             var go = new GameObject("steam");
             var ps = go.AddComponent<ParticleSystem>();
             ParticlePresets.ApplySteam(ps);
-            for (int i = 0; i < 60; i++) other.Step(Dt);
+            other.Step(60, Dt);
             var r = ps.liveParticles.ToArray().Select(p => p.position.x + p.position.y * 7f + p.size).ToArray();
             e.MakeCurrent();
             return r;

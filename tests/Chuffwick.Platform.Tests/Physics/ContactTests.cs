@@ -8,7 +8,7 @@ public class ContactTests
     [InlineData(true, true)]
     public void TriggerReportsEnterAndLeaveOfABodyDraggedThrough(bool triggerIsStatic, bool moverIsChildCollider)
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var volume = new GameObject("Volume");
         volume.AddComponent<BoxCollider>().isTrigger = true;
         volume.transform.localScale = new Vector3(2, 2, 2);
@@ -27,7 +27,7 @@ public class ContactTests
         var moverLog = mover.AddComponent<ContactLog>();
         mover.transform.position = new Vector3(-6, 0, 0);
 
-        w.Run(4f, () => mover.transform.position += new Vector3(0.1f, 0, 0));
+        w.StepSeconds(4f, () => mover.transform.position += new Vector3(0.1f, 0, 0));
 
         Assert.Equal(new[] { "trigger enter " + colliderObject.name, "trigger exit " + colliderObject.name }, volumeLog.events);
         Assert.Equal(new[] { "trigger enter Volume", "trigger exit Volume" }, moverLog.events);
@@ -37,25 +37,25 @@ public class ContactTests
     [Fact]
     public void TriggerIgnoresTwoStaticColliders()
     {
-        using var w = new PhysicsWorld();
-        w.Ground();
+        using var w = new TestHost();
+        Bodies.Ground();
         var volume = new GameObject("Waypoint");
         volume.AddComponent<BoxCollider>().isTrigger = true;
         var log = volume.AddComponent<ContactLog>();
-        w.Run(0.5f);
+        w.StepSeconds(0.5f);
         Assert.Empty(log.events);
     }
 
     [Fact]
     public void CollisionEnterAndExitReportTheOtherSide()
     {
-        using var w = new PhysicsWorld();
-        var ground = w.Ground();
+        using var w = new TestHost();
+        var ground = Bodies.Ground();
         var groundLog = ground.AddComponent<ContactLog>();
-        var box = PhysicsWorld.Box("Case", new Vector3(0, 2, 0));
+        var box = Bodies.Box("Case", new Vector3(0, 2, 0));
         var boxLog = box.AddComponent<ContactLog>();
 
-        w.Run(2f);
+        w.StepSeconds(2f);
         Assert.Equal(new[] { "collision enter Ground" }, boxLog.events);
         Assert.Equal(new[] { "collision enter Case" }, groundLog.events);
         var hit = boxLog.collisions[0];
@@ -66,10 +66,10 @@ public class ContactTests
         Assert.InRange(hit.point.y, -0.1f, 0.1f);
 
         // Resting (and asleep) on the ground is still touching; lifting it away ends the contact.
-        w.Run(2f);
+        w.StepSeconds(2f);
         Assert.Single(boxLog.events);
         box.transform.position = new Vector3(0, 5, 0);
-        w.Run(0.1f);
+        w.StepSeconds(0.1f);
         Assert.Equal(new[] { "collision enter Ground", "collision exit Ground" }, boxLog.events);
         Assert.Equal(new[] { "collision enter Case", "collision exit Case" }, groundLog.events);
     }
@@ -77,27 +77,27 @@ public class ContactTests
     [Fact]
     public void CallsReachDisabledBehavioursSoTheyCanEnableThemselves()
     {
-        using var w = new PhysicsWorld();
-        w.Ground();
-        var box = PhysicsWorld.Box("Case", new Vector3(0, 1, 0));
+        using var w = new TestHost();
+        Bodies.Ground();
+        var box = Bodies.Box("Case", new Vector3(0, 1, 0));
         var log = box.AddComponent<ContactLog>();
         log.enabled = false;
-        w.Run(1f);
+        w.StepSeconds(1f);
         Assert.Equal(new[] { "collision enter Ground" }, log.events);
     }
 
     [Fact]
     public void ExceptionInAHandlerIsLoggedAndTheOtherSideStillHearsIt()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var lines = new List<string>();
-        w.engine.Log.AddListener(lines.Add);
-        var ground = w.Ground();
+        w.Engine.Log.AddListener(lines.Add);
+        var ground = Bodies.Ground();
         ground.AddComponent<Throws>();
         var groundLog = ground.AddComponent<ContactLog>();
-        var box = PhysicsWorld.Box("Case", new Vector3(0, 1, 0));
+        var box = Bodies.Box("Case", new Vector3(0, 1, 0));
         var boxLog = box.AddComponent<ContactLog>();
-        w.Run(1f);
+        w.StepSeconds(1f);
         Assert.Single(groundLog.events);
         Assert.Single(boxLog.events);
         Assert.Contains(lines, l => l.Contains("Exception in Throws"));
@@ -111,13 +111,13 @@ public class ContactTests
     [Fact]
     public void DestroyedColliderLeavesTheWorldWithoutCalls()
     {
-        using var w = new PhysicsWorld();
-        var ground = w.Ground();
-        var box = PhysicsWorld.Box("Case", new Vector3(0, 0.5f, 0));
+        using var w = new TestHost();
+        var ground = Bodies.Ground();
+        var box = Bodies.Box("Case", new Vector3(0, 0.5f, 0));
         var log = box.AddComponent<ContactLog>();
-        w.Run(0.5f);
+        w.StepSeconds(0.5f);
         EngineObject.Destroy(ground);
-        w.Run(1f);
+        w.StepSeconds(1f);
         Assert.Equal(new[] { "collision enter Ground" }, log.events);
         Assert.True(box.transform.position.y < -1f, "the case should fall once the ground is gone");
     }

@@ -36,7 +36,7 @@ public class Physics2DTests
     [InlineData(0.5f, 0.6f, false)]
     public void OverlapPointUnderThePointerSeenByAnOrthographicCamera(float lx, float ly, bool inside)
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var (cam, panel) = LeverScene();
         var world = ThroughCamera(cam, panel.transform.TransformPoint(new Vector3(lx, ly, 0)));
 
@@ -54,7 +54,7 @@ public class Physics2DTests
     [Fact]
     public void CircleAndDisabledCollidersAndRayAlongThePlane()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var knob = new GameObject("Knob");
         knob.transform.position = new Vector3(5, 5, 3);
         knob.transform.localScale = new Vector3(2, 0.5f, 1);

@@ -1,30 +1,9 @@
 namespace Chuffwick.Platform.Tests.Dynamics;
 
-/// <summary>An engine per test, with helpers to build bodies and run seconds of frames.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>Bodies the physics tests stand on and drop.</summary>
+public static class Bodies
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "chuffwick-physics-" + Guid.NewGuid().ToString("N"));
-    public readonly Engine engine;
-
-    public PhysicsWorld()
-    {
-        Directory.CreateDirectory(dir);
-        engine = new Engine(new EngineOptions { dataDir = dir }).MakeCurrent();
-    }
-
-    public const float Frame = 1f / 60f;
-
-    public void Run(float seconds, Action? eachFrame = null)
-    {
-        int frames = (int)MathF.Ceiling(seconds / Frame);
-        for (int i = 0; i < frames; i++)
-        {
-            eachFrame?.Invoke();
-            engine.Step(Frame);
-        }
-    }
-
-    public GameObject Ground(bool mesh = false)
+    public static GameObject Ground(bool mesh = false)
     {
         var g = new GameObject("Ground");
         if (mesh)
@@ -53,12 +32,6 @@ public sealed class PhysicsWorld : IDisposable
         rb.mass = mass;
         rb.isKinematic = kinematic;
         return go;
-    }
-
-    public void Dispose()
-    {
-        engine.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }
 

@@ -14,13 +14,13 @@ public class QueryTests
     [Fact]
     public void RayThroughAScreenPointHitsTheObjectDrawnThere()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var cam = MainCamera(new Vector3(0, 5, -10), Vector3.zero);
         var passenger = new GameObject("Passenger") { tag = "Passenger1" };
         passenger.transform.position = new Vector3(2, 1, 3);
         passenger.AddComponent<CapsuleCollider>();
-        var car = PhysicsWorld.Box("Car", new Vector3(-3, 0.5f, 0), kinematic: true);
-        w.engine.Step(PhysicsWorld.Frame);
+        var car = Bodies.Box("Car", new Vector3(-3, 0.5f, 0), kinematic: true);
+        w.Engine.Step(TestHost.Dt);
 
         var screen = cam.WorldToScreenPoint(passenger.transform.position);
         Assert.True(Physics.Raycast(Camera.main!.ScreenPointToRay(screen), out var hit));
@@ -43,7 +43,7 @@ public class QueryTests
     [Fact]
     public void RayPassesTriggersAndIgnoredLayersUnlessAsked()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var target = new GameObject("Suitcase");
         target.AddComponent<BoxCollider>();
         var volume = new GameObject("LoadingVolume");
@@ -79,7 +79,7 @@ public class QueryTests
     [InlineData(false)]
     public void ChildColliderFollowsItsAnimatedParent(bool parentIsKinematicBody)
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var wagon = new GameObject("LuggageWagon");
         if (parentIsKinematicBody) wagon.AddComponent<Rigidbody>().isKinematic = true;
         var volume = new GameObject("LoadingVolume");
@@ -89,19 +89,19 @@ public class QueryTests
         Assert.Equal(parentIsKinematicBody ? wagon.GetComponent<Rigidbody>() : null, volume.GetComponent<Collider>()!.attachedRigidbody);
 
         bool Hit(float x) => Physics.Raycast(new Ray(new Vector3(x, 10, 0), Vector3.down), out var h) && h.collider.gameObject == volume;
-        w.engine.Step(PhysicsWorld.Frame);
+        w.Engine.Step(TestHost.Dt);
         Assert.True(Hit(0));
 
         // The parent is moved as an animation would: by its transform, every frame.
-        w.Run(1f, () => wagon.transform.position += new Vector3(0.2f, 0, 0));
+        w.StepSeconds(1f, () => wagon.transform.position += new Vector3(0.2f, 0, 0));
         Assert.False(Hit(0));
         Assert.True(Hit(wagon.transform.position.x));
 
         // A case that the moving volume reaches is reported to it.
         var log = volume.AddComponent<ContactLog>();
         volume.GetComponent<Collider>()!.isTrigger = true;
-        var suitcase = PhysicsWorld.Box("Suitcase", wagon.transform.position + new Vector3(4, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), kinematic: true);
-        w.Run(1f, () => wagon.transform.position += new Vector3(0.2f, 0, 0));
+        var suitcase = Bodies.Box("Suitcase", wagon.transform.position + new Vector3(4, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), kinematic: true);
+        w.StepSeconds(1f, () => wagon.transform.position += new Vector3(0.2f, 0, 0));
         Assert.Equal("trigger enter Suitcase", log.events.FirstOrDefault());
         Assert.Same(suitcase.GetComponent<Collider>(), suitcase.GetComponent<Rigidbody>()!.GetComponent<Collider>());
     }
@@ -109,16 +109,16 @@ public class QueryTests
     [Fact]
     public void DynamicBodyRidesAKinematicPlatformMovedByMovePosition()
     {
-        using var w = new PhysicsWorld();
-        var platform = PhysicsWorld.Box("Platform", Vector3.zero, new Vector3(6, 1, 6), kinematic: true);
+        using var w = new TestHost();
+        var platform = Bodies.Box("Platform", Vector3.zero, new Vector3(6, 1, 6), kinematic: true);
         var rb = platform.GetComponent<Rigidbody>()!;
-        var box = PhysicsWorld.Box("Case", new Vector3(0, 1.2f, 0));
-        w.Run(1f);
+        var box = Bodies.Box("Case", new Vector3(0, 1.2f, 0));
+        w.StepSeconds(1f);
         // One move per physics step, as FixedUpdate would ask for it.
         for (int i = 0; i < 100; i++)
         {
             rb.MovePosition(rb.position + new Vector3(0, 0.02f, 0));
-            w.engine.Step(w.engine.fixedDeltaTime);
+            w.Engine.Step(w.Engine.FixedDeltaTime);
         }
         Assert.Equal(2f, platform.transform.position.y, 3);
         Assert.InRange(box.transform.position.y - platform.transform.position.y, 0.9f, 1.1f);
@@ -135,30 +135,21 @@ public class QueryTests
     [Fact]
     public void PressThatBeginsOnAColliderIsDraggedUntilReleased()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var cam = MainCamera(new Vector3(0, 10, -10), Vector3.zero);
-        var suitcase = PhysicsWorld.Box("Suitcase", Vector3.zero, kinematic: true);
+        var suitcase = Bodies.Box("Suitcase", Vector3.zero, kinematic: true);
         var log = suitcase.AddComponent<PressLog>();
-        var input = w.engine.InputSource;
         var onCase = cam.WorldToScreenPoint(Vector3.zero);
 
         // A press beside the case, dragged over it, is not the case's.
-        input.MovePointer(onCase.x + 200, onCase.y);
-        input.SetPointerDown(true);
-        w.engine.Step(PhysicsWorld.Frame);
-        input.MovePointer(onCase.x, onCase.y);
-        w.engine.Step(PhysicsWorld.Frame);
-        input.SetPointerDown(false);
-        w.engine.Step(PhysicsWorld.Frame);
+        w.Press(new Vector2(onCase.x + 200, onCase.y));
+        w.MoveTo(new Vector2(onCase.x, onCase.y));
+        w.Release();
         Assert.Empty(log.calls);
 
-        input.SetPointerDown(true);
-        w.engine.Step(PhysicsWorld.Frame);
-        input.MovePointer(onCase.x + 300, onCase.y);
-        w.engine.Step(PhysicsWorld.Frame);
-        input.SetPointerDown(false);
-        w.engine.Step(PhysicsWorld.Frame);
-        w.engine.Step(PhysicsWorld.Frame);
+        w.Press();
+        w.MoveTo(new Vector2(onCase.x + 300, onCase.y));
+        w.Release(2);
         Assert.Equal(new[] { "down", "drag", "drag", "up" }, log.calls);
     }
 }

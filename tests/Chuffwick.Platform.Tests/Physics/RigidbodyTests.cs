@@ -12,8 +12,8 @@ public class RigidbodyTests
     [InlineData(Shape.LyingCapsule, false, 0.25f)]
     public void DroppedBodyComesToRestOnTheGround(Shape shape, bool meshGround, float restHeight)
     {
-        using var w = new PhysicsWorld();
-        w.Ground(meshGround);
+        using var w = new TestHost();
+        Bodies.Ground(meshGround);
         var go = new GameObject("Body");
         go.transform.position = new Vector3(1, 4, 2);
         switch (shape)
@@ -30,7 +30,7 @@ public class RigidbodyTests
         }
         var rb = go.AddComponent<Rigidbody>();
 
-        w.Run(4f);
+        w.StepSeconds(4f);
 
         Assert.InRange(go.transform.position.y, restHeight - 0.04f, restHeight + 0.03f);
         // Round bodies may roll a little on the triangle ground; flat ones stay put.
@@ -46,14 +46,14 @@ public class RigidbodyTests
     [InlineData(ForceMode.VelocityChange, 10f)]
     public void ForceModesChangeVelocityByTheirRule(ForceMode mode, float expected)
     {
-        using var w = new PhysicsWorld();
-        var go = PhysicsWorld.Box("Body", new Vector3(0, 10, 0), mass: 2f);
+        using var w = new TestHost();
+        var go = Bodies.Box("Body", new Vector3(0, 10, 0), mass: 2f);
         var rb = go.GetComponent<Rigidbody>()!;
         rb.useGravity = false;
         rb.drag = 0f;
-        w.engine.Step(0.02f);
+        w.Engine.Step(0.02f);
         rb.AddForce(new Vector3(10, 0, 0), mode);
-        w.engine.Step(0.02f);
+        w.Engine.Step(0.02f);
         Assert.Equal(expected, rb.velocity.x, 3);
         Assert.True(go.transform.position.x > 0f, "the body did not move with its velocity");
     }
@@ -61,16 +61,16 @@ public class RigidbodyTests
     [Fact]
     public void TorqueTurnsTheBodyUnlessRotationIsFrozen()
     {
-        using var w = new PhysicsWorld();
-        var free = PhysicsWorld.Box("Free", new Vector3(0, 10, 0)).GetComponent<Rigidbody>()!;
-        var frozen = PhysicsWorld.Box("Frozen", new Vector3(5, 10, 0)).GetComponent<Rigidbody>()!;
+        using var w = new TestHost();
+        var free = Bodies.Box("Free", new Vector3(0, 10, 0)).GetComponent<Rigidbody>()!;
+        var frozen = Bodies.Box("Frozen", new Vector3(5, 10, 0)).GetComponent<Rigidbody>()!;
         frozen.freezeRotation = true;
         foreach (var rb in new[] { free, frozen })
         {
             rb.useGravity = false;
             rb.AddTorque(new Vector3(0, 0, -1), ForceMode.Impulse);
         }
-        w.Run(0.5f);
+        w.StepSeconds(0.5f);
         // A negative turn about z carries the body's up towards +x.
         Assert.True(free.angularVelocity.z < -0.5f, $"free body turns at {free.angularVelocity}");
         Assert.True(free.transform.up.x > 0.1f);
@@ -81,7 +81,7 @@ public class RigidbodyTests
     [Fact]
     public void CentreOfMassComesFromTheColliders()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var go = new GameObject("Domino");
         go.transform.localEulerAngles = new Vector3(270, 0, 0);
         var box = go.AddComponent<BoxCollider>();
@@ -96,8 +96,8 @@ public class RigidbodyTests
     [Fact]
     public void RowOfOffsetDominoesFallsOneAfterAnother()
     {
-        using var w = new PhysicsWorld();
-        w.Ground();
+        using var w = new TestHost();
+        Bodies.Ground();
         var row = new GameObject("Row");
         row.transform.position = new Vector3(-3, 0, 5);
         const int count = 6;
@@ -115,13 +115,13 @@ public class RigidbodyTests
             d.AddComponent<Rigidbody>();
             dominoes.Add(d);
         }
-        w.Run(1.5f);
+        w.StepSeconds(1.5f);
         for (int i = 0; i < count; i++)
             Assert.True(Vector3.Angle(dominoes[i].transform.forward, Vector3.up) < 2f, $"domino {i} fell before the push");
 
         var first = dominoes[0].GetComponent<Rigidbody>()!;
         first.AddForceAtPosition(new Vector3(1.5f, 0, 0), first.worldCenterOfMass + Vector3.up * 0.9f, ForceMode.Impulse);
-        w.Run(6f);
+        w.StepSeconds(6f);
 
         for (int i = 0; i < count; i++)
         {
@@ -139,10 +139,10 @@ public class RigidbodyTests
     [Fact]
     public void ExplosionPushesAwayWithFalloffAndUpwardsModifier()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         Rigidbody Body(string n, Vector3 at)
         {
-            var rb = PhysicsWorld.Box(n, at).GetComponent<Rigidbody>()!;
+            var rb = Bodies.Box(n, at).GetComponent<Rigidbody>()!;
             rb.useGravity = false;
             return rb;
         }
@@ -151,12 +151,12 @@ public class RigidbodyTests
         var outside = Body("Outside", new Vector3(20, 0, 0));
         var tilted = Body("Tilted", new Vector3(-30, 0, 0));
         var onCentre = Body("OnCentre", new Vector3(50, 0, 0));
-        w.engine.Step(0.02f);
+        w.Engine.Step(0.02f);
 
         foreach (var rb in new[] { near, far, outside }) rb.AddExplosionForce(100f, Vector3.zero, 10f, 0f, ForceMode.Impulse);
         tilted.AddExplosionForce(100f, new Vector3(-32, 0, 0), 10f, 2f, ForceMode.Impulse);
         onCentre.AddExplosionForce(100f, onCentre.position, 5f, 5f, ForceMode.Impulse);
-        w.engine.Step(0.02f);
+        w.Engine.Step(0.02f);
 
         Assert.True(near.velocity.x > 0f && MathF.Abs(near.velocity.y) < 1e-3f, near.velocity.ToString());
         Assert.True(far.velocity.z < 0f);
@@ -172,14 +172,14 @@ public class RigidbodyTests
     [Fact]
     public void BadValuesAreRefusedWithALogLine()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var lines = new List<string>();
-        w.engine.Log.AddListener(lines.Add);
-        var rb = PhysicsWorld.Box("Body", new Vector3(0, 10, 0)).GetComponent<Rigidbody>()!;
+        w.Engine.Log.AddListener(lines.Add);
+        var rb = Bodies.Box("Body", new Vector3(0, 10, 0)).GetComponent<Rigidbody>()!;
         rb.useGravity = false;
         rb.mass = -3f;
         rb.AddForce(new Vector3(float.NaN, 0, 0), ForceMode.Impulse);
-        w.engine.Step(0.02f);
+        w.Engine.Step(0.02f);
         Assert.Equal(1f, rb.mass);
         Assert.True(rb.velocity == Vector3.zero);
         Assert.Contains(lines, l => l.Contains("mass -3"));
@@ -187,9 +187,9 @@ public class RigidbodyTests
 
         // A transform moved to no place at all leaves the body where it was, and the world goes on.
         rb.useGravity = true;
-        var other = PhysicsWorld.Box("Other", new Vector3(3, 10, 0)).GetComponent<Rigidbody>()!;
+        var other = Bodies.Box("Other", new Vector3(3, 10, 0)).GetComponent<Rigidbody>()!;
         rb.transform.position = new Vector3(float.NaN, 0, 0);
-        w.Run(0.5f);
+        w.StepSeconds(0.5f);
         Assert.Contains(lines, l => l.Contains("Rigidbody on Body: its pose"));
         Assert.True(other.position.y < 9f, "the other body stopped falling");
     }
@@ -197,20 +197,20 @@ public class RigidbodyTests
     [Fact]
     public void GravityCollisionDetectionAndSleepFollowTheirSettings()
     {
-        using var w = new PhysicsWorld();
-        w.Ground();
-        var ghost = PhysicsWorld.Box("Ghost", new Vector3(5, 1, 0)).GetComponent<Rigidbody>()!;
+        using var w = new TestHost();
+        Bodies.Ground();
+        var ghost = Bodies.Box("Ghost", new Vector3(5, 1, 0)).GetComponent<Rigidbody>()!;
         ghost.detectCollisions = false;
-        var resting = PhysicsWorld.Box("Resting", new Vector3(-5, 0.5f, 0)).GetComponent<Rigidbody>()!;
-        w.Run(3f);
+        var resting = Bodies.Box("Resting", new Vector3(-5, 0.5f, 0)).GetComponent<Rigidbody>()!;
+        w.StepSeconds(3f);
         Assert.True(ghost.position.y < -5f, "a body that detects no collisions falls through the ground");
         Assert.True(resting.IsSleeping(), "a body at rest for seconds sleeps");
         resting.WakeUp();
         Assert.False(resting.IsSleeping());
 
         Physics.gravity = new Vector3(2, 0, 0);
-        var drifting = PhysicsWorld.Box("Drifting", new Vector3(0, 20, 0)).GetComponent<Rigidbody>()!;
-        w.Run(1f);
+        var drifting = Bodies.Box("Drifting", new Vector3(0, 20, 0)).GetComponent<Rigidbody>()!;
+        w.StepSeconds(1f);
         Assert.Equal(2f, drifting.velocity.x, 1);
         Assert.Equal(0f, drifting.velocity.y, 3);
     }
@@ -218,7 +218,7 @@ public class RigidbodyTests
     [Fact]
     public void BoundsCoverTheScaledTurnedCollider()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var go = new GameObject("Crate");
         go.transform.position = new Vector3(10, 0, 0);
         go.transform.localScale = new Vector3(2, 1, 1);
@@ -234,9 +234,9 @@ public class RigidbodyTests
     [Fact]
     public void BrokenMeshKeepsItsGoodTrianglesAndMissingMeshIsLogged()
     {
-        using var w = new PhysicsWorld();
+        using var w = new TestHost();
         var lines = new List<string>();
-        w.engine.Log.AddListener(lines.Add);
+        w.Engine.Log.AddListener(lines.Add);
         var ground = new GameObject("Ground");
         ground.AddComponent<MeshCollider>().sharedMesh = new Mesh
         {
@@ -245,8 +245,8 @@ public class RigidbodyTests
             triangles = new[] { 0, 1, 2, 0, 2, 3, 0, 9, 2, 0, 4, 2 },
         };
         new GameObject("Empty").AddComponent<MeshCollider>();
-        var box = PhysicsWorld.Box("Case", new Vector3(0, 2, 0));
-        w.Run(2f);
+        var box = Bodies.Box("Case", new Vector3(0, 2, 0));
+        w.StepSeconds(2f);
         Assert.InRange(box.transform.position.y, 0.45f, 0.53f);
         Assert.Contains(lines, l => l.Contains("MeshCollider on Empty has no mesh"));
     }

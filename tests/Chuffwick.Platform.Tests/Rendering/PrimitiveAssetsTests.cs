@@ -4,21 +4,16 @@ namespace Chuffwick.Platform.Tests.Rendering;
 
 public class PrimitiveAssetsTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "chuffwick-prim-" + Guid.NewGuid().ToString("N"));
-    readonly Engine e;
+    readonly TestHost host = new();
+    Engine e => host.Engine;
 
     public PrimitiveAssetsTests()
     {
-        e = new Engine(new EngineOptions { dataDir = dir }).MakeCurrent();
         RenderingTypes.Register();
         PrimitiveAssets.Install(e);
     }
 
-    public void Dispose()
-    {
-        e.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData("mesh:cube", 1f, 1f, 1f)]
@@ -68,7 +63,7 @@ public class PrimitiveAssetsTests : IDisposable
     {
         var s = new SceneBuilder("shadow");
         s.Add("Shadow").BlobShadow(2f, 1f, 0.5f);
-        e.LoadSceneNow(0, "shadow", s.Build());
+        host.LoadScene(s.Build());
         var go = GameObject.Find("Shadow")!;
         var mat = go.GetComponent<MeshRenderer>()!.sharedMaterial!;
         Assert.Equal(MaterialKind.Transparent, mat.kind);
@@ -84,9 +79,9 @@ public class PrimitiveAssetsTests : IDisposable
     {
         var s = new SceneBuilder("prims");
         s.Add("Block").At(1f, 2f, 3f).Primitive("roundedbox", new Color(0f, 0.5f, 1f), isStatic: true);
-        s.Add("Lamp").With<Light>(("intensity", 0.5f));
+        s.Add("Lamp").With<Light>((nameof(Light.intensity), 0.5f));
         var def = SceneDefinition.FromJson(s.Build().ToJson());
-        e.LoadSceneNow(0, "prims", def);
+        host.LoadScene(def);
 
         var block = GameObject.Find("Block")!;
         Assert.NotNull(block.GetComponent<MeshFilter>()!.sharedMesh);
@@ -102,8 +97,8 @@ public class PrimitiveAssetsTests : IDisposable
     {
         // Builders store C# floats and ints; loading must read them without a trip through JSON text.
         var s = new SceneBuilder("code");
-        s.Add("Cam").With<Camera>(("fieldOfView", 42.5f), ("depth", 3));
-        e.LoadSceneNow(0, "code", s.Build());
+        s.Add("Cam").With<Camera>((nameof(Camera.fieldOfView), 42.5f), (nameof(Camera.depth), 3));
+        host.LoadScene(s.Build());
         var cam = GameObject.Find("Cam")!.GetComponent<Camera>()!;
         Assert.Equal(42.5f, cam.fieldOfView);
         Assert.Equal(3f, cam.depth);

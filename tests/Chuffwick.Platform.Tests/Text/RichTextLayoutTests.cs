@@ -5,9 +5,9 @@ namespace Chuffwick.Platform.Tests.TextLayout;
 /// <summary>Markup, links and malformed tags, laid out on fixed metrics: at size 10 a narrow character is 5 px wide.</summary>
 public class RichTextLayoutTests
 {
-    static readonly TextLayoutEngine Engine = new(new FixedGlyphMetrics { narrow = 0.5f, wide = 1f, lineHeight = 1.2f, ascent = 0.9f });
+    static readonly TextLayoutEngine Engine = new(new FixedGlyphMetrics { Narrow = 0.5f, Wide = 1f, LineHeightEm = 1.2f, AscentEm = 0.9f });
 
-    static TextSettings At10 => TextSettings.Default with { fontSize = 10f };
+    static TextSettings At10 => TextSettings.Default with { FontSize = 10f };
 
     const string EnglishNotice = "Please read our <u><color=\"blue\"><link=\"ID_1\">Terms of Service</link></color></u> & <u><color=\"blue\"><link=\"ID_2\">Privacy Policy</link></color></u> before using this app.";
     const string RussianNotice = "Пожалуйста, ознакомьтесь с <u><color=\"blue\"><link=\"ID_1\">Условиями предоставления услуг</link></color></u> и <u><color=\"blue\"><link=\"ID_2\">Политикой конфиденциальности</link></color></u> перед использованием этого приложения.";
@@ -28,11 +28,11 @@ public class RichTextLayoutTests
         Assert.Null(r.LinkAt(new Vector2(termsX - 1f, 6f)));
         Assert.Null(r.LinkAt(new Vector2(termsX + 1f, 13f)));   // below the line
 
-        var link = Assert.Single(r.runs, run => run.link == "ID_1");
-        Assert.Equal(terms, link.text);
-        Assert.True(link.underline);
-        Assert.Equal(Color.blue, link.color);
-        Assert.False(Assert.Single(r.runs, run => run.text == between).underline);
+        var link = Assert.Single(r.Runs, run => run.Link == "ID_1");
+        Assert.Equal(terms, link.Text);
+        Assert.True(link.Underline);
+        Assert.Equal(Color.blue, link.Color);
+        Assert.False(Assert.Single(r.Runs, run => run.Text == between).Underline);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class RichTextLayoutTests
     {
         // 22 characters fit a line: "Please read our Terms " | "of Service & Privacy " | "Policy before using …"
         var r = Engine.Layout(EnglishNotice, At10, new Vector2(110f, 100f));
-        var terms = r.links.Where(l => l.id == "ID_1").Select(l => l.rect).ToList();
+        var terms = r.Links.Where(l => l.id == "ID_1").Select(l => l.rect).ToList();
         Assert.Equal(2, terms.Count);
         Assert.Equal(new Rect(80f, 0f, 25f, 12f), terms[0]);          // "Terms"
         Assert.Equal(new Rect(0f, 12f, 50f, 12f), terms[1]);          // "of Service"
@@ -68,9 +68,9 @@ public class RichTextLayoutTests
     public void MalformedMarkupStaysAsPlainText(string text)
     {
         var r = Engine.Layout(text, At10, new Vector2(10000f, 100f));
-        Assert.Equal(text.Replace("<<b>", "<"), string.Concat(r.runs.Select(x => x.text)));
-        Assert.All(r.runs, run => Assert.Equal(Color.black, run.color));
-        Assert.Empty(r.links);
+        Assert.Equal(text.Replace("<<b>", "<"), string.Concat(r.Runs.Select(x => x.Text)));
+        Assert.All(r.Runs, run => Assert.Equal(Color.black, run.Color));
+        Assert.Empty(r.Links);
     }
 
     [Theory]
@@ -81,17 +81,17 @@ public class RichTextLayoutTests
     [InlineData("<B>x", 0f, 0f, 0f, 1f, 10f, FontStyle.Bold)]           // an unclosed tag lasts to the end
     public void TagsSetTheRunStyle(string text, float r, float g, float b, float a, float size, FontStyle style)
     {
-        var run = Assert.Single(Engine.Layout(text, At10, new Vector2(10000f, 100f)).runs);
-        Assert.Equal("x", run.text);
-        Assert.Equal(r, run.color.r, 3); Assert.Equal(g, run.color.g, 3); Assert.Equal(b, run.color.b, 3); Assert.Equal(a, run.color.a, 3);
-        Assert.Equal(size, run.fontSize);
-        Assert.Equal(style, run.style);
+        var run = Assert.Single(Engine.Layout(text, At10, new Vector2(10000f, 100f)).Runs);
+        Assert.Equal("x", run.Text);
+        Assert.Equal(r, run.Color.r, 3); Assert.Equal(g, run.Color.g, 3); Assert.Equal(b, run.Color.b, 3); Assert.Equal(a, run.Color.a, 3);
+        Assert.Equal(size, run.FontSize);
+        Assert.Equal(style, run.Style);
     }
 
     [Fact]
     public void MarkupIsLeftAloneWhenRichTextIsOff()
     {
-        var r = Engine.Layout("<b>x</b>", At10 with { richText = false }, new Vector2(10000f, 100f));
-        Assert.Equal("<b>x</b>", Assert.Single(r.runs).text);
+        var r = Engine.Layout("<b>x</b>", At10 with { RichText = false }, new Vector2(10000f, 100f));
+        Assert.Equal("<b>x</b>", Assert.Single(r.Runs).Text);
     }
 }

@@ -5,19 +5,19 @@ namespace Chuffwick.Platform.Tests.TextLayout;
 /// <summary>Wrapping and alignment on fixed metrics: at size 10 a narrow character is 5 px, a wide one 10 px, a line 12 px.</summary>
 public class WrapAlignTests
 {
-    static readonly TextLayoutEngine Engine = new(new FixedGlyphMetrics { narrow = 0.5f, wide = 1f, lineHeight = 1.2f, ascent = 0.9f });
+    static readonly TextLayoutEngine Engine = new(new FixedGlyphMetrics { Narrow = 0.5f, Wide = 1f, LineHeightEm = 1.2f, AscentEm = 0.9f });
 
-    static TextSettings At10 => TextSettings.Default with { fontSize = 10f };
+    static TextSettings At10 => TextSettings.Default with { FontSize = 10f };
 
     /// <summary>The drawn lines, top to bottom, with empty lines as "".</summary>
     static List<string> Lines(TextLayoutResult r, float lineHeight = 12f)
     {
         var lines = new List<string>();
-        foreach (var run in r.runs)
+        foreach (var run in r.Runs)
         {
-            int li = (int)MathF.Round(run.position.y / lineHeight);
+            int li = (int)MathF.Round(run.Position.y / lineHeight);
             while (lines.Count <= li) lines.Add("");
-            lines[li] += run.text;
+            lines[li] += run.Text;
         }
         return lines;
     }
@@ -36,9 +36,9 @@ public class WrapAlignTests
     [InlineData("Please 5星!", 40f, true, "Please 5|星!")]
     public void Wraps(string text, float width, bool wrap, string expected)
     {
-        var r = Engine.Layout(text, At10 with { wrap = wrap }, new Vector2(width, 1000f));
+        var r = Engine.Layout(text, At10 with { Wrap = wrap }, new Vector2(width, 1000f));
         Assert.Equal(expected.Split('|'), Lines(r));
-        if (wrap) Assert.True(r.size.x <= width + 0.001f || expected.Split('|').Any(l => l.Length == 1));
+        if (wrap) Assert.True(r.Size.x <= width + 0.001f || expected.Split('|').Any(l => l.Length == 1));
     }
 
     [Theory]
@@ -54,35 +54,35 @@ public class WrapAlignTests
     public void AlignsInTheBox(TextAnchor anchor, float x, float y)
     {
         // "ab  " is 10 px wide once its trailing spaces hang; a link on it moves with the text.
-        var r = Engine.Layout("<link=k>ab</link>  ", At10 with { alignment = anchor }, new Vector2(100f, 100f));
-        var run = Assert.Single(r.runs);
-        Assert.Equal(new Vector2(x, y), run.position);
-        Assert.Equal(new Rect(x, y, 10f, 12f), Assert.Single(r.links).rect);
+        var r = Engine.Layout("<link=k>ab</link>  ", At10 with { Alignment = anchor }, new Vector2(100f, 100f));
+        var run = Assert.Single(r.Runs);
+        Assert.Equal(new Vector2(x, y), run.Position);
+        Assert.Equal(new Rect(x, y, 10f, 12f), Assert.Single(r.Links).rect);
     }
 
     [Fact]
     public void LinesOfDifferentLengthAlignEachOnTheirOwn()
     {
-        var r = Engine.Layout("aaaa\naa", At10 with { alignment = TextAnchor.UpperRight }, new Vector2(100f, 100f));
-        Assert.Equal(new[] { 80f, 90f }, r.runs.Select(x => x.position.x));
+        var r = Engine.Layout("aaaa\naa", At10 with { Alignment = TextAnchor.UpperRight }, new Vector2(100f, 100f));
+        Assert.Equal(new[] { 80f, 90f }, r.Runs.Select(x => x.Position.x));
     }
 
     [Fact]
     public void LineSpacingSpreadsLinesButNotTheLastLineHeight()
     {
-        var r = Engine.Layout("a\nb", At10 with { lineSpacing = 1.5f }, new Vector2(100f, 100f));
-        Assert.Equal(new[] { 0f, 18f }, r.runs.Select(x => x.position.y));
-        Assert.Equal(new Vector2(5f, 30f), r.size);
+        var r = Engine.Layout("a\nb", At10 with { LineSpacing = 1.5f }, new Vector2(100f, 100f));
+        Assert.Equal(new[] { 0f, 18f }, r.Runs.Select(x => x.Position.y));
+        Assert.Equal(new Vector2(5f, 30f), r.Size);
     }
 
     [Fact]
     public void MixedSizesShareOneBaselineAndTheTallestSetsTheLine()
     {
         var r = Engine.Layout("a<size=20>B</size>c\nd", At10, new Vector2(1000f, 1000f));
-        var (a, big, c, d) = (r.runs[0], r.runs[1], r.runs[2], r.runs[3]);
-        Assert.Equal(a.position.y + a.baseline, big.position.y + big.baseline, 3);
-        Assert.Equal(c.position.y + c.baseline, big.position.y + big.baseline, 3);
-        Assert.Equal(new[] { 0f, 5f, 15f }, new[] { a.position.x, big.position.x, c.position.x });
-        Assert.Equal(24f, d.position.y, 3);                             // the first line is 24 px tall
+        var (a, big, c, d) = (r.Runs[0], r.Runs[1], r.Runs[2], r.Runs[3]);
+        Assert.Equal(a.Position.y + a.Baseline, big.Position.y + big.Baseline, 3);
+        Assert.Equal(c.Position.y + c.Baseline, big.Position.y + big.Baseline, 3);
+        Assert.Equal(new[] { 0f, 5f, 15f }, new[] { a.Position.x, big.Position.x, c.Position.x });
+        Assert.Equal(24f, d.Position.y, 3);                             // the first line is 24 px tall
     }
 }

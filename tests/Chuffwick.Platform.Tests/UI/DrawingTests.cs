@@ -27,7 +27,7 @@ public class FillGeometryTests
         double total = 0, cx = 0, cy = 0;
         for (int i = 0; i < v.Count; i += 3)
         {
-            Vector2 a = v[i].position, b = v[i + 1].position, c = v[i + 2].position;
+            Vector2 a = v[i].Position, b = v[i + 1].Position, c = v[i + 2].Position;
             double t = Math.Abs((b.x - a.x) * (c.y - a.y) - (b.y - a.y) * (c.x - a.x)) / 2.0;
             total += t;
             cx += t * (a.x + b.x + c.x) / 3.0;
@@ -36,8 +36,8 @@ public class FillGeometryTests
         // Texture coordinates follow the positions (v = 0 at the top, like the rectangle).
         foreach (var p in v)
         {
-            Assert.Equal(p.position.x / 100f, p.uv.x, 4);
-            Assert.Equal(p.position.y / 100f, p.uv.y, 4);
+            Assert.Equal(p.Position.x / 100f, p.Uv.x, 4);
+            Assert.Equal(p.Position.y / 100f, p.Uv.y, 4);
         }
         Assert.Equal(area, total / 10000.0, 3);
         if (total == 0) return;
@@ -71,18 +71,18 @@ public class CanvasDrawingTests
         }
         Box(front.transform, "onTop", Color.red);
         var faded = new GameObject("faded", typeof(RectTransform), typeof(CanvasGroup));
-        UiFixture.Place(faded, f.canvas.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
+        UiFixture.Place(faded, f.Canvas.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
         faded.GetComponent<CanvasGroup>()!.alpha = 0.5f;
         Box(faded.transform, "below", new Color(0f, 0f, 1f, 0.8f));
-        f.Step();
+        f.Host.Step();
 
-        var boxes = f.ui.drawList.commands.ToArray().Where(c => c.kind == UiDrawKind.Box).ToArray();
+        var boxes = f.Ui.DrawList.Commands.ToArray().Where(c => c.Kind == UiDrawKind.Box).ToArray();
         Assert.Equal(2, boxes.Length);
-        Assert.Equal(0.4f, boxes[0].color.a, 4);   // the lower canvas first, at the group's half
-        Assert.Equal(Color.red, boxes[1].color);
+        Assert.Equal(0.4f, boxes[0].Color.a, 4);   // the lower canvas first, at the group's half
+        Assert.Equal(Color.red, boxes[1].Color);
         // Top-left pixels: a 100 × 100 box centred at (200, 200) from the bottom-left of a 500-high screen.
-        Assert.Equal(new Rect(150, 250, 100, 100), boxes[1].rect);
-        Assert.True(boxes[1].radius > 0f && boxes[1].shadow > 0f, "a panel box is rounded with a shadow");
+        Assert.Equal(new Rect(150, 250, 100, 100), boxes[1].Rect);
+        Assert.True(boxes[1].Radius > 0f && boxes[1].Shadow > 0f, "a panel box is rounded with a shadow");
     }
 }
 
@@ -116,28 +116,24 @@ public class IconTests
     }
 }
 
-[CollectionDefinition("text engine", DisableParallelization = true)]
-public class TextEngineCollection { }
-
-/// <summary>These tests replace the process-wide text engine, so they run alone.</summary>
-[Collection("text engine")]
+/// <summary>Links of a rich-text label, laid out by a text engine of the test's own.</summary>
 public class RichTextLinkTests
 {
     sealed class FakeLinks : ITextEngine
     {
-        public Vector2 lastBox;
-        public float lastSize;
+        public Vector2 LastBox;
+        public float LastSize;
 
         public TextLayoutResult Layout(string text, in TextSettings settings, Vector2 boxSize)
         {
-            lastBox = boxSize;
-            lastSize = settings.fontSize;
-            var r = new TextLayoutResult { size = new Vector2(170, 20) };
-            r.runs.Add(new TextRunPlacement { text = "Read ", position = new Vector2(0, 0), size = new Vector2(10, 20), fontSize = settings.fontSize });
-            r.runs.Add(new TextRunPlacement { text = "Terms", position = new Vector2(10, 0), size = new Vector2(60, 20), link = "ID_1", underline = true });
-            r.runs.Add(new TextRunPlacement { text = "Privacy", position = new Vector2(100, 0), size = new Vector2(70, 20), link = "ID_2", underline = true });
-            r.links.Add(("ID_1", new Rect(10, 0, 60, 20)));
-            r.links.Add(("ID_2", new Rect(100, 0, 70, 20)));
+            LastBox = boxSize;
+            LastSize = settings.FontSize;
+            var r = new TextLayoutResult { Size = new Vector2(170, 20) };
+            r.Runs.Add(new TextRunPlacement { Text = "Read ", Position = new Vector2(0, 0), Size = new Vector2(10, 20), FontSize = settings.FontSize });
+            r.Runs.Add(new TextRunPlacement { Text = "Terms", Position = new Vector2(10, 0), Size = new Vector2(60, 20), Link = "ID_1", Underline = true });
+            r.Runs.Add(new TextRunPlacement { Text = "Privacy", Position = new Vector2(100, 0), Size = new Vector2(70, 20), Link = "ID_2", Underline = true });
+            r.Links.Add(("ID_1", new Rect(10, 0, 60, 20)));
+            r.Links.Add(("ID_2", new Rect(100, 0, 70, 20)));
             return r;
         }
     }
@@ -151,38 +147,30 @@ public class RichTextLinkTests
     [Fact]
     public void Label_reports_the_link_under_a_screen_point_on_a_scaled_canvas()
     {
-        var saved = TextEngine.current;
         var fake = new FakeLinks();
-        TextEngine.current = fake;
-        try
-        {
-            using var f = new UiFixture(1000, 500);
-            f.canvas.AddComponent<CanvasScaler>().scaleFactor = 2f;
-            var go = new GameObject("txtLink", typeof(RectTransform), typeof(RichTextLabel), typeof(LinkClicks));
-            // 200 × 30 units at (50, 50): pixels (100, 100)–(500, 160) from the bottom-left.
-            UiFixture.Place(go, f.canvas.transform, Vector2.zero, Vector2.zero, Vector2.zero, new Vector2(50, 50), new Vector2(200, 30));
-            var label = go.GetComponent<RichTextLabel>()!;
-            label.text = "markup";
-            label.fontSize = 12;
-            f.Step();
-            Assert.Equal(new Vector2(400, 60), fake.lastBox);
-            Assert.Equal(24f, fake.lastSize);
+        using var f = new UiFixture(1000, 500);
+        f.Host.Engine.TextLayout = fake;
+        f.Canvas.AddComponent<CanvasScaler>().scaleFactor = 2f;
+        var go = new GameObject("txtLink", typeof(RectTransform), typeof(RichTextLabel), typeof(LinkClicks));
+        // 200 × 30 units at (50, 50): pixels (100, 100)–(500, 160) from the bottom-left.
+        UiFixture.Place(go, f.Canvas.transform, Vector2.zero, Vector2.zero, Vector2.zero, new Vector2(50, 50), new Vector2(200, 30));
+        var label = go.GetComponent<RichTextLabel>()!;
+        label.text = "markup";
+        label.fontSize = 12;
+        f.Host.Step();
+        Assert.Equal(new Vector2(400, 60), fake.LastBox);
+        Assert.Equal(24f, fake.LastSize);
 
-            // Box-local (120, 10) from the top-left is inside "Privacy".
-            Assert.Equal(1, label.FindIntersectingLink(new Vector3(220, 150, 0), null));
-            Assert.Equal("ID_2", label.GetLinkID(1));
-            Assert.Equal("Privacy", label.GetLinkText(1));
-            Assert.Equal(0, label.FindIntersectingLink(new Vector3(140, 150, 0), null));
-            Assert.Equal(-1, label.FindIntersectingLink(new Vector3(180, 150, 0), null));
-            Assert.Equal(2, label.linkCount);
+        // Box-local (120, 10) from the top-left is inside "Privacy".
+        Assert.Equal(1, label.FindIntersectingLink(new Vector3(220, 150, 0), null));
+        Assert.Equal("ID_2", label.GetLinkID(1));
+        Assert.Equal("Privacy", label.GetLinkText(1));
+        Assert.Equal(0, label.FindIntersectingLink(new Vector3(140, 150, 0), null));
+        Assert.Equal(-1, label.FindIntersectingLink(new Vector3(180, 150, 0), null));
+        Assert.Equal(2, label.linkCount);
 
-            f.Tap(140, 150);
-            f.Tap(180, 150);
-            Assert.Equal(new[] { "ID_1", null }, go.GetComponent<LinkClicks>()!.ids);
-        }
-        finally
-        {
-            TextEngine.current = saved;
-        }
+        f.Host.Tap(new Vector2(140, 150));
+        f.Host.Tap(new Vector2(180, 150));
+        Assert.Equal(new[] { "ID_1", null }, go.GetComponent<LinkClicks>()!.ids);
     }
 }

@@ -25,7 +25,7 @@ public class RectLayoutTests
     {
         using var f = new UiFixture(1000, 500);
         var go = new GameObject("box", typeof(RectTransform));
-        var rt = UiFixture.Place(go, f.canvas.transform, aMin, aMax, pivot, pos, size);
+        var rt = UiFixture.Place(go, f.Canvas.transform, aMin, aMax, pivot, pos, size);
         rt.localScale = new Vector3(scale, scale, 1f);
 
         AssertRect(expected, rt.screenRect, why);
@@ -44,7 +44,7 @@ public class RectLayoutTests
     public void Edge_offsets_rewrite_position_and_size_and_nest()
     {
         using var f = new UiFixture(1000, 500);
-        var panel = UiFixture.Place(new GameObject("panel", typeof(RectTransform)), f.canvas.transform, V(0, 0), V(1, 1), V(.5f, .5f), V(0, 0), V(0, 0));
+        var panel = UiFixture.Place(new GameObject("panel", typeof(RectTransform)), f.Canvas.transform, V(0, 0), V(1, 1), V(.5f, .5f), V(0, 0), V(0, 0));
         panel.offsetMin = V(10, 20);
         panel.offsetMax = V(-30, -40);
         AssertRect(new Rect(10, 20, 960, 440), panel.screenRect, "inset panel");
@@ -67,14 +67,14 @@ public class RectLayoutTests
     public void Stretched_panel_covers_a_scaled_canvas_at_two_window_sizes()
     {
         using var f = new UiFixture(1280, 720);
-        var scaler = f.canvas.AddComponent<CanvasScaler>();
+        var scaler = f.Canvas.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = V(1280, 768);
         scaler.matchWidthOrHeight = 0.5f;
         // Made as a plain object: adding the image gives it its rectangle transform.
         var go = new GameObject("WebPanel");
         go.AddComponent<Image>().color = new Color(0f, 1f, 1f, 1f);
-        go.transform.SetParent(f.canvas.transform, false);
+        go.transform.SetParent(f.Canvas.transform, false);
         var rt = go.GetComponent<RectTransform>()!;
         // Built the way a full-screen panel is: stretch anchors, a screen-sized size, then both edge offsets to zero.
         rt.anchorMin = Vector2.zero;
@@ -86,15 +86,15 @@ public class RectLayoutTests
 
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
         {
-            f.engine.screenWidth = w;
-            f.engine.screenHeight = h;
-            f.Step();
+            f.Host.Engine.ScreenWidth = w;
+            f.Host.Engine.ScreenHeight = h;
+            f.Host.Step();
             float expectedScale = MathF.Sqrt(w / 1280f * (h / 768f));
-            Assert.Equal(expectedScale, f.canvas.GetComponent<Canvas>()!.scaleFactor, 4);
+            Assert.Equal(expectedScale, f.Canvas.GetComponent<Canvas>()!.scaleFactor, 4);
             AssertRect(new Rect(0, 0, w, h), rt.screenRect, $"{w}x{h}");
-            var box = Assert.Single(f.ui.drawList.commands.ToArray(), c => c.kind == UiDrawKind.Box);
-            AssertRect(new Rect(0, 0, w, h), box.rect, $"drawn {w}x{h}");
-            Assert.Equal(0f, box.radius);
+            var box = Assert.Single(f.Ui.DrawList.Commands.ToArray(), c => c.Kind == UiDrawKind.Box);
+            AssertRect(new Rect(0, 0, w, h), box.Rect, $"drawn {w}x{h}");
+            Assert.Equal(0f, box.Radius);
         }
     }
 
@@ -129,10 +129,11 @@ public class RectLayoutTests
         using var f = new UiFixture(1000, 500);
         UiComponents.Register();
         var scene = new SceneBuilder("ui");
-        scene.Add("Canvas").TransformOf("RectTransform").With("Canvas");
-        scene.Add("toast", "Canvas").TransformOf("RectTransform",
-            ("anchorMin", V(.5f, 1)), ("anchorMax", V(.5f, 1)), ("anchoredPosition", V(0, -100)), ("sizeDelta", V(300, 60)));
-        var roots = SceneLoader.Instantiate(SceneDefinition.FromJson(scene.Build().ToJson()), f.engine);
+        scene.Add("Canvas").TransformOf<RectTransform>().With<Canvas>();
+        scene.Add("toast", "Canvas").TransformOf<RectTransform>((nameof(RectTransform.anchorMin), V(.5f, 1)),
+            (nameof(RectTransform.anchorMax), V(.5f, 1)), (nameof(RectTransform.anchoredPosition), V(0, -100)),
+            (nameof(RectTransform.sizeDelta), V(300, 60)));
+        var roots = SceneLoader.Instantiate(SceneDefinition.FromJson(scene.Build().ToJson()), f.Host.Engine);
         var toast = (RectTransform)roots[0].transform.Find("toast")!;
         AssertRect(new Rect(350, 370, 300, 60), toast.screenRect, "loaded");
 

@@ -18,13 +18,13 @@ public class PointerRoutingTests
     {
         using var f = new UiFixture();
         var clicks = new List<string>();
-        var under = f.AddButton("under", f.canvas.transform, new Vector2(300, 200), new Vector2(200, 100));
+        var under = f.AddButton("under", f.Canvas.transform, new Vector2(300, 200), new Vector2(200, 100));
         under.onClick.AddListener(() => clicks.Add("under"));
         if (cover != Cover.None)
         {
             // A later sibling overlapping the first one draws (and is hit) on top.
             var holder = new GameObject("holder", typeof(RectTransform));
-            UiFixture.Place(holder, f.canvas.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
+            UiFixture.Place(holder, f.Canvas.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
             var top = f.AddButton("top", holder.transform, new Vector2(350, 200), new Vector2(200, 100));
             top.onClick.AddListener(() => clicks.Add("top"));
             switch (cover)
@@ -36,8 +36,8 @@ public class PointerRoutingTests
                 case Cover.TopDisabledImage: top.GetComponent<Image>()!.enabled = false; break;
             }
         }
-        f.Step();
-        f.Tap(320, 210);
+        f.Host.Step();
+        f.Host.Tap(new Vector2(320, 210));
         Assert.Equal(expected == "" ? Array.Empty<string>() : new[] { expected }, clicks.ToArray());
     }
 
@@ -49,7 +49,7 @@ public class PointerRoutingTests
         var front = new GameObject("Front", typeof(RectTransform), typeof(Canvas));
         front.GetComponent<Canvas>()!.sortingOrder = 5;
         // Made after the front canvas, so only the sort order can put the front canvas on top.
-        var behind = f.AddButton("behind", f.canvas.transform, new Vector2(500, 250), new Vector2(300, 120));
+        var behind = f.AddButton("behind", f.Canvas.transform, new Vector2(500, 250), new Vector2(300, 120));
         behind.onClick.AddListener(() => clicks.Add("behind"));
         var btn = f.AddButton("front", front.transform, new Vector2(500, 250), new Vector2(300, 120));
         btn.onClick.AddListener(() => clicks.Add("front"));
@@ -57,15 +57,15 @@ public class PointerRoutingTests
         UiFixture.Place(label, btn.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
         label.GetComponent<Text>()!.text = "Play";
 
-        f.Step();
-        f.Tap(500, 250);
+        f.Host.Step();
+        f.Host.Tap(new Vector2(500, 250));
         Assert.Equal(new[] { "front" }, clicks);
 
         // Pressed on one button and released over another: no click at all.
         var other = f.AddButton("other", front.transform, new Vector2(100, 100), new Vector2(100, 100));
         other.onClick.AddListener(() => clicks.Add("other"));
-        f.Step();
-        f.Tap(new Vector2(500, 250), new Vector2(100, 100));
+        f.Host.Step();
+        f.Host.Tap(new Vector2(500, 250), new Vector2(100, 100));
         Assert.Equal(new[] { "front" }, clicks);
     }
 
@@ -73,15 +73,15 @@ public class PointerRoutingTests
     public void Pointer_over_interface_is_reported_for_widgets_and_not_for_empty_canvas()
     {
         using var f = new UiFixture();
-        var b = f.AddButton("b", f.canvas.transform, new Vector2(100, 120), new Vector2(100, 100));
+        var b = f.AddButton("b", f.Canvas.transform, new Vector2(100, 120), new Vector2(100, 100));
         // Scripts tap widgets by name at the centre the locator gives (pixels from the bottom-left).
-        Assert.Equal(new Vector2(100, 120), ScreenLocators.UiCentre(b.gameObject));
-        Assert.Null(ScreenLocators.UiCentre(new GameObject("not-ui")));
-        f.engine.InputSource.MovePointer(100, 120);
-        f.Step();
+        Assert.Equal(new Vector2(100, 120), ScreenLocators.Current.UiCentre(b.gameObject));
+        Assert.Null(ScreenLocators.Current.UiCentre(new GameObject("not-ui")));
+        f.Host.Engine.InputSource.MovePointer(100, 120);
+        f.Host.Step();
         Assert.True(EventSystem.current.IsPointerOverGameObject());
-        f.engine.InputSource.MovePointer(700, 400);
-        f.Step();
+        f.Host.Engine.InputSource.MovePointer(700, 400);
+        f.Host.Step();
         Assert.False(EventSystem.current.IsPointerOverGameObject());
     }
 
@@ -93,12 +93,12 @@ public class PointerRoutingTests
         ComponentRegistry.Register<ClickTarget>();
         var scene = new SceneBuilder("bind");
         scene.Add("Manager").With<ClickTarget>();
-        scene.Add("Canvas").TransformOf("RectTransform").With("Canvas");
+        scene.Add("Canvas").TransformOf<RectTransform>().With<Canvas>();
         scene.Add("playBtn", "Canvas")
-            .TransformOf("RectTransform", ("anchoredPosition", new Vector2(0, 0)), ("sizeDelta", new Vector2(200, 100)))
-            .With("Image")
-            .With("Button", UiBindings.Fields("onClick", (SceneBuilder.Ref("Manager"), "Pressed", "7")));
-        var roots = SceneLoader.Instantiate(scene.Build(), f.engine);
+            .TransformOf<RectTransform>((nameof(RectTransform.anchoredPosition), new Vector2(0, 0)), (nameof(RectTransform.sizeDelta), new Vector2(200, 100)))
+            .With<Image>()
+            .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref("Manager"), "Pressed", "7")));
+        var roots = SceneLoader.Instantiate(scene.Build(), f.Host.Engine);
         var target = roots[0].GetComponent<ClickTarget>()!;
         var button = roots[1].transform.Find("playBtn")!.gameObject.GetComponent<Button>()!;
 
@@ -106,8 +106,8 @@ public class PointerRoutingTests
         button.onClick.AddListener(() => codeCalls++);
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(() => codeCalls += 10);
-        f.Step();
-        f.Tap(500, 250);
+        f.Host.Step();
+        f.Host.Tap(new Vector2(500, 250));
         Assert.Equal(new[] { 7 }, target.calls);
         Assert.Equal(10, codeCalls);
 
@@ -116,8 +116,8 @@ public class PointerRoutingTests
         Assert.Equal(0, copy.onClick.listenerCount);
         Assert.Equal(1, copy.onClick.GetPersistentEventCount());
         button.gameObject.SetActive(false);
-        f.Step();
-        f.Tap(500, 250);
+        f.Host.Step();
+        f.Host.Tap(new Vector2(500, 250));
         Assert.Equal(new[] { 7, 7 }, target.calls);
         Assert.Equal(10, codeCalls);
     }
@@ -138,7 +138,7 @@ public class ToggleGroupTests
     {
         using var f = new UiFixture();
         var groupGo = new GameObject("group", typeof(RectTransform), typeof(ToggleGroup));
-        UiFixture.Place(groupGo, f.canvas.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
+        UiFixture.Place(groupGo, f.Canvas.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
         var group = groupGo.GetComponent<ToggleGroup>()!;
         group.allowSwitchOff = allowSwitchOff;
         var log = new List<string>();
@@ -153,17 +153,17 @@ public class ToggleGroupTests
             t.onValueChanged.AddListener(on => log.Add($"{n}:{on}"));
             toggles[i] = t;
         }
-        f.Step();
+        f.Host.Step();
         // A group that must keep one on switches its first toggle on; one that may be empty leaves all off.
         Assert.Equal(!allowSwitchOff, toggles[0].isOn);
         log.Clear();
 
-        f.Tap(400, 250); // t1
+        f.Host.Tap(new Vector2(400, 250)); // t1
         Assert.Equal(new[] { false, true, false }, toggles.Select(t => t.isOn));
         Assert.Equal(allowSwitchOff ? new[] { "t1:True" } : new[] { "t0:False", "t1:True" }, log);
         log.Clear();
 
-        f.Tap(400, 250); // t1 again
+        f.Host.Tap(new Vector2(400, 250)); // t1 again
         Assert.Equal(allowSwitchOff ? new[] { false, false, false } : new[] { false, true, false }, toggles.Select(t => t.isOn));
         Assert.Equal(allowSwitchOff ? new[] { "t1:False" } : Array.Empty<string>(), log);
         log.Clear();
@@ -184,7 +184,7 @@ public class InputFieldTests
     static InputField MakeField(UiFixture f, InputField.ContentType type, int limit)
     {
         var go = new GameObject("parental_inputtext", typeof(RectTransform), typeof(Image), typeof(InputField));
-        UiFixture.Place(go, f.canvas.transform, Vector2.zero, Vector2.zero, new Vector2(.5f, .5f), new Vector2(500, 250), new Vector2(300, 90));
+        UiFixture.Place(go, f.Canvas.transform, Vector2.zero, Vector2.zero, new Vector2(.5f, .5f), new Vector2(500, 250), new Vector2(300, 90));
         var label = new GameObject("Text", typeof(RectTransform), typeof(Text));
         UiFixture.Place(label, go.transform, Vector2.zero, Vector2.one, new Vector2(.5f, .5f), Vector2.zero, Vector2.zero);
         var field = go.GetComponent<InputField>()!;
@@ -204,32 +204,32 @@ public class InputFieldTests
         field.onValueChanged.AddListener(changes.Add);
         field.onEndEdit.AddListener(ends.Add);
 
-        f.Type("12");
+        f.Host.Type("12");
         Assert.Equal("", field.text); // no keyboard before a press on the field
 
-        f.Tap(500, 250);
+        f.Host.Tap(new Vector2(500, 250));
         Assert.True(field.isFocused);
-        f.Type("1a");
-        f.Type("x23");
+        f.Host.Type("1a");
+        f.Host.Type("x23");
         Assert.Equal("12", field.text);
         Assert.Equal("12", field.textComponent!.text);
         Assert.Equal(new[] { "1", "12" }, changes);
 
         // Backspace deletes while typing and is not the back key then.
         bool backSeen = false;
-        f.engine.InputSource.TapKey(KeyCode.Backspace);
-        f.Step();
-        backSeen |= InputProbe.EscapeDown(f.engine);
+        f.Host.Engine.InputSource.TapKey(KeyCode.Backspace);
+        f.Host.Step();
+        backSeen |= InputProbe.EscapeDown(f.Host.Engine);
         Assert.Equal("1", field.text);
         Assert.False(backSeen);
 
         // Pressing elsewhere takes the keyboard away and ends the edit; Backspace is the back key again.
-        f.Tap(50, 50);
+        f.Host.Tap(new Vector2(50, 50));
         Assert.False(field.isFocused);
         Assert.Equal(new[] { "1" }, ends);
-        f.engine.InputSource.TapKey(KeyCode.Backspace);
-        f.Step();
-        Assert.True(InputProbe.EscapeDown(f.engine));
+        f.Host.Engine.InputSource.TapKey(KeyCode.Backspace);
+        f.Host.Step();
+        Assert.True(InputProbe.EscapeDown(f.Host.Engine));
         Assert.Equal("1", field.text);
     }
 
@@ -282,22 +282,18 @@ public class ImmediateGuiTests
     {
         using var f = new UiFixture(2048, 1536);
         var menu = new GameObject("Menu").AddComponent<Menu>();
-        f.Step();
+        f.Host.Step();
         // Top-left points turned into the pointer's bottom-left pixels.
-        f.engine.InputSource.MovePointer(px, 1536 - py);
-        f.engine.InputSource.SetPointerDown(true);
-        f.Step();
+        f.Host.Press(new Vector2(px, 1536 - py));
         Assert.False(menu.lastResult);
-        f.engine.InputSource.MovePointer(rx, 1536 - ry);
-        f.engine.InputSource.SetPointerDown(false);
-        f.Step();
+        f.Host.Release(new Vector2(rx, 1536 - ry));
         Assert.Equal(expected == 1, menu.lastResult);
-        f.Step();
+        f.Host.Step();
         Assert.False(menu.lastResult);
         Assert.Equal(expected, menu.clicks);
         // The button was drawn where the matrix put it.
-        var face = f.ui.drawList.commands.ToArray().First(c => c.kind == UiDrawKind.Box);
-        Assert.Equal(300f, face.rect.width, 3);
-        Assert.Equal(300f, face.rect.y, 3);
+        var face = f.Ui.DrawList.Commands.ToArray().First(c => c.Kind == UiDrawKind.Box);
+        Assert.Equal(300f, face.Rect.width, 3);
+        Assert.Equal(300f, face.Rect.y, 3);
     }
 }

@@ -11,7 +11,7 @@ public class CameraViewTests
     [Fact]
     public void The_first_lever_touch_sweeps_the_chase_camera_once_then_a_drag_orbits_it()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.StartDriving();
         var cam = FindAny("cam1");
         var orbit = cam.GetComponent<MouseRotating>()!;
@@ -26,35 +26,28 @@ public class CameraViewTests
 
         // A one-finger drag in the open now orbits: yaw follows the finger, the radius is the orbit's distance.
         float x0 = orbit.x;
-        var input = run.Engine.InputSource;
-        input.MovePointer(400f, 400f);
-        input.SetPointerDown(true);
-        run.Step();
-        input.MovePointer(470f, 380f);
-        run.Step();
+        run.Press(new Vector2(400f, 400f));
+        run.MoveTo(new Vector2(470f, 380f));
         Assert.False(orbit.canleverRot, "the lever waits while the camera is dragged");
         Assert.True(orbit.x > x0);
         Assert.Equal(orbit.distance, Vector3.Distance(cam.transform.position, orbit.target.position), 1);
-        input.SetPointerDown(false);
-        run.Step(2);
+        run.Release(2);
         Assert.True(orbit.canleverRot);
 
         // Paused, a drag does nothing.
         Time.timeScale = 0f;
         float x1 = orbit.x;
-        input.SetPointerDown(true);
-        run.Step();
-        input.MovePointer(560f, 380f);
-        run.Step();
+        run.Press();
+        run.MoveTo(new Vector2(560f, 380f));
         Assert.Equal(x1, orbit.x);
-        input.SetPointerDown(false);
+        run.Input.SetPointerDown(false);
         Time.timeScale = 1f;
     }
 
     [Fact]
     public void Pinching_zooms_within_its_limits_and_not_while_paused()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.StartDriving();
         var cam = FindAny("cam1");
         var zoom = cam.GetComponent<PinchZoom>()!;
@@ -78,7 +71,7 @@ public class CameraViewTests
     [Fact]
     public void The_view_button_switches_to_the_cab_where_a_drag_looks_left_and_right()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.StartDriving();
         run.TapUi("viewbtn");
         var inside = FindAny("InsideCam");
@@ -88,14 +81,10 @@ public class CameraViewTests
         Assert.Same(inside.transform.GetChild(0).GetComponent<Camera>(), Camera.main);
         var look = inside.GetComponent<InsideViewRotation>()!;
         var view = inside.transform.GetChild(0);
-        var input = run.Engine.InputSource;
-        input.MovePointer(600f, 300f);
-        input.SetPointerDown(true);
-        run.Step();
+        run.Press(new Vector2(600f, 300f));
         Vector3 before = view.forward;
-        for (int i = 0; i < 60; i++) { input.MovePointer(600f - 30f * (i + 1), 300f); run.Step(); }
-        input.SetPointerDown(false);
-        run.Step();
+        for (int i = 0; i < 60; i++) run.MoveTo(new Vector2(600f - 30f * (i + 1), 300f));
+        run.Release();
         Assert.Equal(85f, look.rotx);
         Vector3 after = view.forward;
         Assert.True(Mathf.Abs(after.y - before.y) < 1e-3f, "the look-around turns, it does not tilt");

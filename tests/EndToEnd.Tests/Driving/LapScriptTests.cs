@@ -19,7 +19,7 @@ public class LapScriptTests
         using var tmp = new TempDir();
         var stations = new[] { (stop: 3, cam: "cam2stop1"), (stop: 1, cam: "cam2stop2"), (stop: 4, cam: "cam2stop3"), (stop: 2, cam: "cam2stop4") };
         var lines = new List<string>(GameSceneRun.ScriptToDriving) { "+0 lever 340", "+0.1 release" };
-        GameSceneRun.StoreConsentAnswered(tmp.path);
+        GameSceneRun.StoreConsentAnswered(tmp.Path);
         for (int i = 0; i < stations.Length; i++)
         {
             // Luggage station 2 is stopped by the lever's stop band, the others by the stop button.
@@ -34,7 +34,7 @@ public class LapScriptTests
             lines.Add($"+0.2 dump {tmp.File($"off{i}.json")}");
         }
         lines.Add("+0 quit");
-        var options = new AppOptions { headless = true, scriptFile = tmp.Write("lap.txt", string.Join("\n", lines)), dataDir = tmp.path, offline = true };
+        var options = new AppOptions { Headless = true, ScriptFile = tmp.Write("lap.txt", string.Join("\n", lines)), DataDir = tmp.Path, Offline = true };
         using var run = new GameRun(options, TextWriter.Null);
         Assert.Equal(0, run.Run());
 

@@ -12,7 +12,7 @@ public class FrontEndScriptTests
     public void A_script_plays_from_the_start_screen_into_driving_and_the_back_key_returns_to_it()
     {
         using var tmp = new TempDir();
-        GameSceneRun.StoreConsentAnswered(tmp.path);
+        GameSceneRun.StoreConsentAnswered(tmp.Path);
         string start = tmp.File("start.json"), driving = tmp.File("driving.json");
         var script = tmp.Write("front.txt", $"""
             0.2 dump {start}
@@ -27,7 +27,7 @@ public class FrontEndScriptTests
             +0 waitactive playBtn 2
             +0 quit
             """);
-        var (code, stdout, stderr) = Child.Chuffwick("--headless", "--offline", "--script", script, "--data-dir", tmp.path);
+        var (code, stdout, stderr) = Child.Chuffwick("--headless", "--offline", "--script", script, "--data-dir", tmp.Path);
         Assert.True(code == 0, stderr);
         Assert.Contains("backpress  reload", stdout);
 

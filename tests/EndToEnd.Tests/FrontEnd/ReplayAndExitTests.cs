@@ -7,9 +7,7 @@ namespace EndToEnd.Tests.FrontEnd;
 /// <summary>Replay with the rate-us counter, and the back key's exit flow on the start screen.</summary>
 public class ReplayAndExitTests
 {
-    const string RateLink = "https://play.google.com/store/apps/details?id=com.chuffwick.toytrain";
-
-    static List<string?> RateUsAnswers(GameSceneRun run) =>
+    static List<string?> RateUsAnswers(TestHost run) =>
         run.Events("RateUs Dialog").Select(r => (string?)r["params"]!["RateUs"]).ToList();
 
     [Theory]
@@ -44,7 +42,8 @@ public class ReplayAndExitTests
         Assert.False(GameMangerScript.openrateus);
         if (button == "ratebtn")
         {
-            Assert.Contains("OpenURL " + RateLink, run.Log);
+            // Away from Android the store page waits for a grown-up (the plug-in's parental dialog).
+            Assert.DoesNotContain(run.Log, l => l.StartsWith("OpenURL", StringComparison.Ordinal));
             Assert.Equal(new[] { "Rate_Now" }, RateUsAnswers(run));
         }
         else
@@ -107,7 +106,7 @@ public class ReplayAndExitTests
         Assert.True(Active("interstialAdGMObj"));
         Assert.True(ButtonIconScript.interstitialAdsShowing);
         var picture = GameSceneRun.FindAny("interstialImg")!.GetComponent<Image>()!;
-        Assert.Same(run.Engine.Assets.Find<Sprite>(Chuffwick.Content.FrontEnd.StartScreenArt.TindleAd), picture.sprite);
+        Assert.Same(run.Engine.Assets.Find<Sprite>(Chuffwick.Content.FrontEnd.HouseAdArt.InterstitialPhone), picture.sprite);
 
         run.Back();
         Assert.Contains("backpress  exitapp = False", run.Log);
@@ -128,10 +127,10 @@ public class ReplayAndExitTests
         using var run = Answered();
         run.StartDriving();
         run.Back();
-        const string close = "XmlCanvas/interstialAdGMObj/interstialAdImageGMObj/closeBtn";
+        const string close = "HouseAdOverlay/interstialAdGMObj/interstialAdImageGMObj/closeBtn";
         run.StepUntil(() => GameObject.Find(close) is not null, 1f, "the built-in interstitial");
         run.Step();
-        run.Tap(GameObject.Find(close)!);
+        run.TapUi(GameObject.Find(close)!);
         run.StepSeconds(1.1f);
         Assert.False(Active("interstialAdGMObj"));
         Assert.False(Active("panel"));

@@ -11,12 +11,12 @@ public class StartScreenTests
     [Fact]
     public void A_fresh_data_folder_shows_the_consent_dialog_and_the_back_key_there_quits()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.Step();
         Assert.True(Active("ConsentDialog"));
-        Assert.False(run.Engine.quitRequested);
+        Assert.False(run.Engine.QuitRequested);
         run.Back();
-        Assert.True(run.Engine.quitRequested, "the back key on the consent dialog quits");
+        Assert.True(run.Engine.QuitRequested, "the back key on the consent dialog quits");
         Assert.Contains("backpress  exitapp = False", run.Log);
         Assert.Contains(run.Analytics(), r => (string?)r["op"] == "endTimed" && (string?)r["name"] == "Chuffwick Launched");
     }
@@ -29,7 +29,7 @@ public class StartScreenTests
         Assert.False(Active("ConsentDialog"));
         Assert.False(Active("exitPanel"));
         run.Back();
-        Assert.False(run.Engine.quitRequested);
+        Assert.False(run.Engine.QuitRequested);
         Assert.True(Active("exitPanel"));
         Assert.Contains("backpress  No ads", run.Log);
     }

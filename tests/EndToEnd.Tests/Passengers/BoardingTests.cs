@@ -8,38 +8,38 @@ public class BoardingTests
 {
     sealed class Lap
     {
-        public readonly GameSceneRun run;
-        public readonly speed controller;
-        public readonly StopTrain stops;
-        public readonly Transform carriage;
+        public readonly TestHost Run;
+        public readonly speed Controller;
+        public readonly StopTrain Stops;
+        public readonly Transform Carriage;
 
-        public Lap(GameSceneRun run)
+        public Lap(TestHost run)
         {
-            this.run = run;
+            this.Run = run;
             var tracks = GameObject.Find("tracks")!;
-            controller = tracks.GetComponent<speed>()!;
-            stops = tracks.GetComponent<StopTrain>()!;
-            carriage = GameObject.Find("tracks/Torus_002")!.transform;
+            Controller = tracks.GetComponent<speed>()!;
+            Stops = tracks.GetComponent<StopTrain>()!;
+            Carriage = GameObject.Find("tracks/Torus_002")!.transform;
         }
 
         public void To(int stoppoint)
         {
-            run.DriveToNextStop(controller, stops);
-            Assert.Equal(stoppoint, stops.stoppoint);
-            run.StepSeconds(6f);
+            Run.DriveToNextStop(Controller, Stops);
+            Assert.Equal(stoppoint, Stops.stoppoint);
+            Run.StepSeconds(6f);
         }
 
-        public void Tap(GameObject passenger) => run.TapWorld(passenger, new Vector3(0f, 5f, 0f));
+        public void Tap(GameObject passenger) => Run.TapWorld(passenger, new Vector3(0f, 5f, 0f));
 
         public void Board(GameObject passenger, PassengerBehaviour walk)
         {
             Tap(passenger);
             Assert.True(walk.Pick, $"{passenger.tag} starts its walk");
-            run.Step(2);
-            Assert.False(controller.Play, "the lever is off while a passenger walks");
-            run.StepUntil(() => walk.done, 40f, $"{passenger.tag} to sit down");
-            Assert.True(controller.Play, "the lever is back on");
-            Assert.Same(carriage, passenger.transform.parent);
+            Run.Step(2);
+            Assert.False(Controller.Play, "the lever is off while a passenger walks");
+            Run.StepUntil(() => walk.done, 40f, $"{passenger.tag} to sit down");
+            Assert.True(Controller.Play, "the lever is back on");
+            Assert.Same(Carriage, passenger.transform.parent);
             Assert.True(Vector3.Angle(passenger.transform.up, Vector3.up) < 1f, "it stands upright in the car");
         }
 
@@ -48,14 +48,14 @@ public class BoardingTests
             Tap(passenger);
             Assert.True(walk.Drop, $"{passenger.tag} starts climbing off");
             Assert.Null(passenger.transform.parent);
-            run.StepUntil(() => !passenger, 60f, $"{passenger.tag} to walk away and go");
+            Run.StepUntil(() => !passenger, 60f, $"{passenger.tag} to walk away and go");
         }
     }
 
     [Fact]
     public void Slots_one_and_two_board_at_station_one_ride_and_leave_at_station_two_and_are_refilled()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.StartDriving();
         var lap = new Lap(run);
         Assert.Null(GameObject.FindWithTag("Passenger1"));
@@ -80,7 +80,7 @@ public class BoardingTests
         Assert.False(bubble.enabled);
 
         lap.To(4);
-        Assert.Same(lap.carriage, one.transform.parent);
+        Assert.Same(lap.Carriage, one.transform.parent);
         lap.To(2);
         lap.Alight(one, one.GetComponent<passengerwalk>()!);
         Assert.Contains("cheer finished", run.Log);
@@ -96,7 +96,7 @@ public class BoardingTests
     [Fact]
     public void Slots_three_and_four_board_at_station_two_even_while_another_walks_and_alight_at_station_one()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.StartDriving();
         var lap = new Lap(run);
         lap.To(3);
@@ -112,14 +112,14 @@ public class BoardingTests
         lap.Tap(three);
         Assert.True(walk3.Pick);
         run.Step(20);
-        Assert.False(lap.controller.Play);
+        Assert.False(lap.Controller.Play);
         lap.Tap(three);
         Assert.True(GameObject.Find("Talk-Ballon500")!.GetComponent<MeshRenderer>()!.enabled, "the bubble shows for a walking slot-3 passenger");
         run.StepUntil(() => walk3.done, 40f, "slot 3 to sit down");
         lap.Board(four, walk4);
-        Assert.Same(lap.carriage, three.transform.parent);
+        Assert.Same(lap.Carriage, three.transform.parent);
         run.Step(2);
-        Assert.True(lap.controller.Play, $"lever after both boarded: 3 done={walk3.done} pick={walk3.Pick}, 4 done={walk4.done} pick={walk4.Pick}, levercam={GameObject.Find("Lever/levercam") is not null}");
+        Assert.True(lap.Controller.Play, $"lever after both boarded: 3 done={walk3.done} pick={walk3.Pick}, 4 done={walk4.done} pick={walk4.Pick}, levercam={GameObject.Find("Lever/levercam") is not null}");
 
         lap.To(3);
         lap.To(1);

@@ -13,29 +13,13 @@ public class LuggageTests
     }
 
     /// <summary>Presses on the suitcase, moves the finger to the target in steps, and lets go.</summary>
-    static void Drag(GameSceneRun run, GameObject suitcase, Vector3 target, float seconds = 1f)
-    {
-        var input = run.Engine.InputSource;
-        var from = Screen(suitcase.transform.position);
-        var to = Screen(target);
-        input.MovePointer(from.x, from.y);
-        input.SetPointerDown(true);
-        run.Step();
-        int steps = (int)(seconds * 60f);
-        for (int i = 1; i <= steps; i++)
-        {
-            var p = Vector2.Lerp(from, to, i / (float)steps);
-            input.MovePointer(p.x, p.y);
-            run.Step();
-        }
-        input.SetPointerDown(false);
-        run.Step();
-    }
+    static void Drag(TestHost run, GameObject suitcase, Vector3 target, float seconds = 1f) =>
+        run.Drag(Screen(suitcase.transform.position), Screen(target), seconds);
 
     [Fact]
     public void A_suitcase_dragged_into_the_wagon_is_packed_rides_along_and_is_unpacked_when_dragged_out()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.StartDriving();
         var tracks = GameObject.Find("tracks")!;
         var controller = tracks.GetComponent<speed>()!;
@@ -54,15 +38,10 @@ public class LuggageTests
 
         var wagon = GameObject.Find("tracks/LuggageWagon")!;
         // While held the suitcase floats at its hold height under the finger.
-        var input = run.Engine.InputSource;
-        var from = Screen(suitcase.transform.position);
-        input.MovePointer(from.x, from.y);
-        input.SetPointerDown(true);
-        run.Step(3);
+        run.Press(Screen(suitcase.transform.position), 3);
         Assert.Contains("drag", run.Log);
         Assert.Equal(start.y + 25f, suitcase.transform.position.y, 1);
-        input.SetPointerDown(false);
-        run.Step();
+        run.Release();
 
         Drag(run, suitcase, wagon.transform.position + new Vector3(0f, 3f, 0f));
         run.StepUntil(() => suitcase.CompareTag("PackedLuggage"), 5f, "the suitcase to land in the wagon");
@@ -96,7 +75,7 @@ public class LuggageTests
     [Fact]
     public void Generate_deals_the_suitcases_over_their_spots_each_once()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.StartDriving();
         var dealer = GameObject.Find("tracks")!.GetComponent<CreateLuggage>()!;
         var spots = dealer.PosArray.ToHashSet();

@@ -20,7 +20,7 @@ public class PassengerScriptTests
     {
         using var tmp = new TempDir();
         var lines = new List<string>(GameSceneRun.ScriptToDriving);
-        GameSceneRun.StoreConsentAnswered(tmp.path);
+        GameSceneRun.StoreConsentAnswered(tmp.Path);
         lines.AddRange(Stop());                          // luggage station 1
         lines.AddRange(Stop());                          // passenger station 1
         lines.Add("+0 tapworld tag:Passenger1");
@@ -45,7 +45,7 @@ public class PassengerScriptTests
         lines.Add("+25 waitactive levercam 5");
         lines.Add($"+0 dump {tmp.File("alighted.json")}");
         lines.Add("+0 quit");
-        var options = new AppOptions { headless = true, scriptFile = tmp.Write("board.txt", string.Join("\n", lines)), dataDir = tmp.path, offline = true };
+        var options = new AppOptions { Headless = true, ScriptFile = tmp.Write("board.txt", string.Join("\n", lines)), DataDir = tmp.Path, Offline = true };
         using var run = new GameRun(options, TextWriter.Null);
         Assert.Equal(0, run.Run());
 

@@ -24,13 +24,13 @@ public class ShowLapTests
     [Fact]
     public void A_lap_raises_every_show_in_lap_order_each_plays_and_each_is_at_rest_again_at_the_lap_end()
     {
-        using var run = new GameSceneRun();
+        using var run = GameSceneRun.Start();
         run.StartDriving();
         var tracks = GameObject.Find("tracks")!;
         var lap = tracks.GetComponent<Animation>()![tracks.GetComponent<Animation>()!.clip!.name]!;
         // The events of the first lap (the run goes a little way into the next to see the last ones through).
         var fired = new List<(float time, string name)>();
-        run.Engine.Module<AnimationModule>().eventFired += (player, e) =>
+        run.Engine.Module<AnimationModule>().EventFired += (player, e) =>
         {
             if (player.name == "tracks" && lap.time <= lap.length + 0.1f) fired.Add((e.time, e.functionName));
         };

@@ -14,7 +14,7 @@ public class TrafficScriptTests
     public void A_tap_on_the_parked_car_sends_it_round_its_route_and_it_parks_again_at_the_last_waypoint()
     {
         using var tmp = new TempDir();
-        GameSceneRun.StoreConsentAnswered(tmp.path);
+        GameSceneRun.StoreConsentAnswered(tmp.Path);
         var lines = new List<string>(GameSceneRun.ScriptToDriving)
         {
             "+0.5 tapworld ParkedCar",
@@ -25,7 +25,7 @@ public class TrafficScriptTests
             "+0 quit",
         };
         var log = tmp.File("run.log");
-        var options = new AppOptions { headless = true, scriptFile = tmp.Write("car.txt", string.Join("\n", lines)), dataDir = tmp.path, offline = true, logFile = log };
+        var options = new AppOptions { Headless = true, ScriptFile = tmp.Write("car.txt", string.Join("\n", lines)), DataDir = tmp.Path, Offline = true, LogFile = log };
         using (var run = new GameRun(options, TextWriter.Null)) Assert.Equal(0, run.Run());
 
         var driving = Object(JsonNode.Parse(File.ReadAllText(tmp.File("driving.json")))!.AsObject(), "Traffic/ParkedCar");
@@ -36,13 +36,13 @@ public class TrafficScriptTests
         var parked = Object(JsonNode.Parse(File.ReadAllText(tmp.File("parked.json")))!.AsObject(), "Traffic/ParkedCar");
         var nav = parked["components"]!["CarNavigation2"]!;
         Assert.False((bool)nav["tapped"]!);
-        Assert.Equal(TrafficPlan.ParkedCars[0].route.Length - 1, (int)nav["i"]!);
+        Assert.Equal(TrafficPlan.ParkedCars[0].Route.Length - 1, (int)nav["i"]!);
         Assert.False((bool)parked["components"]!["NavMeshAgent"]!["enabled"]!);
         Assert.True((bool)parked["components"]!["NavMeshObstacle"]!["enabled"]!, "parked, it blocks the road again");
         var at = parked["position"]!.AsArray().Select(v => (float)v!).ToArray();
-        var spot = TrafficPlan.CarBay.spot;
+        var spot = TrafficPlan.CarBay.Spot;
         Assert.True(MathF.Abs(at[0] - spot.x) < 1.5f && MathF.Abs(at[2] - spot.y) < 1.5f, $"parked at ({at[0]}, {at[2]}), its bay is {spot}");
         // The route's waypoints were reached in turn: the count of them less one, written at each but the last.
-        Assert.Equal(4, File.ReadAllLines(log).Count(l => l == (TrafficPlan.ParkedCars[0].route.Length - 1).ToString()));
+        Assert.Equal(4, File.ReadAllLines(log).Count(l => l == (TrafficPlan.ParkedCars[0].Route.Length - 1).ToString()));
     }
 }

@@ -41,7 +41,7 @@ public static class Note
 }
 
 /// <summary>One note (or chord) of a sequence, placed in beats.</summary>
-public readonly record struct NoteEvent(double beat, double beats, int[] midi, float velocity);
+public readonly record struct NoteEvent(double Beat, double Beats, int[] Midi, float Velocity);
 
 /// <summary>
 /// Notes placed in beats at a steady tempo, written as text: tokens <c>NOTE:BEATS</c> separated by spaces, where NOTE
@@ -53,41 +53,39 @@ public sealed class NoteSequence
 {
     readonly List<NoteEvent> events = new();
 
-    public double tempo { get; }
-    public IReadOnlyList<NoteEvent> notes => events;
-    public double lengthBeats { get; private set; }
-    public double secondsPerBeat => 60.0 / tempo;
-    public double lengthSeconds => lengthBeats * secondsPerBeat;
+    public double Tempo { get; }
+    public IReadOnlyList<NoteEvent> Notes => events;
+    public double LengthBeats { get; private set; }
+    public double SecondsPerBeat => 60.0 / Tempo;
+    public double LengthSeconds => LengthBeats * SecondsPerBeat;
 
     public NoteSequence(double tempo)
     {
         if (!(tempo > 0) || tempo > 1000) throw new ArgumentOutOfRangeException(nameof(tempo), tempo, "beats per minute");
-        this.tempo = tempo;
+        this.Tempo = tempo;
     }
-
-    public double SecondsAt(double beat) => beat * secondsPerBeat;
 
     /// <summary>Adds a note (or rest, with no MIDI numbers) after the ones already there.</summary>
     public NoteSequence Add(double beats, float velocity, params int[] midi)
     {
         if (!(beats > 0)) throw new ArgumentOutOfRangeException(nameof(beats));
-        if (midi.Length > 0) events.Add(new NoteEvent(lengthBeats, beats, midi, velocity));
-        lengthBeats += beats;
+        if (midi.Length > 0) events.Add(new NoteEvent(LengthBeats, beats, midi, velocity));
+        LengthBeats += beats;
         return this;
     }
 
     /// <summary>Appends notes written in the text form (see the class notes).</summary>
     public NoteSequence Append(string text, int beatsPerBar = 0)
     {
-        double barStart = lengthBeats;
+        double barStart = LengthBeats;
         int bar = 1;
         foreach (var raw in text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
         {
             if (raw == "|")
             {
-                if (beatsPerBar > 0 && Math.Abs(lengthBeats - barStart - beatsPerBar) > 1e-9)
-                    throw new FormatException($"bar {bar} holds {lengthBeats - barStart} beats, not {beatsPerBar}");
-                barStart = lengthBeats;
+                if (beatsPerBar > 0 && Math.Abs(LengthBeats - barStart - beatsPerBar) > 1e-9)
+                    throw new FormatException($"bar {bar} holds {LengthBeats - barStart} beats, not {beatsPerBar}");
+                barStart = LengthBeats;
                 bar++;
                 continue;
             }
@@ -110,8 +108,8 @@ public sealed class NoteSequence
                 : notePart.Split('+').Select(n => Note.TryMidi(n, out int m) ? m : throw new FormatException($"bar {bar}: bad note '{n}'")).ToArray();
             Add(beats, Math.Clamp(velocity, 0f, 1f), midi);
         }
-        if (beatsPerBar > 0 && lengthBeats > barStart && Math.Abs(lengthBeats - barStart - beatsPerBar) > 1e-9)
-            throw new FormatException($"bar {bar} holds {lengthBeats - barStart} beats, not {beatsPerBar}");
+        if (beatsPerBar > 0 && LengthBeats > barStart && Math.Abs(LengthBeats - barStart - beatsPerBar) > 1e-9)
+            throw new FormatException($"bar {bar} holds {LengthBeats - barStart} beats, not {beatsPerBar}");
         return this;
     }
 
@@ -128,12 +126,12 @@ public sealed class NoteSequence
     public void Render(SynthBuffer into, Instrument instrument, double atSeconds = 0, double legato = 0.9,
         double fromBeat = 0, double toBeat = double.PositiveInfinity)
     {
-        double spb = secondsPerBeat;
+        double spb = SecondsPerBeat;
         foreach (var e in events)
         {
-            if (e.beat < fromBeat || e.beat >= toBeat) continue;
-            foreach (var m in e.midi)
-                instrument(into, atSeconds + e.beat * spb, e.beats * spb * legato, Note.Frequency(m), e.velocity);
+            if (e.Beat < fromBeat || e.Beat >= toBeat) continue;
+            foreach (var m in e.Midi)
+                instrument(into, atSeconds + e.Beat * spb, e.Beats * spb * legato, Note.Frequency(m), e.Velocity);
         }
     }
 }

@@ -32,16 +32,16 @@ public static class FastSine
 /// </summary>
 public struct Oscillator
 {
-    public Wave wave;
+    public Wave Wave;
     /// <summary>Fraction of the cycle the square spends high (0.5 is a plain square).</summary>
-    public float duty;
-    public double phase;
+    public float Duty;
+    public double Phase;
 
     public Oscillator(Wave wave, float duty = 0.5f, double phase = 0)
     {
-        this.wave = wave;
-        this.duty = duty;
-        this.phase = phase;
+        this.Wave = wave;
+        this.Duty = duty;
+        this.Phase = phase;
     }
 
     /// <summary>The next sample at a frequency (Hz) for a sample rate, in [-1, 1].</summary>
@@ -51,9 +51,9 @@ public struct Oscillator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Step(double dt)
     {
-        double p = phase;
+        double p = Phase;
         float s;
-        switch (wave)
+        switch (Wave)
         {
             case Wave.Sine:
                 s = FastSine.SinUnit(p);
@@ -62,7 +62,7 @@ public struct Oscillator
                 s = (float)(2 * p - 1 - PolyBlep(p, dt));
                 break;
             case Wave.Square:
-                s = Square(p, dt, duty);
+                s = Square(p, dt, Duty);
                 break;
             default:
                 // A triangle's overtones fall off fast enough that the plain shape does not need correcting.
@@ -71,7 +71,7 @@ public struct Oscillator
         }
         p += dt;
         if (p >= 1) p -= 1;
-        phase = p;
+        Phase = p;
         return s;
     }
 
@@ -108,13 +108,13 @@ public struct Oscillator
 public struct NoiseGenerator
 {
     uint state;
-    public NoiseColor color;
+    public NoiseColor Color;
     float b0, b1, b2, b3, b4, b5, b6;
     float brown;
 
     public NoiseGenerator(NoiseColor color, uint seed)
     {
-        this.color = color;
+        this.Color = color;
         state = seed == 0 ? 0x9E3779B9u : seed;
         b0 = b1 = b2 = b3 = b4 = b5 = b6 = brown = 0f;
     }
@@ -133,7 +133,7 @@ public struct NoiseGenerator
     public float Next()
     {
         float w = White();
-        switch (color)
+        switch (Color)
         {
             case NoiseColor.White:
                 return w;

@@ -6,10 +6,9 @@ namespace Chuffwick.Platform.Synth;
 /// held; the release starts from whatever level the envelope had reached when the gate closed. An envelope without
 /// sustain is struck: it always runs its whole attack and decay, however short the gate.
 /// </summary>
-public readonly record struct Adsr(float attack, float decay, float sustain, float release)
+public readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release)
 {
     public static readonly Adsr Organ = new(0.01f, 0.05f, 0.9f, 0.05f);
-    public static readonly Adsr Pluck = new(0.003f, 0.25f, 0f, 0.05f);
 
     /// <summary>Level at time t for a note held for gate seconds.</summary>
     public float At(double t, double gate)
@@ -18,22 +17,22 @@ public readonly record struct Adsr(float attack, float decay, float sustain, flo
         gate = Gate(gate);
         if (t < gate) return Held(t);
         double r = t - gate;
-        if (release <= 0 || r >= release) return 0f;
-        return (float)(Held(gate) * (1 - r / release));
+        if (Release <= 0 || r >= Release) return 0f;
+        return (float)(Held(gate) * (1 - r / Release));
     }
 
     float Held(double t)
     {
-        if (t < attack) return attack <= 0 ? 1f : (float)(t / attack);
-        double d = t - attack;
-        if (d < decay) return (float)(1 - (1 - sustain) * (d / decay));
-        return sustain;
+        if (t < Attack) return Attack <= 0 ? 1f : (float)(t / Attack);
+        double d = t - Attack;
+        if (d < Decay) return (float)(1 - (1 - Sustain) * (d / Decay));
+        return Sustain;
     }
 
     /// <summary>Total sounding length for a gate: the gate plus the release.</summary>
-    public double Length(double gate) => Gate(gate) + Math.Max(0, release);
+    public double Length(double gate) => Gate(gate) + Math.Max(0, Release);
 
-    double Gate(double gate) => sustain <= 0 ? Math.Max(gate, attack + decay) : gate;
+    double Gate(double gate) => Sustain <= 0 ? Math.Max(gate, Attack + Decay) : gate;
 }
 
 public enum FilterKind { LowPass, HighPass, BandPass }

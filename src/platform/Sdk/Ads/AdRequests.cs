@@ -34,7 +34,7 @@ public sealed class AdRequest
 public readonly record struct AdReward(string type, double amount);
 
 /// <summary>One test ad on screen, for the renderer: where it sits (pixels from the bottom-left) and its label.</summary>
-public readonly record struct TestAdView(AdKind kind, string unitId, Rect rect, string label);
+public readonly record struct TestAdView(AdKind Kind, string UnitId, Rect Rect, string Label);
 
 /// <summary>Start-up of the advertising service.</summary>
 public static class Ads

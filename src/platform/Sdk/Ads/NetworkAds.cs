@@ -1,6 +1,9 @@
 namespace Chuffwick.Platform;
 
-/// <summary>What banners, interstitials and rewarded ads share: the unit, the loaded state, the last request.</summary>
+/// <summary>
+/// What banners, interstitials and rewarded ads share: the unit, the loaded state, the last request, the events of
+/// loading, opening and closing, and being destroyed.
+/// </summary>
 public abstract class NetworkAd
 {
     internal readonly TestAdNetwork network;
@@ -19,6 +22,11 @@ public abstract class NetworkAd
     public string unitId { get; }
     public bool destroyed { get; internal set; }
 
+    public event Action? loaded;
+    public event Action<string>? failedToLoad;
+    public event Action? opening;
+    public event Action? closed;
+
     public bool IsLoaded() => ready && !destroyed;
 
     public void Load(AdRequest request)
@@ -29,17 +37,23 @@ public abstract class NetworkAd
         network.BeginLoad(this);
     }
 
-    internal abstract void RaiseLoaded();
-    internal abstract void RaiseFailedToLoad(string message);
+    /// <summary>Takes the ad off the screen and out of the network; it loads and shows no more.</summary>
+    public void Destroy()
+    {
+        if (destroyed) return;
+        network.Record("destroy", this, lastRequest);
+        network.Remove(this);
+    }
+
+    internal void RaiseLoaded() => loaded?.Invoke();
+    internal void RaiseFailedToLoad(string message) => failedToLoad?.Invoke(message);
+    internal void RaiseOpening() => opening?.Invoke();
+    internal void RaiseClosed() => closed?.Invoke();
 }
 
 /// <summary>A banner: shown as soon as it loads unless hidden; it stays until hidden or destroyed.</summary>
 public sealed class BannerAd : NetworkAd
 {
-    public event Action? loaded;
-    public event Action<string>? failedToLoad;
-    public event Action? opening;
-    public event Action? closed;
     public event Action? leftApplication;
 
     public AdSize size { get; }
@@ -69,75 +83,47 @@ public sealed class BannerAd : NetworkAd
         network.Record("hide", this, lastRequest);
     }
 
-    public void Destroy()
-    {
-        if (destroyed) return;
-        network.Record("destroy", this, lastRequest);
-        network.Remove(this);
-    }
-
     /// <summary>A tap on the banner: it opens the advertiser's page outside the game.</summary>
     public void Click()
     {
         if (!IsLoaded() || !visible) return;
-        opening?.Invoke();
+        RaiseOpening();
         leftApplication?.Invoke();
-        closed?.Invoke();
+        RaiseClosed();
     }
-
-    internal override void RaiseLoaded() => loaded?.Invoke();
-    internal override void RaiseFailedToLoad(string message) => failedToLoad?.Invoke(message);
 }
 
 /// <summary>A full-screen ad shown between plays; one show uses it up, so it must be loaded again.</summary>
 public sealed class InterstitialAd : NetworkAd
 {
-    public event Action? loaded;
-    public event Action<string>? failedToLoad;
-    public event Action? opening;
-    public event Action? closed;
     public event Action? leftApplication;
 
     public InterstitialAd(string unitId) : base(AdKind.Interstitial, unitId) => network.Add(this);
 
-    public bool showing => network.fullScreen == this;
+    public bool showing => network.FullScreen == this;
 
     public void Show()
     {
         if (destroyed) return;
         network.Record("show", this, lastRequest);
-        if (!ready || network.fullScreen is not null) return;
+        if (!ready || network.FullScreen is not null) return;
         ready = false;
         network.OpenFullScreen(this);
-        opening?.Invoke();
+        RaiseOpening();
     }
 
-    public void Destroy()
-    {
-        if (destroyed) return;
-        network.Record("destroy", this, lastRequest);
-        network.Remove(this);
-    }
-
-    internal void RaiseClosed() => closed?.Invoke();
     internal void RaiseLeftApplication() => leftApplication?.Invoke();
-    internal override void RaiseLoaded() => loaded?.Invoke();
-    internal override void RaiseFailedToLoad(string message) => failedToLoad?.Invoke(message);
 }
 
 /// <summary>A full-screen ad that pays a reward when it is watched to the end.</summary>
 public sealed class RewardedAd : NetworkAd
 {
-    public event Action? loaded;
-    public event Action<string>? failedToLoad;
-    public event Action? opening;
     public event Action<string>? failedToShow;
     public event Action<AdReward>? userEarnedReward;
-    public event Action? closed;
 
     public RewardedAd(string unitId) : base(AdKind.Rewarded, unitId) => network.Add(this);
 
-    public bool showing => network.fullScreen == this;
+    public bool showing => network.FullScreen == this;
 
     public void Show()
     {
@@ -148,25 +134,15 @@ public sealed class RewardedAd : NetworkAd
             failedToShow?.Invoke("The ad is not ready");
             return;
         }
-        if (network.fullScreen is not null)
+        if (network.FullScreen is not null)
         {
             failedToShow?.Invoke("Another ad is showing");
             return;
         }
         ready = false;
         network.OpenFullScreen(this);
-        opening?.Invoke();
-    }
-
-    public void Destroy()
-    {
-        if (destroyed) return;
-        network.Record("destroy", this, lastRequest);
-        network.Remove(this);
+        RaiseOpening();
     }
 
     internal void RaiseReward(AdReward r) => userEarnedReward?.Invoke(r);
-    internal void RaiseClosed() => closed?.Invoke();
-    internal override void RaiseLoaded() => loaded?.Invoke();
-    internal override void RaiseFailedToLoad(string message) => failedToLoad?.Invoke(message);
 }

@@ -2,9 +2,9 @@ namespace Chuffwick.Platform;
 
 /// <summary>
 /// The advertising service of this build: a test network. A load completes after a short delay of game time, or
-/// fails when the network is told to (the deployment setting "ads.testNetwork.fail", or <see cref="failLoads"/>) and
+/// fails when the network is told to (the deployment setting "ads.testNetwork.fail", or <see cref="FailLoads"/>) and
 /// when the game runs offline. A full-screen ad stays up until closed (a tap, or by itself after
-/// <see cref="fullScreenSeconds"/>); a rewarded ad watched to the end pays its reward. Every request is appended to
+/// <see cref="FullScreenSeconds"/>); a rewarded ad watched to the end pays its reward. Every request is appended to
 /// ads.jsonl in the data folder: {"time": …, "op": "init" | "load" | "show" | "hide" | "destroy", "ad": …, "unit": …,
 /// "childDirected": …, "extras": {…}}. What is on screen is exposed through <see cref="Showing"/> for the renderer.
 /// <para>The ads take their own presses, before the interface and the game see the frame's input (see
@@ -29,39 +29,40 @@ public sealed class TestAdNetwork : EngineModule
     NetworkAd? pressAd;
 
     /// <summary>Before every other module, so the ads can take a press before the interface routes it.</summary>
-    public override int order => -100;
+    public override int Order => -100;
 
     /// <summary>The network of the running engine.</summary>
     public static TestAdNetwork Current => Engine.Current.Module<TestAdNetwork>();
 
-    public float loadDelaySeconds { get; set; } = 0.5f;
-    public bool failLoads { get; set; }
-    public string failMessage { get; set; } = "No fill";
-    public float fullScreenSeconds { get; set; } = 3f;
+    public float LoadDelaySeconds { get; set; } = 0.5f;
+    public bool FailLoads { get; set; }
+    public string FailMessage { get; set; } = "No fill";
+    public float FullScreenSeconds { get; set; } = 3f;
 
-    public string? appId { get; private set; }
-    public bool initialized => appId is not null;
+    public string? AppId { get; private set; }
 
     /// <summary>The interstitial or rewarded ad covering the screen, if any.</summary>
-    public NetworkAd? fullScreen { get; private set; }
+    public NetworkAd? FullScreen { get; private set; }
 
     /// <summary>Seconds until the full-screen ad ends by itself (a rewarded ad then pays); 0 when none is up.</summary>
-    public float fullScreenSecondsLeft => fullScreen is null ? 0f : (float)Math.Max(0.0, fullScreenUntil - engine.unscaledTime);
+    public float FullScreenSecondsLeft => FullScreen is null ? 0f : (float)Math.Max(0.0, fullScreenUntil - Engine.UnscaledTime);
 
-    public string RecordPath => Path.Combine(engine.options.dataDir, "ads.jsonl");
+    public string RecordPath => Path.Combine(Engine.Options.DataDir, "ads.jsonl");
 
-    JsonLinesFile File => file ??= new JsonLinesFile(RecordPath, engine.Log);
+    JsonLinesFile File => file ??= new JsonLinesFile(RecordPath, Engine.Log);
 
     protected internal override void OnAttached()
     {
-        failLoads = DeploymentSettings.GetBool("testAdNetwork_fail", false);
-        loadDelaySeconds = Math.Max(0f, DeploymentSettings.GetFloat("testAdNetwork_loadDelaySeconds", 0.5f));
+        FailLoads = DeploymentSettings.GetBool("testAdNetwork_fail", false);
+        LoadDelaySeconds = Math.Max(0f, DeploymentSettings.GetFloat("testAdNetwork_loadDelaySeconds", 0.5f));
+        // A banner on screen keeps its band: the game's buttons are laid out clear of it, as a phone's ad view is.
+        Engine.Module<ScreenBands>().Add(() => Showing.Where(v => v.Kind == AdKind.Banner).Select(v => v.Rect));
     }
 
     internal void Initialize(string id)
     {
-        appId = id ?? "";
-        Record("init", null, null, appId);
+        AppId = id ?? "";
+        Record("init", null, null, AppId);
     }
 
     internal void Add(NetworkAd ad) => ads.Add(ad);
@@ -72,21 +73,21 @@ public sealed class TestAdNetwork : EngineModule
         ad.ready = false;
         ads.Remove(ad);
         pending.RemoveAll(p => p.ad == ad);
-        if (fullScreen == ad) fullScreen = null;
+        if (FullScreen == ad) FullScreen = null;
     }
 
     internal void BeginLoad(NetworkAd ad)
     {
         if (ad.loading) return;
         ad.loading = true;
-        string? failure = engine.options.offline ? "offline" : failLoads ? failMessage : null;
-        pending.Add((ad, failure is "offline" ? engine.time : engine.time + loadDelaySeconds, failure));
+        string? failure = Engine.Options.Offline ? "offline" : FailLoads ? FailMessage : null;
+        pending.Add((ad, failure is "offline" ? Engine.Time : Engine.Time + LoadDelaySeconds, failure));
     }
 
     internal void OpenFullScreen(NetworkAd ad)
     {
-        fullScreen = ad;
-        fullScreenUntil = engine.unscaledTime + fullScreenSeconds;
+        FullScreen = ad;
+        fullScreenUntil = Engine.UnscaledTime + FullScreenSeconds;
     }
 
     /// <summary>Closes the full-screen ad (the close button); a rewarded ad closed early pays nothing.</summary>
@@ -94,9 +95,9 @@ public sealed class TestAdNetwork : EngineModule
 
     void CloseFullScreen(bool watched)
     {
-        var ad = fullScreen;
+        var ad = FullScreen;
         if (ad is null) return;
-        fullScreen = null;
+        FullScreen = null;
         switch (ad)
         {
             case InterstitialAd i: Guard(i.RaiseClosed); break;
@@ -110,9 +111,9 @@ public sealed class TestAdNetwork : EngineModule
     /// <summary>A tap on the full-screen ad's body: it leaves for the advertiser's page and closes.</summary>
     public void ClickFullScreen()
     {
-        if (fullScreen is InterstitialAd i)
+        if (FullScreen is InterstitialAd i)
         {
-            engine.Log.Write($"Test ad clicked: interstitial {i.unitId} (a test ad opens no page)");
+            Engine.Log.Write($"Test ad clicked: interstitial {i.unitId} (a test ad opens no page)");
             Guard(i.RaiseLeftApplication);
             CloseFullScreen(watched: false);
         }
@@ -121,8 +122,8 @@ public sealed class TestAdNetwork : EngineModule
     /// <summary>What a press at a screen point (pixels from the bottom-left) would hit, and the ad it belongs to.</summary>
     public TestAdHit HitTest(Vector2 screenPoint, out NetworkAd? ad)
     {
-        int w = engine.screenWidth, h = engine.screenHeight;
-        if (fullScreen is { } f)
+        int w = Engine.ScreenWidth, h = Engine.ScreenHeight;
+        if (FullScreen is { } f)
         {
             // The full-screen ad covers everything and takes every press.
             ad = f;
@@ -141,7 +142,7 @@ public sealed class TestAdNetwork : EngineModule
     /// <summary>Decides who owns this frame's pointer and acts on a finished tap on an ad.</summary>
     void RoutePointer()
     {
-        var f = engine.input;
+        var f = Engine.Input;
         if (f.mouseDown)
         {
             pressHit = HitTest(f.mousePosition, out pressAd);
@@ -165,7 +166,7 @@ public sealed class TestAdNetwork : EngineModule
                 if (released) pressOwner = PressOwner.None;
                 return;
             default:
-                if (fullScreen is not null) f.WithholdPointer();
+                if (FullScreen is not null) f.WithholdPointer();
                 return;
         }
     }
@@ -174,14 +175,14 @@ public sealed class TestAdNetwork : EngineModule
     {
         switch (hit)
         {
-            case TestAdHit.Close when ad == fullScreen:
+            case TestAdHit.Close when ad == FullScreen:
                 CloseFullScreen(watched: false);
                 break;
-            case TestAdHit.FullScreenBody when ad == fullScreen:
+            case TestAdHit.FullScreenBody when ad == FullScreen:
                 ClickFullScreen();
                 break;
             case TestAdHit.Banner when ad is BannerAd b:
-                engine.Log.Write($"Test ad clicked: banner {b.unitId} (a test ad opens no page)");
+                Engine.Log.Write($"Test ad clicked: banner {b.unitId} (a test ad opens no page)");
                 Guard(b.Click);
                 break;
         }
@@ -190,8 +191,8 @@ public sealed class TestAdNetwork : EngineModule
     /// <summary>The back key closes the full-screen ad, as a phone's does, and does not reach the game.</summary>
     void RouteBackKey()
     {
-        if (fullScreen is null) return;
-        var f = engine.input;
+        if (FullScreen is null) return;
+        var f = Engine.Input;
         bool back = f.down.Contains(KeyCode.Escape) || f.down.Contains(KeyCode.Backspace);
         f.WithholdKey(KeyCode.Escape);
         f.WithholdKey(KeyCode.Backspace);
@@ -206,9 +207,9 @@ public sealed class TestAdNetwork : EngineModule
             var list = new List<TestAdView>();
             foreach (var ad in ads)
                 if (ad is BannerAd b && b.visible && b.IsLoaded())
-                    list.Add(new TestAdView(AdKind.Banner, b.unitId, BannerRect(b, engine.screenWidth, engine.screenHeight), TestLabel));
-            if (fullScreen is { } f)
-                list.Add(new TestAdView(f.kind, f.unitId, new Rect(0, 0, engine.screenWidth, engine.screenHeight), TestLabel));
+                    list.Add(new TestAdView(AdKind.Banner, b.unitId, BannerRect(b, Engine.ScreenWidth, Engine.ScreenHeight), TestLabel));
+            if (FullScreen is { } f)
+                list.Add(new TestAdView(f.kind, f.unitId, new Rect(0, 0, Engine.ScreenWidth, Engine.ScreenHeight), TestLabel));
             return list;
         }
     }
@@ -236,7 +237,7 @@ public sealed class TestAdNetwork : EngineModule
     protected internal override void BeginFrame()
     {
         Deliver();
-        if (fullScreen is not null && engine.unscaledTime >= fullScreenUntil) CloseFullScreen(watched: true);
+        if (FullScreen is not null && Engine.UnscaledTime >= fullScreenUntil) CloseFullScreen(watched: true);
         RouteBackKey();
         RoutePointer();
     }
@@ -246,7 +247,7 @@ public sealed class TestAdNetwork : EngineModule
     void Deliver()
     {
         if (pending.Count == 0) return;
-        var due = pending.Where(p => p.due <= engine.time + 1e-9).ToList();
+        var due = pending.Where(p => p.due <= Engine.Time + 1e-9).ToList();
         foreach (var p in due)
         {
             pending.Remove(p);
@@ -269,7 +270,7 @@ public sealed class TestAdNetwork : EngineModule
     void Guard(Action call)
     {
         try { call(); }
-        catch (Exception ex) { engine.Log.Exception(ex); }
+        catch (Exception ex) { Engine.Log.Exception(ex); }
     }
 
     internal void Record(string op, NetworkAd? ad, AdRequest? request, string? unit = null) =>

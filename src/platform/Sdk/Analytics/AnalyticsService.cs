@@ -36,9 +36,9 @@ public sealed class AnalyticsService : EngineModule
     /// <summary>True when the session was started with this key (the key itself is not exposed).</summary>
     public bool StartedWithKey(string key) => started && string.Equals(apiKey, key, StringComparison.Ordinal);
 
-    public string RecordPath => Path.Combine(engine.options.dataDir, "analytics.jsonl");
+    public string RecordPath => Path.Combine(Engine.Options.DataDir, "analytics.jsonl");
 
-    JsonLinesFile File => file ??= new JsonLinesFile(RecordPath, engine.Log);
+    JsonLinesFile File => file ??= new JsonLinesFile(RecordPath, Engine.Log);
 
     internal void Start(string key, bool crash, bool logging, AnalyticsLogLevel level)
     {
@@ -100,7 +100,6 @@ public static class Analytics
     public static AnalyticsStatus LogEvent(string name) => S.LogEvent(name, null, false);
     public static AnalyticsStatus LogEvent(string name, bool timed) => S.LogEvent(name, null, timed);
     public static AnalyticsStatus LogEvent(string name, IReadOnlyDictionary<string, string> parameters) => S.LogEvent(name, parameters, false);
-    public static AnalyticsStatus LogEvent(string name, IReadOnlyDictionary<string, string> parameters, bool timed) => S.LogEvent(name, parameters, timed);
 
     public static void EndTimedEvent(string name) => S.EndTimedEvent(name, null);
     public static void EndTimedEvent(string name, IReadOnlyDictionary<string, string> parameters) => S.EndTimedEvent(name, parameters);

@@ -11,8 +11,6 @@ public enum IconKind { Play, Settings, Star, Whistle, Camera, StopHand, Reload, 
 /// </summary>
 public static class Icons
 {
-    /// <summary>The sizes worth asking for (any size works).</summary>
-    public static readonly int[] Sizes = { 32, 64, 128, 256 };
 
     static readonly Dictionary<(IconKind, int), Texture2D> cache = new();
 

@@ -10,7 +10,7 @@ public sealed class PixelPainter
     readonly int w, h;
 
     /// <summary>The width of a shape's antialiased edge in pixels (at least this much when a fill asks for softer).</summary>
-    public float edge { get; init; } = 1f;
+    public float Edge { get; init; } = 1f;
 
     public PixelPainter(Texture2D target)
     {
@@ -22,8 +22,6 @@ public sealed class PixelPainter
     /// <summary>A fresh transparent picture to paint on.</summary>
     public PixelPainter(int width, int height, string name) : this(new Texture2D(width, height) { name = name }) { }
 
-    public Texture2D texture => tex;
-
     /// <summary>Uploads the painted pixels and hands the picture back.</summary>
     public Texture2D Done()
     {
@@ -34,7 +32,7 @@ public sealed class PixelPainter
     /// <summary>Fills a shape with a colour (or a colour per pixel); soft widens the edge into a blur.</summary>
     public void Fill(Func<float, float, float> sdf, Color colour, float soft = 0f, Func<float, float, Color>? shade = null)
     {
-        float width = MathF.Max(edge, soft);
+        float width = MathF.Max(Edge, soft);
         ForEachNear(sdf, 0.5f * width, 0, h, (x, y, d) =>
         {
             float cover = Math.Clamp(0.5f - d / width, 0f, 1f);

@@ -1,0 +1,81 @@
+using Chuffwick.Content;
+using Chuffwick.Platform;
+using Chuffwick.Server;
+
+namespace Chuffwick.App;
+
+/// <summary>
+/// The embedded default: while any deployment address still names "{server}" (always, without --config), the app
+/// serves the maker's content itself, in-process on 127.0.0.1 with a free port, and points those addresses there. The
+/// socket is bound at once; headless the server starts beside the game at once, in the window after the first frame
+/// (<see cref="ContentServer.Begin"/>), so its start-up never delays the game's. The port is kept
+/// in the data folder ("content-server-port") and asked for again next time, so the addresses stay the same from
+/// run to run: the bundle cache, keyed by address, then hits, and so it does offline, when nothing is served and the
+/// addresses name the port kept from before.
+/// </summary>
+public static class EmbeddedServer
+{
+    /// <summary>Where the maker's addresses lead when nothing is served (the discard port on loopback).</summary>
+    public const string NowhereAddress = DeploymentDefaults.NowhereAddress;
+
+    public static ContentServer? Start(DeploymentSettings settings, AppOptions o, LogSink log)
+    {
+        string token = "{" + DeploymentDefaults.ServerToken + "}";
+        bool needed = settings.Keys.Any(k => NamesServer(settings, k, token));
+        int? kept = KeptPort(o.DataDir);
+        if (!needed || o.Offline)
+        {
+            settings.Substitute(DeploymentDefaults.ServerToken, kept is int k ? Loopback(k) : NowhereAddress);
+            return null;
+        }
+        ContentServer? server = null;
+        foreach (int port in kept is int p ? new[] { p, 0 } : new[] { 0 })
+        {
+            try
+            {
+                server = ContentServer.Start(new ContentServerOptions { port = port, log = line => log.Write(line), deferred = !o.Headless });
+                break;
+            }
+            catch (System.Net.Sockets.SocketException) when (port != 0) { }
+            catch (Exception ex) when (ex is IOException or System.Net.Sockets.SocketException)
+            {
+                log.Warning($"Content server: cannot serve the maker's content ({ex.Message}); its addresses lead nowhere");
+            }
+        }
+        if (server is null)
+        {
+            settings.Substitute(DeploymentDefaults.ServerToken, NowhereAddress);
+            return null;
+        }
+        if (server.port != kept) KeepPort(o.DataDir, server.port);
+        settings.Substitute(DeploymentDefaults.ServerToken, server.baseAddress);
+        // The port differs from run to run, so the headless log (the same on every run) does not name it.
+        log.Write(o.Headless ? "Content server: serving the maker's content in-process on loopback"
+                             : $"Content server: serving the maker's content at {server.baseAddress}/");
+        return server;
+    }
+
+    const string PortFile = "content-server-port";
+
+    static string Loopback(int port) => $"http://127.0.0.1:{port}";
+
+    static int? KeptPort(string dataDir)
+    {
+        try
+        {
+            string text = File.ReadAllText(Path.Combine(dataDir, PortFile)).Trim();
+            return int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p) && p is > 1023 and <= 65535 ? p : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    static void KeepPort(string dataDir, int port)
+    {
+        try { AtomicFile.Write(Path.Combine(dataDir, PortFile), System.Text.Encoding.ASCII.GetBytes(port.ToString(System.Globalization.CultureInfo.InvariantCulture))); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    static bool NamesServer(DeploymentSettings s, string key, string token) =>
+        s.GetStrings(key).Any(v => v.Contains(token, StringComparison.Ordinal))
+        || s.GetMap(key).Values.Any(v => v.Contains(token, StringComparison.Ordinal));
+}

@@ -1,0 +1,153 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Chuffwick.Server;
+
+/// <summary>How a content server is started.</summary>
+public sealed record ContentServerOptions
+{
+    /// <summary>The address to listen on; loopback unless a deployment says otherwise.</summary>
+    public IPAddress address { get; init; } = IPAddress.Loopback;
+
+    /// <summary>The port; 0 takes a free one.</summary>
+    public int port { get; init; }
+
+    /// <summary>The folder of the served content (feed, more-apps list, pages, apps); the one shipped beside the server by default.</summary>
+    public string siteFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "ServerSite");
+
+    /// <summary>A folder of bundle files ("android/scene_one", …) served before the built ones; none by default.</summary>
+    public string? bundleFolder { get; init; }
+
+    /// <summary>Where the server's own lines go (start, failures); nowhere by default.</summary>
+    public Action<string>? log { get; init; }
+
+    /// <summary>
+    /// Binds the socket but makes the server only when <see cref="ContentServer.Begin"/> is called (a window calls it
+    /// after its first frame, so the server's own start-up does not compete with the game's); requests wait till then.
+    /// </summary>
+    public bool deferred { get; init; }
+}
+
+/// <summary>
+/// The maker's content servers in one process: the promotion feed with its pictures, the more-apps list, version
+/// file and page, the scene bundles, the privacy and terms pages and a plain store page for every app, on real HTTP
+/// (Kestrel). <see cref="Start"/> only binds the listening socket, so <see cref="baseAddress"/> is known at once and
+/// costs the caller next to nothing; the server itself is made and started on another thread, and requests made
+/// before it answers wait in the socket's queue.
+/// <code>
+/// using var server = ContentServer.Start(new ContentServerOptions());
+/// settings.Substitute("server", server.baseAddress);      // http://127.0.0.1:PORT
+/// </code>
+/// </summary>
+public sealed class ContentServer : IDisposable
+{
+    readonly Socket listener;
+    readonly int handed;
+    readonly TaskCompletionSource go = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly Task<WebApplication?> app;
+
+    /// <summary>"http://ADDRESS:PORT", without a trailing slash.</summary>
+    public string baseAddress { get; }
+
+    public int port { get; }
+
+    /// <summary>Finishes when the server answers requests, or has failed to start (the failure is logged, and thrown here).</summary>
+    public Task started { get; }
+
+    ContentServer(Socket listener, ContentServerOptions options, int handed, IPEndPoint ep)
+    {
+        this.listener = listener;
+        this.handed = handed;
+        app = go.Task.ContinueWith(_ => Run(options, handed, ep.Port), TaskScheduler.Default).Unwrap();
+        started = app;
+        if (!options.deferred) Begin();
+        port = ep.Port;
+        string host = ep.Address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{ep.Address}]" : ep.Address.ToString();
+        baseAddress = $"http://{host}:{port}";
+    }
+
+    /// <summary>Binds the socket (throws <see cref="SocketException"/> when the port is taken) and starts the server beside the caller.</summary>
+    public static ContentServer Start(ContentServerOptions options)
+    {
+        var listener = new Socket(options.address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            listener.Bind(new IPEndPoint(options.address, options.port));
+            listener.Listen(512);
+        }
+        catch
+        {
+            listener.Dispose();
+            throw;
+        }
+        var bound = (IPEndPoint)listener.LocalEndPoint!;
+        // Kestrel takes a duplicate of the bound socket, so each side closes its own descriptor. Where there is no
+        // dup (Windows), the port is handed over instead: connections in the moment between are refused.
+        int handed = OperatingSystem.IsWindows() ? -1 : Dup((int)listener.Handle);
+        if (handed < 0) listener.Close();
+        return new ContentServer(listener, options, handed, bound);
+    }
+
+    /// <summary>Makes and starts the server now, when it was started deferred; calling it again does nothing.</summary>
+    public void Begin() => go.TrySetResult();
+
+    static async Task<WebApplication?> Run(ContentServerOptions options, int handed, int boundPort)
+    {
+        try
+        {
+            var site = SiteContent.Load(options.siteFolder, options.bundleFolder);
+            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+            builder.Logging.ClearProviders();
+            builder.WebHost.ConfigureKestrel(k =>
+            {
+                if (handed >= 0) k.ListenHandle((ulong)handed);
+                else k.Listen(options.address, boundPort);
+                k.AddServerHeader = false;
+                k.Limits.MaxRequestBodySize = 0;
+            });
+            builder.Services.AddSingleton(site);
+            var app = builder.Build();
+            Routes.Map(app, site);
+            await app.StartAsync().ConfigureAwait(false);
+            return app;
+        }
+        catch (Exception ex)
+        {
+            options.log?.Invoke($"Content server could not start: {ex.Message}");
+            throw;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "dup", SetLastError = true)]
+    static extern int Dup(int fd);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    static extern int CloseDescriptor(int fd);
+
+    int disposed;
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
+        try
+        {
+            Begin();
+            app.Wait(TimeSpan.FromSeconds(10));
+            if (app.IsCompletedSuccessfully && app.Result is { } a)
+            {
+                a.StopAsync(new CancellationTokenSource(TimeSpan.FromSeconds(2)).Token).GetAwaiter().GetResult();
+                ((IDisposable)a).Dispose();
+            }
+        }
+        catch (Exception ex) when (ex is ObjectDisposedException or OperationCanceledException or AggregateException or InvalidOperationException) { }
+        listener.Dispose();
+        // Kestrel leaves a socket it was handed open: the duplicate is closed here, or the port would go on taking
+        // connections that nobody answers (a later server of the process could not take the port back, and requests
+        // to it would hang until they time out).
+        if (handed >= 0) CloseDescriptor(handed);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Net;
+
+namespace Chuffwick.Server;
+
+/// <summary>
+/// <c>chuffwick-server [--port N] [--address IP] [--site DIR] [--bundles DIR]</c>: the maker's content servers,
+/// standalone (the game runs the same server in-process when it has no config). Stops on Ctrl+C.
+/// </summary>
+public static class Program
+{
+    public const string Usage = "usage: chuffwick-server [--port N] [--address IP] [--site DIR] [--bundles DIR]";
+
+    public static int Main(string[] args)
+    {
+        var options = new ContentServerOptions { port = 8080, log = Console.Error.WriteLine };
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--port" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p is >= 0 and <= 65535:
+                    options = options with { port = p }; break;
+                case "--address" when IPAddress.TryParse(Next(), out var a):
+                    options = options with { address = a }; break;
+                case "--site" when Next() is string s:
+                    options = options with { siteFolder = s }; break;
+                case "--bundles" when Next() is string b:
+                    options = options with { bundleFolder = b }; break;
+                case "--help" or "-h":
+                    Console.WriteLine(Usage); return 0;
+                default:
+                    Console.Error.WriteLine($"chuffwick-server: bad argument '{args[i]}'");
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        ContentServer server;
+        try { server = ContentServer.Start(options); }
+        catch (Exception ex) when (ex is System.Net.Sockets.SocketException or IOException)
+        {
+            Console.Error.WriteLine($"chuffwick-server: cannot serve on {options.address}:{options.port} ({ex.Message})");
+            return 1;
+        }
+        using (server)
+        {
+            try { server.started.Wait(); }
+            catch (AggregateException) { return 1; }
+            Console.WriteLine($"chuffwick-server: serving on {server.baseAddress}/ (Ctrl+C stops)");
+            var stop = new ManualResetEventSlim();
+            Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
+            using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
+            stop.Wait();
+        }
+        return 0;
+    }
+}
