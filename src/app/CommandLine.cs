@@ -47,8 +47,10 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            if (!a.StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unexpected argument '{a}'");
-            if (!seen.Add(a)) throw new UsageException($"{a} is given twice");
+            if (a.Contains('\0') || (i + 1 < args.Count && args[i + 1].Contains('\0')))
+                throw new UsageException($"{Shown(a)}: an argument cannot hold a NUL character");
+            if (!a.StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unexpected argument '{Shown(a)}'");
+            if (!seen.Add(a)) throw new UsageException($"{Shown(a)} is given twice");
             string Value()
             {
                 if (i + 1 >= args.Count) throw new UsageException($"{a} needs a value");
@@ -59,12 +61,12 @@ public static class CommandLine
                 case "--headless": o = o with { Headless = true }; break;
                 case "--frames": o = o with { Frames = PositiveInt(a, Value()) }; break;
                 case "--seconds": o = o with { Seconds = PositiveNumber(a, Value()) }; break;
-                case "--dt": o = o with { FrameTime = (float)PositiveNumber(a, Value()) }; break;
+                case "--dt": o = o with { FrameTime = FrameTime(Value()) }; break;
                 case "--seed":
                 {
                     string v = Value();
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        throw new UsageException($"--seed needs a whole number, not '{v}'");
+                        throw new UsageException($"--seed needs a whole number, not '{Shown(v)}'");
                     o = o with { Seed = seed };
                     break;
                 }
@@ -88,7 +90,7 @@ public static class CommandLine
                             "android" => RuntimePlatform.Android,
                             "ios" => RuntimePlatform.IPhonePlayer,
                             "desktop" => RuntimePlatform.Desktop,
-                            _ => throw new UsageException($"--platform must be android, ios or desktop, not '{v}'"),
+                            _ => throw new UsageException($"--platform must be android, ios or desktop, not '{Shown(v)}'"),
                         },
                     };
                     break;
@@ -115,7 +117,7 @@ public static class CommandLine
                 }
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
-                default: throw new UsageException($"unknown option {a}");
+                default: throw new UsageException($"unknown option {Shown(a)}");
             }
         }
         if (o.ScreenshotAt is not null && o.ScreenshotFile is null)
@@ -136,14 +138,14 @@ public static class CommandLine
     static int PositiveInt(string option, string v)
     {
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-            throw new UsageException($"{option} needs a whole number of at least 1, not '{v}'");
+            throw new UsageException($"{option} needs a whole number of at least 1, not '{Shown(v)}'");
         return n;
     }
 
     static double PositiveNumber(string option, string v)
     {
         if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double d) || !(d > 0) || double.IsInfinity(d))
-            throw new UsageException($"{option} needs a number of seconds above 0, not '{v}'");
+            throw new UsageException($"{option} needs a number of seconds above 0, not '{Shown(v)}'");
         return d;
     }
 
@@ -153,9 +155,23 @@ public static class CommandLine
     static string ExistingFile(string option, string v)
     {
         NonEmpty(option, v);
-        if (!File.Exists(v)) throw new UsageException($"{option}: no such file: {v}");
+        if (Directory.Exists(v)) throw new UsageException($"{option}: {Shown(v)} is a folder, not a file");
+        if (!File.Exists(v)) throw new UsageException($"{option}: no such file: {Shown(v)}");
         return v;
     }
+
+    /// <summary>The shortest and longest fixed frame time: below it time would hardly move, above it a frame skips whole scenes.</summary>
+    public const double MinFrameTime = 0.0001, MaxFrameTime = 1.0;
+
+    static float FrameTime(string v)
+    {
+        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double d) || !(d >= MinFrameTime && d <= MaxFrameTime))
+            throw new UsageException($"--dt needs a number of seconds from {MinFrameTime.ToString(CultureInfo.InvariantCulture)} to {MaxFrameTime.ToString(CultureInfo.InvariantCulture)}, not '{Shown(v)}'");
+        return (float)d;
+    }
+
+    /// <summary>An argument as an error line shows it: one line, cut when long.</summary>
+    static string Shown(string v) => ShownText.Of(v, 80);
 
     static (int, int) WindowSize(string v)
     {
@@ -165,6 +181,6 @@ public static class CommandLine
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             && w is >= 16 and <= 16384 && h is >= 16 and <= 16384)
             return (w, h);
-        throw new UsageException($"--window needs WIDTHxHEIGHT in pixels (16 to 16384), not '{v}'");
+        throw new UsageException($"--window needs WIDTHxHEIGHT in pixels (16 to 16384), not '{Shown(v)}'");
     }
 }

@@ -19,7 +19,7 @@ public sealed class GameRun : IDisposable
 {
     readonly AppOptions o;
     readonly TextWriter stdout;
-    readonly StreamWriter? logFile;
+    readonly LogFile? logFile;
     public Engine Engine { get; }
     readonly IReadOnlyList<ScriptCommand>? script;
 
@@ -35,19 +35,7 @@ public sealed class GameRun : IDisposable
         this.stdout = stdout;
         // Read the script before anything starts, so a bad line fails at once.
         if (o.ScriptFile is not null) script = ScriptParser.ParseFile(o.ScriptFile);
-        if (o.LogFile is not null)
-        {
-            try
-            {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(o.LogFile));
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                logFile = new StreamWriter(o.LogFile, append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                throw new UsageException($"--log: cannot write {o.LogFile} ({ex.Message})");
-            }
-        }
+        if (o.LogFile is not null) logFile = new LogFile(o.LogFile);
         Engine = new Engine(new EngineOptions
         {
             Headless = o.Headless,
@@ -84,6 +72,7 @@ public sealed class GameRun : IDisposable
         var early = Engine.Log.Lines.ToArray();
         foreach (var line in early) Echo(line);
         Engine.Log.AddListener((string line, LogLevel level) => Echo(line, level));
+        logFile?.ThrowIfFailed();
 
         // In a window, the GL context opens on this thread while the content is registered on another: the two
         // take about as long as each other and share nothing. The engine is only touched by the other thread until it
@@ -106,7 +95,7 @@ public sealed class GameRun : IDisposable
         {
             window?.Dispose();
             string known = string.Join(", ", Engine.Scenes.All.Where(s => s.index >= 0).OrderBy(s => s.index).Select(s => $"{s.index} {s.name}"));
-            throw new UsageException($"--scene: no scene {(o.SceneIndex is int i ? i.ToString(CultureInfo.InvariantCulture) : $"named '{o.SceneName}'")} (scenes: {known})");
+            throw new UsageException($"--scene: no scene {(o.SceneIndex is int i ? i.ToString(CultureInfo.InvariantCulture) : $"named '{ShownText.Of(o.SceneName, 80)}'")} (scenes: {known})");
         }
 
         float dt = o.FrameTime ?? AppOptions.HeadlessFrameTime;
@@ -136,6 +125,7 @@ public sealed class GameRun : IDisposable
         int? shotFrame = o.ScreenshotFile is null ? null : o.ScreenshotAt;
         string ended;
         bool shotTaken = false;
+        StopSignals.FrameLoop(true);
         while (true)
         {
             if (o.Frames is int n && Engine.FrameCount >= n) { ended = "frame limit"; break; }
@@ -143,6 +133,7 @@ public sealed class GameRun : IDisposable
             if (Engine.QuitRequested) { ended = "the game quit"; break; }
             if (host.ShouldClose) { ended = "the window closed"; break; }
             if (Interrupted) { ended = "interrupted"; break; }
+            logFile?.ThrowIfFailed();
             try { runner?.BeforeFrame(); }
             catch (ScriptException ex) { throw new RunException(ex.Message); }
             if (runner?.QuitRequested == true) { ended = "the script quit"; break; }
@@ -154,6 +145,7 @@ public sealed class GameRun : IDisposable
             host.RunFrame(Engine);
             contentServer?.Begin();
         }
+        StopSignals.FrameLoop(false);
         StartupTrace.Mark("last frame");
         Engine.Settings.SaveIfChanged();
         if (o.ScreenshotFile is not null && !shotTaken)
@@ -215,10 +207,11 @@ public sealed class GameRun : IDisposable
         if (o.ConfigFile is not null)
         {
             string text;
-            try { text = File.ReadAllText(o.ConfigFile); }
+            try { text = BoundedFile.ReadText(o.ConfigFile, DeploymentSettings.MaxFileBytes); }
+            catch (FileRefusedException ex) { throw new RunException($"config {ShownText.Of(o.ConfigFile, 200)}: {ex.Message}"); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                throw new UsageException($"--config: cannot read {o.ConfigFile} ({ex.Message})");
+                throw new UsageException($"--config: cannot read {ShownText.Of(o.ConfigFile, 200)} ({ShownText.Of(ex.Message, 200)})");
             }
             try { settings.LoadOverrides(text, o.ConfigFile); }
             catch (FormatException ex) { throw new RunException("config " + ex.Message); }
@@ -229,12 +222,10 @@ public sealed class GameRun : IDisposable
 
     Chuffwick.Server.ContentServer? contentServer;
 
-    static volatile bool interrupted;
-
     /// <summary>Ctrl+C or SIGTERM asked the process to stop: the run ends after the current frame, saving as on quit.</summary>
-    public static bool Interrupted => interrupted;
+    public static bool Interrupted => StopSignals.Requested;
 
-    public static void Interrupt() => interrupted = true;
+    public static void Interrupt() => StopSignals.Request();
 
     public void Dispose()
     {

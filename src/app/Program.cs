@@ -8,16 +8,7 @@ public static class Program
     {
         System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            GameRun.Interrupt();
-        };
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
-        {
-            c.Cancel = true;
-            GameRun.Interrupt();
-        });
+        using var signals = StopSignals.Install();
         return Run(args, new ProcessEnvironment(), Console.Out, Console.Error);
     }
 
@@ -48,7 +39,7 @@ public static class Program
         }
         catch (Exception ex)
         {
-            stderr.WriteLine($"chuffwick: unexpected error: {ex.GetType().Name}: {ex.Message.Replace('\n', ' ')}");
+            stderr.WriteLine($"chuffwick: unexpected error: {ex.GetType().Name}: {Chuffwick.Platform.ShownText.Of(ex.Message, 300)}");
             return 1;
         }
     }

@@ -101,6 +101,14 @@ public class CommandLineTests
     [InlineData("--seconds", "abc")]
     [InlineData("--dt", "-0.1")]
     [InlineData("--dt", "1,5")]
+    [InlineData("--dt", "0.00009")]
+    [InlineData("--dt", "1.5")]
+    [InlineData("--dt", "1e-45")]
+    [InlineData("--dt", "1e40")]
+    [InlineData("--dt", "0.0000000000000000000000000000000000000000000014")]
+    [InlineData("--dt", "10000000000000000000000000000000000000000")]
+    [InlineData("--config", "/")]
+    [InlineData("--script", "/proc")]
     [InlineData("--seed", "x")]
     [InlineData("--seed", "99999999999")]
     [InlineData("--platform", "windows")]
@@ -129,6 +137,28 @@ public class CommandLineTests
         Assert.StartsWith("chuffwick: ", line);
         Assert.DoesNotContain("Exception", line);
         Assert.DoesNotContain("Run ended", stdout);
+    }
+
+    [Theory]
+    [InlineData("0.0001")]
+    [InlineData("1")]
+    [InlineData("0.0166667")]
+    public void The_frame_time_may_be_from_a_tenth_of_a_millisecond_to_a_second(string dt) =>
+        Assert.Equal(float.Parse(dt, System.Globalization.CultureInfo.InvariantCulture), Parse("--dt", dt).FrameTime);
+
+    [Theory]
+    [InlineData("--bogus-")]
+    [InlineData("--seed")]
+    [InlineData("--window")]
+    public void A_huge_argument_is_cut_short_in_its_error_line(string option)
+    {
+        string huge = option.EndsWith('-') ? option + new string('x', 5_000_000) : new string('9', 5_000_000);
+        var args = option.EndsWith('-') ? new[] { huge } : new[] { option, huge + "\n" };
+        var (code, _, stderr) = Cli.Run(args);
+        Assert.Equal(2, code);
+        var line = Assert.Single(stderr);
+        Assert.True(line.Length < 300, $"{line.Length} characters");
+        Assert.Contains("(5000", line); // the note of how long it was
     }
 
     [Theory]

@@ -57,7 +57,13 @@ public class DeploymentConfigTests
     [InlineData("[\"a\"]")]
     [InlineData("{ \"urlOf_XML\": 42 }")]
     [InlineData("{ \"probeSites\": [1, 2] }")]
-    public void A_broken_config_is_an_error_of_one_line(string text)
+    [InlineData("{ \"urlOf_XML\": \"a\", \"urlOf_XML\": \"b\" }", "is given more than once")]
+    [InlineData("{ \"storeLinks\": { \"a\": \"x\", \"a\": \"y\" } }", "gives 'a' more than once")]
+    [InlineData("{ \"urlOf_XML\": \"\\ud800\" }", "lone surrogate")]
+    [InlineData("{ \"\\udc00\": \"x\" }", "lone surrogate")]
+    [InlineData("{ \"probeSites\": [\"\\udbff\"] }", "lone surrogate")]
+    [InlineData("{ \"urlOf_XML\": null }", "must be a text")]
+    public void A_broken_config_is_an_error_of_one_line(string text, string? reason = null)
     {
         using var tmp = new TempDir();
         string config = tmp.Write("deploy.json", text);
@@ -65,5 +71,32 @@ public class DeploymentConfigTests
         Assert.Equal(1, code);
         var line = Assert.Single(stderr);
         Assert.StartsWith($"chuffwick: config {config}: ", line);
+        if (reason is not null) Assert.Contains(reason, line);
+    }
+
+    [Fact]
+    public void Unknown_keys_are_named_up_to_a_count_then_summed_up()
+    {
+        using var tmp = new TempDir();
+        var keys = Enumerable.Range(0, 30_000).Select(i => $"\"unknown{i}\": \"x\"");
+        string config = tmp.Write("deploy.json", "{" + string.Join(",", keys) + "}");
+        var (code, stdout, _) = Cli.Run("--headless", "--frames", "1", "--config", config, "--data-dir", tmp.Path);
+        Assert.Equal(0, code);
+        var lines = stdout.Split('\n');
+        Assert.Equal(Chuffwick.Platform.DeploymentSettings.UnknownKeysNamed, lines.Count(l => l.Contains("is not a known setting")));
+        Assert.Single(lines, $"Deployment settings: {30_000 - Chuffwick.Platform.DeploymentSettings.UnknownKeysNamed} more settings from {config} are not known settings");
+    }
+
+    [Fact]
+    public void A_config_larger_than_the_limit_or_endless_is_refused_in_one_line()
+    {
+        using var tmp = new TempDir();
+        string big = tmp.Write("big.json", "{\"urlOf_XML\": \"" + new string('x', (int)Chuffwick.Platform.DeploymentSettings.MaxFileBytes) + "\"}");
+        foreach (var config in new[] { big, "/dev/zero" })
+        {
+            var (code, _, stderr) = Cli.Run("--headless", "--frames", "1", "--config", config, "--data-dir", tmp.Path);
+            Assert.Equal(1, code);
+            Assert.Equal($"chuffwick: config {config}: {Path.GetFileName(config)} is larger than 1 MiB", Assert.Single(stderr));
+        }
     }
 }

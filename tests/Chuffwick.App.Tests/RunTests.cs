@@ -36,4 +36,13 @@ public class RunTests
         Assert.DoesNotContain(late, l => l.Contains("draws no picture"));
         Assert.Contains("screenshot late.png was not taken: the run ended before frame 9", late);
     }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_ends_the_run_with_one_line()
+    {
+        using var tmp = new TempDir();
+        var (code, _, stderr) = Cli.Run("--headless", "--frames", "3", "--log", "/dev/full", "--data-dir", tmp.Path);
+        Assert.Equal(1, code);
+        Assert.StartsWith("chuffwick: --log: cannot write /dev/full (No space left on device", Assert.Single(stderr));
+    }
 }

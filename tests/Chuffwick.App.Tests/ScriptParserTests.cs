@@ -84,11 +84,31 @@ public class ScriptParserTests
     [InlineData("0 dragto Bag tag: 1", "name")]
     [InlineData("0 lever steep", "not an angle")]
     [InlineData("0 pinch", "takes 1 argument")]
+    [InlineData("0 dump \"a\0b\"", "the file name 'a\\0b' holds a NUL character")]
+    [InlineData("0 screenshot a\0b.png", "holds a NUL character")]
+    [InlineData("0 tap 1e400 1", "not a pixel")]
+    [InlineData("0 tap NaN 1", "not a pixel")]
+    [InlineData("NaN quit", "not a time")]
+    [InlineData("+NaN quit", "not a time")]
+    [InlineData("0 lever NaN", "not an angle")]
     public void Bad_lines_name_their_line(string bad, string reason)
     {
         var ex = Assert.Throws<ScriptException>(() => ScriptParser.Parse("# header\n0 tap 1 1\n" + bad + "\n1 quit\n", "s.txt"));
         Assert.StartsWith("script s.txt line 3: ", ex.Message);
         Assert.Contains(reason, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("0 ")]
+    [InlineData("0 waitlog \"x\" ")]
+    [InlineData("")]
+    public void A_huge_word_is_cut_short_in_the_error_line(string before)
+    {
+        string line = before + new string('x', 5_000_000) + (before.Length == 0 ? " quit" : "");
+        var ex = Assert.Throws<ScriptException>(() => ScriptParser.Parse(line, "s.txt"));
+        Assert.StartsWith("script s.txt line 1: ", ex.Message);
+        Assert.True(ex.Message.Length < 300, $"{ex.Message.Length} characters");
+        Assert.Contains("… (5000000 characters)", ex.Message);
     }
 
     [Fact]

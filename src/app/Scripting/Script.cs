@@ -40,13 +40,16 @@ public sealed record ScriptCommand
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>The longest script read; a long drive's script is a few hundred kB.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
     public static IReadOnlyList<ScriptCommand> ParseFile(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = BoundedFile.ReadText(path, MaxFileBytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new ScriptException($"script {path}: cannot be read ({ex.Message})");
+            throw new ScriptException($"script {ShownText.Of(path, 200)}: cannot be read ({ShownText.Of(ex.Message, 200)})");
         }
         return Parse(text, path);
     }
@@ -68,15 +71,15 @@ public static class ScriptParser
         return list;
     }
 
-    static ScriptException Error(string source, int line, string message) => new($"script {source} line {line}: {message}");
+    static ScriptException Error(string source, int line, string message) => new($"script {ShownText.Of(source, 200)} line {line}: {message}");
 
     static ScriptCommand ParseLine(int line, List<string> t)
     {
         string timeText = t[0];
         bool relative = timeText.StartsWith('+');
         if (!double.TryParse(relative ? timeText[1..] : timeText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double time)
-            || double.IsInfinity(time))
-            throw new FormatException($"'{timeText}' is not a time (seconds such as 12.5, or +2 after the previous command)");
+            || !double.IsFinite(time))
+            throw new FormatException($"'{Shown(timeText)}' is not a time (seconds such as 12.5, or +2 after the previous command)");
         if (t.Count < 2) throw new FormatException("a time needs a command after it");
         string verb = t[1];
         var args = t.Skip(2).ToList();
@@ -86,8 +89,8 @@ public static class ScriptParser
         {
             if (args.Count < min || args.Count > max)
                 throw new FormatException(min == max
-                    ? $"{verb} takes {min} argument{(min == 1 ? "" : "s")}, not {args.Count}"
-                    : $"{verb} takes {min} to {max} arguments, not {args.Count}");
+                    ? $"{Shown(verb)} takes {min} argument{(min == 1 ? "" : "s")}, not {args.Count}"
+                    : $"{Shown(verb)} takes {min} to {max} arguments, not {args.Count}");
         }
 
         switch (verb)
@@ -117,7 +120,7 @@ public static class ScriptParser
                     {
                         "lost" => false,
                         "gained" => true,
-                        _ => throw new FormatException($"focus takes lost or gained, not '{args[0]}'"),
+                        _ => throw new FormatException($"focus takes lost or gained, not '{Shown(args[0])}'"),
                     },
                 };
             case "waitlog":
@@ -135,28 +138,28 @@ public static class ScriptParser
             case "screenshot": Count(1, 1); return c with { Verb = ScriptVerb.Screenshot, Text = FileName(args[0]) };
             case "dump": Count(1, 1); return c with { Verb = ScriptVerb.Dump, Text = FileName(args[0]) };
             case "quit": Count(0, 0); return c with { Verb = ScriptVerb.Quit };
-            default: throw new FormatException($"unknown command '{verb}'");
+            default: throw new FormatException($"unknown command '{Shown(verb)}'");
         }
     }
 
     static float Pixel(string s)
     {
-        if (!float.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float v) || float.IsInfinity(v))
-            throw new FormatException($"'{s}' is not a pixel coordinate (0 or more, from the window's top-left)");
+        if (!float.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+            throw new FormatException($"'{Shown(s)}' is not a pixel coordinate (0 or more, from the window's top-left)");
         return v;
     }
 
     static float Number(string s, string what)
     {
         if (!float.TryParse(s, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-            throw new FormatException($"'{s}' is not {what}");
+            throw new FormatException($"'{Shown(s)}' is not {what}");
         return v;
     }
 
     static double Seconds(string s, bool zeroAllowed)
     {
         if (!double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v) || (!zeroAllowed && v <= 0))
-            throw new FormatException($"'{s}' is not a number of seconds{(zeroAllowed ? "" : " above 0")}");
+            throw new FormatException($"'{Shown(s)}' is not a number of seconds{(zeroAllowed ? "" : " above 0")}");
         return v;
     }
 
@@ -166,7 +169,13 @@ public static class ScriptParser
         return s;
     }
 
-    static string FileName(string s) => s.Length == 0 ? throw new FormatException("a file name is missing") : s;
+    static string FileName(string s) =>
+        s.Length == 0 ? throw new FormatException("a file name is missing")
+        : s.Contains('\0') ? throw new FormatException($"the file name '{Shown(s)}' holds a NUL character")
+        : s;
+
+    /// <summary>A word of the script as an error line shows it: one line, cut when long.</summary>
+    static string Shown(string s) => ShownText.Of(s, 80);
 
     /// <summary>"back" (the back key), a key's name ("Space", "a", "F1", "Return"), or a digit.</summary>
     static KeyCode Key(string s)
@@ -186,7 +195,7 @@ public static class ScriptParser
         if (Enum.TryParse<KeyCode>(alias, ignoreCase: true, out var key) && key != KeyCode.None && Enum.IsDefined(key)
             && !alias.All(char.IsAsciiDigit))
             return key;
-        throw new FormatException($"unknown key '{s}'");
+        throw new FormatException($"unknown key '{Shown(s)}'");
     }
 
     /// <summary>Splits a line into words; quotes group words; everything after an unquoted # is a comment.</summary>

@@ -88,7 +88,8 @@ public sealed class ScriptRunner
         }
     }
 
-    ScriptException Fail(ScriptCommand c, string message) => new($"script {source} line {c.Line}: {message}");
+    /// <summary>The error of a line; names and texts from the script in it are kept to one line of sensible length.</summary>
+    ScriptException Fail(ScriptCommand c, string message) => new($"script {ShownText.Of(source, 200)} line {c.Line}: {ShownText.Of(message, 400)}");
 
     IEnumerable<object?> Run(ScriptCommand c)
     {
@@ -181,9 +182,9 @@ public sealed class ScriptRunner
                 break;
             case ScriptVerb.Dump:
                 try { SceneDump.Write(engine, c.Text); }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
-                    throw Fail(c, $"dump {c.Text}: {ex.Message}");
+                    throw Fail(c, $"dump {ShownText.Of(c.Text, 200)}: {ex.Message}");
                 }
                 break;
             case ScriptVerb.Quit:

@@ -8,8 +8,6 @@ namespace Chuffwick.Platform.Raylib;
 internal sealed class GpuMesh : IDisposable
 {
     public readonly List<RMesh> parts = new();
-    public int version;
-    public int lastUsed;
 
     public void Dispose()
     {
@@ -70,11 +68,17 @@ internal static class MeshChunker
     }
 }
 
-/// <summary>Uploads meshes and pictures when first drawn and again when their version changes; frees what goes unused.</summary>
+/// <summary>
+/// Uploads meshes and pictures when first drawn and again when their version changes; lets go of a copy once its
+/// mesh or picture is gone, or when it has not been drawn for <see cref="IdleFrames"/> frames (see <see cref="GpuCopies{TKey, TCopy}"/>).
+/// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
-    readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Texture2D, (Raylib_cs.Texture2D tex, int version, int lastUsed)> textures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>About ten minutes at 60 frames a second.</summary>
+    public const int IdleFrames = 36_000;
+
+    readonly GpuCopies<Mesh, GpuMesh> meshes = new();
+    readonly GpuCopies<Texture2D, Raylib_cs.Texture2D> textures = new();
     int frame;
 
     public int MeshCount => meshes.Count;
@@ -83,30 +87,22 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         frame++;
         if (frame % 300 != 0) return;
-        // Geometry not drawn for ten seconds or so (a scene that went away) is released.
-        foreach (var (m, g) in meshes.Where(kv => frame - kv.Value.lastUsed > 600).ToArray())
-        {
-            g.Dispose();
-            meshes.Remove(m);
-        }
-        foreach (var (t, e) in textures.Where(kv => frame - kv.Value.lastUsed > 600).ToArray())
-        {
-            RL.UnloadTexture(e.tex);
-            textures.Remove(t);
-        }
+        meshes.Sweep(frame, IdleFrames, g => g.Dispose());
+        textures.Sweep(frame, IdleFrames, t => RL.UnloadTexture(t));
     }
 
     public GpuMesh Get(Mesh m)
     {
-        if (meshes.TryGetValue(m, out var g) && g.version == m.version)
+        if (meshes.TryGet(m, out var e) && e.version == m.version)
         {
-            g.lastUsed = frame;
-            return g;
+            e.lastUsed = frame;
+            return e.copy;
         }
-        g?.Dispose();
-        g = Upload(m);
-        g.lastUsed = frame;
-        meshes[m] = g;
+        e?.copy.Dispose();
+        var g = Upload(m);
+        e = meshes.Add(m, g);
+        e.version = m.version;
+        e.lastUsed = frame;
         return g;
     }
 
@@ -118,7 +114,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
     static GpuMesh Upload(Mesh m)
     {
-        var g = new GpuMesh { version = m.version };
+        var g = new GpuMesh();
         var pos = m.vertices;
         var nrm = m.normals;
         var uv = m.uv;
@@ -165,16 +161,18 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public Raylib_cs.Texture2D? Get(Texture2D t)
     {
-        if (textures.TryGetValue(t, out var e) && e.version == t.version)
+        if (textures.TryGet(t, out var e) && e.version == t.version)
         {
-            textures[t] = (e.tex, e.version, frame);
-            return e.tex;
+            e.lastUsed = frame;
+            return e.copy.Id == 0 ? null : e.copy;
         }
-        if (e.tex.Id != 0) RL.UnloadTexture(e.tex);
+        if (e is not null && e.copy.Id != 0) RL.UnloadTexture(e.copy);
         var tex = Upload(t);
         // The GPU has its copy now; a picture that can be painted again need not keep its pixels meanwhile.
         if (tex.Id != 0) t.ReleasePixels();
-        textures[t] = (tex, t.version, frame);
+        e = textures.Add(t, tex);
+        e.version = t.version;
+        e.lastUsed = frame;
         return tex.Id == 0 ? null : tex;
     }
 
@@ -195,9 +193,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in meshes.Values) g.Dispose();
-        meshes.Clear();
-        foreach (var e in textures.Values) RL.UnloadTexture(e.tex);
-        textures.Clear();
+        meshes.Clear(g => g.Dispose());
+        textures.Clear(t => RL.UnloadTexture(t));
     }
 }

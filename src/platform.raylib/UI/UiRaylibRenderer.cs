@@ -15,14 +15,8 @@ public static class UiRaylibRenderer
     /// <summary>Draws an engine's interface over its scene in the window.</summary>
     public static void DrawOver(Engine engine) => engine.Module<WindowOverlays>().Add(OverlayOrder, Draw);
 
-    sealed class Uploaded
-    {
-        public RL.Texture2D texture;
-        public int version;
-        public int lastUsed;
-    }
-
-    static readonly Dictionary<Texture2D, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The interface's pictures on the GPU; a hidden button keeps its picture (see <see cref="GpuCopies{TKey, TCopy}"/>).</summary>
+    static readonly GpuCopies<Texture2D, RL.Texture2D> textures = new();
     static int frame;
 
     /// <summary>Draws the last complete interface frame of an engine.</summary>
@@ -42,7 +36,7 @@ public static class UiRaylibRenderer
                 case UiDrawKind.Text: DrawText(c); break;
             }
         }
-        if (frame % 600 == 0) ReleaseUnused();
+        if (frame % 600 == 0) textures.Sweep(frame, GpuCache.IdleFrames, t => { if (t.Id != 0) RL.Raylib.UnloadTexture(t); });
     }
 
     static RL.Color C(Color c) => new(
@@ -81,31 +75,31 @@ public static class UiRaylibRenderer
     static unsafe uint TextureId(Texture2D? t)
     {
         if (t is null) return RL.Rlgl.GetTextureIdDefault();
-        if (!textures.TryGetValue(t, out var up))
+        if (!textures.TryGet(t, out var up))
         {
-            up = new Uploaded { version = int.MinValue };
-            textures[t] = up;
+            up = textures.Add(t, default);
+            up.version = int.MinValue;
         }
         up.lastUsed = frame;
-        if (up.version != t.version || up.texture.Id == 0)
+        if (up.version != t.version || up.copy.Id == 0)
         {
             fixed (byte* p = t.pixels)
             {
-                if (up.texture.Id != 0 && up.texture.Width == t.width && up.texture.Height == t.height)
-                    RL.Raylib.UpdateTexture(up.texture, p);
+                if (up.copy.Id != 0 && up.copy.Width == t.width && up.copy.Height == t.height)
+                    RL.Raylib.UpdateTexture(up.copy, p);
                 else
                 {
-                    if (up.texture.Id != 0) RL.Raylib.UnloadTexture(up.texture);
+                    if (up.copy.Id != 0) RL.Raylib.UnloadTexture(up.copy);
                     var img = new RL.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-                    up.texture = RL.Raylib.LoadTextureFromImage(img);
-                    RL.Raylib.SetTextureFilter(up.texture, RL.TextureFilter.Bilinear);
+                    up.copy = RL.Raylib.LoadTextureFromImage(img);
+                    RL.Raylib.SetTextureFilter(up.copy, RL.TextureFilter.Bilinear);
                 }
             }
             up.version = t.version;
             // Uploaded: a picture that can be painted again need not keep its pixels meanwhile.
-            if (up.texture.Id != 0) t.ReleasePixels();
+            if (up.copy.Id != 0) t.ReleasePixels();
         }
-        return up.texture.Id;
+        return up.copy.Id;
     }
 
     static void DrawTriangles(in UiDrawCommand c, ReadOnlySpan<UiVertex> vertices)
@@ -162,15 +156,5 @@ public static class UiRaylibRenderer
             float uy = y + size * 1.02f;
             RL.Raylib.DrawLineEx(new System.Numerics.Vector2(x, uy), new System.Numerics.Vector2(x + run.Size.x, uy), MathF.Max(1f, size / 14f), col);
         }
-    }
-
-    static void ReleaseUnused()
-    {
-        foreach (var (k, v) in textures.ToArray())
-            if (frame - v.lastUsed > 600)
-            {
-                if (v.texture.Id != 0) RL.Raylib.UnloadTexture(v.texture);
-                textures.Remove(k);
-            }
     }
 }

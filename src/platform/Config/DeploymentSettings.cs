@@ -85,33 +85,87 @@ public sealed class DeploymentSettings : EngineModule
             Engine.Log.Warning($"Deployment setting '{key}' is not defined; using '{defaultValue}'");
     }
 
+    /// <summary>The largest config file read: a deployment's is a few kB.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>How many unknown keys of one file are named in the log before the rest are counted in one line.</summary>
+    public const int UnknownKeysNamed = 20;
+
     /// <summary>
     /// Reads a config file: one JSON object mapping keys to a text, an array of texts or an object of texts. Every
-    /// key replaces the default of that name; a key that has no default is kept and logged once, since it is most
-    /// likely misspelt. Throws <see cref="FormatException"/> with the reason when the file is not such an object.
+    /// key replaces the default of that name; a key that has no default is kept and logged (the first
+    /// <see cref="UnknownKeysNamed"/> by name, the rest counted), since it is most likely misspelt. Throws
+    /// <see cref="FormatException"/> with one line saying why when the file is not such an object (a key given twice
+    /// included, and text that is not valid, such as a lone surrogate); then nothing of the file is taken.
     /// </summary>
     public void LoadOverrides(string json, string sourceName)
     {
-        JsonNode? root;
-        try { root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException ex) { throw new FormatException($"{sourceName}: not valid JSON ({ex.Message})"); }
-        if (root is not JsonObject obj) throw new FormatException($"{sourceName}: the top level must be an object of settings");
-        foreach (var (key, node) in obj)
-            if (!IsAllowed(node)) throw new FormatException($"{sourceName}: setting '{key}' must be a text, a list of texts or an object of texts");
-        foreach (var (key, node) in obj)
+        string source = ShownText.Of(sourceName, 200);
+        var read = new List<(string key, JsonNode node)>();
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException ex) { throw new FormatException($"{source}: not valid JSON ({ShownText.Of(ex.Message, 200)})"); }
+        using (doc)
         {
-            if (!values.ContainsKey(key)) Engine.Log.Warning($"Deployment setting '{key}' from {sourceName} is not a known setting");
-            values[key] = node?.DeepClone();
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException($"{source}: the top level must be an object of settings");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                string key = Name(p, source, "a setting's name");
+                string shown = ShownText.Of(key, 80);
+                if (!seen.Add(key)) throw new FormatException($"{source}: setting '{shown}' is given more than once");
+                read.Add((key, Setting(p.Value, source, shown)));
+            }
+        }
+        int unknown = 0;
+        foreach (var (key, node) in read)
+        {
+            if (!values.ContainsKey(key) && ++unknown <= UnknownKeysNamed)
+                Engine.Log.Warning($"Deployment setting '{ShownText.Of(key, 80)}' from {source} is not a known setting");
+            values[key] = node;
+        }
+        if (unknown > UnknownKeysNamed)
+            Engine.Log.Warning($"Deployment settings: {unknown - UnknownKeysNamed} more settings from {source} are not known settings");
+    }
+
+    /// <summary>A text, a list of texts or an object of texts, as a node; anything else is a <see cref="FormatException"/>.</summary>
+    static JsonNode Setting(JsonElement e, string source, string key)
+    {
+        string Bad() => $"{source}: setting '{key}' must be a text, a list of texts or an object of texts";
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                return JsonValue.Create(Text(e, source, key));
+            case JsonValueKind.Array:
+                var list = new JsonArray();
+                foreach (var item in e.EnumerateArray())
+                    list.Add(item.ValueKind == JsonValueKind.String ? JsonValue.Create(Text(item, source, key)) : throw new FormatException(Bad()));
+                return list;
+            case JsonValueKind.Object:
+                var map = new JsonObject();
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name = Name(p, source, $"a name in setting '{key}'");
+                    if (map.ContainsKey(name)) throw new FormatException($"{source}: setting '{key}' gives '{ShownText.Of(name, 80)}' more than once");
+                    map[name] = p.Value.ValueKind == JsonValueKind.String ? JsonValue.Create(Text(p.Value, source, key)) : throw new FormatException(Bad());
+                }
+                return map;
+            default:
+                throw new FormatException(Bad());
         }
     }
 
-    static bool IsAllowed(JsonNode? node) => node switch
+    static string Text(JsonElement e, string source, string key)
     {
-        JsonValue v => v.TryGetValue<string>(out _),
-        JsonArray a => a.All(n => n is JsonValue jv && jv.TryGetValue<string>(out _)),
-        JsonObject o => o.All(p => p.Value is JsonValue jv && jv.TryGetValue<string>(out _)),
-        _ => false,
-    };
+        try { return e.GetString()!; }
+        catch (InvalidOperationException) { throw new FormatException($"{source}: setting '{key}' holds text that is not valid (a lone surrogate)"); }
+    }
+
+    static string Name(JsonProperty p, string source, string what)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { throw new FormatException($"{source}: {what} is not valid text (a lone surrogate)"); }
+    }
 
     /// <summary>Replaces "{name}" in every text value (for example the address of the content server once it runs).</summary>
     public void Substitute(string name, string replacement)
