@@ -385,8 +385,24 @@ public sealed partial class Engine : IDisposable
 
         Coroutines.Resume(CoroutineScheduler.Phase.EndOfFrame);
         RunDestroys();
-        RunSceneLoad();
+        if (!HostRunsSceneLoads) RunSceneLoad();
         FrameCount++;
+    }
+
+    /// <summary>
+    /// The host runs a scene load requested in a frame itself, after that frame is on screen (the window: so that a
+    /// loading text the frame shows stays up while the next scene loads). Nothing of the game runs in between, so the
+    /// load is still the frame's last step.
+    /// </summary>
+    public bool HostRunsSceneLoads { get; set; }
+
+    /// <summary>Runs the scene load the last frame requested, if any (see <see cref="HostRunsSceneLoads"/>).</summary>
+    public void RunRequestedSceneLoad()
+    {
+        var previous = current;
+        current = this;
+        try { RunSceneLoad(); }
+        finally { current = previous; }
     }
 
     void RunStarts()

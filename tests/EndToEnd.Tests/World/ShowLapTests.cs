@@ -1,6 +1,7 @@
 using Chuffwick.Content.World;
 using Chuffwick.Game;
 using Chuffwick.Platform;
+using EndToEnd.Tests.Intro;
 
 namespace EndToEnd.Tests.World;
 
@@ -111,5 +112,25 @@ public class ShowLapTests
         var row = T("Trackside/Domino2");
         Assert.All(Enumerable.Range(0, row.childCount), k => Assert.Equal(k == row.childCount - 1 ? Domino.LastTag : Domino.Tag, row.GetChild(k).tag));
         Assert.False(tracks.GetComponent<AnimationEvents>()!.dec_Volume, "the animals' call has faded out");
+    }
+
+    [Fact]
+    public void The_logo_intro_scene_has_the_same_living_world_and_its_lap_raises_every_show_with_a_receiver()
+    {
+        using var run = IntroRun.Start("LogoIntro");
+        run.FlyToTheTrain();
+        run.Step();
+        var tracks = GameObject.Find("tracks")!;
+        var lap = tracks.GetComponent<Animation>()![tracks.GetComponent<Animation>()!.clip!.name]!;
+        var fired = new HashSet<string>();
+        run.Engine.Module<AnimationModule>().EventFired += (player, e) => { if (player.name == "tracks") fired.Add(e.functionName); };
+        Assert.NotNull(GameObject.Find(Traffic.CarPath(TrafficPlan.Loopers[0].Name)));
+        run.Lever(340f);
+        run.StepUntil(() => lap.time >= lap.length, 400f, "the lap's end");
+
+        var missing = Handlers.Where(h => !fired.Contains(h)).ToList();
+        Assert.True(missing.Count == 0, "never fired: " + string.Join(", ", missing));
+        var unheard = run.Log.Where(l => l.Contains("has no receiver", StringComparison.Ordinal)).ToList();
+        Assert.True(unheard.Count == 0, string.Join(" | ", unheard.Distinct()));
     }
 }
