@@ -11,6 +11,7 @@ dotnet build bench/WindowStartup -c Release -nologo -v q
 dotnet build bench/OutsideBench -c Release -nologo -v q
 dotnet build bench/HouseAdsBench -c Release -nologo -v q
 dotnet build bench/PluginBench -c Release -nologo -v q
+dotnet build bench/SceneSwitch -c Release -nologo -v q
 echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ //'), $(dotnet --version) SDK"
 dotnet bench/HeadlessFrames/bin/Release/net10.0/HeadlessFrames.dll 2000 5000
 for m in polling many bundle; do dotnet bench/OutsideBench/bin/Release/net10.0/OutsideBench.dll "$m"; done
@@ -36,3 +37,12 @@ if [ -z "${DISPLAY:-}" ]; then
 else
   dotnet bench/OutsideBench/bin/Release/net10.0/OutsideBench.dll startup "$root/src/app/bin/Release/net10.0/chuffwick.dll" 8
 fi
+# The hub's play button: the load of scene 1 behind the loading text, as a player reaches it (from scene 0) and with
+# the hub as the process's first scene.
+for from in --from-game ""; do
+  if [ -z "${DISPLAY:-}" ]; then
+    xvfb-run -a -s "-screen 0 1920x1080x24" dotnet bench/SceneSwitch/bin/Release/net10.0/SceneSwitch.dll 7 LogoIntro $from
+  else
+    dotnet bench/SceneSwitch/bin/Release/net10.0/SceneSwitch.dll 7 LogoIntro $from
+  fi
+done

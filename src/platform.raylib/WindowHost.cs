@@ -95,6 +95,7 @@ public sealed class WindowHost : IDisposable
         engine.ScreenHeight = RL.GetScreenHeight();
         input.Sample(engine.InputSource, engine.ScreenHeight);
         engine.RenderCallback = () => renderer.Render(engine);
+        engine.HostRunsSceneLoads = true;
 
         RL.BeginDrawing();
         GlState.SetFrameMultisample(budget.Quality == RenderQuality.Full);
@@ -112,6 +113,8 @@ public sealed class WindowHost : IDisposable
         }
         LastCpuSeconds = (float)(clock.Elapsed.TotalSeconds - start);
         RL.EndDrawing();
+        // A scene load the frame asked for runs once the frame is on screen, behind whatever loading text it shows.
+        engine.RunRequestedSceneLoad();
     }
 
     void SaveScreenshot(Engine engine, string path)

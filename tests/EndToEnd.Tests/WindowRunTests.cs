@@ -57,7 +57,7 @@ public class WindowRunTests
     }
 
     /// <summary>The command on the X display, or on a virtual one when none is set.</summary>
-    static System.Diagnostics.ProcessStartInfo OnDisplay(string[] args)
+    internal static System.Diagnostics.ProcessStartInfo OnDisplay(string[] args)
     {
         var psi = Child.Start("chuffwick", args);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

@@ -42,9 +42,10 @@ public static class DemoScene
         AddTrackMeshes(engine);
     }
 
-    const float TrackA = 8.5f, TrackB = 5f;
+    public const float TrackA = 8.5f, TrackB = 5f;
 
-    static Vector3 OnOval(float t, float inset = 0f) =>
+    /// <summary>A point of the table's track oval at angle t (radians), moved in or out by inset.</summary>
+    public static Vector3 OnOval(float t, float inset = 0f) =>
         new((TrackA + inset) * MathF.Cos(t), 0f, (TrackB + inset) * MathF.Sin(t));
 
     static void AddTrackMeshes(Engine engine)
@@ -70,9 +71,12 @@ public static class DemoScene
         engine.Assets.Add("demo:rails", Primitives.Merge(parts, "rails"));
     }
 
-    public static SceneDefinition Build()
+    public static SceneDefinition Build() => Builder(Name).Build();
+
+    /// <summary>The toy table under a scene name of its own, for a scene that adds to it.</summary>
+    public static SceneBuilder Builder(string sceneName)
     {
-        var s = new SceneBuilder(Name);
+        var s = new SceneBuilder(sceneName);
         s.Add("Sun").Euler(48f, -35f, 0f).With<Light>((nameof(Light.type), LightType.Directional), (nameof(Light.color), new Color(1f, 0.96f, 0.88f)),
             (nameof(Light.intensity), 1.05f));
         s.Add("Main Camera").Tag(Camera.MainCameraTag).At(0f, 8.5f, -18.5f).Euler(24f, 0f, 0f)
@@ -125,19 +129,7 @@ public static class DemoScene
 
         // A little engine standing on the track with its chimney steaming; it never moves, so it is drawn with the
         // rest of the still table.
-        var engineObj = s.Add("ToyEngine").At(0f, 0.28f, -TrackB).Euler(0f, 90f, 0f);
-        engineObj.Child("Chassis").At(0f, 0.25f, 0f).Primitive("mesh:roundedbox?size=1.3,0.3,3.2&radius=0.1&segments=2", Dark, isStatic: true);
-        engineObj.Child("Boiler").At(0f, 0.95f, 0.45f).Euler(90f, 0f, 0f).Primitive("mesh:cylinder?radius=0.55&height=2.1", Red, isStatic: true);
-        engineObj.Child("BoilerFront").At(0f, 0.95f, 1.52f).Euler(90f, 0f, 0f).Primitive("mesh:cylinder?radius=0.42&height=0.08", Yellow, isStatic: true);
-        engineObj.Child("Cab").At(0f, 1.25f, -1.0f).Primitive("mesh:roundedbox?size=1.3,1.5,1.1&radius=0.14&segments=2", Blue, isStatic: true);
-        engineObj.Child("Roof").At(0f, 2.06f, -1.0f).Primitive("mesh:roundedbox?size=1.5,0.16,1.35&radius=0.06&segments=1", Yellow, isStatic: true);
-        engineObj.Child("Chimney").At(0f, 1.75f, 1.05f).Primitive("mesh:cylinder?radius=0.2&height=0.8&segments=12", Dark, isStatic: true);
-        engineObj.Child("ChimneyTop").At(0f, 2.2f, 1.05f).Primitive("mesh:cylinder?radius=0.3&height=0.14&segments=16", Dark, isStatic: true);
-        engineObj.Child("Smoke").At(0f, 2.3f, 1.05f).With<ParticleSystem>(ParticlePresets.Steam(1f, rate: 6f));
-        for (int i = 0; i < 3; i++)
-        for (int side = -1; side <= 1; side += 2)
-            engineObj.Child($"Wheel{i}{(side < 0 ? "L" : "R")}").At(side * 0.7f, 0.22f, -0.9f + i * 0.95f).Euler(0f, 0f, 90f)
-                .Primitive("mesh:cylinder?radius=0.36&height=0.14&segments=16", Yellow, isStatic: true);
+        AddToyEngine(s.Add("ToyEngine").At(0f, 0.28f, -TrackB).Euler(0f, 90f, 0f), isStatic: true);
 
         // Soft contact shadows under the toys, offset a little away from the sun.
         var shadows = new (string name, float x, float z, float w, float d)[]
@@ -168,7 +160,24 @@ public static class DemoScene
                 .With<Rigidbody>((nameof(Rigidbody.mass), 0.3f));
         row.With<DominoPush>((nameof(DominoPush.first), SceneBuilder.Ref("Dominoes/Domino0")), (nameof(DominoPush.delay), 1.2f),
             (nameof(DominoPush.impulse), new Vector3(0.25f, 0f, 0f)));
-        return s.Build();
+        return s;
+    }
+
+    /// <summary>The little engine's parts under an object: chassis, boiler, cab, chimney with its steam, six wheels.</summary>
+    public static void AddToyEngine(ObjectBuilder engineObj, bool isStatic)
+    {
+        engineObj.Child("Chassis").At(0f, 0.25f, 0f).Primitive("mesh:roundedbox?size=1.3,0.3,3.2&radius=0.1&segments=2", Dark, isStatic);
+        engineObj.Child("Boiler").At(0f, 0.95f, 0.45f).Euler(90f, 0f, 0f).Primitive("mesh:cylinder?radius=0.55&height=2.1", Red, isStatic);
+        engineObj.Child("BoilerFront").At(0f, 0.95f, 1.52f).Euler(90f, 0f, 0f).Primitive("mesh:cylinder?radius=0.42&height=0.08", Yellow, isStatic);
+        engineObj.Child("Cab").At(0f, 1.25f, -1.0f).Primitive("mesh:roundedbox?size=1.3,1.5,1.1&radius=0.14&segments=2", Blue, isStatic);
+        engineObj.Child("Roof").At(0f, 2.06f, -1.0f).Primitive("mesh:roundedbox?size=1.5,0.16,1.35&radius=0.06&segments=1", Yellow, isStatic);
+        engineObj.Child("Chimney").At(0f, 1.75f, 1.05f).Primitive("mesh:cylinder?radius=0.2&height=0.8&segments=12", Dark, isStatic);
+        engineObj.Child("ChimneyTop").At(0f, 2.2f, 1.05f).Primitive("mesh:cylinder?radius=0.3&height=0.14&segments=16", Dark, isStatic);
+        engineObj.Child("Smoke").At(0f, 2.3f, 1.05f).With<ParticleSystem>(ParticlePresets.Steam(1f, rate: 6f));
+        for (int i = 0; i < 3; i++)
+        for (int side = -1; side <= 1; side += 2)
+            engineObj.Child($"Wheel{i}{(side < 0 ? "L" : "R")}").At(side * 0.7f, 0.22f, -0.9f + i * 0.95f).Euler(0f, 0f, 90f)
+                .Primitive("mesh:cylinder?radius=0.36&height=0.14&segments=16", Yellow, isStatic);
     }
 }
 

@@ -11,14 +11,25 @@ public static class GameManagerObject
 {
     public const string Name = "GameManager", AdsName = "NetworkAdsDisplaying";
 
-    public static ObjectBuilder AddTo(SceneBuilder scene, string[] drivingThings)
-    {
-        string ui = StartScreenLayout.Root;
-        return scene.Add(Name)
+    /// <summary>
+    /// The manager's object with its frozen default animation, its horn and the manager wired as given: the game
+    /// scene wires the whole start screen, the logo intro's scene only the driving things and the scenery.
+    /// </summary>
+    public static ObjectBuilder AddManager(SceneBuilder scene, params (string field, object? value)[] managerFields) =>
+        scene.Add(Name)
             .With<Animation>((nameof(Animation.clip), SceneBuilder.Asset(FrontEndClips.ManagerClip)), (nameof(Animation.playAutomatically), true))
             .With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:horn")), (nameof(AudioSource.loop), false),
                 (nameof(AudioSource.volume), 0.9f), (nameof(AudioSource.playOnAwake), false))
-            .With<Game.GameMangerScript>((nameof(Game.GameMangerScript.playBtn), SceneBuilder.Ref(ui + "/playBtn")),
+            .With<Game.GameMangerScript>(managerFields);
+
+    /// <summary>The things the manager hides on the start screen and shows for driving.</summary>
+    public static (string field, object? value) DrivingThings(params string[] paths) =>
+        (nameof(Game.GameMangerScript.startThingsToHide), paths.Select(p => (object)SceneBuilder.Ref(p)).ToArray());
+
+    public static ObjectBuilder AddTo(SceneBuilder scene, string[] drivingThings)
+    {
+        string ui = StartScreenLayout.Root;
+        return AddManager(scene, (nameof(Game.GameMangerScript.playBtn), SceneBuilder.Ref(ui + "/playBtn")),
                 (nameof(Game.GameMangerScript.SettingsBtn), SceneBuilder.Ref(ui + "/SettingsBtn")),
                 (nameof(Game.GameMangerScript.RateUsBtn), SceneBuilder.Ref(ui + "/RateUsBtn")),
                 (nameof(Game.GameMangerScript.imgTitle), SceneBuilder.Ref(ui + "/imgTitle")),
@@ -31,7 +42,7 @@ public static class GameManagerObject
                 (nameof(Game.GameMangerScript.moreAppsGObj), SceneBuilder.Ref(ui + "/moreAppsGObj")),
                 (nameof(Game.GameMangerScript.XmlCanvas), SceneBuilder.Ref(HouseAdLayer.Root)),
                 (nameof(Game.GameMangerScript.Lever), SceneBuilder.Ref(LeverRig.Root)),
-                (nameof(Game.GameMangerScript.startThingsToHide), drivingThings.Select(p => (object)SceneBuilder.Ref(p)).ToArray()));
+                DrivingThings(drivingThings));
     }
 
     /// <summary>The network ads manager: child-directed requests, the interstitial and banner loaded ahead, interstitials paced. The banner sits at the top, where it covers none of the driving controls.</summary>

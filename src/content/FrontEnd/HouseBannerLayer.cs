@@ -49,7 +49,7 @@ public static class HouseBannerLayer
             .With<HouseBannerFit>((nameof(HouseBannerFit.bottomPlate), SceneBuilder.Ref(bottom.Path)), (nameof(HouseBannerFit.topPlate), SceneBuilder.Ref(top.Path)),
                 (nameof(HouseBannerFit.bottomPicture), SceneBuilder.Ref(bottom.Path + "/bottomBanner")),
                 (nameof(HouseBannerFit.topPicture), SceneBuilder.Ref(top.Path + "/topBanner")),
-                (nameof(HouseBannerFit.leftButton), SceneBuilder.Ref(ui + "/SettingsBtn")), (nameof(HouseBannerFit.rightButton), SceneBuilder.Ref(ui + "/RateUsBtn")),
+                (nameof(HouseBannerFit.leftButton), SceneBuilder.Ref(HubButton.Path)), (nameof(HouseBannerFit.rightButton), SceneBuilder.Ref(ui + "/RateUsBtn")),
                 (nameof(HouseBannerFit.title), SceneBuilder.Ref(ui + "/imgTitle")), (nameof(HouseBannerFit.logo), SceneBuilder.Ref(ui + "/LocalLogo")),
                 (nameof(HouseBannerFit.iconPlace), SceneBuilder.Ref(HouseAdLayer.Root + "/currentBtn")),
                 (nameof(HouseBannerFit.cornerDepth), StartScreenLayout.TopCornerInset + StartScreenLayout.TopCornerSize / 2f),

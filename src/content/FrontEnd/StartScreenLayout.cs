@@ -46,7 +46,7 @@ public static class StartScreenLayout
 
         // The play button in the middle, below the title's band, a little smaller where the screen is short.
         Box(canvas, "playBtn", Centre, new Vector2(0f, -40f), new Vector2(260f, 260f)).Picture(StartScreenArt.PlayButton, true)
-            .OnClick(gm, "PlayBtnClicked").Obvious().Fitted(minScale: 0.5f, avoid: new[] { Root + "/imgTitle", Root + "/LocalLogo", Root + "/SettingsBtn", Root + "/RateUsBtn" }.Concat(HouseBannerLayer.Plates).ToArray());
+            .OnClick(gm, "PlayBtnClicked").Obvious().Fitted(minScale: 0.5f, avoid: new[] { Root + "/imgTitle", Root + "/LocalLogo", Root + "/SettingsBtn", Root + "/RateUsBtn", HubButton.Path }.Concat(HouseBannerLayer.Plates).ToArray());
         float corner = BottomCornerInset, size = BottomCornerSize;
         Box(canvas, "SettingsBtn", Vector2.zero, new Vector2(corner, corner), new Vector2(size, size)).Picture(StartScreenArt.SettingsButton, true)
             .OnClick(gm, "OpenSettingsPanel");
@@ -97,17 +97,24 @@ public static class StartScreenLayout
     internal static ObjectBuilder Buttons(ObjectBuilder panel, float height, float spacing) =>
         Box(panel, "Buttons", Centre, Vector2.zero, new Vector2(100f, height)).ButtonRow(height, spacing);
 
-    static void AddExitPanel(ObjectBuilder canvas, string gm)
+    static void AddExitPanel(ObjectBuilder canvas, string gm) => ExitPanel(canvas, "exitPanel", gm, "Exit", "CancelExit");
+
+    /// <summary>
+    /// The exit question, hidden: a dim with a dialog column of the question and the yes and no buttons (no is the
+    /// obvious one), which call the methods yes and no on the object at target.
+    /// </summary>
+    internal static ObjectBuilder ExitPanel(ObjectBuilder canvas, string name, string target, string yes, string no)
     {
-        var (dim, panel) = Dialog(canvas, "exitPanel", 700f, IconKind.Question);
+        var (dim, panel) = Dialog(canvas, name, 700f, IconKind.Question);
         dim.Active(false);
         Box(panel, "Exittxt", Centre, Vector2.zero, new Vector2(600f, 150f)).Text(StartScreenTexts.ExitQuestion, 42, DialogArt.TextColor).BestFit()
             .TextRow(150f, 60f);
         var buttons = Buttons(panel, 100f, 50f);
-        Pill(buttons, "yesbtn", Centre, Vector2.zero, new Vector2(250f, 100f), PillColor.Green, IconKind.Check, "yesbtntxt", StartScreenTexts.Yes, gm, "Exit")
+        Pill(buttons, "yesbtn", Centre, Vector2.zero, new Vector2(250f, 100f), PillColor.Green, IconKind.Check, "yesbtntxt", StartScreenTexts.Yes, target, yes)
             .Row(100f, ScreenLayout.Touch, 250f, 160f);
-        Pill(buttons, "nobtn", Centre, Vector2.zero, new Vector2(250f, 100f), PillColor.Red, IconKind.Close, "nobtntxt", StartScreenTexts.No, gm, "CancelExit")
+        Pill(buttons, "nobtn", Centre, Vector2.zero, new Vector2(250f, 100f), PillColor.Red, IconKind.Close, "nobtntxt", StartScreenTexts.No, target, no)
             .Obvious().Row(100f, ScreenLayout.Touch, 250f, 160f);
+        return dim;
     }
 
     static void AddRateUsPanel(ObjectBuilder canvas, string gm)

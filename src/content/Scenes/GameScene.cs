@@ -1,5 +1,4 @@
 using Chuffwick.Content.FrontEnd;
-using Chuffwick.Content.Passengers;
 using Chuffwick.Content.Train;
 using Chuffwick.Content.World;
 using Chuffwick.Platform;
@@ -14,12 +13,9 @@ public static class GameScene
 
     public static void RegisterAssets(Engine engine)
     {
-        ToyWorld.RegisterAssets(engine);
-        TrainRig.RegisterAssets(engine);
-        LeverRig.RegisterAssets(engine);
-        StationRig.RegisterAssets(engine);
-        DrivingInterface.RegisterAssets(engine);
+        TrainWorld.RegisterAssets(engine);
         FrontEndContent.RegisterAssets(engine);
+        Shows.RegisterAssets(engine);
     }
 
     public static void Register(Engine engine)
@@ -31,17 +27,16 @@ public static class GameScene
     public static SceneDefinition Build()
     {
         var scene = new SceneBuilder(Name);
-        // The services that outlive the scene: the analytics agent and the ad flag holder (each keeps one live copy).
-        scene.Add("AnalyticsAgent").With<Game.AnalyticsAgent>();
-        scene.Add("AdSetting").With<Game.AdSetting>();
-        scene.Add("Sun").Euler(50f, 35f, 0f)
-            .With<Light>((nameof(Light.type), LightType.Directional), (nameof(Light.color), new Color(1f, 0.97f, 0.9f)), (nameof(Light.intensity), 1.05f));
-        ToyWorld.AddTo(scene);
-        LeverRig.AddTo(scene);
-        var tracks = TrainRig.AddTo(scene);
-        StationRig.AddTo(scene, tracks);
-        DrivingInterface.AddTo(scene, GameManagerObject.Name, HornButton.Root + "/" + HornButton.ButtonName);
+        var tracks = TrainWorld.AddTo(scene, pauseButton: true);
         FrontEndContent.AddTo(scene);
+        // The way to the hub, the pause when the window loses focus (the back key is the game manager's here), and
+        // the loading text that covers the hub's loading.
+        HubButton.AddTo(scene);
+        ExitOverlays.AddTo(scene, withExitPanel: false, uiPanel: FrontEnd.HornButton.Root, guiHolder: Train.DrivingInterface.Root);
+        LoadingTextLayout.AddTo(scene);
+        // The living world: the shows by the track and the cars on the roads.
+        Shows.AddTo(scene, tracks, GameManagerObject.Name, TrainRig.ChaseCamPath);
+        Traffic.AddTo(scene, TrainRig.ChaseCamPath, TrainRig.CarFootprints);
         return scene.Build();
     }
 }

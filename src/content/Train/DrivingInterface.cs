@@ -59,26 +59,35 @@ public static class DrivingInterface
 
     /// <summary>
     /// Adds the driving interface; the pause button stops time through the game manager at gm, and the horn button
-    /// at hornPath (on its own layer) is placed with the others.
+    /// at hornPath (on its own layer) is placed with the others. A scene without a game manager gets no pause button,
+    /// one without a horn leaves its place empty.
     /// </summary>
-    public static void AddTo(SceneBuilder scene, string gm, string hornPath)
+    public static void AddTo(SceneBuilder scene, string? gm = null, string? hornPath = null)
     {
         var canvas = FrontEnd.ScreenLayout.Canvas(scene, Root, 10);
         Button(canvas, "whistlebtn", "Whistle", DrivingLayout.Whistle, OnTrain("WhistleBtn")).Key(FrontEnd.GameKeys.Whistle);
         Button(canvas, "viewbtn", "View", DrivingLayout.View, OnTrain("ViewBtn")).Key(FrontEnd.GameKeys.View);
         Button(canvas, "reloadbtn", "Reload", DrivingLayout.Corner, OnTrain("ReloadBtn"));
         Button(canvas, "stopbtn", "Stop", DrivingLayout.Stop, OnTrain("StobBtn")).Obvious().Active(false);
-        var pause = SceneBuilder.Ref(Root + "/pausebtn");
-        Button(canvas, "pausebtn", "Pause", DrivingLayout.Corner, FrontEnd.PausePanelLayout.PauseCalls(gm, pause))
-            .With<FrontEnd.ObjectSwitch>((nameof(FrontEnd.ObjectSwitch.target), SceneBuilder.Ref(FrontEnd.StartScreenLayout.Root + "/" + FrontEnd.PausePanelLayout.Root)))
-            .Key(FrontEnd.GameKeys.Pause);
+        if (gm is not null)
+        {
+            var pause = SceneBuilder.Ref(Root + "/pausebtn");
+            Button(canvas, "pausebtn", "Pause", DrivingLayout.Corner, FrontEnd.PausePanelLayout.PauseCalls(gm, pause))
+                .With<FrontEnd.ObjectSwitch>((nameof(FrontEnd.ObjectSwitch.target), SceneBuilder.Ref(FrontEnd.StartScreenLayout.Root + "/" + FrontEnd.PausePanelLayout.Root)))
+                .Key(FrontEnd.GameKeys.Pause);
+        }
         // Up and Down move the lever through its bands.
         canvas.With<Game.LeverKeys>((nameof(Game.LeverKeys.controller), SceneBuilder.Ref(TrainRig.Root)));
         canvas.Child("LeverArea").TransformOf<RectTransform>();
-        canvas.With<DrivingLayout>((nameof(DrivingLayout.whistlebtn), SceneBuilder.Ref(Root + "/whistlebtn")),
-            (nameof(DrivingLayout.viewbtn), SceneBuilder.Ref(Root + "/viewbtn")), (nameof(DrivingLayout.stopbtn), SceneBuilder.Ref(Root + "/stopbtn")),
-            (nameof(DrivingLayout.reloadbtn), SceneBuilder.Ref(Root + "/reloadbtn")), (nameof(DrivingLayout.pausebtn), SceneBuilder.Ref(Root + "/pausebtn")),
-            (nameof(DrivingLayout.hornbtn), SceneBuilder.Ref(hornPath)), (nameof(DrivingLayout.leverArea), SceneBuilder.Ref(LeverAreaPath)));
+        var layout = new List<(string, object?)>
+        {
+            (nameof(DrivingLayout.whistlebtn), SceneBuilder.Ref(Root + "/whistlebtn")), (nameof(DrivingLayout.viewbtn), SceneBuilder.Ref(Root + "/viewbtn")),
+            (nameof(DrivingLayout.stopbtn), SceneBuilder.Ref(Root + "/stopbtn")), (nameof(DrivingLayout.reloadbtn), SceneBuilder.Ref(Root + "/reloadbtn")),
+            (nameof(DrivingLayout.leverArea), SceneBuilder.Ref(LeverAreaPath)),
+        };
+        if (gm is not null) layout.Add((nameof(DrivingLayout.pausebtn), SceneBuilder.Ref(Root + "/pausebtn")));
+        if (hornPath is not null) layout.Add((nameof(DrivingLayout.hornbtn), SceneBuilder.Ref(hornPath)));
+        canvas.With<DrivingLayout>(layout.ToArray());
     }
 
     /// <summary>The pictures the train controller swaps on its buttons.</summary>

@@ -83,6 +83,8 @@ public static class ToyWorld
         AddPlatforms(geo, detail, clear);
         AddStationHouses(geo, clear);
         AddVillages(geo, clear, rng);
+        ShowScenery.Clear(clear);
+        ShowScenery.AddTo(geo, detail);
         AddTrees(trees, clear, rng);
         AddFlowers(detail, clear, rng);
         // The four merges share nothing: run them side by side.

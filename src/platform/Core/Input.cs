@@ -255,6 +255,7 @@ public static class Input
     public static bool GetMouseButton(int button) => button == 0 && F.mouseHeld;
     public static bool GetMouseButtonDown(int button) => button == 0 && F.mouseDown;
     public static bool GetMouseButtonUp(int button) => button == 0 && F.mouseUp;
+    public static bool GetKey(KeyCode key) => F.held.Contains(key);
     public static bool GetKeyDown(KeyCode key) => F.down.Contains(key);
 
     /// <summary>The named buttons: "Fire1" is the left button or Space, "Jump" is Space.</summary>

@@ -82,11 +82,14 @@ public static class GUI
     public static bool enabled { get => S.enabled; set => S.enabled = value; }
     /// <summary>Accepted; controls are drawn in call order.</summary>
     public static int depth { get => S.depth; set => S.depth = value; }
+    /// <summary>The styles controls are drawn in (the interface's look unless a scene sets its own).</summary>
+    public static GUISkin skin => S.skin;
 
     public static bool Button(Rect position, string text) => S.Button(position, text, null, S.skin.button);
     public static bool Button(Rect position, Texture2D image) => S.Button(position, null, image, S.skin.button);
 
     public static void Label(Rect position, string text) => S.Draw(position, text, null, S.skin.label, false);
+    public static void Label(Rect position, string text, GUIStyle style) => S.Draw(position, text, null, style, false);
 
     public static void Box(Rect position, string text) => S.Draw(position, text, null, S.skin.box, false);
 

@@ -26,8 +26,9 @@ public class SceneCheckTests
     {
         string[] names;
         using (var catalog = ContentHost.Start()) names = catalog.Engine.Scenes.All.Select(s => s.name).ToArray();
-        Assert.Contains(GameScene.Name, names);
-        Assert.Contains(ContentCatalog.DemoSceneName, names);
+        foreach (var scene in new[] { GameScene.Name, LogoIntroScene.Name, HubScene.Name, PickerScene.Name, "Demo1", "Demo2", "Demo3_Mobile",
+            "Demo4_test scene", ContentCatalog.DemoSceneName })
+            Assert.Contains(scene, names);
         foreach (var name in names)
         {
             using var host = ContentHost.Start();

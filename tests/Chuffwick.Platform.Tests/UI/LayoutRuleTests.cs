@@ -227,6 +227,30 @@ public class LayoutRuleTests
     }
 
     [Fact]
+    public void The_audit_lets_the_letters_of_one_word_meet_but_not_pictures_placed_side_by_side()
+    {
+        using var s = new Display(1280, 720, floor: 0f);
+        var word = s.Add("Word", s.Canvas.transform, new Vector2(0f, 200f), new Vector2(600f, 150f));
+        // Three letters, each a share of the word's rectangle that reaches a little into the next one's.
+        for (int i = 0; i < 3; i++)
+        {
+            var letter = new GameObject("Letter" + i, typeof(RectTransform), typeof(Image));
+            letter.transform.SetParent(word.transform, false);
+            var rt = (RectTransform)letter.transform;
+            rt.anchorMin = new Vector2(i * 0.3f, 0f);
+            rt.anchorMax = new Vector2(i * 0.3f + 0.4f, 1f);
+            rt.sizeDelta = Vector2.zero;
+        }
+        var row = s.Add("Row", s.Canvas.transform, new Vector2(0f, -150f), new Vector2(600f, 150f));
+        s.Add("Left", row.transform, new Vector2(-100f, 0f), new Vector2(240f, 150f), typeof(Image));
+        s.Add("Right", row.transform, new Vector2(100f, 0f), new Vector2(240f, 150f), typeof(Image));
+        s.Layout();
+        var problems = InterfaceAudit.Check(s.Host.Engine);
+        Assert.DoesNotContain(problems, p => p.Contains("Canvas/Word/"));
+        Assert.Contains(problems, p => p.StartsWith("overlap: Canvas/Row/Left") && p.Contains("Canvas/Row/Right"));
+    }
+
+    [Fact]
     public void A_camera_that_follows_an_interface_rectangle_draws_into_it()
     {
         using var s = new Display(1000, 500, floor: 0f);

@@ -37,13 +37,13 @@ public class KeyboardPlayTests
         run.Step();
         var nav = run.Engine.Module<KeyboardNavigation>();
         var seen = new List<string?>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 5; i++)
         {
             run.Key(KeyCode.Tab);
             seen.Add(nav.Focused?.name);
         }
         // The house banner between the corner buttons is a button too, reached last (it sits lowest).
-        Assert.Equal(new[] { "playBtn", "SettingsBtn", "RateUsBtn", "bottomBannerPlate" }, seen);
+        Assert.Equal(new[] { "playBtn", "SettingsBtn", "hubbtn", "RateUsBtn", "bottomBannerPlate" }, seen);
         run.Key(KeyCode.LeftArrow);
         Assert.Equal("RateUsBtn", nav.Focused?.name);
         // The ring is drawn round it, over the interface.

@@ -2,13 +2,14 @@ using System.Text.Json.Nodes;
 using Chuffwick.App;
 using Chuffwick.Game;
 using Chuffwick.Platform;
+using EndToEnd.Tests.Intro;
 using static EndToEnd.Tests.FrontEnd.Front;
 
 namespace EndToEnd.Tests.FrontEnd;
 
 /// <summary>
-/// Every screen of scene 0 on every window shape: phones held upright and sideways, 4:3, 16:9 and 21:9, from 320×240
-/// to 3840×2160. On each, every interface element lies inside the window, no two overlap, every widget a finger can
+/// Every screen of the game on every window shape (scene 0's, the logo intro's, the hub's, the picker's and the demo
+/// scenes'): phones held upright and sideways, 4:3, 16:9 and 21:9, from 320×240 to 3840×2160. On each, every interface element lies inside the window, no two overlap, every widget a finger can
 /// reach is at least 48 pixels across and no text is cut (<see cref="InterfaceAudit"/>).
 /// </summary>
 public class WindowShapeTests
@@ -19,10 +20,11 @@ public class WindowShapeTests
         { 320, 240 }, { 240, 320 }, { 800, 600 }, { 3840, 2160 }, { 2160, 3840 },
     };
 
-    internal static void Clean(TestHost run, string screen)
+    /// <summary>The screen as it is after two more frames passes the audit; others are rectangles its interface keeps clear of.</summary>
+    internal static void Clean(TestHost run, string screen, IEnumerable<(string, Rect)>? others = null)
     {
         run.Step(2);
-        var problems = InterfaceAudit.Check(run.Engine);
+        var problems = InterfaceAudit.Check(run.Engine, others);
         Assert.True(problems.Count == 0, $"{screen} at {run.Engine.ScreenWidth}x{run.Engine.ScreenHeight}:\n" + string.Join("\n", problems));
     }
 
@@ -47,6 +49,9 @@ public class WindowShapeTests
         run.Back();
         Clean(run, "the exit panel");
         run.TapUi("nobtn");
+        run.LoseFocus();
+        Clean(run, "the pause on losing the window's focus");
+        run.TapUi("resumebtn");
 
         run.TapUi("playBtn");
         run.StepUntil(() => Active("Lever"), 10f, "the camera intro");
@@ -63,6 +68,49 @@ public class WindowShapeTests
         run.StepUntil(() => Active("interstialAdGMObj"), 2f, "the house interstitial");
         run.StepSeconds(1f);    // its pop-in
         Clean(run, "the house interstitial");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_logo_intro_its_overlays_and_the_driving_after_its_flight_fit_every_window_shape(int w, int h)
+    {
+        using var run = IntroRun.Start("LogoIntro", w, h);
+        run.UntilPressable();
+        Clean(run, "the logo intro, its play button filled");
+        run.Back();
+        Clean(run, "the exit panel over the logo intro");
+        run.TapUi("nobtn");
+        run.LoseFocus();
+        Clean(run, "the pause over the logo intro");
+        run.TapUi("resumebtn");
+        run.FlyToTheTrain();
+        Clean(run, "driving after the flight");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_hub_its_panels_the_picker_and_the_demo_scenes_fit_every_window_shape(int w, int h)
+    {
+        using var run = IntroRun.Start("StartScreen", w, h, language: "German");
+        Clean(run, "the hub");
+        run.TapUi("downloadBtn");
+        Clean(run, "the hub downloading");
+        run.TapUi("infobtn");
+        Clean(run, "the credits");
+        run.TapUi("okbtn");
+        LoadingScreen.show();
+        Clean(run, "the loading text");
+        LoadingScreen.hide();
+        run.TapUi("toysbtn");
+        // The picker's own buttons are immediate-mode, at its fixed scale: its canvas keeps clear of them.
+        float sx = w / 1024f, sy = h / 768f;
+        Clean(run, "the picker", Menu.Buttons.Select(b => ("the picker's " + b.text,
+            new Rect(b.rect.x * sx, h - b.rect.yMax * sy, b.rect.width * sx, b.rect.height * sy))));
+        foreach (var (_, _, scene) in Menu.Buttons)
+        {
+            run.Engine.LoadSceneNow(scene);
+            Clean(run, scene);
+        }
     }
 
     [Fact]

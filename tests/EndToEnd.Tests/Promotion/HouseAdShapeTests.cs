@@ -8,7 +8,8 @@ namespace EndToEnd.Tests.Promotion;
 
 /// <summary>
 /// The house ads from the feed on every window shape the front end is laid out for: the icon and the bottom banner
-/// on the start screen, the gate, and the interstitial in the phone layout; on an iPad, the top banner and the iPad
+/// on the start screen (left out only on a tiny window with no room for it), the gate, and the interstitial in the
+/// phone layout; on an iPad, the top banner and the iPad
 /// layout. Nothing cut, nothing overlapping, every button at least a fingertip (<see cref="InterfaceAudit"/>).
 /// </summary>
 public sealed class HouseAdShapeTests : IClassFixture<PromotionSite>
@@ -35,9 +36,15 @@ public sealed class HouseAdShapeTests : IClassFixture<PromotionSite>
             run.TapUi("currentBtn");
             Clean(run, "the icon's gate");
             run.TapUi(Find(IconGate + "/" + HouseAdGateLayout.BackPath));
-            run.TapUi("bottomBannerPlate");
-            Clean(run, "the banner's gate");
-            run.TapUi(Find(BannerGate + "/" + HouseAdGateLayout.BackPath));
+            // Only a screen too small for the banner above the buttons and the play button (a tiny window) leaves it out.
+            bool bannerShown = Find("bottomBannerPlate").transform.localScale != Vector3.zero;
+            Assert.True(bannerShown || Math.Min(w, h) < 480, $"no bottom banner at {w}x{h}");
+            if (bannerShown)
+            {
+                run.TapUi("bottomBannerPlate");
+                Clean(run, "the banner's gate");
+                run.TapUi(Find(BannerGate + "/" + HouseAdGateLayout.BackPath));
+            }
             run.PlayAndComeBack();
             run.StepSeconds(0.5f);
             Assert.True(Active("interstialAdImageGMObj"));
@@ -48,6 +55,7 @@ public sealed class HouseAdShapeTests : IClassFixture<PromotionSite>
             run.StepSeconds(0.5f);
             Assert.True(Active("topBannerPlate"));
             Assert.False(Active("bottomBannerPlate"));
+            Assert.True(Find("topBannerPlate").transform.localScale != Vector3.zero || Math.Min(w, h) < 480, $"no top banner at {w}x{h}");
             Clean(run, "the start screen with the top banner");
             run.PlayAndComeBack();
             run.StepSeconds(0.5f);

@@ -7,8 +7,9 @@ namespace Chuffwick.Platform;
 /// <item>a text that does not fit its rectangle (cut words or lines);</item>
 /// <item>a widget a finger can reach that is smaller than a fingertip;</item>
 /// <item>two things on screen lying over each other: widgets, pictures and texts that are not part of one another
-/// (what a dialog's dim covers is not on screen), or a widget under a band something else keeps (a banner ad) or
-/// under a rectangle the caller names (a dial drawn by a camera).</item>
+/// (what a dialog's dim covers is not on screen; pictures that are shares of one rectangle, like the letters of a
+/// word, may meet), or a widget under a band something else keeps (a banner ad) or under a rectangle the caller
+/// names (a dial drawn by a camera).</item>
 /// </list>
 /// An empty list is a clean screen. Rectangles are in screen pixels from the bottom-left.
 /// </summary>
@@ -96,6 +97,7 @@ public static class InterfaceAudit
                 var a = elements[i];
                 var b = elements[j];
                 if (a.Object.transform.IsChildOf(b.Object.transform) || b.Object.transform.IsChildOf(a.Object.transform)) continue;
+                if (PartsOfOnePicture(a, b)) continue;
                 if (Overlap(a.Rect, b.Rect))
                     problems.Add($"overlap: {Path(a.Object)} {Show(a.Rect)} and {Path(b.Object)} {Show(b.Rect)}");
             }
@@ -107,6 +109,18 @@ public static class InterfaceAudit
                     problems.Add($"overlap: {Path(e.Object)} {Show(e.Rect)} and {name} {Show(rect)}");
         return problems;
     }
+
+    /// <summary>
+    /// Two pictures that are shares of one rectangle: siblings, neither a widget nor a text, each placed by its anchors
+    /// alone as a part of their parent's rectangle (the letters of a word set side by side, which meet where their
+    /// painted rims do). No layout moves such parts, so where they overlap the scene drew them so.
+    /// </summary>
+    static bool PartsOfOnePicture(Element a, Element b) =>
+        !a.Widget && !b.Widget && a.Object.transform.parent == b.Object.transform.parent && IsShareOfParent(a.Object) && IsShareOfParent(b.Object);
+
+    static bool IsShareOfParent(GameObject go) =>
+        go.transform is RectTransform rt && go.GetComponent<Text>() is null && go.GetComponent<LayoutRule>() is null
+        && rt.anchorMin != rt.anchorMax && rt.sizeDelta == Vector2.zero && rt.anchoredPosition == Vector2.zero;
 
     static bool Overlap(Rect a, Rect b)
     {
