@@ -24,7 +24,7 @@ public static class ContentCatalog
         // them side by side on other threads while the rest registers; each registration waits for its own where it
         // needs it.
         var prepared = Task.Run(() => Parallel.Invoke(World.ToyWorld.Prepare, Train.TrainMeshes.Prepare,
-                        FrontEnd.DialogArt.Prepare, FrontEnd.StartScreenArt.Prepare, Train.DrivingInterface.Prepare, Intro.IntroArt.Prepare, Hub.HubArt.Prepare));
+                        FrontEnd.DialogArt.Prepare, FrontEnd.StartScreenArt.Prepare, Train.DrivingInterface.Prepare, Intro.IntroArt.Prepare, Hub.HubArt.Prepare, World.ShowMeshes.Prepare));
         // Every engine the content runs in reads the shipped deployment, its server addresses pointing nowhere until
         // the app starts a content server (the app applies the defaults again, then a config file, then the server).
         var deployment = engine.Module<DeploymentSettings>();

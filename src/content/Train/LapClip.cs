@@ -96,6 +96,9 @@ public static class LapClip
             clip.AddEvent(LapPlan.PlatformTime(st), st.PlatformEvent);
         }
         foreach (var (time, name) in ExtraEvents) clip.AddEvent(time, name);
+        foreach (var e in ShowPlan.Events)
+            if (e.Index is int index) clip.AddEvent(e.Time, e.Name, index);
+            else clip.AddEvent(e.Time, e.Name);
         return clip;
     }
 }

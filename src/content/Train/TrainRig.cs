@@ -23,6 +23,13 @@ public static class TrainRig
     /// the whole halted train and what there is to tap, so the passengers and suitcases are a fingertip across.
     /// </summary>
     public static readonly float[] StationFieldsOfView = { 51f, 54f, 60f, 52f };
+    /// <summary>The upright body of each car with its footprint (width, length): road traffic waits for these.</summary>
+    public static readonly (string path, Vector2 size)[] CarFootprints =
+    {
+        (EnginePath, new Vector2(12f, LapPlan.EngineLength + 2f)),
+        (CarriagePath + "/CarriageBody", new Vector2(12f, LapPlan.CarriageLength + 2f)),
+        (WagonPath, new Vector2(12f, LapPlan.WagonLength + 2f)),
+    };
 
     /// <summary>Starting poses of the station cameras (luggage 1, passenger 1, luggage 2, passenger 2).</summary>
     public static readonly (Vector3 position, Vector3 euler)[] StationCameraStarts =

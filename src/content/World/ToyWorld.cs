@@ -87,6 +87,8 @@ public static class ToyWorld
         AddPlatforms(geo, detail, clear, shadows);
         AddStationHouses(geo, clear, shadows);
         AddVillages(geo, clear, rng, shadows);
+        ShowScenery.Clear(clear);
+        ShowScenery.AddTo(geo, detail);
         AddTrees(trees, clear, rng, shadows);
         AddFlowers(detail, clear, rng);
         // The four merges share nothing: run them side by side.
