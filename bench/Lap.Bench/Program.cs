@@ -12,11 +12,16 @@ var results = new List<double>();
 for (int run = 0; run < laps; run++)
 {
     using var engine = new Engine(new EngineOptions { DataDir = dataDir, Offline = true }).MakeCurrent();
+    // The consent dialog was answered at an earlier launch, so the start screen shows only its play button.
+    StoredSettings.SetInt(AllIdsVarPlayerprefs.key_Consent, 1);
     ContentCatalog.Register(engine);
     var load = Stopwatch.StartNew();
     engine.LoadSceneNow(0);
     load.Stop();
     for (int i = 0; i < 3; i++) engine.Step(dt);
+    // From the start screen to driving: play pressed, then the camera's flight to the train until the lever shows.
+    EngineObject.FindObjectOfType<GameMangerScript>()!.PlayBtnClicked();
+    for (int i = 0; i < 600 && ScreenLocators.Current.Find(LeverPointer.LocatorName)?.Invoke(340f) is null; i++) engine.Step(dt);
     var p = ScreenLocators.Current.Find(LeverPointer.LocatorName)!(340f)!.Value;
     engine.InputSource.MovePointer(p.x, p.y);
     engine.InputSource.SetPointerDown(true);

@@ -61,7 +61,7 @@ for (int r = 0; r < runs + 1; r++)
     window.RunFrame(engine, 1f / 60f);
     if (r == 0) coldGc = (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds;
     var first = (sw.Elapsed.TotalMilliseconds, ThreadCpuMs() - cpu0);
-    if (r == 0) coldRender = window.Renderer.lastRenderSeconds * 1000;
+    if (r == 0) coldRender = window.Renderer.LastRenderSeconds * 1000;
     if (r > 0)
     {
         loads.Add((frameWall, frameCpu));

@@ -142,14 +142,22 @@ static class BareWindow
     public static int Measure(int runs)
     {
         var peaks = new List<long>();
+        var firstFrames = new List<double>();
         for (int r = 0; r < runs; r++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add(typeof(BareWindow).Assembly.Location);
             psi.ArgumentList.Add(ChildFlag);
+            var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();
-            string output = p.StandardOutput.ReadToEnd();
+            var lines = new List<string>();
+            while (p.StandardOutput.ReadLine() is { } l)
+            {
+                if (l == "First frame shown") firstFrames.Add(sw.Elapsed.TotalMilliseconds);
+                lines.Add(l);
+            }
+            string output = string.Join('\n', lines);
             p.WaitForExit();
             // The child reports its own high-water mark as it ends: nothing is missed between two polls.
             var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
@@ -163,6 +171,9 @@ static class BareWindow
         peaks.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare raylib window (1280x720, 4x MSAA, 300 frames) peak resident memory: median {peaks[runs / 2] / 1024.0:0.0} MB (min {peaks[0] / 1024.0:0.0}, max {peaks[^1] / 1024.0:0.0} MB) over {runs} runs"));
+        if (firstFrames.Count > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bare raylib window start-up to first frame shown: median {firstFrames.OrderBy(x => x).ElementAt(firstFrames.Count / 2):0} ms (min {firstFrames.Min():0}, max {firstFrames.Max():0}) over {firstFrames.Count} runs"));
         return 0;
     }
 
@@ -183,6 +194,7 @@ static class BareWindow
             Raylib_cs.Raylib.EndMode3D();
             Raylib_cs.Raylib.DrawText("floor", 10, 10, 20, Raylib_cs.Color.Black);
             Raylib_cs.Raylib.EndDrawing();
+            if (i == 0) Console.WriteLine("First frame shown");
         }
         Console.WriteLine(File.ReadLines("/proc/self/status").First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal)));
         Raylib_cs.Raylib.CloseWindow();

@@ -52,7 +52,7 @@ public sealed class WindowedHost : IGameHost
         var window = new WindowHost(new WindowHostOptions
         {
             Width = o.WindowWidth, Height = o.WindowHeight, Fullscreen = o.Fullscreen, Msaa = true, Vsync = o.FrameTime is null,
-            Title = "Chuffwick",
+            Title = "Chuffwick", Quality = RenderQualitySetting.For(o, Console.Error),
         });
         StartupTrace.Mark("window open");
         return window;

@@ -25,7 +25,7 @@ public static class ContentCatalog
         // needs it.
         var prepared = Task.Run(() => Parallel.Invoke(World.ToyWorld.Prepare, Train.TrainMeshes.Prepare,
                         FrontEnd.DialogArt.Prepare, FrontEnd.StartScreenArt.Prepare, Train.DrivingInterface.Prepare, Intro.IntroArt.Prepare, Hub.HubArt.Prepare,
-            SingAlong.DownloadBarArt.Prepare));
+            World.ShowMeshes.Prepare, SingAlong.DownloadBarArt.Prepare));
         // Every engine the content runs in reads the shipped deployment, its server addresses pointing nowhere until
         // the app starts a content server (the app applies the defaults again, then a config file, then the server).
         var deployment = engine.Module<DeploymentSettings>();

@@ -14,6 +14,8 @@ public sealed class WindowHostOptions
     public bool Msaa = true;
     public bool Vsync = true;
     public string Title = "Chuffwick";
+    /// <summary>Drawing quality: full, reduced, or full until frames miss their budget for long (then reduced, said once in the log).</summary>
+    public RenderQuality Quality = RenderQuality.Auto;
 }
 
 /// <summary>
@@ -33,6 +35,7 @@ public sealed class WindowHost : IDisposable
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly SceneRenderer renderer;
     readonly InputSampler input = new();
+    readonly FrameBudget budget;
     string? screenshotPath;
     double lastFrameStart = -1;
     bool disposed;
@@ -45,6 +48,8 @@ public sealed class WindowHost : IDisposable
     public int Width => RL.GetScreenWidth();
     public int Height => RL.GetScreenHeight();
     public SceneRenderer Renderer => renderer;
+    /// <summary>The quality frames are drawn with now (see <see cref="WindowHostOptions.Quality"/>).</summary>
+    public RenderQuality Quality => budget.Quality;
     /// <summary>The path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -63,6 +68,8 @@ public sealed class WindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
         open = this;
+        // Without multisampling there is nothing to lower.
+        budget = new FrameBudget(options.Msaa ? options.Quality : RenderQuality.Full);
         renderer = new SceneRenderer();
         Opened?.Invoke(this);
     }
@@ -76,7 +83,11 @@ public sealed class WindowHost : IDisposable
     public void RunFrame(Engine engine, float? fixedDt = null)
     {
         double start = clock.Elapsed.TotalSeconds;
-        if (lastFrameStart >= 0) LastFrameSeconds = (float)(start - lastFrameStart);
+        if (lastFrameStart >= 0)
+        {
+            LastFrameSeconds = (float)(start - lastFrameStart);
+            if (budget.Observe(LastFrameSeconds) is { } lowered) engine.Log.Warning(lowered);
+        }
         lastFrameStart = start;
 
         if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -87,6 +98,7 @@ public sealed class WindowHost : IDisposable
         engine.HostRunsSceneLoads = true;
 
         RL.BeginDrawing();
+        GlState.SetFrameMultisample(budget.Quality == RenderQuality.Full);
         float dt = fixedDt ?? RL.GetFrameTime();
         if (!(dt > 0f) || !float.IsFinite(dt)) dt = 1f / 60f;
         engine.Step(dt);

@@ -56,4 +56,64 @@ public class SkyCullingTests
         Assert.Equal(384, Cull(new Vector3(0f, 20f, 0f), new Vector3(90f, 0f, 0f), floor: slab).covered);
         Assert.Equal(0, Cull(new Vector3(0f, -5f, 0f), new Vector3(90f, 0f, 0f), floor: slab).covered);
     }
+
+    static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d1 = (p.x - b.x) * (a.y - b.y) - (a.x - b.x) * (p.y - b.y);
+        float d2 = (p.x - c.x) * (b.y - c.y) - (b.x - c.x) * (p.y - c.y);
+        float d3 = (p.x - a.x) * (c.y - a.y) - (c.x - a.x) * (p.y - a.y);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos);
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, -90f, 5f, 0f, 0f)]    // level over the floor: a straight horizon
+    [InlineData(-60f, 30f, -160f, 20f, 35f, 0f)] // from off a corner, turned: the floor's edges cross cells slantwise
+    [InlineData(0f, 60f, -200f, 25f, 10f, 8f)]  // high and rolled
+    [InlineData(0f, 8f, -40f, 2f, 0f, 0f)]     // low: the horizon close to the middle
+    public void The_cut_sky_leaves_out_only_floor_and_draws_every_open_point(float x, float y, float z, float pitch, float yaw, float roll)
+    {
+        using var t = RenderHost.Make();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(x, y, z);
+        cam.transform.rotation = Quaternion.Euler(pitch, yaw, roll);
+        var inv = GlMatrices.ViewProjection(cam).inverse;
+        var eye = cam.transform.position;
+        const float near = 0.5f, far = 300f;
+        List<Vector2> Sky(OpaqueFloorArea? floor)
+        {
+            var quads = new List<Vector2>();
+            var cut = new List<Vector2>();
+            SkyCulling.OpenSky(inv, eye, floor, near, far, 16, 24, quads, cut);
+            Assert.Equal(0, quads.Count % 4);
+            Assert.Equal(0, cut.Count % 3);
+            // Both as triangles: each quad's two halves.
+            for (int q = 0; q < quads.Count; q += 4)
+                cut.AddRange(new[] { quads[q], quads[q + 1], quads[q + 2], quads[q], quads[q + 2], quads[q + 3] });
+            return cut;
+        }
+        var tris = Sky(Floor);
+        var cells = new bool[16 * 24];
+        int covered = SkyCulling.Covered(inv, eye, Floor, near, far, 16, 24, cells);
+        // Less sky than the whole cells left open, and every point that is not floor is under a sky triangle.
+        double area = 0;
+        for (int i = 0; i < tris.Count; i += 3)
+            area += MathF.Abs((tris[i + 1].x - tris[i].x) * (tris[i + 2].y - tris[i].y) - (tris[i + 2].x - tris[i].x) * (tris[i + 1].y - tris[i].y)) / 2f;
+        double cellArea = 4.0 / (16 * 24);
+        Assert.True(area <= (16 * 24 - covered) * cellArea + 1e-4, $"sky area {area} over the open cells' {(16 * 24 - covered) * cellArea}");
+        var rng = new System.Random(3);
+        int open = 0;
+        for (int k = 0; k < 4000; k++)
+        {
+            var p = new Vector2((float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f);
+            if (SkyCulling.Hits(inv, eye, p.x, p.y, Floor, near, far)) continue;
+            open++;
+            bool drawn = false;
+            for (int i = 0; i < tris.Count && !drawn; i += 3) drawn = Inside(p, tris[i], tris[i + 1], tris[i + 2]);
+            Assert.True(drawn, $"the open point {p} has no sky");
+        }
+        Assert.True(open > 0);
+        // Without a floor the whole screen is sky.
+        Assert.Equal(16 * 24 * 6, Sky(null).Count);
+    }
 }

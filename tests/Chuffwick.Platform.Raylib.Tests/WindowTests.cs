@@ -61,6 +61,15 @@ internal sealed class Shot
         get { int i = (y * Width + x) * 4; return (rgba[i], rgba[i + 1], rgba[i + 2]); }
     }
 
+    /// <summary>How many pixels differ from the other picture's (of the same size) in any channel.</summary>
+    public int PixelsDifferingFrom(Shot other)
+    {
+        int n = 0;
+        for (int i = 0; i < rgba.Length; i += 4)
+            if (rgba[i] != other.rgba[i] || rgba[i + 1] != other.rgba[i + 1] || rgba[i + 2] != other.rgba[i + 2]) n++;
+        return n;
+    }
+
     public int DistinctColours(int quantise = 16)
     {
         var set = new HashSet<int>();
@@ -89,10 +98,13 @@ public class WindowTests
 
     public WindowTests(WindowFixture window) { this.window = window; }
 
-    Shot Render(TestHost t, int frames = 3)
+    Shot Render(TestHost t, int frames = 3) => Render(window, t, frames);
+
+    /// <summary>Runs frames of the engine in the test window and decodes a screenshot of the last.</summary>
+    internal static Shot Render(WindowFixture window, TestHost t, int frames = 3, string name = "shot.png")
     {
         var host = window.Host;
-        string path = t.DataFile("shot.png");
+        string path = t.DataFile(name);
         for (int i = 0; i < frames; i++)
         {
             if (i == frames - 1) host.RequestScreenshot(path);

@@ -68,14 +68,28 @@ public static class GameSceneRun
     /// <summary>The first object of that name in the current engine, active or not (GameObject.Find sees only active ones).</summary>
     public static GameObject? FindAny(string name) => Engine.Current.AllObjects.FirstOrDefault(o => o.name == name);
 
+    /// <summary>The train controller and the station stops on "tracks".</summary>
+    public static (Chuffwick.Game.speed controller, Chuffwick.Game.StopTrain stops) TrainParts()
+    {
+        var tracks = GameObject.Find("tracks")!;
+        return (tracks.GetComponent<Chuffwick.Game.speed>()!, tracks.GetComponent<Chuffwick.Game.StopTrain>()!);
+    }
+
     /// <summary>Drives on at top speed and stops at the next station.</summary>
-    public static void DriveToNextStop(this TestHost run, Chuffwick.Game.speed controller, Chuffwick.Game.StopTrain stops)
+    public static void DriveToNextStop(this TestHost run, Chuffwick.Game.speed controller, Chuffwick.Game.StopTrain stops, Action? inSlowZone = null)
+    {
+        run.PressStopAtNextStation(controller, inSlowZone);
+        run.StepUntil(() => stops.stoppoint != 0, 60f, "the halt");
+        run.Step(2);
+    }
+
+    /// <summary>Drives on at top speed and presses the stop button as soon as it shows; the train creeps on.</summary>
+    public static void PressStopAtNextStation(this TestHost run, Chuffwick.Game.speed controller, Action? inSlowZone = null)
     {
         run.Lever(340f);
         run.StepUntil(() => controller.slowbool, 300f, "the next slow zone");
         run.Step();
+        inSlowZone?.Invoke();
         run.TapUi("stopbtn");
-        run.StepUntil(() => stops.stoppoint != 0, 60f, "the halt");
-        run.Step(2);
     }
 }

@@ -50,11 +50,14 @@ public static class ConsentDialogLayout
         var cnt = DialogBuilders.Pill(panel, "cntBtn", PillColor.White, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(440f, 104f),
             "txtBtn", 40, (me, "ConsentTranslation.ConsentDone_CntBtn", null)).Obvious().Row(104f, ScreenLayout.Touch, 440f, 200f);
         var txtBtn = SceneBuilder.Ref(cnt.Path + "/txtBtn");
+        cnt.Child("NotYet").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:bonk")), (nameof(AudioSource.playOnAwake), false),
+            (nameof(AudioSource.volume), 0.7f));
 
         dialog.With<Game.ConsentTranslation>((nameof(Game.ConsentTranslation.txtToggle), txtToggle.Ref),
             (nameof(Game.ConsentTranslation.txtBtn), txtBtn), (nameof(Game.ConsentTranslation.txtTOS), txtTOS.Ref),
             (nameof(Game.ConsentTranslation.txtPP), txtPP.Ref), (nameof(Game.ConsentTranslation.txtLink), txtLink.Ref),
-            (nameof(Game.ConsentTranslation.chkToggle), chk.Ref), (nameof(Game.ConsentTranslation.cntBtn), cnt.Ref));
+            (nameof(Game.ConsentTranslation.chkToggle), chk.Ref), (nameof(Game.ConsentTranslation.cntBtn), cnt.Ref),
+            (nameof(Game.ConsentTranslation.notYet), SceneBuilder.Ref(cnt.Path + "/NotYet")));
         return dialog;
     }
 }

@@ -4,8 +4,8 @@ using Chuffwick.Platform;
 namespace Chuffwick.Content.FrontEnd;
 
 /// <summary>
-/// The front end's animations: the camera's flight from the start-screen view down to the chase pose behind the
-/// engine (state "LetsStart", ending with the event that switches to driving), the house interstitial's pop-in and
+/// The front end's animations: the camera's flight from the start-screen view down and round to the chase pose in
+/// front of the engine (state "LetsStart", ending with the event that switches to driving), the house interstitial's pop-in and
 /// fade-out (driven by "ShowAd"), and the game manager's frozen default clip.
 /// </summary>
 public static class FrontEndClips
@@ -16,14 +16,19 @@ public static class FrontEndClips
     /// <summary>Seconds of the camera's flight.</summary>
     public const float FlightSeconds = 3.5f;
 
-    /// <summary>The chase camera's pose in the engine's frame (as the train rig places it).</summary>
-    public static readonly Vector3 ChasePosition = new(46f, 30f, -70f), ChaseEuler = new(18f, -33f, 0f);
+    /// <summary>Where the flight lands: the chase camera's pose as the train rig places it (local to the orbit's
+    /// frame), looking level at the engine's face from the height the sweep flies at.</summary>
+    public static readonly Vector3 ChasePosition = TrainRig.ChasePose(TrainRig.ChaseStartYaw).position;
+    public static readonly Vector3 ChaseEuler = TrainRig.ChasePose(TrainRig.ChaseStartYaw).rotation.eulerAngles;
 
     /// <summary>
-    /// The start-screen view in the engine's frame: high above and far behind along the chase camera's heading,
+    /// The start-screen view, local to the orbit's frame: high above and far behind the engine along its heading,
     /// looking down over the toy world with the train small in the middle distance.
     /// </summary>
-    public static readonly Vector3 OverviewPosition = new(120f, 105f, -215f), OverviewEuler = new(15f, -8f, 0f);
+    public static readonly Vector3 OverviewPosition =
+        TrainRig.InOrbitFrame(new Vector3(120f, 105f, -215f), Quaternion.Euler(15f, -8f, 0f)).position;
+    public static readonly Vector3 OverviewEuler =
+        TrainRig.InOrbitFrame(new Vector3(120f, 105f, -215f), Quaternion.Euler(15f, -8f, 0f)).rotation.eulerAngles;
 
     public static void RegisterAssets(Engine engine)
     {
@@ -36,15 +41,27 @@ public static class FrontEndClips
 
     static float Ease(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
 
-    /// <summary>The camera's pose along the flight at clip time t: eased, swinging out a little on the way down.</summary>
+    /// <summary>
+    /// The camera's pose along the flight at clip time t, eased: it circles in round the orbit point (bearing, reach
+    /// and height each eased from the overview's to the landing pose's, the shorter way round), turning as it goes
+    /// so that it faces the train all the way and lands looking at the engine's face.
+    /// </summary>
     public static (Vector3 position, Quaternion rotation) FlightPose(float t)
     {
         float u = Ease(Mathf.Clamp01(t / FlightSeconds));
-        var p = Vector3.Lerp(OverviewPosition, ChasePosition, u);
-        // A gentle sideways arc, gone at both ends.
-        p += new Vector3(-50f, 20f, 0f) * MathF.Sin(u * MathF.PI);
-        var r = Quaternion.Slerp(Quaternion.Euler(OverviewEuler), Quaternion.Euler(ChaseEuler), u);
-        return (p, r);
+        Vector3 a = OverviewPosition, b = ChasePosition;
+        float bearingA = MathF.Atan2(a.x, a.z) * Mathf.Rad2Deg, bearingB = MathF.Atan2(b.x, b.z) * Mathf.Rad2Deg;
+        float bearing = bearingA + Mathf.DeltaAngle(bearingA, bearingB) * u;
+        float reach = Mathf.Lerp(new Vector2(a.x, a.z).magnitude, new Vector2(b.x, b.z).magnitude, u);
+        float height = Mathf.Lerp(a.y, b.y, u);
+        var p = new Vector3(MathF.Sin(bearing * Mathf.Deg2Rad) * reach, height, MathF.Cos(bearing * Mathf.Deg2Rad) * reach);
+        // The view's turn away from "facing the orbit point", eased out between the two ends.
+        var ea = Quaternion.Euler(OverviewEuler).eulerAngles;
+        var eb = Quaternion.Euler(ChaseEuler).eulerAngles;
+        float yawOffA = Mathf.DeltaAngle(bearingA + 180f, ea.y), yawOffB = Mathf.DeltaAngle(bearingB + 180f, eb.y);
+        float yaw = bearing + 180f + Mathf.Lerp(yawOffA, yawOffB, u);
+        float pitch = Mathf.Lerp(Mathf.DeltaAngle(0f, ea.x), Mathf.DeltaAngle(0f, eb.x), u);
+        return (p, Quaternion.Euler(pitch, yaw, 0f));
     }
 
     static AnimatorController BuildIntro()

@@ -24,6 +24,9 @@ public static class PassengerFigures
         new("GrandpaPlum", 6.5f, Hex("#9B59D0"), Hex("#6E7582"), Hex("#F2F2F2"), Hex("#F5C9A8"), true, false),
     };
 
+    /// <summary>The passenger's tap area in its own units (figures are placed at a scale of 6 or 7).</summary>
+    public static readonly Vector3 TapBoxCentre = new(0f, 0.9f, 0f), TapBoxSize = new(1.25f, 1.8f, 1f);
+
     public const string ClipPrefix = "clip:passenger:";
     const string MeshPrefix = "mesh:passenger:";
 
@@ -121,10 +124,16 @@ public static class PassengerFigures
         foreach (var look in Looks)
         {
             var t = root.Child(look.Name).Active(false).Scale(look.Scale)
-                .With<CapsuleCollider>((nameof(CapsuleCollider.center), new Vector3(0f, 0.78f, 0f)), (nameof(CapsuleCollider.radius), 0.3f),
-                    (nameof(CapsuleCollider.height), 1.56f))
+                // The tap area: a box a good deal wider than the figure, so a child's fingertip finds a passenger on the
+                // platform and one riding behind the carriage's side.
+                .With<BoxCollider>((nameof(BoxCollider.center), TapBoxCentre), (nameof(BoxCollider.size), TapBoxSize))
                 .With<Animation>((nameof(Animation.clip), SceneBuilder.Asset(ClipPrefix + "Idle")), (nameof(Animation.playAutomatically), true),
-                    (nameof(Animation.clips), new object[] { SceneBuilder.Asset(ClipPrefix + "Walk"), SceneBuilder.Asset(ClipPrefix + "Cheer"), SceneBuilder.Asset(ClipPrefix + "Idle") }));
+                    (nameof(Animation.clips), new object[] { SceneBuilder.Asset(ClipPrefix + "Walk"), SceneBuilder.Asset(ClipPrefix + "Cheer"), SceneBuilder.Asset(ClipPrefix + "Idle") }))
+                // Every tap on a passenger answers with a happy boop, whether or not it sets off a walk.
+                .With<Game.TapSound>((nameof(Game.TapSound.sound), SceneBuilder.Ref($"Characters/{look.Name}/Boop")));
+            t.Child("Boop").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:boop")), (nameof(AudioSource.playOnAwake), false),
+                (nameof(AudioSource.volume), 0.7f));
+            t.Child("Shadow").At(0f, 0.01f, 0f).BlobShadow(1.2f, 1f, 0.4f);
             var fig = t.Child("Figure");
             Limb(fig, "LegL", look.Trousers, new Vector3(-0.09f, 0.5f, 0f), 0.5f);
             Limb(fig, "LegR", look.Trousers, new Vector3(0.09f, 0.5f, 0f), 0.5f);

@@ -1,4 +1,6 @@
 using Chuffwick.Content.FrontEnd;
+using Chuffwick.Content.Train;
+using Chuffwick.Content.World;
 using Chuffwick.Platform;
 
 namespace Chuffwick.Content.Scenes;
@@ -13,6 +15,7 @@ public static class GameScene
     {
         TrainWorld.RegisterAssets(engine);
         FrontEndContent.RegisterAssets(engine);
+        Shows.RegisterAssets(engine);
     }
 
     public static void Register(Engine engine)
@@ -24,7 +27,7 @@ public static class GameScene
     public static SceneDefinition Build()
     {
         var scene = new SceneBuilder(Name);
-        TrainWorld.AddTo(scene, pauseButton: true);
+        var tracks = TrainWorld.AddTo(scene, pauseButton: true);
         SingAlong.SingAlongDownloader.AddTo(scene);
         FrontEndContent.AddTo(scene);
         // The way to the hub, the pause when the window loses focus (the back key is the game manager's here), and
@@ -32,6 +35,9 @@ public static class GameScene
         HubButton.AddTo(scene);
         ExitOverlays.AddTo(scene, withExitPanel: false, uiPanel: FrontEnd.HornButton.Root, guiHolder: Train.DrivingInterface.Root);
         LoadingTextLayout.AddTo(scene);
+        // The living world: the shows by the track and the cars on the roads.
+        Shows.AddTo(scene, tracks, GameManagerObject.Name, TrainRig.ChaseCamPath);
+        Traffic.AddTo(scene, TrainRig.ChaseCamPath, TrainRig.CarFootprints);
         return scene.Build();
     }
 }

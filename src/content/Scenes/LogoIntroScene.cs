@@ -25,6 +25,7 @@ public static class LogoIntroScene
         FrontEndContent.RegisterAssets(engine);
         IntroArt.RegisterAssets(engine);
         IntroClips.RegisterAssets(engine);
+        Shows.RegisterAssets(engine);
     }
 
     public static void Register(Engine engine)
@@ -41,6 +42,9 @@ public static class LogoIntroScene
         HornButton.AddTo(scene, gm);
         // The manager keeps the driving things hidden until the intro shows them; its back key is the intro's here.
         GameManagerObject.AddManager(scene, GameManagerObject.DrivingThings(DrivingInterface.Root, HornButton.Root));
+        // The living world, as in scene 0: the shows by the track and the cars on the roads.
+        Shows.AddTo(scene, tracks, gm, TrainRig.ChaseCamPath);
+        Traffic.AddTo(scene, TrainRig.ChaseCamPath, TrainRig.CarFootprints);
 
         // The train stands at its start until the flight ends, and the lever shows once the controller runs.
         tracks.Enabled<speed>(false).Enabled<Animation>(false);
@@ -88,7 +92,7 @@ public static class LogoIntroScene
     static void AddIntroObjects(SceneBuilder scene, IntroCameraRig rig)
     {
         var r = rig.RigPosition;
-        scene.Find(TrainRig.EnginePath)!.Child(IntroCameraRig.RigName).At(r);
+        scene.Find(TrainRig.EnginePath)!.Child(IntroCameraRig.RigName).At(r).Euler(rig.RigRotation.eulerAngles);
         var engine = scene.Find(TrainRig.EnginePath)!;
         var chimney = scene.Find(TrainRig.EnginePath + "/smokepart")!.Definition.Position;
         engine.Child("IntroSmoke").At(chimney[0], chimney[1], chimney[2]).With<ParticleSystem>(IntroProps.ArrivalPuff());

@@ -31,12 +31,13 @@ public static class TrainWorld
         // The services that outlive the scene: the analytics agent and the ad flag holder (each keeps one live copy).
         scene.Add("AnalyticsAgent").With<Game.AnalyticsAgent>();
         scene.Add("AdSetting").With<Game.AdSetting>();
-        scene.Add("Sun").Euler(50f, 35f, 0f)
+        scene.Add("Sun").Euler(ToyWorld.SunEuler)
             .With<Light>((nameof(Light.type), LightType.Directional), (nameof(Light.color), new Color(1f, 0.97f, 0.9f)), (nameof(Light.intensity), 1.05f));
         ToyWorld.AddTo(scene);
         LeverRig.AddTo(scene);
         var tracks = TrainRig.AddTo(scene);
         StationRig.AddTo(scene, tracks);
+        LeverRig.AddHint(scene);
         DrivingInterface.AddTo(scene, pauseButton ? FrontEnd.GameManagerObject.Name : null, FrontEnd.HornButton.Root + "/" + FrontEnd.HornButton.ButtonName);
         return tracks;
     }

@@ -36,6 +36,11 @@ public static class SoundLibrary
         ("sound:jingle", SoundRecipes.Jingle),
         ("sound:logo", SoundRecipes.Logo),
         ("sound:alphabet", SoundRecipes.Alphabet),
+        ("sound:boop", TapSounds.Boop),
+        ("sound:hello", TapSounds.Hello),
+        ("sound:ding", TapSounds.Ding),
+        ("sound:tock", TapSounds.Tock),
+        ("sound:bonk", TapSounds.Bonk),
         ("song:bus", BusSong.Make),
     };
 

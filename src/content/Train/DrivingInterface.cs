@@ -18,7 +18,6 @@ public static class DrivingInterface
     {
         ("Whistle", Hex("#FFB020"), IconKind.Whistle),
         ("View", Hex("#8E6CEF"), IconKind.Camera),
-        ("Stop", Hex("#E8322E"), IconKind.StopHand),
         ("Reload", Hex("#2F9BEF"), IconKind.Reload),
         ("Pause", Hex("#2BB5A0"), IconKind.Pause),
     };
@@ -27,13 +26,26 @@ public static class DrivingInterface
 
     public static string SpriteName(string face, bool pressed) => $"ui:{face}{(pressed ? "Pressed" : "Idle")}";
 
+    public const string StopRingSprite = "ui:StopRing";
+
     // Painted once per process, side by side, and shared by every engine: the pictures never change.
     static readonly Lazy<(string name, Texture2D texture)[]> Painted = new(() =>
     {
         var jobs = Faces.SelectMany(f => new[] { (f, pressed: false), (f, pressed: true) }).ToArray();
-        var done = new (string, Texture2D)[jobs.Length];
-        Parallel.For(0, jobs.Length, i =>
+        var done = new (string, Texture2D)[jobs.Length + 3];
+        Parallel.For(0, jobs.Length + 3, i =>
         {
+            if (i >= jobs.Length)
+            {
+                // The stop button is round and ringed, and swells a ring out from it: painted on its own.
+                done[i] = (i - jobs.Length) switch
+                {
+                    0 => (SpriteName("Stop", false), HintArt.StopFace(false)),
+                    1 => (SpriteName("Stop", true), HintArt.StopFace(true)),
+                    _ => (StopRingSprite, HintArt.Ring()),
+                };
+                return;
+            }
             var ((name, face, icon), pressed) = jobs[i];
             done[i] = (SpriteName(name, pressed), ButtonFaces.Paint(face, icon, pressed));
         });
@@ -68,7 +80,17 @@ public static class DrivingInterface
         Button(canvas, "whistlebtn", "Whistle", DrivingLayout.Whistle, OnTrain("WhistleBtn")).Key(FrontEnd.GameKeys.Whistle);
         Button(canvas, "viewbtn", "View", DrivingLayout.View, OnTrain("ViewBtn")).Key(FrontEnd.GameKeys.View);
         Button(canvas, "reloadbtn", "Reload", DrivingLayout.Corner, OnTrain("ReloadBtn"));
-        Button(canvas, "stopbtn", "Stop", DrivingLayout.Stop, OnTrain("StobBtn")).Obvious().Active(false);
+        // The one call to action: round, ringed in white and sunshine, beating gently with a ring swelling out of it,
+        // and a ding when it comes up.
+        var stop = Button(canvas, "stopbtn", "Stop", DrivingLayout.Stop, OnTrain("StobBtn")).Obvious().Active(false);
+        stop.Child("Ring")
+            .TransformOf<RectTransform>((nameof(RectTransform.anchorMin), Vector2.zero), (nameof(RectTransform.anchorMax), Vector2.one),
+                (nameof(RectTransform.sizeDelta), Vector2.zero))
+            .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(StopRingSprite)), (nameof(Image.raycastTarget), false));
+        stop.Child("Ding").With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset("sound:ding")), (nameof(AudioSource.playOnAwake), false),
+            (nameof(AudioSource.volume), 0.8f));
+        stop.With<Game.CallToAction>((nameof(Game.CallToAction.ring), SceneBuilder.Ref(Root + "/stopbtn/Ring")),
+            (nameof(Game.CallToAction.appearSound), SceneBuilder.Ref(Root + "/stopbtn/Ding")));
         if (gm is not null)
         {
             var pause = SceneBuilder.Ref(Root + "/pausebtn");
@@ -88,6 +110,19 @@ public static class DrivingInterface
         if (gm is not null) layout.Add((nameof(DrivingLayout.pausebtn), SceneBuilder.Ref(Root + "/pausebtn")));
         if (hornPath is not null) layout.Add((nameof(DrivingLayout.hornbtn), SceneBuilder.Ref(hornPath)));
         canvas.With<DrivingLayout>(layout.ToArray());
+        AddTapAnswers(scene);
+    }
+
+    /// <summary>Presses on the interface that nothing answers get a sound: a tock for a panel, a bonk for a button that
+    /// cannot be pressed yet.</summary>
+    static void AddTapAnswers(SceneBuilder scene)
+    {
+        var answers = scene.Add("UiTapAnswer");
+        foreach (var (name, sound) in new[] { ("Tock", "sound:tock"), ("Bonk", "sound:bonk") })
+            answers.Child(name).With<AudioSource>((nameof(AudioSource.clip), SceneBuilder.Asset(sound)), (nameof(AudioSource.playOnAwake), false),
+                (nameof(AudioSource.volume), 0.7f));
+        answers.With<Game.UiTapAnswer>((nameof(Game.UiTapAnswer.tock), SceneBuilder.Ref("UiTapAnswer/Tock")),
+            (nameof(Game.UiTapAnswer.bonk), SceneBuilder.Ref("UiTapAnswer/Bonk")));
     }
 
     /// <summary>The pictures the train controller swaps on its buttons.</summary>

@@ -28,9 +28,9 @@ public static class LapClip
     {
         (0.5f, "Spawn"),
         (1.0f, "Generate"),
-        (4.0f, "Spawn"),
-        (60.0f, "Spawn"),
-        (112.0f, "Spawn"),
+        (1.5f, "Spawn"),
+        (35.0f, "Spawn"),
+        (80.0f, "Spawn"),
     };
 
     static AnimationClip? built;
@@ -96,6 +96,9 @@ public static class LapClip
             clip.AddEvent(LapPlan.PlatformTime(st), st.PlatformEvent);
         }
         foreach (var (time, name) in ExtraEvents) clip.AddEvent(time, name);
+        foreach (var e in ShowPlan.Events)
+            if (e.Index is int index) clip.AddEvent(e.Time, e.Name, index);
+            else clip.AddEvent(e.Time, e.Name);
         return clip;
     }
 }

@@ -31,13 +31,20 @@ public static class LeverRig
     };
 
     public const string DialMesh = "lever:dial", ArrowMesh = "lever:arrow", UnlitMaterial = "material:#FFFFFF?kind=Unlit",
-        DialMaterial = "material:lever-dial";
+        DialMaterial = "material:lever-dial", HandMaterial = "material:lever-hint-hand";
+
+    /// <summary>The hint's glow behind the dial: a sunny soft disc.</summary>
+    const string GlowMaterial = "material:#FFD23FC8?kind=UnlitTransparent&texture=softdisc";
+
+    /// <summary>Side of the hint's hand picture (lever-world units; the dial's radius is 17).</summary>
+    const float HandSize = 9f;
 
     public static void RegisterAssets(Engine engine)
     {
         engine.Assets.Add(DialMesh, BuildDial());
         engine.Assets.Add(DialMaterial, new Material { name = "lever dial", mainTexture = Repaintable.Now(LeverDialPicture.Paint), kind = MaterialKind.UnlitTransparent });
         engine.Assets.Add(ArrowMesh, BuildArrow());
+        engine.Assets.Add(HandMaterial, new Material { name = "lever hint hand", mainTexture = HintArt.PointingHand(), kind = MaterialKind.UnlitTransparent });
     }
 
     static Vector3 Polar(float degrees, float r, float z = 0f) =>
@@ -105,7 +112,33 @@ public static class LeverRig
         arrow.Child("Pointer")
             .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(ArrowMesh)))
             .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(UnlitMaterial)));
+
     }
+
+    /// <summary>
+    /// The lever's hint, for a scene with the train and its stations: a hand pushing the arrow up from stop to fast,
+    /// and a glow round the dial; the lever camera draws them with the dial (flat quads turned to face it, the hand's
+    /// fingertip at its object's origin).
+    /// </summary>
+    public static void AddHint(SceneBuilder scene)
+    {
+        var lever = scene.Find(Root) ?? throw new InvalidOperationException("the scene has no speed lever");
+        var hand = lever.Child("HintHand").At(Pivot).Active(false);
+        hand.Child("Picture").At(0f, HandSize / 2f - 0.4f, 0f).Euler(-90f, 0f, 0f)
+            .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(Quad(HandSize))))
+            .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(HandMaterial)));
+        // The glow fits inside the lever camera's view (the dial's square) so it fades out before any edge.
+        var glow = lever.Child("HintGlow").At(Pivot + new Vector3(-8f, 8f, 1f)).Active(false);
+        glow.Child("Picture").Euler(-90f, 0f, 0f)
+            .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(Quad(26f))))
+            .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(GlowMaterial)));
+        lever.With<Game.LeverHint>((nameof(Game.LeverHint.Train), SceneBuilder.Ref(TrainRig.Root)),
+            (nameof(Game.LeverHint.stationHints), SceneBuilder.Ref("StationHints")),
+            (nameof(Game.LeverHint.hand), SceneBuilder.Ref(Root + "/HintHand")), (nameof(Game.LeverHint.glow), SceneBuilder.Ref(Root + "/HintGlow")));
+    }
+
+    static string Quad(float side) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{PrimitiveAssets.MeshPrefix}quad?size={side},1,{side}");
 
     /// <summary>The world point (in the lever camera's world) that turns the arrow to Euler z = angle.</summary>
     public static Vector3 PointForAngle(float zAngle) => Pivot + Polar(90f - zAngle, 12f, -30f);

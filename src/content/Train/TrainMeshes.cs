@@ -71,10 +71,8 @@ public static class TrainMeshes
             Part(RoofBox, new Vector3(0f, 10.6f, -9.5f), Vector3.zero, new Vector3(11.6f, 1.2f, 10.6f), red),
             Part(SmallBox, new Vector3(5.05f, 6.5f, -9.5f), Vector3.zero, new Vector3(0.2f, 3.5f, 5f), WorldPalette.Window),
             Part(SmallBox, new Vector3(-5.05f, 6.5f, -9.5f), Vector3.zero, new Vector3(0.2f, 3.5f, 5f), WorldPalette.Window),
-            // Smoke box at the front with a round door, a lamp and a cow-catcher.
+            // Smoke box at the front with a lamp and a cow-catcher; its round door is the engine's face.
             Part(Cyl, new Vector3(0f, 4.2f, 12.2f), new Vector3(90f, 0f, 0f), new Vector3(8.6f, 2.6f, 8.6f), black),
-            Part(Cyl, new Vector3(0f, 4.2f, 13.6f), new Vector3(90f, 0f, 0f), new Vector3(6.4f, 0.4f, 6.4f), WorldPalette.EngineBlack),
-            Part(SmallBall, new Vector3(0f, 4.2f, 13.8f), Vector3.zero, new Vector3(1.4f, 1.4f, 1.4f), gold),
             Part(SmallCyl, new Vector3(0f, 9.2f, 13f), new Vector3(90f, 0f, 0f), new Vector3(1.8f, 1.2f, 1.8f), gold),
             Part(Box, new Vector3(0f, -2.2f, 16.4f), new Vector3(-30f, 0f, 0f), new Vector3(9f, 3f, 1.2f), red),
             // Chimney with a gold rim, and a dome.
@@ -85,8 +83,41 @@ public static class TrainMeshes
             Part(SmallCyl, new Vector3(3.5f, -0.6f, 16.2f), new Vector3(90f, 0f, 0f), new Vector3(1.4f, 1.2f, 1.4f), black),
             Part(SmallCyl, new Vector3(-3.5f, -0.6f, 16.2f), new Vector3(90f, 0f, 0f), new Vector3(1.4f, 1.2f, 1.4f), black),
         };
+        parts.AddRange(Face(new Vector3(0f, 4.2f, 13.5f)));
         return Primitives.Merge(parts, Engine);
     }
+
+    /// <summary>
+    /// The engine's friendly face on the smoke-box door (centred at <paramref name="door"/>, facing +z): a pale round
+    /// face with big eyes looking a little up, rosy cheeks, a gold button nose and a wide smile.
+    /// </summary>
+    static IEnumerable<(Mesh, Matrix4x4, Color)> Face(Vector3 door)
+    {
+        var face = Hex("#FFE7C2");
+        var cheek = Hex("#FF8FA3");
+        var ink = WorldPalette.EngineBlack;
+        yield return Part(Cyl, door, new Vector3(90f, 0f, 0f), new Vector3(6.6f, 0.5f, 6.6f), face);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            // Eyes: white balls with dark pupils and a glint, set high on the face.
+            yield return Part(Ball, door + new Vector3(side * 1.25f, 1.0f, 0.25f), Vector3.zero, new Vector3(1.7f, 2f, 0.9f), Color.white);
+            yield return Part(SmallBall, door + new Vector3(side * 1.15f, 1.2f, 0.65f), Vector3.zero, new Vector3(0.95f, 1.15f, 0.5f), ink);
+            yield return Part(SmallBall, door + new Vector3(side * 1.0f + 0.2f, 1.5f, 0.9f), Vector3.zero, new Vector3(0.32f, 0.32f, 0.2f), Color.white);
+            yield return Part(SmallBall, door + new Vector3(side * 2.1f, -0.5f, 0.2f), Vector3.zero, new Vector3(1.1f, 0.75f, 0.35f), cheek);
+        }
+        yield return Part(SmallBall, door + new Vector3(0f, -0.1f, 0.4f), Vector3.zero, new Vector3(0.9f, 0.8f, 0.7f), WorldPalette.Gold);
+        // The smile: short bars along the lower half of a circle.
+        const int bars = 7;
+        for (int i = 0; i < bars; i++)
+        {
+            float a = (200f + 140f * i / (bars - 1)) * Mathf.Deg2Rad;
+            var at = door + new Vector3(MathF.Cos(a) * 1.55f, -0.55f + MathF.Sin(a) * 1.1f, 0.3f);
+            float tangent = MathF.Atan2(MathF.Cos(a) * 1.1f, -MathF.Sin(a) * 1.55f) * Mathf.Rad2Deg;
+            yield return Part(SmallBox, at, new Vector3(0f, 0f, tangent), new Vector3(0.75f, 0.32f, 0.3f), ink);
+        }
+    }
+
+    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static Mesh BoilerMesh()
     {
@@ -124,6 +155,10 @@ public static class TrainMeshes
         return Primitives.Merge(parts, Carriage);
     }
 
+    /// <summary>Height of the luggage wagon's walls above its deck: low, so a suitcase lifted over them into it is held
+    /// only a little above the platform.</summary>
+    public const float WagonWall = 3.5f;
+
     static Mesh WagonBody()
     {
         var orange = WorldPalette.WagonOrange;
@@ -131,14 +166,14 @@ public static class TrainMeshes
         {
             Part(Box, new Vector3(0f, -0.6f, 0f), Vector3.zero, new Vector3(12f, 1.2f, 24f), WorldPalette.EngineBlack),
             Part(SmallBox, new Vector3(0f, 0.2f, 0f), Vector3.zero, new Vector3(11.6f, 0.6f, 23.6f), WorldPalette.Sleeper),
-            Part(Box, new Vector3(5.6f, 2.5f, 0f), Vector3.zero, new Vector3(0.8f, 5f, 24f), orange),
-            Part(Box, new Vector3(-5.6f, 2.5f, 0f), Vector3.zero, new Vector3(0.8f, 5f, 24f), orange),
-            Part(Box, new Vector3(0f, 2.5f, 11.6f), Vector3.zero, new Vector3(12f, 5f, 0.8f), orange),
-            Part(Box, new Vector3(0f, 2.5f, -11.6f), Vector3.zero, new Vector3(12f, 5f, 0.8f), orange),
+            Part(Box, new Vector3(5.6f, WagonWall / 2f, 0f), Vector3.zero, new Vector3(0.8f, WagonWall, 24f), orange),
+            Part(Box, new Vector3(-5.6f, WagonWall / 2f, 0f), Vector3.zero, new Vector3(0.8f, WagonWall, 24f), orange),
+            Part(Box, new Vector3(0f, WagonWall / 2f, 11.6f), Vector3.zero, new Vector3(12f, WagonWall, 0.8f), orange),
+            Part(Box, new Vector3(0f, WagonWall / 2f, -11.6f), Vector3.zero, new Vector3(12f, WagonWall, 0.8f), orange),
         };
         foreach (float z in new[] { -6f, 0f, 6f })
             foreach (float side in new[] { -6.05f, 6.05f })
-                parts.Add(Part(SmallBox, new Vector3(side, 2.5f, z), Vector3.zero, new Vector3(0.3f, 5.2f, 0.9f), WorldPalette.Gold));
+                parts.Add(Part(SmallBox, new Vector3(side, WagonWall / 2f, z), Vector3.zero, new Vector3(0.3f, WagonWall + 0.2f, 0.9f), WorldPalette.Gold));
         return Primitives.Merge(parts, Wagon);
     }
 

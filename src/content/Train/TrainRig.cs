@@ -14,8 +14,22 @@ public static class TrainRig
     public const string EnginePath = "tracks/Engine";
     public const string CarriagePath = "tracks/Torus_002";
     public const string WagonPath = "tracks/LuggageWagon";
-    public const string ChaseCamPath = "tracks/Engine/cam1";
+    public const string ChaseTargetPath = "tracks/Engine/CamTarget";
+    public const string ChaseCamPath = ChaseTargetPath + "/cam1";
     public const string InsideCamPath = "tracks/Engine/CabFrame/InsideCam";
+
+    /// <summary>
+    /// Each station camera's field of view (luggage 1, passenger 1, luggage 2, passenger 2): as narrow as still shows
+    /// the whole halted train and what there is to tap, so the passengers and suitcases are a fingertip across.
+    /// </summary>
+    public static readonly float[] StationFieldsOfView = { 51f, 54f, 60f, 52f };
+    /// <summary>The upright body of each car with its footprint (width, length): road traffic waits for these.</summary>
+    public static readonly (string path, Vector2 size)[] CarFootprints =
+    {
+        (EnginePath, new Vector2(12f, LapPlan.EngineLength + 2f)),
+        (CarriagePath + "/CarriageBody", new Vector2(12f, LapPlan.CarriageLength + 2f)),
+        (WagonPath, new Vector2(12f, LapPlan.WagonLength + 2f)),
+    };
 
     /// <summary>Starting poses of the station cameras (luggage 1, passenger 1, luggage 2, passenger 2).</summary>
     public static readonly (Vector3 position, Vector3 euler)[] StationCameraStarts =
@@ -25,6 +39,45 @@ public static class TrainRig
         (new Vector3(2073f, 70f, 545f), new Vector3(47f, 48f, 0f)),
         (new Vector3(493f, 33.8f, 950.8f), new Vector3(3f, 128f, 0f)),
     };
+
+    /// <summary>
+    /// The point the chase camera orbits, in the engine's frame: low and a little ahead of the engine's middle, so the
+    /// sweep's level view 20 above it looks at the engine from a little below its chimney top, the engine high enough
+    /// in the picture to stay clear of the stop button. The camera rides under it, and
+    /// the orbit's angles are taken in its frame, which is turned so that the sweep, which always ends at yaw 358 in
+    /// that frame, ends on the engine's front right: the engine's face in view and the train trailing away to the
+    /// left of the picture, clear of the speed lever.
+    /// </summary>
+    public static readonly Vector3 OrbitPoint = new(0f, -9f, 4f);
+
+    /// <summary>The camera's view yaw, in the engine's frame, at the end of the sweep (180 looks straight at the face).</summary>
+    public const float ChaseEndYaw = 228f;
+
+    /// <summary>The camera's view yaw in the engine's frame where the intro lands it: the face nearly head on.</summary>
+    public const float ChaseStartYaw = 168f;
+
+    public const float ChaseDistance = 58f;
+
+    /// <summary>How the orbit's frame is turned from the engine's.</summary>
+    public const float OrbitFrameYaw = ChaseEndYaw - 358f;
+
+    /// <summary>The chase camera's local pose (in the orbit's frame) looking level at the orbit point from the sweep's
+    /// height, at a view yaw given in the engine's frame.</summary>
+    public static (Vector3 position, Quaternion rotation) ChasePose(float engineYaw)
+    {
+        var r = Quaternion.Euler(0f, engineYaw - OrbitFrameYaw, 0f);
+        return (r * new Vector3(0f, Game.MouseRotating.SweepHeight, -ChaseDistance), r);
+    }
+
+    /// <summary>A pose given in the engine's frame, in the orbit's frame (the chase camera's local pose).</summary>
+    public static (Vector3 position, Quaternion rotation) InOrbitFrame(Vector3 enginePosition, Quaternion engineRotation)
+    {
+        var inv = Quaternion.Inverse(Quaternion.Euler(0f, OrbitFrameYaw, 0f));
+        return (inv * (enginePosition - OrbitPoint), inv * engineRotation);
+    }
+
+    /// <summary>How far below a car's deck its shadow lies: just over the ballast's top.</summary>
+    const float ShadowDrop = TrackLayout.GroundHeight + 1.3f - LapClip.DeckHeight;
 
     public static void RegisterAssets(Engine engine)
     {
@@ -50,6 +103,8 @@ public static class TrainRig
         // The engine.
         var engine = tracks.Child("Engine").At(start.position).Euler(0f, start.heading, 0f);
         Mesh(engine.Child("EngineBody"), TrainMeshes.Engine);
+        // Soft shadows on the ballast under each car.
+        engine.Child("Shadow").At(0f, ShadowDrop, 0f).BlobShadow(13f, 34f, 0.42f);
         Mesh(engine.Child("Boiler").At(0f, 4.2f, 2.5f), TrainMeshes.Boiler)
             .With<Animation>((nameof(Animation.clip), SceneBuilder.Asset(TrainClips.BoilerPulse)), (nameof(Animation.playAutomatically), true));
         // Steam puffs; the lever's bands set the rate (up to 100 a second), so puffs are kept short-lived and capped to
@@ -70,13 +125,15 @@ public static class TrainRig
         inside.Child("InsideCamView").Euler(90f, 0f, 0f).Tag(Camera.MainCameraTag)
             .With<Camera>((nameof(Camera.fieldOfView), 70f), (nameof(Camera.nearClipPlane), 0.5f), (nameof(Camera.farClipPlane), 1400f),
                 (nameof(Camera.layerCullDistances), ToyWorld.CullDistances()));
-        engine.Child("CamTarget").At(0f, 6f, -10f);
-        engine.Child("cam1").At(46f, 30f, -70f).Euler(18f, -33f, 0f).Tag(Camera.MainCameraTag)
+        var orbit = engine.Child("CamTarget").At(OrbitPoint).Euler(0f, OrbitFrameYaw, 0f);
+        var chase = ChasePose(ChaseStartYaw);
+        orbit.Child("cam1").At(chase.position).Euler(chase.rotation.eulerAngles).Tag(Camera.MainCameraTag)
             .With<Camera>((nameof(Camera.fieldOfView), 60f), (nameof(Camera.nearClipPlane), 1f), (nameof(Camera.farClipPlane), 1600f),
                 (nameof(Camera.layerCullDistances), ToyWorld.CullDistances()))
-            .With<Game.MouseRotating>((nameof(Game.MouseRotating.target), SceneBuilder.Ref(EnginePath + "/CamTarget")),
-                (nameof(Game.MouseRotating.Train), SceneBuilder.Ref(Root)), (nameof(Game.MouseRotating.distance), 62f))
-            .With<Game.PinchZoom>(false, (nameof(Game.PinchZoom.ZoomSpeed), 0.1f), (nameof(Game.PinchZoom.min), 30f), (nameof(Game.PinchZoom.max), 75f));
+            .With<Game.MouseRotating>((nameof(Game.MouseRotating.target), SceneBuilder.Ref(ChaseTargetPath)),
+                (nameof(Game.MouseRotating.Train), SceneBuilder.Ref(Root)), (nameof(Game.MouseRotating.distance), ChaseDistance))
+            .With<Game.PinchZoom>(false, (nameof(Game.PinchZoom.ZoomSpeed), 0.5f), (nameof(Game.PinchZoom.min), 30f), (nameof(Game.PinchZoom.max), 75f))
+            .With<WidthFit>();
 
         // The carriage: "Torus_002" is a frame turned −90° about x (its local z is up), riding 14.4 to the right of
         // the car's centre line; boarded passengers sit in that frame. The body under it is turned back upright.
@@ -86,6 +143,7 @@ public static class TrainRig
         var body = carriage.Child("CarriageBody").At(0f, LapClip.CarriageFrameOffset, 0f)
             .Euler(Quaternion.Inverse(Quaternion.Euler(270f, 90f, 0f)).eulerAngles);
         Mesh(body.Child("Shell"), TrainMeshes.Carriage);
+        body.Child("Shadow").At(0f, ShadowDrop, 0f).BlobShadow(15f, 32f, 0.42f);
         for (int b = 0; b < 2; b++)
         {
             float z = b == 0 ? 8.5f : -8.5f;
@@ -102,6 +160,7 @@ public static class TrainRig
         var wagonStart = LapClip.CarPose(LapPlan.EngineStart - LapPlan.WagonBehindEngine, LapPlan.WagonLength);
         var wagon = tracks.Child("LuggageWagon").At(wagonStart.position).Euler(0f, wagonStart.heading, 0f);
         Mesh(wagon.Child("WagonBody"), TrainMeshes.Wagon);
+        wagon.Child("Shadow").At(0f, ShadowDrop, 0f).BlobShadow(14f, 28f, 0.42f);
         for (int a = 0; a < 2; a++)
         {
             string name = "Wheels" + a;
@@ -119,8 +178,10 @@ public static class TrainRig
             var (p, e) = StationCameraStarts[i];
             stationCams[i] = "cam2stop" + (i + 1);
             scene.Add(stationCams[i]).At(p).Euler(e).Active(false).Tag(Camera.MainCameraTag)
-                .With<Camera>((nameof(Camera.fieldOfView), 60f), (nameof(Camera.nearClipPlane), 1f), (nameof(Camera.farClipPlane), 1600f),
-                    (nameof(Camera.layerCullDistances), ToyWorld.CullDistances()));
+                .With<Camera>((nameof(Camera.fieldOfView), StationFieldsOfView[i]), (nameof(Camera.nearClipPlane), 1f), (nameof(Camera.farClipPlane), 1600f),
+                    (nameof(Camera.layerCullDistances), ToyWorld.CullDistances()))
+                // On a narrow screen the picture opens up so the whole train and the station still fit across it.
+                .With<WidthFit>();
         }
 
         var wheelRefs = wheels.Select(w => (object)SceneBuilder.Ref(w)).ToArray();

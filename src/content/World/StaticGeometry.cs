@@ -24,11 +24,16 @@ public sealed class StaticGeometry
     }
 
     /// <summary>Adds a piece; <paramref name="far"/> is a simpler mesh of the same shape for far away (null: the same).</summary>
-    public void Add(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color tint, Mesh? far = null)
+    public void Add(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color tint, Mesh? far = null) =>
+        Add(mesh, Matrix4x4.TRS(position, rotation, scale), tint, far);
+
+    /// <summary>Adds a piece placed by a matrix; it joins the area its origin lies in.</summary>
+    public void Add(Mesh mesh, Matrix4x4 transform, Color tint, Mesh? far = null)
     {
+        var position = transform.MultiplyPoint3x4(Vector3.zero);
         var key = ((int)MathF.Floor(position.x / cellSize), (int)MathF.Floor(position.z / cellSize));
         if (!cells.TryGetValue(key, out var list)) cells[key] = list = new();
-        list.Add((mesh, far ?? mesh, Matrix4x4.TRS(position, rotation, scale), tint));
+        list.Add((mesh, far ?? mesh, transform, tint));
     }
 
     public void Add(Mesh mesh, Vector3 position, Color tint) => Add(mesh, position, Quaternion.identity, Vector3.one, tint);

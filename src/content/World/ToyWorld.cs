@@ -18,6 +18,10 @@ public static class ToyWorld
     /// <summary>How far cameras draw trees and small details (beyond, fog has nearly hidden them anyway).</summary>
     public const float TreeDistance = 680f, DetailDistance = 340f;
 
+    /// <summary>The sun of the scenes the world is used in (its light falls along its forward axis); the baked shadows
+    /// fall accordingly.</summary>
+    public static readonly Vector3 SunEuler = new(50f, 35f, 0f);
+
     /// <summary>Beyond this distance the ground's buildings and hills and the trees are drawn with fewer triangles.</summary>
     public const float FarDistance = 150f;
 
@@ -75,15 +79,17 @@ public static class ToyWorld
         var hills = new StaticGeometry(100000f);
         var clear = new ClearanceMap(WorldPlan.Table);
         var rng = new System.Random(20261223);
-        AddTable(geo);
-        AddTrack(geo, detail, clear);
+        var shadows = new GroundShadows(AddTable(geo), Quaternion.Euler(SunEuler) * Vector3.forward);
+        AddTrack(geo, clear);
         AddRoads(geo, detail, clear);
         AddPond(geo, detail, clear);
         AddHills(hills, clear);
-        AddPlatforms(geo, detail, clear);
-        AddStationHouses(geo, clear);
-        AddVillages(geo, clear, rng);
-        AddTrees(trees, clear, rng);
+        AddPlatforms(geo, detail, clear, shadows);
+        AddStationHouses(geo, clear, shadows);
+        AddVillages(geo, clear, rng, shadows);
+        ShowScenery.Clear(clear);
+        ShowScenery.AddTo(geo, detail);
+        AddTrees(trees, clear, rng, shadows);
         AddFlowers(detail, clear, rng);
         // The four merges share nothing: run them side by side.
         var merged = new (StaticGeometry geo, string name, int layer)[]
@@ -123,7 +129,8 @@ public static class ToyWorld
     static void Box(StaticGeometry geo, Vector3 centre, Vector3 size, Color c, float yaw = 0f, bool rounded = false) =>
         geo.Add(rounded ? UnitRounded : UnitCube, centre, Quaternion.Euler(0f, yaw, 0f), size, c, rounded ? FarBevel : null);
 
-    static void AddTable(StaticGeometry geo)
+    /// <summary>Adds the table and the lawn; returns the colour the lawn is drawn in at a point.</summary>
+    static Func<Vector2, Color> AddTable(StaticGeometry geo)
     {
         var t = WorldPlan.Table;
         var l = WorldPlan.Lawn;
@@ -135,7 +142,8 @@ public static class ToyWorld
         // The lawn's top as a fine grid, since light and fog are worked out at the corners of each cell. Lighter and
         // darker mown patches are painted into the grid's corners so the lawn does not read as one flat sheet.
         var patches = MownPatches(l);
-        AddGrid(geo, new Rect(l.x, l.y, l.width, l.height), G + 0.005f, 50f, p => LawnColour(p, patches));
+        var lawnArea = new Rect(l.x, l.y, l.width, l.height);
+        AddGrid(geo, lawnArea, G + 0.005f, LawnCell, p => LawnColour(p, patches));
         AddGrid(geo, new Rect(t.x, t.y, t.width, l.y - t.y), G - 1f, 50f, _ => WorldPalette.TableWood);
         AddGrid(geo, new Rect(t.x, l.yMax, t.width, t.yMax - l.yMax), G - 1f, 50f, _ => WorldPalette.TableWood);
         AddGrid(geo, new Rect(t.x, l.y, l.x - t.x, l.height), G - 1f, 50f, _ => WorldPalette.TableWood);
@@ -148,6 +156,7 @@ public static class ToyWorld
         }
         foreach (var (x, z) in new[] { (t.xMin + 80f, t.yMin + 80f), (t.xMax - 80f, t.yMin + 80f), (t.xMin + 80f, t.yMax - 80f), (t.xMax - 80f, t.yMax - 80f) })
             geo.Add(Trunk, new Vector3(x, G - 215f, z), Quaternion.identity, new Vector3(70f, 400f, 70f), WorldPalette.TableWood);
+        return GridColour(lawnArea, LawnCell, p => LawnColour(p, patches));
     }
 
     /// <summary>Elliptic mown patches on the lawn, alternately lighter and darker (later ones lie over earlier ones).</summary>
@@ -202,6 +211,28 @@ public static class ToyWorld
         return b.ToMesh(m.name);
     }
 
+    /// <summary>Side of the lawn grid's cells.</summary>
+    const float LawnCell = 50f;
+
+    /// <summary>The colour a grid of <see cref="AddGrid"/> is drawn in at a point: its cell's corner colours blended
+    /// across the two triangles the cell is split into.</summary>
+    static Func<Vector2, Color> GridColour(Rect area, float cell, Func<Vector2, Color> colourAt)
+    {
+        int cols = Math.Max(1, (int)MathF.Ceiling(area.width / cell)), rows = Math.Max(1, (int)MathF.Ceiling(area.height / cell));
+        float w = area.width / cols, d = area.height / rows;
+        return p =>
+        {
+            int i = Math.Clamp((int)MathF.Floor((p.x - area.x) / w), 0, cols - 1), j = Math.Clamp((int)MathF.Floor((p.y - area.y) / d), 0, rows - 1);
+            float x0 = area.x + i * w, z0 = area.y + j * d;
+            float u = Math.Clamp((p.x - x0) / w, 0f, 1f), v = Math.Clamp((p.y - z0) / d, 0f, 1f);
+            Color a = colourAt(new Vector2(x0, z0)), c2 = colourAt(new Vector2(x0 + w, z0 + d));
+            // The cell's quad is two triangles cut along the diagonal from its first corner to its third.
+            return u >= v
+                ? a * (1f - u) + colourAt(new Vector2(x0 + w, z0)) * (u - v) + c2 * v
+                : a * (1f - v) + colourAt(new Vector2(x0, z0 + d)) * (v - u) + c2 * u;
+        };
+    }
+
     /// <summary>A flat, upward-facing surface split into square-ish cells of about the given size, added cell by cell
     /// so each lands in its area's merged mesh; each corner takes the colour the function gives for its place.</summary>
     static void AddGrid(StaticGeometry geo, Rect area, float height, float cell, Func<Vector2, Color> colourAt)
@@ -221,7 +252,7 @@ public static class ToyWorld
             }
     }
 
-    static void AddTrack(StaticGeometry geo, StaticGeometry detail, ClearanceMap clear)
+    static void AddTrack(StaticGeometry geo, ClearanceMap clear)
     {
         var track = TrackLayout.Standard;
         var path = new List<Vector3>();
@@ -241,15 +272,17 @@ public static class ToyWorld
             {
                 var rail = new List<Vector2> { new(side + 0.45f, 1.8f), new(side + 0.45f, 2.6f), new(side - 0.45f, 2.6f), new(side - 0.45f, 1.8f) };
                 var local = piece.Select(p => p - mid).ToList();
-                // Far off, a rail is a bright line: its top alone.
-                var far = Primitives.Tinted(Primitives.Extrude(rail.GetRange(1, 2), local, false, false), WorldPalette.Rail);
-                detail.Add(Primitives.Tinted(Primitives.Extrude(rail, local, false, false), WorldPalette.Rail), mid, Quaternion.identity, Vector3.one, WorldPalette.Rail, far);
+                // The same rail near and far: a far stand-in of its top alone drew thinner and brighter than the
+                // near rail beside it (the full rail is few triangles).
+                geo.Add(Primitives.Tinted(Primitives.Extrude(rail, local, false, false), WorldPalette.Rail), mid, WorldPalette.Rail);
             }
         }
+        // Rails and sleepers go with the ground, drawn out to the fog: as small details they stopped at the detail
+        // distance, and the track ran on as bare ballast from a step at mid-distance.
         for (float s = 0f; s < track.Length; s += 4.5f)
         {
             var (p, h) = track.At(s);
-            detail.Add(GroundBox, new Vector3(p.x, G + 1.5f, p.y), Quaternion.Euler(0f, h, 0f), new Vector3(11f, 0.6f, 1.8f), WorldPalette.Sleeper, TopFace);
+            geo.Add(GroundBox, new Vector3(p.x, G + 1.5f, p.y), Quaternion.Euler(0f, h, 0f), new Vector3(11f, 0.6f, 1.8f), WorldPalette.Sleeper, TopFace);
         }
         for (float s = 0f; s < track.Length; s += 4f) clear.BlockCircle(track.At(s).point, 20f);
     }
@@ -301,7 +334,7 @@ public static class ToyWorld
         }
     }
 
-    static void AddPlatforms(StaticGeometry geo, StaticGeometry detail, ClearanceMap clear)
+    static void AddPlatforms(StaticGeometry geo, StaticGeometry detail, ClearanceMap clear, GroundShadows shadows)
     {
         foreach (var p in WorldPlan.Platforms)
         {
@@ -317,24 +350,21 @@ public static class ToyWorld
         // Yellow safety edges along the track side.
         Box(geo, new Vector3(p1.center.x, top + 0.05f, p1.yMax - 1.2f), new Vector3(p1.width - 1f, 0.12f, 1.6f), WorldPalette.PlatformEdge);
         Box(geo, new Vector3(p2.xMax - 1.2f, top + 0.05f, p2.center.y), new Vector3(1.6f, 0.12f, p2.height - 1f), WorldPalette.PlatformEdge);
-        Box(geo, new Vector3(l1.xMin + 1.2f, top + 0.05f, l1.center.y), new Vector3(1.6f, 0.12f, l1.height - 1f), WorldPalette.PlatformEdge);
+        Box(geo, new Vector3(l1.xMax - 1.2f, top + 0.05f, l1.center.y), new Vector3(1.6f, 0.12f, l1.height - 1f), WorldPalette.PlatformEdge);
 
-        // Shelters at the platform ends, clear of the station cameras' views.
-        Shelter(geo, new Vector3(1873f, top, 564f), 0f, WorldPalette.Roof);
-        Shelter(geo, new Vector3(515f, top, 870f), 90f, WorldPalette.RoofBlue);
-        Shelter(geo, new Vector3(950f, top, 1408f), 0f, WorldPalette.Roof);
-        // Benches and lamp posts.
-        foreach (float x in new[] { 1935f, 1975f }) Bench(detail, new Vector3(x, top, 556.5f), 0f);
-        foreach (float z in new[] { 900f, 975f }) Bench(detail, new Vector3(504.5f, top, z), 90f);
-        for (float x = 1880f; x < 2070f; x += 38f) Lamp(detail, new Vector3(x, top, 555f));
-        for (float z = 855f; z < 980f; z += 40f) Lamp(detail, new Vector3(503.5f, top, z));
-        Lamp(detail, new Vector3(960f, top, 1340f));
-        // Station name boards on two posts.
-        Sign(geo, new Vector3(1990f, top, 555.5f), 0f, WorldPalette.CarriageGreen);
-        Sign(geo, new Vector3(504f, top, 940f), 90f, WorldPalette.CabBlue);
-        Sign(geo, new Vector3(960f, top, 1360f), 90f, WorldPalette.WagonOrange);
-        // Luggage trolleys at luggage station 1.
-        Box(geo, new Vector3(955f, top + 1.5f, 1345f), new Vector3(8f, 1f, 5f), WorldPalette.CabBlue, 0f, rounded: true);
+        foreach (var prop in WorldPlan.StationProps)
+        {
+            var (reach, height) = WorldPlan.Extent(prop.Kind);
+            shadows.OnPlatform(geo, new Vector2(prop.At.x, prop.At.z), prop.Kind == WorldPlan.PropKind.Lamp ? 2.2f : reach * 0.85f, height * 0.6f,
+                prop.Kind == WorldPlan.PropKind.Lamp ? 0.6f : 1f);
+            switch (prop.Kind)
+            {
+                case WorldPlan.PropKind.Shelter: Shelter(geo, prop.At, prop.Yaw, prop.Colour); break;
+                case WorldPlan.PropKind.Bench: Bench(detail, prop.At, prop.Yaw); break;
+                case WorldPlan.PropKind.Lamp: Lamp(detail, prop.At); break;
+                case WorldPlan.PropKind.Sign: Sign(geo, prop.At, prop.Yaw, prop.Colour); break;
+            }
+        }
     }
 
     static void Shelter(StaticGeometry geo, Vector3 at, float yaw, Color roof)
@@ -371,16 +401,17 @@ public static class ToyWorld
         geo.Add(UnitRounded, at + rot * new Vector3(0f, 8.5f, 0.2f), rot, new Vector3(9.4f, 2f, 0.4f), WorldPalette.SignBoard, FarBevel);
     }
 
-    static void AddStationHouses(StaticGeometry geo, ClearanceMap clear)
+    static void AddStationHouses(StaticGeometry geo, ClearanceMap clear, GroundShadows shadows)
     {
         foreach (var (c, yaw, roof) in WorldPlan.StationHouses)
         {
+            shadows.OnLawn(geo, c, 34f / 2f + 4f, 20f / 2f + 4f, yaw, 12f);
             House(geo, new Vector3(c.x, G, c.y), yaw, new Vector3(34f, 16f, 20f), WorldPalette.Walls[0], roof, clock: true);
             clear.BlockCircle(c, 30f);
         }
     }
 
-    static void AddVillages(StaticGeometry geo, ClearanceMap clear, System.Random rng)
+    static void AddVillages(StaticGeometry geo, ClearanceMap clear, System.Random rng, GroundShadows shadows)
     {
         foreach (var (c, radius, count) in WorldPlan.Villages)
         {
@@ -391,7 +422,9 @@ public static class ToyWorld
                 var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
                 if (!clear.IsClear(p)) continue;
                 var size = new Vector3(14f + (float)rng.NextDouble() * 8f, 10f + (float)rng.NextDouble() * 6f, 12f + (float)rng.NextDouble() * 6f);
-                House(geo, new Vector3(p.x, G, p.y), (float)rng.NextDouble() * 360f, size,
+                float yaw = (float)rng.NextDouble() * 360f;
+                shadows.OnLawn(geo, p, size.x / 2f + 3.5f, size.z / 2f + 3.5f, yaw, size.y * 0.8f);
+                House(geo, new Vector3(p.x, G, p.y), yaw, size,
                     WorldPalette.Walls[rng.Next(WorldPalette.Walls.Length)], WorldPalette.Roofs[rng.Next(WorldPalette.Roofs.Length)], false);
                 clear.BlockCircle(p, 16f);
                 placed++;
@@ -418,7 +451,7 @@ public static class ToyWorld
         geo.Add(UnitCube, at + rot * new Vector3(size.x / 3f, size.y + half * 0.55f, size.z / 6f), rot, new Vector3(2.5f, 7f, 2.5f), WorldPalette.EngineRed);
     }
 
-    static void AddTrees(StaticGeometry geo, ClearanceMap clear, System.Random rng)
+    static void AddTrees(StaticGeometry geo, ClearanceMap clear, System.Random rng, GroundShadows shadows)
     {
         var lawn = WorldPlan.Lawn;
         int placed = 0;
@@ -429,6 +462,7 @@ public static class ToyWorld
             float scale = 0.8f + (float)rng.NextDouble() * 0.7f;
             var leaves = WorldPalette.Leaves[rng.Next(WorldPalette.Leaves.Length)];
             var at = new Vector3(p.x, G, p.y);
+            shadows.OnLawn(geo, p, 6.5f * scale, 12f * scale);
             geo.Add(Trunk, at + new Vector3(0f, 4f * scale, 0f), Quaternion.identity, new Vector3(1.6f, 8f, 1.6f) * scale, WorldPalette.Trunk, FarTrunk);
             if (rng.Next(5) < 2)
             {

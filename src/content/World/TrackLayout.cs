@@ -5,9 +5,11 @@ namespace Chuffwick.Content.World;
 /// <summary>
 /// The centre line of the looping track on the table top: straights and circular arcs joined with matching
 /// headings, measured by distance along the line. Headings are Euler yaw in degrees (0 north along +z, 90 east
-/// along +x). The loop runs north past luggage station 1, turns round and south, bends east past passenger
-/// station 1 and luggage station 2, runs up the east side and back west along the north edge, comes south past
-/// passenger station 2 and turns round the south-west corner to its start.
+/// along +x). The loop runs clockwise seen from above: west past luggage station 2 and passenger station 1, round
+/// the south-west corner and north past passenger station 2, over the road and through an S-bend east, north past
+/// luggage station 1, east along the north edge and back south down the east side. That is the way the stations'
+/// cameras look: each sees the train coming into its station, and at the passenger stations and luggage station 1
+/// the engine halts on the side of the picture away from the speed lever.
 /// </summary>
 public sealed class TrackLayout
 {
@@ -58,8 +60,8 @@ public sealed class TrackLayout
 
     TrackLayout()
     {
-        var turtle = new Vector2(910f, 450f);
-        float heading = 0f;
+        var turtle = new Vector2(2300f, 597.4f);
+        float heading = 270f;
         void Line(float length)
         {
             var p = new Straight(turtle, heading, length);
@@ -72,24 +74,24 @@ public sealed class TrackLayout
             pieces.Add(p);
             (turtle, heading) = p.At(p.Length);
         }
-        Line(1000f);           // north along x = 910 past luggage station 1
-        Turn(150f, 180f);      // round to head south at x = 1210
-        Line(652.6f);          // south along x = 1210
-        Turn(200f, -90f);      // bend east onto z = 597.4
-        Line(890f);            // east past passenger station 1 and luggage station 2
-        Turn(200f, -90f);      // bend north at the east end
-        Line(802.6f);          // north along x = 2500
-        Turn(200f, -90f);      // bend west along the north edge
-        Line(1550f);           // west along z = 1800
-        Turn(200f, -90f);      // bend south at x = 550
-        Line(1150f);           // south past passenger station 2
-        Turn(180f, -180f);     // round the south-west corner back north to the start
+        Line(1550f);           // west along z = 597.4 past luggage station 2 and passenger station 1
+        Turn(200f, 90f);       // round the south-west corner to head north at x = 550
+        Line(412.6f);          // north past passenger station 2 and over the road
+        Turn(60f, 90f);        // the S-bend: east...
+        Line(220f);            // ...along z = 1270...
+        Turn(80f, -90f);       // ...and north again at x = 910
+        Line(250f);            // north past luggage station 1
+        Turn(200f, 90f);       // bend east along the north edge
+        Line(1190f);           // east along z = 1800
+        Turn(200f, 90f);       // bend south at the east end
+        Line(802.6f);          // south along x = 2500
+        Turn(200f, 90f);       // bend west onto z = 597.4, back to the start
         starts = new float[pieces.Count];
         float total = 0f;
         for (int i = 0; i < pieces.Count; i++) { starts[i] = total; total += pieces[i].Length; }
         Length = total;
         ClosingGap = Vector2.Distance(turtle, pieces[0].Start);
-        ClosingHeadingError = Mathf.DeltaAngle(heading, 360f);
+        ClosingHeadingError = Mathf.DeltaAngle(heading, 270f);
     }
 
     /// <summary>How far the end of the last piece misses the start of the first (should be ~0).</summary>

@@ -21,8 +21,50 @@ public static class WorldPlan
     {
         new("PlatformPassenger1", new Rect(1858f, 553f, 214f, 37.2f), TrackLayout.PlatformHeight),
         new("PlatformPassenger2", new Rect(502f, 848f, 39.5f, 134f), TrackLayout.PlatformHeight),
-        new("PlatformLuggage1", new Rect(918.5f, 1335f, 44f, 86f), TrackLayout.PlatformHeight),
+        // On the camera's side of the track, so the suitcases lie in front of the train, near and big in the picture.
+        new("PlatformLuggage1", new Rect(862f, 1352f, 40.6f, 108f), TrackLayout.PlatformHeight),
     };
+
+    public enum PropKind { Shelter, Bench, Lamp, Sign }
+
+    /// <summary>A piece of station furniture: where it stands (on a platform top) and which way it faces.</summary>
+    public sealed record Prop(PropKind Kind, Vector3 At, float Yaw, Color Colour);
+
+    /// <summary>The footprint radius and height of each kind of prop (what a line of sight must keep clear of).</summary>
+    public static (float radius, float height) Extent(PropKind kind) => kind switch
+    {
+        PropKind.Shelter => (12f, 14.2f),
+        PropKind.Bench => (3.8f, 4.2f),
+        PropKind.Lamp => (1f, 11.5f),
+        _ => (6f, 10.1f),
+    };
+
+    /// <summary>
+    /// The stations' shelters, benches, lamps and name boards: at the platform ends and back edges, none between a
+    /// station camera and what a child taps there (the waiting spots, the carriage, the suitcases, the wagon).
+    /// </summary>
+    public static readonly Prop[] StationProps = BuildProps();
+
+    static Prop[] BuildProps()
+    {
+        const float top = TrackLayout.PlatformHeight;
+        var list = new List<Prop>
+        {
+            new(PropKind.Shelter, new Vector3(1873f, top, 564f), 0f, WorldPalette.Roof),
+            new(PropKind.Shelter, new Vector3(515f, top, 870f), 90f, WorldPalette.RoofBlue),
+            new(PropKind.Shelter, new Vector3(882f, top, 1448f), 90f, WorldPalette.Roof),
+            new(PropKind.Bench, new Vector3(1955f, top, 556.5f), 0f, WorldPalette.Bench),
+            new(PropKind.Bench, new Vector3(1995f, top, 556.5f), 0f, WorldPalette.Bench),
+            new(PropKind.Bench, new Vector3(504.5f, top, 900f), 90f, WorldPalette.Bench),
+            new(PropKind.Bench, new Vector3(504.5f, top, 978f), 90f, WorldPalette.Bench),
+            new(PropKind.Sign, new Vector3(2030f, top, 555.5f), 0f, WorldPalette.CarriageGreen),
+            new(PropKind.Sign, new Vector3(504f, top, 905f), 90f, WorldPalette.CabBlue),
+            new(PropKind.Sign, new Vector3(866f, top, 1430f), 90f, WorldPalette.WagonOrange),
+        };
+        foreach (float x in new[] { 1862f, 1975f, 2013f, 2051f }) list.Add(new(PropKind.Lamp, new Vector3(x, top, 555f), 0f, WorldPalette.Gold));
+        foreach (float z in new[] { 855f, 890f, 988f }) list.Add(new(PropKind.Lamp, new Vector3(503.5f, top, z), 0f, WorldPalette.Gold));
+        return list.ToArray();
+    }
 
     /// <summary>Road centre lines (straight, from → to) and their width.</summary>
     public static readonly (Vector2 from, Vector2 to)[] Roads =

@@ -21,6 +21,9 @@ public class ConsentTranslation : Behaviour
     public GameObject? txtLink;
     public Toggle? chkToggle;
     public Button? cntBtn;
+    /// <summary>Sounds when the grey continue button is pressed before the box is ticked, so the press is not met by
+    /// silence.</summary>
+    public AudioSource? notYet;
 
     /// <summary>The continue button's tint while the box is ticked, and while it is not.</summary>
     public static readonly Color ActiveTint = new(1f, 0f, 0f, 1f);
@@ -183,10 +186,15 @@ public class ConsentTranslation : Behaviour
         face.color = c;
     }
 
-    /// <summary>Bound to the continue button: with the box ticked, records the answer and closes the dialog; else nothing.</summary>
+    /// <summary>Bound to the continue button: with the box ticked, records the answer and closes the dialog; else only
+    /// the "not yet" sound.</summary>
     public void ConsentDone_CntBtn()
     {
-        if (!Ticked) return;
+        if (!Ticked)
+        {
+            notYet?.Play();
+            return;
+        }
         StoredSettings.SetInt(AllIdsVarPlayerprefs.key_Consent, 1);
         StoredSettings.Save();
         gameObject.SetActive(false);

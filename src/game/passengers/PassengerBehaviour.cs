@@ -29,6 +29,10 @@ public abstract class PassengerBehaviour : Behaviour
     /// <summary>Whether taps are answered only while the lever is on.</summary>
     protected abstract bool TapsNeedLever { get; }
 
+    /// <summary>The stop at which a tap now makes this passenger walk: its boarding stop while it waits, its alighting
+    /// stop while it rides; 0 while it is walking.</summary>
+    public int WalksOnTapAt => !Pick && !Drop ? BoardingStop : Pick && done ? AlightingStop : 0;
+
     protected abstract void BoardingSteps();
     protected abstract void AlightingSteps();
 

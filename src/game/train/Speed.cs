@@ -26,6 +26,9 @@ public class Speed : Behaviour
         new(270f, 280f, 0f, 0f, 0f),
     };
 
+    /// <summary>The band an arrow angle z falls in (its lower bound in it, its upper bound not), or -1.</summary>
+    public static int BandAt(float z) => Array.FindIndex(Bands, b => z >= b.from && z < b.to);
+
     public override void OnEnable() => LeverPointer.RegisterForScripts(() => levercam, () => SpeedArrow);
 
     public override void Start()
@@ -68,12 +71,8 @@ public class Speed : Behaviour
     /// <summary>Applies the band that holds the arrow angle z; an angle outside every band changes nothing.</summary>
     void ApplyBand(float z)
     {
-        foreach (var b in Bands)
-            if (z >= b.from && z < b.to)
-            {
-                ChangeSpeed(b.trainSpeed, b.wheelSpeed, b.pitch);
-                return;
-            }
+        int band = BandAt(z);
+        if (band >= 0) ChangeSpeed(Bands[band].trainSpeed, Bands[band].wheelSpeed, Bands[band].pitch);
     }
 
     /// <summary>

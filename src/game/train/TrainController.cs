@@ -77,6 +77,15 @@ public class speed : Behaviour
         }
     }
 
+    /// <summary>The band an arrow angle z falls in: 0 to 2 the moving bands (fastest first), 3 the stop band, -1 none.
+    /// Each band's lower bound is in it, its upper bound not.</summary>
+    public static int BandAt(float z)
+    {
+        for (int i = 0; i < Bands.Length; i++)
+            if (z >= Bands[i].from && z < Bands[i].to) return i;
+        return z >= StopBandFrom && z < StopBandTo ? Bands.Length : -1;
+    }
+
     /// <summary>
     /// Turns the lever as a press that points the arrow at Euler z = zAngle would (play with keys or a game
     /// controller); false, changing nothing, while the lever does not take presses (a stop, a walking passenger, a
@@ -100,12 +109,14 @@ public class speed : Behaviour
     /// <summary>Applies the band that holds the arrow angle z; an angle outside every band changes nothing.</summary>
     void ApplyBand(float z)
     {
-        foreach (var b in Bands)
+        int band = BandAt(z);
+        if (band < 0) return;
+        if (band < Bands.Length)
         {
-            if (z < b.from || z >= b.to) continue;
+            var b = Bands[band];
             SetSmoke(b.smoke);
             ChangeSpeed(b.train, b.boiler, b.wheels);
-            if (b.from == Bands[0].from) Debug.Log("lever");
+            if (band == 0) Debug.Log("lever");
             if (EngineSound is not null && EngineSound.pitch != b.pitch)
             {
                 EngineSound.pitch = b.pitch;
@@ -113,26 +124,26 @@ public class speed : Behaviour
             }
             return;
         }
-        if (z >= StopBandFrom && z < StopBandTo)
+        SetSmoke(5f);
+        if (slowbool) stopfunc();
+        else
         {
-            SetSmoke(5f);
-            if (slowbool) stopfunc();
-            else
+            ChangeSpeed(0f, 0f, 0f);
+            if (EngineSound is not null)
             {
-                ChangeSpeed(0f, 0f, 0f);
-                if (EngineSound is not null)
-                {
-                    EngineSound.pitch = 0f;
-                    EngineSound.Pause();
-                }
+                EngineSound.pitch = 0f;
+                EngineSound.Pause();
             }
         }
     }
 
-    /// <summary>Sets every speed of the train and returns to the chase camera.</summary>
+    /// <summary>
+    /// Sets every speed of the train and returns from a station camera to the driving view: the chase camera, or the
+    /// cab camera while the cab view is on (one main camera at a time, the one drawn, so taps go out from it).
+    /// </summary>
     public void ChangeSpeed(float trainspeed, float boiler, float wheelspeed)
     {
-        if (cam1.IsAlive()) cam1.SetActive(true);
+        if (cam1.IsAlive()) cam1.SetActive(!outview);
         foreach (var cam in new[] { cam2stop1, cam2stop2, cam2stop3, cam2stop4 })
             if (cam.IsAlive()) cam.SetActive(false);
         var stops = GetComponent<StopTrain>();
@@ -159,6 +170,8 @@ public class speed : Behaviour
             AdSetting.loadAd();
             Debug.Log("load Ad");
         }
+        // The station camera takes over from whichever view was on: the cab view is left as the view button leaves it.
+        if (outview) LeaveCabView();
         ChangeSpeed(0.2f, 0f, 0.5f);
         if (cam1.IsAlive())
         {
@@ -200,14 +213,7 @@ public class speed : Behaviour
     {
         var orbit = cam1.IsAlive() ? cam1.GetComponent<MouseRotating>() : null;
         if (orbit is not null) orbit.canleverRot = true;
-        if (outview)
-        {
-            if (Driver.IsAlive()) Driver.SetActive(true);
-            if (cam1.IsAlive()) cam1.SetActive(true);
-            if (InsideCam.IsAlive()) InsideCam.SetActive(false);
-            outview = false;
-            SetButtonPicture(viewbtn, ViewIdle);
-        }
+        if (outview) LeaveCabView();
         else
         {
             if (Driver.IsAlive()) Driver.SetActive(false);
@@ -216,6 +222,16 @@ public class speed : Behaviour
             outview = true;
             SetButtonPicture(viewbtn, ViewPressed);
         }
+    }
+
+    /// <summary>Back from the cab to the chase camera, the driver shown again.</summary>
+    void LeaveCabView()
+    {
+        if (Driver.IsAlive()) Driver.SetActive(true);
+        if (cam1.IsAlive()) cam1.SetActive(true);
+        if (InsideCam.IsAlive()) InsideCam.SetActive(false);
+        outview = false;
+        SetButtonPicture(viewbtn, ViewIdle);
     }
 
     public void WhistleBtn()

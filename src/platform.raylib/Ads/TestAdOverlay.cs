@@ -18,8 +18,29 @@ public static class TestAdOverlay
     /// <summary>Above the interface (100): an ad covers the game's buttons as a phone's ad view does.</summary>
     public const int OverlayOrder = 200;
 
-    /// <summary>Draws an engine's test ads over its scene and interface in the window.</summary>
-    public static void DrawOver(Engine engine) => engine.Module<WindowOverlays>().Add(OverlayOrder, Draw);
+    /// <summary>Draws an engine's test ads over its scene and interface in the window; what they cover is left out of the scene.</summary>
+    public static void DrawOver(Engine engine)
+    {
+        engine.Module<WindowOverlays>().Add(OverlayOrder, Draw);
+        engine.Module<ScreenCovers>().Add(Covers);
+    }
+
+    /// <summary>
+    /// The window pixels the ads showing now fill with opaque pixels: each banner's drawn rectangle (it is shown
+    /// without blending, edge to edge) and the whole window under a full-screen ad.
+    /// </summary>
+    public static IEnumerable<PixelRect> Covers(Engine engine)
+    {
+        var network = engine.FindModule<TestAdNetwork>();
+        if (network is null) yield break;
+        int w = engine.ScreenWidth, h = engine.ScreenHeight;
+        foreach (var view in network.Showing)
+        {
+            if (view.Kind != AdKind.Banner) { yield return new PixelRect(0, 0, w, h); continue; }
+            var r = Top(view.Rect, h);
+            yield return new PixelRect((int)r.x, (int)r.y, (int)r.width, (int)r.height);
+        }
+    }
 
     static readonly RColor Ink = new(46, 52, 64, 255);
     static readonly RColor SoftInk = new(96, 104, 118, 255);

@@ -6,20 +6,27 @@ namespace Chuffwick.Platform.Raylib;
 /// </summary>
 internal readonly struct Frustum
 {
-    readonly Vector4[] planes;
+    readonly Planes planes;
 
     readonly struct Vector4(float x, float y, float z, float w)
     {
         public readonly float x = x, y = y, z = z, w = w;
     }
 
-    Frustum(Vector4[] planes) { this.planes = planes; }
+    /// <summary>The six planes in place (a camera's frustum is made every frame: no array for it).</summary>
+    [System.Runtime.CompilerServices.InlineArray(6)]
+    struct Planes
+    {
+        Vector4 first;
+    }
+
+    Frustum(Planes planes) { this.planes = planes; }
 
     public static Frustum Of(Camera cam, float fogEnd)
     {
         var m = cam.projectionMatrix * cam.worldToCameraMatrix;
         // Each plane is the last row of the combined matrix plus or minus one of the others (points inside give >= 0).
-        var p = new Vector4[6];
+        var p = new Planes();
         p[0] = N(m.m30 + m.m00, m.m31 + m.m01, m.m32 + m.m02, m.m33 + m.m03);
         p[1] = N(m.m30 - m.m00, m.m31 - m.m01, m.m32 - m.m02, m.m33 - m.m03);
         p[2] = N(m.m30 + m.m10, m.m31 + m.m11, m.m32 + m.m12, m.m33 + m.m13);
@@ -45,8 +52,11 @@ internal readonly struct Frustum
     /// <summary>False only when the sphere lies wholly outside one of the planes.</summary>
     public bool Sees(Vector3 centre, float radius)
     {
-        foreach (var q in planes)
+        for (int i = 0; i < 6; i++)
+        {
+            ref readonly var q = ref planes[i];
             if (q.x * centre.x + q.y * centre.y + q.z * centre.z + q.w < -radius) return false;
+        }
         return true;
     }
 }

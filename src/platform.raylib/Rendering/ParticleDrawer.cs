@@ -105,7 +105,7 @@ internal sealed class ParticleDrawer : IDisposable
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        GlState.SetMultisample(true);
+        GlState.RestoreFrameMultisample();
         Rlgl.SetTexture(0);
         return 1;
     }

@@ -11,43 +11,63 @@ namespace Chuffwick.Platform.Raylib;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GpuCache cache = new();
-    readonly StaticBatches statics = new();
+    // The merged static world of each engine drawn in this window, so taking turns between engines rebuilds nothing.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, StaticBatches> staticsOf = new();
+    StaticBatches statics = new();
     readonly ParticleDrawer particles;
-    Raylib_cs.Shader meshShader, plainShader, skyShader;
-    readonly Dictionary<string, int> fullLoc = new(), plainLoc = new(), skyLoc = new();
-    // The locations of the mesh program in use: the full one (pictures, alpha) or the plain one (opaque, untextured).
-    Dictionary<string, int> meshLoc;
-    bool plainInUse;
+    readonly MeshProgram fullProgram, plainProgram, instancedProgram;
+    readonly InstancedDrawer instancer;
+    readonly List<InstanceGroups.Key?> keys = new();
+    readonly InstanceGroups.Planner planner = new();
+    readonly List<int> groupStart = new();
+    // Counts camera passes, so a program is given a camera's light and fog once however often it is switched to.
+    int pass;
+    readonly Raylib_cs.Shader skyShader;
+    readonly SkyUniforms skyLoc;
+    // The mesh program in use: the full one (pictures, alpha) or the plain one (opaque, untextured).
+    MeshProgram program;
     readonly List<(MeshRenderer r, MeshFilter f)> staticList = new();
-    readonly List<(MeshRenderer r, MeshFilter f)> dynamicList = new();
-    readonly List<(MeshRenderer r, MeshFilter f, float dist)> transparent = new();
+    readonly List<(MeshRenderer r, Mesh mesh)> dynamicList = new();
+    readonly List<(MeshRenderer r, Mesh mesh, float dist)> transparent = new();
     readonly List<(Mesh mesh, Material mat, Matrix4x4 model, float dist)> opaque = new();
     bool failedOnce;
 
+    /// <summary>
+    /// Whether repeated meshes are drawn instanced. With a graphics card that saves the driver's per-draw work on the
+    /// calling thread; a software rasteriser does the vertex work on that thread as well, and there the per-instance
+    /// matrices fetched for every vertex cost more than the draws saved (measured: 0.3–0.5 ms a driving frame more on
+    /// llvmpipe), so there each mesh is drawn on its own. Settable, to compare the two.
+    /// </summary>
+    internal bool instancing;
+
     /// <summary>CPU seconds the last frame spent in the renderer (submitting draws; a software GL also shades here).</summary>
-    public float lastRenderSeconds { get; private set; }
+    public float LastRenderSeconds { get; private set; }
+    /// <summary>
+    /// Seconds of the last frame spent in the renderer's own planning, without a GL call in it: sorting the renderers,
+    /// checking the static merge, culling, ordering and grouping each camera's draws (a figure for benchmarks: the
+    /// part of the renderer a machine with a graphics card pays in full).
+    /// </summary>
+    public float LastPlanSeconds { get; private set; }
+    long planTicks;
     /// <summary>Draw calls of the last frame (a figure for benchmarks).</summary>
-    public int drawCalls { get; private set; }
+    public int DrawCalls { get; private set; }
     /// <summary>Vertices and triangles submitted in the last frame, over all cameras (figures for benchmarks).</summary>
-    public int verticesDrawn { get; private set; }
-    public int trianglesDrawn { get; private set; }
-    public int staticBatchCount => statics.Batches.Count;
-    public int staticRebuilds => statics.RebuildCount;
+    public int VerticesDrawn { get; private set; }
+    public int TrianglesDrawn { get; private set; }
+    /// <summary>Batches of the last engine drawn, and how often its merge was rebuilt (figures for benchmarks and tests).</summary>
+    public int StaticBatchCount => statics.Batches.Count;
+    public int StaticRebuilds => statics.RebuildCount;
 
     public SceneRenderer()
     {
-        meshShader = RL.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
-        plainShader = RL.LoadShaderFromMemory(Shaders.Plain(Shaders.MeshVertex), Shaders.Plain(Shaders.MeshFragment));
+        fullProgram = new MeshProgram(Shaders.MeshVertex, Shaders.MeshFragment);
+        plainProgram = new MeshProgram(Shaders.Plain(Shaders.MeshVertex), Shaders.Plain(Shaders.MeshFragment));
+        instancedProgram = new MeshProgram(Shaders.PlainInstanced(Shaders.MeshVertex), Shaders.Plain(Shaders.MeshFragment));
+        instancer = new InstancedDrawer(instancedProgram);
+        instancing = !GlState.SoftwareRasteriser;
+        program = fullProgram;
         skyShader = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        foreach (var n in new[] { "mvp", "matModel", "matNormal", "colDiffuse", "texture0", "useTexture", "lit", "gloss", "sunDir", "sunColor",
-                     "ambient", "groundAmbient", "viewPos", "fogOn", "fogColor", "fogRange" })
-        {
-            fullLoc[n] = RL.GetShaderLocation(meshShader, n);
-            plainLoc[n] = RL.GetShaderLocation(plainShader, n);
-        }
-        meshLoc = fullLoc;
-        foreach (var n in new[] { "invViewProj", "skyTop", "skyHorizon", "sunDir", "sunColor" })
-            skyLoc[n] = RL.GetShaderLocation(skyShader, n);
+        skyLoc = new SkyUniforms(skyShader);
         particles = new ParticleDrawer();
     }
 
@@ -55,8 +75,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         cache.Dispose();
         particles.Dispose();
-        RL.UnloadShader(meshShader);
-        RL.UnloadShader(plainShader);
+        instancer.Dispose();
+        fullProgram.Dispose();
+        plainProgram.Dispose();
+        instancedProgram.Dispose();
         RL.UnloadShader(skyShader);
     }
 
@@ -74,7 +96,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         finally
         {
             RestoreState();
-            lastRenderSeconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            LastRenderSeconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            LastPlanSeconds = (float)(planTicks / (double)System.Diagnostics.Stopwatch.Frequency);
         }
     }
 
@@ -86,48 +109,60 @@ public sealed unsafe class SceneRenderer : IDisposable
         savedProjection = Rlgl.GetMatrixProjection();
         savedModelview = Rlgl.GetMatrixModelview();
         cache.NextFrame();
-        drawCalls = 0;
-        verticesDrawn = 0;
-        trianglesDrawn = 0;
-        Collect(engine);
-        foreach (var m in statics.Update(staticList)) cache.Release(m);
+        DrawCalls = 0;
+        VerticesDrawn = 0;
+        TrianglesDrawn = 0;
+        planTicks = 0;
+        long plan = System.Diagnostics.Stopwatch.GetTimestamp();
+        statics = staticsOf.GetValue(engine, static _ => new StaticBatches());
+        var list = engine.Module<RenderList>();
+        Collect(list);
+        var replaced = statics.Update(staticList);
+        planTicks += System.Diagnostics.Stopwatch.GetTimestamp() - plan;
+        foreach (var m in replaced) cache.Release(m);
 
         var rs = engine.Module<RenderState>();
-        var sun = FindSun(engine);
-        var cams = Camera.allCameras;
-        if (cams.Length == 0)
+        var sun = FindSun(list);
+        if (engine.FindModule<ScreenCovers>() is { } c0) c0.Collect(covers);
+        else covers.Clear();
+        // Lowest depth first, equal depths in the order their objects were made (a stable sort of a handful).
+        cameras.Clear();
+        foreach (var c in list.Cameras)
+        {
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].depth > c.depth) at--;
+            cameras.Insert(at, c);
+        }
+        if (cameras.Count == 0)
         {
             Clear(rs.SkyHorizon, 0, 0, engine.ScreenWidth, engine.ScreenHeight);
             return;
         }
-        foreach (var cam in cams) DrawCamera(engine, cam, rs, sun);
+        foreach (var cam in cameras) DrawCamera(engine, cam, rs, sun);
     }
 
-    void Collect(Engine engine)
+    /// <summary>Sorts the engine's renderers with something to draw into the static world and the rest.</summary>
+    void Collect(RenderList list)
     {
         staticList.Clear();
         dynamicList.Clear();
-        foreach (var go in engine.AllObjects)
+        var renderers = list.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (!go.activeInHierarchy) continue;
-            var r = go.GetComponent<MeshRenderer>();
-            if (r is null || !r.enabled) continue;
-            var f = go.GetComponent<MeshFilter>();
-            if (f?.sharedMesh is null || r.sharedMaterial is null) continue;
-            if (StaticBatches.Eligible(r, f)) staticList.Add((r, f));
-            else dynamicList.Add((r, f));
+            var r = renderers[i];
+            var f = r.Filter;
+            var mesh = f?.sharedMesh;
+            var mat = r.sharedMaterial;
+            if (mesh is null || mat is null) continue;
+            if (StaticBatches.Eligible(r, mesh, mat)) staticList.Add((r, f!));
+            else dynamicList.Add((r, mesh));
         }
     }
 
-    static (Vector3 dir, Color color) FindSun(Engine engine)
+    static (Vector3 dir, Color color) FindSun(RenderList list)
     {
-        foreach (var go in engine.AllObjects)
-        {
-            if (!go.activeInHierarchy) continue;
-            var l = go.GetComponent<Light>();
-            if (l is { enabled: true, type: LightType.Directional })
-                return (go.transform.forward, l.color * l.intensity);
-        }
+        foreach (var l in list.Lights)
+            if (l.type == LightType.Directional) return (l.transform.forward, l.color * l.intensity);
         return (new Vector3(-0.35f, -0.8f, 0.45f).normalized, new Color(1f, 0.97f, 0.9f));
     }
 
@@ -146,6 +181,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var pr = cam.pixelRect;
         int x = (int)MathF.Round(pr.x), y = (int)MathF.Round(pr.y), w = Math.Max(1, (int)MathF.Round(pr.width)), h = Math.Max(1, (int)MathF.Round(pr.height));
+        // What the window's layers cover opaquely is not drawn: a camera hidden whole is skipped, bands across it cut off.
+        int screenH = engine.ScreenHeight;
+        if (ScreenCovers.Visible(new PixelRect(x, screenH - (y + h), w, h), covers) is not { } open) return;
+        int vy = screenH - (open.Y + open.Height), vh = open.Height;
         Rlgl.Viewport(x, y, w, h);
         var view = GlMatrices.View(cam);
         var proj = GlMatrices.Projection(cam);
@@ -166,6 +205,14 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+        // The clear keeps the camera's whole rectangle: a clear of the full window is the driver's fast one, where a
+        // smaller one may be drawn as a quad.
+        bool cut = vh < h;
+        if (cut)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, vy, w, vh);
+        }
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -174,107 +221,138 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         // Front faces are clockwise in the world and still clockwise on screen after the z mirror: cull GL's front.
         Rlgl.SetCullFace(0);
-        UseMeshProgram(plain: true, cam, rs, sun);
+        pass++;
+        UseMeshProgram(plainProgram, cam, rs, sun);
         int mask = cam.cullingMask;
         // Opaque things nearest first, so hidden surfaces fail the depth test before they are shaded.
         transparent.Clear();
         opaque.Clear();
         Vector3 camPos = cam.transform.position;
         float fogEnd = rs.Fog ? rs.FogEnd : float.PositiveInfinity;
+        long plan = System.Diagnostics.Stopwatch.GetTimestamp();
         var frustum = Frustum.Of(cam, fogEnd);
-        foreach (var b in statics.Batches)
+        Span<float> reach = stackalloc float[32];
+        for (int l = 0; l < 32; l++) reach[l] = Math.Min(cam.CullDistance(l), fogEnd);
+        foreach (ref readonly var b in statics.Span)
         {
             if ((mask & (1 << (b.layer & 31))) == 0 || !frustum.Sees(b.centre, b.radius)) continue;
             float dist = (b.centre - camPos).magnitude;
-            if (dist - b.radius > Math.Min(cam.CullDistance(b.layer), fogEnd)) continue;
+            if (dist - b.radius > reach[b.layer & 31]) continue;
             opaque.Add((b.far is not null && dist - b.radius > b.farDistance ? b.far : b.mesh, b.material, Matrix4x4.identity, dist));
         }
-        foreach (var (r, f) in dynamicList)
+        foreach (var (r, mesh) in dynamicList)
         {
             if ((mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
-            var model = r.transform.localToWorldMatrix;
-            var bounds = f.sharedMesh!.bounds;
-            var centre = model.MultiplyPoint3x4(bounds.center);
-            float radius = model.MultiplyVector(bounds.extents).magnitude;
+            r.WorldSphere(mesh, out var model, out var centre, out float radius);
             if (!frustum.Sees(centre, radius)) continue;
-            if (r.sharedMaterial!.blended) transparent.Add((r, f, (centre - camPos).sqrMagnitude));
+            if (r.sharedMaterial!.blended) transparent.Add((r, mesh, (centre - camPos).sqrMagnitude));
             else
             {
-                var mesh = f.sharedMesh!;
                 float dist = (centre - camPos).magnitude;
-                if (mesh.lowDetail is { } low && dist - radius > mesh.lowDetailDistance) mesh = low;
-                opaque.Add((mesh, r.sharedMaterial, model, dist));
+                var drawn = mesh.lowDetail is { } low && dist - radius > mesh.lowDetailDistance ? low : mesh;
+                opaque.Add((drawn, r.sharedMaterial, model, dist));
             }
         }
         opaque.Sort((a, b) => a.dist.CompareTo(b.dist));
-        foreach (var (mesh, mat, model, _) in opaque)
-        {
-            if (plainInUse != (mat.mainTexture is null)) UseMeshProgram(mat.mainTexture is null, cam, rs, sun);
-            DrawMesh(cache.Get(mesh), mat, model, vp);
-        }
+        PlanOpaque();
+        planTicks += System.Diagnostics.Stopwatch.GetTimestamp() - plan;
+        DrawOpaque(vp, cam, rs, sun);
 
         Rlgl.DisableShader();
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, vp, rs, sun, fogEnd);
 
         // Blended things last, farthest first, testing depth but not writing it.
         Rlgl.EnableColorBlend();
-        UseMeshProgram(plain: false, cam, rs, sun);
+        UseMeshProgram(fullProgram, cam, rs, sun);
         Rlgl.DisableDepthMask();
         transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
-        foreach (var (r, f, _) in transparent)
-            DrawMesh(cache.Get(f.sharedMesh!), r.sharedMaterial!, r.transform.localToWorldMatrix, vp);
+        foreach (var (r, mesh, _) in transparent)
+        {
+            r.WorldSphere(mesh, out var model, out _, out _);
+            DrawMesh(cache.Get(mesh), r.sharedMaterial!, model, vp);
+        }
         Rlgl.DisableShader();
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(proj));
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
-        drawCalls += particles.Draw(engine, cam, mask);
+        DrawCalls += particles.Draw(engine, cam, mask);
         Rlgl.DrawRenderBatchActive();
+        if (cut) Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
     }
 
-    /// <summary>
-    /// Switches to the plain mesh program (opaque and untextured: two fewer values to set up per triangle and to
-    /// interpolate per pixel, the bulk of the world) or the full one, and gives it this camera's light and fog.
-    /// </summary>
-    void UseMeshProgram(bool plain, Camera cam, RenderState rs, (Vector3 dir, Color color) sun)
+    /// <summary>Which of the camera's opaque draws (nearest first) go together as instanced draws.</summary>
+    void PlanOpaque()
     {
-        plainInUse = plain;
-        meshLoc = plain ? plainLoc : fullLoc;
-        Rlgl.EnableShader((plain ? plainShader : meshShader).Id);
-        SetFrameUniforms(cam, rs, sun);
+        keys.Clear();
+        foreach (var o in opaque)
+            keys.Add(instancing && instancer.Available ? InstanceGroups.KeyOf(o.mesh, o.mat, o.model, o.mesh.vertexCount <= MeshChunker.MaxVertices) : null);
+        planner.Plan(keys);
     }
 
-    void SetFrameUniforms(Camera cam, RenderState rs, (Vector3 dir, Color color) sun)
+    /// <summary>
+    /// The opaque draws nearest first; repeated meshes go as one instanced draw each, placed where their nearest
+    /// member would have been drawn.
+    /// </summary>
+    void DrawOpaque(in Matrix4x4 vp, Camera cam, RenderState rs, (Vector3 dir, Color color) sun)
+    {        // Every group's instances go to the GL in one buffer before the first draw that reads it.
+        instancer.Begin();
+        groupStart.Clear();
+        foreach (var (_, group) in planner.Draws)
+        {
+            if (group < 0) continue;
+            var members = planner.Members(group);
+            groupStart.Add(instancer.Add(opaque[members[0]].model, vp, opaque[members[0]].mat.color));
+            for (int k = 1; k < members.Count; k++) instancer.Add(opaque[members[k]].model, vp, opaque[members[k]].mat.color);
+        }
+        instancer.Upload();
+        int drawn = 0;
+        foreach (var (first, group) in planner.Draws)
+        {
+            var (mesh, mat, model, _) = opaque[first];
+            if (group < 0)
+            {
+                var wanted = mat.mainTexture is null ? plainProgram : fullProgram;
+                if (program != wanted) UseMeshProgram(wanted, cam, rs, sun);
+                DrawMesh(cache.Get(mesh), mat, model, vp);
+                continue;
+            }
+            int count = planner.Members(group).Count, start = groupStart[drawn++];
+            var g = cache.Get(mesh);
+            if (g.parts.Count == 0) continue;
+            if (program != instancedProgram) UseMeshProgram(instancedProgram, cam, rs, sun);
+            instancedProgram.SetMaterial(mat, textured: false);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+            bool mirrored = MeshBuilder.Determinant3(model) < 0f;
+            if (mirrored) Rlgl.SetCullFace(1);
+            instancer.Draw(g.parts[0], start, count);
+            if (mirrored) Rlgl.SetCullFace(0);
+            DrawCalls++;
+            VerticesDrawn += g.parts[0].VertexCount * count;
+            TrianglesDrawn += g.parts[0].TriangleCount * count;
+        }
+    }
+
+    /// <summary>
+    /// Switches mesh program: the plain one (opaque and untextured: two fewer values to set up per triangle and to
+    /// interpolate per pixel, the bulk of the world), its instanced form, or the full one. A program keeps its
+    /// uniforms, so each is given the camera's light and fog once per camera.
+    /// </summary>
+    void UseMeshProgram(MeshProgram next, Camera cam, RenderState rs, (Vector3 dir, Color color) sun)
     {
-        SetVec3(meshLoc["sunDir"], sun.dir);
-        SetVec3(meshLoc["sunColor"], sun.color);
-        SetVec3(meshLoc["ambient"], rs.AmbientLight);
-        // The ground half of the fill light: the ambient warmed and darkened, as light bounced off a table top.
-        SetVec3(meshLoc["groundAmbient"], new Color(rs.AmbientLight.r * 0.75f, rs.AmbientLight.g * 0.68f, rs.AmbientLight.b * 0.6f));
-        SetVec3(meshLoc["viewPos"], cam.transform.position);
-        SetInt(meshLoc["fogOn"], rs.Fog ? 1 : 0);
-        SetVec3(meshLoc["fogColor"], rs.FogColor);
-        float* fr = stackalloc float[2] { rs.FogStart, rs.FogEnd };
-        if (meshLoc["fogRange"] >= 0) Rlgl.SetUniform(meshLoc["fogRange"], fr, (int)Raylib_cs.ShaderUniformDataType.Vec2, 1);
-        SetInt(meshLoc["texture0"], 0);
+        program = next;
+        program.Use(cam, rs, sun, pass);
     }
 
     void DrawMesh(GpuMesh g, Material mat, in Matrix4x4 model, in Matrix4x4 vp)
     {
         if (g.parts.Count == 0) return;
-        var mvp = vp * model;
-        if (meshLoc["mvp"] >= 0) Rlgl.SetUniformMatrix(meshLoc["mvp"], GlMatrices.ToRaylib(mvp));
-        if (meshLoc["matModel"] >= 0) Rlgl.SetUniformMatrix(meshLoc["matModel"], GlMatrices.ToRaylib(model));
-        if (meshLoc["matNormal"] >= 0) Rlgl.SetUniformMatrix(meshLoc["matNormal"], GlMatrices.ToRaylib(MeshBuilder.NormalMatrix(model)));
-        var c = mat.color;
-        float* col = stackalloc float[4] { c.r, c.g, c.b, c.a };
-        if (meshLoc["colDiffuse"] >= 0) Rlgl.SetUniform(meshLoc["colDiffuse"], col, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
-        SetInt(meshLoc["lit"], mat.lit ? 1 : 0);
-        SetFloat(meshLoc["gloss"], Math.Clamp(mat.glossiness, 0f, 1f));
+        program.SetModel(model, vp);
         Raylib_cs.Texture2D? tex = mat.mainTexture is null ? null : cache.Get(mat.mainTexture);
-        SetInt(meshLoc["useTexture"], tex is null ? 0 : 1);
+        program.SetMaterial(mat, tex is not null);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         // A mirroring transform (negative scale) turns the winding over: cull the other side for it.
@@ -284,56 +362,50 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
             Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
-            drawCalls++;
-            verticesDrawn += part.VertexCount;
-            trianglesDrawn += part.TriangleCount;
+            DrawCalls++;
+            VerticesDrawn += part.VertexCount;
+            TrianglesDrawn += part.TriangleCount;
         }
         Rlgl.DisableVertexArray();
         if (mirrored) Rlgl.SetCullFace(0);
     }
 
-    readonly bool[] skyCovered = new bool[SkyCols * SkyRows];
+    readonly List<Vector2> skyQuads = new(), skyTriangles = new();
+    readonly List<PixelRect> covers = new();
+    readonly List<Camera> cameras = new();
     const int SkyCols = 16, SkyRows = 24;
 
     void DrawSky(Camera cam, in Matrix4x4 vp, RenderState rs, (Vector3 dir, Color color) sun, float fogEnd)
     {
-        // Cells an opaque floor surely covers are left out: on a software rasteriser a pixel that fails the depth
-        // test costs nearly as much as one that is drawn.
+        // What an opaque floor surely covers is left out: on a software rasteriser a pixel that fails the depth test
+        // costs nearly as much as one that is drawn.
         var inv = vp.inverse;
-        Array.Clear(skyCovered);
-        if (rs.OpaqueFloor is { } floor && (cam.cullingMask & (1 << (floor.Layer & 31))) != 0 && !cam.orthographic)
-            SkyCulling.Covered(inv, cam.transform.position, floor, cam.nearClipPlane * 2f,
-                Math.Min(Math.Min(fogEnd, cam.farClipPlane), cam.CullDistance(floor.Layer)) * 0.98f, SkyCols, SkyRows, skyCovered);
+        OpaqueFloorArea? floor = rs.OpaqueFloor is { } f && (cam.cullingMask & (1 << (f.Layer & 31))) != 0 && !cam.orthographic ? f : null;
+        float reach = floor is { } fl ? Math.Min(Math.Min(fogEnd, cam.farClipPlane), cam.CullDistance(fl.Layer)) * 0.98f : 0f;
+        SkyCulling.OpenSky(inv, cam.transform.position, floor, cam.nearClipPlane * 2f, reach, SkyCols, SkyRows, skyQuads, skyTriangles);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(skyShader);
-        if (skyLoc["invViewProj"] >= 0) RL.SetShaderValueMatrix(skyShader, skyLoc["invViewProj"], GlMatrices.ToRaylib(inv));
         Rlgl.EnableShader(skyShader.Id);
-        SetVec3(skyLoc["skyTop"], rs.SkyTop);
-        SetVec3(skyLoc["skyHorizon"], rs.SkyHorizon);
-        SetVec3(skyLoc["sunDir"], sun.dir);
-        SetVec3(skyLoc["sunColor"], sun.color);
-        const int cols = SkyCols, rows = SkyRows;
+        Uniforms.Matrix(skyLoc.invViewProj, inv);
+        Uniforms.Vec3(skyLoc.skyTop, rs.SkyTop);
+        Uniforms.Vec3(skyLoc.skyHorizon, rs.SkyHorizon);
+        Uniforms.Vec3(skyLoc.sunDir, sun.dir);
+        Uniforms.Vec3(skyLoc.sunColor, sun.color);
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        for (int j = 0; j < rows; j++)
-        for (int i = 0; i < cols; i++)
-        {
-            if (skyCovered[j * cols + i]) continue;
-            float x0 = -1f + 2f * i / cols, x1 = -1f + 2f * (i + 1) / cols;
-            float y0 = -1f + 2f * j / rows, y1 = -1f + 2f * (j + 1) / rows;
-            Rlgl.Vertex2f(x0, y0);
-            Rlgl.Vertex2f(x1, y0);
-            Rlgl.Vertex2f(x1, y1);
-            Rlgl.Vertex2f(x0, y1);
-        }
+        foreach (var p in skyQuads) Rlgl.Vertex2f(p.x, p.y);
+        Rlgl.End();
+        Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var p in skyTriangles) Rlgl.Vertex2f(p.x, p.y);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        drawCalls++;
+        DrawCalls++;
     }
 
     void RestoreState()
@@ -351,24 +423,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 
-    static void SetVec3(int loc, Vector3 v)
+    /// <summary>The uniform locations of the sky program.</summary>
+    readonly struct SkyUniforms(Raylib_cs.Shader s)
     {
-        if (loc < 0) return;
-        float* p = stackalloc float[3] { v.x, v.y, v.z };
-        Rlgl.SetUniform(loc, p, (int)Raylib_cs.ShaderUniformDataType.Vec3, 1);
-    }
-
-    static void SetVec3(int loc, Color c) => SetVec3(loc, new Vector3(c.r, c.g, c.b));
-
-    static void SetInt(int loc, int v)
-    {
-        if (loc < 0) return;
-        Rlgl.SetUniform(loc, &v, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
-    }
-
-    static void SetFloat(int loc, float v)
-    {
-        if (loc < 0) return;
-        Rlgl.SetUniform(loc, &v, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
+        public readonly int invViewProj = RL.GetShaderLocation(s, "invViewProj"), skyTop = RL.GetShaderLocation(s, "skyTop"),
+            skyHorizon = RL.GetShaderLocation(s, "skyHorizon"), sunDir = RL.GetShaderLocation(s, "sunDir"), sunColor = RL.GetShaderLocation(s, "sunColor");
     }
 }

@@ -13,9 +13,26 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
+        // Each instance's matrices and colour, the values a single draw sets as uniforms.
+        in mat4 instanceMvp;
+        in mat4 instanceModel;
+        in mat3 instanceNormal;
+        in vec4 instanceColor;
+        #define MVP instanceMvp
+        #define MODEL instanceModel
+        #define NORMAL_MATRIX instanceNormal
+        #define DIFFUSE instanceColor
+        #else
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        #define MVP mvp
+        #define MODEL matModel
+        #define NORMAL_MATRIX mat3(matNormal)
+        #define DIFFUSE colDiffuse
+        #endif
         uniform int lit;
         uniform float gloss;
         uniform vec3 sunDir;
@@ -25,7 +42,6 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform int fogOn;
         uniform vec2 fogRange;
-        uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         #ifdef PLAIN
         out vec3 vColor;
@@ -35,14 +51,14 @@ internal static class Shaders
         out vec3 vAdd;
         #endif
         void main() {
-            vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 worldPos = (MODEL * vec4(vertexPosition, 1.0)).xyz;
             #ifndef PLAIN
             vUv = vertexTexCoord;
             #endif
             vec3 vLight = vec3(1.0);
             vec3 vSpec = vec3(0.0);
             if (lit == 1) {
-                vec3 n = normalize(mat3(matNormal) * vertexNormal);
+                vec3 n = normalize(NORMAL_MATRIX * vertexNormal);
                 vec3 l = -normalize(sunDir);
                 float ndl = dot(n, l);
                 float wrap = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
@@ -61,7 +77,7 @@ internal static class Shaders
                 fog = f * f * (3.0 - 2.0 * f) * 0.85;
             }
             // The pixel is picture × vScale + vAdd: colour, light and fog folded into two values per vertex.
-            vec4 base = colDiffuse * vertexColor;
+            vec4 base = DIFFUSE * vertexColor;
             vec3 add = vSpec * (1.0 - fog) + fogColor * fog;
             #ifdef PLAIN
             // Without a picture the pixel is the sum itself: one colour to interpolate.
@@ -70,7 +86,7 @@ internal static class Shaders
             vScale = vec4(base.rgb * vLight * (1.0 - fog), base.a);
             vAdd = add;
             #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = MVP * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -99,10 +115,15 @@ internal static class Shaders
     /// The plain variant of a mesh shader, for opaque untextured surfaces: the same light and fog, with neither picture
     /// coordinates nor alpha passed from vertex to pixel.
     /// </summary>
-    public static string Plain(string source)
+    public static string Plain(string source) => Variant(source, "PLAIN");
+
+    /// <summary>The plain variant drawing many instances of one mesh, each with its own matrices and colour.</summary>
+    public static string PlainInstanced(string source) => Variant(source, "PLAIN", "INSTANCED");
+
+    static string Variant(string source, params string[] defines)
     {
         int line = source.IndexOf('\n');
-        return source[..(line + 1)] + "#define PLAIN\n" + source[(line + 1)..];
+        return source[..(line + 1)] + string.Concat(defines.Select(d => "#define " + d + "\n")) + source[(line + 1)..];
     }
 
     // The sky is drawn after the opaque world at the far plane, so only the pixels the world leaves open are filled.

@@ -21,59 +21,109 @@ internal sealed class StaticBatches
 
     readonly List<Batch> batches = new();
     readonly HashSet<MeshRenderer> members = new(ReferenceEqualityComparer.Instance);
-    int signature;
-    bool built;
+    // What each renderer was when the merge was built: a change to any of it (or to the set) rebuilds the merge.
+    readonly List<Member> built = new();
+    bool everBuilt;
+
+    readonly record struct Member(MeshRenderer r, Mesh mesh, int version, Mesh? low, Material material, int layer)
+    {
+        public static Member Of(MeshRenderer r, MeshFilter f) =>
+            new(r, f.sharedMesh!, f.sharedMesh!.version, f.sharedMesh.lowDetail, r.sharedMaterial!, r.gameObject.layer);
+
+        /// <summary>Whether the renderer is still what it was (compared by reference: this runs every frame).</summary>
+        public bool Still(MeshRenderer now, MeshFilter f)
+        {
+            var m = f.sharedMesh!;
+            return ReferenceEquals(r, now) && ReferenceEquals(mesh, m) && version == m.version && ReferenceEquals(low, m.lowDetail)
+                && ReferenceEquals(material, now.sharedMaterial) && layer == now.gameObject.layer;
+        }
+    }
+
+    static readonly IReadOnlyList<Mesh> NoneFreed = Array.Empty<Mesh>();
 
     public IReadOnlyList<Batch> Batches => batches;
+
+    /// <summary>The batches to walk without an enumerator (every camera walks them every frame).</summary>
+    internal ReadOnlySpan<Batch> Span => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(batches);
     public int RebuildCount { get; private set; }
 
     public bool Contains(MeshRenderer r) => members.Contains(r);
 
     public static bool Eligible(MeshRenderer r, MeshFilter? f) =>
-        r.isStatic && f?.sharedMesh is { vertexCount: > 0 } && r.sharedMaterial is { blended: false };
+        f?.sharedMesh is { } mesh && r.sharedMaterial is { } mat && Eligible(r, mesh, mat);
 
-    static (int, int) Area((MeshRenderer r, MeshFilter f) s)
+    /// <summary>The same, with the renderer's mesh and material already at hand.</summary>
+    public static bool Eligible(MeshRenderer r, Mesh mesh, Material mat) => r.isStatic && mesh.vertexCount > 0 && !mat.blended;
+
+    static (int, int) Area(MeshRenderer r, Mesh mesh)
     {
-        var c = s.r.transform.localToWorldMatrix.MultiplyPoint3x4(s.f.sharedMesh!.bounds.center);
+        var c = r.transform.localToWorldMatrix.MultiplyPoint3x4(mesh.bounds.center);
         return ((int)MathF.Floor(c.x / AreaSize), (int)MathF.Floor(c.z / AreaSize));
     }
 
-    /// <summary>Brings the merge up to date with these renderers; returns the meshes of replaced batches (to free on the GPU).</summary>
-    public List<Mesh> Update(IReadOnlyList<(MeshRenderer r, MeshFilter f)> statics)
+    bool Unchanged(IReadOnlyList<(MeshRenderer r, MeshFilter f)> statics)
     {
-        var hc = new HashCode();
-        foreach (var (r, f) in statics)
-        {
-            hc.Add(RuntimeHelpers.GetHashCode(r));
-            hc.Add(RuntimeHelpers.GetHashCode(f.sharedMesh!));
-            hc.Add(f.sharedMesh!.version);
-            hc.Add(f.sharedMesh.lowDetail is { } low ? RuntimeHelpers.GetHashCode(low) : 0);
-            hc.Add(RuntimeHelpers.GetHashCode(r.sharedMaterial!));
-            hc.Add(r.gameObject.layer);
-        }
-        int sig = hc.ToHashCode();
-        var freed = new List<Mesh>();
-        if (built && sig == signature) return freed;
-        built = true;
-        signature = sig;
+        if (!everBuilt || statics.Count != built.Count) return false;
+        for (int i = 0; i < statics.Count; i++)
+            if (!built[i].Still(statics[i].r, statics[i].f)) return false;
+        return true;
+    }
+
+    /// <summary>Brings the merge up to date with these renderers; returns the meshes of replaced batches (to free on the GPU).</summary>
+    public IReadOnlyList<Mesh> Update(IReadOnlyList<(MeshRenderer r, MeshFilter f)> statics)
+    {
+        // Checked every frame: a comparison per renderer, nothing made.
+        if (Unchanged(statics)) return NoneFreed;
+        everBuilt = true;
         RebuildCount++;
-        freed.AddRange(batches.Select(b => b.mesh));
-        freed.AddRange(batches.Where(b => b.far is not null).Select(b => b.far!));
+        var freed = new List<Mesh>();
+        foreach (var b in batches)
+        {
+            freed.Add(b.mesh);
+            if (b.far is not null) freed.Add(b.far);
+        }
         batches.Clear();
         members.Clear();
-        foreach (var group in statics.GroupBy(s => (mat: s.r.sharedMaterial!, layer: s.r.gameObject.layer, area: Area(s))))
+        built.Clear();
+        // Groups in the order their first member comes.
+        var groups = new Dictionary<(Material mat, int layer, (int, int) area), List<Member>>();
+        var order = new List<(Material mat, int layer, (int, int) area)>();
+        foreach (var (r, f) in statics)
         {
-            var mesh = MergeOrShare(group.Select(s => (s.f.sharedMesh!, s.r.transform.localToWorldMatrix)).ToList(), "static " + group.Key.mat.name);
-            Mesh? far = null;
-            float farDistance = float.PositiveInfinity;
-            if (group.All(s => s.f.sharedMesh!.lowDetail is not null))
+            var m = Member.Of(r, f);
+            built.Add(m);
+            var key = (m.material, m.layer, Area(r, m.mesh));
+            if (!groups.TryGetValue(key, out var list))
             {
-                far = MergeOrShare(group.Select(s => (s.f.sharedMesh!.lowDetail!, s.r.transform.localToWorldMatrix)).ToList(), "static far " + group.Key.mat.name);
-                farDistance = group.Min(s => s.f.sharedMesh!.lowDetailDistance);
+                groups[key] = list = new List<Member>();
+                order.Add(key);
             }
+            list.Add(m);
+        }
+        foreach (var key in order)
+        {
+            var group = groups[key];
+            var parts = new List<(Mesh mesh, Matrix4x4 transform)>(group.Count);
+            bool allFar = true;
+            float farDistance = float.PositiveInfinity;
+            foreach (var m in group)
+            {
+                parts.Add((m.mesh, m.r.transform.localToWorldMatrix));
+                allFar &= m.low is not null;
+                farDistance = MathF.Min(farDistance, m.mesh.lowDetailDistance);
+            }
+            var mesh = MergeOrShare(parts, "static " + key.mat.name);
+            Mesh? far = null;
+            if (allFar)
+            {
+                var farParts = new List<(Mesh mesh, Matrix4x4 transform)>(group.Count);
+                foreach (var m in group) farParts.Add((m.low!, m.r.transform.localToWorldMatrix));
+                far = MergeOrShare(farParts, "static far " + key.mat.name);
+            }
+            else farDistance = float.PositiveInfinity;
             var b = mesh.bounds;
-            batches.Add(new Batch(group.Key.mat, group.Key.layer, mesh, b.center, b.extents.magnitude, far, farDistance));
-            foreach (var s in group) members.Add(s.r);
+            batches.Add(new Batch(key.mat, key.layer, mesh, b.center, b.extents.magnitude, far, farDistance));
+            foreach (var m in group) members.Add(m.r);
         }
         return freed;
     }

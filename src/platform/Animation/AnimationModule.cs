@@ -20,6 +20,11 @@ public sealed class AnimationModule : EngineModule
     /// <summary>Players stepped each frame (enabled, on active objects).</summary>
     public int PlayerCount => players.Count;
 
+    /// <summary>Raised for every clip event as it fires, before its receivers are called (for tools that follow a timeline).</summary>
+    public event Action<Behaviour, AnimationEvent>? EventFired;
+
+    internal void Fired(Behaviour player, AnimationEvent e) => EventFired?.Invoke(player, e);
+
     internal void Add(Behaviour player)
     {
         if (players.Contains(player)) return;

@@ -185,13 +185,14 @@ internal static class ClipTiming
 
     static void CollectCycles(AnimationEvent[] events, float length, bool pingPong, double a, double b, bool forward, List<AnimationEvent> into)
     {
-        // Event times within one period, ascending: the clip's events, then for ping-pong the backward pass.
+        // Event times within one period, ascending: the clip's events, then for ping-pong the backward pass. On the
+        // stack for any clip of a few hundred events (a lap clip carries a hundred), so a frame allocates nothing.
         double period = pingPong ? 2.0 * length : length;
         int n = events.Length;
         int count = n;
         if (pingPong) foreach (var e in events) if (e.time > 0 && e.time < length) count++;
-        Span<double> at = count <= 64 ? stackalloc double[count] : new double[count];
-        Span<int> idx = count <= 64 ? stackalloc int[count] : new int[count];
+        Span<double> at = count <= 512 ? stackalloc double[count] : new double[count];
+        Span<int> idx = count <= 512 ? stackalloc int[count] : new int[count];
         int k = 0;
         for (int i = 0; i < n; i++) { at[k] = Math.Min(events[i].time, length); idx[k++] = i; }
         if (pingPong)
@@ -237,8 +238,10 @@ internal static class EventDispatch
         var receivers = new List<Behaviour>();
         foreach (var c in go.AllComponents)
             if (c is Behaviour b && !b.destroyed && b is not Animation && b is not Animator) receivers.Add(b);
+        var module = Engine.Current.FindModule<AnimationModule>();
         foreach (var e in events)
         {
+            module?.Fired(player, e);
             bool any = false;
             foreach (var b in receivers)
             {

@@ -17,6 +17,11 @@ public sealed partial class Engine : IDisposable
 
     internal readonly List<GameObject> Objects = new();
     readonly List<Behaviour> behaviours = new();
+    /// <summary>For each per-frame call, the behaviours whose type has it, in creation order: most behaviours
+    /// (renderers, sounds, show pieces) have none, and the frame loop need not visit them at all.</summary>
+    readonly List<Behaviour>[] callLists = { new(), new(), new(), new() };
+    /// <summary>A behaviour was destroyed since <see cref="behaviours"/> was last pruned.</summary>
+    bool deadBehaviours;
     readonly List<Behaviour> startQueue = new();
     readonly List<EngineObject> destroyQueue = new();
     readonly List<(EngineObject obj, double at)> timedDestroys = new();
@@ -176,6 +181,8 @@ public sealed partial class Engine : IDisposable
         if (c is not Behaviour b) return;
         b.callbacks = CallbackScanner.For(b.GetType());
         behaviours.Add(b);
+        for (int i = 0; i < callLists.Length; i++)
+            if (((int)b.callbacks & (1 << i)) != 0) callLists[i].Add(b);
         if (creationBatches.Count > 0) creationBatches[^1].added.Add(b);
         else Wake(b);
     }
@@ -311,6 +318,7 @@ public sealed partial class Engine : IDisposable
             if (b.awoken) Guard(b, b.OnDestroy);
             Coroutines.StopAll(b);
             Invokes.Cancel(b, null);
+            deadBehaviours = true;
         }
         c.destroyed = true;
         c.OnDetached();
@@ -412,20 +420,22 @@ public sealed partial class Engine : IDisposable
         }
     }
 
+    /// <summary>Calls one per-frame method (a single flag of <paramref name="mask"/>) on every live behaviour that has it.</summary>
     void CallAll(CallbackMask mask, Action<Behaviour> call)
     {
-        int n = behaviours.Count;
+        var list = callLists[System.Numerics.BitOperations.Log2((uint)mask)];
+        int n = list.Count;
         bool anyDead = false;
         for (int i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = list[i];
             if (b.destroyed) { anyDead = true; continue; }
-            if ((b.callbacks & mask) == 0 || !b.started || !b.enabled) continue;
+            if (!b.started || !b.enabled) continue;
             if (!b.gameObject.activeInHierarchy) continue;
             try { call(b); }
             catch (Exception ex) { Log.Exception(ex, b); }
         }
-        if (anyDead) behaviours.RemoveAll(static b => b.destroyed);
+        if (anyDead) list.RemoveAll(static b => b.destroyed);
     }
 
     void SendFocus(bool focus)
@@ -456,6 +466,12 @@ public sealed partial class Engine : IDisposable
             var batch = destroyQueue.ToArray();
             destroyQueue.Clear();
             foreach (var o in batch) DestroyNow(o);
+        }
+        // Behaviours without per-frame calls are never visited by the loop, so the destroyed ones leave here.
+        if (deadBehaviours)
+        {
+            deadBehaviours = false;
+            behaviours.RemoveAll(static b => b.destroyed);
         }
     }
 }

@@ -145,9 +145,10 @@ public sealed class PhysicsModule : EngineModule
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            // A static collider whose transform, settings and hierarchy are as they were needs nothing.
-            if (!full && c.attached && c.host is null && !c.paramsDirty && c.transform.version == c.builtVersion
-                && c is not MeshCollider) continue;
+            // A static collider whose transform, settings and hierarchy are as they were needs nothing; nor does one on
+            // its body's own object while that object has not moved (a sleeping domino, a parked car).
+            if (!full && c.attached && !c.paramsDirty && c.transform.version == c.builtVersion && c is not MeshCollider
+                && (c.host is null || c.host.transform == c.transform)) continue;
             if (!c.live) { Detach(c); continue; }
             var rb = FindHost(c);
             if (c.attached && c.host != rb) Detach(c);
@@ -162,6 +163,7 @@ public sealed class PhysicsModule : EngineModule
             if (rb is not null)
             {
                 if (c.paramsDirty || RelativeChanged(c, rb) || (c is MeshCollider mc && mc.MeshChanged)) rb.shapesDirty = true;
+                c.builtVersion = c.transform.version;
             }
             else if (c.paramsDirty || !SameVector(c.builtScale, c.transform.lossyScale) || (c is MeshCollider mc2 && mc2.MeshChanged))
                 BuildStatic(c);
@@ -534,6 +536,13 @@ public sealed class PhysicsModule : EngineModule
 
     static bool Resting(Collider c) => c.host?.body is not { IsActive: true };
 
+    readonly List<(Collider, Collider)> endedContacts = new();
+
+    /// <summary>
+    /// Brings the touching pairs up to date: the pairs the step reported, plus the resting ones it did not re-test
+    /// (both sides asleep: they still touch). Only the pairs that began or ended change, so a heap of sleeping
+    /// bodies costs one look-up each.
+    /// </summary>
     void FindContacts()
     {
         nextContacts.Clear();
@@ -549,15 +558,20 @@ public sealed class PhysicsModule : EngineModule
             var n = V(r.normal);
             nextContacts[key] = new ContactInfo(V(r.pointA), swapped ? n : -n);
         }
-        // Resting pairs are not re-tested while both sides sleep; they still touch.
-        foreach (var (k, info) in contacts)
-            if (!nextContacts.ContainsKey(k) && k.Item1.attached && k.Item2.attached && Resting(k.Item1) && Resting(k.Item2))
-                nextContacts[k] = info;
+        endedContacts.Clear();
+        foreach (var k in contacts.Keys)
+            if (!nextContacts.ContainsKey(k) && !(k.Item1.attached && k.Item2.attached && Resting(k.Item1) && Resting(k.Item2)))
+                endedContacts.Add(k);
         foreach (var (k, info) in nextContacts)
+        {
             if (!contacts.ContainsKey(k)) QueueCollision(k, info, enter: true);
-        foreach (var (k, info) in contacts)
-            if (!nextContacts.ContainsKey(k)) QueueCollision(k, info, enter: false);
-        (contacts, nextContacts) = (nextContacts, contacts);
+            contacts[k] = info;
+        }
+        foreach (var k in endedContacts)
+        {
+            QueueCollision(k, contacts[k], enter: false);
+            contacts.Remove(k);
+        }
     }
 
     void FindTriggers()

@@ -46,36 +46,29 @@ public sealed class Camera : Behaviour
         return d > 0f ? Math.Min(d, farClipPlane) : farClipPlane;
     }
 
-    /// <summary>The first active, enabled camera tagged as main, or null.</summary>
+    RenderList? list;
+
+    public override void OnEnable()
+    {
+        list = Engine.Current.Module<RenderList>();
+        list.Add(this);
+    }
+
+    public override void OnDisable() => list?.Remove(this);
+
+    /// <summary>The first active, enabled camera tagged as main (in the order the objects were made), or null.</summary>
     public static Camera? main
     {
         get
         {
-            foreach (var go in Engine.Current.AllObjects)
-            {
-                if (!go.CompareTag(MainCameraTag) || !go.activeInHierarchy) continue;
-                var cam = go.GetComponent<Camera>();
-                if (cam is not null && cam.enabled) return cam;
-            }
+            foreach (var cam in Engine.Current.Module<RenderList>().Cameras)
+                if (cam.gameObject.CompareTag(MainCameraTag)) return cam;
             return null;
         }
     }
 
-    /// <summary>Every active, enabled camera, lowest depth first (drawn first).</summary>
-    public static Camera[] allCameras
-    {
-        get
-        {
-            var list = new List<Camera>();
-            foreach (var go in Engine.Current.AllObjects)
-            {
-                if (!go.activeInHierarchy) continue;
-                var cam = go.GetComponent<Camera>();
-                if (cam is not null && cam.enabled) list.Add(cam);
-            }
-            return list.OrderBy(c => c.depth).ToArray();
-        }
-    }
+    /// <summary>Every active, enabled camera, lowest depth first (drawn first); equal depths in the order the objects were made.</summary>
+    public static Camera[] allCameras => Engine.Current.Module<RenderList>().Cameras.OrderBy(c => c.depth).ToArray();
 
     public Rect pixelRect => new(rect.x * Screen.width, rect.y * Screen.height, rect.width * Screen.width, rect.height * Screen.height);
     public int pixelWidth => Math.Max(1, (int)MathF.Round(rect.width * Screen.width));

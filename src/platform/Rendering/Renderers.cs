@@ -12,6 +12,56 @@ public sealed class MeshRenderer : Behaviour
 {
     Material? own;
     Material? shared;
+    RenderList? list;
+    MeshFilter? filter;
+    // The world pose and bounding sphere, kept until the transform (or an ancestor) or the mesh changes.
+    Transform? poseOf;
+    int poseVersion = -1, poseMeshVersion;
+    Mesh? poseMesh;
+    Matrix4x4 poseModel;
+    Vector3 poseCentre;
+    float poseRadius;
+
+    public override void OnEnable()
+    {
+        list = Engine.Current.Module<RenderList>();
+        list.Add(this);
+    }
+
+    public override void OnDisable() => list?.Remove(this);
+
+    /// <summary>The object's mesh filter (looked up again only when there was none or it was destroyed).</summary>
+    internal MeshFilter? Filter
+    {
+        get
+        {
+            if (filter is null || filter.destroyed) filter = gameObject.GetComponent<MeshFilter>();
+            return filter;
+        }
+    }
+
+    /// <summary>
+    /// The local-to-world matrix and the world-space sphere round the mesh's bounds, worked out again only when the
+    /// transform, one of its ancestors or the mesh has changed since the last call.
+    /// </summary>
+    internal void WorldSphere(Mesh mesh, out Matrix4x4 model, out Vector3 centre, out float radius)
+    {
+        var t = transform;
+        if (!ReferenceEquals(poseOf, t) || poseVersion != t.version || !ReferenceEquals(poseMesh, mesh) || poseMeshVersion != mesh.version)
+        {
+            poseOf = t;
+            poseVersion = t.version;
+            poseMesh = mesh;
+            poseMeshVersion = mesh.version;
+            poseModel = t.localToWorldMatrix;
+            var b = mesh.bounds;
+            poseCentre = poseModel.MultiplyPoint3x4(b.center);
+            poseRadius = poseModel.MultiplyVector(b.extents).magnitude;
+        }
+        model = poseModel;
+        centre = poseCentre;
+        radius = poseRadius;
+    }
 
     /// <summary>The material shared with every renderer that holds it.</summary>
     public Material? sharedMaterial
@@ -51,6 +101,16 @@ public enum LightType { Directional, Point }
 /// <summary>A light; the renderer uses the first directional one as the sun.</summary>
 public sealed class Light : Behaviour
 {
+    RenderList? list;
+
+    public override void OnEnable()
+    {
+        list = Engine.Current.Module<RenderList>();
+        list.Add(this);
+    }
+
+    public override void OnDisable() => list?.Remove(this);
+
     public LightType type { get; set; } = LightType.Directional;
     public Color color { get; set; } = Color.white;
     public float intensity { get; set; } = 1f;

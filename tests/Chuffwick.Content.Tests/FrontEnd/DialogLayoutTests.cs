@@ -106,6 +106,8 @@ public class ConsentDialogLayoutTests
             Assert.Equal(ConsentTranslation.InactiveTint, face.color);
             f.TapUi("cntBtn");
             Assert.True(f.Find(ConsentDialogLayout.Root).activeSelf);
+            // The grey button does not act, but it is not silent.
+            Assert.Single(f.Host.Engine.Module<AudioModule>().Recorder!.Of(AudioOp.Play, "sound:bonk"));
 
             // A tap on the caption ticks the box, as a tap on the box would.
             f.TapUi("txtToggle");

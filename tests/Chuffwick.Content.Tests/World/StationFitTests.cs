@@ -45,17 +45,31 @@ public class StationFitTests
         Assert.Equal(TrackLayout.PlatformHeight, c.y, 3);
     }
 
+    /// <summary>Where passengers step between platform and car: beside the car's wall on the platform's side, not in
+    /// the car and not out on the platform.</summary>
     [Theory]
-    [InlineData("passenger 1", 1915.08f, 589.66f)]
-    [InlineData("passenger 1", 1913.74f, 588.84f)]
-    [InlineData("passenger 2", 545.99f, 946.21f)]
-    [InlineData("passenger 2", 553.93f, 946.26f)]
-    public void Door_points_lie_at_the_carriage_side(string station, float x, float z)
+    [InlineData("passenger 1", "PlatformPassenger1", 1915.08f, 589.66f)]
+    [InlineData("passenger 1", "PlatformPassenger1", 1913.74f, 588.84f)]
+    public void Door_points_lie_beside_the_carriage_on_the_platform_side(string station, string platformName, float x, float z)
     {
         var (c, h) = CarriageAt(Station(station));
         var (along, across) = InCar(c, h, x, z);
+        var platform = WorldPlan.Platforms.Single(p => p.Name == platformName).Area;
+        float platformSide = MathF.Sign(InCar(c, h, platform.center.x, platform.center.y).across);
         Assert.True(MathF.Abs(along) < HalfLength, $"({x}, {z}) is {along:F2} along the car");
-        Assert.InRange(MathF.Abs(across), 0f, 9f);
+        Assert.True(across * platformSide > HalfWidth && across * platformSide < 9f, $"({x}, {z}) is {across:F2} across, the platform on side {platformSide}");
+    }
+
+    /// <summary>The first alighting points at passenger station 2 lie inside the car: riders walk across it to the
+    /// platform side.</summary>
+    [Theory]
+    [InlineData("passenger 2", 545.99f, 946.21f)]
+    [InlineData("passenger 2", 553.93f, 946.26f)]
+    public void Alighting_starts_inside_the_carriage(string station, float x, float z)
+    {
+        var (c, h) = CarriageAt(Station(station));
+        var (along, across) = InCar(c, h, x, z);
+        Assert.True(MathF.Abs(along) < HalfLength && MathF.Abs(across) < HalfWidth, $"({x}, {z}) is {along:F2} along, {across:F2} across");
     }
 
     [Fact]
@@ -104,19 +118,5 @@ public class StationFitTests
     {
         var p = new Vector2(x, z);
         Assert.Contains(WorldPlan.Platforms, pl => pl.Area.Contains(p) && pl.Top == TrackLayout.PlatformHeight);
-    }
-
-    [Theory]
-    [InlineData("luggage 1", 836.78f, 74.2f, 1375f, 38f, 88f)]
-    [InlineData("luggage 2", 2073f, 70f, 595f, 47f, -90f)]
-    public void The_wagon_halts_where_the_luggage_camera_looks(string station, float cx, float cy, float cz, float pitch, float yaw)
-    {
-        var st = Station(station);
-        float s = LapPlan.EngineAt(LapPlan.PlatformTime(st)) - LapPlan.WagonBehindEngine;
-        var (wagon, _, _) = LapClip.CarPose(s, LapPlan.WagonLength);
-        var dir = Quaternion.Euler(pitch, yaw, 0f) * Vector3.forward;
-        float t = (cy - wagon.y) / -dir.y;
-        var seen = new Vector3(cx, cy, cz) + dir * t;
-        Assert.True(Vector2.Distance(new Vector2(seen.x, seen.z), new Vector2(wagon.x, wagon.z)) < 12f, $"camera looks at {seen}, wagon at {wagon}");
     }
 }

@@ -18,27 +18,33 @@ public class TrackLayoutTests
             Assert.True(Vector2.Distance(prev, p) < 0.51f, $"jump at {s}");
             prev = p;
         }
-        Assert.InRange(t.Length, 7000f, 9500f);
+        Assert.InRange(t.Length, 5000f, 9500f);
     }
 
+    /// <summary>The car each station serves stands on a straight along its whole length, heading the way the
+    /// station's cameras expect (passenger station 1 and luggage station 2 west, the others north).</summary>
     [Theory]
-    [InlineData(910f, 1377f, 0f)]
-    [InlineData(1918f, 597.4f, 90f)]
-    [InlineData(2020f, 597.4f, 90f)]
-    [InlineData(550f, 944f, 180f)]
-    public void Each_station_lies_on_a_straight_with_the_expected_heading(float x, float z, float heading)
+    [InlineData("luggage 1", 0f)]
+    [InlineData("passenger 1", 270f)]
+    [InlineData("luggage 2", 270f)]
+    [InlineData("passenger 2", 0f)]
+    public void Each_station_lies_on_a_straight_with_the_expected_heading(string station, float heading)
     {
+        var st = LapPlan.Stations.Single(x => x.Name == station);
         var t = TrackLayout.Standard;
-        float s = t.Nearest(new Vector2(x, z));
-        var (p, h) = t.At(s);
-        Assert.True(Vector2.Distance(p, new Vector2(x, z)) < 0.5f, $"{p} is off the track point ({x}, {z})");
-        foreach (float ds in new[] { -40f, 0f, 40f })
+        float s = t.Nearest(st.CarTarget);
+        var (p, _) = t.At(s);
+        Assert.True(Vector2.Distance(p, st.CarTarget) < 0.5f, $"{p} is off the track point {st.CarTarget}");
+        float half = (st.CarBehindEngine == LapPlan.CarriageBehindEngine ? LapPlan.CarriageLength : LapPlan.WagonLength) / 2f;
+        foreach (float ds in new[] { -half, 0f, half })
             Assert.True(MathF.Abs(Mathf.DeltaAngle(t.At(s + ds).heading, heading)) < 0.01f, $"heading at {s + ds}");
     }
 
     [Fact]
     public void Station_events_come_in_lap_order_within_one_clip()
     {
+        // Every slow zone begins after the previous station's platform point: a slow zone begun during a stop would
+        // clear the stop, and the train would run through the platform.
         float last = -1f;
         foreach (var st in LapPlan.Stations)
         {

@@ -109,6 +109,25 @@ public class LeverControllersTests
         Assert.Equal(0.4f, s.VehicleSpeed);
     }
 
+    /// <summary>The band edges exactly, and a hair either side: each lower bound is in its band, each upper bound not.</summary>
+    [Theory]
+    [InlineData(358f, -1, -1)]
+    [InlineData(357.999f, 0, 0)]
+    [InlineData(330f, 0, 0)]
+    [InlineData(329.999f, 1, 1)]
+    [InlineData(300f, 1, 1)]
+    [InlineData(299.999f, 2, 2)]
+    [InlineData(280f, 2, 2)]
+    [InlineData(279.999f, 3, 3)]
+    [InlineData(270f, 3, 3)]
+    [InlineData(269.999f, -1, -1)]
+    [InlineData(0f, -1, -1)]
+    public void Each_band_holds_its_lower_edge_and_not_its_upper_one(float z, int trainBand, int busBand)
+    {
+        Assert.Equal(trainBand, speed.BandAt(z));
+        Assert.Equal(busBand, Speed.BandAt(z));
+    }
+
     [Theory]
     [InlineData(10f, 0f)]
     [InlineData(30f, 37f)]

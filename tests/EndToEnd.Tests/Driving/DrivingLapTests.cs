@@ -17,6 +17,8 @@ public class DrivingLapTests
 
     static bool Active(string name) => GameSceneRun.FindAny(name)?.activeInHierarchy ?? false;
 
+    static GameObject[] Cars => new[] { "tracks/Engine", "tracks/Torus_002", "tracks/LuggageWagon" }.Select(n => GameObject.Find(n)!).ToArray();
+
     [Fact]
     public void A_whole_lap_at_top_speed_stops_at_every_station_in_turn()
     {
@@ -27,16 +29,12 @@ public class DrivingLapTests
         run.Lever(340f);
         Assert.Equal(0.6f, train.Speed);
 
-        // Lap order: luggage 1 (stop button), passenger 1 (the lever's stop band), luggage 2, passenger 2.
-        var plan = new[]
+        // Lap order: passenger 2, luggage 1, luggage 2, passenger 1; the second stop by the lever's stop band, the
+        // others by the stop button.
+        foreach (var st in LapPlan.Stations)
         {
-            (station: LapPlan.Stations[0], camera: "cam2stop1", byLever: false),
-            (station: LapPlan.Stations[1], camera: "cam2stop2", byLever: true),
-            (station: LapPlan.Stations[2], camera: "cam2stop3", byLever: false),
-            (station: LapPlan.Stations[3], camera: "cam2stop4", byLever: false),
-        };
-        foreach (var (st, camera, byLever) in plan)
-        {
+            string camera = "cam2stop" + st.Slowpoint;
+            bool byLever = st == LapPlan.Stations[1];
             run.StepUntil(() => train.Controller.slowbool, 300f, $"the slow zone of {st.Name}");
             Assert.Equal(st.Slowpoint, train.Stops.slowpoint);
             run.Step();
@@ -48,6 +46,10 @@ public class DrivingLapTests
             Assert.True(Active(camera), $"{camera} shows while stopping");
             Assert.False(Active("cam1"));
             Assert.Equal(0.2f, train.Speed);
+
+            // A second after the stop the station camera shows the train coming in.
+            run.StepSeconds(1f);
+            Assert.True(Cars.Any(c => ScreenSizes.MeshRect(Camera.main!, c) is { onScreen: > 0.5f }), $"{st.Name}: no car of the train in the picture");
 
             run.StepUntil(() => train.Stops.stoppoint != 0, 60f, $"the halt at {st.Name}");
             Assert.Equal(st.Stoppoint, train.Stops.stoppoint);
@@ -72,6 +74,13 @@ public class DrivingLapTests
             var (target, euler) = rotcam.Targets[st.Slowpoint - 1];
             var cam = GameSceneRun.FindAny(camera)!.transform;
             run.StepUntil(() => cam.position == target && cam.rotation == Quaternion.Euler(euler), 20f, $"{camera} to reach its pose");
+
+            // There the whole train is in the picture, and the engine clear of the speed lever.
+            foreach (var c in Cars)
+                Assert.True(ScreenSizes.MeshRect(Camera.main!, c) is { onScreen: 1f }, $"{st.Name}: {c.name} is not wholly in the picture");
+            var engine = ScreenSizes.MeshRect(Camera.main!, Cars[0])!.Value.rect;
+            var lever = GameSceneRun.FindAny("levercam")!.GetComponent<Camera>()!.pixelRect;
+            Assert.True(engine.xMax < lever.xMin || engine.yMin > lever.yMax, $"{st.Name}: the engine {engine} is under the speed lever {lever}");
 
             // Moving the lever restarts the train on the chase camera.
             run.Lever(340f);

@@ -17,12 +17,12 @@ public class LapScriptTests
     public void A_script_drives_a_lap_and_halts_at_each_station_in_turn()
     {
         using var tmp = new TempDir();
-        var stations = new[] { (stop: 3, cam: "cam2stop1"), (stop: 1, cam: "cam2stop2"), (stop: 4, cam: "cam2stop3"), (stop: 2, cam: "cam2stop4") };
+        var stations = new[] { (stop: 2, cam: "cam2stop4"), (stop: 3, cam: "cam2stop1"), (stop: 4, cam: "cam2stop3"), (stop: 1, cam: "cam2stop2") };
         var lines = new List<string>(GameSceneRun.ScriptToDriving) { "+0 lever 340", "+0.1 release" };
         GameSceneRun.StoreConsentAnswered(tmp.Path);
         for (int i = 0; i < stations.Length; i++)
         {
-            // Luggage station 2 is stopped by the lever's stop band, the others by the stop button.
+            // Luggage station 2 (the third stop) is stopped by the lever's stop band, the others by the stop button.
             lines.Add("+0 waitactive stopbtn 300");
             lines.Add(i == 2 ? "+0.1 lever 275" : "+0.1 tapui stopbtn");
             if (i == 2) lines.Add("+0.1 release");
@@ -44,11 +44,11 @@ public class LapScriptTests
             Assert.Equal(stations[i].stop, (int)Component(halt, "tracks", "StopTrain")["stoppoint"]!);
             Assert.True((bool)Component(halt, "tracks", "speed")["Play"]!, "the lever is unlocked at the halt");
             Assert.True(Active(halt, stations[i].cam), $"{stations[i].cam} shows at the halt");
-            Assert.False(Active(halt, "tracks/Engine/cam1"));
+            Assert.False(Active(halt, "tracks/Engine/CamTarget/cam1"));
 
             var off = JsonNode.Parse(File.ReadAllText(tmp.File($"off{i}.json")))!.AsObject();
             Assert.Equal(0, (int)Component(off, "tracks", "StopTrain")["stoppoint"]!);
-            Assert.True(Active(off, "tracks/Engine/cam1"), "moving the lever returns to the chase camera");
+            Assert.True(Active(off, "tracks/Engine/CamTarget/cam1"), "moving the lever returns to the chase camera");
             Assert.False(Active(off, stations[i].cam));
         }
     }

@@ -41,7 +41,7 @@ public class FrontEndScriptTests
         Assert.True((bool)Obj(after, "Lever")["active"]!);
         Assert.True((bool)Obj(after, "DrivingUI")["active"]!);
         Assert.True((bool)Obj(after, "GameManager")["components"]!["GameMangerScript"]!["enabled"]!);
-        Assert.False((bool)Obj(after, "tracks/Engine/cam1")["components"]!["Animator"]!["enabled"]!);
-        Assert.True((bool)Obj(after, "tracks/Engine/cam1")["components"]!["PinchZoom"]!["enabled"]!);
+        Assert.False((bool)Obj(after, "tracks/Engine/CamTarget/cam1")["components"]!["Animator"]!["enabled"]!);
+        Assert.True((bool)Obj(after, "tracks/Engine/CamTarget/cam1")["components"]!["PinchZoom"]!["enabled"]!);
     }
 }

@@ -1,3 +1,4 @@
+using Chuffwick.Content.Intro;
 using Chuffwick.Game;
 using Chuffwick.Platform;
 
@@ -56,7 +57,9 @@ public class LogoIntroTests
     {
         using var run = IntroRun.Start("LogoIntro");
         var recorder = run.Engine.Module<AudioModule>().Recorder!;
-        var balloons = Enumerable.Range(0, 6).Select(i => run.FindAny("Balloon" + i)!).ToArray();
+        // The intro's own balloons (the world's balloon shows have names of the same kind).
+        var parent = run.FindAny(IntroProps.BalloonParent)!.transform;
+        var balloons = Enumerable.Range(0, 6).Select(i => parent.Find("Balloon" + i)!.gameObject).ToArray();
         float[] start = balloons.Select(b => b.transform.position.y).ToArray();
         run.StepUntil(() => run.Logo().Push, 3f, "the balloons' push");
         Assert.Single(recorder.Of(AudioOp.OneShot, "sound:logo"));

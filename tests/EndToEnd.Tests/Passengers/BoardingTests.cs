@@ -53,18 +53,20 @@ public class BoardingTests
     }
 
     [Fact]
-    public void Slots_one_and_two_board_at_station_one_ride_and_leave_at_station_two_and_are_refilled()
+    public void Slots_one_and_two_board_at_station_one_ride_round_and_leave_at_station_two_and_are_refilled()
     {
         using var run = GameSceneRun.Start();
         run.StartDriving();
         var lap = new Lap(run);
         Assert.Null(GameObject.FindWithTag("Passenger1"));
-        lap.To(3);
+        lap.To(2);
         // The lap's first two spawns stocked all four slots before the first station.
         var one = GameObject.FindWithTag("Passenger1")!;
         var two = GameObject.FindWithTag("Passenger2")!;
         Assert.True(one.transform.position == new Vector3(1893.7f, 16f, 559.9f));
         Assert.True(two.transform.position == new Vector3(1918f, 16f, 558.5f));
+        lap.To(3);
+        lap.To(4);
         lap.To(1);
 
         lap.Board(one, one.GetComponent<passengerwalk>()!);
@@ -79,9 +81,8 @@ public class BoardingTests
         run.StepSeconds(1.6f);
         Assert.False(bubble.enabled);
 
-        lap.To(4);
-        Assert.Same(lap.Carriage, one.transform.parent);
         lap.To(2);
+        Assert.Same(lap.Carriage, one.transform.parent);
         lap.Alight(one, one.GetComponent<passengerwalk>()!);
         Assert.Contains("cheer finished", run.Log);
         lap.Alight(two, two.GetComponent<Passenger2>()!);
@@ -99,9 +100,6 @@ public class BoardingTests
         using var run = GameSceneRun.Start();
         run.StartDriving();
         var lap = new Lap(run);
-        lap.To(3);
-        lap.To(1);
-        lap.To(4);
         lap.To(2);
         var three = GameObject.FindWithTag("Passenger3")!;
         var four = GameObject.FindWithTag("Passenger4")!;
@@ -122,6 +120,7 @@ public class BoardingTests
         Assert.True(lap.Controller.Play, $"lever after both boarded: 3 done={walk3.done} pick={walk3.Pick}, 4 done={walk4.done} pick={walk4.Pick}, levercam={GameObject.Find("Lever/levercam") is not null}");
 
         lap.To(3);
+        lap.To(4);
         lap.To(1);
         lap.Alight(three, walk3);
         lap.Alight(four, walk4);

@@ -21,7 +21,9 @@ public class PassengerScriptTests
         using var tmp = new TempDir();
         var lines = new List<string>(GameSceneRun.ScriptToDriving);
         GameSceneRun.StoreConsentAnswered(tmp.Path);
+        lines.AddRange(Stop());                          // passenger station 2
         lines.AddRange(Stop());                          // luggage station 1
+        lines.AddRange(Stop());                          // luggage station 2
         lines.AddRange(Stop());                          // passenger station 1
         lines.Add("+0 tapworld tag:Passenger1");
         lines.Add("+0 waitlog \"Pick false\" 2");
@@ -33,8 +35,7 @@ public class PassengerScriptTests
         lines.Add($"+0 dump {tmp.File("boarded.json")}");
         lines.Add("+0 tapworld tag:Passenger1");
         lines.Add("+0 waitlog \"Pick true\" 1");
-        lines.AddRange(Stop());                          // luggage station 2
-        lines.AddRange(Stop());                          // passenger station 2
+        lines.AddRange(Stop());                          // passenger station 2, the next lap
         lines.Add("+0 tapworld tag:Passenger1");
         lines.Add("+0 waitinactive levercam 2");
         lines.Add("+0 waitlog \"cheer finished\" 30");

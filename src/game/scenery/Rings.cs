@@ -1,0 +1,6 @@
+using Chuffwick.Platform;
+
+namespace Chuffwick.Game;
+
+/// <summary>Marks a ring toy; it has no behaviour of its own.</summary>
+public class Rings : Behaviour { }
