@@ -43,6 +43,8 @@ public sealed class TextLayoutResult
 {
     public List<TextRunPlacement> Runs { get; } = new();
     public Vector2 Size { get; set; }
+    /// <summary>A word wider than the box had to be cut across two lines.</summary>
+    public bool CutWord { get; set; }
     /// <summary>Link ids with their rectangles relative to the box's top-left (pixels, y down).</summary>
     public List<(string id, Rect rect)> Links { get; } = new();
 

@@ -82,7 +82,8 @@ public sealed class TextLayoutEngine : ITextEngine
         }
 
         float maxWidth = settings.Wrap && boxSize.x > 0f && float.IsFinite(boxSize.x) ? boxSize.x : float.PositiveInfinity;
-        var lines = BreakLines(glyphs, maxWidth, scratch.lines);
+        var lines = BreakLines(glyphs, maxWidth, scratch.lines, out bool cutWord);
+        result.CutWord = cutWord;
 
         // Line metrics: the tallest style on the line sets its height and baseline.
         float spacing = settings.LineSpacing > 0f && float.IsFinite(settings.LineSpacing) ? settings.LineSpacing : 1f;
@@ -170,8 +171,9 @@ public sealed class TextLayoutEngine : ITextEngine
     }
 
     /// <summary>Greedy line breaking; each line's glyphs get pen positions from 0.</summary>
-    static List<Line> BreakLines(List<Glyph> glyphs, float maxWidth, List<Line> lines)
+    static List<Line> BreakLines(List<Glyph> glyphs, float maxWidth, List<Line> lines, out bool cutWord)
     {
+        cutWord = false;
         int start = 0;
         int lastBreak = -1;  // a glyph index where the current line may end and the next begin
         float x = 0f;
@@ -192,6 +194,7 @@ public sealed class TextLayoutEngine : ITextEngine
             {
                 // Break at the last opportunity; a word wider than the box is cut just before the overflowing glyph.
                 int cut = lastBreak > start ? lastBreak : i;
+                if (cut == i) cutWord = true;
                 lines.Add(Finish(glyphs, start, cut));
                 start = cut; lastBreak = -1; x = 0f;
                 for (int k = start; k < i; k++)

@@ -97,7 +97,8 @@ public class Text : Graphic, ITextLabel
         return best;
     }
 
-    static bool Fits(TextLayoutResult r, Vector2 box) => r.Size.x <= box.x + 0.5f && r.Size.y <= box.y + 0.5f;
+    /// <summary>The layout keeps inside the box, and no word is cut across lines where a smaller size keeps it whole.</summary>
+    static bool Fits(TextLayoutResult r, Vector2 box) => !r.CutWord && r.Size.x <= box.x + 0.5f && r.Size.y <= box.y + 0.5f;
 
     static bool Same(in TextSettings a, in TextSettings b) =>
         a.FontSize == b.FontSize && a.Color == b.Color && a.Alignment == b.Alignment && a.Wrap == b.Wrap &&

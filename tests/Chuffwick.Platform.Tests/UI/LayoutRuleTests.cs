@@ -193,6 +193,28 @@ public class LayoutRuleTests
         Assert.All(t.LayoutIn(new Vector2(300f, 60f), 1f).Runs, r => Assert.Equal(40f, r.FontSize));
     }
 
+    [Theory]
+    [InlineData("Lesen Sie die Datenschutzerklärung")]
+    [InlineData("Читайте политику конфиденциальности")]
+    public void Best_fit_shrinks_a_long_word_whole_rather_than_cut_it_across_lines(string words)
+    {
+        // A button caption whose long word fits on two lines at its size (it is cut there) but not whole on one line.
+        using var s = new Display(1280, 720);
+        var t = s.Add("Caption", s.Canvas.transform, Vector2.zero, new Vector2(160f, 60f), typeof(Text)).GetComponent<Text>()!;
+        t.fontSize = 20;
+        t.resizeTextMinSize = 6;
+        t.text = words;
+        Assert.True(t.LayoutIn(new Vector2(160f, 60f), 1f).CutWord, "cut at the full size");
+        t.resizeTextForBestFit = true;
+        var fitted = t.LayoutIn(new Vector2(160f, 60f), 1f);
+        Assert.False(fitted.CutWord);
+        Assert.True(fitted.Size.y <= 60.5f && fitted.Size.x <= 160.5f);
+        Assert.All(fitted.Runs, r => Assert.True(r.FontSize < 20f));
+        // Where even the smallest size cannot keep the word whole, the text is still set at that size, cut.
+        t.resizeTextMinSize = 18;
+        Assert.All(t.LayoutIn(new Vector2(160f, 60f), 1f).Runs, r => Assert.Equal(18f, r.FontSize));
+    }
+
     [Fact]
     public void The_audit_names_what_is_cut_too_small_overlapping_or_under_a_band_and_ignores_what_a_dim_covers()
     {
