@@ -99,7 +99,7 @@ public static class BusLeverRig
         lever.Child("meter500").At(Pivot)
             .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(LeverRig.DialMesh)))
             .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(LeverRig.DialMaterial)))
-            .With<BoxCollider2D>((nameof(BoxCollider2D.offset), new Vector2(-9.5f, 9.5f)), (nameof(BoxCollider2D.size), new Vector2(21f, 21f)));
+            .PressArea();
         // The pointer as the speed lever itself turns it, aimed into the stop band.
         var arrow = LeverPointer.ArrowRotation(Pivot, LeverRig.PointForAngle(StartAngle)).eulerAngles;
         lever.Child("SpeedArrow").At(Pivot).Euler(arrow).Child("Pointer")

@@ -24,7 +24,7 @@ public static class LeverDialPicture
         Func<float, float, float> Sector(float from, float to, float r0, float r1) =>
             (x, y) => Sdf.RingSector(MinX + x / ppu, MaxY - y / ppu, from, to, r0, r1) * ppu;
 
-        painter.Fill(Sector(84f, 186f, 0f, LeverRig.DialRadius + 2.2f), Rim);
+        painter.Fill(Sector(84f, 186f, 0f, LeverRig.RimRadius), Rim);
         painter.Fill(Sector(86f, 184f, 0f, LeverRig.DialRadius + 1.2f), Backing);
         foreach (var (from, to, colour, chevrons) in LeverRig.Bands)
         {

@@ -21,6 +21,17 @@ public static class LeverRig
 
     public const float DialRadius = 17f, InnerRadius = 5f;
 
+    /// <summary>The painted dial's outer edge (its dark rim) round the pivot.</summary>
+    public const float RimRadius = DialRadius + 2.2f;
+
+    /// <summary>
+    /// The dial's flat collider, the place a press turns the pointer: the disc of the painted rim round the pivot, so a
+    /// press in the clear corner of the dial's square (where the world shows through, a waiting passenger, say) is
+    /// the world's and leaves the train standing.
+    /// </summary>
+    public static ObjectBuilder PressArea(this ObjectBuilder panel) =>
+        panel.With<CircleCollider2D>((nameof(CircleCollider2D.radius), RimRadius));
+
     /// <summary>The bands as pointer angles from +x, anticlockwise (the arrow reads 90° minus this as its z angle).</summary>
     public static readonly (float from, float to, Color colour, int chevrons)[] Bands =
     {
@@ -107,7 +118,7 @@ public static class LeverRig
         lever.Child("meter500").At(Pivot)
             .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(DialMesh)))
             .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(DialMaterial)))
-            .With<BoxCollider2D>((nameof(BoxCollider2D.offset), new Vector2(-9.5f, 9.5f)), (nameof(BoxCollider2D.size), new Vector2(21f, 21f)));
+            .PressArea();
         var arrow = lever.Child("SpeedArrow").At(Pivot).Euler(0f, 0f, 90f);
         arrow.Child("Pointer")
             .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(ArrowMesh)))
