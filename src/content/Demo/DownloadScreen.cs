@@ -19,8 +19,9 @@ public static class DownloadScreen
     {
         var canvas = Canvas(scene, Root, 20);
         HubLayout.Backdrop(canvas);
-        // The title at the top, below the demo scene's back button where the two would meet.
-        Box(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -82f), new Vector2(600f, 100f)).Text("Sing along with the bus!", 44, Color.white).BestFit()
+        // The title at the top, below the demo scene's back button where the two would meet; in the dialogs' dark ink,
+        // as the backdrop's clouds drift behind it and white letters would vanish into them.
+        Box(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -82f), new Vector2(600f, 100f)).Text("Sing along with the bus!", 44, DialogArt.TextColor).BestFit()
             .Fitted(avoid: new[] { BackButton.Path });
         // The download button with its panel, and the way to the train game, both the download component's.
         var cards = HubLayout.Cards(canvas, Root + "/Title", BackButton.Path);
