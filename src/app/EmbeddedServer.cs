@@ -48,6 +48,7 @@ public static class EmbeddedServer
             return null;
         }
         if (server.port != kept) KeepPort(o.DataDir, server.port);
+        if (kept is not null && server.port != kept) ForgetCachedAddresses(o.DataDir, log);
         settings.Substitute(DeploymentDefaults.ServerToken, server.baseAddress);
         // The port differs from run to run, so the headless log (the same on every run) does not name it.
         log.Write(o.Headless ? "Content server: serving the maker's content in-process on loopback"
@@ -56,6 +57,26 @@ public static class EmbeddedServer
     }
 
     const string PortFile = "content-server-port";
+
+    /// <summary>
+    /// The kept port was taken (by another program, or another copy of the game) and the server took a new one: the
+    /// more-apps list kept in the data folder names its thumb's picture and page at the old port, where nothing now
+    /// answers, so its cache goes and the list is fetched again (the thumb would otherwise stay a blank card).
+    /// </summary>
+    static void ForgetCachedAddresses(string dataDir, LogSink log)
+    {
+        string moreApps = Path.Combine(dataDir, VEXPlugin.MoreApps.MoreAppsThumb.FolderName);
+        try
+        {
+            if (!Directory.Exists(moreApps)) return;
+            Directory.Delete(moreApps, recursive: true);
+            log.Write("Content server: the port kept from before was taken; the more-apps list kept with its addresses is fetched again");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Content server: the more-apps list kept with the old port's addresses could not be removed ({ex.Message})");
+        }
+    }
 
     static string Loopback(int port) => $"http://127.0.0.1:{port}";
 

@@ -122,6 +122,35 @@ public sealed class EmbeddedServerTests
     }
 
     [Fact]
+    public void When_the_kept_port_is_taken_the_more_apps_list_cached_with_its_addresses_goes_and_otherwise_stays()
+    {
+        using var tmp = new TempDir();
+        using var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        int old = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
+        File.WriteAllText(Path.Combine(tmp.Path, "content-server-port"), old.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string cached = tmp.File("MoreApps/XmlForThumbs/moreApps.xml");
+        void Cache(int port)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+            File.WriteAllText(cached, $"<LOAD><Img Imagelink=\"http://127.0.0.1:{port}/pictures/thumb.png\"/></LOAD>");
+        }
+        Cache(old);
+
+        var log = Run(tmp.Path, frames: 5);
+        int now = int.Parse(File.ReadAllText(Path.Combine(tmp.Path, "content-server-port")), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.NotEqual(old, now);
+        Assert.False(File.Exists(cached), "the list naming the taken port is fetched again");
+        Assert.Contains(log, l => l.Contains("the more-apps list kept with its addresses is fetched again"));
+
+        // Next time the kept port is free: the list kept with it stays.
+        Cache(now);
+        log = Run(tmp.Path, frames: 5);
+        Assert.True(File.Exists(cached));
+        Assert.DoesNotContain(log, l => l.Contains("more-apps list"));
+    }
+
+    [Fact]
     public void A_config_that_names_every_address_starts_no_embedded_server()
     {
         using var tmp = new TempDir();
