@@ -19,6 +19,8 @@ public sealed class DrivingLayout : LayoutRule
     public const float Whistle = 160f, View = 136f, Corner = 110f, Stop = 200f;
     /// <summary>The dial's height as a share of the screen's shorter side, and its width to its height.</summary>
     public const float DialShare = 0.44f, DialAspect = 320f / 316.8f;
+    /// <summary>The most of a landscape screen's width the dial takes: its share on a 16:9 screen.</summary>
+    public const float DialWidthShare = DialShare * DialAspect * 9f / 16f;
 
     protected override void Apply()
     {
@@ -41,8 +43,11 @@ public sealed class DrivingLayout : LayoutRule
         Put(hornbtn, left + corner * 1.5f + m, topRow, corner);
         Put(pausebtn, x1 - m - corner / 2f, topRow, corner);
 
-        // The dial: a share of the shorter side, less where the room between the bottom and the top row is short.
+        // The dial: a share of the shorter side, less where the room between the bottom and the top row is short. On
+        // a landscape screen squarer than 16:9 (4:3, 5:3) it keeps the share of the width it has on 16:9, so it does
+        // not reach over the right-hand passengers a station camera shows there.
         float dialH = MathF.Min(DialShare * MathF.Min(room.width, room.height), y1 - y0 - 3f * m - corner);
+        if (room.width > room.height) dialH = MathF.Min(dialH, DialWidthShare * room.width / DialAspect);
         float dialW = dialH * DialAspect;
         float dialX = x1 - m - dialW / 2f, dialY = y0 + m + dialH / 2f;
         Put(leverArea, dialX, dialY, dialW, dialH);

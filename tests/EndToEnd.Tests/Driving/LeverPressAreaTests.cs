@@ -6,7 +6,8 @@ namespace EndToEnd.Tests.Driving;
 
 /// <summary>
 /// The speed dial takes presses on its painted face only: the clear corner of its square shows the world, and a
-/// finger there (on a passenger waiting at the platform's right-hand end on a 5:3 or 4:3 screen) is the world's.
+/// finger there (on a passenger waiting at the platform's right-hand end on a 5:3 screen) is the world's; on a 4:3
+/// screen the dial keeps the width it has on 16:9, so it does not cover that passenger.
 /// </summary>
 public class LeverPressAreaTests
 {
@@ -35,10 +36,12 @@ public class LeverPressAreaTests
         Assert.Equal(0.6f, TrainSpeed);
     }
 
-    [Fact]
-    public void On_a_5_by_3_screen_a_tap_on_the_right_hand_passenger_at_passenger_station_2_boards_them()
+    [Theory]
+    [InlineData(800, 480)]
+    [InlineData(1024, 768)]
+    public void On_a_screen_squarer_than_16_by_9_a_tap_on_the_right_hand_passenger_at_passenger_station_2_boards_them(int w, int h)
     {
-        using var run = GameSceneRun.Start(o => o with { ScreenWidth = 800, ScreenHeight = 480, Offline = true });
+        using var run = GameSceneRun.Start(o => o with { ScreenWidth = w, ScreenHeight = h, Offline = true });
         run.StartDriving();
         var (controller, stops) = GameSceneRun.TrainParts();
         run.DriveToNextStop(controller, stops);
