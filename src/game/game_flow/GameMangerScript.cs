@@ -337,24 +337,9 @@ public class GameMangerScript : Behaviour
     /// </summary>
     public void RateNow()
     {
-        OpenStoreLink(AllIdsVarPlayerprefs.rateUs_AppLink);
+        StoreLink.Open(AllIdsVarPlayerprefs.rateUs_AppLink);
         CloseRateUs();
         LogRateUs(AllIdsVarPlayerprefs.FEvent_RateUs_Now);
-    }
-
-    /// <summary>Opens a store page: at once on Android, elsewhere behind the parental dialog (two numbers 1 to 48 to add).</summary>
-    static void OpenStoreLink(string link)
-    {
-        var ui = Application.platform == RuntimePlatform.Android ? null : PluginManager.Instance.ui;
-        if (ui is null)
-        {
-            Application.OpenURL(link);
-            return;
-        }
-        ui.showParentalDialog(Platform.Random.Range(1, 49), Platform.Random.Range(1, 49), passed =>
-        {
-            if (passed) Application.OpenURL(link);
-        });
     }
 
     void CloseRateUs()

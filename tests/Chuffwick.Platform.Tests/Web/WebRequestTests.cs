@@ -44,6 +44,23 @@ public sealed class WebRequestTests : IClassFixture<HostileServerFixture>
         Assert.Null(www.texture);
     }
 
+    /// <summary>Served XML that is broken, names an outside entity or expands without end reads as no document.</summary>
+    [Theory]
+    [InlineData("/badxml")]
+    [InlineData("/dtd")]
+    [InlineData("/bomb")]
+    public void Hostile_xml_from_a_server_reads_as_no_document(string path)
+    {
+        using var t = Engine();
+        var www = WebRequest.Get(server.BaseAddress + path);
+        t.Step();
+        Assert.Null(www.error);
+        Assert.NotNull(www.bytes);
+        Assert.Null(XmlDocumentReader.TryParse(www.bytes, out var why));
+        Assert.False(string.IsNullOrEmpty(why));
+        Assert.DoesNotContain("root:", why);
+    }
+
     [Fact]
     public void A_headless_request_is_done_at_the_next_frame_with_its_text_bytes_and_address()
     {

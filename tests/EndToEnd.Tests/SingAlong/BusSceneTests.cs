@@ -120,9 +120,10 @@ public class BusSceneTests
         Assert.True(orbit.x > x0 + 10f, $"the orbit turned from {x0} to {orbit.x}");
         Assert.Equal(orbit.distance, Vector3.Distance(cam.transform.position, orbit.target!.position), 2);
         float fov = cam.GetComponent<Camera>()!.fieldOfView;
-        run.Input.AddPinch(60f);
+        run.Input.AddPinch(20f);
         run.Step();
-        Assert.True(cam.GetComponent<Camera>()!.fieldOfView < fov);
+        // Fingers apart narrow the view, half a degree for each pixel, as on the train's camera.
+        Assert.Equal(fov - 20f * 0.5f, cam.GetComponent<Camera>()!.fieldOfView, 3);
 
         var view = Find(BusScene.ViewButton)!.GetComponent<ViewAnimation>()!;
         var r = view.ButtonRect(run.Engine.ScreenWidth, run.Engine.ScreenHeight);
