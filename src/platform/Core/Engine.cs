@@ -92,6 +92,7 @@ public sealed partial class Engine : IDisposable
         try
         {
             Settings = new StoredSettingsStore(Path.Combine(options.DataDir, "settings.json"), Log);
+            AtomicFile.RemoveLeftovers(options.DataDir, Log);
         }
         finally
         {

@@ -195,14 +195,7 @@ public sealed class StoredSettingsStore
             if (DateTime.UtcNow - File.GetLastWriteTimeUtc(tmp) > TimeSpan.FromMinutes(10)) return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        if (OperatingSystem.IsLinux()) return !Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture));
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return p.HasExited;
-        }
-        catch (ArgumentException) { return true; }
-        catch (InvalidOperationException) { return true; }
+        return WriterProcess.IsGone(pid);
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
