@@ -105,6 +105,22 @@ public sealed class Texture2D
         new(width, height, paint ?? throw new ArgumentNullException(nameof(paint))) { name = name };
 
     /// <summary>
+    /// Starts painting the pixels on a worker thread if they are not in memory, so that the frame that first shows the
+    /// picture does not wait for its painting (a read while the worker paints waits for that painting, it is not done
+    /// twice). Returns whether a painting was started.
+    /// </summary>
+    public bool PaintAhead()
+    {
+        if (data is not null || painter is null) return false;
+        ThreadPool.QueueUserWorkItem(static t =>
+        {
+            try { _ = t.pixels; }
+            catch (InvalidOperationException) { } // a painter that fails fails again, and is reported, when the picture is read
+        }, this, preferLocal: false);
+        return true;
+    }
+
+    /// <summary>
     /// Names the code that painted this picture (it must give the same pixels again), so that the pixels may be let
     /// go of and painted anew when read later. Returns this picture.
     /// </summary>
