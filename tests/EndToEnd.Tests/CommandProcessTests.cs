@@ -23,6 +23,30 @@ public class CommandProcessTests
         Assert.Equal(first, second);
         Assert.Contains(first, l => l.Contains("seed 42"));
         Assert.Equal("Run ended (frame limit) after 600 frames, 10 s of frame time", first[^1]);
+        // The embedded content server fed the house ads: the feed, the icon's and the banner's pictures, and never
+        // this app's own entry.
+        Assert.Contains("XmL downloaded", first);
+        Assert.Contains("Icon img downloaded", first);
+        Assert.Contains("banner img downloaded", first);
+        Assert.Contains(first, l => l.StartsWith("Unique Name ", StringComparison.Ordinal));
+        Assert.DoesNotContain("Unique Name Chuffwick", first);
+    }
+
+    [Fact]
+    public void The_bundle_command_lists_the_bundles_and_writes_the_ones_named()
+    {
+        using var tmp = new TempDir();
+        var list = Child.Chuffwick("bundle", "--list");
+        Assert.Equal(0, list.code);
+        foreach (var platform in new[] { "android", "ios" })
+            foreach (var name in new[] { "common", "scene_one", "scene_one_data", "scene_two", "scene_two_data" })
+                Assert.Contains(platform + "/" + name, Lines(list.stdout));
+        var written = Child.Chuffwick("bundle", "--out", tmp.Path, "android/scene_two");
+        Assert.True(written.code == 0, written.stderr);
+        var bytes = File.ReadAllBytes(Path.Combine(tmp.Path, "android", "scene_two"));
+        Assert.NotNull(Chuffwick.Platform.AssetBundle.Read(bytes, out var why));
+        Assert.Null(why);
+        Assert.Equal(2, Child.Chuffwick("bundle", "--out", tmp.Path, "android/no_such_bundle").code);
     }
 
     [Fact]
