@@ -38,8 +38,8 @@ static Engine NewEngine(bool headless, string dataDir) => new Engine(new EngineO
 static int Polling()
 {
     using var server = ContentServer.Start(new ContentServerOptions());
-    server.started.Wait();
-    string url = server.baseAddress + "/probe/1";
+    server.Started.Wait();
+    string url = server.BaseAddress + "/probe/1";
     using var http = new HttpClient();
     for (int i = 0; i < 50; i++) http.GetStringAsync(url).Wait();
     var plain = new List<double>();
@@ -88,17 +88,17 @@ static double ThreadCpuMs()
 static int Many()
 {
     using var server = ContentServer.Start(new ContentServerOptions());
-    server.started.Wait();
+    server.Started.Wait();
     var dir = Directory.CreateTempSubdirectory("outside-bench-").FullName;
     using var engine = NewEngine(headless: true, dir);
     ContentCatalog.Register(engine);
     var settings = engine.Module<DeploymentSettings>();
     DeploymentDefaults.Apply(settings);
-    settings.Substitute(DeploymentDefaults.ServerToken, server.baseAddress);
+    settings.Substitute(DeploymentDefaults.ServerToken, server.BaseAddress);
     engine.LoadSceneNow(0);
     const float dt = 1f / 60f;
     for (int i = 0; i < 300; i++) engine.Step(dt);
-    string url = server.baseAddress + "/probe/1";
+    string url = server.BaseAddress + "/probe/1";
     for (int i = 0; i < 3; i++) { var warm = Enumerable.Range(0, 100).Select(_ => WebRequest.Get(url)).ToList(); engine.Step(dt); engine.Step(dt); }
     var idle = new List<double>();
     var busy = new List<double>();
@@ -129,7 +129,7 @@ static int Many()
     ContentCatalog.Register(window);
     var ws = window.Module<DeploymentSettings>();
     DeploymentDefaults.Apply(ws);
-    ws.Substitute(DeploymentDefaults.ServerToken, server.baseAddress);
+    ws.Substitute(DeploymentDefaults.ServerToken, server.BaseAddress);
     window.LoadSceneNow(0);
     for (int i = 0; i < 300; i++) window.Step(dt);
     var quiet = new List<double>();
@@ -158,9 +158,9 @@ static int Bundle()
     var builder = new BundleBuilder("big").AddAsset("big:mesh", mesh).AddAsset("big:picture", new Texture2D(256, 256, pixels))
         .AddScene(new SceneBuilder("BigScene").Build());
     var bytes = builder.ToBytes();
-    using var server = ContentServer.Start(new ContentServerOptions { bundleFolder = Folder(bytes) });
-    server.started.Wait();
-    string url = server.baseAddress + "/bundles/bench/big";
+    using var server = ContentServer.Start(new ContentServerOptions { BundleFolder = Folder(bytes) });
+    server.Started.Wait();
+    string url = server.BaseAddress + "/bundles/bench/big";
     var dir = Directory.CreateTempSubdirectory("outside-bench-").FullName;
     var first = NewEngine(headless: true, dir);
     var fetch = BundleCache.Fetch(url, 1);

@@ -165,7 +165,7 @@ public sealed class BundleCache : EngineModule
         running.Clear();
     }
 
-    internal readonly record struct Loaded(AssetBundle? bundle, string? error, string? damaged);
+    internal readonly record struct Loaded(AssetBundle? Bundle, string? Error, string? Damaged);
 
     static Loaded LoadStored(string bundlePath, string recordPath)
     {
