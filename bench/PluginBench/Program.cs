@@ -139,12 +139,12 @@ void Frames()
     VEXPlugin.PluginManager.Instance.moreAppsThumb!.OpenWebView();
     for (int f = 0; f < 120; f++) open.Step(1f / 60f);
     var pageView = open.Module<KilnOverlay>().WebView.View!;
-    if (pageView.maxScroll <= 0f) throw new InvalidOperationException("the page does not scroll");
+    if (pageView.MaxScroll <= 0f) throw new InvalidOperationException("the page does not scroll");
     float dir = 1f;
     Alternate((closed, null), (open, () =>
     {
-        if (pageView.scrollOffset >= pageView.maxScroll) dir = -1f;
-        else if (pageView.scrollOffset <= 0f) dir = 1f;
+        if (pageView.ScrollOffset >= pageView.MaxScroll) dir = -1f;
+        else if (pageView.ScrollOffset <= 0f) dir = 1f;
         pageView.ScrollBy(dir * 9f);
     }));
     Console.WriteLine($"start screen frame (system fonts): web view closed {F(results[0])}, {closed.Module<UiModule>().DrawList.Count} things drawn; " +
@@ -178,8 +178,8 @@ void Window()
     float dir = 1f;
     var scrolling = Measure(() =>
     {
-        if (pageView.scrollOffset >= pageView.maxScroll) dir = -1f;
-        else if (pageView.scrollOffset <= 0f) dir = 1f;
+        if (pageView.ScrollOffset >= pageView.MaxScroll) dir = -1f;
+        else if (pageView.ScrollOffset <= 0f) dir = 1f;
         pageView.ScrollBy(dir * 9f);
     });
     Console.WriteLine($"window 1280x720, 4x MSAA: start screen with the thumb {start.wall:F2} ms a frame (wall; {start.cpu:F2} ms before the swap)");
