@@ -66,7 +66,7 @@ public static class StartScreenLayout
         SettingsPanelLayout.AddTo(canvas, gm, Root + "/ConsentDialog");
         ConsentDialogLayout.AddTo(canvas);
 
-        var texts = StartScreenTexts.Tables.Select(t => (t.field, (object?)t.texts)).ToList();
+        var texts = StartScreenTexts.Tables.Select(t => (t.Field, (object?)t.Texts)).ToList();
         canvas.With<LangLocalization>(new (string, object?)[]
         {
             (nameof(LangLocalization.MainLogo), SceneBuilder.Ref(Root + "/imgTitle")),

@@ -75,7 +75,7 @@ public static class LogoIntroScene
                 (nameof(LangLocalization.MainLogo), SceneBuilder.Ref(IntroLayout.Root + "/" + IntroLayout.LogoName)),
                 (nameof(LangLocalization.LocalLogo), SceneBuilder.Ref(IntroLayout.Root + "/" + IntroLayout.LocalLogoPath)),
                 (nameof(LangLocalization.PlayBtn), SceneBuilder.Ref(IntroLayout.PlayBtnPath)),
-            }.Concat(ExitOverlays.ExitTexts()).Concat(StartScreenTexts.Tables.Select(t => (t.field, (object?)t.texts))).ToArray());
+            }.Concat(ExitOverlays.ExitTexts()).Concat(StartScreenTexts.Tables.Select(t => (t.Field, (object?)t.Texts))).ToArray());
 
         // Overlays: the exit question on the back key before the flight, the pause when the window loses focus. While
         // one is up the driving interface and the horn are hidden (when they were showing).

@@ -83,7 +83,7 @@ public static class BusLeverRig
         }
     }
 
-    public static IReadOnlyList<(string name, Mesh mesh)> Meshes() => new[] { (HandleMesh, BuildHandle()), (PlateMesh, BuildPlate()) };
+    public static IReadOnlyList<(string Name, Mesh Mesh)> Meshes() => new[] { (HandleMesh, BuildHandle()), (PlateMesh, BuildPlate()) };
 
     static ObjectBuilder LeverCamera(ObjectBuilder parent, string name, Vector3 at, float size, string areaPath) =>
         parent.Child(name).At(at)

@@ -34,7 +34,7 @@ public static class BusMeshes
         (m, Matrix4x4.TRS(at, Quaternion.Euler(euler), scale), c);
 
     /// <summary>Every mesh of the bus by asset name.</summary>
-    public static IReadOnlyList<(string name, Mesh mesh)> All() => new (string, Mesh)[]
+    public static IReadOnlyList<(string Name, Mesh Mesh)> All() => new (string, Mesh)[]
     {
         (Body, BuildBody()), (Wheel, BuildWheel()), (Driver, BuildDriver()), (Dashboard, BuildDashboard()),
     };

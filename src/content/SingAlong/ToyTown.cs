@@ -37,7 +37,7 @@ public static class ToyTown
     static readonly Dictionary<int, IReadOnlyList<(string name, Mesh mesh)>> built = new();
 
     /// <summary>The town of one scene (1 or 2): its merged meshes, by asset name (made once per process).</summary>
-    public static IReadOnlyList<(string name, Mesh mesh)> Build(int variant)
+    public static IReadOnlyList<(string Name, Mesh Mesh)> Build(int variant)
     {
         lock (built)
         {

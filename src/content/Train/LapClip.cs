@@ -24,7 +24,7 @@ public static class LapClip
     /// <summary>The clip's extra events (passenger spawning, luggage dealing, scenery shows) at clip times.</summary>
     /// Two spawns before the first station stock all four slots on the first lap; the two after the passenger stations
     /// refill the slots whose riders have climbed off.
-    public static readonly List<(float time, string name)> ExtraEvents = new()
+    public static readonly List<(float Time, string Name)> ExtraEvents = new()
     {
         (0.5f, "Spawn"),
         (1.0f, "Generate"),

@@ -24,7 +24,7 @@ public static class TrainRig
     /// </summary>
     public static readonly float[] StationFieldsOfView = { 51f, 54f, 60f, 52f };
     /// <summary>The upright body of each car with its footprint (width, length): road traffic waits for these.</summary>
-    public static readonly (string path, Vector2 size)[] CarFootprints =
+    public static readonly (string Path, Vector2 Size)[] CarFootprints =
     {
         (EnginePath, new Vector2(12f, LapPlan.EngineLength + 2f)),
         (CarriagePath + "/CarriageBody", new Vector2(12f, LapPlan.CarriageLength + 2f)),
@@ -32,7 +32,7 @@ public static class TrainRig
     };
 
     /// <summary>Starting poses of the station cameras (luggage 1, passenger 1, luggage 2, passenger 2).</summary>
-    public static readonly (Vector3 position, Vector3 euler)[] StationCameraStarts =
+    public static readonly (Vector3 Position, Vector3 Euler)[] StationCameraStarts =
     {
         (new Vector3(697.5f, 58f, 1489.5f), new Vector3(15f, 168f, 0f)),
         (new Vector3(1910.22f, 38.35f, 549.43f), new Vector3(3f, 43f, 0f)),

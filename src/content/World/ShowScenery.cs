@@ -47,7 +47,7 @@ public static class ShowScenery
         geo.Add(Disc, new Vector3(ShowPlan.PigPen.x, G + 0.06f, ShowPlan.PigPen.y), Quaternion.identity, new Vector3(36f, 0.12f, 30f), Mud, FarDisc);
         Fence(detail, ShowPlan.PigPen, 22f, 16);
         Pond(geo, ShowPlan.DuckPond2, 14f);
-        Field(geo, ShowPlan.TractorRun.from, ShowPlan.TractorRun.to);
+        Field(geo, ShowPlan.TractorRun.From, ShowPlan.TractorRun.To);
         geo.Add(Block, new Vector3(ShowPlan.RainbowStacker.x, G + 0.3f, ShowPlan.RainbowStacker.y), Quaternion.identity, new Vector3(72f, 0.6f, 8f), Hex("#E9C38A"), FarBlock);
         foreach (var p in ShowPlan.HotBalloons) Pad(geo, p, HotBalloonPadHeight(p), 16f, Hex("#FFFFFF"), Hex("#E8322E"));
         foreach (var p in new[] { ShowPlan.Burst1, ShowPlan.Burst2 }) Pad(geo, p, G, 20f, Hex("#FFF4D8"), Hex("#2F80ED"));

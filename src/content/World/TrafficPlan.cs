@@ -15,8 +15,8 @@ public static class TrafficPlan
     /// <summary>Height of the road's top, where the cars' wheels touch.</summary>
     public const float RoadTop = TrackLayout.GroundHeight + 0.3f;
 
-    static float H => WorldPlan.Roads[0].from.y;
-    static float V => WorldPlan.Roads[1].from.x;
+    static float H => WorldPlan.Roads[0].From.y;
+    static float V => WorldPlan.Roads[1].From.x;
 
     /// <summary>The lanes: eastbound on the north side of the east-west road, westbound on its south side; northbound on
     /// the west side of the north-south road, southbound on its east side.</summary>
