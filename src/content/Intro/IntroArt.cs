@@ -73,7 +73,7 @@ public static class IntroArt
     /// Each letter's span across the word as fractions of the word's painted width (left edge, right edge), the
     /// painted margin round each letter included, so that the letters set side by side read as the title.
     /// </summary>
-    public static (float from, float to)[] LetterSpans()
+    public static (float From, float To)[] LetterSpans()
     {
         float pad = 0.22f, gap = 0.16f;
         float total = PaintedLetters.Width(Word) + 2f * pad;

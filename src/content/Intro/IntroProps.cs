@@ -65,7 +65,7 @@ public static class IntroProps
     }
 
     /// <summary>The burst of steam when the camera reaches the train: a short, big puff from the chimney.</summary>
-    public static (string field, object? value)[] ArrivalPuff() => ParticlePresets.Steam(5f, 0f).Concat(new (string, object?)[]
+    public static (string Field, object? Value)[] ArrivalPuff() => ParticlePresets.Steam(5f, 0f).Concat(new (string, object?)[]
     {
         (nameof(ParticleSystem.playOnAwake), false),
         (nameof(ParticleSystem.looping), false),

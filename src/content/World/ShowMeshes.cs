@@ -347,7 +347,7 @@ public static class ShowMeshes
     /// Piece k of group g: where it sits relative to its group's foot, and the way out from the group's middle. The
     /// piece's origin is its place less <see cref="BurstLean"/> along that way.
     /// </summary>
-    public static (Vector3 place, Vector3 outward) BurstPiecePlace(int group, int k)
+    public static (Vector3 Place, Vector3 Outward) BurstPiecePlace(int group, int k)
     {
         if (group == 0)
         {
@@ -366,7 +366,7 @@ public static class ShowMeshes
     }
 
     /// <summary>The piece's centre relative to its own origin.</summary>
-    public static Vector3 BurstCentre(int group, int k) => BurstPiecePlace(group, k).outward.normalized * BurstLean;
+    public static Vector3 BurstCentre(int group, int k) => BurstPiecePlace(group, k).Outward.normalized * BurstLean;
 
     public static bool BurstIsBall(int group) => group == 1;
 

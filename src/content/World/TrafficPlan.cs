@@ -53,7 +53,7 @@ public static class TrafficPlan
     static readonly float[] SouthStops = { 1860f, 1200f, 1160f, 960f, 420f, 40f };
 
     /// <summary>The road graph: node points (at road height) and one-way edges as index pairs.</summary>
-    public static (Vector3[] points, int[] edges) Graph { get; } = BuildGraph();
+    public static (Vector3[] Points, int[] Edges) Graph { get; } = BuildGraph();
 
     static (Vector3[], int[]) BuildGraph()
     {

@@ -31,7 +31,7 @@ public static class WorldPlan
     public sealed record Prop(PropKind Kind, Vector3 At, float Yaw, Color Colour);
 
     /// <summary>The footprint radius and height of each kind of prop (what a line of sight must keep clear of).</summary>
-    public static (float radius, float height) Extent(PropKind kind) => kind switch
+    public static (float Radius, float Height) Extent(PropKind kind) => kind switch
     {
         PropKind.Shelter => (12f, 14.2f),
         PropKind.Bench => (3.8f, 4.2f),

@@ -59,7 +59,7 @@ public sealed class BundleCache : EngineModule
     public bool IsCached(string url, uint version) => Folder is string f && File.Exists(RecordPath(f, url, version));
 
     /// <summary>Where the entry of (url, version) is kept: the bundle file and its record.</summary>
-    public (string bundle, string record)? EntryPaths(string url, uint version) =>
+    public (string Bundle, string Record)? EntryPaths(string url, uint version) =>
         Folder is string f ? (BundlePath(f, url, version), RecordPath(f, url, version)) : null;
 
     internal BundleRequest Start(string url, uint version)

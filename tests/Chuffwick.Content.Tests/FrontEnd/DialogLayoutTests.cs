@@ -48,7 +48,7 @@ sealed class FrontEnd : IDisposable
     public void TapUi(string name) => Host.Tap(Centre(((RectTransform)Find(name).transform).screenRect));
 
     /// <summary>The laid-out text of a label as it is on screen, and its rectangle (pixels from the bottom-left).</summary>
-    public (TextLayoutResult layout, Rect screen) Layout(Text label)
+    public (TextLayoutResult Layout, Rect Screen) Layout(Text label)
     {
         Rect sr = ((RectTransform)label.transform).screenRect;
         return (label.LayoutIn(new Vector2(sr.width, sr.height), label.canvas!.rootCanvas.scaleFactor), sr);

@@ -22,7 +22,7 @@ static class HouseAdRun
     public static BannerAdsScript BannerPresenter => Find("bannerAds").GetComponent<BannerAdsScript>()!;
 
     /// <summary>Every line logged from now on, with the game time it was logged at.</summary>
-    public static List<(double time, string line)> Timed(this TestHost run)
+    public static List<(double Time, string Line)> Timed(this TestHost run)
     {
         var lines = new List<(double, string)>();
         run.Engine.Log.AddListener(l => lines.Add((run.Engine.Time, l)));
