@@ -21,11 +21,9 @@ public static class LogoIntroScene
 
     public static void RegisterAssets(Engine engine)
     {
-        TrainWorld.RegisterAssets(engine);
-        FrontEndContent.RegisterAssets(engine);
+        ToyWorldScene.RegisterAssets(engine);
         IntroArt.RegisterAssets(engine);
         IntroClips.RegisterAssets(engine);
-        Shows.RegisterAssets(engine);
     }
 
     public static void Register(Engine engine)
@@ -43,8 +41,7 @@ public static class LogoIntroScene
         // The manager keeps the driving things hidden until the intro shows them; its back key is the intro's here.
         GameManagerObject.AddManager(scene, GameManagerObject.DrivingThings(DrivingInterface.Root, HornButton.Root));
         // The living world, as in scene 0: the shows by the track and the cars on the roads.
-        Shows.AddTo(scene, tracks, gm, TrainRig.ChaseCamPath);
-        Traffic.AddTo(scene, TrainRig.ChaseCamPath, TrainRig.CarFootprints);
+        ToyWorldScene.AddLivingWorld(scene, tracks, gm);
 
         // The train stands at its start until the flight ends, and the lever shows once the controller runs.
         tracks.Enabled<speed>(false).Enabled<Animation>(false);
