@@ -35,6 +35,19 @@ static double Median(List<double> xs) { xs.Sort(); return xs.Count == 0 ? double
 
 static Engine NewEngine(bool headless, string dataDir) => new Engine(new EngineOptions { Headless = headless, DataDir = dataDir }).MakeCurrent();
 
+// The game scene over a fresh data folder, its addresses on the server, five seconds in.
+static Engine GameSceneServedBy(ContentServer server, bool headless, float dt)
+{
+    var engine = NewEngine(headless, Directory.CreateTempSubdirectory("outside-bench-").FullName);
+    ContentCatalog.Register(engine);
+    var settings = engine.Module<DeploymentSettings>();
+    DeploymentDefaults.Apply(settings);
+    settings.Substitute(DeploymentDefaults.ServerToken, server.BaseAddress);
+    engine.LoadSceneNow(0);
+    for (int i = 0; i < 300; i++) engine.Step(dt);
+    return engine;
+}
+
 static int Polling()
 {
     using var server = ContentServer.Start(new ContentServerOptions());
@@ -89,15 +102,8 @@ static int Many()
 {
     using var server = ContentServer.Start(new ContentServerOptions());
     server.Started.Wait();
-    var dir = Directory.CreateTempSubdirectory("outside-bench-").FullName;
-    using var engine = NewEngine(headless: true, dir);
-    ContentCatalog.Register(engine);
-    var settings = engine.Module<DeploymentSettings>();
-    DeploymentDefaults.Apply(settings);
-    settings.Substitute(DeploymentDefaults.ServerToken, server.BaseAddress);
-    engine.LoadSceneNow(0);
     const float dt = 1f / 60f;
-    for (int i = 0; i < 300; i++) engine.Step(dt);
+    using var engine = GameSceneServedBy(server, headless: true, dt);
     string url = server.BaseAddress + "/probe/1";
     for (int i = 0; i < 3; i++) { var warm = Enumerable.Range(0, 100).Select(_ => WebRequest.Get(url)).ToList(); engine.Step(dt); engine.Step(dt); }
     var idle = new List<double>();
@@ -124,14 +130,7 @@ static int Many()
     var held = new List<System.Net.Sockets.Socket>();
     var accept = new Thread(() => { try { while (true) lock (held) held.Add(stalled.AcceptSocket()); } catch (System.Net.Sockets.SocketException) { } }) { IsBackground = true };
     accept.Start();
-    var dir2 = Directory.CreateTempSubdirectory("outside-bench-").FullName;
-    using var window = NewEngine(headless: false, dir2);
-    ContentCatalog.Register(window);
-    var ws = window.Module<DeploymentSettings>();
-    DeploymentDefaults.Apply(ws);
-    ws.Substitute(DeploymentDefaults.ServerToken, server.BaseAddress);
-    window.LoadSceneNow(0);
-    for (int i = 0; i < 300; i++) window.Step(dt);
+    using var window = GameSceneServedBy(server, headless: false, dt);
     var quiet = new List<double>();
     for (int i = 0; i < 200; i++) { double t0 = ThreadCpuMs(); window.Step(dt); quiet.Add(ThreadCpuMs() - t0); }
     string hang = $"http://127.0.0.1:{((System.Net.IPEndPoint)stalled.LocalEndpoint).Port}/hang";
