@@ -19,15 +19,7 @@ public sealed class MeshBuilder
     /// <summary>The colour given to vertices added without one (white unless set).</summary>
     public Color currentColor { get; set; } = Color.white;
 
-    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
-    {
-        positions.Add(position);
-        normals.Add(normal.normalized);
-        uvs.Add(uv);
-        colors.Add(currentColor);
-        if (currentColor != Color.white) anyColor = true;
-        return positions.Count - 1;
-    }
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv) => AddVertex(position, normal, uv, currentColor);
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
     {
