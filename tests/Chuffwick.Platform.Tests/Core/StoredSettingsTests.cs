@@ -222,13 +222,6 @@ public class StoredSettingsTests
         Assert.Equal("Stored settings saved again", f.Lines[^1]);
     }
 
-    static void MakeFifo(string path)
-    {
-        using var p = Process.Start("mkfifo", new[] { path })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
     [Theory]
     [InlineData("a FIFO", "is a FIFO, not a regular file")]
     [InlineData("a folder", "is a folder, not a regular file")]
@@ -239,7 +232,7 @@ public class StoredSettingsTests
         using var f = new Folder();
         switch (what)
         {
-            case "a FIFO": MakeFifo(f.SettingsFile); break;
+            case "a FIFO": Fifo.Make(f.SettingsFile); break;
             case "a folder": Directory.CreateDirectory(f.SettingsFile); break;
             case "a link to a device": File.CreateSymbolicLink(f.SettingsFile, "/dev/zero"); break;
             case "a loop of links":

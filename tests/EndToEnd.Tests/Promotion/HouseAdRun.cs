@@ -36,7 +36,6 @@ static class HouseAdRun
         run.Records("analytics.jsonl").Where(r => (string?)r["op"] == "event").ToList();
 
     /// <summary>The back key, and the frame that sees it.</summary>
-    public static void Back(this TestHost run) => run.Key(KeyCode.Escape);
 
     /// <summary>From the start screen to driving and back (the back key replays): the scene loads again with a later presenter.</summary>
     public static void PlayAndComeBack(this TestHost run)
