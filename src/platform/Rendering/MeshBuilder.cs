@@ -48,7 +48,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A grid of (cols+1)×(rows+1) vertices from a function of (u, v) in [0,1]² giving position and normal.</summary>
-    public void AddSurface(int cols, int rows, Func<float, float, (Vector3 p, Vector3 n)> at)
+    public void AddSurface(int cols, int rows, Func<float, float, (Vector3 P, Vector3 N)> at)
     {
         cols = Math.Max(1, cols);
         rows = Math.Max(1, rows);

@@ -81,7 +81,7 @@ public class ConsentDialogLayoutTests
         using var f = Open(language);
         var label = f.Get<RichTextLabel>("txtLink");
         var (layout, screen) = f.Layout(label);
-        Rect Link(string id) => layout.Links.First(l => l.id == id).rect;
+        Rect Link(string id) => layout.Links.First(l => l.Id == id).Rect;
         // A plain word between the two links (the "&", "и", "と…"): the run that follows the last run of the first link.
         int lastTerms = layout.Runs.FindLastIndex(r => r.Link == "ID_1");
         var between = layout.Runs.Skip(lastTerms + 1).First(r => r.Link is null && r.Text.Trim().Length > 0);
