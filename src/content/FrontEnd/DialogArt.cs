@@ -1,6 +1,7 @@
 using Chuffwick.Platform;
 using static Chuffwick.Platform.PixelPainter;
 using static Chuffwick.Platform.Sdf;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.FrontEnd;
 
@@ -295,5 +296,4 @@ public static class DialogArt
         return p.Done();
     }
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 }

@@ -1,5 +1,6 @@
 using Chuffwick.Platform;
 using static Chuffwick.Platform.Sdf;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.FrontEnd;
 
@@ -15,8 +16,6 @@ public static class HouseAdArt
 
     /// <summary>Sizes in pixels: the icon is square; the plate has the shape of the icon's place (icon above, name below).</summary>
     public const int IconSize = 256, PlateWidth = 200, PlateHeight = 256, BannerWidth = 640, BannerHeight = 100;
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static readonly Color Ink = Hex("#263046"), BusRed = Hex("#E8322E"), Window = Hex("#DFF6FF");
 

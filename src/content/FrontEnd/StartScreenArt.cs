@@ -1,5 +1,6 @@
 using Chuffwick.Platform;
 using static Chuffwick.Platform.Sdf;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.FrontEnd;
 
@@ -17,8 +18,6 @@ public static class StartScreenArt
 
     /// <summary>Size of the house-ad picture in pixels.</summary>
     public const int TindleAdWidth = 1024, TindleAdHeight = 640;
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static readonly Color[] Rainbow =
     {

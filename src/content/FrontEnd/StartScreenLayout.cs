@@ -1,6 +1,7 @@
 using Chuffwick.Game;
 using Chuffwick.Platform;
 using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.FrontEnd;
 

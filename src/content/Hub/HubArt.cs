@@ -1,6 +1,7 @@
 using Chuffwick.Content.FrontEnd;
 using Chuffwick.Platform;
 using static Chuffwick.Platform.Sdf;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Hub;
 
@@ -14,8 +15,6 @@ public static class HubArt
         InfoButton = "ui:hub.Info", ToysButton = "ui:hub.Toys";
 
     public const int CardSize = 360;
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static readonly Lazy<(string name, Texture2D texture)[]> Painted = new(() =>
     {

@@ -1,5 +1,6 @@
 using Chuffwick.Content.FrontEnd;
 using Chuffwick.Platform;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Intro;
 
@@ -13,8 +14,6 @@ public static class IntroArt
 
     /// <summary>Height of a painted letter in pixels.</summary>
     public const int LetterHeight = 150;
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static readonly Color[] Colours =
     {

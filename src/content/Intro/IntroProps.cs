@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Intro;
 
@@ -10,8 +11,6 @@ namespace Chuffwick.Content.Intro;
 public static class IntroProps
 {
     public const string BalloonParent = "BalloonParent", StartHeli = "startHeli", NextHeli = "NextHeli", CraftName = "Craft";
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static readonly Color[] BalloonColours =
         { Hex("#FF4D5A"), Hex("#FFD23F"), Hex("#2EA8FF"), Hex("#5BD16A"), Hex("#FF6FB5"), Hex("#FF9F1C") };

@@ -1,5 +1,6 @@
 using Chuffwick.Content.World;
 using Chuffwick.Platform;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Passengers;
 
@@ -12,8 +13,6 @@ namespace Chuffwick.Content.Passengers;
 public static class PassengerFigures
 {
     public sealed record Look(string Name, float Scale, Color Shirt, Color Trousers, Color Hair, Color Skin, bool Hat, bool Skirt);
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     public static readonly Look[] Looks =
     {

@@ -1,6 +1,7 @@
 using Chuffwick.Content.Train;
 using Chuffwick.Content.World;
 using Chuffwick.Platform;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Passengers;
 
@@ -13,8 +14,6 @@ public static class StationRig
 {
     public const string LuggageRoot = "AllLuggage";
     public const string BubblePath = TrainRig.CarriagePath + "/CarriageBody/Talk-Ballon500";
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     /// <summary>Suitcase spots on luggage station 1's platform, in front of the halted wagon as its camera sees it
     /// (world positions; the container sits at the origin).</summary>

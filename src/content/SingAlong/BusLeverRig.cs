@@ -1,6 +1,7 @@
 using Chuffwick.Content.Train;
 using Chuffwick.Game;
 using Chuffwick.Platform;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.SingAlong;
 
@@ -32,8 +33,6 @@ public static class BusLeverRig
     public const float Aspect = 1.03f, GearAspect = 1f;
 
     public const string HandleMesh = "bus:gear-handle", PlateMesh = "bus:gear-plate";
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static (Mesh, Matrix4x4, Color) Part(Mesh m, Vector3 at, Vector3 scale, Color c) => (m, Matrix4x4.TRS(at, Quaternion.identity, scale), c);
 

@@ -1,6 +1,7 @@
 using Chuffwick.Content.Train;
 using Chuffwick.Platform;
 using static Chuffwick.Platform.Sdf;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.SingAlong;
 
@@ -11,8 +12,6 @@ namespace Chuffwick.Content.SingAlong;
 public static class BusSceneArt
 {
     public const string HornFace = "sing:horn", HomeFace = "sing:home", ViewIdle = "sing:view-idle", ViewPressed = "sing:view-pressed";
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     /// <summary>The pictures by asset name: sprites for the interface's buttons, textures for the immediate-mode view button.</summary>
     public static IReadOnlyList<(string Name, object Asset)> All() => new (string, object)[]

@@ -1,5 +1,6 @@
 using Chuffwick.Platform;
 using static Chuffwick.Platform.Sdf;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.SingAlong;
 
@@ -12,8 +13,6 @@ public static class DownloadBarArt
     public const string Track = "ui:download.track", Fill = "ui:download.fill", Bus = "ui:download.bus";
 
     const int BarW = 512, BarH = 64;
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static readonly Lazy<(string name, Sprite sprite)[]> Painted = new(() => new[]
     {

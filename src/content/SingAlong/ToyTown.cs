@@ -1,5 +1,6 @@
 using Chuffwick.Content.World;
 using Chuffwick.Platform;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.SingAlong;
 
@@ -22,8 +23,6 @@ public static class ToyTown
 
     /// <summary>Where the bus stop stands: beside the bus's lane on the south side, west of the middle.</summary>
     public const float BusStopAt = -12f;
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static readonly Mesh Cube = Primitives.Cube(Vector3.one);
     static readonly Mesh Rounded = Primitives.RoundedBox(Vector3.one, 0.15f, 1);

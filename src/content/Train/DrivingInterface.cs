@@ -1,5 +1,6 @@
 using Chuffwick.Platform;
 using Chuffwick.Content.FrontEnd;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Train;
 
@@ -11,8 +12,6 @@ namespace Chuffwick.Content.Train;
 public static class DrivingInterface
 {
     public const string Root = "DrivingUI";
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static readonly (string name, Color face, IconKind icon)[] Faces =
     {

@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Train;
 
@@ -61,8 +62,6 @@ public static class HintArt
     static float Union(float a, float b) => MathF.Min(a, b);
 
     static float Grow(float d, float by) => d - by;
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static readonly Color Ink = Hex("#2B2D36"), Glove = Color.white, Sun = Hex("#FFD23F"), StopRed = Hex("#E8322E");
 

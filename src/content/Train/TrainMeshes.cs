@@ -1,5 +1,6 @@
 using Chuffwick.Content.World;
 using Chuffwick.Platform;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Train;
 
@@ -116,8 +117,6 @@ public static class TrainMeshes
             yield return Part(SmallBox, at, new Vector3(0f, 0f, tangent), new Vector3(0.75f, 0.32f, 0.3f), ink);
         }
     }
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static Mesh BoilerMesh()
     {

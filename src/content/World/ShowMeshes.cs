@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.World;
 
@@ -41,8 +42,6 @@ public static class ShowMeshes
 
     /// <summary>The sun's picture and its material (unlit, see-through round its edge).</summary>
     public const string SunTexture = "texture:show.sun", SunMaterial = "material:show.sun";
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     public static readonly Color Wool = Hex("#FFFDF5"), Soot = Hex("#3A3A46"), CowWhite = Hex("#FFFFFF"), CowPatch = Hex("#2B2B33"),
         Pink = Hex("#FF9EB8"), DeepPink = Hex("#F06292"), DuckYellow = Hex("#FFD93B"), Beak = Hex("#FF8A1F"), Horn = Hex("#FFE8A3"),

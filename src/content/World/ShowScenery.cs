@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.World;
 
@@ -17,8 +18,6 @@ public static class ShowScenery
     static readonly Mesh Disc = Primitives.Cylinder(0.5f, 1f, 24), FarDisc = Primitives.Cylinder(0.5f, 1f, 10);
     static readonly Mesh Block = Primitives.RoundedBox(Vector3.one, 0.15f, 1), FarBlock = Primitives.BevelBox(Vector3.one, 0.15f);
     static readonly Mesh Ball = Primitives.Sphere(0.5f, 9, 6), FarBall = Primitives.Sphere(0.5f, 5, 3);
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     static readonly Color FenceWhite = Hex("#FFF8EA"), Mud = Hex("#9C6B3C"), Hay = Hex("#F6C945"), Barn = Hex("#D94A3A"),
         Soil = Hex("#A8743F"), SoilDark = Hex("#8C5E31");

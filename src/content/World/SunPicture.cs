@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.World;
 
@@ -6,8 +7,6 @@ namespace Chuffwick.Content.World;
 public static class SunPicture
 {
     public const int Size = 128;
-
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 
     public static Texture2D Paint()
     {
