@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
+using static Chuffwick.Platform.PixelPainter;
 
 namespace Chuffwick.Platform.Raylib;
 
@@ -140,7 +141,7 @@ internal sealed unsafe class GpuCache : IDisposable
                     var t = s < uv.Length ? uv[s] : Vector2.zero;
                     rm.TexCoords[i * 2] = t.x; rm.TexCoords[i * 2 + 1] = t.y;
                     var c = s < col.Length ? col[s] : Color.white;
-                    rm.Colors[i * 4] = B(c.r); rm.Colors[i * 4 + 1] = B(c.g); rm.Colors[i * 4 + 2] = B(c.b); rm.Colors[i * 4 + 3] = B(c.a);
+                    rm.Colors[i * 4] = ToByte(c.r); rm.Colors[i * 4 + 1] = ToByte(c.g); rm.Colors[i * 4 + 2] = ToByte(c.b); rm.Colors[i * 4 + 3] = ToByte(c.a);
                 }
                 chunk.Indices.AsSpan().CopyTo(new Span<ushort>(rm.Indices, chunk.Indices.Length));
                 RL.UploadMesh(ref rm, false);
@@ -156,8 +157,6 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         return g;
     }
-
-    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public Raylib_cs.Texture2D? Get(Texture2D t)
     {

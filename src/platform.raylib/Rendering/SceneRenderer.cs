@@ -1,5 +1,6 @@
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
+using static Chuffwick.Platform.PixelPainter;
 
 namespace Chuffwick.Platform.Raylib;
 
@@ -170,12 +171,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
-        Rlgl.ClearColor(B(c.r), B(c.g), B(c.b), 255);
+        Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), 255);
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
     }
-
-    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     void DrawCamera(Engine engine, Camera cam, RenderState rs, (Vector3 dir, Color color) sun)
     {
