@@ -10,4 +10,7 @@ internal static class SceneObjects
     {
         if (go.IsAlive()) go.SetActive(active);
     }
+
+    /// <summary>Whether the object is there and active in the scene.</summary>
+    public static bool IsActive(GameObject? go) => go.IsAlive() && go.activeInHierarchy;
 }

@@ -486,8 +486,6 @@ public class GameMangerScript : Behaviour
         if (thumb is not null && thumb.webViewOpened) thumb.CloseWebView();
     }
 
-    static bool IsActive(GameObject? go) => go.IsAlive() && go.activeInHierarchy;
-
     static bool InRange(GameObject[] array, int n, string op)
     {
         if (n >= 0 && n < array.Length && array[n]) return true;
