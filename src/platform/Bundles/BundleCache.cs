@@ -32,12 +32,12 @@ public sealed class BundleCache : EngineModule
     protected internal override void OnAttached() => Engine.Module<WebModule>();
 
     /// <summary>Whether the cache of the running engine can be used (its folder is there).</summary>
-    public static bool ready => Engine.Current.Module<BundleCache>().isReady;
+    public static bool ready => Engine.Current.Module<BundleCache>().IsReady;
 
     /// <summary>Fetches a bundle by address and version through the running engine's cache.</summary>
     public static BundleRequest Fetch(string url, uint version) => Engine.Current.Module<BundleCache>().Start(url, version);
 
-    public bool isReady => Folder is not null;
+    public bool IsReady => Folder is not null;
 
     /// <summary>The cache folder, made when first needed; null when it cannot be made.</summary>
     public string? Folder
