@@ -1,3 +1,5 @@
+// Every content file writes its colours with Hex("#…"), so the helper is imported project-wide once here.
+global using static Chuffwick.Content.HexColours;
 using Chuffwick.Platform;
 
 namespace Chuffwick.Content;

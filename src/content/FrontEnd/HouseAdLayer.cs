@@ -2,7 +2,6 @@ using Chuffwick.Platform;
 using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
 using Downloader = Chuffwick.Game.XmlDownloaderScript;
 using HouseAds = Chuffwick.Game.ButtonIconScript;
-using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.FrontEnd;
 

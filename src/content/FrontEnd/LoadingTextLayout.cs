@@ -1,7 +1,6 @@
 using Chuffwick.Game;
 using Chuffwick.Platform;
 using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
-using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.FrontEnd;
 

@@ -1,6 +1,5 @@
 using Chuffwick.Platform;
 using static Chuffwick.Platform.Sdf;
-using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.FrontEnd;
 

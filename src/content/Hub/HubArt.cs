@@ -1,7 +1,6 @@
 using Chuffwick.Content.FrontEnd;
 using Chuffwick.Platform;
 using static Chuffwick.Platform.Sdf;
-using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Hub;
 

@@ -3,7 +3,6 @@ using Chuffwick.Game;
 using Chuffwick.Platform;
 using Chuffwick.Content.Scenes;
 using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
-using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Hub;
 

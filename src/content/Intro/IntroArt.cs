@@ -1,6 +1,5 @@
 using Chuffwick.Content.FrontEnd;
 using Chuffwick.Platform;
-using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Intro;
 

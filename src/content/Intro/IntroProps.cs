@@ -1,5 +1,4 @@
 using Chuffwick.Platform;
-using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Intro;
 

@@ -1,7 +1,6 @@
 using Chuffwick.Content.Train;
 using Chuffwick.Content.World;
 using Chuffwick.Platform;
-using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Passengers;
 

@@ -2,7 +2,6 @@ using Chuffwick.Content.FrontEnd;
 using Chuffwick.Game;
 using Chuffwick.Platform;
 using static Chuffwick.Content.FrontEnd.InterfaceBuilders;
-using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.SingAlong;
 

@@ -1,6 +1,5 @@
 using Chuffwick.Platform;
 using Chuffwick.Content.FrontEnd;
-using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Train;
 

@@ -1,6 +1,5 @@
 using Chuffwick.Content.World;
 using Chuffwick.Platform;
-using static Chuffwick.Content.HexColours;
 
 namespace Chuffwick.Content.Train;
 
