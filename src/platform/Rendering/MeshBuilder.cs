@@ -17,9 +17,9 @@ public sealed class MeshBuilder
     public int VertexCount => positions.Count;
 
     /// <summary>The colour given to vertices added without one (white unless set).</summary>
-    public Color currentColor { get; set; } = Color.white;
+    public Color CurrentColor { get; set; } = Color.white;
 
-    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv) => AddVertex(position, normal, uv, currentColor);
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv) => AddVertex(position, normal, uv, CurrentColor);
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
     {
