@@ -54,18 +54,18 @@ public class CommandProcessTests
     {
         using var tmp = new TempDir();
         var bad = Child.Chuffwick("--headless", "--frames", "zero", "--data-dir", tmp.Path);
-        Assert.Equal(2, bad.code);
-        Assert.Equal("chuffwick: --frames needs a whole number of at least 1, not 'zero'", bad.stderr.TrimEnd('\n'));
+        Assert.Equal(2, bad.Code);
+        Assert.Equal("chuffwick: --frames needs a whole number of at least 1, not 'zero'", bad.Stderr.TrimEnd('\n'));
 
         string script = tmp.Write("wait.txt", "0 waitactive NoSuchThing 0.5\n");
         var timeout = Child.Chuffwick("--headless", "--script", script, "--data-dir", tmp.Path);
-        Assert.Equal(1, timeout.code);
-        Assert.Equal($"chuffwick: script {script} line 1: waitactive NoSuchThing timed out after 0.5 s", timeout.stderr.TrimEnd('\n'));
+        Assert.Equal(1, timeout.Code);
+        Assert.Equal($"chuffwick: script {script} line 1: waitactive NoSuchThing timed out after 0.5 s", timeout.Stderr.TrimEnd('\n'));
 
         string quit = tmp.Write("quit.txt", "0.5 screenshot shot.png\n+0.25 quit\n");
         var ok = Child.Chuffwick("--headless", "--script", quit, "--data-dir", tmp.Path);
-        Assert.Equal(0, ok.code);
-        Assert.Contains("screenshot shot.png: the headless host draws no picture", ok.stdout);
-        Assert.Contains("Run ended (the script quit) after 45 frames", ok.stdout);
+        Assert.Equal(0, ok.Code);
+        Assert.Contains("screenshot shot.png: the headless host draws no picture", ok.Stdout);
+        Assert.Contains("Run ended (the script quit) after 45 frames", ok.Stdout);
     }
 }

@@ -21,7 +21,7 @@ public static class Traffic
     /// <param name="scene">The scene the objects are added to.</param>
     /// <param name="chaseCamera">The camera taps on a parked car are cast through.</param>
     /// <param name="trainCars">The train's car bodies, with their footprints (width, length).</param>
-    public static void AddTo(SceneBuilder scene, string chaseCamera, IEnumerable<(string path, Vector2 size)> trainCars)
+    public static void AddTo(SceneBuilder scene, string chaseCamera, IEnumerable<(string Path, Vector2 Size)> trainCars)
     {
         var (points, edges) = TrafficPlan.Graph;
         scene.Add(RoadsName).With<RoadGraph>((nameof(RoadGraph.points), points), (nameof(RoadGraph.edges), edges), (nameof(RoadGraph.oneWay), true));

@@ -1,6 +1,7 @@
 using System.Collections;
 using Chuffwick.Platform;
 using VEXPlugin;
+using static Chuffwick.Game.SceneObjects;
 
 namespace Chuffwick.Game;
 
@@ -468,13 +469,6 @@ public class GameMangerScript : Behaviour
     {
         var thumb = PluginManager.Instance.moreAppsThumb;
         if (thumb is not null && thumb.webViewOpened) thumb.CloseWebView();
-    }
-
-    static bool IsActive(GameObject? go) => go.IsAlive() && go.activeInHierarchy;
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go.IsAlive()) go.SetActive(active);
     }
 
     static bool InRange(GameObject[] array, int n, string op)

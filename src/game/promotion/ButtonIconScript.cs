@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Chuffwick.Platform;
+using static Chuffwick.Game.SceneObjects;
 
 namespace Chuffwick.Game;
 
@@ -422,9 +423,4 @@ public class ButtonIconScript : Behaviour
 
     /// <summary>The gate's back button.</summary>
     public void parental_goback() => HouseAdGate.Close(ParentalGate);
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go.IsAlive()) go.SetActive(active);
-    }
 }

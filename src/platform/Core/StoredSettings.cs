@@ -51,14 +51,14 @@ public sealed class StoredSettingsStore
             return;
         }
         var read = StoredSettingsFormat.Read(bytes);
-        if (read.failure is not null)
+        if (read.Failure is not null)
         {
-            SetAside(read.failure);
+            SetAside(read.Failure);
             return;
         }
-        foreach (var (k, v) in read.values) values[k] = v;
-        if (read.problems.Count == 0) return;
-        string dropped = Summary(read.problems, 8);
+        foreach (var (k, v) in read.Values) values[k] = v;
+        if (read.Problems.Count == 0) return;
+        string dropped = Summary(read.Problems, 8);
         string? aside = Aside(candidate =>
         {
             using var fs = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None);

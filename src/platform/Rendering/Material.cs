@@ -1,3 +1,5 @@
+using static Chuffwick.Platform.PixelPainter;
+
 namespace Chuffwick.Platform;
 
 public enum MaterialKind
@@ -188,8 +190,6 @@ public sealed class Texture2D
         if (painter is not null) lock (paintGate) painter = null;
         px[i] = ToByte(c.r); px[i + 1] = ToByte(c.g); px[i + 2] = ToByte(c.b); px[i + 3] = ToByte(c.a);
     }
-
-    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Replaces the picture with decoded PNG or JPEG bytes; false (picture unchanged) when they do not decode.</summary>
     public bool LoadImage(byte[] data)

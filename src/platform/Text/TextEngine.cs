@@ -44,7 +44,7 @@ public sealed class TextLayoutResult
     public List<TextRunPlacement> Runs { get; } = new();
     public Vector2 Size { get; set; }
     /// <summary>Link ids with their rectangles relative to the box's top-left (pixels, y down).</summary>
-    public List<(string id, Rect rect)> Links { get; } = new();
+    public List<(string Id, Rect Rect)> Links { get; } = new();
 
     /// <summary>The id of the link under a point relative to the box's top-left (y down), or null.</summary>
     public string? LinkAt(Vector2 point)

@@ -25,7 +25,7 @@ public class TapSizeTests(ITestOutputHelper output)
             if (!smallest.TryGetValue((what, where), out var s) || size < s.size) smallest[(what, where)] = (size, drawn);
         }
 
-        public IEnumerable<(string what, float size, float drawn, string where)> Rows =>
+        public IEnumerable<(string What, float Size, float Drawn, string Where)> Rows =>
             smallest.Select(kv => (kv.Key.what, kv.Value.size, kv.Value.drawn, kv.Key.where));
     }
 
@@ -34,7 +34,7 @@ public class TapSizeTests(ITestOutputHelper output)
         foreach (var go in things)
         {
             var (w, h) = ScreenSizes.TapPatch(Camera.main!, go);
-            var box = ScreenSizes.MeshRect(Camera.main!, go)?.rect;
+            var box = ScreenSizes.MeshRect(Camera.main!, go)?.Rect;
             table.Add(what, where, Math.Min(w, h), box is { } b ? Math.Min(b.width, b.height) : 0f);
         }
     }
@@ -92,9 +92,9 @@ public class TapSizeTests(ITestOutputHelper output)
         Halt(2);
         World(table, "passenger riding", "passenger station 2", one, two);
 
-        foreach (var (what, size, drawn, where) in table.Rows.OrderBy(r => r.where).ThenBy(r => r.size))
+        foreach (var (what, size, drawn, where) in table.Rows.OrderBy(r => r.Where).ThenBy(r => r.Size))
             output.WriteLine($"| {what} | {where} | {size:F0} px | {(drawn > 0f ? $"{drawn:F0} px" : "")} |");
-        Assert.All(table.Rows, r => Assert.True(r.size >= Fingertip, $"{r.what} at {r.where}: {r.size:F0} px"));
+        Assert.All(table.Rows, r => Assert.True(r.Size >= Fingertip, $"{r.What} at {r.Where}: {r.Size:F0} px"));
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public sealed class ServedGame : IDisposable
         Run = new TestHost(options, dataDir);
         var settings = DeploymentSettings.Current;
         DeploymentDefaults.Apply(settings);
-        settings.Substitute(DeploymentDefaults.ServerToken, Server.baseAddress);
+        settings.Substitute(DeploymentDefaults.ServerToken, Server.BaseAddress);
         if (consentAnswered)
         {
             StoredSettings.SetInt("consentdone", 1);

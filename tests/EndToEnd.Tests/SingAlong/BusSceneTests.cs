@@ -52,9 +52,9 @@ public class BusSceneTests
             if (shown.Count == 0 || shown[^1].text != Lyrics.text) shown.Add((Song.time, Lyrics.text));
         });
         var expected = BusSongLyrics.Entries();
-        Assert.Equal(expected.Take(expected.Count - 1).Select(e => e.text).Append(BusSongLyrics.Title), shown.Select(s => s.text));
+        Assert.Equal(expected.Take(expected.Count - 1).Select(e => e.Text).Append(BusSongLyrics.Title), shown.Select(s => s.text));
         for (int i = 1; i < expected.Count - 1; i++)
-            Assert.InRange(shown[i].at, expected[i].time, expected[i].time + 0.25);
+            Assert.InRange(shown[i].at, expected[i].Time, expected[i].Time + 0.25);
         Assert.InRange(end, 74.0, 74.25);
         // The song started again a second after the end, from its beginning, and the title shows once more.
         Assert.InRange(shown[^1].at, 0f, 0.3f);
