@@ -37,16 +37,16 @@ public class CommandProcessTests
     {
         using var tmp = new TempDir();
         var list = Child.Chuffwick("bundle", "--list");
-        Assert.Equal(0, list.code);
+        Assert.Equal(0, list.Code);
         foreach (var platform in new[] { "android", "ios" })
             foreach (var name in new[] { "common", "scene_one", "scene_one_data", "scene_two", "scene_two_data" })
-                Assert.Contains(platform + "/" + name, Lines(list.stdout));
+                Assert.Contains(platform + "/" + name, Lines(list.Stdout));
         var written = Child.Chuffwick("bundle", "--out", tmp.Path, "android/scene_two");
-        Assert.True(written.code == 0, written.stderr);
+        Assert.True(written.Code == 0, written.Stderr);
         var bytes = File.ReadAllBytes(Path.Combine(tmp.Path, "android", "scene_two"));
         Assert.NotNull(Chuffwick.Platform.AssetBundle.Read(bytes, out var why));
         Assert.Null(why);
-        Assert.Equal(2, Child.Chuffwick("bundle", "--out", tmp.Path, "android/no_such_bundle").code);
+        Assert.Equal(2, Child.Chuffwick("bundle", "--out", tmp.Path, "android/no_such_bundle").Code);
     }
 
     [Fact]
