@@ -21,10 +21,14 @@ xvfb_pid=""
 cleanup() { if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null; wait "$xvfb_pid" 2>/dev/null; fi; }
 trap cleanup EXIT
 if [ -z "${DISPLAY:-}" ]; then
-  n=99
-  while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$((n + 1)); done
-  Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  # The server picks a free display itself and writes its number (two test runs at once cannot take the same one).
+  displayfile="$(mktemp)"
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$displayfile" >/dev/null 2>&1 &
   xvfb_pid=$!
+  for _ in $(seq 1 100); do [ -s "$displayfile" ] && break; sleep 0.1; done
+  n="$(head -n 1 "$displayfile")"
+  rm -f "$displayfile"
+  if [ -z "$n" ]; then echo "test.sh: the virtual X server did not start" >&2; exit 1; fi
   for _ in $(seq 1 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
   export DISPLAY=":$n"
 fi

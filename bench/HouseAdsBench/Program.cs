@@ -47,12 +47,12 @@ static Engine NewEngine(bool headless) =>
 static int Presenters()
 {
     using var server = ContentServer.Start(new ContentServerOptions());
-    server.started.Wait();
+    server.Started.Wait();
     using var e = NewEngine(headless: false);
     ContentCatalog.Register(e);
     var settings = e.Module<DeploymentSettings>();
     DeploymentDefaults.Apply(settings);
-    settings.Substitute(DeploymentDefaults.ServerToken, server.baseAddress);
+    settings.Substitute(DeploymentDefaults.ServerToken, server.BaseAddress);
     e.Scenes.Add(7, "HouseAds", () =>
     {
         var scene = new SceneBuilder("HouseAds");

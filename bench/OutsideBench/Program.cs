@@ -35,11 +35,24 @@ static double Median(List<double> xs) { xs.Sort(); return xs.Count == 0 ? double
 
 static Engine NewEngine(bool headless, string dataDir) => new Engine(new EngineOptions { Headless = headless, DataDir = dataDir }).MakeCurrent();
 
+// The game scene over a fresh data folder, its addresses on the server, five seconds in.
+static Engine GameSceneServedBy(ContentServer server, bool headless, float dt)
+{
+    var engine = NewEngine(headless, Directory.CreateTempSubdirectory("outside-bench-").FullName);
+    ContentCatalog.Register(engine);
+    var settings = engine.Module<DeploymentSettings>();
+    DeploymentDefaults.Apply(settings);
+    settings.Substitute(DeploymentDefaults.ServerToken, server.BaseAddress);
+    engine.LoadSceneNow(0);
+    for (int i = 0; i < 300; i++) engine.Step(dt);
+    return engine;
+}
+
 static int Polling()
 {
     using var server = ContentServer.Start(new ContentServerOptions());
-    server.started.Wait();
-    string url = server.baseAddress + "/probe/1";
+    server.Started.Wait();
+    string url = server.BaseAddress + "/probe/1";
     using var http = new HttpClient();
     for (int i = 0; i < 50; i++) http.GetStringAsync(url).Wait();
     var plain = new List<double>();
@@ -88,17 +101,10 @@ static double ThreadCpuMs()
 static int Many()
 {
     using var server = ContentServer.Start(new ContentServerOptions());
-    server.started.Wait();
-    var dir = Directory.CreateTempSubdirectory("outside-bench-").FullName;
-    using var engine = NewEngine(headless: true, dir);
-    ContentCatalog.Register(engine);
-    var settings = engine.Module<DeploymentSettings>();
-    DeploymentDefaults.Apply(settings);
-    settings.Substitute(DeploymentDefaults.ServerToken, server.baseAddress);
-    engine.LoadSceneNow(0);
+    server.Started.Wait();
     const float dt = 1f / 60f;
-    for (int i = 0; i < 300; i++) engine.Step(dt);
-    string url = server.baseAddress + "/probe/1";
+    using var engine = GameSceneServedBy(server, headless: true, dt);
+    string url = server.BaseAddress + "/probe/1";
     for (int i = 0; i < 3; i++) { var warm = Enumerable.Range(0, 100).Select(_ => WebRequest.Get(url)).ToList(); engine.Step(dt); engine.Step(dt); }
     var idle = new List<double>();
     var busy = new List<double>();
@@ -124,14 +130,7 @@ static int Many()
     var held = new List<System.Net.Sockets.Socket>();
     var accept = new Thread(() => { try { while (true) lock (held) held.Add(stalled.AcceptSocket()); } catch (System.Net.Sockets.SocketException) { } }) { IsBackground = true };
     accept.Start();
-    var dir2 = Directory.CreateTempSubdirectory("outside-bench-").FullName;
-    using var window = NewEngine(headless: false, dir2);
-    ContentCatalog.Register(window);
-    var ws = window.Module<DeploymentSettings>();
-    DeploymentDefaults.Apply(ws);
-    ws.Substitute(DeploymentDefaults.ServerToken, server.baseAddress);
-    window.LoadSceneNow(0);
-    for (int i = 0; i < 300; i++) window.Step(dt);
+    using var window = GameSceneServedBy(server, headless: false, dt);
     var quiet = new List<double>();
     for (int i = 0; i < 200; i++) { double t0 = ThreadCpuMs(); window.Step(dt); quiet.Add(ThreadCpuMs() - t0); }
     string hang = $"http://127.0.0.1:{((System.Net.IPEndPoint)stalled.LocalEndpoint).Port}/hang";
@@ -158,9 +157,9 @@ static int Bundle()
     var builder = new BundleBuilder("big").AddAsset("big:mesh", mesh).AddAsset("big:picture", new Texture2D(256, 256, pixels))
         .AddScene(new SceneBuilder("BigScene").Build());
     var bytes = builder.ToBytes();
-    using var server = ContentServer.Start(new ContentServerOptions { bundleFolder = Folder(bytes) });
-    server.started.Wait();
-    string url = server.baseAddress + "/bundles/bench/big";
+    using var server = ContentServer.Start(new ContentServerOptions { BundleFolder = Folder(bytes) });
+    server.Started.Wait();
+    string url = server.BaseAddress + "/bundles/bench/big";
     var dir = Directory.CreateTempSubdirectory("outside-bench-").FullName;
     var first = NewEngine(headless: true, dir);
     var fetch = BundleCache.Fetch(url, 1);

@@ -18,7 +18,7 @@ using Chuffwick.Server;
 // work on the calling thread; "before the swap" is the calling thread's share of a frame.
 string mode = args.Length > 0 ? args[0] : "layout";
 using var server = ContentServer.Start(new ContentServerOptions());
-await server.started;
+await server.Started;
 string data = Path.Combine(Path.GetTempPath(), "chuffwick-pluginbench-" + Environment.ProcessId);
 Console.WriteLine($"machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}");
 try
@@ -42,12 +42,12 @@ static double Median(List<double> v) { v.Sort(); return v[v.Count / 2]; }
 async Task Layout()
 {
     using var http = new HttpClient();
-    string html = await http.GetStringAsync(server.baseAddress + "/storage/moreapps/index.html");
+    string html = await http.GetStringAsync(server.BaseAddress + "/storage/moreapps/index.html");
     string hostile = string.Concat(Enumerable.Range(0, 10_000).Select(i => $"<a href=\"page{i}.html\">Link {i}</a>"));
     var fonts = FontChain.FromSystem() ?? throw new InvalidOperationException("no fonts installed");
     var engines = new (string name, ITextEngine engine)[] { ("system fonts", new TextLayoutEngine(fonts)), ("fixed metrics", new TextLayoutEngine(new FixedGlyphMetrics())) };
     using var e = new Engine(new EngineOptions { DataDir = data }).MakeCurrent();
-    var address = new Uri(server.baseAddress + "/storage/moreapps/index.html");
+    var address = new Uri(server.BaseAddress + "/storage/moreapps/index.html");
     Vector2? Icon(string _) => new Vector2(256f, 256f);
     foreach (var (name, text) in engines)
         foreach (var (w, h) in new[] { (1280, 720 - 72), (720, 1280 - 72) })
@@ -84,7 +84,7 @@ Engine StartScreen(string dir, bool thumb, Action<Engine>? textSetup = null)
     var e = new Engine(new EngineOptions { DataDir = dir }).MakeCurrent();
     var settings = e.Module<DeploymentSettings>();
     DeploymentDefaults.Apply(settings);
-    settings.Substitute(DeploymentDefaults.ServerToken, server.baseAddress);
+    settings.Substitute(DeploymentDefaults.ServerToken, server.BaseAddress);
     StoredSettings.SetInt("consentdone", 1);
     ContentCatalog.Register(e);
     textSetup?.Invoke(e);
@@ -139,12 +139,12 @@ void Frames()
     VEXPlugin.PluginManager.Instance.moreAppsThumb!.OpenWebView();
     for (int f = 0; f < 120; f++) open.Step(1f / 60f);
     var pageView = open.Module<KilnOverlay>().WebView.View!;
-    if (pageView.maxScroll <= 0f) throw new InvalidOperationException("the page does not scroll");
+    if (pageView.MaxScroll <= 0f) throw new InvalidOperationException("the page does not scroll");
     float dir = 1f;
     Alternate((closed, null), (open, () =>
     {
-        if (pageView.scrollOffset >= pageView.maxScroll) dir = -1f;
-        else if (pageView.scrollOffset <= 0f) dir = 1f;
+        if (pageView.ScrollOffset >= pageView.MaxScroll) dir = -1f;
+        else if (pageView.ScrollOffset <= 0f) dir = 1f;
         pageView.ScrollBy(dir * 9f);
     }));
     Console.WriteLine($"start screen frame (system fonts): web view closed {F(results[0])}, {closed.Module<UiModule>().DrawList.Count} things drawn; " +
@@ -178,8 +178,8 @@ void Window()
     float dir = 1f;
     var scrolling = Measure(() =>
     {
-        if (pageView.scrollOffset >= pageView.maxScroll) dir = -1f;
-        else if (pageView.scrollOffset <= 0f) dir = 1f;
+        if (pageView.ScrollOffset >= pageView.MaxScroll) dir = -1f;
+        else if (pageView.ScrollOffset <= 0f) dir = 1f;
         pageView.ScrollBy(dir * 9f);
     });
     Console.WriteLine($"window 1280x720, 4x MSAA: start screen with the thumb {start.wall:F2} ms a frame (wall; {start.cpu:F2} ms before the swap)");

@@ -33,7 +33,7 @@ public static class EmbeddedServer
         {
             try
             {
-                server = ContentServer.Start(new ContentServerOptions { port = port, log = line => log.Write(line), deferred = !o.Headless });
+                server = ContentServer.Start(new ContentServerOptions { Port = port, Log = line => log.Write(line), Deferred = !o.Headless });
                 break;
             }
             catch (System.Net.Sockets.SocketException) when (port != 0) { }
@@ -47,12 +47,12 @@ public static class EmbeddedServer
             settings.Substitute(DeploymentDefaults.ServerToken, NowhereAddress);
             return null;
         }
-        if (server.port != kept) KeepPort(o.DataDir, server.port);
-        if (kept is not null && server.port != kept) ForgetCachedAddresses(o.DataDir, log);
-        settings.Substitute(DeploymentDefaults.ServerToken, server.baseAddress);
+        if (server.Port != kept) KeepPort(o.DataDir, server.Port);
+        if (kept is not null && server.Port != kept) ForgetCachedAddresses(o.DataDir, log);
+        settings.Substitute(DeploymentDefaults.ServerToken, server.BaseAddress);
         // The port differs from run to run, so the headless log (the same on every run) does not name it.
         log.Write(o.Headless ? "Content server: serving the maker's content in-process on loopback"
-                             : $"Content server: serving the maker's content at {server.baseAddress}/");
+                             : $"Content server: serving the maker's content at {server.BaseAddress}/");
         return server;
     }
 

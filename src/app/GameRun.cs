@@ -94,7 +94,7 @@ public sealed class GameRun : IDisposable
         if (start is null)
         {
             window?.Dispose();
-            string known = string.Join(", ", Engine.Scenes.All.Where(s => s.index >= 0).OrderBy(s => s.index).Select(s => $"{s.index} {s.name}"));
+            string known = string.Join(", ", Engine.Scenes.All.Where(s => s.Index >= 0).OrderBy(s => s.Index).Select(s => $"{s.Index} {s.Name}"));
             throw new UsageException($"--scene: no scene {(o.SceneIndex is int i ? i.ToString(CultureInfo.InvariantCulture) : $"named '{ShownText.Of(o.SceneName, 80)}'")} (scenes: {known})");
         }
 
@@ -111,7 +111,7 @@ public sealed class GameRun : IDisposable
         else host = MakeHost?.Invoke(Engine, o) ?? new HeadlessHost(Engine, dt);
         using var hostInUse = host;
         Engine.Log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"Chuffwick {Engine.Options.Version} {(o.Headless ? "headless" : "windowed")}: scene {start.Value.index} '{start.Value.name}', seed {o.Seed}, " +
+            $"Chuffwick {Engine.Options.Version} {(o.Headless ? "headless" : "windowed")}: scene {start.Value.Index} '{start.Value.Name}', seed {o.Seed}, " +
             $"frame time {(host.FixedFrameTime is float f ? f.ToString("0.######", CultureInfo.InvariantCulture) + " s" : "real")}, " +
             $"language {o.Language}, platform {o.Platform}, {(o.DebugBuild ? "debug" : "release")} build{(o.Offline ? ", offline" : "")}"),
             LogLevel.Notice);
@@ -120,7 +120,7 @@ public sealed class GameRun : IDisposable
         // In a window, what registering the content left behind is handed back before the scene loads on top of it:
         // loading the scene, then its first frame, are where the process is at its largest.
         if (window is not null) StartupMemory.Settle();
-        Engine.LoadSceneNow(start.Value.index);
+        Engine.LoadSceneNow(start.Value.Index);
         StartupTrace.Mark("scene loaded");
         int? shotFrame = o.ScreenshotFile is null ? null : o.ScreenshotAt;
         string ended;

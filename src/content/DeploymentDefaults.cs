@@ -26,7 +26,7 @@ public static class DeploymentDefaults
     const string TestIosInterstitial = "ca-app-pub-3940256099942544/4411468910";
 
     /// <summary>Every setting with its default: a text, a list of texts (JsonArray) or a map of texts (JsonObject).</summary>
-    public static IReadOnlyList<(string key, JsonNode value)> All { get; } = new (string, JsonNode)[]
+    public static IReadOnlyList<(string Key, JsonNode Value)> All { get; } = new (string, JsonNode)[]
     {
         // Advertising: production placeholders and the published test ids.
         ("android_Ads_AppId", "ca-app-pub-0000000000000000~0000000000"),

@@ -10,7 +10,7 @@ internal sealed class InputSampler
     System.Numerics.Vector2? lastMouse;
 
     /// <summary>Engine keys and the raylib keys that drive them.</summary>
-    internal static readonly (KeyCode key, KeyboardKey rl)[] Keys = BuildKeys();
+    internal static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeys();
 
     static (KeyCode, KeyboardKey)[] BuildKeys()
     {
@@ -31,7 +31,7 @@ internal sealed class InputSampler
     }
 
     /// <summary>Engine game-controller buttons and raylib's that drive them (the first controller).</summary>
-    internal static readonly (GamepadButton button, Raylib_cs.GamepadButton rl)[] PadButtons =
+    internal static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] PadButtons =
     {
         (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
         (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),

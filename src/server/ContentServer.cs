@@ -11,31 +11,31 @@ namespace Chuffwick.Server;
 public sealed record ContentServerOptions
 {
     /// <summary>The address to listen on; loopback unless a deployment says otherwise.</summary>
-    public IPAddress address { get; init; } = IPAddress.Loopback;
+    public IPAddress Address { get; init; } = IPAddress.Loopback;
 
     /// <summary>The port; 0 takes a free one.</summary>
-    public int port { get; init; }
+    public int Port { get; init; }
 
     /// <summary>The folder of the served content (feed, more-apps list, pages, apps); the one shipped beside the server by default.</summary>
-    public string siteFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "ServerSite");
+    public string SiteFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "ServerSite");
 
     /// <summary>A folder of bundle files ("android/scene_one", …) served before the built ones; none by default.</summary>
-    public string? bundleFolder { get; init; }
+    public string? BundleFolder { get; init; }
 
     /// <summary>Where the server's own lines go (start, failures); nowhere by default.</summary>
-    public Action<string>? log { get; init; }
+    public Action<string>? Log { get; init; }
 
     /// <summary>
     /// Binds the socket but makes the server only when <see cref="ContentServer.Begin"/> is called (a window calls it
     /// after its first frame, so the server's own start-up does not compete with the game's); requests wait till then.
     /// </summary>
-    public bool deferred { get; init; }
+    public bool Deferred { get; init; }
 }
 
 /// <summary>
 /// The maker's content servers in one process: the promotion feed with its pictures, the more-apps list, version
 /// file and page, the scene bundles, the privacy and terms pages and a plain store page for every app, on real HTTP
-/// (Kestrel). <see cref="Start"/> only binds the listening socket, so <see cref="baseAddress"/> is known at once and
+/// (Kestrel). <see cref="Start"/> only binds the listening socket, so <see cref="BaseAddress"/> is known at once and
 /// costs the caller next to nothing; the server itself is made and started on another thread, and requests made
 /// before it answers wait in the socket's queue.
 /// <code>
@@ -51,32 +51,32 @@ public sealed class ContentServer : IDisposable
     readonly Task<WebApplication?> app;
 
     /// <summary>"http://ADDRESS:PORT", without a trailing slash.</summary>
-    public string baseAddress { get; }
+    public string BaseAddress { get; }
 
-    public int port { get; }
+    public int Port { get; }
 
     /// <summary>Finishes when the server answers requests, or has failed to start (the failure is logged, and thrown here).</summary>
-    public Task started { get; }
+    public Task Started { get; }
 
     ContentServer(Socket listener, ContentServerOptions options, int handed, IPEndPoint ep)
     {
         this.listener = listener;
         this.handed = handed;
         app = go.Task.ContinueWith(_ => Run(options, handed, ep.Port), TaskScheduler.Default).Unwrap();
-        started = app;
-        if (!options.deferred) Begin();
-        port = ep.Port;
+        Started = app;
+        if (!options.Deferred) Begin();
+        Port = ep.Port;
         string host = ep.Address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{ep.Address}]" : ep.Address.ToString();
-        baseAddress = $"http://{host}:{port}";
+        BaseAddress = $"http://{host}:{Port}";
     }
 
     /// <summary>Binds the socket (throws <see cref="SocketException"/> when the port is taken) and starts the server beside the caller.</summary>
     public static ContentServer Start(ContentServerOptions options)
     {
-        var listener = new Socket(options.address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        var listener = new Socket(options.Address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            listener.Bind(new IPEndPoint(options.address, options.port));
+            listener.Bind(new IPEndPoint(options.Address, options.Port));
             listener.Listen(512);
         }
         catch
@@ -99,13 +99,13 @@ public sealed class ContentServer : IDisposable
     {
         try
         {
-            var site = SiteContent.Load(options.siteFolder, options.bundleFolder);
+            var site = SiteContent.Load(options.SiteFolder, options.BundleFolder);
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
             builder.Logging.ClearProviders();
             builder.WebHost.ConfigureKestrel(k =>
             {
                 if (handed >= 0) k.ListenHandle((ulong)handed);
-                else k.Listen(options.address, boundPort);
+                else k.Listen(options.Address, boundPort);
                 k.AddServerHeader = false;
                 k.Limits.MaxRequestBodySize = 0;
             });
@@ -117,7 +117,7 @@ public sealed class ContentServer : IDisposable
         }
         catch (Exception ex)
         {
-            options.log?.Invoke($"Content server could not start: {ex.Message}");
+            options.Log?.Invoke($"Content server could not start: {ex.Message}");
             throw;
         }
     }

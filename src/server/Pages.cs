@@ -23,11 +23,11 @@ internal static class Pages
         var sb = new StringBuilder();
         sb.Append($"<a class=\"back\" href=\"{server}/storage/moreapps/back\">&#8592; Back to the game</a>\n");
         sb.Append("<h1>More games for little ones</h1>\n<div class=\"tiles\">\n");
-        foreach (var a in apps.Where(a => a.slug != "chuffwick"))
+        foreach (var a in apps.Where(a => a.Slug != "chuffwick"))
         {
-            sb.Append($"<div class=\"tile\"><img src=\"{server}/pictures/icon/{a.slug}.png\" alt=\"\"><h2>{E(a.name)}</h2><p>{E(a.tagline)}</p>");
-            sb.Append($"<a class=\"store\" href=\"{server}/storage.play.google.com/store/apps/details?id={E(a.androidId)}\">Google Play</a>");
-            sb.Append($"<a class=\"store other\" href=\"{server}/storage.apps.apple.com/app/{E(a.slug)}/id{E(a.appleId)}?l=en\">App Store</a></div>\n");
+            sb.Append($"<div class=\"tile\"><img src=\"{server}/pictures/icon/{a.Slug}.png\" alt=\"\"><h2>{E(a.Name)}</h2><p>{E(a.Tagline)}</p>");
+            sb.Append($"<a class=\"store\" href=\"{server}/storage.play.google.com/store/apps/details?id={E(a.AndroidId)}\">Google Play</a>");
+            sb.Append($"<a class=\"store other\" href=\"{server}/storage.apps.apple.com/app/{E(a.Slug)}/id{E(a.AppleId)}?l=en\">App Store</a></div>\n");
         }
         sb.Append("</div>");
         return Page(server, "More games", sb.ToString());
@@ -37,10 +37,10 @@ internal static class Pages
         Page(server, "Back to the game", "<h1>Back to the game</h1><p>Close this page to go on playing.</p>");
 
     /// <summary>A plain store page for an app, so every store link of the game lands somewhere real.</summary>
-    public static string Store(string server, string store, PromotedApp a) => Page(server, $"{a.name} on {store}",
+    public static string Store(string server, string store, PromotedApp a) => Page(server, $"{a.Name} on {store}",
         $"<div class=\"store-page\"><p class=\"note\">{E(store)} (a stand-in store page of the maker's development server)</p>" +
-        $"<img src=\"{server}/pictures/icon/{a.slug}.png\" alt=\"\"><h1>{E(a.name)}</h1><p>{E(a.tagline)}</p>" +
-        $"<p><span class=\"install\">Install</span></p><p class=\"note\">Store id {E(store == "App Store" ? a.appleId : store == "Shop" ? a.shopId : a.androidId)}</p></div>");
+        $"<img src=\"{server}/pictures/icon/{a.Slug}.png\" alt=\"\"><h1>{E(a.Name)}</h1><p>{E(a.Tagline)}</p>" +
+        $"<p><span class=\"install\">Install</span></p><p class=\"note\">Store id {E(store == "App Store" ? a.AppleId : store == "Shop" ? a.ShopId : a.AndroidId)}</p></div>");
 
     public static string NoStorePage(string server, string id) => Page(server, "Not found",
         $"<h1>No such app</h1><p>The store has no app with the id {E(id)}.</p>");
@@ -58,8 +58,8 @@ internal static class Pages
         sb.Append("</ul>\n<h2>Apps</h2>\n<ul>\n");
         foreach (var a in apps)
         {
-            sb.Append($"<li><a href=\"{SiteContent.AndroidStoreLink(server, a)}\">{E(a.name)}</a>: ");
-            sb.Append(string.Join(" ", PictureShelf.Kinds.Where(k => k != "thumb").Select(k => $"<a href=\"{server}/pictures/{k}/{a.slug}.png\">{k}</a>")));
+            sb.Append($"<li><a href=\"{SiteContent.AndroidStoreLink(server, a)}\">{E(a.Name)}</a>: ");
+            sb.Append(string.Join(" ", PictureShelf.Kinds.Where(k => k != "thumb").Select(k => $"<a href=\"{server}/pictures/{k}/{a.Slug}.png\">{k}</a>")));
             sb.Append("</li>\n");
         }
         sb.Append("</ul>\n<h2>Scene bundles</h2>\n<ul>\n");

@@ -13,20 +13,20 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var options = new ContentServerOptions { port = 8080, log = Console.Error.WriteLine };
+        var options = new ContentServerOptions { Port = 8080, Log = Console.Error.WriteLine };
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
             switch (args[i])
             {
                 case "--port" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p is >= 0 and <= 65535:
-                    options = options with { port = p }; break;
+                    options = options with { Port = p }; break;
                 case "--address" when IPAddress.TryParse(Next(), out var a):
-                    options = options with { address = a }; break;
+                    options = options with { Address = a }; break;
                 case "--site" when Next() is string s:
-                    options = options with { siteFolder = s }; break;
+                    options = options with { SiteFolder = s }; break;
                 case "--bundles" when Next() is string b:
-                    options = options with { bundleFolder = b }; break;
+                    options = options with { BundleFolder = b }; break;
                 case "--help" or "-h":
                     Console.WriteLine(Usage); return 0;
                 default:
@@ -39,14 +39,14 @@ public static class Program
         try { server = ContentServer.Start(options); }
         catch (Exception ex) when (ex is System.Net.Sockets.SocketException or IOException)
         {
-            Console.Error.WriteLine($"chuffwick-server: cannot serve on {options.address}:{options.port} ({ex.Message})");
+            Console.Error.WriteLine($"chuffwick-server: cannot serve on {options.Address}:{options.Port} ({ex.Message})");
             return 1;
         }
         using (server)
         {
-            try { server.started.Wait(); }
+            try { server.Started.Wait(); }
             catch (AggregateException) { return 1; }
-            Console.WriteLine($"chuffwick-server: serving on {server.baseAddress}/ (Ctrl+C stops)");
+            Console.WriteLine($"chuffwick-server: serving on {server.BaseAddress}/ (Ctrl+C stops)");
             var stop = new ManualResetEventSlim();
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
             using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });

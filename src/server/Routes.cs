@@ -21,11 +21,11 @@ internal static class Routes
         IResult SiteText(HttpRequest r, string file, string type) =>
             site.Text(file, Server(r)) is string t ? Results.Text(t, type) : Results.NotFound();
 
-        app.MapGet("/", (HttpRequest r) => Results.Text(Pages.Index(Server(r), site.apps, SceneBundles.Names), Html));
+        app.MapGet("/", (HttpRequest r) => Results.Text(Pages.Index(Server(r), site.Apps, SceneBundles.Names), Html));
         app.MapGet("/feed/promotion.xml", (HttpRequest r) => SiteText(r, "feed.xml", Xml));
         app.MapGet("/storage/xmlForThumbs/Chuffwick_Android.xml", (HttpRequest r) => SiteText(r, "storage/moreapps.xml", Xml));
         app.MapGet("/storage/versionInfo/Chuffwick_Android.txt", (HttpRequest r) => SiteText(r, "storage/version.txt", Text));
-        app.MapGet("/storage/moreapps/index.html", (HttpRequest r) => Results.Text(Pages.MoreApps(Server(r), site.apps), Html));
+        app.MapGet("/storage/moreapps/index.html", (HttpRequest r) => Results.Text(Pages.MoreApps(Server(r), site.Apps), Html));
         app.MapGet("/storage/moreapps/back", (HttpRequest r) => Results.Text(Pages.Back(Server(r)), Html));
         app.MapGet("/pages/{page}", (HttpRequest r, string page) => page switch
         {
@@ -37,10 +37,10 @@ internal static class Routes
         app.MapGet("/pictures/{kind}/{file}", (string kind, string file) =>
         {
             if (!file.EndsWith(".png", StringComparison.Ordinal)) return Results.NotFound();
-            return site.pictures.Get(kind, file[..^4]) is byte[] png ? Results.Bytes(png, "image/png") : Results.NotFound();
+            return site.Pictures.Get(kind, file[..^4]) is byte[] png ? Results.Bytes(png, "image/png") : Results.NotFound();
         });
         app.MapGet("/bundles/{platform}/{name}", (string platform, string name) =>
-            site.bundles.Get(platform, name) is byte[] b ? Results.Bytes(b, "application/octet-stream") : Results.NotFound());
+            site.Bundles.Get(platform, name) is byte[] b ? Results.Bytes(b, "application/octet-stream") : Results.NotFound());
 
         foreach (var label in new[] { "", "storage." })
         {

@@ -6,18 +6,18 @@ namespace Chuffwick.Server;
 /// <summary>One of the maker's apps as the server shows it (from apps.json).</summary>
 public sealed record PromotedApp
 {
-    public string slug { get; init; } = "";
-    public string name { get; init; } = "";
-    public string uniqueName { get; init; } = "";
+    public string Slug { get; init; } = "";
+    public string Name { get; init; } = "";
+    public string UniqueName { get; init; } = "";
     /// <summary>What its pictures show: bus, boat, plane, tractor or train.</summary>
-    public string motif { get; init; } = "";
-    public string androidId { get; init; } = "";
-    public string appleId { get; init; } = "";
-    public string shopId { get; init; } = "";
+    public string Motif { get; init; } = "";
+    public string AndroidId { get; init; } = "";
+    public string AppleId { get; init; } = "";
+    public string ShopId { get; init; } = "";
     /// <summary>Two colours, light then deep, of its pictures' background ("#RRGGBB").</summary>
-    public string[] colours { get; init; } = ["#FFC93C", "#FF8A3D"];
-    public string accent { get; init; } = "#1E88E5";
-    public string tagline { get; init; } = "";
+    public string[] Colours { get; init; } = ["#FFC93C", "#FF8A3D"];
+    public string Accent { get; init; } = "#1E88E5";
+    public string Tagline { get; init; } = "";
 }
 
 /// <summary>
@@ -33,16 +33,16 @@ public sealed class SiteContent
     readonly string folder;
     readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
 
-    public IReadOnlyList<PromotedApp> apps { get; }
-    public BundleShelf bundles { get; }
-    public PictureShelf pictures { get; }
+    public IReadOnlyList<PromotedApp> Apps { get; }
+    public BundleShelf Bundles { get; }
+    public PictureShelf Pictures { get; }
 
     SiteContent(string folder, IReadOnlyList<PromotedApp> apps, BundleShelf bundles)
     {
         this.folder = folder;
-        this.apps = apps;
-        this.bundles = bundles;
-        pictures = new PictureShelf(this);
+        this.Apps = apps;
+        this.Bundles = bundles;
+        Pictures = new PictureShelf(this);
     }
 
     public static SiteContent Load(string folder, string? bundleFolder)
@@ -60,9 +60,9 @@ public sealed class SiteContent
         [JsonPropertyName("apps")] public List<PromotedApp> apps { get; set; } = new();
     }
 
-    public PromotedApp? App(string slug) => apps.FirstOrDefault(a => a.slug == slug);
+    public PromotedApp? App(string slug) => Apps.FirstOrDefault(a => a.Slug == slug);
 
-    public PromotedApp? AppByStoreId(string id) => apps.FirstOrDefault(a => a.androidId == id || a.appleId == id || a.shopId == id);
+    public PromotedApp? AppByStoreId(string id) => Apps.FirstOrDefault(a => a.AndroidId == id || a.AppleId == id || a.ShopId == id);
 
     /// <summary>A text file of the site folder with the server's address filled in; null when there is none.</summary>
     public string? Text(string relative, string serverAddress)
@@ -81,7 +81,7 @@ public sealed class SiteContent
     }
 
     /// <summary>The Android store address of an app on this server.</summary>
-    public static string AndroidStoreLink(string server, PromotedApp a) => $"{server}/play.google.com/store/apps/details?id={a.androidId}";
+    public static string AndroidStoreLink(string server, PromotedApp a) => $"{server}/play.google.com/store/apps/details?id={a.AndroidId}";
 
-    public static string OtherStoreLink(string server, PromotedApp a) => $"{server}/apps.apple.com/app/{a.slug}/id{a.appleId}?l=en";
+    public static string OtherStoreLink(string server, PromotedApp a) => $"{server}/apps.apple.com/app/{a.Slug}/id{a.AppleId}?l=en";
 }

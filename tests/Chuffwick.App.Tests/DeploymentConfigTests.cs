@@ -35,7 +35,7 @@ public class DeploymentConfigTests
     [Fact]
     public void The_games_ids_and_links_come_from_the_one_shipped_table_and_each_run_reads_its_own_config()
     {
-        var shipped = Chuffwick.Content.DeploymentDefaults.All.Select(d => d.key).ToHashSet();
+        var shipped = Chuffwick.Content.DeploymentDefaults.All.Select(d => d.Key).ToHashSet();
         Assert.All(Chuffwick.Game.AllIdsVarPlayerprefs.DeploymentKeys, k => Assert.Contains(k, shipped));
 
         string RateLinkOf(string? link)
@@ -49,7 +49,7 @@ public class DeploymentConfigTests
         }
         Assert.Equal("https://first.example/app", RateLinkOf("https://first.example/app"));
         Assert.Equal("https://second.example/app", RateLinkOf("https://second.example/app"));
-        Assert.Equal(Chuffwick.Content.DeploymentDefaults.All.First(d => d.key == "rateUs_AppLink").value.GetValue<string>(), RateLinkOf(null));
+        Assert.Equal(Chuffwick.Content.DeploymentDefaults.All.First(d => d.Key == "rateUs_AppLink").Value.GetValue<string>(), RateLinkOf(null));
     }
 
     [Theory]

@@ -13,7 +13,7 @@ sealed class FakeEnvironment(Dictionary<string, string>? vars = null, bool debug
 static class Cli
 {
     /// <summary>Runs the command in this process; returns the exit code and what went to stdout and stderr.</summary>
-    public static (int code, string stdout, string[] stderr) Run(params string[] args)
+    public static (int Code, string Stdout, string[] Stderr) Run(params string[] args)
     {
         var o = new StringWriter();
         var e = new StringWriter();

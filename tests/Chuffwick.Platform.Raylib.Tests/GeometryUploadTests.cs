@@ -10,16 +10,16 @@ public class GeometryUploadTests
         var big = Primitives.Plane(10f, 10f, 300, 300); // 90 601 vertices
         var chunks = MeshChunker.Split(big);
         Assert.True(chunks.Count >= 2);
-        Assert.Equal(big.triangles.Length, chunks.Sum(c => c.indices.Length));
+        Assert.Equal(big.triangles.Length, chunks.Sum(c => c.Indices.Length));
         var original = new HashSet<(Vector3, Vector3, Vector3)>();
         for (int i = 0; i < big.triangles.Length; i += 3)
             original.Add((big.vertices[big.triangles[i]], big.vertices[big.triangles[i + 1]], big.vertices[big.triangles[i + 2]]));
         foreach (var c in chunks)
         {
-            Assert.True(c.sourceVertex.Length <= MeshChunker.MaxVertices);
-            for (int i = 0; i < c.indices.Length; i += 3)
+            Assert.True(c.SourceVertex.Length <= MeshChunker.MaxVertices);
+            for (int i = 0; i < c.Indices.Length; i += 3)
             {
-                var tri = (big.vertices[c.sourceVertex[c.indices[i]]], big.vertices[c.sourceVertex[c.indices[i + 1]]], big.vertices[c.sourceVertex[c.indices[i + 2]]]);
+                var tri = (big.vertices[c.SourceVertex[c.Indices[i]]], big.vertices[c.SourceVertex[c.Indices[i + 1]]], big.vertices[c.SourceVertex[c.Indices[i + 2]]]);
                 Assert.Contains(tri, original);
             }
         }
@@ -30,7 +30,7 @@ public class GeometryUploadTests
     {
         var m = new Mesh { vertices = new[] { Vector3.zero, Vector3.up, Vector3.right }, triangles = new[] { 0, 1, 2, 0, 1, 7 } };
         var chunk = Assert.Single(MeshChunker.Split(m));
-        Assert.Equal(new ushort[] { 0, 1, 2 }, chunk.indices);
+        Assert.Equal(new ushort[] { 0, 1, 2 }, chunk.Indices);
     }
 
     [Fact]
@@ -60,9 +60,9 @@ public class GeometryUploadTests
 
         batches.Update(Statics());
         Assert.Equal(2, batches.Batches.Count);
-        var redBatch = batches.Batches.Single(b => b.material == red);
-        Assert.Equal(Primitives.Cube().vertexCount * 2, redBatch.mesh.vertexCount);
-        Assert.Equal(3.5f, redBatch.mesh.bounds.max.x, 3);
+        var redBatch = batches.Batches.Single(b => b.Material == red);
+        Assert.Equal(Primitives.Cube().vertexCount * 2, redBatch.Mesh.vertexCount);
+        Assert.Equal(3.5f, redBatch.Mesh.bounds.max.x, 3);
 
         Assert.Empty(batches.Update(Statics()));
         Assert.Equal(1, batches.RebuildCount);
@@ -75,7 +75,7 @@ public class GeometryUploadTests
         a.SetActive(false);
         batches.Update(Statics());
         Assert.Equal(3, batches.RebuildCount);
-        Assert.Equal(Primitives.Cube().vertexCount * 2, batches.Batches[0].mesh.vertexCount);
+        Assert.Equal(Primitives.Cube().vertexCount * 2, batches.Batches[0].Mesh.vertexCount);
         Assert.False(batches.Contains(a.GetComponent<MeshRenderer>()!));
     }
 
@@ -95,17 +95,17 @@ public class GeometryUploadTests
         var batches = new StaticBatches();
         batches.Update(both);
         var b = Assert.Single(batches.Batches);
-        Assert.NotNull(b.far);
-        Assert.Equal(far.vertexCount * 2, b.far!.vertexCount);
+        Assert.NotNull(b.Far);
+        Assert.Equal(far.vertexCount * 2, b.Far!.vertexCount);
         // The far merge sits where the members stand, and switches at the nearest member's distance.
-        Assert.Equal(3.5f, b.far.bounds.max.x, 3);
-        Assert.Equal(50f, b.farDistance);
+        Assert.Equal(3.5f, b.Far.bounds.max.x, 3);
+        Assert.Equal(50f, b.FarDistance);
 
         // One member without a stand-in: the batch is always drawn in full, and the old far merge is freed.
         both.Add(Block(Primitives.Cube(), 6f));
         var freed = batches.Update(both);
         Assert.Equal(2, freed.Count);
-        Assert.Null(Assert.Single(batches.Batches).far);
+        Assert.Null(Assert.Single(batches.Batches).Far);
     }
 
     [Fact]
@@ -120,8 +120,8 @@ public class GeometryUploadTests
             Static(world, Vector3.zero, new Material(Color.white)),
             Static(moved, new Vector3(2f, 0f, 0f), new Material(Color.red)),
         });
-        Assert.Same(world, batches.Batches.Single(b => b.material.color == Color.white).mesh);
-        var copy = batches.Batches.Single(b => b.material.color == Color.red).mesh;
+        Assert.Same(world, batches.Batches.Single(b => b.Material.color == Color.white).Mesh);
+        var copy = batches.Batches.Single(b => b.Material.color == Color.red).Mesh;
         Assert.NotSame(moved, copy);
         Assert.Equal(2.5f, copy.bounds.max.x, 3);
     }

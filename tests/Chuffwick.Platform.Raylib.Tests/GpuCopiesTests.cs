@@ -20,7 +20,7 @@ public class GpuCopiesTests
     {
         var copies = new GpuCopies<Thing, int>();
         var kept = new Thing();
-        copies.Add(kept, 1).lastUsed = 0;
+        copies.Add(kept, 1).LastUsed = 0;
         var gone = AddGone(copies, 2);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -32,7 +32,7 @@ public class GpuCopiesTests
         copies.Sweep(frame: 5000, idleFrames: 36_000, released.Add);
         Assert.Equal(new[] { 2 }, released);
         Assert.True(copies.TryGet(kept, out var e));
-        Assert.Equal(1, e.copy);
+        Assert.Equal(1, e.Copy);
 
         // Unused for longer than the idle time, a living object's copy goes too, and comes back when asked for.
         copies.Sweep(frame: 40_000, idleFrames: 36_000, released.Add);

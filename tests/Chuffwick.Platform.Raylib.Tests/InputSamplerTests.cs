@@ -9,7 +9,7 @@ public class InputSamplerTests
     public void Every_game_controller_button_is_read_from_its_own_raylib_button()
     {
         var buttons = InputSampler.PadButtons;
-        Assert.Equal(Enum.GetValues<GamepadButton>().Order(), buttons.Select(b => b.button).Order());
-        Assert.Equal(buttons.Length, buttons.Select(b => b.rl).Distinct().Count());
+        Assert.Equal(Enum.GetValues<GamepadButton>().Order(), buttons.Select(b => b.Button).Order());
+        Assert.Equal(buttons.Length, buttons.Select(b => b.Raylib).Distinct().Count());
     }
 }

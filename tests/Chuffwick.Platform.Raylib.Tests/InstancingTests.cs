@@ -85,11 +85,11 @@ public class InstancedDrawingTests
         PrimitiveAssets.CreateObject("cylinder", Color.red, new Vector3(0f, -1.5f, 2f));
 
         var renderer = window.Host.Renderer;
-        bool chosen = renderer.instancing;
-        renderer.instancing = false;
+        bool chosen = renderer.Instancing;
+        renderer.Instancing = false;
         var single = WindowTests.Render(window, t, name: "single.png");
         int singleDraws = renderer.DrawCalls, singleTriangles = renderer.TrianglesDrawn;
-        renderer.instancing = true;
+        renderer.Instancing = true;
         var instanced = WindowTests.Render(window, t, name: "instanced.png");
         try
         {
@@ -99,6 +99,6 @@ public class InstancedDrawingTests
             Assert.Equal(singleTriangles, renderer.TrianglesDrawn);
             Assert.Equal(0, instanced.PixelsDifferingFrom(single));
         }
-        finally { renderer.instancing = chosen; }
+        finally { renderer.Instancing = chosen; }
     }
 }

@@ -56,7 +56,7 @@ internal sealed class Shot
         rgba = img.Data;
     }
 
-    public (int r, int g, int b) this[int x, int y]
+    public (int R, int G, int B) this[int x, int y]
     {
         get { int i = (y * Width + x) * 4; return (rgba[i], rgba[i + 1], rgba[i + 2]); }
     }
@@ -82,7 +82,7 @@ internal sealed class Shot
         return set.Count;
     }
 
-    public double Fraction(Func<(int r, int g, int b), bool> match, int x0, int x1, int y0, int y1)
+    public double Fraction(Func<(int R, int G, int B), bool> match, int x0, int x1, int y0, int y1)
     {
         int hit = 0, all = 0;
         for (int y = y0; y < y1; y++)
@@ -128,11 +128,11 @@ public class WindowTests
         // The sky: blue above, paler toward the horizon.
         var top = shot[shot.Width / 2, 2];
         var lower = shot[shot.Width / 2, shot.Height / 5];
-        Assert.True(top.b > top.r + 30, $"top of the picture is not sky blue: {top}");
-        Assert.True(lower.r > top.r && lower.b >= top.b - 10, $"no gradient from {top} to {lower}");
+        Assert.True(top.B > top.R + 30, $"top of the picture is not sky blue: {top}");
+        Assert.True(lower.R > top.R && lower.B >= top.B - 10, $"no gradient from {top} to {lower}");
         // Saturated toy colours are on screen.
         Assert.True(shot.Fraction(IsRed, 0, shot.Width, 0, shot.Height) > 0.005);
-        Assert.True(shot.Fraction(c => c.g > 140 && c.r < 140 && c.b < 120, 0, shot.Width, 0, shot.Height) > 0.05, "no green play mat");
+        Assert.True(shot.Fraction(c => c.G > 140 && c.R < 140 && c.B < 120, 0, shot.Width, 0, shot.Height) > 0.05, "no green play mat");
         Assert.DoesNotContain(t.Engine.Log.Lines, l => l.StartsWith("Renderer:") || l.StartsWith("Scene Demo:"));
     }
 
@@ -191,13 +191,13 @@ public class WindowTests
         var (gx, gy) = At(0.5f, 0.5f);
         var (bx, by) = At(-0.5f, -0.5f);
         Assert.True(IsRed(shot[rx, ry]), $"top-left is {shot[rx, ry]}");
-        Assert.True(shot[gx, gy].g > 200 && shot[gx, gy].r < 60, $"top-right is {shot[gx, gy]}");
-        Assert.True(shot[bx, by].b > 200 && shot[bx, by].r < 60, $"bottom-left is {shot[bx, by]}");
+        Assert.True(shot[gx, gy].G > 200 && shot[gx, gy].R < 60, $"top-right is {shot[gx, gy]}");
+        Assert.True(shot[bx, by].B > 200 && shot[bx, by].R < 60, $"bottom-left is {shot[bx, by]}");
         // A changed picture is uploaded again.
         tex.SetPixel(0, 1, Color.blue);
         tex.Apply();
         shot = Render(t);
-        Assert.True(shot[rx, ry].b > 200 && shot[rx, ry].r < 60, $"after the change top-left is {shot[rx, ry]}");
+        Assert.True(shot[rx, ry].B > 200 && shot[rx, ry].R < 60, $"after the change top-left is {shot[rx, ry]}");
     }
 
     [WindowFact]
@@ -215,7 +215,7 @@ public class WindowTests
         var shot = Render(t);
         Assert.True(IsRed(shot[10, shot.Height - 10]), "the bottom half should be the red camera");
         var topPixel = shot[10, 10];
-        Assert.True(topPixel.b > 200 && topPixel.r < 50, $"the top half should stay blue: {topPixel}");
+        Assert.True(topPixel.B > 200 && topPixel.R < 50, $"the top half should stay blue: {topPixel}");
     }
 
     [WindowFact]
@@ -231,9 +231,9 @@ public class WindowTests
         overlays.Add(20, magenta);
         overlays.Add(10, green);
         var shot = Render(t);
-        Assert.True(shot[5, 5].g > 150 && shot[5, 5].r < 50);
-        Assert.True(shot[30, 5].r > 200 && shot[30, 5].b > 200 && shot[30, 5].g < 100, "the higher order should draw on top");
-        Assert.True(shot[5, 60].r > 240 && shot[5, 60].g > 240);
+        Assert.True(shot[5, 5].G > 150 && shot[5, 5].R < 50);
+        Assert.True(shot[30, 5].R > 200 && shot[30, 5].B > 200 && shot[30, 5].G < 100, "the higher order should draw on top");
+        Assert.True(shot[5, 60].R > 240 && shot[5, 60].G > 240);
     }
 
     [WindowFact]

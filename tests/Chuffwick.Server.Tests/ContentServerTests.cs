@@ -14,7 +14,7 @@ public sealed class ContentServerTests : IClassFixture<ContentServerTests.Runnin
     }
 
     readonly Running r;
-    string S => r.Server.baseAddress;
+    string S => r.Server.BaseAddress;
 
     public ContentServerTests(Running r) { this.r = r; }
 
@@ -123,7 +123,7 @@ public sealed class ContentServerTests : IClassFixture<ContentServerTests.Runnin
     public async Task A_request_made_before_the_server_has_started_is_answered()
     {
         using var fresh = ContentServer.Start(new ContentServerOptions());
-        var (code, _, _) = await Get(fresh.baseAddress + "/probe/1");
+        var (code, _, _) = await Get(fresh.BaseAddress + "/probe/1");
         Assert.Equal(200, code);
     }
 
@@ -131,14 +131,14 @@ public sealed class ContentServerTests : IClassFixture<ContentServerTests.Runnin
     public async Task A_disposed_server_lets_go_of_its_port_so_the_next_one_takes_it_and_answers()
     {
         var first = ContentServer.Start(new ContentServerOptions());
-        await first.started;
-        int port = first.port;
+        await first.Started;
+        int port = first.Port;
         first.Dispose();
         first.Dispose();
-        using var second = ContentServer.Start(new ContentServerOptions { port = port });
-        await second.started;
+        using var second = ContentServer.Start(new ContentServerOptions { Port = port });
+        await second.Started;
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-        using var resp = await http.GetAsync(second.baseAddress + "/storage/versionInfo/Chuffwick_Android.txt");
+        using var resp = await http.GetAsync(second.BaseAddress + "/storage/versionInfo/Chuffwick_Android.txt");
         Assert.Equal(200, (int)resp.StatusCode);
     }
 }

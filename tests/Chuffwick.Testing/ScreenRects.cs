@@ -18,7 +18,7 @@ public static class ScreenRects
     public static bool Overlap(Rect a, Rect b) => a.x < b.xMax - 0.01f && b.x < a.xMax - 0.01f && a.y < b.yMax - 0.01f && b.y < a.yMax - 0.01f;
 
     /// <summary>Fails unless every named rectangle lies in the w×h window, is a finger wide and tall, and none overlaps another.</summary>
-    public static void AssertTappable(IReadOnlyList<(string name, Rect rect)> targets, int w, int h)
+    public static void AssertTappable(IReadOnlyList<(string Name, Rect Rect)> targets, int w, int h)
     {
         foreach (var (name, r) in targets)
         {
@@ -27,6 +27,6 @@ public static class ScreenRects
         }
         for (int i = 0; i < targets.Count; i++)
             for (int j = i + 1; j < targets.Count; j++)
-                Assert.False(Overlap(targets[i].rect, targets[j].rect), $"{targets[i].name} and {targets[j].name} overlap at {w}x{h}");
+                Assert.False(Overlap(targets[i].Rect, targets[j].Rect), $"{targets[i].Name} and {targets[j].Name} overlap at {w}x{h}");
     }
 }

@@ -207,6 +207,9 @@ public sealed class TestHost : IDisposable
         Step();
     }
 
+    /// <summary>The back key (Escape), and the frame that sees it.</summary>
+    public void Back() => Key(KeyCode.Escape);
+
     /// <summary>Text typed between two frames, and the frame that sees it.</summary>
     public void Type(string text)
     {

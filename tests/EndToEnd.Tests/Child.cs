@@ -27,10 +27,10 @@ static class Child
     }
 
     /// <summary>Runs chuffwick to its end; returns exit code, stdout, stderr.</summary>
-    public static (int code, string stdout, string stderr) Chuffwick(params string[] args) => Run(Start("chuffwick", args));
+    public static (int Code, string Stdout, string Stderr) Chuffwick(params string[] args) => Run(Start("chuffwick", args));
 
     /// <summary>Runs a prepared child to its end; returns exit code, stdout, stderr.</summary>
-    public static (int code, string stdout, string stderr) Run(ProcessStartInfo psi)
+    public static (int Code, string Stdout, string Stderr) Run(ProcessStartInfo psi)
     {
         using var p = Process.Start(psi)!;
         p.StandardInput.Close();

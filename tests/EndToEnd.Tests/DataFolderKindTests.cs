@@ -19,13 +19,6 @@ public class DataFolderKindTests(Xunit.Abstractions.ITestOutputHelper output)
 
     static IDisposable? Nothing => null;
 
-    static void MakeFifo(string path)
-    {
-        using var p = Process.Start("mkfifo", new[] { path })!;
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new Exception("mkfifo failed");
-    }
-
     static string Store(string dir) => Path.Combine(dir, "settings.json");
 
     static void Once(string[] lines, string text)
@@ -49,7 +42,7 @@ public class DataFolderKindTests(Xunit.Abstractions.ITestOutputHelper output)
             if (!File.ReadAllText(Store(d)).Contains("ADS_NP", StringComparison.Ordinal)) throw new Exception("the choice of ads was lost");
         }),
         new("folder", d => { Directory.CreateDirectory(Store(d)); return (d, Nothing); }, (d, lines) => SetAsideThenSaved(d, lines, "is a folder")),
-        new("FIFO", d => { MakeFifo(Store(d)); return (d, Nothing); }, (d, lines) => SetAsideThenSaved(d, lines, "is a FIFO")),
+        new("FIFO", d => { Fifo.Make(Store(d)); return (d, Nothing); }, (d, lines) => SetAsideThenSaved(d, lines, "is a FIFO")),
         new("link to a device", d => { File.CreateSymbolicLink(Store(d), "/dev/zero"); return (d, Nothing); },
             (d, lines) => SetAsideThenSaved(d, lines, "is a character device")),
         new("dangling link", d => { File.CreateSymbolicLink(Store(d), Path.Combine(d, "kept.json")); return (d, Nothing); }, (d, lines) =>

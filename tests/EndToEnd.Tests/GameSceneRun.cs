@@ -69,7 +69,7 @@ public static class GameSceneRun
     public static GameObject? FindAny(string name) => Engine.Current.AllObjects.FirstOrDefault(o => o.name == name);
 
     /// <summary>The train controller and the station stops on "tracks".</summary>
-    public static (Chuffwick.Game.speed controller, Chuffwick.Game.StopTrain stops) TrainParts()
+    public static (Chuffwick.Game.speed Controller, Chuffwick.Game.StopTrain Stops) TrainParts()
     {
         var tracks = GameObject.Find("tracks")!;
         return (tracks.GetComponent<Chuffwick.Game.speed>()!, tracks.GetComponent<Chuffwick.Game.StopTrain>()!);

@@ -8,8 +8,6 @@ namespace Chuffwick.Content.Demo;
 /// </summary>
 public static class PhysicsToys
 {
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     static readonly Color[] Colours = { Hex("#E8322E"), Hex("#FF9F1C"), Hex("#FFD23F"), Hex("#5BD16A"), Hex("#2EA8FF"), Hex("#8E6CEF") };
 
     public static void AddTo(SceneBuilder s)

@@ -295,5 +295,4 @@ public static class DialogArt
         return p.Done();
     }
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
 }

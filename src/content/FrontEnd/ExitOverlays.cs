@@ -52,7 +52,7 @@ public static class ExitOverlays
     }
 
     /// <summary>The localiser of the exit panel's texts, for a scene whose title logo it also puts into the language.</summary>
-    public static (string field, object? value)[] ExitTexts() => new (string, object?)[]
+    public static (string Field, object? Value)[] ExitTexts() => new (string, object?)[]
     {
         (nameof(LangLocalization.Exittxt), SceneBuilder.Ref(ExitPanelPath + "/Panel/Exittxt")),
         (nameof(LangLocalization.yesbtntxt), SceneBuilder.Ref(ExitPanelPath + "/Panel/Buttons/yesbtn/yesbtntxt")),

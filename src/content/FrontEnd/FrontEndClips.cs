@@ -18,17 +18,17 @@ public static class FrontEndClips
 
     /// <summary>Where the flight lands: the chase camera's pose as the train rig places it (local to the orbit's
     /// frame), looking level at the engine's face from the height the sweep flies at.</summary>
-    public static readonly Vector3 ChasePosition = TrainRig.ChasePose(TrainRig.ChaseStartYaw).position;
-    public static readonly Vector3 ChaseEuler = TrainRig.ChasePose(TrainRig.ChaseStartYaw).rotation.eulerAngles;
+    public static readonly Vector3 ChasePosition = TrainRig.ChasePose(TrainRig.ChaseStartYaw).Position;
+    public static readonly Vector3 ChaseEuler = TrainRig.ChasePose(TrainRig.ChaseStartYaw).Rotation.eulerAngles;
 
     /// <summary>
     /// The start-screen view, local to the orbit's frame: high above and far behind the engine along its heading,
     /// looking down over the toy world with the train small in the middle distance.
     /// </summary>
     public static readonly Vector3 OverviewPosition =
-        TrainRig.InOrbitFrame(new Vector3(120f, 105f, -215f), Quaternion.Euler(15f, -8f, 0f)).position;
+        TrainRig.InOrbitFrame(new Vector3(120f, 105f, -215f), Quaternion.Euler(15f, -8f, 0f)).Position;
     public static readonly Vector3 OverviewEuler =
-        TrainRig.InOrbitFrame(new Vector3(120f, 105f, -215f), Quaternion.Euler(15f, -8f, 0f)).rotation.eulerAngles;
+        TrainRig.InOrbitFrame(new Vector3(120f, 105f, -215f), Quaternion.Euler(15f, -8f, 0f)).Rotation.eulerAngles;
 
     public static void RegisterAssets(Engine engine)
     {
@@ -46,7 +46,7 @@ public static class FrontEndClips
     /// and height each eased from the overview's to the landing pose's, the shorter way round), turning as it goes
     /// so that it faces the train all the way and lands looking at the engine's face.
     /// </summary>
-    public static (Vector3 position, Quaternion rotation) FlightPose(float t)
+    public static (Vector3 Position, Quaternion Rotation) FlightPose(float t)
     {
         float u = Ease(Mathf.Clamp01(t / FlightSeconds));
         Vector3 a = OverviewPosition, b = ChasePosition;
@@ -69,7 +69,7 @@ public static class FrontEndClips
         var flight = new AnimationClip("IntroFlight") { wrapMode = WrapMode.ClampForever };
         const int rate = 30;
         int n = (int)(FlightSeconds * rate) + 1;
-        flight.SetPathSamples("", 0f, 1f / rate, n, t => FlightPose(t).position, t => FlightPose(t).rotation);
+        flight.SetPathSamples("", 0f, 1f / rate, n, t => FlightPose(t).Position, t => FlightPose(t).Rotation);
         flight.AddEvent(FlightSeconds, "FinishedAnimating");
 
         var c = new AnimatorController("CameraIntro");

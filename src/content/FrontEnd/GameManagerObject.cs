@@ -23,7 +23,7 @@ public static class GameManagerObject
             .With<Game.GameMangerScript>(managerFields);
 
     /// <summary>The things the manager hides on the start screen and shows for driving.</summary>
-    public static (string field, object? value) DrivingThings(params string[] paths) =>
+    public static (string Field, object? Value) DrivingThings(params string[] paths) =>
         (nameof(Game.GameMangerScript.startThingsToHide), paths.Select(p => (object)SceneBuilder.Ref(p)).ToArray());
 
     public static ObjectBuilder AddTo(SceneBuilder scene, string[] drivingThings)

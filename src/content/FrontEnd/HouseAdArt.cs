@@ -16,8 +16,6 @@ public static class HouseAdArt
     /// <summary>Sizes in pixels: the icon is square; the plate has the shape of the icon's place (icon above, name below).</summary>
     public const int IconSize = 256, PlateWidth = 200, PlateHeight = 256, BannerWidth = 640, BannerHeight = 100;
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     static readonly Color Ink = Hex("#263046"), BusRed = Hex("#E8322E"), Window = Hex("#DFF6FF");
 
     public static void RegisterAssets(Engine engine)

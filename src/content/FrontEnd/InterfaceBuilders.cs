@@ -5,8 +5,6 @@ namespace Chuffwick.Content.FrontEnd;
 /// <summary>Small builders for the start screen's interface objects: placed boxes, labels, buttons bound by name.</summary>
 internal static class InterfaceBuilders
 {
-    public static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>A child placed by one anchor point, a position from it and a size (canvas units).</summary>

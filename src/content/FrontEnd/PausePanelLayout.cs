@@ -16,7 +16,7 @@ public static class PausePanelLayout
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>What the pause button does: stop time, then show the panel.</summary>
-    public static (ObjectRef target, string method, object? argument)[] PauseCalls(string gm, ObjectRef pauseButton) => new[]
+    public static (ObjectRef Target, string Method, object? Argument)[] PauseCalls(string gm, ObjectRef pauseButton) => new[]
     {
         (SceneBuilder.Ref(gm), "GameMangerScript.PausePlayTemp", (object?)null), (pauseButton, "ObjectSwitch.Show", null),
     };

@@ -18,8 +18,6 @@ public static class StartScreenArt
     /// <summary>Size of the house-ad picture in pixels.</summary>
     public const int TindleAdWidth = 1024, TindleAdHeight = 640;
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     static readonly Color[] Rainbow =
     {
         Hex("#FF5A5F"), Hex("#FF9F1C"), Hex("#FFD23F"), Hex("#5BD16A"), Hex("#2EA8FF"), Hex("#8E6CEF"),

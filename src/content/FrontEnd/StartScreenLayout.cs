@@ -66,7 +66,7 @@ public static class StartScreenLayout
         SettingsPanelLayout.AddTo(canvas, gm, Root + "/ConsentDialog");
         ConsentDialogLayout.AddTo(canvas);
 
-        var texts = StartScreenTexts.Tables.Select(t => (t.field, (object?)t.texts)).ToList();
+        var texts = StartScreenTexts.Tables.Select(t => (t.Field, (object?)t.Texts)).ToList();
         canvas.With<LangLocalization>(new (string, object?)[]
         {
             (nameof(LangLocalization.MainLogo), SceneBuilder.Ref(Root + "/imgTitle")),
@@ -83,7 +83,7 @@ public static class StartScreenLayout
     /// A dimmed screen with the dialog panel on it, a column at most maxWidth wide, and the header ribbon across its
     /// top with an icon on it.
     /// </summary>
-    internal static (ObjectBuilder dim, ObjectBuilder panel) Dialog(ObjectBuilder canvas, string name, float maxWidth, IconKind icon)
+    internal static (ObjectBuilder Dim, ObjectBuilder Panel) Dialog(ObjectBuilder canvas, string name, float maxWidth, IconKind icon)
     {
         var dim = Fill(canvas, name).With<Image>((nameof(Image.color), DialogArt.DimColor), (nameof(Image.shape), ImageShape.Flat));
         var panel = Box(dim, "Panel", Centre, Vector2.zero, new Vector2(maxWidth, 400f)).Sliced(DialogArt.Panel).DialogPanel(maxWidth, paddingTop: 64f);

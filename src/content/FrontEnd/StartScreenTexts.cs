@@ -9,7 +9,7 @@ public static class StartScreenTexts
     public const string ExitQuestion = "Do you want to leave the game?", Yes = "Yes", No = "No";
 
     /// <summary>Logo, exit question, yes, no; one entry per localiser field, Chinese serving both Chinese names.</summary>
-    public static readonly (string field, string[] texts)[] Tables =
+    public static readonly (string Field, string[] Texts)[] Tables =
     {
         ("French", new[] { "Le Train Chuffwick", "Veux-tu quitter le jeu ?", "Oui", "Non" }),
         ("Spanish", new[] { "El Tren Chuffwick", "¿Quieres salir del juego?", "Sí", "No" }),

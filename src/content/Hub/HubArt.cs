@@ -15,8 +15,6 @@ public static class HubArt
 
     public const int CardSize = 360;
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     static readonly Lazy<(string name, Texture2D texture)[]> Painted = new(() =>
     {
         var jobs = new (string name, Func<Texture2D> paint)[]

@@ -78,7 +78,7 @@ public static class HubLayout
                 (nameof(LangLocalization.MainLogo), SceneBuilder.Ref(Root + "/Logo")),
                 (nameof(LangLocalization.LocalLogo), SceneBuilder.Ref(Root + "/LocalLogo")),
                 (nameof(LangLocalization.PlayBtn), SceneBuilder.Ref(CardsPath + "/Playbtn")),
-            }.Concat(StartScreenTexts.Tables.Select(t => (t.field, (object?)t.texts))).ToArray());
+            }.Concat(StartScreenTexts.Tables.Select(t => (t.Field, (object?)t.Texts))).ToArray());
     }
 
     /// <summary>The sunny backdrop, covering the whole screen at its own shape.</summary>

@@ -14,8 +14,6 @@ public static class IntroArt
     /// <summary>Height of a painted letter in pixels.</summary>
     public const int LetterHeight = 150;
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     static readonly Color[] Colours =
     {
         Hex("#FF5A5F"), Hex("#FF9F1C"), Hex("#FFD23F"), Hex("#5BD16A"), Hex("#2EA8FF"), Hex("#8E6CEF"),
@@ -73,7 +71,7 @@ public static class IntroArt
     /// Each letter's span across the word as fractions of the word's painted width (left edge, right edge), the
     /// painted margin round each letter included, so that the letters set side by side read as the title.
     /// </summary>
-    public static (float from, float to)[] LetterSpans()
+    public static (float From, float To)[] LetterSpans()
     {
         float pad = 0.22f, gap = 0.16f;
         float total = PaintedLetters.Width(Word) + 2f * pad;

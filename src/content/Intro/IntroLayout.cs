@@ -41,8 +41,8 @@ public static class IntroLayout
             .Fitted();
         var spans = IntroArt.LetterSpans();
         for (int i = 0; i < spans.Length; i++)
-            logo.Child("Letter" + i).TransformOf<RectTransform>((nameof(RectTransform.anchorMin), new Vector2(spans[i].from, 0f)),
-                    (nameof(RectTransform.anchorMax), new Vector2(spans[i].to, 1f)), (nameof(RectTransform.pivot), Centre),
+            logo.Child("Letter" + i).TransformOf<RectTransform>((nameof(RectTransform.anchorMin), new Vector2(spans[i].From, 0f)),
+                    (nameof(RectTransform.anchorMax), new Vector2(spans[i].To, 1f)), (nameof(RectTransform.pivot), Centre),
                     (nameof(RectTransform.anchoredPosition), Vector2.zero), (nameof(RectTransform.sizeDelta), Vector2.zero))
                 .Scale(0f, 0f, 1f)
                 .With<Image>((nameof(Image.sprite), SceneBuilder.Asset(IntroArt.LetterSprite(i))), (nameof(Image.preserveAspect), true),

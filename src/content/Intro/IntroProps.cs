@@ -11,8 +11,6 @@ public static class IntroProps
 {
     public const string BalloonParent = "BalloonParent", StartHeli = "startHeli", NextHeli = "NextHeli", CraftName = "Craft";
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     static readonly Color[] BalloonColours =
         { Hex("#FF4D5A"), Hex("#FFD23F"), Hex("#2EA8FF"), Hex("#5BD16A"), Hex("#FF6FB5"), Hex("#FF9F1C") };
 
@@ -65,7 +63,7 @@ public static class IntroProps
     }
 
     /// <summary>The burst of steam when the camera reaches the train: a short, big puff from the chimney.</summary>
-    public static (string field, object? value)[] ArrivalPuff() => ParticlePresets.Steam(5f, 0f).Concat(new (string, object?)[]
+    public static (string Field, object? Value)[] ArrivalPuff() => ParticlePresets.Steam(5f, 0f).Concat(new (string, object?)[]
     {
         (nameof(ParticleSystem.playOnAwake), false),
         (nameof(ParticleSystem.looping), false),

@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using static Chuffwick.Platform.PixelPainter;
 
 namespace Chuffwick.Content.Passengers;
 
@@ -43,13 +44,11 @@ public static class BubbleText
                             float a = Math.Clamp(r - d + 0.5f, 0f, 1f);
                             int k = (y * w + x) * 4;
                             byte na = (byte)Math.Max(tex.pixels[k + 3], (int)(a * 255f));
-                            tex.pixels[k] = B(ink.r); tex.pixels[k + 1] = B(ink.g); tex.pixels[k + 2] = B(ink.b); tex.pixels[k + 3] = na;
+                            tex.pixels[k] = ToByte(ink.r); tex.pixels[k + 1] = ToByte(ink.g); tex.pixels[k + 2] = ToByte(ink.b); tex.pixels[k + 3] = na;
                         }
                 }
         }
         tex.Apply();
         return tex;
     }
-
-    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

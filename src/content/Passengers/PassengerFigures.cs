@@ -13,8 +13,6 @@ public static class PassengerFigures
 {
     public sealed record Look(string Name, float Scale, Color Shirt, Color Trousers, Color Hair, Color Skin, bool Hat, bool Skirt);
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     public static readonly Look[] Looks =
     {
         new("WomanRose", 6f, Hex("#FF5C8A"), Hex("#3D5AFE"), Hex("#6D3B1E"), Hex("#FFD7B8"), false, true),

@@ -14,11 +14,9 @@ public static class StationRig
     public const string LuggageRoot = "AllLuggage";
     public const string BubblePath = TrainRig.CarriagePath + "/CarriageBody/Talk-Ballon500";
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     /// <summary>Suitcase spots on luggage station 1's platform, in front of the halted wagon as its camera sees it
     /// (world positions; the container sits at the origin).</summary>
-    public static readonly (Vector3 position, float yaw, Color colour)[] Suitcases =
+    public static readonly (Vector3 Position, float Yaw, Color Colour)[] Suitcases =
     {
         (new Vector3(880f, Rest, 1366f), 80f, Hex("#E8322E")),
         (new Vector3(892f, Rest, 1374f), 100f, Hex("#2F80ED")),

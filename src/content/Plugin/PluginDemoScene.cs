@@ -16,7 +16,7 @@ public static class PluginDemoScene
     public const string Name = "PluginDemo";
     public const string Root = "PluginDemoUI";
 
-    public static readonly (string button, string caption, string method, PillColor colour, IconKind icon)[] Buttons =
+    public static readonly (string Button, string Caption, string Method, PillColor Colour, IconKind Icon)[] Buttons =
     {
         ("AlertBtn", "Alert", nameof(PluginDemo.ShowAlert), PillColor.Blue, IconKind.Question),
         ("ConsentBtn", "Consent", nameof(PluginDemo.ShowConsent), PillColor.Green, IconKind.Check),

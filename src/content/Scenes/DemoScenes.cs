@@ -9,7 +9,7 @@ namespace Chuffwick.Content.Scenes;
 /// </summary>
 public static class DemoScenes
 {
-    public static readonly (int index, string name, Func<SceneDefinition> build)[] All =
+    public static readonly (int Index, string Name, Func<SceneDefinition> Build)[] All =
     {
         (4, "Demo1", () => WithWayBack(DemoScene.Builder("Demo1")).Build()),
         (5, "Demo2", BuildDownload),

@@ -11,12 +11,7 @@ public static class GameScene
     public const int BuildIndex = 0;
     public const string Name = "Game";
 
-    public static void RegisterAssets(Engine engine)
-    {
-        TrainWorld.RegisterAssets(engine);
-        FrontEndContent.RegisterAssets(engine);
-        Shows.RegisterAssets(engine);
-    }
+    public static void RegisterAssets(Engine engine) => ToyWorldScene.RegisterAssets(engine);
 
     public static void Register(Engine engine)
     {
@@ -36,8 +31,7 @@ public static class GameScene
         ExitOverlays.AddTo(scene, withExitPanel: false, uiPanel: FrontEnd.HornButton.Root, guiHolder: Train.DrivingInterface.Root);
         LoadingTextLayout.AddTo(scene);
         // The living world: the shows by the track and the cars on the roads.
-        Shows.AddTo(scene, tracks, GameManagerObject.Name, TrainRig.ChaseCamPath);
-        Traffic.AddTo(scene, TrainRig.ChaseCamPath, TrainRig.CarFootprints);
+        ToyWorldScene.AddLivingWorld(scene, tracks, GameManagerObject.Name);
         return scene.Build();
     }
 }

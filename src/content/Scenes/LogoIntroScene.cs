@@ -21,11 +21,9 @@ public static class LogoIntroScene
 
     public static void RegisterAssets(Engine engine)
     {
-        TrainWorld.RegisterAssets(engine);
-        FrontEndContent.RegisterAssets(engine);
+        ToyWorldScene.RegisterAssets(engine);
         IntroArt.RegisterAssets(engine);
         IntroClips.RegisterAssets(engine);
-        Shows.RegisterAssets(engine);
     }
 
     public static void Register(Engine engine)
@@ -43,8 +41,7 @@ public static class LogoIntroScene
         // The manager keeps the driving things hidden until the intro shows them; its back key is the intro's here.
         GameManagerObject.AddManager(scene, GameManagerObject.DrivingThings(DrivingInterface.Root, HornButton.Root));
         // The living world, as in scene 0: the shows by the track and the cars on the roads.
-        Shows.AddTo(scene, tracks, gm, TrainRig.ChaseCamPath);
-        Traffic.AddTo(scene, TrainRig.ChaseCamPath, TrainRig.CarFootprints);
+        ToyWorldScene.AddLivingWorld(scene, tracks, gm);
 
         // The train stands at its start until the flight ends, and the lever shows once the controller runs.
         tracks.Enabled<speed>(false).Enabled<Animation>(false);
@@ -75,7 +72,7 @@ public static class LogoIntroScene
                 (nameof(LangLocalization.MainLogo), SceneBuilder.Ref(IntroLayout.Root + "/" + IntroLayout.LogoName)),
                 (nameof(LangLocalization.LocalLogo), SceneBuilder.Ref(IntroLayout.Root + "/" + IntroLayout.LocalLogoPath)),
                 (nameof(LangLocalization.PlayBtn), SceneBuilder.Ref(IntroLayout.PlayBtnPath)),
-            }.Concat(ExitOverlays.ExitTexts()).Concat(StartScreenTexts.Tables.Select(t => (t.field, (object?)t.texts))).ToArray());
+            }.Concat(ExitOverlays.ExitTexts()).Concat(StartScreenTexts.Tables.Select(t => (t.Field, (object?)t.Texts))).ToArray());
 
         // Overlays: the exit question on the back key before the flight, the pause when the window loses focus. While
         // one is up the driving interface and the horn are hidden (when they were showing).

@@ -33,8 +33,6 @@ public static class BusLeverRig
 
     public const string HandleMesh = "bus:gear-handle", PlateMesh = "bus:gear-plate";
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     static (Mesh, Matrix4x4, Color) Part(Mesh m, Vector3 at, Vector3 scale, Color c) => (m, Matrix4x4.TRS(at, Quaternion.identity, scale), c);
 
     /// <summary>The handle along its +y: a steel stick with a big red knob, on a dark hub.</summary>
@@ -83,7 +81,7 @@ public static class BusLeverRig
         }
     }
 
-    public static IReadOnlyList<(string name, Mesh mesh)> Meshes() => new[] { (HandleMesh, BuildHandle()), (PlateMesh, BuildPlate()) };
+    public static IReadOnlyList<(string Name, Mesh Mesh)> Meshes() => new[] { (HandleMesh, BuildHandle()), (PlateMesh, BuildPlate()) };
 
     static ObjectBuilder LeverCamera(ObjectBuilder parent, string name, Vector3 at, float size, string areaPath) =>
         parent.Child(name).At(at)

@@ -16,8 +16,6 @@ public static class BusMeshes
     /// <summary>Size of the body and where the wheels sit.</summary>
     public const float Length = 11.6f, Width = 5f, WheelRadius = 1.05f, WheelX = 2.35f, WheelZ = 3.7f;
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     public static readonly Color Yellow = Hex("#FFC21A"), Band = Hex("#E8473C"), RoofWhite = Hex("#FFF8EA"), Tyre = Hex("#2B2D36"),
         Hub = Hex("#FFD84D"), Skin = Hex("#F6C9A0"), Cheek = Hex("#FF8FB1"), Smile = Hex("#7A2E2E"), Glass = Hex("#8FD3FF"), Seat = Hex("#3D7BE0");
 
@@ -34,7 +32,7 @@ public static class BusMeshes
         (m, Matrix4x4.TRS(at, Quaternion.Euler(euler), scale), c);
 
     /// <summary>Every mesh of the bus by asset name.</summary>
-    public static IReadOnlyList<(string name, Mesh mesh)> All() => new (string, Mesh)[]
+    public static IReadOnlyList<(string Name, Mesh Mesh)> All() => new (string, Mesh)[]
     {
         (Body, BuildBody()), (Wheel, BuildWheel()), (Driver, BuildDriver()), (Dashboard, BuildDashboard()),
     };

@@ -20,7 +20,7 @@ public static class BusRoute
     public static float Length => MathF.Round(LaneLength / UnitsPerSecond / SampleInterval) * SampleInterval;
 
     /// <summary>The bus's pose at a clip time.</summary>
-    public static (Vector3 position, Quaternion rotation) PoseAt(float t)
+    public static (Vector3 Position, Quaternion Rotation) PoseAt(float t)
     {
         var road = RoadLoop.Standard;
         float s = StartDistance + t / Length * road.Length;

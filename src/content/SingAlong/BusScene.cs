@@ -98,7 +98,7 @@ public static class BusScene
             .With<MouseRotating_ZiraruDiZevEzi>((nameof(MouseRotating_ZiraruDiZevEzi.target), SceneBuilder.Ref(Bus + "/CamTarget")),
                 (nameof(MouseRotating_ZiraruDiZevEzi.Train), SceneBuilder.Ref(Bus)), (nameof(MouseRotating_ZiraruDiZevEzi.distance), look.magnitude),
                 (nameof(MouseRotating_ZiraruDiZevEzi.yMinLimit), 4f), (nameof(MouseRotating_ZiraruDiZevEzi.yMaxLimit), 70f))
-            .With<PinchZoom>((nameof(PinchZoom.ZoomSpeed), 0.1f), (nameof(PinchZoom.min), 30f), (nameof(PinchZoom.max), 75f));
+            .With<PinchZoom>((nameof(PinchZoom.ZoomSpeed), 0.5f), (nameof(PinchZoom.min), 30f), (nameof(PinchZoom.max), 75f));
         // The driver's seat: the view button's inside view, looking ahead over the dashboard.
         bus.Child("InsideCam").At(-1.15f, 5.2f, 3.2f).Euler(9f, 0f, 0f).Active(false).Tag(Camera.MainCameraTag)
             .With<Camera>((nameof(Camera.fieldOfView), 72f), (nameof(Camera.nearClipPlane), 0.2f), (nameof(Camera.farClipPlane), 700f));

@@ -12,10 +12,8 @@ public static class BusSceneArt
 {
     public const string HornFace = "sing:horn", HomeFace = "sing:home", ViewIdle = "sing:view-idle", ViewPressed = "sing:view-pressed";
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     /// <summary>The pictures by asset name: sprites for the interface's buttons, textures for the immediate-mode view button.</summary>
-    public static IReadOnlyList<(string name, object asset)> All() => new (string, object)[]
+    public static IReadOnlyList<(string Name, object Asset)> All() => new (string, object)[]
     {
         (HornFace, Sprite.FromTexture(ButtonFaces.Paint(Hex("#FF6FB5"), () => Icons.Paint(Horn, ButtonFaces.IconSize, Color.white, true, "icon-horn"), "horn", false))),
         (HomeFace, Sprite.FromTexture(ButtonFaces.Paint(Hex("#FF9F1C"), () => Icons.Paint(House, ButtonFaces.IconSize, Color.white, true, "icon-home"), "home", false))),

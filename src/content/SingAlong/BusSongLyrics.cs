@@ -39,7 +39,7 @@ public static class BusSongLyrics
     public static IReadOnlyList<string> Lines { get; } = verse1.Concat(chorus).Concat(verse2).Concat(chorus).ToArray();
 
     /// <summary>Every entry of the file: its time and text, the end mark last.</summary>
-    public static IReadOnlyList<(double time, string text)> Entries()
+    public static IReadOnlyList<(double Time, string Text)> Entries()
     {
         var entries = new List<(double, string)>();
         foreach (var cue in BusSong.Cues)

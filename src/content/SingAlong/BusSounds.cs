@@ -9,7 +9,7 @@ public static class BusSounds
 {
     public const string Song = "sing:song", Horn = "sing:horn-sound", Engine = "sing:engine";
 
-    public static IReadOnlyList<(string name, AudioClip clip)> All() => new[]
+    public static IReadOnlyList<(string Name, AudioClip Clip)> All() => new[]
     {
         (Song, Renamed(SoundLibrary.Get("song:bus")!, Song)),
         (Horn, Renamed(SoundLibrary.Get("sound:horn")!, Horn)),

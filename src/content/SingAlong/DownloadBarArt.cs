@@ -13,8 +13,6 @@ public static class DownloadBarArt
 
     const int BarW = 512, BarH = 64;
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     static readonly Lazy<(string name, Sprite sprite)[]> Painted = new(() => new[]
     {
         (Track, Sprite.FromTexture(PaintTrack())), (Fill, Sprite.FromTexture(PaintFill())), (Bus, Sprite.FromTexture(PaintBus(128))),

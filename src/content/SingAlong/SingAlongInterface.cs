@@ -78,7 +78,7 @@ public static class SingAlongInterface
             (nameof(LangLocalization.Exittxt), SceneBuilder.Ref(ExitPanelPath + "/Panel/Exittxt")),
             (nameof(LangLocalization.yesbtntxt), SceneBuilder.Ref(ExitPanelPath + "/Panel/Buttons/yesbtn/yesbtntxt")),
             (nameof(LangLocalization.nobtntxt), SceneBuilder.Ref(ExitPanelPath + "/Panel/Buttons/nobtn/nobtntxt")),
-        }.Concat(StartScreenTexts.Tables.Select(t => (t.field, (object?)t.texts))).ToArray());
+        }.Concat(StartScreenTexts.Tables.Select(t => (t.Field, (object?)t.Texts))).ToArray());
         return dim;
     }
 }

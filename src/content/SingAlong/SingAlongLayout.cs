@@ -56,7 +56,7 @@ public sealed class SingAlongLayout : LayoutRule
         // The speed lever in the bottom-right corner, below the lyrics; the gear stick beside it on the bottom row
         // when the row has room for the horn too, else above it.
         float viewRight = x0;
-        if (viewButton is not null && viewButton)
+        if (viewButton.IsAlive())
             viewRight = viewButton.ButtonRect(Engine.Current.ScreenWidth, Engine.Current.ScreenHeight).xMax / canvas.scaleFactor;
         float hornLeft = MathF.Max(x0, viewRight) + m;
         float room = below - y0 - m;

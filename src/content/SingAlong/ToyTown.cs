@@ -23,8 +23,6 @@ public static class ToyTown
     /// <summary>Where the bus stop stands: beside the bus's lane on the south side, west of the middle.</summary>
     public const float BusStopAt = -12f;
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     static readonly Mesh Cube = Primitives.Cube(Vector3.one);
     static readonly Mesh Rounded = Primitives.RoundedBox(Vector3.one, 0.15f, 1);
     static readonly Mesh Sphere = Primitives.Sphere(0.5f, 7, 5);
@@ -37,7 +35,7 @@ public static class ToyTown
     static readonly Dictionary<int, IReadOnlyList<(string name, Mesh mesh)>> built = new();
 
     /// <summary>The town of one scene (1 or 2): its merged meshes, by asset name (made once per process).</summary>
-    public static IReadOnlyList<(string name, Mesh mesh)> Build(int variant)
+    public static IReadOnlyList<(string Name, Mesh Mesh)> Build(int variant)
     {
         lock (built)
         {

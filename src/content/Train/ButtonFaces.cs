@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using static Chuffwick.Platform.PixelPainter;
 
 namespace Chuffwick.Content.Train;
 
@@ -46,10 +47,10 @@ public static class ButtonFaces
                 float outA = a + sh;
                 int i = (y * Size + x) * 4;
                 if (outA <= 0f) continue;
-                px[i] = B((c.r * a + 0.1f * sh) / outA);
-                px[i + 1] = B((c.g * a + 0.08f * sh) / outA);
-                px[i + 2] = B((c.b * a + 0.2f * sh) / outA);
-                px[i + 3] = B(outA);
+                px[i] = ToByte((c.r * a + 0.1f * sh) / outA);
+                px[i + 1] = ToByte((c.g * a + 0.08f * sh) / outA);
+                px[i + 2] = ToByte((c.b * a + 0.2f * sh) / outA);
+                px[i + 3] = ToByte(outA);
             }
         // The icon, centred and a little lower when pressed.
         int ox = (Size - IconSize) / 2, oy = (Size - IconSize) / 2 - 6 + (pressed ? 5 : 0);
@@ -63,8 +64,8 @@ public static class ButtonFaces
                 float da = px[di + 3] / 255f;
                 float outA = a + da * (1f - a);
                 for (int k = 0; k < 3; k++)
-                    px[di + k] = B((ip[si + k] / 255f * a + px[di + k] / 255f * da * (1f - a)) / outA);
-                px[di + 3] = B(outA);
+                    px[di + k] = ToByte((ip[si + k] / 255f * a + px[di + k] / 255f * da * (1f - a)) / outA);
+                px[di + 3] = ToByte(outA);
             }
         tex.Apply();
         return tex;
@@ -76,7 +77,4 @@ public static class ButtonFaces
         float dx = x - cx, dy = y - cy;
         return MathF.Sqrt(dx * dx + dy * dy) - r;
     }
-
-    static Color Shade(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
-    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -12,8 +12,6 @@ public static class DrivingInterface
 {
     public const string Root = "DrivingUI";
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     static readonly (string name, Color face, IconKind icon)[] Faces =
     {
         ("Whistle", Hex("#FFB020"), IconKind.Whistle),
@@ -126,7 +124,7 @@ public static class DrivingInterface
     }
 
     /// <summary>The pictures the train controller swaps on its buttons.</summary>
-    public static (string field, object? value)[] ControllerPictures() => new (string, object?)[]
+    public static (string Field, object? Value)[] ControllerPictures() => new (string, object?)[]
     {
         (nameof(Game.speed.WhistleIdle), SceneBuilder.Asset(SpriteName("Whistle", false))),
         (nameof(Game.speed.WhistlePressed), SceneBuilder.Asset(SpriteName("Whistle", true))),

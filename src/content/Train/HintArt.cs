@@ -62,8 +62,6 @@ public static class HintArt
 
     static float Grow(float d, float by) => d - by;
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     static readonly Color Ink = Hex("#2B2D36"), Glove = Color.white, Sun = Hex("#FFD23F"), StopRed = Hex("#E8322E");
 
     /// <summary>

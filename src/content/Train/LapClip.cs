@@ -24,7 +24,7 @@ public static class LapClip
     /// <summary>The clip's extra events (passenger spawning, luggage dealing, scenery shows) at clip times.</summary>
     /// Two spawns before the first station stock all four slots on the first lap; the two after the passenger stations
     /// refill the slots whose riders have climbed off.
-    public static readonly List<(float time, string name)> ExtraEvents = new()
+    public static readonly List<(float Time, string Name)> ExtraEvents = new()
     {
         (0.5f, "Spawn"),
         (1.0f, "Generate"),
@@ -44,7 +44,7 @@ public static class LapClip
     public static void RegisterAssets(Engine engine) => engine.Assets.Add(AssetName, Clip);
 
     /// <summary>The pose of a car whose centre is at distance s along the track: the chord between its bogies.</summary>
-    public static (Vector3 position, Quaternion rotation, float heading) CarPose(float s, float length)
+    public static (Vector3 Position, Quaternion Rotation, float Heading) CarPose(float s, float length)
     {
         var track = TrackLayout.Standard;
         float half = Math.Max(1f, length / 2f - 4f);
@@ -55,7 +55,7 @@ public static class LapClip
     }
 
     /// <summary>The carriage frame's pose for a carriage centre pose (see the carriage rig for why it is tilted).</summary>
-    public static (Vector3 position, Quaternion rotation) CarriageFramePose(Vector3 centre, float heading)
+    public static (Vector3 Position, Quaternion Rotation) CarriageFramePose(Vector3 centre, float heading)
     {
         float h = heading * Mathf.Deg2Rad;
         var right = new Vector3(MathF.Cos(h), 0f, -MathF.Sin(h));

@@ -33,7 +33,7 @@ public static class LeverRig
         panel.With<CircleCollider2D>((nameof(CircleCollider2D.radius), RimRadius));
 
     /// <summary>The bands as pointer angles from +x, anticlockwise (the arrow reads 90° minus this as its z angle).</summary>
-    public static readonly (float from, float to, Color colour, int chevrons)[] Bands =
+    public static readonly (float From, float To, Color Colour, int Chevrons)[] Bands =
     {
         (92f, 120f, Color.FromHex("#FF7A1A")!.Value, 3),
         (120f, 150f, Color.FromHex("#FFD23F")!.Value, 2),

@@ -117,8 +117,6 @@ public static class TrainMeshes
         }
     }
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     static Mesh BoilerMesh()
     {
         var parts = new List<(Mesh, Matrix4x4, Color)>

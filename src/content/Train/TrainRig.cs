@@ -24,7 +24,7 @@ public static class TrainRig
     /// </summary>
     public static readonly float[] StationFieldsOfView = { 51f, 54f, 60f, 52f };
     /// <summary>The upright body of each car with its footprint (width, length): road traffic waits for these.</summary>
-    public static readonly (string path, Vector2 size)[] CarFootprints =
+    public static readonly (string Path, Vector2 Size)[] CarFootprints =
     {
         (EnginePath, new Vector2(12f, LapPlan.EngineLength + 2f)),
         (CarriagePath + "/CarriageBody", new Vector2(12f, LapPlan.CarriageLength + 2f)),
@@ -32,7 +32,7 @@ public static class TrainRig
     };
 
     /// <summary>Starting poses of the station cameras (luggage 1, passenger 1, luggage 2, passenger 2).</summary>
-    public static readonly (Vector3 position, Vector3 euler)[] StationCameraStarts =
+    public static readonly (Vector3 Position, Vector3 Euler)[] StationCameraStarts =
     {
         (new Vector3(697.5f, 58f, 1489.5f), new Vector3(15f, 168f, 0f)),
         (new Vector3(1910.22f, 38.35f, 549.43f), new Vector3(3f, 43f, 0f)),
@@ -63,14 +63,14 @@ public static class TrainRig
 
     /// <summary>The chase camera's local pose (in the orbit's frame) looking level at the orbit point from the sweep's
     /// height, at a view yaw given in the engine's frame.</summary>
-    public static (Vector3 position, Quaternion rotation) ChasePose(float engineYaw)
+    public static (Vector3 Position, Quaternion Rotation) ChasePose(float engineYaw)
     {
         var r = Quaternion.Euler(0f, engineYaw - OrbitFrameYaw, 0f);
         return (r * new Vector3(0f, Game.MouseRotating.SweepHeight, -ChaseDistance), r);
     }
 
     /// <summary>A pose given in the engine's frame, in the orbit's frame (the chase camera's local pose).</summary>
-    public static (Vector3 position, Quaternion rotation) InOrbitFrame(Vector3 enginePosition, Quaternion engineRotation)
+    public static (Vector3 Position, Quaternion Rotation) InOrbitFrame(Vector3 enginePosition, Quaternion engineRotation)
     {
         var inv = Quaternion.Inverse(Quaternion.Euler(0f, OrbitFrameYaw, 0f));
         return (inv * (enginePosition - OrbitPoint), inv * engineRotation);
@@ -101,7 +101,7 @@ public static class TrainRig
         var tracks = scene.Add(Root);
 
         // The engine.
-        var engine = tracks.Child("Engine").At(start.position).Euler(0f, start.heading, 0f);
+        var engine = tracks.Child("Engine").At(start.Position).Euler(0f, start.Heading, 0f);
         Mesh(engine.Child("EngineBody"), TrainMeshes.Engine);
         // Soft shadows on the ballast under each car.
         engine.Child("Shadow").At(0f, ShadowDrop, 0f).BlobShadow(13f, 34f, 0.42f);
@@ -127,7 +127,7 @@ public static class TrainRig
                 (nameof(Camera.layerCullDistances), ToyWorld.CullDistances()));
         var orbit = engine.Child("CamTarget").At(OrbitPoint).Euler(0f, OrbitFrameYaw, 0f);
         var chase = ChasePose(ChaseStartYaw);
-        orbit.Child("cam1").At(chase.position).Euler(chase.rotation.eulerAngles).Tag(Camera.MainCameraTag)
+        orbit.Child("cam1").At(chase.Position).Euler(chase.Rotation.eulerAngles).Tag(Camera.MainCameraTag)
             .With<Camera>((nameof(Camera.fieldOfView), 60f), (nameof(Camera.nearClipPlane), 1f), (nameof(Camera.farClipPlane), 1600f),
                 (nameof(Camera.layerCullDistances), ToyWorld.CullDistances()))
             .With<Game.MouseRotating>((nameof(Game.MouseRotating.target), SceneBuilder.Ref(ChaseTargetPath)),
@@ -138,7 +138,7 @@ public static class TrainRig
         // The carriage: "Torus_002" is a frame turned −90° about x (its local z is up), riding 14.4 to the right of
         // the car's centre line; boarded passengers sit in that frame. The body under it is turned back upright.
         var carStart = LapClip.CarPose(LapPlan.EngineStart - LapPlan.CarriageBehindEngine, LapPlan.CarriageLength);
-        var (framePos, frameRot) = LapClip.CarriageFramePose(carStart.position, carStart.heading);
+        var (framePos, frameRot) = LapClip.CarriageFramePose(carStart.Position, carStart.Heading);
         var carriage = tracks.Child("Torus_002").At(framePos).Euler(frameRot.eulerAngles);
         var body = carriage.Child("CarriageBody").At(0f, LapClip.CarriageFrameOffset, 0f)
             .Euler(Quaternion.Inverse(Quaternion.Euler(270f, 90f, 0f)).eulerAngles);
@@ -158,7 +158,7 @@ public static class TrainRig
 
         // The luggage wagon with its loading volume and the side packed suitcases ride on.
         var wagonStart = LapClip.CarPose(LapPlan.EngineStart - LapPlan.WagonBehindEngine, LapPlan.WagonLength);
-        var wagon = tracks.Child("LuggageWagon").At(wagonStart.position).Euler(0f, wagonStart.heading, 0f);
+        var wagon = tracks.Child("LuggageWagon").At(wagonStart.Position).Euler(0f, wagonStart.Heading, 0f);
         Mesh(wagon.Child("WagonBody"), TrainMeshes.Wagon);
         wagon.Child("Shadow").At(0f, ShadowDrop, 0f).BlobShadow(14f, 28f, 0.42f);
         for (int a = 0; a < 2; a++)

@@ -42,8 +42,6 @@ public static class ShowMeshes
     /// <summary>The sun's picture and its material (unlit, see-through round its edge).</summary>
     public const string SunTexture = "texture:show.sun", SunMaterial = "material:show.sun";
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     public static readonly Color Wool = Hex("#FFFDF5"), Soot = Hex("#3A3A46"), CowWhite = Hex("#FFFFFF"), CowPatch = Hex("#2B2B33"),
         Pink = Hex("#FF9EB8"), DeepPink = Hex("#F06292"), DuckYellow = Hex("#FFD93B"), Beak = Hex("#FF8A1F"), Horn = Hex("#FFE8A3"),
         DolphinBlue = Hex("#4A90D9"), Belly = Hex("#DCEEFF"), Sky = Hex("#5EC8FF");
@@ -347,7 +345,7 @@ public static class ShowMeshes
     /// Piece k of group g: where it sits relative to its group's foot, and the way out from the group's middle. The
     /// piece's origin is its place less <see cref="BurstLean"/> along that way.
     /// </summary>
-    public static (Vector3 place, Vector3 outward) BurstPiecePlace(int group, int k)
+    public static (Vector3 Place, Vector3 Outward) BurstPiecePlace(int group, int k)
     {
         if (group == 0)
         {
@@ -366,7 +364,7 @@ public static class ShowMeshes
     }
 
     /// <summary>The piece's centre relative to its own origin.</summary>
-    public static Vector3 BurstCentre(int group, int k) => BurstPiecePlace(group, k).outward.normalized * BurstLean;
+    public static Vector3 BurstCentre(int group, int k) => BurstPiecePlace(group, k).Outward.normalized * BurstLean;
 
     public static bool BurstIsBall(int group) => group == 1;
 

@@ -31,7 +31,7 @@ public static class ShowPlan
 
     /// <summary>The pond's dolphins (where each leaps from, leaping east), its boats and its penguin.</summary>
     public static readonly Vector2[] Dolphins = { new(1380f, 1048f), new(1420f, 985f) };
-    public static readonly (Vector2 from, Vector2 to)[] Boats = { (new(1365f, 1080f), new(1480f, 1080f)), (new(1470f, 955f), new(1375f, 955f)) };
+    public static readonly (Vector2 From, Vector2 To)[] Boats = { (new(1365f, 1080f), new(1480f, 1080f)), (new(1470f, 955f), new(1375f, 955f)) };
     public static readonly Vector2[] PenguinLoop = { new(1308f, 1000f), new(1300f, 1050f), new(1318f, 1088f), new(1334f, 1040f) };
 
     /// <summary>The first domino row's west end, north of the eastbound straight; the row runs east.</summary>
@@ -45,7 +45,7 @@ public static class ShowPlan
 
     /// <summary>The cow paddock, the pig pen, the second ducks' pond and the tractor's strip, west of the northbound east straight.</summary>
     public static readonly Vector2 CowPaddock = new(2385f, 1000f), PigPen = new(2430f, 872f), DuckPond2 = new(2330f, 1112f);
-    public static readonly (Vector2 from, Vector2 to) TractorRun = (new(2272f, 860f), new(2272f, 1090f));
+    public static readonly (Vector2 From, Vector2 To) TractorRun = (new(2272f, 860f), new(2272f, 1090f));
 
     /// <summary>The rainbow stacker: four nested arcs west of the northbound east straight.</summary>
     public static readonly Vector2 RainbowStacker = new(2430f, 1330f);
@@ -72,10 +72,10 @@ public static class ShowPlan
     public static readonly Vector2 Burst2 = new(602f, 700f);
 
     /// <summary>The helicopter's run, high over the ground between the first two straights.</summary>
-    public static readonly (Vector3 from, Vector3 to) HelicopterRun = (new(1060f, 95f, 760f), new(1060f, 95f, 1300f));
+    public static readonly (Vector3 From, Vector3 To) HelicopterRun = (new(1060f, 95f, 760f), new(1060f, 95f, 1300f));
 
     /// <summary>Ground that the trees and flowers keep clear of, so nothing grows through a show.</summary>
-    public static IEnumerable<(Vector2 centre, float radius)> ClearAreas()
+    public static IEnumerable<(Vector2 Centre, float Radius)> ClearAreas()
     {
         foreach (var p in ManagerRainbows) yield return (p + new Vector2(0f, 8f), 30f);
         yield return (SheepMeadow, 55f);
@@ -88,7 +88,7 @@ public static class ShowPlan
         yield return (CowPaddock, 70f);
         yield return (PigPen, 26f);
         yield return (DuckPond2, 30f);
-        for (float z = TractorRun.from.y; z <= TractorRun.to.y; z += 20f) yield return (new Vector2(TractorRun.from.x, z), 16f);
+        for (float z = TractorRun.From.y; z <= TractorRun.To.y; z += 20f) yield return (new Vector2(TractorRun.From.x, z), 16f);
         yield return (RainbowStacker + new Vector2(0f, 10f), 45f);
         foreach (var p in HotBalloons) yield return (p, 26f);
         yield return (Burst1, 26f);

@@ -18,8 +18,6 @@ public static class ShowScenery
     static readonly Mesh Block = Primitives.RoundedBox(Vector3.one, 0.15f, 1), FarBlock = Primitives.BevelBox(Vector3.one, 0.15f);
     static readonly Mesh Ball = Primitives.Sphere(0.5f, 9, 6), FarBall = Primitives.Sphere(0.5f, 5, 3);
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     static readonly Color FenceWhite = Hex("#FFF8EA"), Mud = Hex("#9C6B3C"), Hay = Hex("#F6C945"), Barn = Hex("#D94A3A"),
         Soil = Hex("#A8743F"), SoilDark = Hex("#8C5E31");
 
@@ -47,7 +45,7 @@ public static class ShowScenery
         geo.Add(Disc, new Vector3(ShowPlan.PigPen.x, G + 0.06f, ShowPlan.PigPen.y), Quaternion.identity, new Vector3(36f, 0.12f, 30f), Mud, FarDisc);
         Fence(detail, ShowPlan.PigPen, 22f, 16);
         Pond(geo, ShowPlan.DuckPond2, 14f);
-        Field(geo, ShowPlan.TractorRun.from, ShowPlan.TractorRun.to);
+        Field(geo, ShowPlan.TractorRun.From, ShowPlan.TractorRun.To);
         geo.Add(Block, new Vector3(ShowPlan.RainbowStacker.x, G + 0.3f, ShowPlan.RainbowStacker.y), Quaternion.identity, new Vector3(72f, 0.6f, 8f), Hex("#E9C38A"), FarBlock);
         foreach (var p in ShowPlan.HotBalloons) Pad(geo, p, HotBalloonPadHeight(p), 16f, Hex("#FFFFFF"), Hex("#E8322E"));
         foreach (var p in new[] { ShowPlan.Burst1, ShowPlan.Burst2 }) Pad(geo, p, G, 20f, Hex("#FFF4D8"), Hex("#2F80ED"));

@@ -7,8 +7,6 @@ public static class SunPicture
 {
     public const int Size = 128;
 
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     public static Texture2D Paint()
     {
         var p = new PixelPainter(Size, Size, "sun");

@@ -29,7 +29,7 @@ public static class ToyWorld
     static readonly object gate = new();
 
     /// <summary>The merged meshes with their layers, made once per process (they are shared, never changed).</summary>
-    public static IReadOnlyList<(Mesh mesh, int layer)> Meshes
+    public static IReadOnlyList<(Mesh Mesh, int Layer)> Meshes
     {
         get
         {
@@ -53,7 +53,7 @@ public static class ToyWorld
     public static void RegisterAssets(Engine engine)
     {
         var meshes = Meshes;
-        for (int i = 0; i < meshes.Count; i++) engine.Assets.Add(MeshAssetPrefix + i, meshes[i].mesh);
+        for (int i = 0; i < meshes.Count; i++) engine.Assets.Add(MeshAssetPrefix + i, meshes[i].Mesh);
     }
 
     /// <summary>Adds the static world under one root object named "World".</summary>
@@ -65,7 +65,7 @@ public static class ToyWorld
             .With<OpaqueFloor>((nameof(OpaqueFloor.min), new Vector2(t.xMin, t.yMin)), (nameof(OpaqueFloor.max), new Vector2(t.xMax, t.yMax)),
                 (nameof(OpaqueFloor.height), G - 1f));
         for (int i = 0; i < Meshes.Count; i++)
-            root.Child("Static" + i).Layer(Meshes[i].layer)
+            root.Child("Static" + i).Layer(Meshes[i].Layer)
                 .With<MeshFilter>((nameof(MeshFilter.sharedMesh), SceneBuilder.Asset(MeshAssetPrefix + i)))
                 .With<MeshRenderer>((nameof(MeshRenderer.sharedMaterial), SceneBuilder.Asset(MaterialAsset)), (nameof(MeshRenderer.isStatic), true));
     }

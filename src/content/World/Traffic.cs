@@ -21,7 +21,7 @@ public static class Traffic
     /// <param name="scene">The scene the objects are added to.</param>
     /// <param name="chaseCamera">The camera taps on a parked car are cast through.</param>
     /// <param name="trainCars">The train's car bodies, with their footprints (width, length).</param>
-    public static void AddTo(SceneBuilder scene, string chaseCamera, IEnumerable<(string path, Vector2 size)> trainCars)
+    public static void AddTo(SceneBuilder scene, string chaseCamera, IEnumerable<(string Path, Vector2 Size)> trainCars)
     {
         var (points, edges) = TrafficPlan.Graph;
         scene.Add(RoadsName).With<RoadGraph>((nameof(RoadGraph.points), points), (nameof(RoadGraph.edges), edges), (nameof(RoadGraph.oneWay), true));
@@ -50,9 +50,11 @@ public static class Traffic
             var ob = root.Child(car.Name).At(car.Bay.Spot.x, TrafficPlan.RoadTop, car.Bay.Spot.y).Euler(0f, car.Bay.Heading, 0f).Tag(CarNavigation2.CarsTag)
                 .Draw(van ? ShowMeshes.IceCreamVan : ShowMeshes.Car(car.Name))
                 // Its bottom just above the wheels' road (itself above the table's collider), so the body never rubs
-                // against the ground, and a tap aimed at the car's foot still meets it.
-                .With<BoxCollider>((nameof(BoxCollider.center), new Vector3(0f, CarHeight(van) / 2f + 0.05f, 0f)),
-                    (nameof(BoxCollider.size), new Vector3(TrafficPlan.CarWidth, CarHeight(van), TrafficPlan.CarLength)))
+                // against the ground, and a tap aimed at the car's foot still meets it. The box is wider and taller
+                // than the car, so a child's fingertip finds it from the passing train (it is seen from afar); its
+                // length stays the car's, so it reaches each waypoint's volume, and parks, where the car does.
+                .With<BoxCollider>((nameof(BoxCollider.center), new Vector3(0f, TapHeight(van) / 2f + 0.05f, 0f)),
+                    (nameof(BoxCollider.size), new Vector3(TrafficPlan.CarWidth * TapGrowth, TapHeight(van), TrafficPlan.CarLength)))
                 .With<Rigidbody>((nameof(Rigidbody.isKinematic), true), (nameof(Rigidbody.useGravity), false));
             Agent(ob, enabled: false, priority: 30);
             Obstacle(ob, enabled: true);
@@ -69,6 +71,10 @@ public static class Traffic
     }
 
     static float CarHeight(bool van) => van ? 7f : 5f;
+
+    /// <summary>How much wider than the car its tap box is, and how tall the box is.</summary>
+    const float TapGrowth = 1.6f;
+    static float TapHeight(bool van) => CarHeight(van) * 2.4f;
 
     public static string IceCream(int n) => CarPath("IceCreamVan") + "/Icecream" + n;
 

@@ -15,8 +15,8 @@ public static class TrafficPlan
     /// <summary>Height of the road's top, where the cars' wheels touch.</summary>
     public const float RoadTop = TrackLayout.GroundHeight + 0.3f;
 
-    static float H => WorldPlan.Roads[0].from.y;
-    static float V => WorldPlan.Roads[1].from.x;
+    static float H => WorldPlan.Roads[0].From.y;
+    static float V => WorldPlan.Roads[1].From.x;
 
     /// <summary>The lanes: eastbound on the north side of the east-west road, westbound on its south side; northbound on
     /// the west side of the north-south road, southbound on its east side.</summary>
@@ -53,7 +53,7 @@ public static class TrafficPlan
     static readonly float[] SouthStops = { 1860f, 1200f, 1160f, 960f, 420f, 40f };
 
     /// <summary>The road graph: node points (at road height) and one-way edges as index pairs.</summary>
-    public static (Vector3[] points, int[] edges) Graph { get; } = BuildGraph();
+    public static (Vector3[] Points, int[] Edges) Graph { get; } = BuildGraph();
 
     static (Vector3[], int[]) BuildGraph()
     {

@@ -5,8 +5,6 @@ namespace Chuffwick.Content.World;
 /// <summary>The toy colours of the world: saturated, friendly, a little chalky so the sun reads well on them.</summary>
 public static class WorldPalette
 {
-    static Color Hex(string h) => Color.FromHex(h)!.Value;
-
     public static readonly Color TableWood = Hex("#C98B52");
     public static readonly Color Grass = Hex("#7CCB4E");
     public static readonly Color GrassLight = Hex("#9ADB62");

@@ -31,7 +31,7 @@ public static class WorldPlan
     public sealed record Prop(PropKind Kind, Vector3 At, float Yaw, Color Colour);
 
     /// <summary>The footprint radius and height of each kind of prop (what a line of sight must keep clear of).</summary>
-    public static (float radius, float height) Extent(PropKind kind) => kind switch
+    public static (float Radius, float Height) Extent(PropKind kind) => kind switch
     {
         PropKind.Shelter => (12f, 14.2f),
         PropKind.Bench => (3.8f, 4.2f),
@@ -67,7 +67,7 @@ public static class WorldPlan
     }
 
     /// <summary>Road centre lines (straight, from → to) and their width.</summary>
-    public static readonly (Vector2 from, Vector2 to)[] Roads =
+    public static readonly (Vector2 From, Vector2 To)[] Roads =
     {
         (new Vector2(220f, 1180f), new Vector2(2780f, 1180f)),
         (new Vector2(1600f, 20f), new Vector2(1600f, 1880f)),
@@ -75,10 +75,10 @@ public static class WorldPlan
 
     public const float RoadWidth = 26f;
 
-    public static readonly (Vector2 centre, float radius) Pond = (new Vector2(1420f, 1020f), 100f);
+    public static readonly (Vector2 Centre, float Radius) Pond = (new Vector2(1420f, 1020f), 100f);
 
     /// <summary>Hills: centre, radius on the ground, height.</summary>
-    public static readonly (Vector2 centre, float radius, float height)[] Hills =
+    public static readonly (Vector2 Centre, float Radius, float Height)[] Hills =
     {
         (new Vector2(330f, 1760f), 210f, 95f),
         (new Vector2(2050f, 1490f), 200f, 110f),
@@ -89,7 +89,7 @@ public static class WorldPlan
     };
 
     /// <summary>Villages: centre and how many houses.</summary>
-    public static readonly (Vector2 centre, float radius, int houses)[] Villages =
+    public static readonly (Vector2 Centre, float Radius, int Houses)[] Villages =
     {
         (new Vector2(2060f, 470f), 70f, 5),
         (new Vector2(400f, 960f), 60f, 5),
@@ -99,7 +99,7 @@ public static class WorldPlan
     };
 
     /// <summary>Station houses: a building beside each station, out of its camera's view.</summary>
-    public static readonly (Vector2 centre, float yaw, Color roof)[] StationHouses =
+    public static readonly (Vector2 Centre, float Yaw, Color Roof)[] StationHouses =
     {
         (new Vector2(2035f, 525f), 0f, WorldPalette.Roof),
         (new Vector2(440f, 915f), 90f, WorldPalette.RoofBlue),

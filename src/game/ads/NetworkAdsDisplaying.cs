@@ -185,10 +185,7 @@ public class NetworkAdsDisplaying : Behaviour
             case BannerPosition.TopLeft: bannerAd.SetPosition(AdPosition.TopLeft); break;
             case BannerPosition.TopRight: bannerAd.SetPosition(AdPosition.TopRight); break;
         }
-        bannerAd.loaded += HandleAdLoaded;
-        bannerAd.failedToLoad += HandleAdFailedToLoad;
-        bannerAd.opening += HandleAdOpened;
-        bannerAd.closed += HandleAdClosed;
+        Listen(bannerAd, HandleAdLoaded, HandleAdFailedToLoad, HandleAdOpened, HandleAdClosed);
         bannerAd.leftApplication += HandleAdLeftApplication;
         bannerAd.Load(request!);
         banneradsgettingdisplayed = false;
@@ -206,17 +203,18 @@ public class NetworkAdsDisplaying : Behaviour
     {
         interstitial?.Destroy();
         interstitial = new InterstitialAd(S.Android_Interstitial_Id);
-        interstitial.loaded += HandleInterstitialLoaded;
-        interstitial.failedToLoad += HandleInterstitialFailedToLoad;
-        interstitial.opening += HandleInterstitialOpened;
-        interstitial.closed += HandleInterstitialClosed;
+        Listen(interstitial, HandleInterstitialLoaded, HandleInterstitialFailedToLoad, HandleInterstitialOpened, HandleInterstitialClosed);
         interstitial.leftApplication += HandleInterstitialLeftApplication;
         interstitial.Load(request!);
-        if (InterstitialDelay && !showinterstitialad)
-        {
-            Debug.Log("$$$$$$$$$$$$$$$$$$$$$   REQUEST METHOD INTERSTITIAL DELAY TIMER");
-            startinterstitialadtimesec = true;
-        }
+        StartDelayTimerIfDue("REQUEST");
+    }
+
+    // While the first interstitial must wait, a load starts the wait's timer (Update runs it).
+    void StartDelayTimerIfDue(string method)
+    {
+        if (!InterstitialDelay || showinterstitialad) return;
+        Debug.Log($"$$$$$$$$$$$$$$$$$$$$$   {method} METHOD INTERSTITIAL DELAY TIMER");
+        startinterstitialadtimesec = true;
     }
 
     public void LoadInterstitialAd()
@@ -232,11 +230,7 @@ public class NetworkAdsDisplaying : Behaviour
         if (interstitial.IsLoaded()) return;
         Debug.Log("loading interstitial ad");
         interstitial.Load(request!);
-        if (InterstitialDelay && !showinterstitialad)
-        {
-            Debug.Log("$$$$$$$$$$$$$$$$$$$$$   LOAD METHOD INTERSTITIAL DELAY TIMER");
-            startinterstitialadtimesec = true;
-        }
+        StartDelayTimerIfDue("LOAD");
     }
 
     public void ShowInterstitialAd()
@@ -275,12 +269,9 @@ public class NetworkAdsDisplaying : Behaviour
     RewardedAd RequestReward(string key)
     {
         var ad = new RewardedAd(S.Android_Reward_Id[key]);
-        ad.loaded += HandleRewardedAdLoaded;
-        ad.failedToLoad += HandleRewardedAdFailedToLoad;
-        ad.opening += HandleRewardedAdOpening;
+        Listen(ad, HandleRewardedAdLoaded, HandleRewardedAdFailedToLoad, HandleRewardedAdOpening, HandleRewardedAdClosed);
         ad.failedToShow += HandleRewardedAdFailedToShow;
         ad.userEarnedReward += HandleUserEarnedReward;
-        ad.closed += HandleRewardedAdClosed;
         ad.Load(request!);
         return ad;
     }
@@ -288,11 +279,7 @@ public class NetworkAdsDisplaying : Behaviour
     public void LoadRewardAd(string key)
     {
         Debug.Log("entered load reward ads method");
-        if (!S.Android_Reward_Id.ContainsKey(key))
-        {
-            Debug.Log("no rewarded ad unit for reward key " + key);
-            return;
-        }
+        if (!HasRewardUnit(key)) return;
         rewardAds.TryGetValue(key, out var ad);
         if (ad is not null && ad.IsLoaded()) return;
         Debug.Log(ad is null ? "loading reward ad " + key : "*******loading reward ad " + key);
@@ -302,11 +289,7 @@ public class NetworkAdsDisplaying : Behaviour
     public void ShowRewardAd(string key)
     {
         Debug.Log("entered show reward ads method");
-        if (!S.Android_Reward_Id.ContainsKey(key))
-        {
-            Debug.Log("no rewarded ad unit for reward key " + key);
-            return;
-        }
+        if (!HasRewardUnit(key)) return;
         if (rewardAds.TryGetValue(key, out var ad) && ad is not null && ad.IsLoaded())
         {
             Debug.Log("show reward ad");
@@ -318,6 +301,22 @@ public class NetworkAdsDisplaying : Behaviour
         Debug.Log("show reward ad - load reward ad");
         LoadRewardAd(key);
         SSTools.ShowMessage("Try again after few seconds", SSTools.Position.bottom, SSTools.Time.twoSecond);
+    }
+
+    bool HasRewardUnit(string key)
+    {
+        if (S.Android_Reward_Id.ContainsKey(key)) return true;
+        Debug.Log("no rewarded ad unit for reward key " + key);
+        return false;
+    }
+
+    // The events every kind of ad raises, heard by that kind's handlers.
+    static void Listen(NetworkAd ad, Action loaded, Action<string> failedToLoad, Action opening, Action closed)
+    {
+        ad.loaded += loaded;
+        ad.failedToLoad += failedToLoad;
+        ad.opening += opening;
+        ad.closed += closed;
     }
 
     // ---- service events ----

@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using static Chuffwick.Game.SceneObjects;
 
 namespace Chuffwick.Game;
 
@@ -114,10 +115,5 @@ public class ExitScript : Behaviour
         }
         SetActive(UIPanel, false);
         SetActive(GUIHolder, false);
-    }
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go.IsAlive()) go.SetActive(active);
     }
 }

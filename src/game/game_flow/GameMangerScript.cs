@@ -1,6 +1,7 @@
 using System.Collections;
 using Chuffwick.Platform;
 using VEXPlugin;
+using static Chuffwick.Game.SceneObjects;
 
 namespace Chuffwick.Game;
 
@@ -337,24 +338,9 @@ public class GameMangerScript : Behaviour
     /// </summary>
     public void RateNow()
     {
-        OpenStoreLink(AllIdsVarPlayerprefs.rateUs_AppLink);
+        StoreLink.Open(AllIdsVarPlayerprefs.rateUs_AppLink);
         CloseRateUs();
         LogRateUs(AllIdsVarPlayerprefs.FEvent_RateUs_Now);
-    }
-
-    /// <summary>Opens a store page: at once on Android, elsewhere behind the parental dialog (two numbers 1 to 48 to add).</summary>
-    static void OpenStoreLink(string link)
-    {
-        var ui = Application.platform == RuntimePlatform.Android ? null : PluginManager.Instance.ui;
-        if (ui is null)
-        {
-            Application.OpenURL(link);
-            return;
-        }
-        ui.showParentalDialog(Platform.Random.Range(1, 49), Platform.Random.Range(1, 49), passed =>
-        {
-            if (passed) Application.OpenURL(link);
-        });
     }
 
     void CloseRateUs()
@@ -483,13 +469,6 @@ public class GameMangerScript : Behaviour
     {
         var thumb = PluginManager.Instance.moreAppsThumb;
         if (thumb is not null && thumb.webViewOpened) thumb.CloseWebView();
-    }
-
-    static bool IsActive(GameObject? go) => go.IsAlive() && go.activeInHierarchy;
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go.IsAlive()) go.SetActive(active);
     }
 
     static bool InRange(GameObject[] array, int n, string op)

@@ -21,7 +21,7 @@ public class SceneryTriggers : Behaviour
 
     GameMangerScript? Manager(string trigger)
     {
-        if (gameManager is not null && gameManager) return gameManager;
+        if (gameManager.IsAlive()) return gameManager;
         Debug.Log($"SceneryTriggers.{trigger}: no game manager to pass it to");
         return null;
     }

@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using static Chuffwick.Game.SceneObjects;
 
 namespace Chuffwick.Game;
 
@@ -103,10 +104,5 @@ public class StartScreen : Behaviour
         bool english = Languages.SelectDevice() == Languages.English;
         SetActive(Logo, english);
         SetActive(LocalLogo, !english);
-    }
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go.IsAlive()) go.SetActive(active);
     }
 }

@@ -70,7 +70,10 @@ public class StartScreenLogo : Behaviour
         if (SteamSound is not null && !SteamSound.isPlaying) SteamSound.Play();
     }
 
-    /// <summary>The promotion button: the sibling app's page in the other app store.</summary>
+    /// <summary>
+    /// The promotion button: the sibling app's page in the other app store, which (as every store page a child can
+    /// reach) away from Android opens only once a grown-up has answered the parental dialog.
+    /// </summary>
     public void AmazonPromoClicked()
     {
         string page = DeploymentSettings.Get(SiblingPageSetting);
@@ -79,7 +82,7 @@ public class StartScreenLogo : Behaviour
             Debug.Log($"StartScreenLogo: no sibling app page is set ({SiblingPageSetting})");
             return;
         }
-        Application.OpenURL(page);
+        StoreLink.Open(page);
     }
 
     // ---- every frame ----

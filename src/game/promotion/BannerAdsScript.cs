@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using static Chuffwick.Game.SceneObjects;
 
 namespace Chuffwick.Game;
 
@@ -166,9 +167,4 @@ public class BannerAdsScript : Behaviour
 
     /// <summary>The gate's back button.</summary>
     public void parental_goback() => HouseAdGate.Close(ParentalGate);
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go.IsAlive()) go.SetActive(active);
-    }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Chuffwick.Platform;
+using static Chuffwick.Game.SceneObjects;
 
 namespace Chuffwick.Game;
 
@@ -63,6 +64,14 @@ public class ButtonIconScript : Behaviour
 
     static XmlDownloaderScript? Downloader => XmlDownloaderScript.instance;
 
+    /// <summary>This is the run's first presenter, which never shows the built-in interstitial (later ones may).</summary>
+    [NonSerializedField] bool firstOfRun;
+
+    static bool OnIpad => Application.platform == RuntimePlatform.IPhonePlayer && Application.deviceModel.Contains("iPad");
+
+    /// <summary>How long after the first presenter starts the built-in interstitial's picture is painted ahead.</summary>
+    const float PaintAheadDelay = 3f;
+
     public override void Awake()
     {
         if (string.IsNullOrEmpty(UTM_SourceName)) UTM_SourceName = DeploymentSettings.Get(XmlDownloaderScript.SourceSetting);
@@ -81,7 +90,11 @@ public class ButtonIconScript : Behaviour
             XmlDownloaderScript.finishedLoading += HandleInterstitialReady;
             XmlDownloaderScript.checkslowconnection += HandleSlowConnection;
         }
-        else showview = true;
+        else
+        {
+            showview = true;
+            firstOfRun = true;
+        }
         SetActive(interstialAdGMObj, false);
         ShowIcon(false);
     }
@@ -97,6 +110,7 @@ public class ButtonIconScript : Behaviour
 
     public override void Start()
     {
+        if (firstOfRun) StartCoroutine(PaintBuiltInInterstitialAhead());
         var dl = Downloader;
         if (dl is null) return;
         if (!interstitialAdsShown)
@@ -114,6 +128,16 @@ public class ButtonIconScript : Behaviour
         }
         if (showIconMoreApps) ShowIconAds();
         else if (currentBtn is not null) currentBtn.gameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The built-in interstitial is a large picture painted in code; a later presenter of the run may show it on its
+    /// scene's first frame, so it is painted on a worker a little after the game has started, not in that frame.
+    /// </summary>
+    IEnumerator PaintBuiltInInterstitialAhead()
+    {
+        yield return new WaitForSeconds(PaintAheadDelay);
+        (OnIpad ? defaultInterstitialImgIpad : defaultInterstitialImgOther)?.texture.PaintAhead();
     }
 
     /// <summary>Up to 5 s for an interstitial; after that none may open (the flag is raised with nothing on screen).</summary>
@@ -151,7 +175,7 @@ public class ButtonIconScript : Behaviour
     public void ShowDefaultInterstitial()
     {
         Debug.Log("Show Default Interstitial Image");
-        bool ipad = Application.platform == RuntimePlatform.IPhonePlayer && Application.deviceModel.Contains("iPad");
+        bool ipad = OnIpad;
         XmlDownloaderScript.interstitial_ipad = ipad;
         XmlDownloaderScript.interstitial_general = !ipad;
         // Something is on screen now, so the wait for an interstitial is over (it would raise the flag again later).
@@ -399,9 +423,4 @@ public class ButtonIconScript : Behaviour
 
     /// <summary>The gate's back button.</summary>
     public void parental_goback() => HouseAdGate.Close(ParentalGate);
-
-    static void SetActive(GameObject? go, bool active)
-    {
-        if (go.IsAlive()) go.SetActive(active);
-    }
 }

@@ -38,7 +38,7 @@ public class PengiuneScript : Behaviour
         var own = transform.position;
         L_movingPts = new List<Vector3> { own };
         foreach (var p in movingPts)
-            if (p is not null && p) L_movingPts.Add(new Vector3(p.position.x, own.y, p.position.z));
+            if (p.IsAlive()) L_movingPts.Add(new Vector3(p.position.x, own.y, p.position.z));
         if (L_movingPts.Count < 2)
         {
             Debug.Log($"PengiuneScript on {name}: no points to walk to");

@@ -1,4 +1,5 @@
 using Chuffwick.Platform;
+using static Chuffwick.Game.SceneObjects;
 
 namespace Chuffwick.Game;
 
@@ -246,8 +247,6 @@ public class speed : Behaviour
         var ps = smokepart.IsAlive() ? smokepart.GetComponent<ParticleSystem>() : null;
         if (ps is not null) ps.emissionRate = rate;
     }
-
-    static bool IsActive(GameObject? go) => go.IsAlive() && go.activeInHierarchy;
 
     static void SetButtonPicture(GameObject? button, Sprite? picture)
     {

@@ -1,18 +1,19 @@
 using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
+using static Chuffwick.Platform.PixelPainter;
 
 namespace Chuffwick.Platform.Raylib;
 
 /// <summary>A mesh on the GPU: one or more vertex arrays (16-bit indices hold at most 65 535 vertices each).</summary>
 internal sealed class GpuMesh : IDisposable
 {
-    public readonly List<RMesh> parts = new();
+    public readonly List<RMesh> Parts = new();
 
     public void Dispose()
     {
-        foreach (var p in parts) RL.UnloadMesh(p);
-        parts.Clear();
+        foreach (var p in Parts) RL.UnloadMesh(p);
+        Parts.Clear();
     }
 }
 
@@ -21,7 +22,7 @@ internal static class MeshChunker
 {
     public const int MaxVertices = 65535;
 
-    public readonly record struct Chunk(int[] sourceVertex, ushort[] indices);
+    public readonly record struct Chunk(int[] SourceVertex, ushort[] Indices);
 
     public static List<Chunk> Split(Mesh m)
     {
@@ -93,16 +94,16 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public GpuMesh Get(Mesh m)
     {
-        if (meshes.TryGet(m, out var e) && e.version == m.version)
+        if (meshes.TryGet(m, out var e) && e.Version == m.version)
         {
-            e.lastUsed = frame;
-            return e.copy;
+            e.LastUsed = frame;
+            return e.Copy;
         }
-        e?.copy.Dispose();
+        e?.Copy.Dispose();
         var g = Upload(m);
         e = meshes.Add(m, g);
-        e.version = m.version;
-        e.lastUsed = frame;
+        e.Version = m.version;
+        e.LastUsed = frame;
         return g;
     }
 
@@ -121,18 +122,18 @@ internal sealed unsafe class GpuCache : IDisposable
         var col = m.colors;
         foreach (var chunk in MeshChunker.Split(m))
         {
-            int n = chunk.sourceVertex.Length;
-            var rm = new RMesh { VertexCount = n, TriangleCount = chunk.indices.Length / 3 };
+            int n = chunk.SourceVertex.Length;
+            var rm = new RMesh { VertexCount = n, TriangleCount = chunk.Indices.Length / 3 };
             rm.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3), sizeof(float));
             rm.Normals = (float*)NativeMemory.Alloc((nuint)(n * 3), sizeof(float));
             rm.TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 2), sizeof(float));
             rm.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
-            rm.Indices = (ushort*)NativeMemory.Alloc((nuint)chunk.indices.Length, sizeof(ushort));
+            rm.Indices = (ushort*)NativeMemory.Alloc((nuint)chunk.Indices.Length, sizeof(ushort));
             try
             {
                 for (int i = 0; i < n; i++)
                 {
-                    int s = chunk.sourceVertex[i];
+                    int s = chunk.SourceVertex[i];
                     var p = pos[s];
                     rm.Vertices[i * 3] = p.x; rm.Vertices[i * 3 + 1] = p.y; rm.Vertices[i * 3 + 2] = p.z;
                     var q = s < nrm.Length ? nrm[s] : Vector3.up;
@@ -140,9 +141,9 @@ internal sealed unsafe class GpuCache : IDisposable
                     var t = s < uv.Length ? uv[s] : Vector2.zero;
                     rm.TexCoords[i * 2] = t.x; rm.TexCoords[i * 2 + 1] = t.y;
                     var c = s < col.Length ? col[s] : Color.white;
-                    rm.Colors[i * 4] = B(c.r); rm.Colors[i * 4 + 1] = B(c.g); rm.Colors[i * 4 + 2] = B(c.b); rm.Colors[i * 4 + 3] = B(c.a);
+                    rm.Colors[i * 4] = ToByte(c.r); rm.Colors[i * 4 + 1] = ToByte(c.g); rm.Colors[i * 4 + 2] = ToByte(c.b); rm.Colors[i * 4 + 3] = ToByte(c.a);
                 }
-                chunk.indices.AsSpan().CopyTo(new Span<ushort>(rm.Indices, chunk.indices.Length));
+                chunk.Indices.AsSpan().CopyTo(new Span<ushort>(rm.Indices, chunk.Indices.Length));
                 RL.UploadMesh(ref rm, false);
             }
             finally
@@ -152,27 +153,25 @@ internal sealed unsafe class GpuCache : IDisposable
                 NativeMemory.Free(rm.Colors); NativeMemory.Free(rm.Indices);
                 rm.Vertices = null; rm.Normals = null; rm.TexCoords = null; rm.Colors = null; rm.Indices = null;
             }
-            if (rm.VaoId != 0) g.parts.Add(rm);
+            if (rm.VaoId != 0) g.Parts.Add(rm);
         }
         return g;
     }
 
-    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
     public Raylib_cs.Texture2D? Get(Texture2D t)
     {
-        if (textures.TryGet(t, out var e) && e.version == t.version)
+        if (textures.TryGet(t, out var e) && e.Version == t.version)
         {
-            e.lastUsed = frame;
-            return e.copy.Id == 0 ? null : e.copy;
+            e.LastUsed = frame;
+            return e.Copy.Id == 0 ? null : e.Copy;
         }
-        if (e is not null && e.copy.Id != 0) RL.UnloadTexture(e.copy);
+        if (e is not null && e.Copy.Id != 0) RL.UnloadTexture(e.Copy);
         var tex = Upload(t);
         // The GPU has its copy now; a picture that can be painted again need not keep its pixels meanwhile.
         if (tex.Id != 0) t.ReleasePixels();
         e = textures.Add(t, tex);
-        e.version = t.version;
-        e.lastUsed = frame;
+        e.Version = t.version;
+        e.LastUsed = frame;
         return tex.Id == 0 ? null : tex;
     }
 

@@ -13,10 +13,10 @@ internal sealed class GpuCopies<TKey, TCopy> where TKey : class
 {
     public sealed class Entry(TKey key, TCopy copy)
     {
-        public readonly WeakReference<TKey> key = new(key);
-        public TCopy copy = copy;
-        public int version;
-        public int lastUsed;
+        public readonly WeakReference<TKey> Key = new(key);
+        public TCopy Copy = copy;
+        public int Version;
+        public int LastUsed;
     }
 
     readonly ConditionalWeakTable<TKey, Entry> byKey = new();
@@ -24,7 +24,7 @@ internal sealed class GpuCopies<TKey, TCopy> where TKey : class
 
     public int Count => all.Count;
 
-    public IEnumerable<TCopy> Copies => all.Select(e => e.copy);
+    public IEnumerable<TCopy> Copies => all.Select(e => e.Copy);
 
     public bool TryGet(TKey key, out Entry entry) => byKey.TryGetValue(key, out entry!);
 
@@ -47,7 +47,7 @@ internal sealed class GpuCopies<TKey, TCopy> where TKey : class
         if (!byKey.TryGetValue(key, out var e)) return false;
         byKey.Remove(key);
         all.Remove(e);
-        copy = e.copy;
+        copy = e.Copy;
         return true;
     }
 
@@ -57,10 +57,10 @@ internal sealed class GpuCopies<TKey, TCopy> where TKey : class
         int released = 0;
         all.RemoveAll(e =>
         {
-            bool alive = e.key.TryGetTarget(out var key);
-            if (alive && frame - e.lastUsed <= idleFrames) return false;
+            bool alive = e.Key.TryGetTarget(out var key);
+            if (alive && frame - e.LastUsed <= idleFrames) return false;
             if (alive) byKey.Remove(key!);
-            release(e.copy);
+            release(e.Copy);
             released++;
             return true;
         });
@@ -69,7 +69,7 @@ internal sealed class GpuCopies<TKey, TCopy> where TKey : class
 
     public void Clear(Action<TCopy> release)
     {
-        foreach (var e in all) release(e.copy);
+        foreach (var e in all) release(e.Copy);
         all.Clear();
         byKey.Clear();
     }

@@ -8,17 +8,17 @@ namespace Chuffwick.Platform.Raylib;
 internal static class InstanceGroups
 {
     /// <summary>What must match for two draws to share one instanced draw.</summary>
-    public readonly record struct Key(Mesh mesh, MaterialKind kind, float glossiness, bool mirrored);
+    public readonly record struct Key(Mesh Mesh, MaterialKind Kind, float Glossiness, bool Mirrored);
 
     /// <summary>
     /// The draws in order: each either one item (<c>members</c> null) or a group of two or more items with equal keys
     /// (<c>members</c> in the order they came). Items whose key is null are never grouped. Every item appears once.
     /// </summary>
-    public static List<(int first, List<int>? members)> Plan(IReadOnlyList<Key?> keys)
+    public static List<(int First, List<int>? Members)> Plan(IReadOnlyList<Key?> keys)
     {
         var planner = new Planner();
         planner.Plan(keys);
-        return planner.Draws.Select(d => (d.first, d.group < 0 ? null : planner.Members(d.group).ToList())).ToList();
+        return planner.Draws.Select(d => (d.First, d.Group < 0 ? null : planner.Members(d.Group).ToList())).ToList();
     }
 
     /// <summary>Plans a camera's draws each frame, reusing its lists (nothing is made once they have grown).</summary>
@@ -29,7 +29,7 @@ internal static class InstanceGroups
         int used;
 
         /// <summary>The draws in order: the first item of each, and its group (or -1 for an item drawn alone).</summary>
-        public readonly List<(int first, int group)> Draws = new();
+        public readonly List<(int First, int Group)> Draws = new();
 
         public IReadOnlyList<int> Members(int group) => groups[group];
 

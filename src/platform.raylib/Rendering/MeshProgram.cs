@@ -6,16 +6,16 @@ namespace Chuffwick.Platform.Raylib;
 /// <summary>The uniform locations of a mesh program, looked up once when it is made (-1: the program has none).</summary>
 internal readonly struct MeshUniforms
 {
-    public readonly int mvp, viewProj, matModel, matNormal, colDiffuse, texture0, useTexture, lit, gloss;
-    public readonly int sunDir, sunColor, ambient, groundAmbient, viewPos, fogOn, fogColor, fogRange;
+    public readonly int Mvp, ViewProj, MatModel, MatNormal, ColDiffuse, Texture0, UseTexture, Lit, Gloss;
+    public readonly int SunDir, SunColor, Ambient, GroundAmbient, ViewPos, FogOn, FogColor, FogRange;
 
     public MeshUniforms(Raylib_cs.Shader s)
     {
         int L(string name) => RL.GetShaderLocation(s, name);
-        mvp = L("mvp"); viewProj = L("viewProj"); matModel = L("matModel"); matNormal = L("matNormal");
-        colDiffuse = L("colDiffuse"); texture0 = L("texture0"); useTexture = L("useTexture"); lit = L("lit"); gloss = L("gloss");
-        sunDir = L("sunDir"); sunColor = L("sunColor"); ambient = L("ambient"); groundAmbient = L("groundAmbient");
-        viewPos = L("viewPos"); fogOn = L("fogOn"); fogColor = L("fogColor"); fogRange = L("fogRange");
+        Mvp = L("mvp"); ViewProj = L("viewProj"); MatModel = L("matModel"); MatNormal = L("matNormal");
+        ColDiffuse = L("colDiffuse"); Texture0 = L("texture0"); UseTexture = L("useTexture"); Lit = L("lit"); Gloss = L("gloss");
+        SunDir = L("sunDir"); SunColor = L("sunColor"); Ambient = L("ambient"); GroundAmbient = L("groundAmbient");
+        ViewPos = L("viewPos"); FogOn = L("fogOn"); FogColor = L("fogColor"); FogRange = L("fogRange");
     }
 }
 
@@ -25,55 +25,55 @@ internal readonly struct MeshUniforms
 /// </summary>
 internal sealed unsafe class MeshProgram : IDisposable
 {
-    public readonly Raylib_cs.Shader shader;
-    public readonly MeshUniforms loc;
+    public readonly Raylib_cs.Shader Shader;
+    public readonly MeshUniforms Locations;
 
     public MeshProgram(string vertex, string fragment)
     {
-        shader = RL.LoadShaderFromMemory(vertex, fragment);
-        loc = new MeshUniforms(shader);
+        Shader = RL.LoadShaderFromMemory(vertex, fragment);
+        Locations = new MeshUniforms(Shader);
     }
 
-    public uint Id => shader.Id;
+    public uint Id => Shader.Id;
 
-    public void Dispose() => RL.UnloadShader(shader);
+    public void Dispose() => RL.UnloadShader(Shader);
 
     int givenPass = -1;
 
     /// <summary>Makes this the program in use; the first time in a camera pass it is given the camera's light and fog.</summary>
-    public void Use(Camera cam, RenderState rs, (Vector3 dir, Color color) sun, int pass)
+    public void Use(Camera cam, RenderState rs, (Vector3 Dir, Color Color) sun, int pass)
     {
-        Rlgl.EnableShader(shader.Id);
+        Rlgl.EnableShader(Shader.Id);
         if (givenPass == pass) return;
         givenPass = pass;
-        Uniforms.Vec3(loc.sunDir, sun.dir);
-        Uniforms.Vec3(loc.sunColor, sun.color);
-        Uniforms.Vec3(loc.ambient, rs.AmbientLight);
+        Uniforms.Vec3(Locations.SunDir, sun.Dir);
+        Uniforms.Vec3(Locations.SunColor, sun.Color);
+        Uniforms.Vec3(Locations.Ambient, rs.AmbientLight);
         // The ground half of the fill light: the ambient warmed and darkened, as light bounced off a table top.
-        Uniforms.Vec3(loc.groundAmbient, new Color(rs.AmbientLight.r * 0.75f, rs.AmbientLight.g * 0.68f, rs.AmbientLight.b * 0.6f));
-        Uniforms.Vec3(loc.viewPos, cam.transform.position);
-        Uniforms.Int(loc.fogOn, rs.Fog ? 1 : 0);
-        Uniforms.Vec3(loc.fogColor, rs.FogColor);
-        Uniforms.Vec2(loc.fogRange, rs.FogStart, rs.FogEnd);
-        Uniforms.Int(loc.texture0, 0);
+        Uniforms.Vec3(Locations.GroundAmbient, new Color(rs.AmbientLight.r * 0.75f, rs.AmbientLight.g * 0.68f, rs.AmbientLight.b * 0.6f));
+        Uniforms.Vec3(Locations.ViewPos, cam.transform.position);
+        Uniforms.Int(Locations.FogOn, rs.Fog ? 1 : 0);
+        Uniforms.Vec3(Locations.FogColor, rs.FogColor);
+        Uniforms.Vec2(Locations.FogRange, rs.FogStart, rs.FogEnd);
+        Uniforms.Int(Locations.Texture0, 0);
     }
 
     /// <summary>The material's part of the uniforms: colour, lighting, gloss and whether a picture is sampled.</summary>
     public void SetMaterial(Material mat, bool textured)
     {
         var c = mat.color;
-        Uniforms.Vec4(loc.colDiffuse, c.r, c.g, c.b, c.a);
-        Uniforms.Int(loc.lit, mat.lit ? 1 : 0);
-        Uniforms.Float(loc.gloss, Math.Clamp(mat.glossiness, 0f, 1f));
-        Uniforms.Int(loc.useTexture, textured ? 1 : 0);
+        Uniforms.Vec4(Locations.ColDiffuse, c.r, c.g, c.b, c.a);
+        Uniforms.Int(Locations.Lit, mat.lit ? 1 : 0);
+        Uniforms.Float(Locations.Gloss, Math.Clamp(mat.glossiness, 0f, 1f));
+        Uniforms.Int(Locations.UseTexture, textured ? 1 : 0);
     }
 
     /// <summary>The matrices of one draw: model-view-projection, model and the model's normal matrix.</summary>
     public void SetModel(in Matrix4x4 model, in Matrix4x4 vp)
     {
-        if (loc.mvp >= 0) Uniforms.Matrix(loc.mvp, vp * model);
-        Uniforms.Matrix(loc.matModel, model);
-        if (loc.matNormal >= 0) Uniforms.Matrix(loc.matNormal, MeshBuilder.NormalMatrix(model));
+        if (Locations.Mvp >= 0) Uniforms.Matrix(Locations.Mvp, vp * model);
+        Uniforms.Matrix(Locations.MatModel, model);
+        if (Locations.MatNormal >= 0) Uniforms.Matrix(Locations.MatNormal, MeshBuilder.NormalMatrix(model));
     }
 }
 

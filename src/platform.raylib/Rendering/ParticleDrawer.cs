@@ -1,5 +1,6 @@
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
+using static Chuffwick.Platform.PixelPainter;
 
 namespace Chuffwick.Platform.Raylib;
 
@@ -95,7 +96,7 @@ internal sealed class ParticleDrawer : IDisposable
             float rad = s.rot * Mathf.Deg2Rad, cs = MathF.Cos(rad), sn = MathF.Sin(rad);
             float h = s.size * 0.5f;
             Vector3 ax = (right * cs + up * sn) * h, ay = (up * cs - right * sn) * h;
-            Rlgl.Color4ub(B(s.color.r), B(s.color.g), B(s.color.b), B(s.color.a));
+            Rlgl.Color4ub(ToByte(s.color.r), ToByte(s.color.g), ToByte(s.color.b), ToByte(s.color.a));
             // The octagon round the inscribed circle, as a middle band and two trapezoids: 17 % less to fill.
             for (int q = 0; q < 3; q++)
             {
@@ -130,6 +131,4 @@ internal sealed class ParticleDrawer : IDisposable
         var p = centre + ax * o.x + ay * o.y;
         Rlgl.Vertex3f(p.x, p.y, p.z);
     }
-
-    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -1,5 +1,6 @@
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
+using static Chuffwick.Platform.PixelPainter;
 
 namespace Chuffwick.Platform.Raylib;
 
@@ -38,7 +39,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// matrices fetched for every vertex cost more than the draws saved (measured: 0.3–0.5 ms a driving frame more on
     /// llvmpipe), so there each mesh is drawn on its own. Settable, to compare the two.
     /// </summary>
-    internal bool instancing;
+    internal bool Instancing;
 
     /// <summary>CPU seconds the last frame spent in the renderer (submitting draws; a software GL also shades here).</summary>
     public float LastRenderSeconds { get; private set; }
@@ -64,7 +65,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         plainProgram = new MeshProgram(Shaders.Plain(Shaders.MeshVertex), Shaders.Plain(Shaders.MeshFragment));
         instancedProgram = new MeshProgram(Shaders.PlainInstanced(Shaders.MeshVertex), Shaders.Plain(Shaders.MeshFragment));
         instancer = new InstancedDrawer(instancedProgram);
-        instancing = !GlState.SoftwareRasteriser;
+        Instancing = !GlState.SoftwareRasteriser;
         program = fullProgram;
         skyShader = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         skyLoc = new SkyUniforms(skyShader);
@@ -170,12 +171,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
-        Rlgl.ClearColor(B(c.r), B(c.g), B(c.b), 255);
+        Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), 255);
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
     }
-
-    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     void DrawCamera(Engine engine, Camera cam, RenderState rs, (Vector3 dir, Color color) sun)
     {
@@ -235,10 +234,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int l = 0; l < 32; l++) reach[l] = Math.Min(cam.CullDistance(l), fogEnd);
         foreach (ref readonly var b in statics.Span)
         {
-            if ((mask & (1 << (b.layer & 31))) == 0 || !frustum.Sees(b.centre, b.radius)) continue;
-            float dist = (b.centre - camPos).magnitude;
-            if (dist - b.radius > reach[b.layer & 31]) continue;
-            opaque.Add((b.far is not null && dist - b.radius > b.farDistance ? b.far : b.mesh, b.material, Matrix4x4.identity, dist));
+            if ((mask & (1 << (b.Layer & 31))) == 0 || !frustum.Sees(b.Centre, b.Radius)) continue;
+            float dist = (b.Centre - camPos).magnitude;
+            if (dist - b.Radius > reach[b.Layer & 31]) continue;
+            opaque.Add((b.Far is not null && dist - b.Radius > b.FarDistance ? b.Far : b.Mesh, b.Material, Matrix4x4.identity, dist));
         }
         foreach (var (r, mesh) in dynamicList)
         {
@@ -288,7 +287,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         keys.Clear();
         foreach (var o in opaque)
-            keys.Add(instancing && instancer.Available ? InstanceGroups.KeyOf(o.mesh, o.mat, o.model, o.mesh.vertexCount <= MeshChunker.MaxVertices) : null);
+            keys.Add(Instancing && instancer.Available ? InstanceGroups.KeyOf(o.mesh, o.mat, o.model, o.mesh.vertexCount <= MeshChunker.MaxVertices) : null);
         planner.Plan(keys);
     }
 
@@ -321,18 +320,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             int count = planner.Members(group).Count, start = groupStart[drawn++];
             var g = cache.Get(mesh);
-            if (g.parts.Count == 0) continue;
+            if (g.Parts.Count == 0) continue;
             if (program != instancedProgram) UseMeshProgram(instancedProgram, cam, rs, sun);
             instancedProgram.SetMaterial(mat, textured: false);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
             bool mirrored = MeshBuilder.Determinant3(model) < 0f;
             if (mirrored) Rlgl.SetCullFace(1);
-            instancer.Draw(g.parts[0], start, count);
+            instancer.Draw(g.Parts[0], start, count);
             if (mirrored) Rlgl.SetCullFace(0);
             DrawCalls++;
-            VerticesDrawn += g.parts[0].VertexCount * count;
-            TrianglesDrawn += g.parts[0].TriangleCount * count;
+            VerticesDrawn += g.Parts[0].VertexCount * count;
+            TrianglesDrawn += g.Parts[0].TriangleCount * count;
         }
     }
 
@@ -349,7 +348,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawMesh(GpuMesh g, Material mat, in Matrix4x4 model, in Matrix4x4 vp)
     {
-        if (g.parts.Count == 0) return;
+        if (g.Parts.Count == 0) return;
         program.SetModel(model, vp);
         Raylib_cs.Texture2D? tex = mat.mainTexture is null ? null : cache.Get(mat.mainTexture);
         program.SetMaterial(mat, tex is not null);
@@ -358,7 +357,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // A mirroring transform (negative scale) turns the winding over: cull the other side for it.
         bool mirrored = MeshBuilder.Determinant3(model) < 0f;
         if (mirrored) Rlgl.SetCullFace(1);
-        foreach (var part in g.parts)
+        foreach (var part in g.Parts)
         {
             if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
             Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
@@ -388,11 +387,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(skyShader);
         Rlgl.EnableShader(skyShader.Id);
-        Uniforms.Matrix(skyLoc.invViewProj, inv);
-        Uniforms.Vec3(skyLoc.skyTop, rs.SkyTop);
-        Uniforms.Vec3(skyLoc.skyHorizon, rs.SkyHorizon);
-        Uniforms.Vec3(skyLoc.sunDir, sun.dir);
-        Uniforms.Vec3(skyLoc.sunColor, sun.color);
+        Uniforms.Matrix(skyLoc.InvViewProj, inv);
+        Uniforms.Vec3(skyLoc.SkyTop, rs.SkyTop);
+        Uniforms.Vec3(skyLoc.SkyHorizon, rs.SkyHorizon);
+        Uniforms.Vec3(skyLoc.SunDir, sun.dir);
+        Uniforms.Vec3(skyLoc.SunColor, sun.color);
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         foreach (var p in skyQuads) Rlgl.Vertex2f(p.x, p.y);
@@ -426,7 +425,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The uniform locations of the sky program.</summary>
     readonly struct SkyUniforms(Raylib_cs.Shader s)
     {
-        public readonly int invViewProj = RL.GetShaderLocation(s, "invViewProj"), skyTop = RL.GetShaderLocation(s, "skyTop"),
-            skyHorizon = RL.GetShaderLocation(s, "skyHorizon"), sunDir = RL.GetShaderLocation(s, "sunDir"), sunColor = RL.GetShaderLocation(s, "sunColor");
+        public readonly int InvViewProj = RL.GetShaderLocation(s, "invViewProj"), SkyTop = RL.GetShaderLocation(s, "skyTop"),
+            SkyHorizon = RL.GetShaderLocation(s, "skyHorizon"), SunDir = RL.GetShaderLocation(s, "sunDir"), SunColor = RL.GetShaderLocation(s, "sunColor");
     }
 }

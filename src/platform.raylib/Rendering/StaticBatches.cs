@@ -11,10 +11,10 @@ namespace Chuffwick.Platform.Raylib;
 /// </summary>
 internal sealed class StaticBatches
 {
-    /// <summary>One merged draw; <paramref name="far"/> is the merge of the members' low-detail stand-ins (when every
-    /// member has one), drawn instead once the whole batch lies farther than <paramref name="farDistance"/>.</summary>
-    public readonly record struct Batch(Material material, int layer, Mesh mesh, Vector3 centre, float radius, Mesh? far = null,
-        float farDistance = float.PositiveInfinity);
+    /// <summary>One merged draw; <paramref name="Far"/> is the merge of the members' low-detail stand-ins (when every
+    /// member has one), drawn instead once the whole batch lies farther than <paramref name="FarDistance"/>.</summary>
+    public readonly record struct Batch(Material Material, int Layer, Mesh Mesh, Vector3 Centre, float Radius, Mesh? Far = null,
+        float FarDistance = float.PositiveInfinity);
 
     /// <summary>Side of the square areas the static world is merged by.</summary>
     public const float AreaSize = 200f;
@@ -70,7 +70,7 @@ internal sealed class StaticBatches
     }
 
     /// <summary>Brings the merge up to date with these renderers; returns the meshes of replaced batches (to free on the GPU).</summary>
-    public IReadOnlyList<Mesh> Update(IReadOnlyList<(MeshRenderer r, MeshFilter f)> statics)
+    public IReadOnlyList<Mesh> Update(IReadOnlyList<(MeshRenderer Renderer, MeshFilter Filter)> statics)
     {
         // Checked every frame: a comparison per renderer, nothing made.
         if (Unchanged(statics)) return NoneFreed;
@@ -79,8 +79,8 @@ internal sealed class StaticBatches
         var freed = new List<Mesh>();
         foreach (var b in batches)
         {
-            freed.Add(b.mesh);
-            if (b.far is not null) freed.Add(b.far);
+            freed.Add(b.Mesh);
+            if (b.Far is not null) freed.Add(b.Far);
         }
         batches.Clear();
         members.Clear();

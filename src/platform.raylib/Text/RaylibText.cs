@@ -104,7 +104,7 @@ public static class RaylibText
     }
 
     /// <summary>Glyph textures in use, and code points in them (for diagnostics and benchmarks).</summary>
-    public static (int atlases, int glyphs) Stats() => (atlases.Count, atlases.Values.Sum(a => a.GlyphCount));
+    public static (int Atlases, int Glyphs) Stats() => (atlases.Count, atlases.Values.Sum(a => a.GlyphCount));
 
     /// <summary>The em size in pixels glyphs are rasterised at for a drawn size: whole pixels, coarser for large text.</summary>
     public static int Bucket(float pixels)

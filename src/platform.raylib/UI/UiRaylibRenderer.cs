@@ -78,28 +78,28 @@ public static class UiRaylibRenderer
         if (!textures.TryGet(t, out var up))
         {
             up = textures.Add(t, default);
-            up.version = int.MinValue;
+            up.Version = int.MinValue;
         }
-        up.lastUsed = frame;
-        if (up.version != t.version || up.copy.Id == 0)
+        up.LastUsed = frame;
+        if (up.Version != t.version || up.Copy.Id == 0)
         {
             fixed (byte* p = t.pixels)
             {
-                if (up.copy.Id != 0 && up.copy.Width == t.width && up.copy.Height == t.height)
-                    RL.Raylib.UpdateTexture(up.copy, p);
+                if (up.Copy.Id != 0 && up.Copy.Width == t.width && up.Copy.Height == t.height)
+                    RL.Raylib.UpdateTexture(up.Copy, p);
                 else
                 {
-                    if (up.copy.Id != 0) RL.Raylib.UnloadTexture(up.copy);
+                    if (up.Copy.Id != 0) RL.Raylib.UnloadTexture(up.Copy);
                     var img = new RL.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-                    up.copy = RL.Raylib.LoadTextureFromImage(img);
-                    RL.Raylib.SetTextureFilter(up.copy, RL.TextureFilter.Bilinear);
+                    up.Copy = RL.Raylib.LoadTextureFromImage(img);
+                    RL.Raylib.SetTextureFilter(up.Copy, RL.TextureFilter.Bilinear);
                 }
             }
-            up.version = t.version;
+            up.Version = t.version;
             // Uploaded: a picture that can be painted again need not keep its pixels meanwhile.
-            if (up.copy.Id != 0) t.ReleasePixels();
+            if (up.Copy.Id != 0) t.ReleasePixels();
         }
-        return up.copy.Id;
+        return up.Copy.Id;
     }
 
     static void DrawTriangles(in UiDrawCommand c, ReadOnlySpan<UiVertex> vertices)

@@ -44,26 +44,14 @@ public sealed class AudioSource : Behaviour
     public float volume
     {
         get => volumeField;
-        set
-        {
-            float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            if (v == volumeField) return;
-            volumeField = v;
-            Refresh(AudioOp.Volume);
-        }
+        set => SetClamped(ref volumeField, value, 1f, AudioOp.Volume);
     }
 
     /// <summary>Playback rate: 1 is normal, 2 an octave up and twice as fast, 0 holds the sound. Kept in [0, 3].</summary>
     public float pitch
     {
         get => pitchField;
-        set
-        {
-            float p = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 3f);
-            if (p == pitchField) return;
-            pitchField = p;
-            Refresh(AudioOp.Pitch);
-        }
+        set => SetClamped(ref pitchField, value, 3f, AudioOp.Pitch);
     }
 
     public bool loop
@@ -257,6 +245,15 @@ public sealed class AudioSource : Behaviour
     {
         v.Pitch = pitchField;
         v.Volume = muteField ? 0f : volumeField * v.VolumeScale;
+    }
+
+    // A level kept in [0, max] (NaN reads as 0); a change reaches a playing voice.
+    void SetClamped(ref float field, float value, float max, AudioOp op)
+    {
+        float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, max);
+        if (v == field) return;
+        field = v;
+        Refresh(op);
     }
 
     void Refresh(AudioOp op)

@@ -23,12 +23,12 @@ public sealed class BundleBuilder
     readonly List<SceneDefinition> scenes = new();
     readonly List<(string name, object asset)> assets = new();
 
-    public string name { get; }
+    public string Name { get; }
 
-    public BundleBuilder(string name) { this.name = name; }
+    public BundleBuilder(string name) { this.Name = name; }
 
-    public int sceneCount => scenes.Count;
-    public int assetCount => assets.Count;
+    public int SceneCount => scenes.Count;
+    public int AssetCount => assets.Count;
 
     public BundleBuilder AddScene(SceneDefinition scene)
     {
@@ -50,7 +50,7 @@ public sealed class BundleBuilder
     }
 
     /// <summary>Adds a set of named assets.</summary>
-    public BundleBuilder AddAssets(IEnumerable<(string name, object asset)> set)
+    public BundleBuilder AddAssets(IEnumerable<(string Name, object Asset)> set)
     {
         foreach (var (n, a) in set) AddAsset(n, a);
         return this;
@@ -140,7 +140,7 @@ public sealed class BundleBuilder
             }
             var manifest = new JsonObject
             {
-                ["format"] = BundleFormat.Format, ["formatVersion"] = BundleFormat.FormatVersion, ["name"] = name,
+                ["format"] = BundleFormat.Format, ["formatVersion"] = BundleFormat.FormatVersion, ["name"] = Name,
                 ["scenes"] = sceneList, ["assets"] = assetList,
             };
             Put(zip, BundleFormat.ManifestEntry, Encoding.UTF8.GetBytes(manifest.ToJsonString()), CompressionLevel.Optimal);

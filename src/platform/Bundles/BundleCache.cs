@@ -32,12 +32,12 @@ public sealed class BundleCache : EngineModule
     protected internal override void OnAttached() => Engine.Module<WebModule>();
 
     /// <summary>Whether the cache of the running engine can be used (its folder is there).</summary>
-    public static bool ready => Engine.Current.Module<BundleCache>().isReady;
+    public static bool ready => Engine.Current.Module<BundleCache>().IsReady;
 
     /// <summary>Fetches a bundle by address and version through the running engine's cache.</summary>
     public static BundleRequest Fetch(string url, uint version) => Engine.Current.Module<BundleCache>().Start(url, version);
 
-    public bool isReady => Folder is not null;
+    public bool IsReady => Folder is not null;
 
     /// <summary>The cache folder, made when first needed; null when it cannot be made.</summary>
     public string? Folder
@@ -59,7 +59,7 @@ public sealed class BundleCache : EngineModule
     public bool IsCached(string url, uint version) => Folder is string f && File.Exists(RecordPath(f, url, version));
 
     /// <summary>Where the entry of (url, version) is kept: the bundle file and its record.</summary>
-    public (string bundle, string record)? EntryPaths(string url, uint version) =>
+    public (string Bundle, string Record)? EntryPaths(string url, uint version) =>
         Folder is string f ? (BundlePath(f, url, version), RecordPath(f, url, version)) : null;
 
     internal BundleRequest Start(string url, uint version)
@@ -165,7 +165,7 @@ public sealed class BundleCache : EngineModule
         running.Clear();
     }
 
-    internal readonly record struct Loaded(AssetBundle? bundle, string? error, string? damaged);
+    internal readonly record struct Loaded(AssetBundle? Bundle, string? Error, string? Damaged);
 
     static Loaded LoadStored(string bundlePath, string recordPath)
     {

@@ -92,6 +92,7 @@ public sealed partial class Engine : IDisposable
         try
         {
             Settings = new StoredSettingsStore(Path.Combine(options.DataDir, "settings.json"), Log);
+            AtomicFile.RemoveLeftovers(options.DataDir, Log);
         }
         finally
         {
@@ -162,7 +163,7 @@ public sealed partial class Engine : IDisposable
     sealed class PendingCreation : IDisposable
     {
         readonly Engine engine;
-        public readonly List<Behaviour> added = new();
+        public readonly List<Behaviour> Added = new();
         bool closed;
         public PendingCreation(Engine engine) { this.engine = engine; }
 
@@ -171,7 +172,7 @@ public sealed partial class Engine : IDisposable
             if (closed) return;
             closed = true;
             engine.creationBatches.Remove(this);
-            foreach (var b in added) engine.Wake(b);
+            foreach (var b in Added) engine.Wake(b);
         }
     }
 
@@ -183,7 +184,7 @@ public sealed partial class Engine : IDisposable
         behaviours.Add(b);
         for (int i = 0; i < callLists.Length; i++)
             if (((int)b.callbacks & (1 << i)) != 0) callLists[i].Add(b);
-        if (creationBatches.Count > 0) creationBatches[^1].added.Add(b);
+        if (creationBatches.Count > 0) creationBatches[^1].Added.Add(b);
         else Wake(b);
     }
 
@@ -234,7 +235,7 @@ public sealed partial class Engine : IDisposable
         {
             bool batching = creationBatches.Count > 0;
             foreach (var b in list)
-                if (batching) creationBatches[^1].added.Add(b);
+                if (batching) creationBatches[^1].Added.Add(b);
                 else Wake(b);
         }
         else

@@ -65,21 +65,13 @@ public sealed class InputState
 
     public void SetKey(KeyCode key, bool down)
     {
-        lock (gate)
-        {
-            if (down && held.Add(key)) pressedSinceSample.Add(key);
-            if (!down && held.Remove(key)) releasedSinceSample.Add(key);
-        }
+        lock (gate) Change(key, down, held, pressedSinceSample, releasedSinceSample);
     }
 
     /// <summary>A key pressed and released between two frames: reads as down in the next frame.</summary>
     public void TapKey(KeyCode key)
     {
-        lock (gate)
-        {
-            pressedSinceSample.Add(key);
-            releasedSinceSample.Add(key);
-        }
+        lock (gate) Tap(key, pressedSinceSample, releasedSinceSample);
     }
 
     public void TypeText(string text) { lock (gate) typed.Append(text); }
@@ -87,24 +79,30 @@ public sealed class InputState
     /// <summary>A game-controller button went down or up; it acts as the key the engine's <see cref="GamepadMap"/> gives it.</summary>
     public void SetGamepadButton(GamepadButton button, bool down)
     {
-        lock (gate)
-        {
-            if (down && padHeld.Add(button)) padPressed.Add(button);
-            if (!down && padHeld.Remove(button)) padReleased.Add(button);
-        }
+        lock (gate) Change(button, down, padHeld, padPressed, padReleased);
     }
 
     /// <summary>A game-controller button pressed and released between two frames.</summary>
     public void TapGamepadButton(GamepadButton button)
     {
-        lock (gate)
-        {
-            padPressed.Add(button);
-            padReleased.Add(button);
-        }
+        lock (gate) Tap(button, padPressed, padReleased);
     }
 
     public void SetFocus(bool hasFocus) { lock (gate) focus.Add(hasFocus); }
+
+    // A key or button going down or up: a change of the held set is seen as a press or a release at the next sample.
+    static void Change<T>(T item, bool down, HashSet<T> heldNow, HashSet<T> pressed, HashSet<T> released)
+    {
+        if (down && heldNow.Add(item)) pressed.Add(item);
+        if (!down && heldNow.Remove(item)) released.Add(item);
+    }
+
+    // Down and up between two samples: it reads as pressed in the next frame.
+    static void Tap<T>(T item, HashSet<T> pressed, HashSet<T> released)
+    {
+        pressed.Add(item);
+        released.Add(item);
+    }
 }
 
 /// <summary>The input of the current frame, derived once per frame from the host's <see cref="InputState"/>.</summary>

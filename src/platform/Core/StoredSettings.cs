@@ -51,14 +51,14 @@ public sealed class StoredSettingsStore
             return;
         }
         var read = StoredSettingsFormat.Read(bytes);
-        if (read.failure is not null)
+        if (read.Failure is not null)
         {
-            SetAside(read.failure);
+            SetAside(read.Failure);
             return;
         }
-        foreach (var (k, v) in read.values) values[k] = v;
-        if (read.problems.Count == 0) return;
-        string dropped = Summary(read.problems, 8);
+        foreach (var (k, v) in read.Values) values[k] = v;
+        if (read.Problems.Count == 0) return;
+        string dropped = Summary(read.Problems, 8);
         string? aside = Aside(candidate =>
         {
             using var fs = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None);
@@ -195,14 +195,7 @@ public sealed class StoredSettingsStore
             if (DateTime.UtcNow - File.GetLastWriteTimeUtc(tmp) > TimeSpan.FromMinutes(10)) return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        if (OperatingSystem.IsLinux()) return !Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture));
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return p.HasExited;
-        }
-        catch (ArgumentException) { return true; }
-        catch (InvalidOperationException) { return true; }
+        return WriterProcess.IsGone(pid);
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);

@@ -12,11 +12,11 @@ public static class StoredSettingsFormat
     /// <summary>What a file held: the entries that read, why others were dropped, or why nothing could be read.</summary>
     public sealed class ReadResult
     {
-        public Dictionary<string, object> values { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, object> Values { get; } = new(StringComparer.Ordinal);
         /// <summary>One short text for each entry that was dropped or repeated.</summary>
-        public List<string> problems { get; } = new();
+        public List<string> Problems { get; } = new();
         /// <summary>Why the file as a whole could not be read (then values is empty); null when it was read.</summary>
-        public string? failure { get; set; }
+        public string? Failure { get; set; }
     }
 
     static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
@@ -30,14 +30,14 @@ public static class StoredSettingsFormat
         try { doc = JsonDocument.Parse(bytes.ToArray()); }
         catch (JsonException ex)
         {
-            result.failure = "not valid JSON: " + ShownText.Of(ex.Message, 160);
+            result.Failure = "not valid JSON: " + ShownText.Of(ex.Message, 160);
             return result;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                result.failure = "the top level is not an object";
+                result.Failure = "the top level is not an object";
                 return result;
             }
             var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -47,13 +47,13 @@ public static class StoredSettingsFormat
                 try { key = property.Name; }
                 catch (InvalidOperationException)
                 {
-                    result.problems.Add("an entry whose name is not valid text");
+                    result.Problems.Add("an entry whose name is not valid text");
                     continue;
                 }
-                if (!seen.Add(key)) result.problems.Add($"'{ShownText.Of(key, 40)}' is given more than once (the last that reads is kept)");
+                if (!seen.Add(key)) result.Problems.Add($"'{ShownText.Of(key, 40)}' is given more than once (the last that reads is kept)");
                 if (ReadEntry(property.Value, out var value) is { } why)
-                    result.problems.Add($"'{ShownText.Of(key, 40)}' {why}");
-                else result.values[key] = value!;
+                    result.Problems.Add($"'{ShownText.Of(key, 40)}' {why}");
+                else result.Values[key] = value!;
             }
         }
         return result;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Chuffwick.Platform;
 
 /// <summary>
@@ -154,7 +156,9 @@ public static class AtomicFile
     {
         string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string temp = path + Marker + Guid.NewGuid().ToString("N");
+        // The writer's process number is in the name, so a later start can tell a write cut short by a kill from one
+        // still under way in another process.
+        string temp = path + Marker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N");
         try
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -172,4 +176,59 @@ public static class AtomicFile
 
     /// <summary>Whether a file name is a write still under way (or left by a killed process).</summary>
     public static bool IsTemporary(string name) => name.Contains(Marker, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Removes the partial files that writes cut short by a kill left in a folder and the folders below it: those of a
+    /// process that is gone, and any older than ten minutes. Returns how many went.
+    /// </summary>
+    public static int RemoveLeftovers(string folder, LogSink? log = null)
+    {
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return 0;
+        int removed = 0;
+        var walk = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 4, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + Marker + "*", walk))
+            {
+                if (!IsLeftover(file)) continue;
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        if (removed > 0) log?.Write($"Files: removed {removed} partial file{(removed == 1 ? "" : "s")} of writes that did not finish");
+        return removed;
+    }
+
+    static bool IsLeftover(string file)
+    {
+        string name = Path.GetFileName(file);
+        string tail = name[(name.LastIndexOf(Marker, StringComparison.Ordinal) + Marker.Length)..];
+        int dash = tail.IndexOf('-');
+        if (dash > 0 && int.TryParse(tail.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
+            && pid != Environment.ProcessId && WriterProcess.IsGone(pid))
+            return true;
+        try { return DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > TimeSpan.FromMinutes(10); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+}
+
+/// <summary>Whether the process that wrote a file named after its number has ended.</summary>
+static class WriterProcess
+{
+    public static bool IsGone(int pid)
+    {
+        if (OperatingSystem.IsLinux()) return !Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return p.HasExited;
+        }
+        catch (ArgumentException) { return true; }
+        catch (InvalidOperationException) { return true; }
+    }
 }

@@ -22,10 +22,10 @@ public sealed class LinkOpener : EngineModule
     JsonLinesFile? records;
 
     /// <summary>The answer to one request to open a link.</summary>
-    public readonly record struct Outcome(bool opened, string why);
+    public readonly record struct Outcome(bool Opened, string Why);
 
     /// <summary>Every request so far in this engine, oldest first.</summary>
-    public List<(string url, Outcome outcome)> history { get; } = new();
+    public List<(string Url, Outcome Outcome)> History { get; } = new();
 
     JsonLinesFile Records => records ??= new JsonLinesFile(Path.Combine(Engine.Options.DataDir, "links.jsonl"), Engine.Log);
 
@@ -33,8 +33,8 @@ public sealed class LinkOpener : EngineModule
     {
         url ??= "";
         var outcome = Decide(url);
-        history.Add((url, outcome));
-        Records.Append(("time", JsonLinesFile.Now()), ("url", url), ("opened", outcome.opened), ("why", outcome.why));
+        History.Add((url, outcome));
+        Records.Append(("time", JsonLinesFile.Now()), ("url", url), ("opened", outcome.Opened), ("why", outcome.Why));
         return outcome;
     }
 

@@ -8,7 +8,7 @@ public static class ParticlePresets
     /// fade out. <paramref name="scale"/> is the chimney's size in world units (1 for a chimney about a unit wide).
     /// As (field, value) pairs so scene data can carry them; simulated in world space so a moving engine leaves a trail.
     /// </summary>
-    public static (string field, object? value)[] Steam(float scale = 1f, float rate = 9f) => new (string, object?)[]
+    public static (string Field, object? Value)[] Steam(float scale = 1f, float rate = 9f) => new (string, object?)[]
     {
         (nameof(ParticleSystem.duration), 4f),
         (nameof(ParticleSystem.looping), true),
@@ -41,7 +41,7 @@ public static class ParticlePresets
     /// <summary>Sets a system's fields to the steam look.</summary>
     public static void ApplySteam(ParticleSystem ps, float scale = 1f, float rate = 9f) => Apply(ps, Steam(scale, rate));
 
-    public static void Apply(ParticleSystem ps, (string field, object? value)[] fields)
+    public static void Apply(ParticleSystem ps, (string Field, object? Value)[] fields)
     {
         foreach (var (f, v) in fields)
         {

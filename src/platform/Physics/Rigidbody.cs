@@ -167,15 +167,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Finite(force, nameof(AddForce))) return;
-        float dt = StepLength;
-        switch (mode)
-        {
-            case ForceMode.Force: pendingImpulse += force * dt; break;
-            case ForceMode.Impulse: pendingImpulse += force; break;
-            case ForceMode.Acceleration: pendingDv += force * dt; break;
-            case ForceMode.VelocityChange: pendingDv += force; break;
-        }
-        wakeRequested = true;
+        Accumulate(force, mode, ref pendingImpulse, ref pendingDv);
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -184,13 +176,20 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!Finite(torque, nameof(AddTorque))) return;
+        Accumulate(torque, mode, ref pendingAngularImpulse, ref pendingDw);
+    }
+
+    // A push by its mode: a force or an impulse adds to the impulse the next step applies, an acceleration or a
+    // velocity change to the change of velocity; the per-second modes count one step's worth. The body wakes.
+    void Accumulate(Vector3 push, ForceMode mode, ref Vector3 impulse, ref Vector3 velocityChange)
+    {
         float dt = StepLength;
         switch (mode)
         {
-            case ForceMode.Force: pendingAngularImpulse += torque * dt; break;
-            case ForceMode.Impulse: pendingAngularImpulse += torque; break;
-            case ForceMode.Acceleration: pendingDw += torque * dt; break;
-            case ForceMode.VelocityChange: pendingDw += torque; break;
+            case ForceMode.Force: impulse += push * dt; break;
+            case ForceMode.Impulse: impulse += push; break;
+            case ForceMode.Acceleration: velocityChange += push * dt; break;
+            case ForceMode.VelocityChange: velocityChange += push; break;
         }
         wakeRequested = true;
     }

@@ -1,3 +1,5 @@
+using static Chuffwick.Platform.PixelPainter;
+
 namespace Chuffwick.Platform;
 
 public enum MaterialKind
@@ -105,6 +107,22 @@ public sealed class Texture2D
         new(width, height, paint ?? throw new ArgumentNullException(nameof(paint))) { name = name };
 
     /// <summary>
+    /// Starts painting the pixels on a worker thread if they are not in memory, so that the frame that first shows the
+    /// picture does not wait for its painting (a read while the worker paints waits for that painting, it is not done
+    /// twice). Returns whether a painting was started.
+    /// </summary>
+    public bool PaintAhead()
+    {
+        if (data is not null || painter is null) return false;
+        ThreadPool.QueueUserWorkItem(static t =>
+        {
+            try { _ = t.pixels; }
+            catch (InvalidOperationException) { } // a painter that fails fails again, and is reported, when the picture is read
+        }, this, preferLocal: false);
+        return true;
+    }
+
+    /// <summary>
     /// Names the code that painted this picture (it must give the same pixels again), so that the pixels may be let
     /// go of and painted anew when read later. Returns this picture.
     /// </summary>
@@ -172,8 +190,6 @@ public sealed class Texture2D
         if (painter is not null) lock (paintGate) painter = null;
         px[i] = ToByte(c.r); px[i + 1] = ToByte(c.g); px[i + 2] = ToByte(c.b); px[i + 3] = ToByte(c.a);
     }
-
-    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Replaces the picture with decoded PNG or JPEG bytes; false (picture unchanged) when they do not decode.</summary>
     public bool LoadImage(byte[] data)

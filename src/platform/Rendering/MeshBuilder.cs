@@ -17,17 +17,9 @@ public sealed class MeshBuilder
     public int VertexCount => positions.Count;
 
     /// <summary>The colour given to vertices added without one (white unless set).</summary>
-    public Color currentColor { get; set; } = Color.white;
+    public Color CurrentColor { get; set; } = Color.white;
 
-    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
-    {
-        positions.Add(position);
-        normals.Add(normal.normalized);
-        uvs.Add(uv);
-        colors.Add(currentColor);
-        if (currentColor != Color.white) anyColor = true;
-        return positions.Count - 1;
-    }
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv) => AddVertex(position, normal, uv, CurrentColor);
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
     {
@@ -56,7 +48,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A grid of (cols+1)×(rows+1) vertices from a function of (u, v) in [0,1]² giving position and normal.</summary>
-    public void AddSurface(int cols, int rows, Func<float, float, (Vector3 p, Vector3 n)> at)
+    public void AddSurface(int cols, int rows, Func<float, float, (Vector3 P, Vector3 N)> at)
     {
         cols = Math.Max(1, cols);
         rows = Math.Max(1, rows);

@@ -339,14 +339,14 @@ public static class Primitives
     }
 
     /// <summary>One mesh from many, each placed by its matrix and optionally tinted through vertex colours.</summary>
-    public static Mesh Merge(IEnumerable<(Mesh mesh, Matrix4x4 transform)> parts, string name = "merged")
+    public static Mesh Merge(IEnumerable<(Mesh Mesh, Matrix4x4 Transform)> parts, string name = "merged")
     {
         var b = new MeshBuilder();
         foreach (var (mesh, m) in parts) b.AddMesh(mesh, m);
         return b.ToMesh(name);
     }
 
-    public static Mesh Merge(IEnumerable<(Mesh mesh, Matrix4x4 transform, Color tint)> parts, string name = "merged")
+    public static Mesh Merge(IEnumerable<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> parts, string name = "merged")
     {
         var b = new MeshBuilder();
         foreach (var (mesh, m, tint) in parts) b.AddMesh(mesh, m, tint);

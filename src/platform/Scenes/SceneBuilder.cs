@@ -57,10 +57,10 @@ public sealed class ObjectBuilder
     public ObjectBuilder Active(bool active) { Definition.Active = active; return this; }
 
     /// <summary>Makes the transform a subtype (interface layout) with the given values.</summary>
-    public ObjectBuilder TransformOf<T>(params (string field, object? value)[] fields) where T : Transform => TransformOf(typeof(T).Name, fields);
+    public ObjectBuilder TransformOf<T>(params (string Field, object? Value)[] fields) where T : Transform => TransformOf(typeof(T).Name, fields);
 
     /// <summary>Makes the transform a subtype named as scene data names it, with the given values.</summary>
-    public ObjectBuilder TransformOf(string typeName, params (string field, object? value)[] fields)
+    public ObjectBuilder TransformOf(string typeName, params (string Field, object? Value)[] fields)
     {
         Definition.TransformType = typeName;
         Definition.TransformFields ??= new();
@@ -69,9 +69,9 @@ public sealed class ObjectBuilder
     }
 
     /// <summary>Adds a component by registered type name with field values.</summary>
-    public ObjectBuilder With(string typeName, params (string field, object? value)[] fields) => With(typeName, true, fields);
+    public ObjectBuilder With(string typeName, params (string Field, object? Value)[] fields) => With(typeName, true, fields);
 
-    public ObjectBuilder With(string typeName, bool enabled, params (string field, object? value)[] fields)
+    public ObjectBuilder With(string typeName, bool enabled, params (string Field, object? Value)[] fields)
     {
         var cd = new ComponentDefinition { Type = typeName, Enabled = enabled };
         foreach (var (f, v) in fields) cd.Fields[f] = SceneValues.Encode(v);
@@ -79,9 +79,9 @@ public sealed class ObjectBuilder
         return this;
     }
 
-    public ObjectBuilder With<T>(params (string field, object? value)[] fields) where T : Component => With(typeof(T).Name, true, fields);
+    public ObjectBuilder With<T>(params (string Field, object? Value)[] fields) where T : Component => With(typeof(T).Name, true, fields);
 
-    public ObjectBuilder With<T>(bool enabled, params (string field, object? value)[] fields) where T : Component => With(typeof(T).Name, enabled, fields);
+    public ObjectBuilder With<T>(bool enabled, params (string Field, object? Value)[] fields) where T : Component => With(typeof(T).Name, enabled, fields);
 
     /// <summary>Adds a child object and returns it.</summary>
     public ObjectBuilder Child(string name) => scene.Add(name, Path);

@@ -45,7 +45,7 @@ public sealed partial class Engine
         pendingLoad = null;
         var entry = p.index is int i ? Scenes.Find(i) : Scenes.Find(p.name!);
         if (entry is null) return;
-        LoadSceneNow(entry.Value.index, entry.Value.name, entry.Value.build());
+        LoadSceneNow(entry.Value.Index, entry.Value.Name, entry.Value.Build());
         p.op.Complete();
     }
 
@@ -73,12 +73,12 @@ public sealed partial class Engine
     public void LoadSceneNow(int buildIndex)
     {
         var entry = Scenes.Find(buildIndex) ?? throw new ArgumentException($"no scene with build index {buildIndex}");
-        LoadSceneNow(entry.index, entry.name, entry.build());
+        LoadSceneNow(entry.Index, entry.Name, entry.Build());
     }
 
     public void LoadSceneNow(string name)
     {
         var entry = Scenes.Find(name) ?? throw new ArgumentException($"no scene named {name}");
-        LoadSceneNow(entry.index, entry.name, entry.build());
+        LoadSceneNow(entry.Index, entry.Name, entry.Build());
     }
 }

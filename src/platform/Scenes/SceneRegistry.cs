@@ -31,19 +31,19 @@ public sealed class SceneRegistry
 
     public int Count => scenes.Count(s => s.index >= 0);
 
-    public (int index, string name, Func<SceneDefinition> build)? Find(int index)
+    public (int Index, string Name, Func<SceneDefinition> Build)? Find(int index)
     {
         foreach (var s in scenes) if (s.index == index) return s;
         return null;
     }
 
-    public (int index, string name, Func<SceneDefinition> build)? Find(string name)
+    public (int Index, string Name, Func<SceneDefinition> Build)? Find(string name)
     {
         foreach (var s in scenes) if (s.name == name) return s;
         return null;
     }
 
-    public IEnumerable<(int index, string name)> All => scenes.Select(s => (s.index, s.name));
+    public IEnumerable<(int Index, string Name)> All => scenes.Select(s => (s.index, s.name));
 }
 
 /// <summary>A loaded scene: its name and build index.</summary>

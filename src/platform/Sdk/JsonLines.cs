@@ -26,13 +26,13 @@ internal sealed class JsonLinesFile
     public string FilePath => path;
 
     /// <summary>Writes the fields in the order given, as `{"a": 1, "b": "x"}`.</summary>
-    public void Append(params (string key, object? value)[] fields)
+    public void Append(params (string Key, object? Value)[] fields)
     {
         var sb = new StringBuilder("{");
         for (int i = 0; i < fields.Length; i++)
         {
             if (i > 0) sb.Append(", ");
-            sb.Append(Value(fields[i].key)).Append(": ").Append(Value(fields[i].value));
+            sb.Append(Value(fields[i].Key)).Append(": ").Append(Value(fields[i].Value));
         }
         sb.Append('}').Append('\n');
         try

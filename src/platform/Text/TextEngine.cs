@@ -46,7 +46,7 @@ public sealed class TextLayoutResult
     /// <summary>A word wider than the box had to be cut across two lines.</summary>
     public bool CutWord { get; set; }
     /// <summary>Link ids with their rectangles relative to the box's top-left (pixels, y down).</summary>
-    public List<(string id, Rect rect)> Links { get; } = new();
+    public List<(string Id, Rect Rect)> Links { get; } = new();
 
     /// <summary>The id of the link under a point relative to the box's top-left (y down), or null.</summary>
     public string? LinkAt(Vector2 point)

@@ -130,10 +130,10 @@ public readonly struct UiBindings
     /// The scene fields that bind an event of a widget ("onClick", "onValueChanged", "onEndEdit"…) to methods, for
     /// <see cref="ObjectBuilder.With{T}(ValueTuple{string, object}[])"/>.
     /// </summary>
-    public static (string field, object? value)[] Fields(string eventName, params (ObjectRef target, string method, object? argument)[] calls) => new (string, object?)[]
+    public static (string Field, object? Value)[] Fields(string eventName, params (ObjectRef Target, string Method, object? Argument)[] calls) => new (string, object?)[]
     {
-        (eventName + "Targets", calls.Select(c => (object)c.target).ToArray()),
-        (eventName + "Methods", calls.Select(c => c.method).ToArray()),
-        (eventName + "Arguments", calls.Select(c => c.argument is null ? "" : Convert.ToString(c.argument, CultureInfo.InvariantCulture) ?? "").ToArray()),
+        (eventName + "Targets", calls.Select(c => (object)c.Target).ToArray()),
+        (eventName + "Methods", calls.Select(c => c.Method).ToArray()),
+        (eventName + "Arguments", calls.Select(c => c.Argument is null ? "" : Convert.ToString(c.Argument, CultureInfo.InvariantCulture) ?? "").ToArray()),
     };
 }

@@ -22,14 +22,14 @@ public sealed class WebModule : EngineModule
     protected internal override void OnAttached() => Engine.Module<DeploymentSettings>();
 
     /// <summary>The limits in force (read from the deployment settings when first needed).</summary>
-    public WebSettings settings
+    public WebSettings Settings
     {
         get => limits ??= WebSettings.From(Engine.Module<DeploymentSettings>(), Engine.Log);
         set => limits = value;
     }
 
     /// <summary>How many requests are still running.</summary>
-    public int runningCount => running.Count;
+    public int RunningCount => running.Count;
 
     internal WebRequest Start(string url, bool picture, Func<string, bool, WebTransfer?, WebRequest> make)
     {
@@ -40,12 +40,12 @@ public sealed class WebModule : EngineModule
         {
             string? path = AppFolders.ResolveReadable(uri.LocalPath, Engine.Options);
             if (path is null) return WebRequest.Failed(url, picture, "not a file of the app's own folders");
-            transfer = WebTransfer.StartFile(path, picture, settings);
+            transfer = WebTransfer.StartFile(path, picture, Settings);
         }
         else if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         {
             if (Engine.Options.Offline) return WebRequest.Failed(url, picture, "offline");
-            transfer = WebTransfer.StartHttp(ClientFor(settings), uri, picture, settings);
+            transfer = WebTransfer.StartHttp(ClientFor(Settings), uri, picture, Settings);
         }
         else return WebRequest.Failed(url, picture, $"unsupported address scheme '{uri.Scheme}'");
 
@@ -65,14 +65,14 @@ public sealed class WebModule : EngineModule
         {
             var r = running[i];
             var t = r.transfer!;
-            if (!t.task.IsCompleted)
+            if (!t.Work.IsCompleted)
             {
                 if (!Engine.Options.Headless) continue;
                 // Only a transfer that did not end itself at its timeout gets here.
                 t.Cancel();
                 Publish(r, new WebTransfer.Outcome("timed out", 0, null, 0, 0, null));
             }
-            else Publish(r, t.task.Result);
+            else Publish(r, t.Work.Result);
             running.RemoveAt(i--);
         }
     }
@@ -85,16 +85,16 @@ public sealed class WebModule : EngineModule
     void WaitForAll()
     {
         var pending = new List<Task>(running.Count);
-        foreach (var r in running) if (!r.transfer!.task.IsCompleted) pending.Add(r.transfer.task);
+        foreach (var r in running) if (!r.transfer!.Work.IsCompleted) pending.Add(r.transfer.Work);
         if (pending.Count == 0) return;
-        var bound = settings.transferTimeout + settings.connectTimeout + TimeSpan.FromSeconds(5);
+        var bound = Settings.TransferTimeout + Settings.ConnectTimeout + TimeSpan.FromSeconds(5);
         ((IAsyncResult)Task.WhenAll(pending)).AsyncWaitHandle.WaitOne(bound);
     }
 
     static void Publish(WebRequest r, WebTransfer.Outcome o)
     {
-        Texture2D? picture = o.rgba is null ? null : new Texture2D(o.width, o.height, o.rgba) { name = WebRequest.NameOf(r.url) };
-        r.Finish(o.error, o.code, o.body, picture, o.finalUrl);
+        Texture2D? picture = o.Rgba is null ? null : new Texture2D(o.Width, o.Height, o.Rgba) { name = WebRequest.NameOf(r.url) };
+        r.Finish(o.Error, o.Code, o.Body, picture, o.FinalUrl);
     }
 
     protected internal override void Shutdown()
@@ -107,9 +107,9 @@ public sealed class WebModule : EngineModule
     {
         var handler = new SocketsHttpHandler
         {
-            ConnectTimeout = s.connectTimeout,
-            AllowAutoRedirect = s.maxRedirects > 0,
-            MaxAutomaticRedirections = Math.Max(1, s.maxRedirects),
+            ConnectTimeout = s.ConnectTimeout,
+            AllowAutoRedirect = s.MaxRedirects > 0,
+            MaxAutomaticRedirections = Math.Max(1, s.MaxRedirects),
             AutomaticDecompression = System.Net.DecompressionMethods.All,
             PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
             MaxResponseHeadersLength = 64,

@@ -53,7 +53,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     public string? text => body is null ? null : textCache ??= Utf8(body);
 
     /// <summary>Bytes received so far (the whole body once done).</summary>
-    public long downloadedBytes => body?.LongLength ?? transfer?.received ?? 0;
+    public long downloadedBytes => body?.LongLength ?? transfer?.Received ?? 0;
 
     /// <summary>Whether <see cref="Dispose"/> (or the end of the owning sequence) has let go of it.</summary>
     public bool isReleased { get; private set; }

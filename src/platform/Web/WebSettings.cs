@@ -14,16 +14,16 @@ public sealed record WebSettings
     public const string MaxRedirectsKey = "web_maxRedirects";
 
     /// <summary>How long a connection may take to open.</summary>
-    public TimeSpan connectTimeout { get; init; } = TimeSpan.FromSeconds(10);
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>How long a whole transfer may take, from the request to the last byte.</summary>
-    public TimeSpan transferTimeout { get; init; } = TimeSpan.FromSeconds(30);
+    public TimeSpan TransferTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
     /// <summary>The largest body accepted; a longer one fails the transfer.</summary>
-    public long maxResponseBytes { get; init; } = 32L * 1024 * 1024;
+    public long MaxResponseBytes { get; init; } = 32L * 1024 * 1024;
 
     /// <summary>How many redirects are followed; one more fails the transfer.</summary>
-    public int maxRedirects { get; init; } = 5;
+    public int MaxRedirects { get; init; } = 5;
 
     public static WebSettings Default { get; } = new();
 
@@ -33,10 +33,10 @@ public sealed record WebSettings
         var d = Default;
         return new WebSettings
         {
-            connectTimeout = Seconds(settings, ConnectTimeoutKey, d.connectTimeout, log),
-            transferTimeout = Seconds(settings, TransferTimeoutKey, d.transferTimeout, log),
-            maxResponseBytes = Whole(settings, MaxResponseBytesKey, d.maxResponseBytes, 1, long.MaxValue, log),
-            maxRedirects = (int)Whole(settings, MaxRedirectsKey, d.maxRedirects, 0, 50, log),
+            ConnectTimeout = Seconds(settings, ConnectTimeoutKey, d.ConnectTimeout, log),
+            TransferTimeout = Seconds(settings, TransferTimeoutKey, d.TransferTimeout, log),
+            MaxResponseBytes = Whole(settings, MaxResponseBytesKey, d.MaxResponseBytes, 1, long.MaxValue, log),
+            MaxRedirects = (int)Whole(settings, MaxRedirectsKey, d.MaxRedirects, 0, 50, log),
         };
     }
 

@@ -9,21 +9,21 @@ namespace Chuffwick.Platform;
 /// </summary>
 internal sealed class WebTransfer
 {
-    internal readonly record struct Outcome(string? error, long code, byte[]? body, int width, int height, byte[]? rgba, string? finalUrl = null);
+    internal readonly record struct Outcome(string? Error, long Code, byte[]? Body, int Width, int Height, byte[]? Rgba, string? FinalUrl = null);
 
     readonly CancellationTokenSource cancel = new();
     long receivedBytes, expectedBytes = -1;
     int cancelled;
 
-    public Task<Outcome> task { get; private set; } = null!;
+    public Task<Outcome> Work { get; private set; } = null!;
 
-    public long received => Interlocked.Read(ref receivedBytes);
+    public long Received => Interlocked.Read(ref receivedBytes);
 
     public float Progress()
     {
         long total = Interlocked.Read(ref expectedBytes);
         if (total <= 0) return 0f;
-        return Math.Clamp(received / (float)total, 0f, 0.999f);
+        return Math.Clamp(Received / (float)total, 0f, 0.999f);
     }
 
     public void Cancel()
@@ -35,16 +35,16 @@ internal sealed class WebTransfer
     public static WebTransfer StartHttp(HttpClient client, Uri uri, bool picture, WebSettings limits)
     {
         var t = new WebTransfer();
-        t.cancel.CancelAfter(limits.transferTimeout);
-        t.task = Task.Run(() => t.Http(client, uri, picture, limits));
+        t.cancel.CancelAfter(limits.TransferTimeout);
+        t.Work = Task.Run(() => t.Http(client, uri, picture, limits));
         return t;
     }
 
     public static WebTransfer StartFile(string path, bool picture, WebSettings limits)
     {
         var t = new WebTransfer();
-        t.cancel.CancelAfter(limits.transferTimeout);
-        t.task = Task.Run(() => t.File(path, picture, limits));
+        t.cancel.CancelAfter(limits.TransferTimeout);
+        t.Work = Task.Run(() => t.File(path, picture, limits));
         return t;
     }
 
@@ -57,18 +57,18 @@ internal sealed class WebTransfer
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
             long code = (long)response.StatusCode;
             if ((int)response.StatusCode is >= 300 and < 400)
-                return Fail($"too many redirects (more than {limits.maxRedirects})", code);
+                return Fail($"too many redirects (more than {limits.MaxRedirects})", code);
             if (!response.IsSuccessStatusCode)
                 return Fail($"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase ?? response.StatusCode.ToString()}".TrimEnd(), code);
             if (picture && !MayBePicture(response.Content.Headers.ContentType))
                 return Fail($"not a picture: the server sent {response.Content.Headers.ContentType?.MediaType}", code);
             long? length = response.Content.Headers.ContentLength;
-            if (length > limits.maxResponseBytes) return Fail(TooLarge(length.Value, limits), code);
+            if (length > limits.MaxResponseBytes) return Fail(TooLarge(length.Value, limits), code);
             if (length is long l) Interlocked.Exchange(ref expectedBytes, l);
             await using var stream = await response.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
             var (body, failure) = await ReadAll(stream, length, limits, ct).ConfigureAwait(false);
             if (failure is not null) return Fail(failure, code);
-            return Done(body!, code, picture) with { finalUrl = response.RequestMessage?.RequestUri?.AbsoluteUri };
+            return Done(body!, code, picture) with { FinalUrl = response.RequestMessage?.RequestUri?.AbsoluteUri };
         }
         catch (OperationCanceledException) when (Volatile.Read(ref cancelled) == 1)
         {
@@ -76,11 +76,11 @@ internal sealed class WebTransfer
         }
         catch (OperationCanceledException ex) when (ex.InnerException is TimeoutException)
         {
-            return Fail($"timed out connecting (after {Seconds(limits.connectTimeout)} s)", 0);
+            return Fail($"timed out connecting (after {Seconds(limits.ConnectTimeout)} s)", 0);
         }
         catch (OperationCanceledException)
         {
-            return Fail($"timed out (the transfer took longer than {Seconds(limits.transferTimeout)} s)", 0);
+            return Fail($"timed out (the transfer took longer than {Seconds(limits.TransferTimeout)} s)", 0);
         }
         catch (HttpRequestException ex)
         {
@@ -103,7 +103,7 @@ internal sealed class WebTransfer
         {
             if (!System.IO.File.Exists(path)) return Fail("file not found", 0);
             await using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16, useAsync: true);
-            if (fs.Length > limits.maxResponseBytes) return Fail(TooLarge(fs.Length, limits), 0);
+            if (fs.Length > limits.MaxResponseBytes) return Fail(TooLarge(fs.Length, limits), 0);
             Interlocked.Exchange(ref expectedBytes, fs.Length);
             var (body, failure) = await ReadAll(fs, fs.Length, limits, ct).ConfigureAwait(false);
             if (failure is not null) return Fail(failure, 0);
@@ -127,7 +127,7 @@ internal sealed class WebTransfer
         {
             int n = await stream.ReadAsync(chunk, ct).ConfigureAwait(false);
             if (n == 0) break;
-            if (buffer.Length + n > limits.maxResponseBytes) return (null, TooLarge(buffer.Length + n, limits, atLeast: true));
+            if (buffer.Length + n > limits.MaxResponseBytes) return (null, TooLarge(buffer.Length + n, limits, atLeast: true));
             buffer.Write(chunk, 0, n);
             Interlocked.Add(ref receivedBytes, n);
         }
@@ -156,7 +156,7 @@ internal sealed class WebTransfer
     }
 
     static string TooLarge(long size, WebSettings limits, bool atLeast = false) =>
-        $"the answer is too large ({(atLeast ? "over " : "")}{size} bytes; the limit is {limits.maxResponseBytes})";
+        $"the answer is too large ({(atLeast ? "over " : "")}{size} bytes; the limit is {limits.MaxResponseBytes})";
 
     static string Seconds(TimeSpan t) => t.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 

@@ -21,7 +21,7 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
     static Texture2D? sky;
 
     /// <summary>Pixels from the top of the page to the top of the view.</summary>
-    public float scrollOffset { get; private set; }
+    public float ScrollOffset { get; private set; }
 
     /// <summary>A link was tapped: its address, as the page gave it (made absolute).</summary>
     [NonSerializedField] public Action<string>? LinkTapped;
@@ -30,7 +30,7 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
     public PageLayout? Layout => layout;
 
     /// <summary>How far the page can scroll: its height beyond the view's, 0 when it fits.</summary>
-    public float maxScroll => layout is null ? 0f : MathF.Max(0f, layout.Height - lastRect.height);
+    public float MaxScroll => layout is null ? 0f : MathF.Max(0f, layout.Height - lastRect.height);
 
     /// <summary>Shows a page from its top; null clears the view.</summary>
     public void Show(HtmlPage? newPage)
@@ -40,7 +40,7 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
         page = newPage;
         layout = null;
         laidOutWidth = -1f;
-        scrollOffset = 0f;
+        ScrollOffset = 0f;
         velocity = 0f;
         pressedLink = -1;
     }
@@ -48,13 +48,13 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
     public void ScrollBy(float pixels)
     {
         velocity = 0f;
-        scrollOffset = Math.Clamp(scrollOffset + pixels, 0f, maxScroll);
+        ScrollOffset = Math.Clamp(ScrollOffset + pixels, 0f, MaxScroll);
     }
 
     public void ScrollToEnd(bool bottom)
     {
         velocity = 0f;
-        scrollOffset = bottom ? maxScroll : 0f;
+        ScrollOffset = bottom ? MaxScroll : 0f;
     }
 
     /// <summary>Lays the page out for a width now (drawing does this by itself when the width changes).</summary>
@@ -67,7 +67,7 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
             layout = PageLayout.Build(page, width, style, Engine.Current.TextLayout, pictures.SizeOf);
             laidOutWidth = width;
             pictures.Want(layout.Pictures);
-            scrollOffset = Math.Clamp(scrollOffset, 0f, MathF.Max(0f, layout.Height - height));
+            ScrollOffset = Math.Clamp(ScrollOffset, 0f, MathF.Max(0f, layout.Height - height));
         }
         return layout;
     }
@@ -84,9 +84,9 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
         if (!dragging && MathF.Abs(velocity) > 1f)
         {
             float dt = Engine.Current.UnscaledDeltaTime;
-            scrollOffset = Math.Clamp(scrollOffset + velocity * dt, 0f, maxScroll);
+            ScrollOffset = Math.Clamp(ScrollOffset + velocity * dt, 0f, MaxScroll);
             velocity *= MathF.Exp(-dt * 5f);
-            if (scrollOffset <= 0f || scrollOffset >= maxScroll) velocity = 0f;
+            if (ScrollOffset <= 0f || ScrollOffset >= MaxScroll) velocity = 0f;
         }
     }
 
@@ -102,7 +102,7 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
         list.AddImage(sky, view, new Rect(0f, 0f, 1f, 1f), new Color(1f, 1f, 1f, ctx.Alpha), null);
         var lay = LayOut(view.width, view.height);
         if (lay is null) return;
-        float dy = view.y - scrollOffset;
+        float dy = view.y - ScrollOffset;
         foreach (var item in lay.Items)
         {
             Rect r = new(view.x + item.Rect.x, dy + item.Rect.y, item.Rect.width, item.Rect.height);
@@ -159,7 +159,7 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
         if (lay.Height <= view.height + 1f) return;
         float w = MathF.Max(4f, view.width * 0.006f);
         float h = MathF.Max(PageStyle.MinTarget, view.height * view.height / lay.Height);
-        float y = view.y + (view.height - h) * (scrollOffset / MathF.Max(1f, maxScroll));
+        float y = view.y + (view.height - h) * (ScrollOffset / MathF.Max(1f, MaxScroll));
         list.AddBox(new Rect(view.xMax - w * 2.2f, y, w, h), new Color(0.2f, 0.25f, 0.35f, 0.35f * alpha), w / 2f, 0f);
     }
 
@@ -200,7 +200,7 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
     {
         if (layout is null) return -1;
         float sh = Engine.Current.ScreenHeight;
-        var p = new Vector2(screenPoint.x - lastRect.x, sh - screenPoint.y - lastRect.y + scrollOffset);
+        var p = new Vector2(screenPoint.x - lastRect.x, sh - screenPoint.y - lastRect.y + ScrollOffset);
         if (sh - screenPoint.y < lastRect.y || sh - screenPoint.y > lastRect.yMax) return -1;
         for (int i = layout.Links.Count - 1; i >= 0; i--)
             if (layout.Links[i].Rect.Contains(p)) return i;
@@ -212,7 +212,7 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
     {
         if (layout is null || link < 0 || link >= layout.Links.Count) return null;
         var r = layout.Links[link].Rect;
-        float y = lastRect.y + r.center.y - scrollOffset;
+        float y = lastRect.y + r.center.y - ScrollOffset;
         if (y < lastRect.y || y > lastRect.yMax) return null;
         return new Vector2(lastRect.x + r.center.x, Engine.Current.ScreenHeight - y);
     }
@@ -222,7 +222,7 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
     {
         if (layout is null || link < 0 || link >= layout.Links.Count) return;
         var r = layout.Links[link].Rect;
-        scrollOffset = Math.Clamp(r.center.y - lastRect.height / 2f, 0f, maxScroll);
+        ScrollOffset = Math.Clamp(r.center.y - lastRect.height / 2f, 0f, MaxScroll);
         velocity = 0f;
     }
 
@@ -242,10 +242,10 @@ public sealed class WebPageView : Graphic, IPointerDownHandler, IPointerUpHandle
 
     public void OnDrag(PointerEventData e)
     {
-        float before = scrollOffset;
-        scrollOffset = Math.Clamp(scrollOffset + e.delta.y, 0f, maxScroll);
+        float before = ScrollOffset;
+        ScrollOffset = Math.Clamp(ScrollOffset + e.delta.y, 0f, MaxScroll);
         float dt = MathF.Max(1e-3f, Engine.Current.UnscaledDeltaTime);
-        velocity = Mathf.Lerp(velocity, (scrollOffset - before) / dt, 0.5f);
+        velocity = Mathf.Lerp(velocity, (ScrollOffset - before) / dt, 0.5f);
     }
 
     public void OnEndDrag(PointerEventData e) => dragging = false;

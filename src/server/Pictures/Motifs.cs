@@ -38,10 +38,10 @@ internal static class Motifs
 
         public void Circle(float x, float y, float r, SKColor fill) => Shape(fill, (cv, paint) => cv.DrawCircle(x, y, r, paint));
 
-        public void Poly(SKColor fill, params (float x, float y)[] pts)
+        public void Poly(SKColor fill, params (float X, float Y)[] pts)
         {
             using var path = new SKPath();
-            path.MoveTo(pts[0].x, pts[0].y);
+            path.MoveTo(pts[0].X, pts[0].Y);
             foreach (var (x, y) in pts.Skip(1)) path.LineTo(x, y);
             path.Close();
             Shape(fill, (cv, paint) => cv.DrawPath(path, paint));

@@ -20,6 +20,6 @@ public sealed class PictureShelf(SiteContent site)
         if (!Kinds.Contains(kind)) return null;
         var app = site.App(slug);
         if (app is null && !(kind == "thumb" && slug == "more-apps")) return null;
-        return made.GetOrAdd((kind, slug), k => new Lazy<byte[]?>(() => PictureStudio.Paint(k.Item1, app, site.apps))).Value;
+        return made.GetOrAdd((kind, slug), k => new Lazy<byte[]?>(() => PictureStudio.Paint(k.Item1, app, site.Apps))).Value;
     }
 }

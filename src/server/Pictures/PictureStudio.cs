@@ -44,13 +44,13 @@ public static class PictureStudio
 
     static void Icon(SKCanvas c, PromotedApp a, float s)
     {
-        Tile(c, new SKRect(6, 6, s - 6, s - 6), s * 0.2f, Col(a.colours[0]), Col(a.colours[^1]));
-        Motifs.Draw(c, a.motif, s / 2, s * 0.54f, s * 0.72f, Col(a.accent), Ink);
+        Tile(c, new SKRect(6, 6, s - 6, s - 6), s * 0.2f, Col(a.Colours[0]), Col(a.Colours[^1]));
+        Motifs.Draw(c, a.Motif, s / 2, s * 0.54f, s * 0.72f, Col(a.Accent), Ink);
     }
 
     static void IconBackground(SKCanvas c, PromotedApp a, float w, float h)
     {
-        Tile(c, new SKRect(0, 0, w, h), w * 0.2f, Col(a.colours[^1]).WithAlpha(255), Darker(Col(a.colours[^1]), 0.7f));
+        Tile(c, new SKRect(0, 0, w, h), w * 0.2f, Col(a.Colours[^1]).WithAlpha(255), Darker(Col(a.Colours[^1]), 0.7f));
         using var dot = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(34) };
         for (int y = 0; y < 6; y++)
             for (int x = 0; x < 5; x++)
@@ -66,35 +66,35 @@ public static class PictureStudio
     static void MoreApps(SKCanvas c, IReadOnlyList<PromotedApp> all, float s)
     {
         Tile(c, new SKRect(6, 6, s - 6, s - 6), s * 0.2f, SKColor.Parse("#B388FF"), SKColor.Parse("#5E35B1"));
-        var shown = all.Where(a => a.slug != "chuffwick").Take(4).ToArray();
+        var shown = all.Where(a => a.Slug != "chuffwick").Take(4).ToArray();
         float cell = s * 0.3f, gap = s * 0.04f, x0 = (s - 2 * cell - gap) / 2, y0 = s * 0.1f;
         for (int i = 0; i < shown.Length; i++)
         {
             var a = shown[i];
             float x = x0 + (i % 2) * (cell + gap), y = y0 + (i / 2) * (cell + gap);
-            Tile(c, new SKRect(x, y, x + cell, y + cell), cell * 0.24f, Col(a.colours[0]), Col(a.colours[^1]), border: 3);
-            Motifs.Draw(c, a.motif, x + cell / 2, y + cell * 0.55f, cell * 0.78f, Col(a.accent), Ink);
+            Tile(c, new SKRect(x, y, x + cell, y + cell), cell * 0.24f, Col(a.Colours[0]), Col(a.Colours[^1]), border: 3);
+            Motifs.Draw(c, a.Motif, x + cell / 2, y + cell * 0.55f, cell * 0.78f, Col(a.Accent), Ink);
         }
         Label(c, "MORE", s / 2, s * 0.92f, s * 0.17f, SKColors.White, Ink);
     }
 
     static void Banner(SKCanvas c, PromotedApp a, float w, float h)
     {
-        Tile(c, new SKRect(2, 2, w - 2, h - 2), h * 0.28f, Col(a.colours[0]), Col(a.colours[^1]), border: 4);
+        Tile(c, new SKRect(2, 2, w - 2, h - 2), h * 0.28f, Col(a.Colours[0]), Col(a.Colours[^1]), border: 4);
         float t = h - 16;
         Tile(c, new SKRect(10, 8, 10 + t, 8 + t), t * 0.24f, SKColors.White.WithAlpha(235), SKColors.White.WithAlpha(200), border: 0);
-        Motifs.Draw(c, a.motif, 10 + t / 2, 8 + t * 0.55f, t * 0.86f, Col(a.accent), Ink);
+        Motifs.Draw(c, a.Motif, 10 + t / 2, 8 + t * 0.55f, t * 0.86f, Col(a.Accent), Ink);
         float tx = 24 + t;
         float room = w - 170 - tx;
-        Label(c, a.name, tx, h * 0.52f, h * 0.36f, SKColors.White, Ink, SKTextAlign.Left, maxWidth: room);
-        Label(c, a.tagline, tx, h * 0.84f, h * 0.2f, SKColors.White, Ink.WithAlpha(160), SKTextAlign.Left, outline: 0.08f, maxWidth: room);
+        Label(c, a.Name, tx, h * 0.52f, h * 0.36f, SKColors.White, Ink, SKTextAlign.Left, maxWidth: room);
+        Label(c, a.Tagline, tx, h * 0.84f, h * 0.2f, SKColors.White, Ink.WithAlpha(160), SKTextAlign.Left, outline: 0.08f, maxWidth: room);
         Pill(c, new SKRect(w - 150, h * 0.22f, w - 16, h * 0.78f), SKColor.Parse("#2EAF5D"), "PLAY", h * 0.3f);
     }
 
     static void Interstitial(SKCanvas c, PromotedApp a, float w, float h)
     {
-        var deep = Col(a.colours[^1]);
-        Tile(c, new SKRect(0, 0, w, h), 0, Col(a.colours[0]), deep, border: 0);
+        var deep = Col(a.Colours[^1]);
+        Tile(c, new SKRect(0, 0, w, h), 0, Col(a.Colours[0]), deep, border: 0);
         // Soft rays behind the toy.
         using (var ray = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(40) })
         {
@@ -112,11 +112,11 @@ public static class PictureStudio
         }
         using (var glow = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(70) })
             c.DrawCircle(w * 0.3f, h * 0.55f, h * 0.36f, glow);
-        Motifs.Draw(c, a.motif, w * 0.3f, h * 0.58f, h * 0.7f, Col(a.accent), Ink);
+        Motifs.Draw(c, a.Motif, w * 0.3f, h * 0.58f, h * 0.7f, Col(a.Accent), Ink);
         float tx = w * 0.76f;
         float room = (w - tx) * 2f - w * 0.04f;
-        Label(c, a.name, tx, h * 0.36f, h * 0.15f, SKColors.White, Ink, maxWidth: room);
-        Label(c, a.tagline, tx, h * 0.5f, h * 0.055f, SKColors.White, Ink, outline: 0.12f, maxWidth: room);
+        Label(c, a.Name, tx, h * 0.36f, h * 0.15f, SKColors.White, Ink, maxWidth: room);
+        Label(c, a.Tagline, tx, h * 0.5f, h * 0.055f, SKColors.White, Ink, outline: 0.12f, maxWidth: room);
         Pill(c, new SKRect(tx - h * 0.26f, h * 0.62f, tx + h * 0.26f, h * 0.78f), SKColor.Parse("#2EAF5D"), "PLAY!", h * 0.09f);
     }
 

@@ -48,7 +48,7 @@ sealed class FrontEnd : IDisposable
     public void TapUi(string name) => Host.Tap(Centre(((RectTransform)Find(name).transform).screenRect));
 
     /// <summary>The laid-out text of a label as it is on screen, and its rectangle (pixels from the bottom-left).</summary>
-    public (TextLayoutResult layout, Rect screen) Layout(Text label)
+    public (TextLayoutResult Layout, Rect Screen) Layout(Text label)
     {
         Rect sr = ((RectTransform)label.transform).screenRect;
         return (label.LayoutIn(new Vector2(sr.width, sr.height), label.canvas!.rootCanvas.scaleFactor), sr);
@@ -81,7 +81,7 @@ public class ConsentDialogLayoutTests
         using var f = Open(language);
         var label = f.Get<RichTextLabel>("txtLink");
         var (layout, screen) = f.Layout(label);
-        Rect Link(string id) => layout.Links.First(l => l.id == id).rect;
+        Rect Link(string id) => layout.Links.First(l => l.Id == id).Rect;
         // A plain word between the two links (the "&", "и", "と…"): the run that follows the last run of the first link.
         int lastTerms = layout.Runs.FindLastIndex(r => r.Link == "ID_1");
         var between = layout.Runs.Skip(lastTerms + 1).First(r => r.Link is null && r.Text.Trim().Length > 0);

@@ -11,7 +11,7 @@ public class SceneCheckTests
     public void A_misspelt_field_in_a_content_scene_fails_the_load()
     {
         using var host = ContentHost.Start();
-        var scene = host.Engine.Scenes.Find(0)!.Value.build();
+        var scene = host.Engine.Scenes.Find(0)!.Value.Build();
         var component = scene.Objects.First(o => o.Name == "tracks" && o.Parent is null).Components.First(c => c.Fields.Count > 0);
         string field = component.Fields.Keys.First();
         component.Fields["spelt" + field] = component.Fields[field]?.DeepClone();
@@ -25,7 +25,7 @@ public class SceneCheckTests
     public void Every_scene_of_the_content_loads_without_a_warning()
     {
         string[] names;
-        using (var catalog = ContentHost.Start()) names = catalog.Engine.Scenes.All.Select(s => s.name).ToArray();
+        using (var catalog = ContentHost.Start()) names = catalog.Engine.Scenes.All.Select(s => s.Name).ToArray();
         foreach (var scene in new[] { GameScene.Name, LogoIntroScene.Name, HubScene.Name, PickerScene.Name, "Demo1", "Demo2", "Demo3_Mobile",
             "Demo4_test scene", ContentCatalog.DemoSceneName })
             Assert.Contains(scene, names);

@@ -36,7 +36,7 @@ public class BusSceneBundleTests
     {
         var one = ToyTown.Build(1);
         var two = ToyTown.Build(2);
-        Assert.DoesNotContain(one.Select(m => m.name), n => two.Any(t => t.name == n));
-        Assert.NotEqual(one.Sum(m => m.mesh.vertexCount), two.Sum(m => m.mesh.vertexCount));
+        Assert.DoesNotContain(one.Select(m => m.Name), n => two.Any(t => t.Name == n));
+        Assert.NotEqual(one.Sum(m => m.Mesh.vertexCount), two.Sum(m => m.Mesh.vertexCount));
     }
 }

@@ -37,9 +37,9 @@ public class StaticGeometryTests
     [Fact]
     public void The_world_is_lighter_far_away_and_has_no_hidden_flat_tops_under_the_lawn()
     {
-        var withFar = ToyWorld.Meshes.Where(m => m.mesh.lowDetail is not null).ToList();
+        var withFar = ToyWorld.Meshes.Where(m => m.Mesh.lowDetail is not null).ToList();
         Assert.NotEmpty(withFar);
-        Assert.True(withFar.Sum(m => m.mesh.lowDetail!.triangles.Length) * 2 < withFar.Sum(m => m.mesh.triangles.Length));
+        Assert.True(withFar.Sum(m => m.Mesh.lowDetail!.triangles.Length) * 2 < withFar.Sum(m => m.Mesh.triangles.Length));
         // Nothing flat faces up below the lawn's surface inside the lawn: the grid is the only layer there.
         var lawn = WorldPlan.Lawn;
         foreach (var (mesh, _) in ToyWorld.Meshes)

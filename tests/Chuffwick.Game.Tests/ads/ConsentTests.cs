@@ -80,7 +80,7 @@ public class ConsentTests
         foreach (var (link, toggle, btn, tos, pp) in ConsentTranslation.Texts)
         {
             var layout = engine.Layout(link, settings, new Vector2(800f, 400f));
-            Assert.Equal(new[] { "ID_1", "ID_2" }, layout.Links.Select(l => l.id).Distinct());
+            Assert.Equal(new[] { "ID_1", "ID_2" }, layout.Links.Select(l => l.Id).Distinct());
             // No markup is left as visible text, and the link words are underlined and blue.
             Assert.DoesNotContain(layout.Runs, r => r.Text.Contains('<') || r.Text.Contains('>'));
             Assert.All(layout.Runs.Where(r => r.Link is not null), r => Assert.True(r.Underline && r.Color == Color.blue, link));

@@ -49,7 +49,7 @@ public sealed class LoadAssestTests
             Downloader.isCommonFilesAvailabe = common;
             foreach (var (field, bundle) in bundles)
             {
-                string file = "serve/" + bundle.name;
+                string file = "serve/" + bundle.Name;
                 if (!missing.Contains(field)) data.Write(file, bundle.ToBytes());
                 typeof(allPublicVar).GetField(field)!.SetValue(Downloader.myStructValues, data.UrlOf(file));
             }

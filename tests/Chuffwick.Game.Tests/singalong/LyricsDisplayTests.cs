@@ -17,7 +17,7 @@ public sealed class LyricsDisplayTests
         public readonly readTextFile Display;
         public readonly AudioSource Song;
         public readonly Text Label;
-        public readonly List<(float songTime, string text)> Shown = new();
+        public readonly List<(float SongTime, string Text)> Shown = new();
 
         public Rig(string? file, bool android = false, float songSeconds = 8f, string fileName = "lyrics.txt")
         {
@@ -40,7 +40,7 @@ public sealed class LyricsDisplayTests
             for (int i = 0; i < frames; i++)
             {
                 Run.Step(1, dt);
-                if (Shown.Count == 0 ? Label.text.Length > 0 : Shown[^1].text != Label.text) Shown.Add((Song.time, Label.text));
+                if (Shown.Count == 0 ? Label.text.Length > 0 : Shown[^1].Text != Label.text) Shown.Add((Song.time, Label.text));
             }
         }
 
@@ -58,10 +58,10 @@ public sealed class LyricsDisplayTests
         double end = -1;
         rig.Run.Engine.Log.AddListener(l => { if (l == "The end") end = rig.Run.Engine.UnscaledTime; });
         rig.Play(4.9f);
-        Assert.Equal(new[] { "A", "B" }, rig.Shown.Select(s => s.text));
-        Assert.InRange(rig.Shown[0].songTime, 0f, 0.1f);
+        Assert.Equal(new[] { "A", "B" }, rig.Shown.Select(s => s.Text));
+        Assert.InRange(rig.Shown[0].SongTime, 0f, 0.1f);
         // B at the first 0.2-second look at or after 2.0 s.
-        Assert.InRange(rig.Shown[1].songTime, 2f, 2.25f);
+        Assert.InRange(rig.Shown[1].SongTime, 2f, 2.25f);
         Assert.Contains("Srtatting to show", rig.Run.Log);
         rig.Play(0.4f);
         Assert.InRange(rig.Song.time, 5f, 5.5f);
@@ -77,7 +77,7 @@ public sealed class LyricsDisplayTests
         Assert.Equal(2, plays.Count);
         Assert.InRange(plays[1].Time - end, 0.99, 1.02);
         Assert.Single(rig.Run.Log, l => l == "The end");
-        Assert.DoesNotContain(rig.Shown, s => s.text == "end mark");
+        Assert.DoesNotContain(rig.Shown, s => s.Text == "end mark");
     }
 
     [Fact]
@@ -90,13 +90,13 @@ public sealed class LyricsDisplayTests
             Assert.Contains("ios read file", desktop.Run.Log);
             Assert.Equal(" filePath : " + Path.Combine(desktop.Assets.Path, "lyrics.txt"), desktop.Run.Log.First(l => l.StartsWith(" filePath")));
             // Reading lines, a carriage return ends a line with its line feed.
-            Assert.Equal(new[] { "A", "B" }, desktop.Shown.Select(s => s.text));
+            Assert.Equal(new[] { "A", "B" }, desktop.Shown.Select(s => s.Text));
         }
         using var android = new Rig(crlf, android: true);
         android.Play(1.5f);
         Assert.Contains("android www", android.Run.Log);
         Assert.StartsWith(" filePath : file:///", android.Run.Log.First(l => l.StartsWith(" filePath")));
-        Assert.Equal(new[] { "A\r", "B\r" }, android.Shown.Select(s => s.text));
+        Assert.Equal(new[] { "A\r", "B\r" }, android.Shown.Select(s => s.Text));
     }
 
     [Fact]
@@ -108,9 +108,9 @@ public sealed class LyricsDisplayTests
         rig.Run.Step(1, 1.6f);
         Assert.True(rig.Display.fetchedFile);
         rig.Play(1f);
-        Assert.Equal(new[] { "A", "B", "C", "D" }, rig.Shown.Select(s => s.text));
+        Assert.Equal(new[] { "A", "B", "C", "D" }, rig.Shown.Select(s => s.Text));
         for (int i = 1; i < rig.Shown.Count; i++)
-            Assert.InRange(rig.Shown[i].songTime - rig.Shown[i - 1].songTime, 0.15f, 0.25f);
+            Assert.InRange(rig.Shown[i].SongTime - rig.Shown[i - 1].SongTime, 0.15f, 0.25f);
     }
 
     public static TheoryData<string, string?, string[], string, string> Faults => new()
@@ -136,7 +136,7 @@ public sealed class LyricsDisplayTests
         {
             using var rig = new Rig(file, android);
             rig.Play(3f);
-            Assert.True(shown.SequenceEqual(rig.Shown.Select(s => s.text)), $"{fault}, android {android}: shown {string.Join("|", rig.Shown.Select(s => s.text))}");
+            Assert.True(shown.SequenceEqual(rig.Shown.Select(s => s.Text)), $"{fault}, android {android}: shown {string.Join("|", rig.Shown.Select(s => s.Text))}");
             string logged = android ? androidLine : desktopLine;
             Assert.True(rig.Run.LoggedPart(logged), $"{fault}, android {android}: no line with '{logged}'");
             // The song plays on: round and round by itself when there is nothing to show.

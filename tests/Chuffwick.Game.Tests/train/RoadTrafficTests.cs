@@ -81,19 +81,19 @@ public class RoadTrafficTests
     /// <summary>Two parked cars side by side seen by a camera, each with a route of waypoint volumes on the road.</summary>
     sealed class Parking : IDisposable
     {
-        public readonly TestHost run = TestRun.Start();
-        public readonly Camera cam;
-        public readonly CarNavigation2 left, right;
+        public readonly TestHost Run = TestRun.Start();
+        public readonly Camera Cam;
+        public readonly CarNavigation2 Left, Right;
 
         public Parking(params Vector3[] leftRoute)
         {
             Road();
-            cam = new GameObject("cam1").AddComponent<Camera>();
-            cam.transform.position = new Vector3(0f, 15f, -25f);
-            cam.transform.rotation = Quaternion.Euler(20f, 0f, 0f);
-            left = Car("Left", new Vector3(-12f, 0f, 20f), leftRoute.Length > 0 ? leftRoute : new[] { new Vector3(-25f, 0f, 20f), new Vector3(-40f, 0f, 20f) });
-            right = Car("Right", new Vector3(12f, 0f, 20f), new[] { new Vector3(25f, 0f, 20f), new Vector3(40f, 0f, 20f) });
-            run.Step(2);
+            Cam = new GameObject("cam1").AddComponent<Camera>();
+            Cam.transform.position = new Vector3(0f, 15f, -25f);
+            Cam.transform.rotation = Quaternion.Euler(20f, 0f, 0f);
+            Left = Car("Left", new Vector3(-12f, 0f, 20f), leftRoute.Length > 0 ? leftRoute : new[] { new Vector3(-25f, 0f, 20f), new Vector3(-40f, 0f, 20f) });
+            Right = Car("Right", new Vector3(12f, 0f, 20f), new[] { new Vector3(25f, 0f, 20f), new Vector3(40f, 0f, 20f) });
+            Run.Step(2);
         }
 
         CarNavigation2 Car(string name, Vector3 at, Vector3[] route)
@@ -108,75 +108,75 @@ public class RoadTrafficTests
             Agent(car, enabled: false);
             car.AddComponent<NavMeshObstacle>().size = new Vector3(3f, 3f, 6f);
             var nav = car.AddComponent<CarNavigation2>();
-            nav.cam1 = cam;
+            nav.cam1 = Cam;
             nav.Target = target;
             return nav;
         }
 
         public void Tap(CarNavigation2 car)
         {
-            var p = cam.WorldToScreenPoint(car.transform.position + Vector3.up * 1.6f);
-            run.Engine.InputSource.MovePointer(p.x, p.y);
-            run.Engine.InputSource.SetPointerDown(true);
-            run.Step();
-            run.Engine.InputSource.SetPointerDown(false);
-            run.Step();
+            var p = Cam.WorldToScreenPoint(car.transform.position + Vector3.up * 1.6f);
+            Run.Engine.InputSource.MovePointer(p.x, p.y);
+            Run.Engine.InputSource.SetPointerDown(true);
+            Run.Step();
+            Run.Engine.InputSource.SetPointerDown(false);
+            Run.Step();
         }
 
         public static bool Parked(CarNavigation2 car) =>
             !car.tapped && !car.GetComponent<NavMeshAgent>()!.enabled && car.GetComponent<NavMeshObstacle>()!.enabled;
 
-        public void Dispose() => run.Dispose();
+        public void Dispose() => Run.Dispose();
     }
 
     [Fact]
     public void A_tap_on_another_car_does_not_start_this_one()
     {
         using var p = new Parking();
-        p.Tap(p.right);
-        Assert.True(p.right.tapped);
-        Assert.True(Parking.Parked(p.left));
-        Assert.Equal(2, p.run.Log.Count(l => l == CarNavigation2.CarsTag));
-        Assert.Contains("Waypoint0", p.run.Log);
+        p.Tap(p.Right);
+        Assert.True(p.Right.tapped);
+        Assert.True(Parking.Parked(p.Left));
+        Assert.Equal(2, p.Run.Log.Count(l => l == CarNavigation2.CarsTag));
+        Assert.Contains("Waypoint0", p.Run.Log);
     }
 
     [Fact]
     public void A_tapped_car_drives_its_route_once_ignoring_taps_on_the_way_and_parks_at_its_last_waypoint()
     {
         using var p = new Parking();
-        p.Tap(p.left);
-        Assert.True(p.left.tapped);
-        Assert.Equal(0, p.left.i);
-        Assert.False(p.left.GetComponent<NavMeshObstacle>()!.enabled);
-        p.run.RunGameTime(0.5f);
-        int logged = p.run.Log.Count;
-        p.Tap(p.left);
-        Assert.True(p.left.tapped);
-        Assert.Equal(0, p.left.i);
-        Assert.True(p.left.GetComponent<NavMeshAgent>()!.destination.x < -20f, "still on its way to its first waypoint");
-        Assert.True(1 == p.run.Log.Skip(logged).Count(l => l == CarNavigation2.CarsTag), string.Join(" | ", p.run.Log.Skip(logged))); // only the other, parked car looks at the tap
+        p.Tap(p.Left);
+        Assert.True(p.Left.tapped);
+        Assert.Equal(0, p.Left.i);
+        Assert.False(p.Left.GetComponent<NavMeshObstacle>()!.enabled);
+        p.Run.RunGameTime(0.5f);
+        int logged = p.Run.Log.Count;
+        p.Tap(p.Left);
+        Assert.True(p.Left.tapped);
+        Assert.Equal(0, p.Left.i);
+        Assert.True(p.Left.GetComponent<NavMeshAgent>()!.destination.x < -20f, "still on its way to its first waypoint");
+        Assert.True(1 == p.Run.Log.Skip(logged).Count(l => l == CarNavigation2.CarsTag), string.Join(" | ", p.Run.Log.Skip(logged))); // only the other, parked car looks at the tap
 
-        for (int f = 0; f < 60 * 20 && !Parking.Parked(p.left); f++) p.run.Step();
-        Assert.True(Parking.Parked(p.left));
-        Assert.Equal(1, p.left.i);
+        for (int f = 0; f < 60 * 20 && !Parking.Parked(p.Left); f++) p.Run.Step();
+        Assert.True(Parking.Parked(p.Left));
+        Assert.Equal(1, p.Left.i);
         // Its nose meets the last volume (4 wide, at x = -40) and it stops there.
-        Assert.InRange(p.left.transform.position.x, -38f, -34f);
-        Assert.Contains("1", p.run.Log);
-        Assert.Contains("enter", p.run.Log);
+        Assert.InRange(p.Left.transform.position.x, -38f, -34f);
+        Assert.Contains("1", p.Run.Log);
+        Assert.Contains("enter", p.Run.Log);
 
         // Parked again, it can be tapped again.
-        p.Tap(p.left);
-        Assert.True(p.left.tapped);
+        p.Tap(p.Left);
+        Assert.True(p.Left.tapped);
     }
 
     [Fact]
     public void With_one_waypoint_the_first_volume_entered_ends_the_route()
     {
         using var p = new Parking(new Vector3(-30f, 0f, 20f));
-        p.Tap(p.left);
-        for (int f = 0; f < 60 * 10 && !Parking.Parked(p.left); f++) p.run.Step();
-        Assert.True(Parking.Parked(p.left));
-        Assert.Equal(0, p.left.i);
-        Assert.InRange(p.left.transform.position.x, -28f, -24f);
+        p.Tap(p.Left);
+        for (int f = 0; f < 60 * 10 && !Parking.Parked(p.Left); f++) p.Run.Step();
+        Assert.True(Parking.Parked(p.Left));
+        Assert.Equal(0, p.Left.i);
+        Assert.InRange(p.Left.transform.position.x, -28f, -24f);
     }
 }

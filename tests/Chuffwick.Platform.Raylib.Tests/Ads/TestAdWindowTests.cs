@@ -70,7 +70,7 @@ public class TestAdWindowTests
         var x = TestAdLayout.CloseButton(w, h);
         var rim = full[(int)(x.x + x.width * 0.5f), h - (int)(x.yMax - x.height * 0.1f)];
         var middle = full[(int)x.center.x, h - (int)x.center.y];
-        Assert.True(rim.r > 220 && rim.g > 220 && rim.b > 220, $"no white close button: {rim}");
-        Assert.True(middle.r < 120, $"no X drawn on the close button: {middle}");
+        Assert.True(rim.R > 220 && rim.G > 220 && rim.B > 220, $"no white close button: {rim}");
+        Assert.True(middle.R < 120, $"no X drawn on the close button: {middle}");
     }
 }

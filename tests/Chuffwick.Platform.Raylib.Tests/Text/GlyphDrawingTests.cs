@@ -99,7 +99,7 @@ public class GlyphDrawingTests(HiddenWindow window)
         for (int i = 0; i < 400 * 50; i++) if (Math.Abs(alone[i] - both[i]) > 24) differing++;
         Assert.Equal(0, differing);
         Assert.True(Ink(both, 0, 55, 400, 110) > 60, "the second label left no ink");
-        Assert.True(after.glyphs > before.glyphs);
+        Assert.True(after.Glyphs > before.Glyphs);
     }
 
     [DisplayFact]

@@ -12,7 +12,7 @@ public class SystemFontTests
         FontChain.FromSystem(language, Files) ?? throw new InvalidOperationException("no fonts installed (install fonts-noto-core fonts-noto-cjk fonts-dejavu-core)");
 
     /// <summary>LANGUAGE, KEY, TEXT rows of the fixture.</summary>
-    public static IEnumerable<(string language, string key, string text)> InterfaceTexts()
+    public static IEnumerable<(string Language, string Key, string Text)> InterfaceTexts()
     {
         string path = Path.Combine(AppContext.BaseDirectory, "Fixtures", "interface-texts.txt");
         foreach (var line in File.ReadLines(path))
@@ -27,12 +27,12 @@ public class SystemFontTests
     public void EveryInterfaceTextHasAGlyphForEveryCharacter()
     {
         var texts = InterfaceTexts().ToList();
-        Assert.Equal(18, texts.Count(t => t.key == "name"));
+        Assert.Equal(18, texts.Count(t => t.Key == "name"));
         var missing = new List<string>();
-        foreach (var language in texts.Select(t => t.language).Distinct())
+        foreach (var language in texts.Select(t => t.Language).Distinct())
         {
             var chain = Chain(language == "Chinese" ? "ChineseSimplified" : language);
-            foreach (var (lang, key, text) in texts.Where(t => t.language == language))
+            foreach (var (lang, key, text) in texts.Where(t => t.Language == language))
                 foreach (int cp in TextLayoutEngine.Runes(RichText.Strip(text)))
                     foreach (var style in new[] { FontStyle.Normal, FontStyle.Bold })
                         if (chain.FaceFor(cp, style) is null && !FontChain.IsInvisible(cp))

@@ -3,9 +3,9 @@ namespace Chuffwick.Platform.Tests;
 /// <summary>Receives clip events and writes down what arrived, with the frame.</summary>
 public sealed class Recorder : Behaviour
 {
-    public readonly List<(int frame, string what)> calls = new();
+    public readonly List<(int Frame, string What)> calls = new();
 
-    public string Sequence => string.Join(" ", calls.Select(c => c.what));
+    public string Sequence => string.Join(" ", calls.Select(c => c.What));
 
     public void Hit(string what) => calls.Add((Time.frameCount, what));
     public void Plain() => calls.Add((Time.frameCount, "plain"));
@@ -33,7 +33,7 @@ public static class Clips
         return clip;
     }
 
-    public static (GameObject go, Animation anim, Recorder rec) Player(AnimationClip clip, bool play = true)
+    public static (GameObject Go, Animation Anim, Recorder Rec) Player(AnimationClip clip, bool play = true)
     {
         var go = new GameObject("player");
         var rec = go.AddComponent<Recorder>();

@@ -32,7 +32,7 @@ public class ClipEventTests
         var (_, _, rec) = Clips.Player(Clips.Moving("clip", WrapMode.Loop, "Y@0.41 X@0.40 Z@0.9"));
         s.Step(4, 0.125f); // [0.375, 0.5) holds both
         Assert.Equal("X Y", rec.Sequence);
-        Assert.Equal(rec.calls[0].frame, rec.calls[1].frame);
+        Assert.Equal(rec.calls[0].Frame, rec.calls[1].Frame);
     }
 
     [Fact]

@@ -63,18 +63,18 @@ public class StoredSettingsGeneratedTests(Xunit.Abstractions.ITestOutputHelper o
         Files.Sample(bytes =>
         {
             var read = StoredSettingsFormat.Read(bytes);
-            if (read.failure is not null)
+            if (read.Failure is not null)
             {
-                Assert.Empty(read.values);
-                Assert.DoesNotContain('\n', read.failure);
+                Assert.Empty(read.Values);
+                Assert.DoesNotContain('\n', read.Failure);
                 return;
             }
-            foreach (var v in read.values.Values)
+            foreach (var v in read.Values.Values)
                 Assert.True(v is int || v is string || (v is float f && float.IsFinite(f)), $"a {v.GetType().Name} was kept");
-            var again = StoredSettingsFormat.Read(StoredSettingsFormat.Write(read.values));
-            Assert.Null(again.failure);
-            Assert.Empty(again.problems);
-            Assert.Equal(read.values.OrderBy(p => p.Key, StringComparer.Ordinal), again.values.OrderBy(p => p.Key, StringComparer.Ordinal));
+            var again = StoredSettingsFormat.Read(StoredSettingsFormat.Write(read.Values));
+            Assert.Null(again.Failure);
+            Assert.Empty(again.Problems);
+            Assert.Equal(read.Values.OrderBy(p => p.Key, StringComparer.Ordinal), again.Values.OrderBy(p => p.Key, StringComparer.Ordinal));
         }, iter: GeneratedInputs.Count);
     }
 

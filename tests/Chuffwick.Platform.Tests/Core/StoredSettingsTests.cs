@@ -11,24 +11,24 @@ public class StoredSettingsTests
     /// <summary>A fresh data folder with settings.json in it; the log of every store opened there.</summary>
     sealed class Folder : IDisposable
     {
-        public readonly string dir = Directory.CreateTempSubdirectory("chuffwick-settings-").FullName;
-        public readonly List<string> lines = new();
-        public string file => Path.Combine(dir, "settings.json");
+        public readonly string Dir = Directory.CreateTempSubdirectory("chuffwick-settings-").FullName;
+        public readonly List<string> Lines = new();
+        public string SettingsFile => Path.Combine(Dir, "settings.json");
 
         public StoredSettingsStore Open()
         {
             var log = new LogSink();
-            log.AddListener(lines.Add);
-            return new StoredSettingsStore(file, log);
+            log.AddListener(Lines.Add);
+            return new StoredSettingsStore(SettingsFile, log);
         }
 
-        public string[] Asides() => Directory.GetFileSystemEntries(dir, "settings.json.unreadable-*").Order(StringComparer.Ordinal).ToArray();
+        public string[] Asides() => Directory.GetFileSystemEntries(Dir, "settings.json.unreadable-*").Order(StringComparer.Ordinal).ToArray();
 
-        public string[] Temporaries() => Directory.GetFiles(dir, "settings.json.tmp-*");
+        public string[] Temporaries() => Directory.GetFiles(Dir, "settings.json.tmp-*");
 
         public void Dispose()
         {
-            try { Directory.Delete(dir, true); }
+            try { Directory.Delete(Dir, true); }
             catch (IOException) { }
         }
     }
@@ -45,7 +45,7 @@ public class StoredSettingsTests
         s.SetString("ads", "ADS_NP");
         s.Save();
         Assert.Equal("{\n  \"ads\": {\n    \"string\": \"ADS_NP\"\n  },\n  \"consentdone\": {\n    \"int\": 1\n  },\n  \"vol\": {\n    \"float\": 0.5\n  }\n}",
-            File.ReadAllText(f.file));
+            File.ReadAllText(f.SettingsFile));
         var back = f.Open();
         Assert.Equal(1, back.GetInt("consentdone"));
         Assert.Equal(0.5f, back.GetFloat("vol"));
@@ -53,7 +53,7 @@ public class StoredSettingsTests
         Assert.Equal(0, back.GetInt("ads"));
         Assert.Equal(9, back.GetInt("missing", 9));
         Assert.Empty(f.Temporaries());
-        Assert.Empty(f.lines);
+        Assert.Empty(f.Lines);
     }
 
     static byte[] Unreadable(string what) => what switch
@@ -78,15 +78,15 @@ public class StoredSettingsTests
     {
         byte[] content = Unreadable(what);
         using var f = new Folder();
-        File.WriteAllBytes(f.file, content);
+        File.WriteAllBytes(f.SettingsFile, content);
         var s = f.Open();
         Assert.Empty(s.All);
-        Assert.True(f.lines.Count == 1, what + ": " + string.Join(" | ", f.lines));
-        Assert.StartsWith("Stored settings unreadable (", f.lines[0]);
-        Assert.True(f.lines[0].Length < 400, "the line is short: " + f.lines[0].Length);
+        Assert.True(f.Lines.Count == 1, what + ": " + string.Join(" | ", f.Lines));
+        Assert.StartsWith("Stored settings unreadable (", f.Lines[0]);
+        Assert.True(f.Lines[0].Length < 400, "the line is short: " + f.Lines[0].Length);
         var aside = Assert.Single(f.Asides());
         Assert.Equal(content, File.ReadAllBytes(aside));
-        Assert.False(File.Exists(f.file));
+        Assert.False(File.Exists(f.SettingsFile));
         s.SetInt("consentdone", 1);
         s.Save();
         Assert.Equal(1, f.Open().GetInt("consentdone"));
@@ -108,19 +108,19 @@ public class StoredSettingsTests
     {
         using var f = new Folder();
         string content = Good + bad + "}";
-        File.WriteAllText(f.file, content);
+        File.WriteAllText(f.SettingsFile, content);
         var s = f.Open();
         Assert.Equal("ADS_NP", s.GetString("ads")); // the parent's non-personalised choice stays
         Assert.Equal(1, s.GetInt("consentdone"));
         Assert.Equal(0.5f, s.GetFloat("vol"));
-        Assert.True(f.lines.Count == 1, what + ": " + string.Join(" | ", f.lines));
-        Assert.Contains(named, f.lines[0]);
-        Assert.Contains("kept the 3 entries that read", f.lines[0]);
+        Assert.True(f.Lines.Count == 1, what + ": " + string.Join(" | ", f.Lines));
+        Assert.Contains(named, f.Lines[0]);
+        Assert.Contains("kept the 3 entries that read", f.Lines[0]);
         Assert.Equal(content, File.ReadAllText(Assert.Single(f.Asides())));
         // The store was written back with what read, so the next start is quiet and keeps no second copy.
-        f.lines.Clear();
+        f.Lines.Clear();
         var again = f.Open();
-        Assert.Empty(f.lines);
+        Assert.Empty(f.Lines);
         Assert.Equal(3, again.All.Count);
         Assert.Single(f.Asides());
     }
@@ -131,10 +131,10 @@ public class StoredSettingsTests
         using var f = new Folder();
         var sb = new StringBuilder(Good);
         for (int i = 0; i < 5000; i++) sb.Append($", \"bad{i}-{new string('k', 100)}\": {{\"int\": null}}");
-        File.WriteAllText(f.file, sb.Append('}').ToString());
+        File.WriteAllText(f.SettingsFile, sb.Append('}').ToString());
         var s = f.Open();
         Assert.Equal(3, s.All.Count);
-        var line = Assert.Single(f.lines);
+        var line = Assert.Single(f.Lines);
         Assert.StartsWith("Stored settings: 5000 entries do not read (", line);
         Assert.Contains("and 4992 more", line);
         Assert.True(line.Length < 1500, "the line is short: " + line.Length);
@@ -147,7 +147,7 @@ public class StoredSettingsTests
         var contents = new[] { "{", "[]", "{\"a\":", "nonsense" };
         foreach (var c in contents)
         {
-            File.WriteAllText(f.file, c);
+            File.WriteAllText(f.SettingsFile, c);
             f.Open();
         }
         var asides = f.Asides();
@@ -159,18 +159,18 @@ public class StoredSettingsTests
     public void Temporary_files_of_saves_a_kill_cut_short_are_removed_at_the_next_start()
     {
         using var f = new Folder();
-        File.WriteAllText(f.file, Good + "}");
+        File.WriteAllText(f.SettingsFile, Good + "}");
         // A process that has ended (this one's child), and this process's own number from an earlier life.
         using var gone = Process.Start(new ProcessStartInfo("true"))!;
         gone.WaitForExit();
-        string dead = f.file + ".tmp-" + gone.Id, own = f.file + ".tmp-" + Environment.ProcessId;
+        string dead = f.SettingsFile + ".tmp-" + gone.Id, own = f.SettingsFile + ".tmp-" + Environment.ProcessId;
         // A living process's save in progress is left alone; the same, stale for an hour, is not.
-        string living = f.file + ".tmp-1", unrelated = f.file + ".tmp-x";
+        string living = f.SettingsFile + ".tmp-1", unrelated = f.SettingsFile + ".tmp-x";
         foreach (var p in new[] { dead, own, living, unrelated }) File.WriteAllText(p, "{");
         var s = f.Open();
         Assert.Equal(3, s.All.Count);
         Assert.Equal(new[] { living, unrelated }.Order(StringComparer.Ordinal), f.Temporaries().Order(StringComparer.Ordinal));
-        Assert.Equal("Stored settings: removed 2 temporary files of saves that did not finish", Assert.Single(f.lines));
+        Assert.Equal("Stored settings: removed 2 temporary files of saves that did not finish", Assert.Single(f.Lines));
         File.SetLastWriteTimeUtc(living, DateTime.UtcNow.AddHours(-1));
         f.Open();
         Assert.Equal(new[] { unrelated }, f.Temporaries());
@@ -181,12 +181,12 @@ public class StoredSettingsTests
     {
         using var f = new Folder();
         var s = f.Open();
-        Directory.CreateDirectory(Path.Combine(f.file, "in the way")); // a folder appears where the store goes
+        Directory.CreateDirectory(Path.Combine(f.SettingsFile, "in the way")); // a folder appears where the store goes
         s.SetInt("consentdone", 1);
         s.Save();
         s.Save();
         Assert.Empty(f.Temporaries());
-        Assert.EndsWith("settings will not be kept", Assert.Single(f.lines));
+        Assert.EndsWith("settings will not be kept", Assert.Single(f.Lines));
     }
 
     [Fact]
@@ -198,8 +198,8 @@ public class StoredSettingsTests
         s.SetFloat("f", float.PositiveInfinity);
         s.SetFloat("g", float.NaN);
         s.Save();
-        Assert.Equal(2, f.lines.Count);
-        Assert.All(f.lines, l => Assert.Contains("is not a finite number", l));
+        Assert.Equal(2, f.Lines.Count);
+        Assert.All(f.Lines, l => Assert.Contains("is not a finite number", l));
         Assert.Equal(2f, f.Open().GetFloat("f"));
         Assert.False(f.Open().HasKey("g"));
     }
@@ -211,22 +211,15 @@ public class StoredSettingsTests
         var s = f.Open();
         s.SetInt("consentdone", 1);
         s.Save();
-        string before = File.ReadAllText(f.file);
+        string before = File.ReadAllText(f.SettingsFile);
         s.SetString("huge", new string('x', (int)StoredSettingsStore.MaxFileBytes));
         s.Save();
         s.Save();
-        Assert.Equal(before, File.ReadAllText(f.file));
-        Assert.Contains("settings will not be kept", Assert.Single(f.lines));
+        Assert.Equal(before, File.ReadAllText(f.SettingsFile));
+        Assert.Contains("settings will not be kept", Assert.Single(f.Lines));
         s.DeleteKey("huge");
         s.Save();
-        Assert.Equal("Stored settings saved again", f.lines[^1]);
-    }
-
-    static void MakeFifo(string path)
-    {
-        using var p = Process.Start("mkfifo", new[] { path })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
+        Assert.Equal("Stored settings saved again", f.Lines[^1]);
     }
 
     [Theory]
@@ -239,23 +232,23 @@ public class StoredSettingsTests
         using var f = new Folder();
         switch (what)
         {
-            case "a FIFO": MakeFifo(f.file); break;
-            case "a folder": Directory.CreateDirectory(f.file); break;
-            case "a link to a device": File.CreateSymbolicLink(f.file, "/dev/zero"); break;
+            case "a FIFO": Fifo.Make(f.SettingsFile); break;
+            case "a folder": Directory.CreateDirectory(f.SettingsFile); break;
+            case "a link to a device": File.CreateSymbolicLink(f.SettingsFile, "/dev/zero"); break;
             case "a loop of links":
-                File.CreateSymbolicLink(f.file, f.file + ".other");
-                File.CreateSymbolicLink(f.file + ".other", f.file);
+                File.CreateSymbolicLink(f.SettingsFile, f.SettingsFile + ".other");
+                File.CreateSymbolicLink(f.SettingsFile + ".other", f.SettingsFile);
                 break;
         }
         var s = f.Open(); // a FIFO would block here, and the device read without end, if either were opened plainly
         Assert.Empty(s.All);
-        var line = Assert.Single(f.lines);
+        var line = Assert.Single(f.Lines);
         Assert.StartsWith("Stored settings unreadable (", line);
         Assert.Contains(reason, line);
         Assert.Single(f.Asides());
         s.SetInt("consentdone", 1);
         s.Save();
-        Assert.Null(new FileInfo(f.file).LinkTarget);
+        Assert.Null(new FileInfo(f.SettingsFile).LinkTarget);
         Assert.Equal(1, f.Open().GetInt("consentdone"));
     }
 
@@ -263,16 +256,16 @@ public class StoredSettingsTests
     public void A_link_to_a_file_is_read_through_and_saves_write_through_it()
     {
         using var f = new Folder();
-        string real = Path.Combine(f.dir, "elsewhere", "real.json");
+        string real = Path.Combine(f.Dir, "elsewhere", "real.json");
         Directory.CreateDirectory(Path.GetDirectoryName(real)!);
         File.WriteAllText(real, Good + "}");
-        File.CreateSymbolicLink(f.file, real);
+        File.CreateSymbolicLink(f.SettingsFile, real);
         var s = f.Open();
         Assert.Equal("ADS_NP", s.GetString("ads"));
-        Assert.Contains("saves write through the link to that file", Assert.Single(f.lines));
+        Assert.Contains("saves write through the link to that file", Assert.Single(f.Lines));
         s.SetInt("consentdone", 7);
         s.Save();
-        Assert.Equal(real, new FileInfo(f.file).LinkTarget);
+        Assert.Equal(real, new FileInfo(f.SettingsFile).LinkTarget);
         Assert.Contains("\"int\": 7", File.ReadAllText(real));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(real)!, "*.tmp-*"));
     }
@@ -281,13 +274,13 @@ public class StoredSettingsTests
     public void A_dangling_link_starts_on_defaults_and_the_first_save_creates_its_file()
     {
         using var f = new Folder();
-        string real = Path.Combine(f.dir, "real.json");
-        File.CreateSymbolicLink(f.file, real);
+        string real = Path.Combine(f.Dir, "real.json");
+        File.CreateSymbolicLink(f.SettingsFile, real);
         var s = f.Open();
         Assert.Empty(s.All);
         s.SetInt("consentdone", 1);
         s.Save();
-        Assert.Equal(real, new FileInfo(f.file).LinkTarget);
+        Assert.Equal(real, new FileInfo(f.SettingsFile).LinkTarget);
         Assert.Equal(1, f.Open().GetInt("consentdone"));
     }
 
@@ -295,9 +288,9 @@ public class StoredSettingsTests
     public void In_a_read_only_folder_the_game_runs_on_what_it_read_and_says_once_that_nothing_is_kept()
     {
         using var f = new Folder();
-        File.WriteAllText(f.file, Good + "}");
+        File.WriteAllText(f.SettingsFile, Good + "}");
         StoredSettingsStore s;
-        using (new ReadOnlyPlace(f.dir))
+        using (new ReadOnlyPlace(f.Dir))
         {
             s = f.Open();
             Assert.Equal("ADS_NP", s.GetString("ads"));
@@ -305,10 +298,10 @@ public class StoredSettingsTests
             s.Save();
             s.Save();
         }
-        var line = Assert.Single(f.lines);
+        var line = Assert.Single(f.Lines);
         Assert.StartsWith("Stored settings could not be saved (", line);
         Assert.EndsWith("settings will not be kept", line);
-        Assert.Equal(Good + "}", File.ReadAllText(f.file));
+        Assert.Equal(Good + "}", File.ReadAllText(f.SettingsFile));
         Assert.Empty(f.Temporaries());
     }
 
@@ -318,17 +311,17 @@ public class StoredSettingsTests
     public void A_bad_file_in_a_read_only_folder_is_left_untouched_and_never_overwritten(string content)
     {
         using var f = new Folder();
-        File.WriteAllText(f.file, content);
-        using (new ReadOnlyPlace(f.dir))
+        File.WriteAllText(f.SettingsFile, content);
+        using (new ReadOnlyPlace(f.Dir))
         {
             var s = f.Open();
             s.SetInt("consentdone", 5);
             s.Save();
         }
-        var line = Assert.Single(f.lines);
+        var line = Assert.Single(f.Lines);
         Assert.Contains("could not be kept aside", line);
         Assert.EndsWith("settings will not be kept", line);
-        Assert.Equal(content, File.ReadAllText(f.file));
+        Assert.Equal(content, File.ReadAllText(f.SettingsFile));
         Assert.Empty(f.Asides());
     }
 
@@ -336,16 +329,16 @@ public class StoredSettingsTests
     public void A_read_only_file_is_read_and_a_failed_save_leaves_it_and_no_temporary_file()
     {
         using var f = new Folder();
-        File.WriteAllText(f.file, Good + "}");
-        using (new ReadOnlyPlace(f.file))
+        File.WriteAllText(f.SettingsFile, Good + "}");
+        using (new ReadOnlyPlace(f.SettingsFile))
         {
             var s = f.Open();
             Assert.Equal(3, s.All.Count);
             s.SetInt("x", 1);
             s.Save();
         }
-        Assert.Contains("settings will not be kept", Assert.Single(f.lines));
-        Assert.Equal(Good + "}", File.ReadAllText(f.file));
+        Assert.Contains("settings will not be kept", Assert.Single(f.Lines));
+        Assert.Equal(Good + "}", File.ReadAllText(f.SettingsFile));
         Assert.Empty(f.Temporaries());
     }
 
@@ -355,23 +348,23 @@ public class StoredSettingsTests
     public void A_data_folder_that_is_missing_or_a_file(string what)
     {
         using var f = new Folder();
-        string dir = Path.Combine(f.dir, "data");
+        string dir = Path.Combine(f.Dir, "data");
         if (what == "a data folder that is a file") File.WriteAllText(dir, "not a folder");
         var log = new LogSink();
-        log.AddListener(f.lines.Add);
+        log.AddListener(f.Lines.Add);
         var s = new StoredSettingsStore(Path.Combine(dir, "settings.json"), log);
         Assert.Empty(s.All);
-        Assert.Empty(f.lines);
+        Assert.Empty(f.Lines);
         s.SetInt("consentdone", 1);
         s.Save();
         if (what == "a missing folder")
         {
-            Assert.Empty(f.lines);
+            Assert.Empty(f.Lines);
             Assert.Equal(1, new StoredSettingsStore(Path.Combine(dir, "settings.json"), log).GetInt("consentdone"));
         }
         else
         {
-            Assert.EndsWith("settings will not be kept", Assert.Single(f.lines));
+            Assert.EndsWith("settings will not be kept", Assert.Single(f.Lines));
             Assert.Equal("not a folder", File.ReadAllText(dir));
         }
     }

@@ -194,11 +194,11 @@ public class KilnPluginTests
         plugin.Call("displayWebView");
         host.Step(3);
         var view = Overlay.WebView.View!;
-        Assert.True(view.maxScroll > 0f);
+        Assert.True(view.MaxScroll > 0f);
         host.Drag(new Vector2(640f, 200f), new Vector2(640f, 500f), 0.3f);
-        Assert.True(view.scrollOffset > 100f, $"scrolled {view.scrollOffset}");
+        Assert.True(view.ScrollOffset > 100f, $"scrolled {view.ScrollOffset}");
         host.Key(KeyCode.End);
-        Assert.Equal(view.maxScroll, view.scrollOffset);
+        Assert.Equal(view.MaxScroll, view.ScrollOffset);
         host.Key(KeyCode.Escape);
         Assert.Equal(new[] { KilnWebView.BackAddress }, redirects.offered);
         Assert.False(Overlay.WebView.IsDisplayed);

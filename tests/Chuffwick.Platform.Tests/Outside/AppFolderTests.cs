@@ -45,6 +45,37 @@ public sealed class AppFolderTests
     }
 
     [Fact]
+    public void A_start_removes_the_partial_files_of_writes_a_kill_cut_short_and_keeps_the_rest()
+    {
+        using var dir = new TempDir();
+        string Put(string name, TimeSpan age)
+        {
+            string path = dir.File(name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "x");
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow - age);
+            return path;
+        }
+        string own = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var gone = new[]
+        {
+            Put("bundles/common.partial-99999999-0a1b", TimeSpan.Zero),          // its process is gone
+            Put("MoreApps/moreApps.xml.partial-" + own + "-0a1b", TimeSpan.FromHours(1)), // old, whoever wrote it
+            Put("content-server-port.partial-0a1b2c", TimeSpan.FromHours(1)),     // an older name without a process
+        };
+        var kept = new[]
+        {
+            Put("MoreApps/thumb.png.partial-" + own + "-0a1b", TimeSpan.Zero),    // a write of this process under way
+            Put("content-server-port.partial-0a1b2c3d", TimeSpan.Zero),
+            Put("bundles/common", TimeSpan.FromHours(1)),
+        };
+        using var t = new TestHost(dataDir: dir.Path);
+        Assert.All(gone, p => Assert.False(File.Exists(p), p));
+        Assert.All(kept, p => Assert.True(File.Exists(p), p));
+        Assert.Contains("Files: removed 3 partial files of writes that did not finish", t.Log);
+    }
+
+    [Fact]
     public void The_streaming_assets_folder_is_read_only()
     {
         string assets = Path.Combine(Path.GetTempPath(), "chuffwick-assets-" + Guid.NewGuid().ToString("N"));

@@ -59,17 +59,9 @@ public sealed class XmlReaderTests
         var big = B("<a>" + new string('x', XmlDocumentReader.MaxBytes) + "</a>");
         Assert.Null(XmlDocumentReader.TryParse(big, out var error));
         Assert.Contains("larger than", error);
-        string path = Path.Combine(Path.GetTempPath(), "big-" + Guid.NewGuid().ToString("N") + ".xml");
-        File.WriteAllBytes(path, big);
-        try { Assert.Null(XmlDocumentReader.Load(path)); }
-        finally { File.Delete(path); }
-        Assert.NotNull(XmlDocumentReader.Load(WriteTemp("<ok/>")));
-    }
-
-    static string WriteTemp(string text)
-    {
-        string p = Path.Combine(Path.GetTempPath(), "x-" + Guid.NewGuid().ToString("N") + ".xml");
-        File.WriteAllText(p, text);
-        return p;
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File("big.xml"), big);
+        Assert.Null(XmlDocumentReader.Load(dir.File("big.xml")));
+        Assert.NotNull(XmlDocumentReader.Load(dir.Write("ok.xml", "<ok/>")));
     }
 }

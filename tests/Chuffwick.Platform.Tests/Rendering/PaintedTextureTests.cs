@@ -88,4 +88,26 @@ public class PaintedTextureTests
         Assert.Equal(1, calls);
         Assert.All(seen, s => Assert.Same(seen[0], s));
     }
+
+    [Fact]
+    public void A_picture_painted_ahead_is_painted_once_on_a_worker_and_a_read_meanwhile_waits_for_it()
+    {
+        int calls = 0, paintedOn = -1;
+        using var started = new ManualResetEventSlim();
+        var t = Texture2D.Deferred(8, 8, () =>
+        {
+            Interlocked.Increment(ref calls);
+            paintedOn = Environment.CurrentManagedThreadId;
+            started.Set();
+            Thread.Sleep(50);
+            return Checker(8, 8);
+        });
+        Assert.True(t.PaintAhead());
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Equal(Checker(8, 8), t.pixels);
+        Assert.Equal(1, calls);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, paintedOn);
+        Assert.False(t.PaintAhead(), "its pixels are held: nothing to paint");
+        Assert.False(new Texture2D(2, 2).PaintAhead(), "a picture without a painter");
+    }
 }

@@ -40,7 +40,7 @@ public class RichTextLayoutTests
     {
         // 22 characters fit a line: "Please read our Terms " | "of Service & Privacy " | "Policy before using …"
         var r = Engine.Layout(EnglishNotice, At10, new Vector2(110f, 100f));
-        var terms = r.Links.Where(l => l.id == "ID_1").Select(l => l.rect).ToList();
+        var terms = r.Links.Where(l => l.Id == "ID_1").Select(l => l.Rect).ToList();
         Assert.Equal(2, terms.Count);
         Assert.Equal(new Rect(80f, 0f, 25f, 12f), terms[0]);          // "Terms"
         Assert.Equal(new Rect(0f, 12f, 50f, 12f), terms[1]);          // "of Service"

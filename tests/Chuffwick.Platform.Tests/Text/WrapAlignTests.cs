@@ -57,7 +57,7 @@ public class WrapAlignTests
         var r = Engine.Layout("<link=k>ab</link>  ", At10 with { Alignment = anchor }, new Vector2(100f, 100f));
         var run = Assert.Single(r.Runs);
         Assert.Equal(new Vector2(x, y), run.Position);
-        Assert.Equal(new Rect(x, y, 10f, 12f), Assert.Single(r.Links).rect);
+        Assert.Equal(new Rect(x, y, 10f, 12f), Assert.Single(r.Links).Rect);
     }
 
     [Fact]

@@ -13,10 +13,10 @@ public sealed class WebRequestTests : IClassFixture<HostileServerFixture>
     static TestHost Engine(bool offline = false, bool headless = true)
     {
         var t = new TestHost(o => o with { Offline = offline, Headless = headless });
-        t.Engine.Module<WebModule>().settings = new WebSettings
+        t.Engine.Module<WebModule>().Settings = new WebSettings
         {
-            connectTimeout = TimeSpan.FromSeconds(1), transferTimeout = TimeSpan.FromSeconds(2.5),
-            maxResponseBytes = 1 << 20, maxRedirects = 3,
+            ConnectTimeout = TimeSpan.FromSeconds(1), TransferTimeout = TimeSpan.FromSeconds(2.5),
+            MaxResponseBytes = 1 << 20, MaxRedirects = 3,
         };
         return t;
     }
@@ -42,6 +42,23 @@ public sealed class WebRequestTests : IClassFixture<HostileServerFixture>
         Assert.Contains(expected, www.error);
         Assert.Null(www.bytes);
         Assert.Null(www.texture);
+    }
+
+    /// <summary>Served XML that is broken, names an outside entity or expands without end reads as no document.</summary>
+    [Theory]
+    [InlineData("/badxml")]
+    [InlineData("/dtd")]
+    [InlineData("/bomb")]
+    public void Hostile_xml_from_a_server_reads_as_no_document(string path)
+    {
+        using var t = Engine();
+        var www = WebRequest.Get(server.BaseAddress + path);
+        t.Step();
+        Assert.Null(www.error);
+        Assert.NotNull(www.bytes);
+        Assert.Null(XmlDocumentReader.TryParse(www.bytes, out var why));
+        Assert.False(string.IsNullOrEmpty(why));
+        Assert.DoesNotContain("root:", why);
     }
 
     [Fact]
@@ -120,7 +137,7 @@ public sealed class WebRequestTests : IClassFixture<HostileServerFixture>
         Assert.Equal("hello", quick.text);
         // The frame loop never waited on the ten: they still run, and the quick one was seen while they did.
         Assert.All(hanging, r => Assert.False(r.isDone));
-        Assert.Equal(10, t.Engine.Module<WebModule>().runningCount);
+        Assert.Equal(10, t.Engine.Module<WebModule>().RunningCount);
         while (hanging.Any(r => !r.isDone) && clock.Elapsed < TimeSpan.FromSeconds(10)) { t.Step(); Thread.Sleep(10); }
         Assert.All(hanging, r => Assert.Contains("timed out", r.error));
     }
@@ -158,7 +175,7 @@ public sealed class WebRequestTests : IClassFixture<HostileServerFixture>
         go.SetActive(false);        // deactivating the object stops its sequences
         t.Step();
         Assert.True(stopped.request.isReleased);
-        Assert.Equal(0, t.Engine.Module<WebModule>().runningCount);
+        Assert.Equal(0, t.Engine.Module<WebModule>().RunningCount);
         Assert.False(stopped.reachedEnd);
     }
 }

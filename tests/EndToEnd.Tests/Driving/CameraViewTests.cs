@@ -152,7 +152,7 @@ public class CameraViewTests
     {
         using var run = GameSceneRun.Start();
         run.StartDriving();
-        var controller = GameSceneRun.TrainParts().controller;
+        var controller = GameSceneRun.TrainParts().Controller;
         run.TapUi("viewbtn");
         run.Lever(340f);
         run.Step();

@@ -49,7 +49,7 @@ public class DrivingLapTests
 
             // A second after the stop the station camera shows the train coming in.
             run.StepSeconds(1f);
-            Assert.True(Cars.Any(c => ScreenSizes.MeshRect(Camera.main!, c) is { onScreen: > 0.5f }), $"{st.Name}: no car of the train in the picture");
+            Assert.True(Cars.Any(c => ScreenSizes.MeshRect(Camera.main!, c) is { OnScreen: > 0.5f }), $"{st.Name}: no car of the train in the picture");
 
             run.StepUntil(() => train.Stops.stoppoint != 0, 60f, $"the halt at {st.Name}");
             Assert.Equal(st.Stoppoint, train.Stops.stoppoint);
@@ -77,8 +77,8 @@ public class DrivingLapTests
 
             // There the whole train is in the picture, and the engine clear of the speed lever.
             foreach (var c in Cars)
-                Assert.True(ScreenSizes.MeshRect(Camera.main!, c) is { onScreen: 1f }, $"{st.Name}: {c.name} is not wholly in the picture");
-            var engine = ScreenSizes.MeshRect(Camera.main!, Cars[0])!.Value.rect;
+                Assert.True(ScreenSizes.MeshRect(Camera.main!, c) is { OnScreen: 1f }, $"{st.Name}: {c.name} is not wholly in the picture");
+            var engine = ScreenSizes.MeshRect(Camera.main!, Cars[0])!.Value.Rect;
             var lever = GameSceneRun.FindAny("levercam")!.GetComponent<Camera>()!.pixelRect;
             Assert.True(engine.xMax < lever.xMin || engine.yMin > lever.yMax, $"{st.Name}: the engine {engine} is under the speed lever {lever}");
 

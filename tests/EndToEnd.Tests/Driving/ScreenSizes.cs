@@ -10,7 +10,7 @@ public static class ScreenSizes
 {
     /// <summary>The screen rectangle (pixels from the bottom-left) round every solid mesh under the object, and the share
     /// of it that lies on the screen; null when no part is in front of the camera.</summary>
-    public static (Rect rect, float onScreen)? MeshRect(Camera cam, GameObject root)
+    public static (Rect Rect, float OnScreen)? MeshRect(Camera cam, GameObject root)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         bool any = false;
@@ -55,7 +55,7 @@ public static class ScreenSizes
     }
 
     /// <summary>The smaller side of every active button on screen, by name.</summary>
-    public static IEnumerable<(string name, float size)> Buttons()
+    public static IEnumerable<(string Name, float Size)> Buttons()
     {
         foreach (var go in Engine.Current.AllObjects)
             if (go.activeInHierarchy && go.GetComponent<Button>() is { enabled: true } && go.transform is RectTransform rt)
@@ -67,7 +67,7 @@ public static class ScreenSizes
     /// ray): its widest row and tallest column in pixels, sampled every <paramref name="step"/> pixels. (0, 0) when
     /// nothing of it can be pressed.
     /// </summary>
-    public static (float width, float height) TapPatch(Camera cam, GameObject target, float step = 2f)
+    public static (float Width, float Height) TapPatch(Camera cam, GameObject target, float step = 2f)
     {
         var covered = CoveredByControls();
         var colliders = target.GetComponents<Collider>();

@@ -25,7 +25,7 @@ public class TapSizeTests(ITestOutputHelper output)
             if (!smallest.TryGetValue((what, where), out var s) || size < s.size) smallest[(what, where)] = (size, drawn);
         }
 
-        public IEnumerable<(string what, float size, float drawn, string where)> Rows =>
+        public IEnumerable<(string What, float Size, float Drawn, string Where)> Rows =>
             smallest.Select(kv => (kv.Key.what, kv.Value.size, kv.Value.drawn, kv.Key.where));
     }
 
@@ -34,7 +34,7 @@ public class TapSizeTests(ITestOutputHelper output)
         foreach (var go in things)
         {
             var (w, h) = ScreenSizes.TapPatch(Camera.main!, go);
-            var box = ScreenSizes.MeshRect(Camera.main!, go)?.rect;
+            var box = ScreenSizes.MeshRect(Camera.main!, go)?.Rect;
             table.Add(what, where, Math.Min(w, h), box is { } b ? Math.Min(b.width, b.height) : 0f);
         }
     }
@@ -92,8 +92,44 @@ public class TapSizeTests(ITestOutputHelper output)
         Halt(2);
         World(table, "passenger riding", "passenger station 2", one, two);
 
-        foreach (var (what, size, drawn, where) in table.Rows.OrderBy(r => r.where).ThenBy(r => r.size))
+        foreach (var (what, size, drawn, where) in table.Rows.OrderBy(r => r.Where).ThenBy(r => r.Size))
             output.WriteLine($"| {what} | {where} | {size:F0} px | {(drawn > 0f ? $"{drawn:F0} px" : "")} |");
-        Assert.All(table.Rows, r => Assert.True(r.size >= Fingertip, $"{r.what} at {r.where}: {r.size:F0} px"));
+        Assert.All(table.Rows, r => Assert.True(r.Size >= Fingertip, $"{r.What} at {r.Where}: {r.Size:F0} px"));
+    }
+
+    /// <summary>
+    /// The parked car and the ice-cream van are tapped as the train goes by: over a lap at top speed in the chase view
+    /// and a lap in the cab view, each is at least a fingertip across at its nearest in one of them (the moment a child
+    /// would tap it).
+    /// </summary>
+    [Fact]
+    public void The_parked_cars_are_a_fingertip_across_as_the_train_goes_by()
+    {
+        using var run = GameSceneRun.Start();
+        run.StartDriving();
+        run.Lever(340f);
+        var (controller, _) = GameSceneRun.TrainParts();
+        var cars = Chuffwick.Content.World.TrafficPlan.ParkedCars
+            .Select(p => GameSceneRun.FindAny(p.Name) ?? throw new InvalidOperationException($"no {p.Name} in scene 0")).ToArray();
+        var biggest = new Dictionary<(string car, string view), float>();
+        foreach (var view in new[] { "chase view", "cab view" })
+        {
+            if (view == "cab view") controller.ViewBtn();
+            for (int t = 0; t < 4 * 215; t++)
+            {
+                run.StepSeconds(0.25f);
+                foreach (var car in cars)
+                {
+                    var (w, h) = ScreenSizes.TapPatch(Camera.main!, car, 4f);
+                    biggest[(car.name, view)] = Math.Max(biggest.GetValueOrDefault((car.name, view)), Math.Min(w, h));
+                }
+            }
+        }
+        foreach (var ((car, view), size) in biggest) output.WriteLine($"| {car} | {view} | {size:F0} px at its nearest |");
+        foreach (var car in cars)
+        {
+            float best = Math.Max(biggest[(car.name, "chase view")], biggest[(car.name, "cab view")]);
+            Assert.True(best >= Fingertip, $"{car.name}: at most {best:F0} px across");
+        }
     }
 }

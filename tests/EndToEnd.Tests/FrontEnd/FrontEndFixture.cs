@@ -8,8 +8,6 @@ static class Front
 {
     public static bool Active(string name) => GameSceneRun.FindAny(name)?.activeInHierarchy ?? false;
 
-    /// <summary>The back key (Escape), and the frame that sees it.</summary>
-    public static void Back(this TestHost run) => run.Key(KeyCode.Escape);
 
     /// <summary>The analytics records written so far (one JSON object a line).</summary>
     public static List<JsonObject> Analytics(this TestHost run) => run.Records("analytics.jsonl");

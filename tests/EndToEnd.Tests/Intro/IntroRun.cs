@@ -43,7 +43,6 @@ static class IntroRun
         run.StepUntil(() => !run.Active("StartScreenLogo"), 10f, "the flight to end");
     }
 
-    public static void Back(this TestHost run) => run.Key(KeyCode.Escape);
 
     public static void LoseFocus(this TestHost run)
     {

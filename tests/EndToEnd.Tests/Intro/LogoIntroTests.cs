@@ -121,15 +121,19 @@ public class LogoIntroTests
         Assert.True(run.Engine.Module<AudioModule>().Recorder!.Of(AudioOp.Play, "sound:steam").Any(), "the steam after play");
     }
 
-    [Fact]
-    public void The_promotion_button_opens_the_sibling_apps_page_from_the_settings()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_promotion_button_opens_the_sibling_apps_page_from_the_settings_once_a_grown_up_answers(bool right)
     {
         using var run = IntroRun.Start("LogoIntro");
         const string page = "https://shop.example.org/dp/B0TINDLE01";
         DeploymentSettings.Current.Set(StartScreenLogo.SiblingPageSetting, page);
         run.TapUi("PromoBtn");
-        var link = Assert.Single(run.Records("links.jsonl"));
-        Assert.Equal(page, (string?)link["url"]);
+        Assert.Empty(run.Records("links.jsonl"));
+        Plugin.ServedGame.AnswerGate(run, right);
+        var opened = run.Records("links.jsonl").Select(r => (string?)r["url"]).ToList();
+        Assert.Equal(right ? new[] { page } : Array.Empty<string>(), opened);
     }
 
     [Fact]

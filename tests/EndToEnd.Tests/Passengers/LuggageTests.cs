@@ -127,7 +127,7 @@ public class LuggageTests
             run.Press(press);
             // From the first frame the finger is on the lifted case in the picture, and the case keeps that place
             // under the finger as it moves (over the platform's middle, where nothing stops it at an edge).
-            var drawn = ScreenSizes.MeshRect(Camera.main!, suitcase)!.Value.rect;
+            var drawn = ScreenSizes.MeshRect(Camera.main!, suitcase)!.Value.Rect;
             float first = Vector2.Distance(press, new Vector2(Math.Clamp(press.x, drawn.xMin, drawn.xMax), Math.Clamp(press.y, drawn.yMin, drawn.yMax)));
             Assert.True(first <= 4f, $"{when}: lifted, {suitcase.name} is drawn at {drawn}, {first:F0} px from the finger at {press}");
             var held = Screen(suitcase.transform.position) - press;

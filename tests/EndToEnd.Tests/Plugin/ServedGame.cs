@@ -20,7 +20,7 @@ public sealed class ServedGame : IDisposable
         Run = new TestHost(options, dataDir);
         var settings = DeploymentSettings.Current;
         DeploymentDefaults.Apply(settings);
-        settings.Substitute(DeploymentDefaults.ServerToken, Server.baseAddress);
+        settings.Substitute(DeploymentDefaults.ServerToken, Server.BaseAddress);
         if (consentAnswered)
         {
             StoredSettings.SetInt("consentdone", 1);
@@ -42,15 +42,18 @@ public sealed class ServedGame : IDisposable
     public static KilnWebView WebView => Engine.Current.Module<KilnOverlay>().WebView;
 
     /// <summary>Answers the grown-ups' question on screen, rightly or not, by its digit keys.</summary>
-    public void AnswerGate(bool right)
+    public void AnswerGate(bool right) => AnswerGate(Run, right);
+
+    /// <summary>Answers the grown-ups' question shown in a run, rightly or not, by its digit keys.</summary>
+    public static void AnswerGate(TestHost run, bool right)
     {
-        Run.StepUntil(() => Shown("ParentalGate") is not null, 3f, "the grown-ups' question");
-        Run.Step();
+        run.StepUntil(() => Shown("ParentalGate") is not null, 3f, "the grown-ups' question");
+        run.Step();
         var gate = Shown("ParentalGate")!;
         var sum = Chuffwick.Game.TextLabels.GetText(gate.transform.Find("Panel/Question")!.gameObject)!.Split(' ');
         int answer = int.Parse(sum[0]) + int.Parse(sum[2]) + (right ? 0 : 1);
-        foreach (char c in answer.ToString()) Run.TapUi(gate.transform.Find("Panel/" + c)!.gameObject);
-        Run.Step(2);
+        foreach (char c in answer.ToString()) run.TapUi(gate.transform.Find("Panel/" + c)!.gameObject);
+        run.Step(2);
     }
 
     public List<string> Opened() => Run.Records("links.jsonl").Select(r => (string)r["url"]!).ToList();

@@ -126,7 +126,7 @@ public sealed class HouseAdClickTests : IClassFixture<PromotionSite>
         string name = IconPresenter.displayText!.text;
         string link = IconPresenter.clickableLink!;
         Assert.Contains("/play.google.com/store/apps/details?id=com.chuffwick.", link);
-        Assert.StartsWith(site.Content.baseAddress, link);
+        Assert.StartsWith(site.Content.BaseAddress, link);
         run.TapUi("currentBtn");
         string c = name.Replace(" ", "");
         Assert.Equal(new[] { link + "&referrer=utm_source%3DChuffwick%26utm_medium%3DSmallIconAds%26utm_content%3D" + c + "%26utm_campaign%3D" + c }, run.Opened());

@@ -51,9 +51,9 @@ public sealed class HouseAdFeedTests : IClassFixture<PromotionSite>
         Assert.InRange(banners[0], 10.1, 10.2);
         Assert.InRange(banners[1] - banners[0], 9.95, 10.05);
         // This app's own icon entry is in the feed and never drawn.
-        var drawn = log.Where(l => l.line.StartsWith("Unique Name ") && !l.line.StartsWith("Unique Name interStial")).ToList();
+        var drawn = log.Where(l => l.Line.StartsWith("Unique Name ") && !l.Line.StartsWith("Unique Name interStial")).ToList();
         Assert.True(drawn.Count >= 8);
-        Assert.DoesNotContain(drawn, l => l.line == "Unique Name Chuffwick");
+        Assert.DoesNotContain(drawn, l => l.Line == "Unique Name Chuffwick");
     }
 
     [Fact]

@@ -22,7 +22,7 @@ static class HouseAdRun
     public static BannerAdsScript BannerPresenter => Find("bannerAds").GetComponent<BannerAdsScript>()!;
 
     /// <summary>Every line logged from now on, with the game time it was logged at.</summary>
-    public static List<(double time, string line)> Timed(this TestHost run)
+    public static List<(double Time, string Line)> Timed(this TestHost run)
     {
         var lines = new List<(double, string)>();
         run.Engine.Log.AddListener(l => lines.Add((run.Engine.Time, l)));
@@ -36,7 +36,6 @@ static class HouseAdRun
         run.Records("analytics.jsonl").Where(r => (string?)r["op"] == "event").ToList();
 
     /// <summary>The back key, and the frame that sees it.</summary>
-    public static void Back(this TestHost run) => run.Key(KeyCode.Escape);
 
     /// <summary>From the start screen to driving and back (the back key replays): the scene loads again with a later presenter.</summary>
     public static void PlayAndComeBack(this TestHost run)

@@ -27,6 +27,19 @@ public sealed class HouseAdStateTests : IClassFixture<PromotionSite>
         Assert.Equal(5, run.Log.Count(l => l == "Error while download XML offline and url is " + Downloader.urlOf_XML));
     }
 
+    [Fact]
+    public void The_built_in_interstitial_is_painted_on_a_worker_soon_after_the_start_not_when_a_later_scene_shows_it()
+    {
+        using var run = PromotionSite.OfflineScene();
+        var picture = IconPresenter.defaultInterstitialImgOther!.texture;
+        run.StepSeconds(1f);
+        Assert.False(picture.pixelsHeld, "nothing paints it in the first seconds of the game");
+        run.StepSeconds(2.5f);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!picture.pixelsHeld && DateTime.UtcNow < until) Thread.Sleep(10);
+        Assert.True(picture.pixelsHeld, "painted ahead a few seconds in");
+    }
+
     /// <summary>The active "Ad" label under an object, checked to lie inside that object's rectangle on screen.</summary>
     static void AssertMarked(string holderPath)
     {

@@ -40,11 +40,11 @@ public sealed class PromotionSite : IDisposable
             await next(c);
         });
         app.MapGet("/feed/{name}", (string name) => feeds.TryGetValue(name, out var xml)
-            ? Results.Text(xml.Replace("{site}", Address).Replace("{server}", Content.baseAddress), "application/xml")
+            ? Results.Text(xml.Replace("{site}", Address).Replace("{server}", Content.BaseAddress), "application/xml")
             : Results.NotFound());
         app.MapGet("/pictures/{kind}/{file}", async (string kind, string file) =>
         {
-            using var answer = await http.GetAsync($"{Content.baseAddress}/pictures/{kind}/{file}");
+            using var answer = await http.GetAsync($"{Content.BaseAddress}/pictures/{kind}/{file}");
             return answer.IsSuccessStatusCode ? Results.Bytes(await answer.Content.ReadAsByteArrayAsync(), "image/png") : Results.NotFound();
         });
         app.MapGet("/missing/{file}", () => Results.NotFound());
@@ -75,7 +75,7 @@ public sealed class PromotionSite : IDisposable
     /// </summary>
     public TestHost Scene(string? feedUrl = null, RuntimePlatform platform = RuntimePlatform.Desktop, string model = "Desktop", int seed = 1,
         int width = 1280, int height = 720, params (string key, string value)[] settings) =>
-        Start(Content.baseAddress, feedUrl, platform, model, seed, offline: false, width, height, settings);
+        Start(Content.BaseAddress, feedUrl, platform, model, seed, offline: false, width, height, settings);
 
     /// <summary>Scene 0 offline (every transfer fails at once): the house ads stay on their built-in pictures.</summary>
     public static TestHost OfflineScene(RuntimePlatform platform = RuntimePlatform.Desktop, string model = "Desktop") =>

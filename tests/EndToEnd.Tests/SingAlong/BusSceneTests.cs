@@ -52,9 +52,9 @@ public class BusSceneTests
             if (shown.Count == 0 || shown[^1].text != Lyrics.text) shown.Add((Song.time, Lyrics.text));
         });
         var expected = BusSongLyrics.Entries();
-        Assert.Equal(expected.Take(expected.Count - 1).Select(e => e.text).Append(BusSongLyrics.Title), shown.Select(s => s.text));
+        Assert.Equal(expected.Take(expected.Count - 1).Select(e => e.Text).Append(BusSongLyrics.Title), shown.Select(s => s.text));
         for (int i = 1; i < expected.Count - 1; i++)
-            Assert.InRange(shown[i].at, expected[i].time, expected[i].time + 0.25);
+            Assert.InRange(shown[i].at, expected[i].Time, expected[i].Time + 0.25);
         Assert.InRange(end, 74.0, 74.25);
         // The song started again a second after the end, from its beginning, and the title shows once more.
         Assert.InRange(shown[^1].at, 0f, 0.3f);
@@ -120,9 +120,10 @@ public class BusSceneTests
         Assert.True(orbit.x > x0 + 10f, $"the orbit turned from {x0} to {orbit.x}");
         Assert.Equal(orbit.distance, Vector3.Distance(cam.transform.position, orbit.target!.position), 2);
         float fov = cam.GetComponent<Camera>()!.fieldOfView;
-        run.Input.AddPinch(60f);
+        run.Input.AddPinch(20f);
         run.Step();
-        Assert.True(cam.GetComponent<Camera>()!.fieldOfView < fov);
+        // Fingers apart narrow the view, half a degree for each pixel, as on the train's camera.
+        Assert.Equal(fov - 20f * 0.5f, cam.GetComponent<Camera>()!.fieldOfView, 3);
 
         var view = Find(BusScene.ViewButton)!.GetComponent<ViewAnimation>()!;
         var r = view.ButtonRect(run.Engine.ScreenWidth, run.Engine.ScreenHeight);

@@ -76,7 +76,7 @@ public sealed class BundleServer : IDisposable
 {
     public ContentServer Server { get; } = ContentServer.Start(new ContentServerOptions());
 
-    public string Base => Server.baseAddress;
+    public string Base => Server.BaseAddress;
 
     public void Dispose() => Server.Dispose();
 }

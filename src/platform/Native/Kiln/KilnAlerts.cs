@@ -11,7 +11,7 @@ namespace Chuffwick.Platform;
 public sealed class KilnAlerts
 {
     /// <summary>One alert: its words, its answers, the pages it may open and who hears the answer.</summary>
-    public sealed record Request(string Title, string Message, string[] Buttons, (string caption, string url)[]? Pages, AndroidJavaProxy? Callback);
+    public sealed record Request(string Title, string Message, string[] Buttons, (string Caption, string Url)[]? Pages, AndroidJavaProxy? Callback);
 
     sealed class Shown
     {

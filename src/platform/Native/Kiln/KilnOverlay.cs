@@ -58,7 +58,7 @@ public sealed class KilnOverlay : EngineModule
         PixelPlacement.Label(parent, name, colour, bold, align, size);
 
     /// <summary>A rounded button with a caption; the action runs when it is tapped.</summary>
-    internal (Button button, Image face, Text caption) Button(Transform parent, string name, Color face, Color ink, Action onTap)
+    internal (Button Button, Image Face, Text Caption) Button(Transform parent, string name, Color face, Color ink, Action onTap)
     {
         var img = PixelPlacement.Face(parent, name, face);
         var go = img.gameObject;

@@ -26,7 +26,7 @@ public static class InterfaceAudit
     }
 
     /// <summary>The problems on screen now; others are rectangles (named) that widgets must keep clear of.</summary>
-    public static List<string> Check(Engine engine, IEnumerable<(string name, Rect rect)>? others = null)
+    public static List<string> Check(Engine engine, IEnumerable<(string Name, Rect Rect)>? others = null)
     {
         var previous = Engine.HasCurrent ? Engine.Current : null;
         engine.MakeCurrent();

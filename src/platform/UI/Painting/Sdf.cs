@@ -89,17 +89,17 @@ public static class Sdf
         return (inside ? -1f : 1f) * MathF.Sqrt(d);
     }
 
-    public static float Polygon(float x, float y, (float x, float y)[] v)
+    public static float Polygon(float x, float y, (float X, float Y)[] v)
     {
         float d = float.MaxValue;
         bool inside = false;
         for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
         {
-            float ex = v[j].x - v[i].x, ey = v[j].y - v[i].y, wx = x - v[i].x, wy = y - v[i].y;
+            float ex = v[j].X - v[i].X, ey = v[j].Y - v[i].Y, wx = x - v[i].X, wy = y - v[i].Y;
             float t = Math.Clamp((wx * ex + wy * ey) / MathF.Max(1e-6f, ex * ex + ey * ey), 0f, 1f);
             float bx = wx - ex * t, by = wy - ey * t;
             d = MathF.Min(d, bx * bx + by * by);
-            bool c1 = y >= v[i].y, c2 = y < v[j].y, c3 = ex * wy > ey * wx;
+            bool c1 = y >= v[i].Y, c2 = y < v[j].Y, c3 = ex * wy > ey * wx;
             if (c1 && c2 && c3 || !c1 && !c2 && !c3) inside = !inside;
         }
         return (inside ? -1f : 1f) * MathF.Sqrt(d);
