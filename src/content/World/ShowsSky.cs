@@ -65,7 +65,8 @@ public static class ShowsSky
         scene.Find(chaseCamera)!.Child(SunName).At(SunInCamera).Euler(270f, 0f, 0f).Scale(SunSize)
             .Draw(ShowMeshes.Sun, ShowMeshes.SunMaterial)
             .With<NTP>((nameof(NTP.spritetexture), SceneBuilder.Asset(ShowMeshes.SunTexture)), (nameof(NTP.cam), SceneBuilder.Ref(chaseCamera)),
-                (nameof(NTP.size), 1), (nameof(NTP.offset), SunOffset));
+                (nameof(NTP.size), 1), (nameof(NTP.offset), SunOffset))
+            .With<SunClearOfButton>((nameof(SunClearOfButton.buttonPath), Train.DrivingInterface.Root + "/pausebtn"));
     }
 
     /// <summary>A show object the game manager starts through a named parameter: its state machine and its loop counter.</summary>

@@ -143,11 +143,12 @@ public sealed class EmbeddedServerTests
         Assert.False(File.Exists(cached), "the list naming the taken port is fetched again");
         Assert.Contains(log, l => l.Contains("the more-apps list kept with its addresses is fetched again"));
 
-        // Next time the kept port is free: the list kept with it stays.
+        // Next time the kept port is free (unless a test beside this one took it meanwhile): the list kept with it stays.
         Cache(now);
         log = Run(tmp.Path, frames: 5);
-        Assert.True(File.Exists(cached));
-        Assert.DoesNotContain(log, l => l.Contains("more-apps list"));
+        bool same = File.ReadAllText(Path.Combine(tmp.Path, "content-server-port")) == now.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(same, File.Exists(cached));
+        Assert.Equal(!same, log.Any(l => l.Contains("more-apps list")));
     }
 
     [Fact]
