@@ -5,7 +5,9 @@ namespace Chuffwick.App;
 /// <summary>
 /// The window's drawing quality from the environment: CHUFFWICK_QUALITY=full keeps 4× multisampling whatever the
 /// frames take, reduced draws one sample per pixel, auto (or unset) starts full and lowers it by itself when frames
-/// miss their budget for long. A run with a fixed frame time (--dt) keeps full quality, so its pictures repeat.
+/// miss their budget for long. A run with a fixed frame time (--dt) keeps full quality, so its pictures repeat; so does a
+/// run that takes a screenshot or plays a script unless the variable says otherwise (a busy machine would otherwise
+/// lower the quality midway through the pictures).
 /// </summary>
 public static class RenderQualitySetting
 {
@@ -16,7 +18,8 @@ public static class RenderQualitySetting
     {
         if (o.FrameTime is not null) return RenderQuality.Full;
         string? v = Environment.GetEnvironmentVariable(Variable);
-        if (string.IsNullOrWhiteSpace(v)) return RenderQuality.Auto;
+        if (string.IsNullOrWhiteSpace(v))
+            return o.ScreenshotFile is not null || o.ScriptFile is not null ? RenderQuality.Full : RenderQuality.Auto;
         switch (v.Trim().ToLowerInvariant())
         {
             case "auto": return RenderQuality.Auto;
