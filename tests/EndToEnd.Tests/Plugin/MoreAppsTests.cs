@@ -9,6 +9,21 @@ namespace EndToEnd.Tests.Plugin;
 /// <summary>The more-apps thumb of scene 0 against the maker's content server: its list, its page, its way to the stores.</summary>
 public class MoreAppsTests
 {
+    /// <summary>
+    /// A deployment config naming every address at a content server the test holds for its whole length, so that the
+    /// launches of one test all meet the same server at the same port (an embedded server's kept port can be taken
+    /// between two launches by a test running beside it, which empties the more-apps cache).
+    /// </summary>
+    static string ConfigFor(Chuffwick.Server.ContentServer server, string dataDir, string name, params (string Key, string Value)[] overrides)
+    {
+        var all = new System.Text.Json.Nodes.JsonObject();
+        foreach (var (key, value) in Chuffwick.Content.DeploymentDefaults.All) all[key] = value.DeepClone();
+        foreach (var (key, value) in overrides) all[key] = value;
+        string path = Path.Combine(dataDir, name);
+        File.WriteAllText(path, all.ToJsonString().Replace("{" + Chuffwick.Content.DeploymentDefaults.ServerToken + "}", server.BaseAddress));
+        return path;
+    }
+
     /// <summary>A headless run of the chuffwick command over a data folder; what it logged and whether the thumb showed.</summary>
     static (List<string> log, bool thumb) Launch(string dataDir, string? config = null)
     {
@@ -25,18 +40,19 @@ public class MoreAppsTests
     public void The_version_file_and_the_list_are_fetched_and_cached_the_cache_serves_while_the_version_stays_and_a_new_version_fetches_again()
     {
         using var dir = new TempDir();
+        using var server = Chuffwick.Server.ContentServer.Start(new Chuffwick.Server.ContentServerOptions());
         GameSceneRun.StoreConsentAnswered(dir.Path);
         string cached = Path.Combine(dir.Path, "MoreApps", "XmlForThumbs", "moreApps.xml");
+        string served = ConfigFor(server, dir.Path, "served.json");
 
-        var (first, thumb1) = Launch(dir.Path);
+        var (first, thumb1) = Launch(dir.Path, served);
         Assert.Contains("versionInfo = 1.0 currentVersion = 0.0", first);
         Assert.Contains("version not matched - download xml", first);
         Assert.True(thumb1);
         Assert.Contains("<LOAD>", File.ReadAllText(cached));
 
         // Same version text, and the list's address now leads nowhere: the cached list alone gives the thumb.
-        File.WriteAllText(Path.Combine(dir.Path, "gone.json"), "{\"XML_URL\": \"{server}/storage/xmlForThumbs/gone.xml\"}");
-        var (second, thumb2) = Launch(dir.Path, Path.Combine(dir.Path, "gone.json"));
+        var (second, thumb2) = Launch(dir.Path, ConfigFor(server, dir.Path, "gone.json", ("XML_URL", "{server}/storage/xmlForThumbs/gone.xml")));
         Assert.Contains("versionInfo = 1.0 currentVersion = 1.0", second);
         Assert.DoesNotContain("version not matched - download xml", second);
         Assert.DoesNotContain("Error", second);
@@ -47,7 +63,7 @@ public class MoreAppsTests
         File.WriteAllText(Path.Combine(dir.Path, "settings.json"), settings);
         File.WriteAllText(cached, "<LOAD/>");
         Directory.CreateDirectory(Path.Combine(dir.Path, "MoreApps", "Old"));
-        var (third, thumb3) = Launch(dir.Path);
+        var (third, thumb3) = Launch(dir.Path, served);
         Assert.Contains("versionInfo = 1.0 currentVersion = 0.9", third);
         Assert.Contains("version not matched - download xml", third);
         Assert.True(thumb3);
