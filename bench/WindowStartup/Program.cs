@@ -34,7 +34,8 @@ const string TracePrefix = "startup-trace: ", MemoryPrefix = "startup-memory: ";
 for (int r = 0; r < runs; r++)
 {
     var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-    foreach (var a in new[] { args[0], "--frames", "300", "--data-dir", dataDir }.Concat(args.Skip(2))) psi.ArgumentList.Add(a);
+    // --verbose: the window prints its info lines (the first frame's among them) only when asked.
+    foreach (var a in new[] { args[0], "--frames", "300", "--data-dir", dataDir, "--verbose" }.Concat(args.Skip(2))) psi.ArgumentList.Add(a);
     psi.Environment["CHUFFWICK_STARTUP_TRACE"] = "1";
     var sw = Stopwatch.StartNew();
     using var p = Process.Start(psi)!;
