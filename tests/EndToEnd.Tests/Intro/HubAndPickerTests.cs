@@ -32,6 +32,19 @@ public class HubAndPickerTests
     }
 
     [Fact]
+    public void The_bus_button_goes_with_the_start_screen_when_play_is_pressed()
+    {
+        using var run = GameSceneRun.Start(stored: new[] { ("consentdone", 1) });
+        run.Step();
+        Assert.True(run.Active("HubUI"));
+        run.TapUi("playBtn");
+        Assert.False(run.Active("HubUI"), "hidden with the play press, not only at the flight's end");
+        Assert.False(run.Active("SettingsBtn"));
+        run.StepUntil(() => run.Active("Lever"), 10f, "the flight to end");
+        Assert.False(run.Active("HubUI"));
+    }
+
+    [Fact]
     public void The_hubs_play_button_shows_the_loading_text_before_the_load()
     {
         using var run = IntroRun.Start("StartScreen");
