@@ -193,8 +193,10 @@ public sealed class TextLayoutEngine : ITextEngine
             if (!space && x + gl.advance > maxWidth + 0.001f && i > start)
             {
                 // Break at the last opportunity; a word wider than the box is cut just before the overflowing glyph.
-                int cut = lastBreak > start ? lastBreak : i;
-                if (cut == i) cutWord = true;
+                // (The overflowing glyph may itself start a word: breaking before it then cuts nothing.)
+                bool inWord = lastBreak <= start;
+                int cut = inWord ? i : lastBreak;
+                if (inWord) cutWord = true;
                 lines.Add(Finish(glyphs, start, cut));
                 start = cut; lastBreak = -1; x = 0f;
                 for (int k = start; k < i; k++)

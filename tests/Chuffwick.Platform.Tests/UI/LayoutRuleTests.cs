@@ -216,6 +216,25 @@ public class LayoutRuleTests
     }
 
     [Fact]
+    public void A_line_broken_before_a_word_that_would_overflow_cuts_no_word()
+    {
+        // At 24 px the line fills just as "Scene" begins: the break before it is a clean one between words, so best
+        // fit keeps the larger two-line size instead of shrinking the caption onto one small line.
+        using var s = new Display(1280, 720);
+        var t = s.Add("Progress", s.Canvas.transform, Vector2.zero, new Vector2(240f, 80f), typeof(Text)).GetComponent<Text>()!;
+        t.text = "Downloading Scene Data 0";
+        foreach (int size in new[] { 34, 30, 24, 20 })
+        {
+            t.fontSize = size;
+            var r = t.LayoutIn(new Vector2(240f, 80f), 1f);
+            Assert.False(r.CutWord, $"at {size} px");
+        }
+        t.text = "Downloadingscenedata";
+        t.fontSize = 34;
+        Assert.True(t.LayoutIn(new Vector2(240f, 80f), 1f).CutWord, "one word wider than the box is cut");
+    }
+
+    [Fact]
     public void The_audit_names_what_is_cut_too_small_overlapping_or_under_a_band_and_ignores_what_a_dim_covers()
     {
         using var s = new Display(1280, 720, floor: 0f);
