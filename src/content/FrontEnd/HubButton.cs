@@ -32,15 +32,10 @@ public static class HubButton
             .With<HubCardFit>((nameof(HubCardFit.leftButton), SceneBuilder.Ref(StartScreenLayout.Root + "/SettingsBtn")),
                 (nameof(HubCardFit.rightButton), SceneBuilder.Ref(StartScreenLayout.Root + "/RateUsBtn")), (nameof(HubCardFit.size), Size))
             .With<OpenScene>((nameof(OpenScene.sceneName), HubScene.Name)).OnClick(Root + "/" + ButtonName, nameof(OpenScene.Open));
-        // The manager shows it with the start screen and hides it for driving; the play button hides it at once, with
-        // the start screen's other buttons, so it does not ride along through the camera's flight.
+        // The manager shows it with the start screen and hides it for driving; the play button hides it at once
+        // (through this switch), with the start screen's other buttons, so it does not ride along through the flight.
         scene.Find(GameManagerObject.Name)!.Set<GameMangerScript>(nameof(GameMangerScript.startThingsToShow), new object[] { SceneBuilder.Ref(Root) });
         canvas.With<ObjectSwitch>((nameof(ObjectSwitch.target), SceneBuilder.Ref(Root)));
-        var play = scene.Find(StartScreenLayout.Root + "/playBtn")!;
-        foreach (var (field, value) in UiBindings.Fields(nameof(Button.onClick),
-                     (SceneBuilder.Ref(GameManagerObject.Name), nameof(GameMangerScript.PlayBtnClicked), null),
-                     (SceneBuilder.Ref(Root), nameof(ObjectSwitch) + "." + nameof(ObjectSwitch.Hide), null)))
-            play.Set<Button>(field, value);
         return canvas;
     }
 }

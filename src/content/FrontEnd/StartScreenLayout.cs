@@ -46,7 +46,8 @@ public static class StartScreenLayout
 
         // The play button in the middle, below the title's band, a little smaller where the screen is short.
         Box(canvas, "playBtn", Centre, new Vector2(0f, -40f), new Vector2(260f, 260f)).Picture(StartScreenArt.PlayButton, true)
-            .OnClick(gm, "PlayBtnClicked").Obvious().Fitted(minScale: 0.5f, avoid: new[] { Root + "/imgTitle", Root + "/LocalLogo", Root + "/SettingsBtn", Root + "/RateUsBtn", HubButton.Path }.Concat(HouseBannerLayer.Plates).ToArray());
+            .With<Button>(UiBindings.Fields(nameof(Button.onClick), (SceneBuilder.Ref(gm), "PlayBtnClicked", null),
+                (SceneBuilder.Ref(HubButton.Root), nameof(ObjectSwitch) + "." + nameof(ObjectSwitch.Hide), null))).Obvious().Fitted(minScale: 0.5f, avoid: new[] { Root + "/imgTitle", Root + "/LocalLogo", Root + "/SettingsBtn", Root + "/RateUsBtn", HubButton.Path }.Concat(HouseBannerLayer.Plates).ToArray());
         float corner = BottomCornerInset, size = BottomCornerSize;
         Box(canvas, "SettingsBtn", Vector2.zero, new Vector2(corner, corner), new Vector2(size, size)).Picture(StartScreenArt.SettingsButton, true)
             .OnClick(gm, "OpenSettingsPanel");

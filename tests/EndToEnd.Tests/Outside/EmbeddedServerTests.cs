@@ -155,10 +155,7 @@ public sealed class EmbeddedServerTests
     public void A_config_that_names_every_address_starts_no_embedded_server()
     {
         using var tmp = new TempDir();
-        var config = new JsonObject();
-        foreach (var (key, value) in DeploymentDefaults.All)
-            if (value.ToJsonString().Contains("{server}"))
-                config[key] = JsonNode.Parse(value.ToJsonString().Replace("{server}", "http://127.0.0.1:9"));
+        var config = DeploymentConfigs.EveryAddressAt("http://127.0.0.1:9");
         var log = Run(tmp.Path, config: tmp.Write("deploy.json", config.ToJsonString()), frames: 10);
         Assert.DoesNotContain(log, l => l.StartsWith("Content server"));
         Assert.Contains(log, l => l.StartsWith("feed: cannot connect"));

@@ -16,11 +16,8 @@ public class MoreAppsTests
     /// </summary>
     static string ConfigFor(Chuffwick.Server.ContentServer server, string dataDir, string name, params (string Key, string Value)[] overrides)
     {
-        var all = new System.Text.Json.Nodes.JsonObject();
-        foreach (var (key, value) in Chuffwick.Content.DeploymentDefaults.All) all[key] = value.DeepClone();
-        foreach (var (key, value) in overrides) all[key] = value;
         string path = Path.Combine(dataDir, name);
-        File.WriteAllText(path, all.ToJsonString().Replace("{" + Chuffwick.Content.DeploymentDefaults.ServerToken + "}", server.BaseAddress));
+        File.WriteAllText(path, Outside.DeploymentConfigs.EveryAddressAt(server.BaseAddress, overrides).ToJsonString());
         return path;
     }
 
