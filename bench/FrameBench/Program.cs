@@ -6,7 +6,7 @@ using Chuffwick.Platform.Raylib;
 // engine with no scene: the floor) in one window, so load from elsewhere on the machine falls on both alike.
 //   FrameBench [--views chase,cab,station,demo] [--rounds N] [--block N] [--settle N] [--warmup N] [--width W --height H]
 //              [--no-msaa] [--quality full|reduced|auto] [--no-counters] [--no-floor] [--extra N [--extra-shape SHAPE]]
-//              [--screenshots DIR]
+//              [--screenshots DIR] [--attribute N]
 // For each view one line:  VIEW: frame X ms, floor Y ms, main-thread cpu A ms (floor B ms), shaded C screens
 // frame: mean wall time of a frame, swap included. main-thread cpu: the calling thread's CPU time per frame from the
 // kernel's per-thread figures (game logic, drawing calls and, on a software GL, vertex work and binning: what a machine
@@ -17,12 +17,15 @@ using Chuffwick.Platform.Raylib;
 // --quality: the window's drawing quality (full: 4× multisampling throughout, the default; reduced: one sample per
 // pixel; auto: full until frames miss their budget for long, as the game's window runs).
 // --no-floor measures the views alone (for a profiler; the floor figures are then missing).
+// --attribute N counts, over N frames of each view, the pixels each draw of the scene shades (the GL's own
+// queries, one per draw), and prints them by what was drawn, largest first, instead of measuring the frame.
 // --extra N adds N moving (not static) blocks to the demo, to see what each separate draw costs.
 int rounds = 10, block = 60, settle = 5, warmup = 120, width = 1280, height = 720, extra = 0;
 bool msaa = true, counters = true, withFloor = true;
 string extraShape = "roundedbox";
 var quality = RenderQuality.Full;
 string? shots = null;
+int attribute = 0;
 string[] views = Views.All;
 for (int i = 0; i < args.Length; i++)
 {
@@ -42,6 +45,7 @@ for (int i = 0; i < args.Length; i++)
         case "--no-floor": withFloor = false; break;
         case "--quality": quality = Enum.Parse<RenderQuality>(Next(), ignoreCase: true); break;
         case "--screenshots": shots = Next(); break;
+        case "--attribute": attribute = NextInt(); break;
         case "--extra": extra = NextInt(); break;
         case "--extra-shape": extraShape = Next(); break;
         default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 2;
@@ -75,6 +79,8 @@ try
             continue;
         }
         for (int w = 0; w < warmup; w++) frames.Run(e);
+        if (shots is not null && Environment.GetEnvironmentVariable("FRAMEBENCH_SKIP") is { Length: > 0 } skip)
+            host.Renderer.Probe = new PixelProbe.Skipper(skip.Split(','));
         if (shots is not null)
         {
             Directory.CreateDirectory(shots);
@@ -82,6 +88,11 @@ try
             host.RequestScreenshot(file);
             frames.Run(e);
             Console.WriteLine(host.LastScreenshot == Path.GetFullPath(file) ? "screenshot " + file : "no screenshot written for " + view);
+            continue;
+        }
+        if (attribute > 0)
+        {
+            Attribution.Run(host, e, frames, attribute, view, (double)width * height, host.Quality == RenderQuality.Full && msaa ? 4 : 1);
             continue;
         }
         var scene = new Blocks();
@@ -104,7 +115,7 @@ finally
 {
     host.Dispose();
 }
-if (shots is not null || code != 0) return code;
+if (shots is not null || attribute > 0 || code != 0) return code;
 
 // The driver writes its counts as the window closes.
 long[]? shaded = counters ? PixelCounters.Read() : null;

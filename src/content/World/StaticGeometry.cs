@@ -46,8 +46,13 @@ public sealed class StaticGeometry
         {
             var chunk = new List<(Mesh mesh, Mesh far, Matrix4x4 transform, Color tint)>();
             int count = 0;
-            foreach (var p in parts)
+            // Pieces go in ground first, each later one on or beside the earlier ones (lawn, then ballast, rails and
+            // sleepers, then what stands on them). Merged last-added first, what lies on top reaches the depth buffer
+            // before what it hides, so the hidden pixels of the ground fail the depth test instead of being shaded
+            // and then painted over.
+            for (int i = parts.Count - 1; i >= 0; i--)
             {
+                var p = parts[i];
                 if (count + p.mesh.vertexCount > MaxVertices && chunk.Count > 0)
                 {
                     result.Add(MergeChunk(chunk, $"{name}:{key.Item1},{key.Item2}:{result.Count}"));

@@ -32,6 +32,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<(MeshRenderer r, Mesh mesh, float dist)> transparent = new();
     readonly List<(Mesh mesh, Material mat, Matrix4x4 model, float dist)> opaque = new();
     bool failedOnce;
+    // What each opaque draw is, for the probe (filled only while one is set).
+    readonly List<string> opaqueLabels = new();
+
+    /// <summary>Told of every draw the renderer makes, for profiling tools; null (the default) costs nothing.</summary>
+    public IDrawProbe? Probe { get; set; }
 
     /// <summary>
     /// Whether repeated meshes are drawn instanced. With a graphics card that saves the driver's per-draw work on the
@@ -155,7 +160,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mesh = f?.sharedMesh;
             var mat = r.sharedMaterial;
             if (mesh is null || mat is null) continue;
-            if (StaticBatches.Eligible(r, mesh, mat)) staticList.Add((r, f!));
+            if (StaticBatches.Eligible(r, mesh, mat) && Probe is not { Unmerged: true }) staticList.Add((r, f!));
             else dynamicList.Add((r, mesh));
         }
     }
@@ -226,6 +231,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque things nearest first, so hidden surfaces fail the depth test before they are shaded.
         transparent.Clear();
         opaque.Clear();
+        opaqueLabels.Clear();
         Vector3 camPos = cam.transform.position;
         float fogEnd = rs.Fog ? rs.FogEnd : float.PositiveInfinity;
         long plan = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -238,6 +244,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float dist = (b.Centre - camPos).magnitude;
             if (dist - b.Radius > reach[b.Layer & 31]) continue;
             opaque.Add((b.Far is not null && dist - b.Radius > b.FarDistance ? b.Far : b.Mesh, b.Material, Matrix4x4.identity, dist));
+            if (Probe is not null) opaqueLabels.Add("static " + b.Material.name);
         }
         foreach (var (r, mesh) in dynamicList)
         {
@@ -250,15 +257,22 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float dist = (centre - camPos).magnitude;
                 var drawn = mesh.lowDetail is { } low && dist - radius > mesh.lowDetailDistance ? low : mesh;
                 opaque.Add((drawn, r.sharedMaterial, model, dist));
+                if (Probe is not null) opaqueLabels.Add(r.gameObject.name + " / " + drawn.name + " / " + r.sharedMaterial.name);
             }
         }
-        opaque.Sort((a, b) => a.dist.CompareTo(b.dist));
+        if (Probe is not null) SortWithLabels();
+        else opaque.Sort((a, b) => a.dist.CompareTo(b.dist));
         PlanOpaque();
         planTicks += System.Diagnostics.Stopwatch.GetTimestamp() - plan;
         DrawOpaque(vp, cam, rs, sun);
 
         Rlgl.DisableShader();
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, vp, rs, sun, fogEnd);
+        if (cam.clearFlags == CameraClearFlags.Skybox)
+        {
+            Probe?.Begin("sky");
+            DrawSky(cam, vp, rs, sun, fogEnd);
+            Probe?.End();
+        }
 
         // Blended things last, farthest first, testing depth but not writing it.
         Rlgl.EnableColorBlend();
@@ -268,18 +282,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var (r, mesh, _) in transparent)
         {
             r.WorldSphere(mesh, out var model, out _, out _);
+            Probe?.Begin("blended " + r.gameObject.name + " / " + r.sharedMaterial!.name);
             DrawMesh(cache.Get(mesh), r.sharedMaterial!, model, vp);
+            Probe?.End();
         }
         Rlgl.DisableShader();
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(proj));
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
+        Probe?.Begin("particles of " + cam.gameObject.name);
         DrawCalls += particles.Draw(engine, cam, mask);
         Rlgl.DrawRenderBatchActive();
+        Probe?.End();
         if (cut) Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>The opaque draws nearest first, their probe labels kept with them.</summary>
+    void SortWithLabels()
+    {
+        var order = Enumerable.Range(0, opaque.Count).OrderBy(i => opaque[i].dist).ToArray();
+        var o = order.Select(i => opaque[i]).ToList();
+        var l = order.Select(i => opaqueLabels[i]).ToList();
+        opaque.Clear(); opaque.AddRange(o);
+        opaqueLabels.Clear(); opaqueLabels.AddRange(l);
     }
 
     /// <summary>Which of the camera's opaque draws (nearest first) go together as instanced draws.</summary>
@@ -315,7 +343,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var wanted = mat.mainTexture is null ? plainProgram : fullProgram;
                 if (program != wanted) UseMeshProgram(wanted, cam, rs, sun);
-                DrawMesh(cache.Get(mesh), mat, model, vp);
+                if (Probe is { } probe)
+                {
+                    string what = opaqueLabels.Count > first ? opaqueLabels[first] : mat.name;
+                    if (probe.LeavesOut(what)) continue;
+                    probe.Begin(what);
+                    DrawMesh(cache.Get(mesh), mat, model, vp);
+                    probe.End();
+                }
+                else DrawMesh(cache.Get(mesh), mat, model, vp);
                 continue;
             }
             int count = planner.Members(group).Count, start = groupStart[drawn++];
@@ -327,7 +363,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
             bool mirrored = MeshBuilder.Determinant3(model) < 0f;
             if (mirrored) Rlgl.SetCullFace(1);
+            Probe?.Begin("instanced " + mat.name);
             instancer.Draw(g.Parts[0], start, count);
+            Probe?.End();
             if (mirrored) Rlgl.SetCullFace(0);
             DrawCalls++;
             VerticesDrawn += g.Parts[0].VertexCount * count;

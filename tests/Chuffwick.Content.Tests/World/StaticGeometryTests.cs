@@ -21,7 +21,7 @@ public class StaticGeometryTests
         Assert.Equal(Coarse.vertexCount + Primitives.Cube().vertexCount, far!.vertexCount);
         Assert.True((m.bounds.center - far.bounds.center).magnitude < 1f);
         Assert.Equal(m.bounds.max.x, far.bounds.max.x, 3);
-        Assert.Equal(Color.red, far.colors[0]);
+        Assert.Equal(Color.red, far.colors[^1]);
     }
 
     [Theory]
@@ -32,6 +32,19 @@ public class StaticGeometryTests
         var geo = new StaticGeometry(100f, farDistance);
         geo.Add(Fine, Vector3.zero, Quaternion.identity, Vector3.one, Color.white, giveFarMesh ? Coarse : null);
         Assert.Null(Assert.Single(geo.Build("t")).lowDetail);
+    }
+
+    [Fact]
+    public void What_lies_on_top_is_drawn_before_the_ground_under_it()
+    {
+        // The ground goes in first and what stands on it after: the merge lists the later piece's triangles first,
+        // so the ground's hidden pixels fail the depth test rather than being shaded and painted over.
+        var geo = new StaticGeometry(100f);
+        geo.Add(Primitives.Plane(40f, 40f), new Vector3(10f, 0f, 10f), Color.green);
+        geo.Add(Primitives.Cube(), new Vector3(10f, 0.5f, 10f), Color.red);
+        var m = Assert.Single(geo.Build("t"));
+        Assert.Equal(Color.red, m.colors[m.triangles[0]]);
+        Assert.Equal(Color.green, m.colors[m.triangles[^1]]);
     }
 
     [Fact]
