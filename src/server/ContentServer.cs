@@ -111,7 +111,7 @@ public sealed class ContentServer : IDisposable
             });
             builder.Services.AddSingleton(site);
             var app = builder.Build();
-            Routes.Map(app, site);
+            app.Run(context => Routes.Handle(context, site));
             await app.StartAsync().ConfigureAwait(false);
             return app;
         }
