@@ -1,9 +1,12 @@
 using System.Net;
 using System.Net.Sockets;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Extensions.Options;
 
 namespace Chuffwick.Server;
 
@@ -48,7 +51,7 @@ public sealed class ContentServer : IDisposable
     readonly Socket listener;
     readonly int handed;
     readonly TaskCompletionSource go = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    readonly Task<WebApplication?> app;
+    readonly Task<KestrelServer?> app;
 
     /// <summary>"http://ADDRESS:PORT", without a trailing slash.</summary>
     public string BaseAddress { get; }
@@ -95,31 +98,38 @@ public sealed class ContentServer : IDisposable
     /// <summary>Makes and starts the server now, when it was started deferred; calling it again does nothing.</summary>
     public void Begin() => go.TrySetResult();
 
-    static async Task<WebApplication?> Run(ContentServerOptions options, int handed, int boundPort)
+    /// <summary>
+    /// Kestrel on its own, without the web host around it (no dependency container, configuration, logging or
+    /// routing): the server answers a fixed set of addresses through one handler, and the host's share of a process
+    /// is several megabytes of code and assemblies the game's window would otherwise carry.
+    /// </summary>
+    static async Task<KestrelServer?> Run(ContentServerOptions options, int handed, int boundPort)
     {
         try
         {
             var site = SiteContent.Load(options.SiteFolder, options.BundleFolder);
-            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-            builder.Logging.ClearProviders();
-            builder.WebHost.ConfigureKestrel(k =>
-            {
-                if (handed >= 0) k.ListenHandle((ulong)handed);
-                else k.Listen(options.Address, boundPort);
-                k.AddServerHeader = false;
-                k.Limits.MaxRequestBodySize = 0;
-            });
-            builder.Services.AddSingleton(site);
-            var app = builder.Build();
-            Routes.Map(app, site);
-            await app.StartAsync().ConfigureAwait(false);
-            return app;
+            var kestrel = new KestrelServerOptions { AddServerHeader = false };
+            kestrel.Limits.MaxRequestBodySize = 0;
+            if (handed >= 0) kestrel.ListenHandle((ulong)handed);
+            else kestrel.Listen(options.Address, boundPort);
+            var logs = NullLoggerFactory.Instance;
+            var server = new KestrelServer(Options.Create(kestrel), new SocketTransportFactory(Options.Create(new SocketTransportOptions()), logs), logs);
+            await server.StartAsync(new Handler(site), CancellationToken.None).ConfigureAwait(false);
+            return server;
         }
         catch (Exception ex)
         {
             options.Log?.Invoke($"Content server could not start: {ex.Message}");
             throw;
         }
+    }
+
+    /// <summary>Each request as an <see cref="HttpContext"/> over Kestrel's features, answered by <see cref="Routes"/>.</summary>
+    sealed class Handler(SiteContent site) : IHttpApplication<HttpContext>
+    {
+        public HttpContext CreateContext(IFeatureCollection contextFeatures) => new DefaultHttpContext(contextFeatures);
+        public Task ProcessRequestAsync(HttpContext context) => Routes.Handle(context, site);
+        public void DisposeContext(HttpContext context, Exception? exception) { }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "dup", SetLastError = true)]
@@ -140,7 +150,7 @@ public sealed class ContentServer : IDisposable
             if (app.IsCompletedSuccessfully && app.Result is { } a)
             {
                 a.StopAsync(new CancellationTokenSource(TimeSpan.FromSeconds(2)).Token).GetAwaiter().GetResult();
-                ((IDisposable)a).Dispose();
+                a.Dispose();
             }
         }
         catch (Exception ex) when (ex is ObjectDisposedException or OperationCanceledException or AggregateException or InvalidOperationException) { }

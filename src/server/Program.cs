@@ -6,14 +6,17 @@ namespace Chuffwick.Server;
 /// <summary>
 /// <c>chuffwick-server [--port N] [--address IP] [--site DIR] [--bundles DIR]</c>: the maker's content servers,
 /// standalone (the game runs the same server in-process when it has no config). Stops on Ctrl+C.
+/// <c>chuffwick-server --paint-pictures DIR [--site DIR]</c> paints the promotion pictures into DIR/KIND/SLUG.png and
+/// ends: the site folder ships them painted ahead, in its "pictures" folder.
 /// </summary>
 public static class Program
 {
-    public const string Usage = "usage: chuffwick-server [--port N] [--address IP] [--site DIR] [--bundles DIR]";
+    public const string Usage = "usage: chuffwick-server [--port N] [--address IP] [--site DIR] [--bundles DIR] | chuffwick-server --paint-pictures DIR [--site DIR]";
 
     public static int Main(string[] args)
     {
         var options = new ContentServerOptions { Port = 8080, Log = Console.Error.WriteLine };
+        string? paintInto = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -27,6 +30,8 @@ public static class Program
                     options = options with { SiteFolder = s }; break;
                 case "--bundles" when Next() is string b:
                     options = options with { BundleFolder = b }; break;
+                case "--paint-pictures" when Next() is string d:
+                    paintInto = d; break;
                 case "--help" or "-h":
                     Console.WriteLine(Usage); return 0;
                 default:
@@ -34,6 +39,12 @@ public static class Program
                     Console.Error.WriteLine(Usage);
                     return 2;
             }
+        }
+        if (paintInto is not null)
+        {
+            var site = SiteContent.Load(options.SiteFolder, null);
+            Console.WriteLine($"chuffwick-server: painted {site.Pictures.PaintAll(paintInto)} pictures into {paintInto}");
+            return 0;
         }
         ContentServer server;
         try { server = ContentServer.Start(options); }

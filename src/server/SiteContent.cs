@@ -42,7 +42,7 @@ public sealed class SiteContent
         this.folder = folder;
         this.Apps = apps;
         this.Bundles = bundles;
-        Pictures = new PictureShelf(this);
+        Pictures = new PictureShelf(this, Path.Combine(folder, PictureShelf.FolderName));
     }
 
     public static SiteContent Load(string folder, string? bundleFolder)

@@ -132,11 +132,14 @@ public class ButtonIconScript : Behaviour
 
     /// <summary>
     /// The built-in interstitial is a large picture painted in code; a later presenter of the run may show it on its
-    /// scene's first frame, so it is painted on a worker a little after the game has started, not in that frame.
+    /// scene's first frame, so it is painted on a worker a little after the game has started, not in that frame. When
+    /// the feed's interstitial is ready by then, that one is what shows, and the built-in picture (3 MB of pixels) is
+    /// painted only if it is ever read.
     /// </summary>
     IEnumerator PaintBuiltInInterstitialAhead()
     {
         yield return new WaitForSeconds(PaintAheadDelay);
+        if (Downloader is { interstialImgDownloaded: true }) yield break;
         (OnIpad ? defaultInterstitialImgIpad : defaultInterstitialImgOther)?.texture.PaintAhead();
     }
 

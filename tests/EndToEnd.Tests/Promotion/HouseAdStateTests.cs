@@ -28,7 +28,7 @@ public sealed class HouseAdStateTests : IClassFixture<PromotionSite>
     }
 
     [Fact]
-    public void The_built_in_interstitial_is_painted_on_a_worker_soon_after_the_start_not_when_a_later_scene_shows_it()
+    public void The_built_in_interstitial_is_painted_on_a_worker_soon_after_the_start_unless_the_feeds_one_is_ready()
     {
         using var run = PromotionSite.OfflineScene();
         var picture = IconPresenter.defaultInterstitialImgOther!.texture;
@@ -38,6 +38,14 @@ public sealed class HouseAdStateTests : IClassFixture<PromotionSite>
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         while (!picture.pixelsHeld && DateTime.UtcNow < until) Thread.Sleep(10);
         Assert.True(picture.pixelsHeld, "painted ahead a few seconds in");
+
+        // With the feed's interstitial ready, that one shows: the built-in picture is not painted ahead.
+        using var online = site.Scene(site.Serve("shipped-ahead", PromotionSite.ShippedFeed()));
+        var builtIn = IconPresenter.defaultInterstitialImgOther!.texture;
+        online.StepSeconds(4f);
+        Assert.True(Downloader.interstialImgDownloaded);
+        Thread.Sleep(200);
+        Assert.False(builtIn.pixelsHeld, "not painted while the feed's interstitial is ready");
     }
 
     /// <summary>The active "Ad" label under an object, checked to lie inside that object's rectangle on screen.</summary>
