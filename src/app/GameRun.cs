@@ -174,6 +174,7 @@ public sealed class GameRun : IDisposable
             catch (Exception ex) { failed = ExceptionDispatchInfo.Capture(ex); }
         }, 16 * 1024 * 1024) { Name = "content", IsBackground = true };
         worker.Start();
+        RuntimeWarmUp.Start();
         WindowHost window;
         try { window = WindowedHost.OpenWindow(o); }
         finally { worker.Join(); }

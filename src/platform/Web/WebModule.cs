@@ -103,6 +103,9 @@ public sealed class WebModule : EngineModule
         running.Clear();
     }
 
+    /// <summary>Makes the shared client of these limits ahead of the first download (see <see cref="RuntimeWarmUp"/>).</summary>
+    internal static void Warm(WebSettings s) => _ = ClientFor(s);
+
     static HttpClient ClientFor(WebSettings s) => clients.GetOrAdd(s, static s =>
     {
         var handler = new SocketsHttpHandler
