@@ -174,7 +174,9 @@ public sealed class GameRun : IDisposable
             catch (Exception ex) { failed = ExceptionDispatchInfo.Capture(ex); }
         }, 16 * 1024 * 1024) { Name = "content", IsBackground = true };
         worker.Start();
-        RuntimeWarmUp.Start();
+        // Online, the scene's first components start downloads and records at once; offline the warm-up would only
+        // hold memory (measured: 3 MB more at the peak, the first frame no sooner).
+        if (!o.Offline) RuntimeWarmUp.Start();
         WindowHost window;
         try { window = WindowedHost.OpenWindow(o); }
         finally { worker.Join(); }
