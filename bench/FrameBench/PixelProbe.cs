@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Chuffwick.Platform.Raylib;
 
 /// <summary>
@@ -34,17 +33,9 @@ sealed unsafe class PixelProbe : IDrawProbe
     /// <summary>A probe on the current GL context, or null where the GL lacks the queries.</summary>
     public static PixelProbe? Make(bool unmerged)
     {
-        IntPtr gen = Proc("glGenQueries"), begin = Proc("glBeginQuery"), end = Proc("glEndQuery"), get = Proc("glGetQueryObjectui64v");
+        IntPtr gen = GlProcs.Get("glGenQueries"), begin = GlProcs.Get("glBeginQuery"), end = GlProcs.Get("glEndQuery"),
+            get = GlProcs.Get("glGetQueryObjectui64v");
         return gen == 0 || begin == 0 || end == 0 || get == 0 ? null : new PixelProbe(gen, begin, end, get) { Unmerged = unmerged };
-    }
-
-    static IntPtr Proc(string name)
-    {
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var lib)) return 0;
-        if (NativeLibrary.TryGetExport(lib, name, out var p)) return p;
-        if (!NativeLibrary.TryGetExport(lib, "glXGetProcAddress", out var gpa)) return 0;
-        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-        fixed (byte* b = bytes) return ((delegate* unmanaged<byte*, IntPtr>)gpa)(b);
     }
 
     public void Begin(string what)

@@ -104,15 +104,15 @@ public sealed class WindowHost : IDisposable
         engine.Step(dt);
 
         engine.MakeCurrent();
-        if (renderer.Probe is { } probe)
+        // A profiling probe counts the interface and overlays as one draw (flushed before it ends).
+        var probe = renderer.Probe;
+        probe?.Begin("interface and overlays");
+        engine.FindModule<WindowOverlays>()?.Draw(Rlgl.DrawRenderBatchActive);
+        if (probe is not null)
         {
-            // A profiling probe counts the interface and overlays as one draw.
-            probe.Begin("interface and overlays");
-            engine.FindModule<WindowOverlays>()?.Draw(Rlgl.DrawRenderBatchActive);
             Rlgl.DrawRenderBatchActive();
             probe.End();
         }
-        else engine.FindModule<WindowOverlays>()?.Draw(Rlgl.DrawRenderBatchActive);
 
         if (screenshotPath is { } path)
         {

@@ -7,7 +7,7 @@ namespace Chuffwick.Platform.Raylib;
 /// then through the window system's proc-address lookup (where newer entry points live). Zero when not found, so
 /// callers can do without.
 /// </summary>
-internal static unsafe class GlProcs
+public static unsafe class GlProcs
 {
     static readonly IntPtr lib;
     static readonly delegate* unmanaged<byte*, IntPtr> getProcAddress;

@@ -30,10 +30,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<(MeshRenderer r, MeshFilter f)> staticList = new();
     readonly List<(MeshRenderer r, Mesh mesh)> dynamicList = new();
     readonly List<(MeshRenderer r, Mesh mesh, float dist)> transparent = new();
-    readonly List<(Mesh mesh, Material mat, Matrix4x4 model, float dist)> opaque = new();
+    // Each opaque draw with what it is for the probe (null while none is set).
+    readonly List<(Mesh mesh, Material mat, Matrix4x4 model, float dist, string? what)> opaque = new();
     bool failedOnce;
-    // What each opaque draw is, for the probe (filled only while one is set).
-    readonly List<string> opaqueLabels = new();
 
     /// <summary>Told of every draw the renderer makes, for profiling tools; null (the default) costs nothing.</summary>
     public IDrawProbe? Probe { get; set; }
@@ -231,7 +230,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque things nearest first, so hidden surfaces fail the depth test before they are shaded.
         transparent.Clear();
         opaque.Clear();
-        opaqueLabels.Clear();
         Vector3 camPos = cam.transform.position;
         float fogEnd = rs.Fog ? rs.FogEnd : float.PositiveInfinity;
         long plan = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -243,8 +241,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if ((mask & (1 << (b.Layer & 31))) == 0 || !frustum.Sees(b.Centre, b.Radius)) continue;
             float dist = (b.Centre - camPos).magnitude;
             if (dist - b.Radius > reach[b.Layer & 31]) continue;
-            opaque.Add((b.Far is not null && dist - b.Radius > b.FarDistance ? b.Far : b.Mesh, b.Material, Matrix4x4.identity, dist));
-            if (Probe is not null) opaqueLabels.Add("static " + b.Material.name);
+            opaque.Add((b.Far is not null && dist - b.Radius > b.FarDistance ? b.Far : b.Mesh, b.Material, Matrix4x4.identity, dist,
+                Probe is null ? null : "static " + b.Material.name));
         }
         foreach (var (r, mesh) in dynamicList)
         {
@@ -256,12 +254,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 float dist = (centre - camPos).magnitude;
                 var drawn = mesh.lowDetail is { } low && dist - radius > mesh.lowDetailDistance ? low : mesh;
-                opaque.Add((drawn, r.sharedMaterial, model, dist));
-                if (Probe is not null) opaqueLabels.Add(r.gameObject.name + " / " + drawn.name + " / " + r.sharedMaterial.name);
+                opaque.Add((drawn, r.sharedMaterial, model, dist,
+                    Probe is null ? null : r.gameObject.name + " / " + drawn.name + " / " + r.sharedMaterial.name));
             }
         }
-        if (Probe is not null) SortWithLabels();
-        else opaque.Sort((a, b) => a.dist.CompareTo(b.dist));
+        opaque.Sort((a, b) => a.dist.CompareTo(b.dist));
         PlanOpaque();
         planTicks += System.Diagnostics.Stopwatch.GetTimestamp() - plan;
         DrawOpaque(vp, cam, rs, sun);
@@ -300,16 +297,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
     }
 
-    /// <summary>The opaque draws nearest first, their probe labels kept with them.</summary>
-    void SortWithLabels()
-    {
-        var order = Enumerable.Range(0, opaque.Count).OrderBy(i => opaque[i].dist).ToArray();
-        var o = order.Select(i => opaque[i]).ToList();
-        var l = order.Select(i => opaqueLabels[i]).ToList();
-        opaque.Clear(); opaque.AddRange(o);
-        opaqueLabels.Clear(); opaqueLabels.AddRange(l);
-    }
-
     /// <summary>Which of the camera's opaque draws (nearest first) go together as instanced draws.</summary>
     void PlanOpaque()
     {
@@ -338,20 +325,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         int drawn = 0;
         foreach (var (first, group) in planner.Draws)
         {
-            var (mesh, mat, model, _) = opaque[first];
+            var (mesh, mat, model, _, what) = opaque[first];
             if (group < 0)
             {
                 var wanted = mat.mainTexture is null ? plainProgram : fullProgram;
                 if (program != wanted) UseMeshProgram(wanted, cam, rs, sun);
-                if (Probe is { } probe)
+                if (Probe is { } probe && what is not null)
                 {
-                    string what = opaqueLabels.Count > first ? opaqueLabels[first] : mat.name;
                     if (probe.LeavesOut(what)) continue;
                     probe.Begin(what);
-                    DrawMesh(cache.Get(mesh), mat, model, vp);
-                    probe.End();
                 }
-                else DrawMesh(cache.Get(mesh), mat, model, vp);
+                DrawMesh(cache.Get(mesh), mat, model, vp);
+                if (what is not null) Probe?.End();
                 continue;
             }
             int count = planner.Members(group).Count, start = groupStart[drawn++];
